@@ -1,0 +1,81 @@
+using System.Collections;
+using Skerrow.Engine.Physics;
+
+namespace Skerrow.Engine;
+
+/// <summary>
+/// Base of every component. The runtime calls the moments below; only overridden moments cost anything
+/// per frame. Order of first appearance: Awake, OnEnable, Start, then Update / FixedUpdate / OnGUI every
+/// frame or step, trigger and collision reports after each physics step, OnDisable, OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+    private bool enabledValue = true;
+
+    public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public Transform transform => sceneObject.transform;
+    public string name { get => sceneObject.name; set => sceneObject.name = value; }
+    public string tag { get => sceneObject.tag; set => sceneObject.tag = value; }
+    public bool CompareTag(string other) => sceneObject.tag == other;
+
+    /// <summary>Disabled components get no per-frame moments; toggling calls OnEnable / OnDisable.</summary>
+    public bool enabled
+    {
+        get => enabledValue;
+        set
+        {
+            if (enabledValue == value) return;
+            enabledValue = value;
+            owner?.runtime.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledValue && owner != null && owner.activeInHierarchy && !isDestroyed;
+    public bool isDestroyed { get; internal set; }
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enableSeen;
+    internal ComponentMoments moments = null!;
+
+    internal void Attach(SceneObject sceneObject)
+    {
+        if (owner != null) throw new InvalidOperationException("A component belongs to one scene object.");
+        owner = sceneObject;
+        moments = ComponentMoments.For(GetType());
+    }
+
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
+
+    /// <summary>Runs a routine now up to its first yield; it resumes on later frames.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => sceneObject.runtime.Coroutines.Start(this, routine);
+    public void StopCoroutine(Coroutine routine) => sceneObject.runtime.Coroutines.Stop(routine);
+    public void StopAllCoroutines() => sceneObject.runtime.Coroutines.StopAll(this);
+
+    /// <summary>Calls an action after a delay in game seconds.</summary>
+    public void Invoke(Action action, float delaySeconds) => sceneObject.runtime.DelayedCalls.Schedule(this, action, delaySeconds);
+
+    /// <summary>Calls one of this component's parameterless methods by name after a delay in game seconds.</summary>
+    public void Invoke(string methodName, float delaySeconds) =>
+        sceneObject.runtime.DelayedCalls.Schedule(this, DelayedCalls.BindMethod(this, methodName), delaySeconds);
+
+    public void CancelInvoke() => sceneObject.runtime.DelayedCalls.CancelAll(this);
+    public bool IsInvoking() => sceneObject.runtime.DelayedCalls.HasPending(this);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnGUI() { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnDrawGizmos() { }
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
+}

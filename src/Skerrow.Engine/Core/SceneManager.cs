@@ -1,0 +1,22 @@
+namespace Skerrow.Engine;
+
+/// <summary>An asynchronous scene load: the file is read off the main thread, the switch happens when done.</summary>
+public sealed class SceneLoadOperation : AsyncOperation
+{
+    internal SceneLoadOperation(string sceneName) => this.sceneName = sceneName;
+    public string sceneName { get; }
+    /// <summary>Set when the load failed; the previous scene stays.</summary>
+    public string? error { get; internal set; }
+    internal Task<object>? preparation;
+}
+
+/// <summary>Loads scenes into the current runtime.</summary>
+public static class SceneManager
+{
+    /// <summary>Replaces the loaded scene at the end of the frame.</summary>
+    public static void LoadScene(string sceneName) => GameRuntime.RequireCurrent().RequestSceneLoad(sceneName);
+
+    public static SceneLoadOperation LoadSceneAsync(string sceneName) => GameRuntime.RequireCurrent().RequestSceneLoadAsync(sceneName);
+
+    public static Scene GetActiveScene() => GameRuntime.RequireCurrent().activeScene;
+}
