@@ -65,17 +65,17 @@ public abstract class Component
     public void CancelInvoke() => sceneObject.runtime.DelayedCalls.CancelAll(this);
     public bool IsInvoking() => sceneObject.runtime.DelayedCalls.HasPending(this);
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnGUI() { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnDrawGizmos() { }
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+    public virtual void OnGUI() { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnCollisionEnter(Collision collision) { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnDrawGizmos() { }
 
     public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
 }

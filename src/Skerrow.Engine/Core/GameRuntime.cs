@@ -98,6 +98,12 @@ public sealed class GameRuntime : IDisposable
         RunSceneLoads();
     }
 
+    /// <summary>Runs frames of a fixed length, as the headless host and tests do.</summary>
+    public void RunFrames(int frames, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Frame(frameSeconds);
+    }
+
     /// <summary>The gizmo pass, run by the backend only while the debug view is on.</summary>
     public void DrawGizmos()
     {
