@@ -1,0 +1,219 @@
+using System.Text;
+
+namespace Skerrow.Engine;
+
+/// <summary>
+/// The debug log: plain lines and warning/error records, written to an optional console writer, an optional
+/// log file (appended, flushed per line) and a bounded in-memory ring of the most recent records.
+/// </summary>
+/// <remarks>
+/// Line formats:
+/// <list type="bullet">
+/// <item>plain line: the message unchanged, e.g. <c>BoatMenu refreshBoat</c>, or <c>message (context: NAME)</c> with a context;</item>
+/// <item>warning: <c>WARNING: message</c>, or <c>WARNING: message (context: NAME)</c> with a context;</item>
+/// <item>error: <c>ERROR: message</c>, or <c>ERROR: message (context: NAME)</c> with a context.</item>
+/// </list>
+/// NAME is the context's <see cref="object.ToString"/> (its type name when that is empty).
+/// Line breaks inside a message are written as the two characters <c>\n</c> so that every record is one line.
+/// All members are thread-safe.
+/// </remarks>
+public sealed class DebugLog : IDisposable
+{
+    public const int DefaultCapacity = 1000;
+
+    /// <summary>The log file name inside the data folder.</summary>
+    public const string PlayerLogFileName = "player.log";
+
+    private readonly object gate = new();
+    private readonly TextWriter? console;
+    private readonly LogEntry[] ring;
+    private int ringStart;
+    private int ringCount;
+    private StreamWriter? file;
+    private int errorCount;
+
+    /// <param name="console">where every line is also written (for example <see cref="Console.Out"/>); none when null</param>
+    /// <param name="capacity">how many of the most recent records the in-memory ring keeps</param>
+    public DebugLog(TextWriter? console = null, int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
+        this.console = console;
+        ring = new LogEntry[capacity];
+    }
+
+    public int Capacity => ring.Length;
+
+    /// <summary>The path of the log file being appended to, or null when there is none.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Number of records held in memory (at most <see cref="Capacity"/>).</summary>
+    public int Count
+    {
+        get { lock (gate) return ringCount; }
+    }
+
+    /// <summary>Total number of error records written since the log was created (not bounded by the ring).</summary>
+    public int ErrorCount
+    {
+        get { lock (gate) return errorCount; }
+    }
+
+    /// <summary>
+    /// Starts appending every later record to the file at <paramref name="path"/>, creating its folder.
+    /// Returns false, and writes one error record to the other sinks, when the file cannot be opened.
+    /// </summary>
+    public bool AttachFile(string path)
+    {
+        StreamWriter opened;
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            opened = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            LogError($"Cannot open log file {path}: {e.Message}");
+            return false;
+        }
+
+        lock (gate)
+        {
+            file?.Dispose();
+            file = opened;
+            FilePath = path;
+        }
+        return true;
+    }
+
+    /// <summary>Stops writing to the log file, if any.</summary>
+    public void DetachFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = null;
+        }
+    }
+
+    public void Log(string message, object? context = null) => Write(LogLevel.Info, message, context);
+
+    public void LogWarning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+
+    public void LogError(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    /// <summary>The records held in memory, oldest first.</summary>
+    public LogEntry[] Entries() => LastEntries(int.MaxValue);
+
+    /// <summary>The last <paramref name="count"/> records held in memory (fewer when fewer are held), oldest first.</summary>
+    public LogEntry[] LastEntries(int count)
+    {
+        lock (gate)
+        {
+            int n = Math.Clamp(count, 0, ringCount);
+            var result = new LogEntry[n];
+            for (int i = 0; i < n; i++)
+                result[i] = ring[(ringStart + ringCount - n + i) % ring.Length];
+            return result;
+        }
+    }
+
+    /// <summary>The formatted lines of the last <paramref name="count"/> records, oldest first.</summary>
+    public string[] LastLines(int count) => Array.ConvertAll(LastEntries(count), e => e.Line);
+
+    /// <summary>Forgets the records held in memory; the file and console are not touched.</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            Array.Clear(ring);
+            ringStart = 0;
+            ringCount = 0;
+        }
+    }
+
+    public void Dispose() => DetachFile();
+
+    /// <summary>Formats a record as the one line described on <see cref="DebugLog"/>.</summary>
+    public static string Format(LogLevel level, string message, object? context)
+    {
+        string text = OneLine(message ?? string.Empty);
+        string prefix = level switch
+        {
+            LogLevel.Warning => "WARNING: ",
+            LogLevel.Error => "ERROR: ",
+            _ => string.Empty,
+        };
+        if (context is null) return prefix + text;
+        string? name = context.ToString();
+        if (string.IsNullOrEmpty(name)) name = context.GetType().Name;
+        return $"{prefix}{text} (context: {OneLine(name)})";
+    }
+
+    private static string OneLine(string text) =>
+        text.Contains('\n') || text.Contains('\r') ? text.Replace("\r\n", "\\n").Replace("\n", "\\n").Replace("\r", "\\n") : text;
+
+    private void Write(LogLevel level, string message, object? context)
+    {
+        string line = Format(level, message, context);
+        string? fileFailure = null;
+        lock (gate)
+        {
+            var entry = new LogEntry(level, message ?? string.Empty, line);
+            Append(entry);
+            if (level == LogLevel.Error) errorCount++;
+            WriteConsole(line);
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine(line);
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    fileFailure = $"Log file {FilePath} stopped: {e.Message}";
+                    file.Dispose();
+                    file = null;
+                    FilePath = null;
+                }
+            }
+
+            if (fileFailure is not null)
+            {
+                string failureLine = Format(LogLevel.Error, fileFailure, null);
+                Append(new LogEntry(LogLevel.Error, fileFailure, failureLine));
+                errorCount++;
+                WriteConsole(failureLine);
+            }
+        }
+    }
+
+    private void Append(LogEntry entry)
+    {
+        if (ringCount < ring.Length)
+        {
+            ring[(ringStart + ringCount) % ring.Length] = entry;
+            ringCount++;
+        }
+        else
+        {
+            ring[ringStart] = entry;
+            ringStart = (ringStart + 1) % ring.Length;
+        }
+    }
+
+    private void WriteConsole(string line)
+    {
+        if (console is null) return;
+        try
+        {
+            console.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A closed stdout (for example a closed pipe) must not take the game down; the other sinks still hold the line.
+        }
+    }
+}

@@ -1,0 +1,160 @@
+namespace Skerrow.Engine.Tests.Storage;
+
+public class DebugLogTests
+{
+    private sealed class NamedThing
+    {
+        public override string ToString() => "PLAYER";
+    }
+
+    private sealed class Unnamed
+    {
+        public override string ToString() => "";
+    }
+
+    public static TheoryData<LogLevel, string, object?, string> Formats => new()
+    {
+        { LogLevel.Info, "BoatMenu refreshBoat", null, "BoatMenu refreshBoat" },
+        { LogLevel.Info, "with context", new NamedThing(), "with context (context: PLAYER)" },
+        { LogLevel.Warning, "slow", null, "WARNING: slow" },
+        { LogLevel.Error, "Invalide path", null, "ERROR: Invalide path" },
+        { LogLevel.Error, "Invalide path", new NamedThing(), "ERROR: Invalide path (context: PLAYER)" },
+        { LogLevel.Error, "empty name", new Unnamed(), "ERROR: empty name (context: Unnamed)" },
+        { LogLevel.Error, "two\nlines\r\nhere", "ctx\nname", "ERROR: two\\nlines\\nhere (context: ctx\\nname)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void Records_are_formatted_as_one_line(LogLevel level, string message, object? context, string expected)
+    {
+        var log = new DebugLog();
+        switch (level)
+        {
+            case LogLevel.Info: log.Log(message, context); break;
+            case LogLevel.Warning: log.LogWarning(message, context); break;
+            default: log.LogError(message, context); break;
+        }
+
+        var entry = Assert.Single(log.Entries());
+        Assert.Equal(expected, entry.Line);
+        Assert.Equal(level, entry.Level);
+        Assert.Equal(message, entry.Message);
+        Assert.Equal(level == LogLevel.Error ? 1 : 0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void Every_line_reaches_console_file_and_memory()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("logs/player.log");
+        var console = new StringWriter();
+        using (var log = new DebugLog(console))
+        {
+            Assert.True(log.AttachFile(path));
+            log.Log("first");
+            // Flushed per line: another reader sees it while the log is still open.
+            Assert.Equal(["first"], ReadShared(path));
+            log.LogError("second", "CTX");
+            Assert.Equal(["first", "ERROR: second (context: CTX)"], log.LastLines(10));
+        }
+
+        Assert.Equal("first" + Environment.NewLine + "ERROR: second (context: CTX)" + Environment.NewLine, console.ToString());
+
+        using (var again = new DebugLog())
+        {
+            again.AttachFile(path);
+            again.Log("third");
+        }
+        Assert.Equal(["first", "ERROR: second (context: CTX)", "third"], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void Memory_keeps_only_the_most_recent_records()
+    {
+        var log = new DebugLog(capacity: 3);
+        for (int i = 1; i <= 5; i++) log.Log($"line {i}");
+
+        Assert.Equal(3, log.Count);
+        Assert.Equal(["line 3", "line 4", "line 5"], log.LastLines(100));
+        Assert.Equal(["line 4", "line 5"], log.LastLines(2));
+        Assert.Empty(log.LastLines(0));
+
+        log.Clear();
+        log.Log("after");
+        Assert.Equal(["after"], log.LastLines(5));
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_is_one_error_record_not_a_crash()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("blocker"), "a file where a folder should be");
+        var log = new DebugLog();
+
+        Assert.False(log.AttachFile(folder.File("blocker/player.log")));
+
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Null(log.FilePath);
+        log.Log("still works");
+        Assert.Equal("still works", log.LastLines(1)[0]);
+    }
+
+    [Fact]
+    public void Lines_written_from_many_threads_arrive_whole()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("player.log");
+        const int threads = 8, perThread = 250;
+        using (var log = new DebugLog(capacity: threads * perThread))
+        {
+            log.AttachFile(path);
+            Parallel.For(0, threads, t =>
+            {
+                for (int i = 0; i < perThread; i++) log.Log($"thread {t} line {i}");
+            });
+            Assert.Equal(threads * perThread, log.Count);
+        }
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(threads * perThread, lines.Length);
+        Assert.All(lines, line => Assert.Matches(@"^thread \d line \d+$", line));
+        Assert.Equal(threads * perThread, lines.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_facade_writes_to_the_log_set_for_the_calling_thread()
+    {
+        var outer = new DebugLog();
+        var inner = new DebugLog();
+        var other = new DebugLog();
+
+        using (Debug.UseForThisThread(outer))
+        {
+            Debug.Log("to outer");
+            using (Debug.UseForThisThread(inner))
+            {
+                Debug.LogError("to inner", "X");
+                var thread = new Thread(() =>
+                {
+                    using (Debug.UseForThisThread(other)) Debug.Log("to other");
+                });
+                thread.Start();
+                thread.Join();
+            }
+            Debug.LogWarning("outer again");
+            Assert.Same(outer, Debug.Current);
+        }
+
+        Assert.Same(Debug.Default, Debug.Current);
+        Assert.Equal(["to outer", "WARNING: outer again"], outer.LastLines(10));
+        Assert.Equal(["ERROR: to inner (context: X)"], inner.LastLines(10));
+        Assert.Equal(["to other"], other.LastLines(10));
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+    }
+}
