@@ -1,0 +1,145 @@
+using System.Collections;
+using Skerrow.Engine.Tests.Support;
+
+namespace Skerrow.Engine.Tests.Core;
+
+public class TimingTests : IDisposable
+{
+    private readonly GameRuntime runtime = TestRuntime.Create();
+    public void Dispose() => runtime.Dispose();
+
+    private sealed class Probe : Component
+    {
+        public int fixedSteps;
+        public float lastFixedDelta;
+        public float lastFixedTime;
+        public override void FixedUpdate()
+        {
+            fixedSteps++;
+            lastFixedDelta = Time.deltaTime;
+            lastFixedTime = Time.time;
+        }
+    }
+
+    private static IEnumerator Waiter(List<string> log, float seconds)
+    {
+        log.Add("begin " + Time.frameCount);
+        yield return new WaitForSeconds(seconds);
+        log.Add("waited " + Time.frameCount);
+    }
+
+    private static IEnumerator Ticker(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("tick " + Time.frameCount);
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 60, 50)]
+    [InlineData(0.02f, 10, 10)]
+    [InlineData(0.05f, 4, 10)]
+    public void FixedStepsFollowGameTime(float frame, int frames, int expectedSteps)
+    {
+        var probe = new SceneObject("P").AddComponent<Probe>();
+        runtime.RunFrames(frames, frame);
+        Assert.Equal(expectedSteps, probe.fixedSteps);
+        Assert.Equal(0.02f, probe.lastFixedDelta);
+        Assert.Equal(expectedSteps * 0.02f, probe.lastFixedTime, 4);
+    }
+
+    [Fact]
+    public void TimeScaleZeroStopsStepsWaitsAndDelayedCallsButNotFrames()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Probe>();
+        var log = new List<string>();
+        owner.StartCoroutine(Waiter(log, 0.5f));
+        owner.StartCoroutine(Ticker(log));
+        int calls = 0;
+        owner.Invoke(() => calls++, 0.5f);
+        runtime.Frame(0.1f);
+        int stepsBefore = owner.fixedSteps;
+        runtime.time.timeScale = 0f;
+        log.Clear();
+        runtime.RunFrames(100, 0.1f);
+        Assert.Equal(stepsBefore, owner.fixedSteps);
+        Assert.Equal(0, calls);
+        Assert.DoesNotContain(log, l => l.StartsWith("waited"));
+        Assert.Equal(100, log.Count(l => l.StartsWith("tick")));
+
+        runtime.time.timeScale = 1f;
+        runtime.RunFrames(5, 0.1f);
+        Assert.Equal(1, calls);
+        Assert.Contains(log, l => l.StartsWith("waited"));
+    }
+
+    [Fact]
+    public void RoutineRunsToFirstYieldAtOnceAndResumesOnLaterFrames()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Probe>();
+        var log = new List<string>();
+        runtime.Frame(1f / 60f);
+        owner.StartCoroutine(Waiter(log, 1f));
+        Assert.Equal(new[] { "begin 1" }, log);
+        runtime.RunFrames(59);
+        Assert.Single(log);
+        runtime.RunFrames(1);
+        Assert.Equal("waited 61", log[1]);
+    }
+
+    [Fact]
+    public void RoutinesStopWhenTheObjectIsDeactivatedOrDestroyed()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Probe>();
+        var log = new List<string>();
+        owner.StartCoroutine(Ticker(log));
+        runtime.RunFrames(2);
+        owner.sceneObject.SetActive(false);
+        runtime.RunFrames(2);
+        owner.sceneObject.SetActive(true);
+        var again = owner.StartCoroutine(Ticker(log));
+        SceneObject.DestroyImmediate(owner.sceneObject);
+        runtime.RunFrames(2);
+        Assert.Equal(4, log.Count);
+        Assert.False(again.isDone && log.Count > 4);
+    }
+
+    [Fact]
+    public void DelayedCallsRunInDueOrderAndCanBeCancelled()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Probe>();
+        var order = new List<int>();
+        owner.Invoke(() => order.Add(2), 0.2f);
+        owner.Invoke(() => order.Add(1), 0.1f);
+        runtime.RunFrames(30);
+        Assert.Equal(new[] { 1, 2 }, order);
+
+        owner.Invoke(() => order.Add(3), 0.1f);
+        Assert.True(owner.IsInvoking());
+        owner.CancelInvoke();
+        runtime.RunFrames(30);
+        Assert.Equal(new[] { 1, 2 }, order);
+    }
+
+    [Fact]
+    public void WaitingOnAnAsyncOperationResumesWhenItIsDone()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Probe>();
+        var operation = new AsyncOperation();
+        var log = new List<string>();
+        owner.StartCoroutine(WaitFor(operation, log));
+        runtime.RunFrames(3);
+        Assert.Empty(log);
+        operation.isDone = true;
+        runtime.RunFrames(1);
+        Assert.Equal(new[] { "done" }, log);
+    }
+
+    private static IEnumerator WaitFor(AsyncOperation operation, List<string> log)
+    {
+        yield return operation;
+        log.Add("done");
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Skerrow.Engine.Tests.Support;
+
+namespace Skerrow.Engine.Tests.Core;
+
+public class TransformTests : IDisposable
+{
+    private readonly GameRuntime runtime = TestRuntime.Create();
+    public void Dispose() => runtime.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    public static TheoryData<Vector3, Vector3, Vector3, Vector3> Axes => new()
+    {
+        // euler, forward, right, up
+        { new(0, 0, 0), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY },
+        { new(0, 90, 0), Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY },   // yaw turns +z toward +x: clockwise from above
+        { new(90, 0, 0), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ },   // positive pitch lowers the nose
+        { new(0, 0, 90), Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitX },   // positive roll lifts the right side
+    };
+
+    [Theory]
+    [MemberData(nameof(Axes))]
+    public void EulerAnglesFollowTheWorldAxes(Vector3 euler, Vector3 forward, Vector3 right, Vector3 up)
+    {
+        var t = new SceneObject().transform;
+        t.eulerAngles = euler;
+        Near(forward, t.forward);
+        Near(right, t.right);
+        Near(up, t.up);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 185, 5)]
+    [InlineData(-30, -90, 720)]
+    [InlineData(45, 0, 300)]
+    public void EulerAnglesReadBackInRangeAndRebuildTheRotation(float x, float y, float z)
+    {
+        var t = new SceneObject().transform;
+        t.eulerAngles = new Vector3(x, y, z);
+        var back = t.eulerAngles;
+        foreach (var c in new[] { back.X, back.Y, back.Z }) Assert.InRange(c, 0f, 359.9999f);
+        var rebuilt = EulerAngles.ToQuaternion(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(rebuilt, t.rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void RollIsAppliedBeforePitchBeforeYaw()
+    {
+        var combined = EulerAngles.ToQuaternion(30, 40, 50);
+        var stepwise = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40 * Mathf.Deg2Rad)
+                       * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 30 * Mathf.Deg2Rad)
+                       * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 50 * Mathf.Deg2Rad);
+        Assert.True(MathF.Abs(Quaternion.Dot(combined, stepwise)) > 0.99999f);
+    }
+
+    [Fact]
+    public void HierarchyComposesScaleRotationAndPosition()
+    {
+        var parent = new SceneObject("P").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.eulerAngles = new Vector3(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("C").transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.localPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.position);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.position));
+        Near(new Vector3(1, 0, 0), parent.TransformDirection(Vector3.UnitZ));
+
+        child.SetParent(null);
+        Near(new Vector3(12, 0, 0), child.position);
+        Near(new Vector3(0, 90, 0), child.eulerAngles, 1e-3f);
+    }
+
+    [Fact]
+    public void LookAtPointsForwardAtTheTarget()
+    {
+        var t = new SceneObject().transform;
+        t.position = new Vector3(1, 2, 3);
+        t.LookAt(new Vector3(1, 2, 13), Vector3.UnitY);
+        Near(Vector3.UnitZ, t.forward);
+        t.LookAt(new Vector3(-9, 2, 3), Vector3.UnitY);
+        Near(-Vector3.UnitX, t.forward);
+        Near(Vector3.UnitY, t.up);
+    }
+
+    [Fact]
+    public void RotateInSelfAndWorldSpace()
+    {
+        var t = new SceneObject().transform;
+        t.eulerAngles = new Vector3(0, 0, 90);
+        t.Rotate(Vector3.UnitY, 90f, Space.World);
+        Near(Vector3.UnitX, t.forward);
+        t.rotation = Quaternion.Identity;
+        t.eulerAngles = new Vector3(0, 0, 90);
+        t.Rotate(Vector3.UnitY, 90f, Space.Self);
+        Near(Vector3.UnitY, t.forward, 1e-3f);
+    }
+
+    [Fact]
+    public void ParentingUnderADescendantIsRefused()
+    {
+        var a = new SceneObject("A").transform;
+        var b = new SceneObject("B").transform;
+        b.SetParent(a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+}
