@@ -47,7 +47,7 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Where component exceptions are reported when they are not rethrown.</summary>
     public Action<Exception, Component?> exceptionSink { get; set; } =
-        static (e, c) => Console.Error.WriteLine($"Exception in {c?.ToString() ?? "scheduled call"}: {e}");
+        static (e, c) => Debug.LogError(e is SceneLoadException ? e.Message : $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", c);
 
     internal Lifecycle Lifecycle { get; }
     internal CoroutineScheduler Coroutines { get; }
