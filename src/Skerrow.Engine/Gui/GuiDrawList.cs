@@ -1,0 +1,60 @@
+using System.Numerics;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Engine.Gui;
+
+public enum GuiCommandKind { Texture, Label }
+
+/// <summary>
+/// One recorded GUI drawing. <see cref="rect"/> is in GUI coordinates (pixels, origin top-left, y down);
+/// the backend maps each of its corners through <see cref="matrix"/> (<c>Vector2.Transform(corner, matrix)</c>)
+/// to get the screen quad, and tints by <see cref="color"/>. A texture is stretched over the whole rect; a
+/// label's text starts at the rect's top-left corner, <see cref="fontSize"/> pixels high.
+/// </summary>
+public readonly record struct GuiCommand(
+    GuiCommandKind kind, Rect rect, Matrix3x2 matrix, Color color, Texture2D? texture, string? text, int fontSize);
+
+/// <summary>
+/// The immediate-mode GUI of one runtime: the state of the GUI calls (colour, matrix) and the list of
+/// drawings of the last GUI pass, which the backend draws after the 3D scene. The list's storage is
+/// reused from pass to pass, so a steady GUI does not allocate.
+/// </summary>
+public sealed class GuiDrawList : IGuiSystem
+{
+    public const int DefaultFontSize = 16;
+
+    private GuiCommand[] commands = new GuiCommand[128];
+    private int count;
+
+    public Color color = Color.white;
+    public Matrix3x2 matrix = Matrix3x2.Identity;
+    public int fontSize = DefaultFontSize;
+
+    public ReadOnlySpan<GuiCommand> drawn => commands.AsSpan(0, count);
+    public int commandCount => count;
+
+    /// <summary>The runtime's list, installed as its GUI system on first use.</summary>
+    public static GuiDrawList Of(GameRuntime runtime)
+    {
+        var list = runtime.GetSystem(static () => new GuiDrawList());
+        runtime.gui ??= list;
+        return list;
+    }
+
+    public void BeginPass()
+    {
+        Array.Clear(commands, 0, count);
+        count = 0;
+        color = Color.white;
+        matrix = Matrix3x2.Identity;
+        fontSize = DefaultFontSize;
+    }
+
+    public void EndPass() { }
+
+    internal void Add(GuiCommandKind kind, Rect rect, Texture2D? texture, string? text)
+    {
+        if (count == commands.Length) Array.Resize(ref commands, count * 2);
+        commands[count++] = new GuiCommand(kind, rect, matrix, color, texture, text, fontSize);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Skerrow.Engine.Rendering;
+
+public enum LightType { Directional, Point }
+
+/// <summary>
+/// A light: directional lights shine along their object's forward (+z), point lights from its position
+/// out to <see cref="range"/> metres. The renderer adds ambient light of its own.
+/// </summary>
+public sealed class Light : Component
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.white;
+    public float intensity = 1f;
+    public float range = 10f;
+    /// <summary>Whether this light casts shadows (only when the quality level has shadows).</summary>
+    public bool shadows;
+
+    protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).lights, this);
+    protected internal override void OnDisable() => RenderWorld.For(this).lights.Remove(this);
+}

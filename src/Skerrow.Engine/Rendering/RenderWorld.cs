@@ -1,0 +1,29 @@
+namespace Skerrow.Engine.Rendering;
+
+/// <summary>
+/// The drawable things of one runtime, registered while enabled and active, in the order they were
+/// enabled. A backend walks these lists each frame instead of searching the scene.
+/// </summary>
+public sealed class RenderWorld
+{
+    internal readonly List<MeshRenderer> renderers = new();
+    internal readonly List<Camera> cameras = new();
+    internal readonly List<Light> lights = new();
+    internal readonly List<ParticleSystem> particleSystems = new();
+    internal readonly List<TrailRenderer> trails = new();
+
+    public IReadOnlyList<MeshRenderer> meshRenderers => renderers;
+    public IReadOnlyList<Camera> allCameras => cameras;
+    public IReadOnlyList<Light> allLights => lights;
+    public IReadOnlyList<ParticleSystem> allParticleSystems => particleSystems;
+    public IReadOnlyList<TrailRenderer> allTrails => trails;
+
+    public static RenderWorld Of(GameRuntime runtime) => runtime.GetSystem(static () => new RenderWorld());
+
+    internal static RenderWorld For(Component component) => Of(component.sceneObject.runtime);
+
+    internal static void Add<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
+}
