@@ -73,18 +73,18 @@ public sealed class AudioSource : Component
         else Stop();
     }
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         var state = AudioState.Of(sceneObject.runtime);
         if (!state.sources.Contains(this)) state.sources.Add(this);
         if (playOnAwake) Play();
     }
 
-    protected internal override void OnDisable()
+    public override void OnDisable()
     {
         AudioState.Of(sceneObject.runtime).sources.Remove(this);
         Stop();
     }
 
-    protected internal override void Update() => Advance(Time.unscaledDeltaTime);
+    public override void Update() => Advance(Time.unscaledDeltaTime);
 }

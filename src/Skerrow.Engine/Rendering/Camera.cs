@@ -85,6 +85,6 @@ public sealed class Camera : Component
         return ray.origin + ray.direction * (screenPoint.Z / alongForward);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).cameras, this);
-    protected internal override void OnDisable() => RenderWorld.For(this).cameras.Remove(this);
+    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).cameras, this);
+    public override void OnDisable() => RenderWorld.For(this).cameras.Remove(this);
 }

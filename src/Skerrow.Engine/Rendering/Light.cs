@@ -15,6 +15,6 @@ public sealed class Light : Component
     /// <summary>Whether this light casts shadows (only when the quality level has shadows).</summary>
     public bool shadows;
 
-    protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).lights, this);
-    protected internal override void OnDisable() => RenderWorld.For(this).lights.Remove(this);
+    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).lights, this);
+    public override void OnDisable() => RenderWorld.For(this).lights.Remove(this);
 }

@@ -70,6 +70,6 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).renderers, this);
-    protected internal override void OnDisable() => RenderWorld.For(this).renderers.Remove(this);
+    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).renderers, this);
+    public override void OnDisable() => RenderWorld.For(this).renderers.Remove(this);
 }

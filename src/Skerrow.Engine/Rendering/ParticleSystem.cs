@@ -127,21 +127,21 @@ public sealed class ParticleSystem : Component
         Emit(due);
     }
 
-    protected internal override void Awake() => EnsureCapacity();
+    public override void Awake() => EnsureCapacity();
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         RenderWorld.Add(RenderWorld.For(this).particleSystems, this);
         if (main.playOnAwake) Play();
     }
 
-    protected internal override void OnDisable()
+    public override void OnDisable()
     {
         RenderWorld.For(this).particleSystems.Remove(this);
         Stop();
     }
 
-    protected internal override void Update() => Simulate(Time.deltaTime);
+    public override void Update() => Simulate(Time.deltaTime);
 
     internal void Reseed(uint seed) => random = new DeterministicRandom(seed);
 

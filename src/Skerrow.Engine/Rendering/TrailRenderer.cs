@@ -88,10 +88,10 @@ public sealed class TrailRenderer : Component
         else ring[newest] = new TrailPoint(position, now);
     }
 
-    protected internal override void Update() => Record(Time.time);
+    public override void Update() => Record(Time.time);
 
-    protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).trails, this);
-    protected internal override void OnDisable() => RenderWorld.For(this).trails.Remove(this);
+    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).trails, this);
+    public override void OnDisable() => RenderWorld.For(this).trails.Remove(this);
 
     private void Push(Vector3 position, float now)
     {

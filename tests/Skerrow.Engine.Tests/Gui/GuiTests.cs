@@ -1,0 +1,87 @@
+using System.Numerics;
+using Skerrow.Engine.Gui;
+using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Tests.Support;
+
+namespace Skerrow.Engine.Tests.Gui;
+
+public class GuiTests
+{
+    private sealed class Wheel : Component
+    {
+        public Texture2D? texture;
+        public float angle = 90f;
+
+        public override void OnGUI()
+        {
+            var saved = GUI.matrix;
+            GUIUtility.RotateAroundPivot(angle, new Vector2(150, 150));
+            GUI.DrawTexture(new Rect(100, 100, 100, 100), texture);
+            GUI.matrix = saved;
+            GUI.color = Color.red;
+            GUI.DrawTexture(new Rect(0, 0, 10, 10), texture);
+            GUI.Label(new Rect(5, 5, 100, 20), "Hello");
+        }
+    }
+
+    [Theory]
+    [InlineData(90f, 150f, 200f)]   // right of the pivot goes below it: clockwise on screen
+    [InlineData(-90f, 150f, 100f)]
+    [InlineData(180f, 100f, 150f)]
+    public void Rotation_about_a_pivot_is_clockwise_on_screen_for_positive_angles(float degrees, float x, float y)
+    {
+        using var runtime = TestRuntime.Create();
+        GUIUtility.RotateAroundPivot(degrees, new Vector2(150, 150));
+
+        var moved = Vector2.Transform(new Vector2(200, 150), GUI.matrix);
+
+        Assert.Equal(x, moved.X, 3);
+        Assert.Equal(y, moved.Y, 3);
+    }
+
+    [Fact]
+    public void A_pass_records_drawings_with_their_matrix_and_colour_and_a_restored_matrix_after()
+    {
+        using var runtime = TestRuntime.Create();
+        var texture = new Texture2D(4, 4, "wheel");
+        new SceneObject("Wheel").AddComponent<Wheel>().texture = texture;
+        GuiDrawList.Of(runtime);
+
+        runtime.Frame(1f / 60f);
+        var drawn = GuiDrawList.Of(runtime).drawn.ToArray();
+
+        Assert.Equal(3, drawn.Length);
+        Assert.Same(texture, drawn[0].texture);
+        var corner = Vector2.Transform(new Vector2(200, 100), drawn[0].matrix);
+        Assert.Equal(200f, corner.X, 3);
+        Assert.Equal(200f, corner.Y, 3);
+        Assert.Equal(Color.white, drawn[0].color);
+        Assert.Equal(Matrix3x2.Identity, drawn[1].matrix);
+        Assert.Equal(Color.red, drawn[1].color);
+        Assert.Equal(GuiCommandKind.Label, drawn[2].kind);
+        Assert.Equal("Hello", drawn[2].text);
+    }
+
+    [Fact]
+    public void Each_pass_starts_from_an_empty_list_with_colour_and_matrix_reset()
+    {
+        using var runtime = TestRuntime.Create();
+        new SceneObject("Wheel").AddComponent<Wheel>().texture = new Texture2D(1, 1);
+        var list = GuiDrawList.Of(runtime);
+
+        runtime.Frame(1f / 60f);
+        runtime.Frame(1f / 60f);
+
+        Assert.Equal(3, list.commandCount);
+        Assert.Equal(Color.white, list.drawn[0].color);
+    }
+
+    [Fact]
+    public void A_missing_texture_draws_nothing()
+    {
+        using var runtime = TestRuntime.Create();
+        new SceneObject("Wheel").AddComponent<Wheel>();
+        runtime.Frame(1f / 60f);
+        Assert.Equal(1, GuiDrawList.Of(runtime).commandCount);
+    }
+}
