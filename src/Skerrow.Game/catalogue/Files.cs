@@ -1,0 +1,60 @@
+using Skerrow.Engine;
+using Skerrow.Engine.Storage;
+
+namespace Skerrow.Game.Catalogue;
+
+/// <summary>
+/// Whole-file access for the game's own files. Reads and writes never throw: a failure is one error record in the
+/// debug log, a failed read gives the empty text, and a failed write leaves the old file as it was.
+/// </summary>
+public static class Files
+{
+    public const string OPTIONS_FILE_NAME = "Options.zuq";
+
+    private static string? optionsPath;
+
+    /// <summary>The options file: the data folder followed by "/Options.zuq", fixed the first time it is asked for.</summary>
+    public static string fileNameOptions => optionsPath ??= DataFolder.Path + "/" + OPTIONS_FILE_NAME;
+
+    public static bool existFile(string fileName) => FileStore.Exists(fileName);
+
+    /// <summary>The file's whole text; empty when it is absent or cannot be read (then one error record is logged).</summary>
+    public static string ReadFile(string fileName)
+    {
+        try
+        {
+            return FileStore.ReadAllText(fileName);
+        }
+        catch (FileNotFoundException)
+        {
+            return string.Empty;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogError($"Cannot read {fileName}: {e.Message}");
+            return string.Empty;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file's whole text (UTF-8 without byte-order mark) atomically. Returns false, with one error
+    /// record logged, when the write failed; the file then keeps its old content.
+    /// </summary>
+    public static bool WriteFile(string fileName, string chaine)
+    {
+        try
+        {
+            FileStore.WriteAllText(fileName, chaine);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Debug.LogError($"Cannot write {fileName}: {e.Message}");
+            return false;
+        }
+    }
+}

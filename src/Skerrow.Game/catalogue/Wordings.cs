@@ -1,0 +1,40 @@
+namespace Skerrow.Game.Catalogue;
+
+/// <summary>The label texts of the menus and the pause panel.</summary>
+public static class Wordings
+{
+    public const string START = "START";
+    public const string OPTIONS = "OPTIONS";
+    public const string EXIT = "EXIT";
+    public const string RATE_LABEL = "HELP US";
+    public const string RATE_DESCRIPTION = "Do you like Skerrow ?\nSo please rate our app.";
+    public const string CONTROLS = "CONTROLS";
+    public const string GRAPHICS = "GRAPHICS";
+    public const string SOUNDS = "SOUNDS";
+
+    /// <summary>Ends with a blank, ready for the value.</summary>
+    public const string VOLUME_MASTER = "Master volume: ";
+
+    /// <summary>Ends with a blank, ready for the value.</summary>
+    public const string VOLUME_MUSIC = "Music volume: ";
+
+    public const string PRIVACY_POLICY = "PRIVACY POLICY";
+
+    public const string PRIVACY_POLICY_SUMMARY_1 =
+        "I agree that my personal data will be processed by Orvenal\nto personalize and improve the game through advertising\nnetworks and their partners based on my personal preferences.";
+
+    public const string PRIVACY_POLICY_SUMMARY_2 = "By clicking on I agree, I acknowledge having read and approved the privacy policy.";
+    public const string SEE_PRIVACY_POLICY = "SEE PRIVACY POLICY";
+    public const string AGREE = "I AGREE";
+    public const string BOAT = "BOAT";
+    public const string COLOR = "COLOR";
+    public const string GO = "GO !";
+    public const string LOADING = "LOADING";
+    public const string YES = "YES";
+    public const string NO = "NO";
+    public const string NEXT = "NEXT";
+    public const string BACK = "BACK";
+    public const string PAUSE = "PAUSE";
+    public const string RESUME = "RESUME";
+    public const string REPLACE = "REPLACE";
+}
