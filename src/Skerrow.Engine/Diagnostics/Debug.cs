@@ -22,6 +22,9 @@ public static class Debug
     /// <summary>The log that calls from this thread reach.</summary>
     public static DebugLog Current => threadLog ?? Default;
 
+    /// <summary>Sends this thread's calls to <paramref name="log"/>, or back to <see cref="Default"/> when it is null.</summary>
+    public static void SetForThisThread(DebugLog? log) => threadLog = log;
+
     /// <summary>
     /// Sends this thread's calls to <paramref name="log"/> until the returned scope is disposed, which restores
     /// whatever the thread used before.

@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Text;
+using Skerrow.Engine.Storage;
+using Skerrow.Game.Catalogue;
+
+namespace Skerrow.Game.Tests.Catalogue;
+
+public class OptionsFileTests
+{
+    private const string FreshInstallText = "{\"soundVolume\":100 ,\"musicVolume\":\"100\" ,\"control\":JOYSTICK ,\"quality\":MEDIUM}";
+
+    // The profile under test starts from these, so "unchanged" is told apart from "set to the default".
+    private const float StartSound = 33f, StartMusic = 44f;
+    private const string StartControl = "BUTTONS", StartQuality = "HIGH";
+
+    public static TheoryData<string, string?, float, float, string, string> OptionsFileCases => new()
+    {
+        // case, options file text (null: no file), expected sound, music, control, quality
+        { "no file", null, StartSound, StartMusic, StartControl, StartQuality },
+        { "zero length", "", StartSound, StartMusic, StartControl, StartQuality },
+        { "fresh install text", FreshInstallText, 100, 100, "JOYSTICK", "MEDIUM" },
+        { "wheel and low", "{\"soundVolume\":50 ,\"musicVolume\":\"75\" ,\"control\":WHEEL ,\"quality\":LOW}", 50, 75, "WHEEL", "LOW" },
+        { "only the control", "{\"control\":GAMEPAD}", StartSound, StartMusic, "GAMEPAD", StartQuality },
+        { "volume abc", "{\"soundVolume\":abc ,\"musicVolume\":\"75\"}", 0, 75, StartControl, StartQuality },
+        { "control with no value", "{\"control\": ,\"quality\":LOW}", StartSound, StartMusic, StartControl, "LOW" },
+        { "quoted empty value", "{\"musicVolume\":\"\" ,\"soundVolume\":1}", 1, StartMusic, StartControl, StartQuality },
+        { "duplicate key", "{\"control\":WHEEL ,\"control\":KEYBOARD}", StartSound, StartMusic, "KEYBOARD", StartQuality },
+        { "abc", "abc", StartSound, StartMusic, StartControl, StartQuality },
+        { "unbalanced quote", "{\"soundVolume\":50 ,\"control\":\"WHEEL}", StartSound, StartMusic, StartControl, StartQuality },
+        { "extra closing brace", "{\"soundVolume\":50}}", StartSound, StartMusic, StartControl, StartQuality },
+        { "top-level array", "[{\"soundVolume\":50}]", StartSound, StartMusic, StartControl, StartQuality },
+        { "keys match with case", "{\"Control\":WHEEL ,\"SOUNDVOLUME\":5}", StartSound, StartMusic, StartControl, StartQuality },
+        { "object as value", "{\"control\":{\"x\":1} ,\"soundVolume\":[1]}", StartSound, StartMusic, StartControl, StartQuality },
+        { "cut short", "{\"soundVolume\":50 ,\"musicVolume\":\"75\" ,\"control\":WHE", 50, 75, StartControl, StartQuality },
+        { "number formats", "{\"soundVolume\":-2.5e1 ,\"musicVolume\":\" 1,000.5 \"}", -25, 1000.5f, StartControl, StartQuality },
+        { "bare value with blanks and line breaks", "{\r\n\"soundVolume\": 1 2 . 5,\n\"control\":WH EEL\r\n}", 12.5f, StartMusic, "WHEEL", StartQuality },
+        { "not a finite number", "{\"soundVolume\":NaN ,\"musicVolume\":\"1e40\"}", 0, 0, StartControl, StartQuality },
+        { "names are not checked", "{\"control\":JETPACK ,\"quality\":\"ultra high\"}", StartSound, StartMusic, "JETPACK", "ultra high" },
+        { "byte-order mark", "\uFEFF{\"control\":WHEEL}", StartSound, StartMusic, "WHEEL", StartQuality },
+    };
+
+    [Theory]
+    [MemberData(nameof(OptionsFileCases))]
+    public void Loading_the_options_file(string @case, string? text, float sound, float music, string control, string quality)
+    {
+        using var fixture = new ProfileFixture();
+        if (text is not null) fixture.WriteOptions(text);
+        var profile = StartedProfile(fixture);
+
+        profile.load();
+
+        Assert.True((sound, music, control, quality) == (profile.soundVolume, profile.musicVolume, profile.control, profile.quality),
+            $"{@case}: got {profile.soundVolume}, {profile.musicVolume}, {profile.control}, {profile.quality}");
+        Assert.Equal(text is { Length: > 0 }, profile.exist());
+        Assert.Equal(0, fixture.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_fresh_install_has_no_options_file_and_saves_the_exact_line()
+    {
+        using var fixture = new ProfileFixture();
+        var profile = fixture.NewProfile();
+
+        Assert.False(profile.exist());
+        Assert.Equal((100f, 100f, "JOYSTICK", "MEDIUM", "Course4"), (profile.soundVolume, profile.musicVolume, profile.control, profile.quality, profile.map));
+        Assert.Equal(BoatId.ITEM_ID_BOAT_YACHT, profile.vehicule.id);
+        Assert.Null(profile.colorVehicule);
+
+        Assert.True(profile.save());
+
+        Assert.Equal(Encoding.UTF8.GetBytes(FreshInstallText), File.ReadAllBytes(fixture.OptionsPath));
+        Assert.True(profile.exist());
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, "{\"soundVolume\":100 ,\"musicVolume\":\"100\"")]
+    [InlineData(50.5f, 0f, "{\"soundVolume\":50.5 ,\"musicVolume\":\"0\"")]
+    [InlineData(12.34567f, 99.99999f, "{\"soundVolume\":12.34567 ,\"musicVolume\":\"99.99999\"")]
+    [InlineData(0.1234567f, 1234567f, "{\"soundVolume\":0.1234567 ,\"musicVolume\":\"1234567\"")]
+    [InlineData(8.999999f, -5.5f, "{\"soundVolume\":8.999999 ,\"musicVolume\":\"-5.5\"")]
+    [InlineData(1.234567E-05f, 9999999f, "{\"soundVolume\":1.234567E-05 ,\"musicVolume\":\"9999999\"")]
+    public void Seven_digit_volumes_survive_save_and_load_whatever_the_regional_settings(float sound, float music, string expectedStart)
+    {
+        using var fixture = new ProfileFixture();
+        var saved = fixture.NewProfile();
+        (saved.soundVolume, saved.musicVolume, saved.control, saved.quality) = (sound, music, Control.KEYBOARD, Quality.LOW);
+
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            Assert.True(saved.save());
+            var loaded = StartedProfile(fixture);
+            loaded.load();
+            Assert.Equal((sound, music, "KEYBOARD", "LOW"), (loaded.soundVolume, loaded.musicVolume, loaded.control, loaded.quality));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(expectedStart + " ,\"control\":KEYBOARD ,\"quality\":LOW}", File.ReadAllText(fixture.OptionsPath));
+    }
+
+    [Theory]
+    [InlineData(1f / 3f, "0.3333333")]
+    [InlineData(2f / 3f, "0.6666667")]
+    [InlineData(123456789f, "1.234568E+08")]
+    [InlineData(0.1f + 0.2f, "0.3")]
+    [InlineData(-0.5f, "-0.5")]
+    public void Numbers_are_written_with_at_most_seven_significant_digits(float value, string expected)
+    {
+        Assert.Equal(expected, OptionsText.WriteNumber(value));
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_the_values_and_logs_one_error_record()
+    {
+        using var fixture = new ProfileFixture();
+        string blocked = Path.Combine(fixture.Folder, "blocker");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var profile = fixture.NewProfile(optionsPath: blocked + "/Options.zuq");
+        profile.soundVolume = 20f;
+
+        Assert.False(profile.save());
+
+        Assert.Equal(20f, profile.soundVolume);
+        Assert.Equal(1, fixture.Log.ErrorCount);
+        Assert.StartsWith("ERROR: Cannot write", fixture.Log.LastLines(1)[0]);
+    }
+
+    [Fact]
+    public void Load_restores_only_the_saved_fields_and_drops_unsaved_volume_changes()
+    {
+        using var fixture = new ProfileFixture();
+        fixture.WriteOptions("{\"soundVolume\":50 ,\"musicVolume\":\"75\" ,\"control\":WHEEL ,\"quality\":LOW}");
+        var profile = fixture.NewProfile();
+        profile.load();
+        var catalogue = new VehiculeUseCase();
+        var patrol = catalogue.getVehicules()[2];
+
+        profile.soundVolume = 10f;
+        profile.map = Maps.ISLAND;
+        profile.vehicule = patrol;
+        profile.colorVehicule = patrol.colorVehicules![1];
+        profile.load();
+
+        Assert.Equal(50f, profile.soundVolume);
+        Assert.Equal(Maps.ISLAND, profile.map);
+        Assert.Same(patrol, profile.vehicule);
+        Assert.Same(patrol.colorVehicules[1], profile.colorVehicule);
+
+        var nextStart = fixture.NewProfile();
+        nextStart.load();
+        Assert.Equal((Maps.POND, BoatId.ITEM_ID_BOAT_YACHT, (ColorVehicule?)null), (nextStart.map, nextStart.vehicule.id, nextStart.colorVehicule));
+        Assert.Equal("WHEEL", nextStart.control);
+    }
+
+    [Fact]
+    public void Malformed_files_never_throw_and_leave_the_profile_alone_when_nothing_is_readable()
+    {
+        var random = new Random(7);
+        const string pieces = "{}[]\":,\\ \r\nabc019.-e";
+        var corpus = new List<string> { "\0\0\0", "{\"soundVolume\":\"\\u", new('"', 7), "}{", "{:}", "{\"\":}" };
+        for (int n = 0; n < 300; n++)
+        {
+            var text = new StringBuilder(FreshInstallText);
+            for (int edit = random.Next(1, 5); edit > 0; edit--)
+            {
+                int at = random.Next(text.Length);
+                if (random.Next(2) == 0) text.Remove(at, 1);
+                else text.Insert(at, pieces[random.Next(pieces.Length)]);
+            }
+            corpus.Add(text.ToString());
+        }
+        for (int n = 0; n < 200; n++)
+            corpus.Add(new string(Enumerable.Range(0, random.Next(1, 30)).Select(_ => pieces[random.Next(pieces.Length)]).ToArray()));
+
+        using var fixture = new ProfileFixture();
+        foreach (string text in corpus)
+        {
+            fixture.WriteOptions(text);
+            var profile = StartedProfile(fixture);
+            var boat = profile.vehicule;
+
+            profile.load();
+
+            Assert.Same(boat, profile.vehicule);
+            Assert.Equal(Maps.POND, profile.map);
+            if (LenientJsonReader.Read(text) is not { Kind: LenientJsonKind.Object })
+                Assert.Equal((StartSound, StartMusic, StartControl, StartQuality), (profile.soundVolume, profile.musicVolume, profile.control, profile.quality));
+        }
+        Assert.Equal(0, fixture.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_options_file_lives_in_the_data_folder()
+    {
+        Assert.Equal(DataFolder.Path + "/Options.zuq", Files.fileNameOptions);
+        Assert.StartsWith(TestDataFolder.Path, Files.fileNameOptions);
+    }
+
+    private static UserUseCase StartedProfile(ProfileFixture fixture)
+    {
+        var profile = fixture.NewProfile();
+        (profile.soundVolume, profile.musicVolume, profile.control, profile.quality) = (StartSound, StartMusic, StartControl, StartQuality);
+        return profile;
+    }
+}
