@@ -13,8 +13,9 @@ public sealed class GameRuntime : IDisposable
     private string? pendingSceneLoad;
     private SceneLoadOperation? pendingAsyncLoad;
 
-    public GameRuntime(int screenWidth = 1280, int screenHeight = 720)
+    public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null)
     {
+        this.log = log ?? Debug.Default;
         this.screenWidth = screenWidth;
         this.screenHeight = screenHeight;
         Lifecycle = new Lifecycle(this);
@@ -30,6 +31,8 @@ public sealed class GameRuntime : IDisposable
     public static GameRuntime RequireCurrent() =>
         current ?? throw new InvalidOperationException("No game runtime is current on this thread.");
 
+    /// <summary>Where Debug.Log goes while this runtime is current (the process log unless given).</summary>
+    public DebugLog log { get; }
     public TimeState time { get; } = new();
     public InputState input { get; } = new();
     public Scene activeScene { get; private set; }
@@ -53,7 +56,11 @@ public sealed class GameRuntime : IDisposable
     internal CoroutineScheduler Coroutines { get; }
     internal DelayedCalls DelayedCalls { get; }
 
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent()
+    {
+        current = this;
+        Debug.SetForThisThread(log);
+    }
 
     /// <summary>A per-runtime service (the physics world, a resource cache), created on first use.</summary>
     public T GetSystem<T>(Func<T> create) where T : class
@@ -238,6 +245,10 @@ public sealed class GameRuntime : IDisposable
         MakeCurrent();
         UnloadActiveScene();
         (physics as IDisposable)?.Dispose();
-        if (current == this) current = null;
+        if (current == this)
+        {
+            current = null;
+            Debug.SetForThisThread(null);
+        }
     }
 }

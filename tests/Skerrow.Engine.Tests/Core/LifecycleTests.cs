@@ -137,4 +137,19 @@ public class LifecycleTests : IDisposable
         cabin.SetActive(false);
         Assert.Null(SceneObject.Find("Cabin"));
     }
+
+    [Fact]
+    public void AFailingComponentIsLoggedWithItsContextAndTheFrameGoesOn()
+    {
+        runtime.rethrowComponentExceptions = false;
+        var faulty = new SceneObject("Faulty").AddComponent<Recorder>();
+        new SceneObject("Healthy").AddComponent<Recorder>();
+        faulty.onUpdate = _ => throw new InvalidOperationException("boom");
+        runtime.RunFrames(2);
+        Assert.Equal(2, journal.Count(e => e == "Healthy.Update"));
+        var errors = runtime.log.Entries().Where(e => e.Line.StartsWith("ERROR:")).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("boom", errors[0].Line);
+        Assert.Contains("(context: Faulty (Recorder))", errors[0].Line);
+    }
 }
