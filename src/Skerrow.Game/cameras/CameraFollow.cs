@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Game.Util;
+
+namespace Skerrow.Game.Cameras;
+
+/// <summary>
+/// Rides behind and above the boat, turning with its heading. A finger that touches down in the middle of the
+/// screen (outside the margins) swings the camera around the boat and raises or lowers it while it drags; the
+/// finger keeps control wherever it moves until it is lifted.
+/// </summary>
+public sealed class CameraFollow : Component
+{
+    public ManageCamera? manageCamera;
+
+    public int deathZoneWidth = 22;
+    public int deathZoneHeight = 30;
+    public int paddingWidth;
+    public int paddingHeight;
+    public int zoneMoveX;
+    public int zoneMoveY;
+    public int zoneMoveWidth;
+    public int zoneMoveHeight;
+
+    public float heightCamera = 13f;
+    public float distanceCamera = 25f;
+
+    public Touch? touchMove;
+    public float deltaPositionX;
+    public float deltaPositionY;
+
+    public float speedMoveX = 20f;
+    public float speedMoveY = 10f;
+    public float yMinLimit = -12f;
+    public float yMaxLimit = 4f;
+    public float currentPositionX;
+    public float currentPositionY;
+
+    // The log lines repeat frame after frame; they are rebuilt only when what they show changes.
+    private readonly CachedLine<float, float> deltaLine = new(deltasLine);
+    private readonly CachedLine<int, TouchPhase> touchLine = new(touchUsedLine);
+
+    public override void OnEnable()
+    {
+        Debug.Log("CameraFollow : enabled");
+        manageCamera = GetComponent<ManageCamera>();
+        paddingWidth = Utils.adapteWidth(deathZoneWidth);
+        paddingHeight = Utils.adapteHeight(deathZoneHeight);
+        zoneMoveX = paddingWidth;
+        zoneMoveY = paddingHeight;
+        zoneMoveWidth = Screen.width - 2 * paddingWidth;
+        zoneMoveHeight = Screen.height - 2 * paddingHeight;
+    }
+
+    public override void Update()
+    {
+        var target = manageCamera?.target;
+        if (target == null) return;
+
+        bool wasTracking = touchMove.HasValue;
+        touchMove = wasTracking ? getTouchByFingerId(touchMove!.Value.fingerId) : getTouchEnterInArea();
+
+        if (wasTracking && !touchMove.HasValue)
+        {
+            deltaPositionX = 0f;
+            deltaPositionY = 0f;
+        }
+
+        if (touchMove is { } touch)
+        {
+            if (touch.phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)
+            {
+                Debug.Log(touchLine.For(touch.fingerId, touch.phase));
+                deltaPositionX = touch.deltaPosition.X;
+                deltaPositionY = touch.deltaPosition.Y;
+            }
+            else
+            {
+                Debug.Log("CameraFollow : touch release");
+                touchMove = null;
+                deltaPositionX = 0f;
+                deltaPositionY = 0f;
+            }
+        }
+
+        Debug.Log(deltaLine.For(deltaPositionX, deltaPositionY));
+        lookAround(target);
+    }
+
+    /// <summary>The first touch of the list that began this frame strictly inside the look-around zone.</summary>
+    public Touch? getTouchEnterInArea()
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.phase == TouchPhase.Began && inAreaMove(touch.position.X, touch.position.Y)) return touch;
+        }
+        return null;
+    }
+
+    /// <summary>This frame's touch of that finger; null once the finger has left the screen.</summary>
+    public Touch? getTouchByFingerId(int fingerId)
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.fingerId == fingerId) return touch;
+        }
+        return null;
+    }
+
+    /// <summary>Strictly inside the zone, in touch coordinates (origin bottom-left).</summary>
+    public bool inAreaMove(float positionX, float positionY) =>
+        zoneMoveX < positionX && positionX < zoneMoveX + zoneMoveWidth &&
+        zoneMoveY < positionY && positionY < zoneMoveY + zoneMoveHeight;
+
+    public static float clampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f) angle += 360f;
+        if (angle > 360f) angle -= 360f;
+        if (angle < min) return min;
+        if (angle > max) return max;
+        return angle;
+    }
+
+    /// <summary>Puts the camera behind the target along its heading turned by the yaw offset, then looks at it.</summary>
+    public void lookAround(Transform target)
+    {
+        currentPositionX += deltaPositionX * speedMoveX * 0.02f;
+        currentPositionY = clampAngle(currentPositionY - deltaPositionY * speedMoveY * 0.02f, yMinLimit, yMaxLimit);
+
+        float yaw = target.eulerAngles.Y + currentPositionX;
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+        var targetPosition = target.position;
+        var place = targetPosition - Vector3.Transform(Vector3.UnitZ, heading) * distanceCamera;
+        place.Y = targetPosition.Y + heightCamera + currentPositionY;
+        transform.position = place;
+        transform.LookAt(targetPosition);
+    }
+
+    private static string touchUsedLine(int fingerId, TouchPhase phase) =>
+        "CameraFollow : touch used, fingerId : " + fingerId.ToString(CultureInfo.InvariantCulture) +
+        ", phase : " + PhaseName(phase);
+
+    private static string deltasLine(float x, float y) =>
+        "CameraFollow : deltaPositionX " + x.ToString(CultureInfo.InvariantCulture) +
+        ", deltaPositionY " + y.ToString(CultureInfo.InvariantCulture);
+
+    private static string PhaseName(TouchPhase phase) => phase switch
+    {
+        TouchPhase.Began => "Began",
+        TouchPhase.Moved => "Moved",
+        TouchPhase.Stationary => "Stationary",
+        TouchPhase.Ended => "Ended",
+        _ => "Canceled",
+    };
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Game.Cameras;
+using Skerrow.Game.Tests.Support;
+
+namespace Skerrow.Game.Tests.Cameras;
+
+/// <summary>A camera object with its manager and a boat to watch, started by one frame.</summary>
+internal sealed class CameraRig : IDisposable
+{
+    public readonly FrameRig rig;
+    public readonly SceneObject camera;
+    public readonly SceneObject boat;
+    public readonly ManageCamera manager;
+
+    public CameraRig(CameraMode startMode = CameraMode.Fixe, bool withTarget = true, int width = 1000, int height = 500)
+    {
+        rig = new FrameRig(width, height);
+        boat = new SceneObject("Boat");
+        camera = new SceneObject("CameraCapsule");
+        manager = camera.AddComponent<ManageCamera>();
+        manager.cameraMode = startMode;
+        if (withTarget) manager.target = boat.transform;
+        rig.Frame();
+    }
+
+    public Vector3 cameraPosition => camera.transform.position;
+
+    public void Dispose() => rig.Dispose();
+}
