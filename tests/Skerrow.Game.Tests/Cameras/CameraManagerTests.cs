@@ -12,7 +12,7 @@ public class CameraManagerTests
     [InlineData(CameraMode.Ideal, 2, CameraMode.Fixe)]
     [InlineData(CameraMode.Follow, 1, CameraMode.Fixe)]
     [InlineData(CameraMode.Free, 1, CameraMode.Fixe)]
-    [InlineData(CameraMode.Free, 4, CameraMode.Ideal)]
+    [InlineData(CameraMode.Free, 4, CameraMode.Fixe)]
     public void NextCameraCyclesFixeIdealFollowAndLeavesFreeForGood(CameraMode start, int calls, CameraMode expected)
     {
         using var cameras = new CameraRig(start);

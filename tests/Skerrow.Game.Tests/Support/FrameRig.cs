@@ -12,16 +12,12 @@ public sealed class FrameRig : IDisposable
     public const float FrameSeconds = 1f / 60f;
 
     private readonly ScriptedInput feed = new();
-    private readonly Debug.ThreadLogScope logScope;
 
-    public FrameRig(int width = 1000, int height = 500)
-    {
-        runtime = new GameRuntime(width, height) { rethrowComponentExceptions = true, inputFeed = feed };
-        logScope = Debug.UseForThisThread(log);
-    }
+    public FrameRig(int width = 1000, int height = 500) =>
+        runtime = new GameRuntime(width, height, log) { rethrowComponentExceptions = true, inputFeed = feed };
 
     public GameRuntime runtime { get; }
-    public DebugLog log { get; } = new();
+    public DebugLog log { get; } = new(TextWriter.Null);
 
     /// <summary>Runs one frame whose input snapshot is shaped by <paramref name="input"/>.</summary>
     public void Frame(Action<InputState>? input = null)
@@ -47,11 +43,7 @@ public sealed class FrameRig : IDisposable
         return child;
     }
 
-    public void Dispose()
-    {
-        logScope.Dispose();
-        runtime.Dispose();
-    }
+    public void Dispose() => runtime.Dispose();
 
     private sealed class ScriptedInput : IInputFeed
     {
