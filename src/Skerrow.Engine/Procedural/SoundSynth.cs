@@ -1,0 +1,182 @@
+using Skerrow.Engine.Audio;
+
+namespace Skerrow.Engine.Procedural;
+
+public enum Waveform { Sine, Triangle, Saw, Square, Noise }
+
+/// <summary>Attack, decay, sustain level and release of a note, in seconds (sustain is a level 0..1).</summary>
+public readonly record struct Envelope(float attack, float decay, float sustain, float release)
+{
+    /// <summary>The level at time t into a note held for <paramref name="held"/> seconds (then released).</summary>
+    public float Level(float t, float held)
+    {
+        if (t < 0f) return 0f;
+        float level = HeldLevel(MathF.Min(t, held));
+        if (t <= held) return level;
+        float sinceRelease = t - held;
+        return release > 0f && sinceRelease < release ? level * (1f - sinceRelease / release) : 0f;
+    }
+
+    private float HeldLevel(float t)
+    {
+        if (t < attack) return attack > 0f ? t / attack : 1f;
+        t -= attack;
+        if (t < decay) return 1f + (sustain - 1f) * (t / decay);
+        return sustain;
+    }
+
+    /// <summary>Seconds from the start of a note held for <paramref name="held"/> until it is silent.</summary>
+    public float Duration(float held) => held + release;
+}
+
+/// <summary>A one-pole low-pass filter: smooths a signal above its cutoff frequency.</summary>
+public struct LowPass
+{
+    private float state;
+    private readonly float coefficient;
+
+    public LowPass(float cutoffHz, int sampleRate) =>
+        coefficient = 1f - MathF.Exp(-MathF.Tau * Math.Clamp(cutoffHz, 1f, sampleRate * 0.49f) / sampleRate);
+
+    public float Process(float input)
+    {
+        state += coefficient * (input - state);
+        return state;
+    }
+}
+
+/// <summary>The timbre of a synthesised note.</summary>
+/// <param name="voices">Detuned copies (chorus): 1 for a plain tone.</param>
+/// <param name="detuneCents">Spread of the copies around the pitch, in cents.</param>
+/// <param name="cutoffHz">Low-pass cutoff applied to each note; 0 for none.</param>
+/// <param name="vibratoHz">Vibrato rate; depth in <paramref name="vibratoCents"/>.</param>
+public sealed record Instrument(Waveform waveform, Envelope envelope, float gain = 0.3f, int voices = 1, float detuneCents = 0f,
+    float cutoffHz = 0f, float vibratoHz = 0f, float vibratoCents = 0f);
+
+/// <summary>
+/// A mono float buffer to synthesise into: tones and noise are mixed in, filtered, and turned into an
+/// <see cref="AudioClip"/>. With <see cref="looping"/> on, sound that runs past the end wraps to the start
+/// and filters run around the seam, so the clip loops without a click. Deterministic for a given seed.
+/// </summary>
+public sealed class SynthBuffer
+{
+    public SynthBuffer(float seconds, int sampleRate = 22050, bool looping = false, uint seed = 1)
+    {
+        if (seconds <= 0f) throw new ArgumentOutOfRangeException(nameof(seconds));
+        this.sampleRate = sampleRate;
+        this.looping = looping;
+        samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        random = new DeterministicRandom(seed);
+    }
+
+    private DeterministicRandom random;
+
+    public int sampleRate { get; }
+    public bool looping { get; }
+    public float[] samples { get; }
+    public float seconds => samples.Length / (float)sampleRate;
+
+    public static float MidiToHz(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
+
+    /// <summary>One sample of a waveform at a phase in cycles (0..1); noise ignores the phase.</summary>
+    public float Oscillate(Waveform waveform, double phase)
+    {
+        float p = (float)(phase - Math.Floor(phase));
+        return waveform switch
+        {
+            Waveform.Sine => MathF.Sin(p * MathF.Tau),
+            Waveform.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
+            Waveform.Saw => 2f * p - 1f,
+            Waveform.Square => p < 0.5f ? 1f : -1f,
+            _ => random.NextFloat() * 2f - 1f,
+        };
+    }
+
+    /// <summary>Mixes in a note of an instrument starting at <paramref name="start"/> seconds, held <paramref name="held"/> seconds.</summary>
+    public void AddNote(Instrument instrument, float start, float held, float midiNote, float velocity = 1f)
+    {
+        float hz = MidiToHz(midiNote);
+        int voices = Math.Max(1, instrument.voices);
+        int first = (int)(start * sampleRate);
+        int length = (int)(instrument.envelope.Duration(held) * sampleRate);
+        for (int v = 0; v < voices; v++)
+        {
+            float spread = voices == 1 ? 0f : (v / (float)(voices - 1) - 0.5f) * instrument.detuneCents;
+            double voiceHz = hz * Math.Pow(2.0, spread / 1200.0);
+            double phase = v * 0.37; // voices start apart so they do not sum to a click
+            var filter = instrument.cutoffHz > 0f ? new LowPass(instrument.cutoffHz, sampleRate) : default;
+            float gain = instrument.gain * velocity / MathF.Sqrt(voices);
+            for (int i = 0; i < length; i++)
+            {
+                float t = i / (float)sampleRate;
+                float vibrato = instrument.vibratoHz > 0f
+                    ? MathF.Pow(2f, instrument.vibratoCents / 1200f * MathF.Sin(MathF.Tau * instrument.vibratoHz * t))
+                    : 1f;
+                phase += voiceHz * vibrato / sampleRate;
+                float x = Oscillate(instrument.waveform, phase);
+                if (instrument.cutoffHz > 0f) x = filter.Process(x);
+                Mix(first + i, x * gain * instrument.envelope.Level(t, held));
+            }
+        }
+    }
+
+    /// <summary>A tone at a fixed frequency over the whole buffer (use whole cycles per buffer for loops).</summary>
+    public void AddDrone(Waveform waveform, float hz, float gain, double startPhase = 0)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] += gain * Oscillate(waveform, startPhase + hz * (double)i / sampleRate);
+    }
+
+    /// <summary>White noise shaped by a gain curve over time (seconds from the buffer's start).</summary>
+    public void AddNoise(Func<float, float> gainAt, float start = 0f, float duration = float.PositiveInfinity)
+    {
+        int first = (int)(start * sampleRate);
+        int count = float.IsPositiveInfinity(duration) ? samples.Length - first : (int)(duration * sampleRate);
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)sampleRate;
+            Mix(first + i, (random.NextFloat() * 2f - 1f) * gainAt(t));
+        }
+    }
+
+    /// <summary>Runs a one-pole low-pass over the whole buffer (around the seam when looping).</summary>
+    public void ApplyLowPass(float cutoffHz)
+    {
+        var filter = new LowPass(cutoffHz, sampleRate);
+        if (looping)
+        {
+            // A first pass settles the filter on the end of the loop, so its start continues the end.
+            for (int i = 0; i < samples.Length; i++) filter.Process(samples[i]);
+        }
+        for (int i = 0; i < samples.Length; i++) samples[i] = filter.Process(samples[i]);
+    }
+
+    /// <summary>Multiplies each sample by a gain curve over time.</summary>
+    public void Shape(Func<float, float> gainAt)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gainAt(i / (float)sampleRate);
+    }
+
+    /// <summary>Scales so the loudest sample reaches <paramref name="peak"/> (a silent buffer stays silent).</summary>
+    public void Normalize(float peak = 0.9f)
+    {
+        float max = 0f;
+        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f) return;
+        float k = peak / max;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+    }
+
+    /// <summary>Soft saturation that keeps every sample inside −1..1.</summary>
+    public void SoftClip()
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i]);
+    }
+
+    public AudioClip ToClip(string name) => new(name, sampleRate, 1, (float[])samples.Clone());
+
+    private void Mix(int index, float value)
+    {
+        if (index < samples.Length) samples[index] += value;
+        else if (looping) samples[index % samples.Length] += value;
+    }
+}
