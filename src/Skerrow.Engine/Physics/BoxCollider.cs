@@ -1,0 +1,27 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Skerrow.Engine.Physics;
+
+/// <summary>A box of <see cref="size"/> (full edge lengths, local axes) around the local point <see cref="center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+
+    private Vector3 builtCenter, builtSize;
+
+    internal override void BuildShapes(in ShapePlacement placement, bool onDynamicBody, List<RigidBodyShape> into)
+    {
+        var edges = Vector3.Max(Vector3.Abs(size * placement.scale), new Vector3(MinimumSize));
+        into.Add(placement.Place(this, new ColliderBoxShape(this, edges.ToJitter()), center, Quaternion.Identity));
+    }
+
+    internal override bool ShapeParametersChanged() => center != builtCenter || size != builtSize;
+
+    internal override void RememberShapeParameters()
+    {
+        builtCenter = center;
+        builtSize = size;
+    }
+}

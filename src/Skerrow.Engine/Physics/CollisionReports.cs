@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skerrow.Engine.Physics;
+
+/// <summary>
+/// Turns Jitter2's contact begin/end events into one collision-enter report per collider pair. Jitter2
+/// keeps one arbiter per shape pair and raises BeginCollide also for predicted contacts that do not touch
+/// yet, so an arbiter waits here until one of its contact points really touches; a pair enters once and
+/// can enter again only after all its arbiters have ended.
+/// </summary>
+internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
+{
+    /// <summary>Separation (metres) still counted as touching; predicted contacts lie further apart.</summary>
+    private const float TouchTolerance = 1e-3f;
+
+    private struct PairState
+    {
+        public int arbiters;
+        public bool entered;
+    }
+
+    private readonly struct Tracked(ColliderPair pair, Collider onBody1)
+    {
+        public ColliderPair pair { get; } = pair;
+        public Collider onBody1 { get; } = onBody1;
+    }
+
+    private readonly struct Enter(ColliderPair pair, Collider onBody1, Vector3 point, Vector3 normal) : IHasPairKey
+    {
+        public ColliderPair pair { get; } = pair;
+        public Collider onBody1 { get; } = onBody1;
+        public Vector3 point { get; } = point;
+        /// <summary>Points from the first body's collider toward the second body's.</summary>
+        public Vector3 normal { get; } = normal;
+        public long pairKey => pair.key;
+    }
+
+    private readonly Dictionary<long, PairState> pairs = new();
+    private readonly Dictionary<Arbiter, Tracked> arbiters = new();
+    private readonly List<Arbiter> pending = new();
+    private readonly List<Enter> enters = new();
+    private readonly List<Arbiter> scratch = new();
+
+    public int trackedArbiterCount => arbiters.Count;
+
+    public void OnBegin(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        var a = colliderOfShape(data.Key.Key1);
+        var b = colliderOfShape(data.Key.Key2);
+        if (a == null || b == null) return;
+        var onBody1 = a.body?.body == arbiter.Body1 ? a : b;
+        var pair = new ColliderPair(a, b);
+        arbiters[arbiter] = new Tracked(pair, onBody1);
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, pair.key, out _);
+        state.arbiters++;
+        if (!state.entered) pending.Add(arbiter);
+    }
+
+    public void OnEnd(Arbiter arbiter)
+    {
+        if (!arbiters.Remove(arbiter, out var tracked)) return;
+        pending.Remove(arbiter);
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, tracked.pair.key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref state)) return;
+        if (--state.arbiters <= 0) pairs.Remove(tracked.pair.key);
+    }
+
+    /// <summary>Run after collision detection and before the solver moves anything: contact data is fresh.</summary>
+    public void CheckPending()
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            var arbiter = pending[i];
+            var tracked = arbiters[arbiter];
+            ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, tracked.pair.key);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref state) || state.entered)
+            {
+                pending.RemoveAt(i);
+                continue;
+            }
+            if (!TryFindTouch(arbiter, out var point, out var normal)) continue;
+            state.entered = true;
+            pending.RemoveAt(i);
+            enters.Add(new Enter(tracked.pair, tracked.onBody1, point, normal));
+        }
+    }
+
+    private static bool TryFindTouch(Arbiter arbiter, out Vector3 point, out Vector3 normal)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        var position1 = arbiter.Body1.Position;
+        var position2 = arbiter.Body2.Position;
+        for (int slot = 0; slot < 4; slot++)
+        {
+            if ((data.UsageMask & (1u << slot)) == 0) continue;
+            ref var contact = ref Slot(ref data, slot);
+            var onBody1 = position1 + contact.RelativePosition1;
+            var onBody2 = position2 + contact.RelativePosition2;
+            var n = contact.Normal;
+            if (JVector.Dot(onBody1 - onBody2, n) < -TouchTolerance) continue;
+            point = ((onBody1 + onBody2) * 0.5f).ToNumerics();
+            normal = n.ToNumerics();
+            return true;
+        }
+        point = normal = Vector3.Zero;
+        return false;
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData data, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    /// <summary>Drops the arbiters of a body whose shapes are about to be removed (Jitter2 raises no end event then).</summary>
+    public void ForgetBody(JitterBody body)
+    {
+        scratch.Clear();
+        foreach (var arbiter in arbiters.Keys)
+            if (arbiter.Body1 == body || arbiter.Body2 == body) scratch.Add(arbiter);
+        for (int i = 0; i < scratch.Count; i++) OnEnd(scratch[i]);
+        scratch.Clear();
+    }
+
+    public void Deliver(ReportTargets targets)
+    {
+        PairOrder.Sort(enters);
+        for (int i = 0; i < enters.Count; i++)
+        {
+            var enter = enters[i];
+            var onBody1 = enter.onBody1;
+            var onBody2 = onBody1 == enter.pair.first ? enter.pair.second : enter.pair.first;
+            targets.CollisionEnter(onBody2, onBody1, enter.point, enter.normal);
+            targets.CollisionEnter(onBody1, onBody2, enter.point, -enter.normal);
+        }
+        enters.Clear();
+    }
+}

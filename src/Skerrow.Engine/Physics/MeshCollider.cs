@@ -1,0 +1,63 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Skerrow.Engine.Physics;
+
+/// <summary>
+/// A collider from mesh data in local space. With <see cref="convex"/> it is the convex hull of
+/// <see cref="vertices"/> and may move with a rigid body. Without it, it is the triangle surface given by
+/// <see cref="vertices"/> and <see cref="triangles"/> (three indices per triangle), meant for static scenery
+/// such as terrain; on a dynamic rigid body a triangle surface has no volume, so it collides as its hull.
+/// Degenerate triangles are skipped. Replace the arrays (or call <see cref="SetMesh"/>) to change the shape.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public Vector3[]? vertices;
+    public int[]? triangles;
+    public bool convex;
+
+    private Vector3[]? builtVertices;
+    private int[]? builtTriangles;
+    private bool builtConvex;
+
+    public void SetMesh(Vector3[] meshVertices, int[]? meshTriangles)
+    {
+        vertices = meshVertices;
+        triangles = meshTriangles;
+    }
+
+    internal override void BuildShapes(in ShapePlacement placement, bool onDynamicBody, List<RigidBodyShape> into)
+    {
+        if (vertices == null || vertices.Length == 0) return;
+        var placed = new JVector[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++) placed[i] = placement.PlacePoint(vertices[i]).ToJitter();
+        try
+        {
+            if (convex || onDynamicBody || triangles == null) into.Add(new ColliderHullShape(this, placed));
+            else AddTriangles(placed, triangles, into);
+        }
+        catch (ArgumentException e)
+        {
+            // A flat hull or malformed index list gives no shape; the rest of the scene still simulates.
+            sceneObject.runtime.exceptionSink(new InvalidOperationException($"MeshCollider on '{sceneObject.path}' has no usable shape: {e.Message}", e), this);
+        }
+    }
+
+    private void AddTriangles(JVector[] placed, int[] indices, List<RigidBodyShape> into)
+    {
+        var mesh = new TriangleMesh(placed, indices, ignoreDegenerated: true);
+        int count = mesh.Indices.Length;
+        for (int i = 0; i < count; i++) into.Add(new ColliderTriangleShape(this, mesh, i));
+    }
+
+    internal override bool ShapeParametersChanged() =>
+        !ReferenceEquals(vertices, builtVertices) || !ReferenceEquals(triangles, builtTriangles) || convex != builtConvex;
+
+    internal override void RememberShapeParameters()
+    {
+        builtVertices = vertices;
+        builtTriangles = triangles;
+        builtConvex = convex;
+    }
+}

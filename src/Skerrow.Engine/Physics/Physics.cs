@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Skerrow.Engine.Physics;
+
+/// <summary>Scene queries and settings of the current runtime's physics world.</summary>
+public static class Physics
+{
+    /// <summary>Every layer but "Ignore Raycast" (layer 2).</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
+    public const int AllLayers = ~0;
+
+    private static PhysicsWorld world => PhysicsWorld.Of(GameRuntime.RequireCurrent());
+
+    /// <summary>World gravity, m/s²; (0, −9.81, 0) by default.</summary>
+    public static Vector3 gravity
+    {
+        get => world.gravity;
+        set => world.gravity = value;
+    }
+
+    /// <summary>
+    /// Nearest collider on the segment from start to end whose layer is in layerMask; triggers count.
+    /// Colliders that contain the start point are not reported.
+    /// </summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers) =>
+        world.Linecast(start, end, out hit, layerMask);
+
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) =>
+        world.Linecast(start, end, out _, layerMask);
+
+    /// <summary>Nearest collider along a ray up to maxDistance; colliders containing the origin are not reported.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        world.Raycast(origin, direction, out hit, maxDistance, layerMask);
+}

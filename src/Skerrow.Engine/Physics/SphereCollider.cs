@@ -1,0 +1,29 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Skerrow.Engine.Physics;
+
+/// <summary>A sphere around the local point <see cref="center"/>; the largest axis scale scales the radius.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    private Vector3 builtCenter;
+    private float builtRadius;
+
+    internal override void BuildShapes(in ShapePlacement placement, bool onDynamicBody, List<RigidBodyShape> into)
+    {
+        var s = placement.absScale;
+        float scaled = MathF.Max(MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), MinimumSize);
+        into.Add(placement.Place(this, new ColliderSphereShape(this, scaled), center, Quaternion.Identity));
+    }
+
+    internal override bool ShapeParametersChanged() => center != builtCenter || radius != builtRadius;
+
+    internal override void RememberShapeParameters()
+    {
+        builtCenter = center;
+        builtRadius = radius;
+    }
+}

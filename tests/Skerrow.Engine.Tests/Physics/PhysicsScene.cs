@@ -1,0 +1,91 @@
+using System.Numerics;
+using Skerrow.Engine.Physics;
+using Skerrow.Engine.Tests.Support;
+
+namespace Skerrow.Engine.Tests.Physics;
+
+/// <summary>A runtime with a physics world and helpers to build small scenes; one frame = one 0.02 s step.</summary>
+public sealed class PhysicsScene : IDisposable
+{
+    public const float Step = 0.02f;
+
+    public PhysicsScene() => runtime = TestRuntime.Create();
+
+    public GameRuntime runtime { get; }
+    public PhysicsWorld world => PhysicsWorld.Of(runtime);
+
+    public void Steps(int count)
+    {
+        for (int i = 0; i < count; i++) runtime.Frame(Step);
+    }
+
+    public static SceneObject Object(string name, Vector3 position)
+    {
+        var so = new SceneObject(name);
+        so.transform.position = position;
+        return so;
+    }
+
+    /// <summary>A static box whose top face is at y = 0, centred on the origin.</summary>
+    public static BoxCollider Ground(float width = 40f)
+    {
+        var box = Object("Ground", new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>();
+        box.size = new Vector3(width, 1f, width);
+        return box;
+    }
+
+    public static Rigidbody Sphere(string name, Vector3 position, float radius = 0.5f, float mass = 1f)
+    {
+        var so = Object(name, position);
+        so.AddComponent<SphereCollider>().radius = radius;
+        var body = so.AddComponent<Rigidbody>();
+        body.mass = mass;
+        return body;
+    }
+
+    public static Rigidbody Box(string name, Vector3 position, Vector3 size, float mass = 1f)
+    {
+        var so = Object(name, position);
+        so.AddComponent<BoxCollider>().size = size;
+        var body = so.AddComponent<Rigidbody>();
+        body.mass = mass;
+        return body;
+    }
+
+    public void Dispose() => runtime.Dispose();
+}
+
+/// <summary>Applies the force and torque it is given in every FixedUpdate (or only in the first one).</summary>
+public sealed class Pusher : Component
+{
+    public Vector3 force, torque, localTorque;
+    public Vector3? forcePoint;
+    public bool once;
+    public int steps;
+
+    public override void FixedUpdate()
+    {
+        if (once && steps > 0) return;
+        steps++;
+        var body = GetComponent<Rigidbody>()!;
+        if (forcePoint is { } point) body.AddForceAtPosition(force, point);
+        else body.AddForce(force);
+        body.AddTorque(torque);
+        body.AddRelativeTorque(localTorque);
+    }
+}
+
+/// <summary>Copies every trigger and collision report it receives, stamped with the physics step number.</summary>
+public sealed class ContactLog : Component
+{
+    public readonly record struct Stay(int frame, Collider other);
+    public readonly record struct Enter(int frame, Collider other, SceneObject otherObject, Vector3 point, Vector3 normal);
+
+    public readonly List<Stay> stays = new();
+    public readonly List<Enter> enters = new();
+
+    public override void OnTriggerStay(Collider other) => stays.Add(new Stay(Time.frameCount, other));
+
+    public override void OnCollisionEnter(Collision collision) =>
+        enters.Add(new Enter(Time.frameCount, collision.collider, collision.sceneObject, collision.point, collision.normal));
+}
