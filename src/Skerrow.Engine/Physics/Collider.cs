@@ -24,10 +24,17 @@ public abstract class Collider : Component
     private Vector3 builtScale;
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
-    public Rigidbody? attachedRigidbody => body?.rigidbody;
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            world?.ResolvePendingOwners();
+            return body?.rigidbody;
+        }
+    }
 
     /// <summary>World-space axis-aligned box around the collider; a point at the object when it is not simulated.</summary>
-    public Bounds bounds => world != null && body != null ? world.BoundsOf(this) : new Bounds(transform.position, Vector3.Zero);
+    public Bounds bounds => world != null ? world.BoundsOf(this) : new Bounds(transform.position, Vector3.Zero);
 
     public sealed override void OnEnable()
     {

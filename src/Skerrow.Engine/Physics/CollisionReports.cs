@@ -10,17 +10,23 @@ namespace Skerrow.Engine.Physics;
 /// Turns Jitter2's contact begin/end events into one collision-enter report per collider pair. Jitter2
 /// keeps one arbiter per shape pair and raises BeginCollide also for predicted contacts that do not touch
 /// yet, so an arbiter waits here until one of its contact points really touches; a pair enters once and
-/// can enter again only after all its arbiters have ended.
+/// can enter again only after all its arbiters have ended. A pair whose last arbiter ends is kept for a
+/// few more collision detection passes: a body rolling from one mesh triangle to the next loses the old
+/// arbiter before it gains the new one, or hops a fraction of a millimetre over the seam, and that is
+/// still one contact.
 /// </summary>
 internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
 {
     /// <summary>Separation (metres) still counted as touching; predicted contacts lie further apart.</summary>
     private const float TouchTolerance = 1e-3f;
+    /// <summary>Detection passes a pair may go without any arbiter before it counts as separated.</summary>
+    private const int SeparationPasses = 3;
 
     private struct PairState
     {
         public int arbiters;
         public bool entered;
+        public int emptiedAtPass;
     }
 
     private readonly struct Tracked(ColliderPair pair, Collider onBody1)
@@ -44,6 +50,8 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
     private readonly List<Arbiter> pending = new();
     private readonly List<Enter> enters = new();
     private readonly List<Arbiter> scratch = new();
+    private readonly List<long> emptied = new();
+    private int pass;
 
     public int trackedArbiterCount => arbiters.Count;
 
@@ -67,12 +75,31 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
         pending.Remove(arbiter);
         ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, tracked.pair.key);
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref state)) return;
-        if (--state.arbiters <= 0) pairs.Remove(tracked.pair.key);
+        if (--state.arbiters == 0)
+        {
+            state.emptiedAtPass = pass;
+            emptied.Add(tracked.pair.key);
+        }
+    }
+
+    /// <summary>Forgets pairs that have had no arbiter for the last few detection passes.</summary>
+    private void DropSeparatedPairs()
+    {
+        for (int i = emptied.Count - 1; i >= 0; i--)
+        {
+            ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, emptied[i]);
+            bool gone = System.Runtime.CompilerServices.Unsafe.IsNullRef(ref state);
+            if (!gone && state.arbiters == 0 && pass - state.emptiedAtPass < SeparationPasses) continue;
+            if (!gone && state.arbiters == 0) pairs.Remove(emptied[i]);
+            emptied.RemoveAt(i);
+        }
     }
 
     /// <summary>Run after collision detection and before the solver moves anything: contact data is fresh.</summary>
     public void CheckPending()
     {
+        pass++;
+        DropSeparatedPairs();
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             var arbiter = pending[i];

@@ -37,7 +37,7 @@ public sealed class MeshCollider : Collider
             if (convex || onDynamicBody || triangles == null) into.Add(new ColliderHullShape(this, placed));
             else AddTriangles(placed, triangles, into);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             // A flat hull or malformed index list gives no shape; the rest of the scene still simulates.
             sceneObject.runtime.exceptionSink(new InvalidOperationException($"MeshCollider on '{sceneObject.path}' has no usable shape: {e.Message}", e), this);

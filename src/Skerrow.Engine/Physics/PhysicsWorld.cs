@@ -184,6 +184,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
     }
 
+    internal void ResolvePendingOwners()
+    {
+        if (topologyDirty) ResolveOwners();
+    }
+
     /// <summary>Puts every collider on the nearest rigid body up its hierarchy, or on a static body of its own.</summary>
     private void ResolveOwners()
     {

@@ -15,7 +15,7 @@ internal sealed class ReportTargets(GameRuntime runtime)
         if (!IsLive(receiver) || !IsLive(other)) return;
         var own = receiver.sceneObject;
         runtime.Lifecycle.DeliverTriggerStay(own, other);
-        var bodyObject = receiver.attachedRigidbody?.sceneObject;
+        var bodyObject = receiver.body?.rigidbody?.sceneObject;
         if (bodyObject != null && bodyObject != own && IsLive(receiver) && IsLive(other))
             runtime.Lifecycle.DeliverTriggerStay(bodyObject, other);
     }
@@ -26,7 +26,7 @@ internal sealed class ReportTargets(GameRuntime runtime)
         var own = receiver.sceneObject;
         Fill(other, point, normal);
         runtime.Lifecycle.DeliverCollisionEnter(own, collision);
-        var bodyObject = receiver.attachedRigidbody?.sceneObject;
+        var bodyObject = receiver.body?.rigidbody?.sceneObject;
         if (bodyObject != null && bodyObject != own && IsLive(receiver) && IsLive(other))
         {
             Fill(other, point, normal);

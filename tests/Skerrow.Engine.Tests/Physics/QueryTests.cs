@@ -1,0 +1,114 @@
+using System.Numerics;
+using Skerrow.Engine.Physics;
+using static Skerrow.Engine.Tests.Physics.PhysicsScene;
+using PhysicsQueries = Skerrow.Engine.Physics.Physics;
+
+namespace Skerrow.Engine.Tests.Physics;
+
+public class QueryTests : IDisposable
+{
+    private readonly PhysicsScene scene = new();
+    private readonly BoxCollider near, far;
+    private readonly int boatLayer = LayerMask.NameToLayer("Boat");
+
+    public QueryTests()
+    {
+        // Two unit boxes on the x axis: the near one spans x 4..5, the far one x 9..10.
+        near = Object("Near", new Vector3(4.5f, 0f, 0f)).AddComponent<BoxCollider>();
+        far = Object("Far", new Vector3(9.5f, 0f, 0f)).AddComponent<BoxCollider>();
+        far.sceneObject.layer = boatLayer;
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    [Theory]
+    [InlineData(0f, 20f, PhysicsQueries.AllLayers, "Near", 4f)]
+    [InlineData(0f, 4.5f, PhysicsQueries.AllLayers, "Near", 4f)]
+    [InlineData(0f, 3.9f, PhysicsQueries.AllLayers, null, 0f)]
+    [InlineData(20f, 0f, PhysicsQueries.AllLayers, "Far", 10f)]
+    [InlineData(4.5f, 20f, PhysicsQueries.AllLayers, "Far", 9f)]
+    [InlineData(0f, 20f, 1 << 0, "Near", 4f)]
+    [InlineData(0f, 20f, ~1, "Far", 9f)]
+    [InlineData(0f, 20f, 0, null, 0f)]
+    public void LinecastReturnsTheNearestHitOnTheMaskedLayers(float startX, float endX, int mask, string? expected, float hitX)
+    {
+        bool found = PhysicsQueries.Linecast(new Vector3(startX, 0.2f, 0f), new Vector3(endX, 0.2f, 0f), out var hit, mask);
+        Assert.Equal(expected != null, found);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.sceneObject.name);
+        Assert.Equal(hitX, hit.point.X, 4);
+        Assert.Equal(0.2f, hit.point.Y, 4);
+        Assert.Equal(MathF.Abs(hitX - startX), hit.distance, 4);
+        Assert.Equal(MathF.Sign(startX - endX), hit.normal.X, 4);
+        Assert.Same(hit.sceneObject.GetComponent<BoxCollider>(), hit.collider);
+    }
+
+    [Fact]
+    public void LinecastMaskByLayerName()
+    {
+        int mask = LayerMask.GetMask("Boat");
+        Assert.True(PhysicsQueries.Linecast(Vector3.Zero, new Vector3(20f, 0f, 0f), out var hit, mask));
+        Assert.Same(far, hit.collider);
+    }
+
+    [Fact]
+    public void LinecastSeesTriggersButNotFromInside()
+    {
+        var water = Object("Water", new Vector3(0f, -5f, 0f)).AddComponent<BoxCollider>();
+        water.size = new Vector3(100f, 10f, 100f);
+        water.isTrigger = true;
+
+        Assert.True(PhysicsQueries.Linecast(new Vector3(0f, 5f, 0f), new Vector3(0f, -1f, 0f), out var fromAbove));
+        Assert.Same(water, fromAbove.collider);
+        Assert.Equal(0f, fromAbove.point.Y, 4);
+
+        Assert.False(PhysicsQueries.Linecast(new Vector3(0f, -1f, 0f), new Vector3(0f, -8f, 0f), out _));
+    }
+
+    [Fact]
+    public void QueriesSeeMovedAndNewCollidersAtOnce()
+    {
+        near.transform.position = new Vector3(4.5f, 10f, 0f);
+        var late = Object("Late", new Vector3(2.5f, 0f, 0f)).AddComponent<SphereCollider>();
+        Assert.True(PhysicsQueries.Linecast(Vector3.Zero, new Vector3(20f, 0f, 0f), out var hit));
+        Assert.Same(late, hit.collider);
+        late.enabled = false;
+        Assert.True(PhysicsQueries.Linecast(Vector3.Zero, new Vector3(20f, 0f, 0f), out hit));
+        Assert.Same(far, hit.collider);
+    }
+
+    [Fact]
+    public void RaycastStopsAtItsMaximumDistance()
+    {
+        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, new Vector3(2f, 0f, 0f), out var hit));
+        Assert.Equal(4f, hit.distance, 4);
+        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitX, out _, 3.5f));
+    }
+
+    [Fact]
+    public void BoundsAreTheWorldAxisAlignedBoxOfTheCollider()
+    {
+        var box = Object("Crate", new Vector3(1f, 2f, 3f)).AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 1f, 4f);
+        box.center = new Vector3(0f, 1f, 0f);
+        box.transform.localScale = new Vector3(1f, 2f, 1f);
+        box.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        var bounds = box.bounds;
+        // A quarter turn about y swaps the x and z extents; the scale doubles the height and the centre's offset.
+        RigidbodyTests.AssertClose(new Vector3(1f, 4f, 3f), bounds.center, 1e-4f);
+        RigidbodyTests.AssertClose(new Vector3(2f, 1f, 1f), bounds.extents, 1e-4f);
+        RigidbodyTests.AssertClose(new Vector3(-1f, 3f, 2f), bounds.min, 1e-4f);
+        RigidbodyTests.AssertClose(new Vector3(3f, 5f, 4f), bounds.max, 1e-4f);
+    }
+
+    [Fact]
+    public void BoundsFollowAFallingBody()
+    {
+        var body = Sphere("Ball", new Vector3(0f, 10f, 20f));
+        scene.Steps(10);
+        var bounds = body.GetComponent<SphereCollider>()!.bounds;
+        RigidbodyTests.AssertClose(body.position, bounds.center, 1e-4f);
+        RigidbodyTests.AssertClose(new Vector3(0.5f), bounds.extents, 1e-4f);
+    }
+}
