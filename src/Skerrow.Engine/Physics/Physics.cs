@@ -31,4 +31,7 @@ public static class Physics
     /// <summary>Nearest collider along a ray up to maxDistance; colliders containing the origin are not reported.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         world.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        world.Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask);
 }

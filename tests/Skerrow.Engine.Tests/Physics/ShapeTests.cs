@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Rendering;
 using static Skerrow.Engine.Tests.Physics.PhysicsScene;
 
 namespace Skerrow.Engine.Tests.Physics;
@@ -53,7 +54,7 @@ public class ShapeTests : IDisposable
     {
         var terrain = Object("Terrain", new Vector3(0f, 1f, 0f)).AddComponent<MeshCollider>();
         var (vertices, triangles) = ContactReportTests.Grid(4, 2f);
-        terrain.SetMesh(vertices, [.. triangles, 0, 0, 1]);
+        terrain.sharedMesh = new Mesh("Terrain") { vertices = vertices, triangles = [.. triangles, 0, 0, 1] };
         var ball = Sphere("Ball", new Vector3(0.3f, 4f, -0.7f));
         scene.Steps(150);
         Assert.Equal(1.5f, ball.position.Y, 1);
