@@ -202,19 +202,39 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads a scene at once, outside the frame loop (a host's first scene). A file that cannot be read
+    /// throws <see cref="SceneLoadException"/> and leaves the current scene as it was.
+    /// </summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        MakeCurrent();
+        ReplaceScene(sceneName, RequireLoader().Prepare(sceneName));
+    }
+
     private void SwitchTo(string sceneName, object prepared, SceneLoadOperation? operation)
     {
-        UnloadActiveScene();
-        activeScene = new Scene(sceneName);
-        try { sceneLoader!.Build(prepared); }
+        try { ReplaceScene(sceneName, prepared); }
         catch (Exception e)
         {
-            UnloadActiveScene();
-            activeScene = new Scene(sceneName);
             FailLoad(sceneName, e, operation);
             return;
         }
         if (operation != null) operation.progress = 1f;
+    }
+
+    /// <summary>Unloads the active scene and builds the prepared one; a failed build leaves an empty scene.</summary>
+    private void ReplaceScene(string sceneName, object prepared)
+    {
+        UnloadActiveScene();
+        activeScene = new Scene(sceneName);
+        try { sceneLoader!.Build(prepared); }
+        catch
+        {
+            UnloadActiveScene();
+            activeScene = new Scene(sceneName);
+            throw;
+        }
     }
 
     private void FailLoad(string sceneName, Exception? error, SceneLoadOperation? operation)

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Skerrow.Engine.Assets;
+
+namespace Skerrow.Engine.Scenes;
+
+/// <summary>
+/// Reads one scene or template file into a <see cref="PreparedTree"/>, checking all of it: first the object
+/// tree (names, transforms, component types, template instances), then every field value, once all paths are
+/// known so that a reference may point forward. The first fault throws a <see cref="SceneLoadException"/>.
+/// </summary>
+internal sealed class SceneFileReader
+{
+    private static readonly string[] ObjectKeys = ["name", "template", "tag", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] TransformKeys = ["position", "euler", "scale"];
+    private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
+
+    private readonly string file;
+    private readonly ComponentTypes types;
+    private readonly ResourceRegistry resources;
+    private readonly TemplateLibrary templates;
+    private readonly List<PreparedObject> objects = new();
+    private readonly List<(int objectIndex, PreparedComponent component, LocatedJson fields)> pendingFields = new();
+
+    private SceneFileReader(string file, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
+    {
+        this.file = file;
+        this.types = types;
+        this.resources = resources;
+        this.templates = templates;
+    }
+
+    /// <summary>A scene file: <c>{ "objects": [ … ] }</c>, the objects at the top of the scene in order.</summary>
+    public static PreparedTree ReadScene(string file, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
+    {
+        var reader = new SceneFileReader(file, types, resources, templates);
+        var root = reader.Parse();
+        if (root.kind != JsonKind.Object) throw reader.Fail(root.line, null, null, "a scene file holds one object with the key \"objects\"");
+        reader.CheckKeys(root, ["objects"], null);
+        var list = root["objects"] ?? throw reader.Fail(root.line, null, null, "the key \"objects\" is missing");
+        if (list.kind != JsonKind.Array) throw reader.Fail(list.line, null, null, $"\"objects\" must be an array, found {list.description}");
+        for (int i = 0; i < list.items.Count; i++) reader.ReadObject(list.items[i], -1, $"objects[{i}]", null);
+        return reader.Finish();
+    }
+
+    /// <summary>A template file: one object entry, the root of the copy; its name defaults to the template's.</summary>
+    public static PreparedTree ReadTemplate(string file, string templateName, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
+    {
+        var reader = new SceneFileReader(file, types, resources, templates);
+        var root = reader.Parse();
+        reader.ReadObject(root, -1, templateName, templateName);
+        return reader.Finish();
+    }
+
+    private LocatedJson Parse()
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw SceneFileError.At(file, 0, null, null, $"cannot read the file: {e.Message}", e);
+        }
+        try { return LocatedJson.Parse(bytes); }
+        catch (JsonSyntaxError e) { throw SceneFileError.At(file, e.line, null, null, $"invalid JSON: {e.Message}", e); }
+    }
+
+    private PreparedTree Finish()
+    {
+        var paths = new ObjectPaths(objects);
+        var values = new FieldValueReader(file, types, resources, paths, objects);
+        foreach (var (objectIndex, component, fields) in pendingFields)
+            values.ReadComponentFields(objects[objectIndex].path, component, fields);
+        return new PreparedTree(file, objects.ToArray());
+    }
+
+    private void ReadObject(LocatedJson entry, int parent, string placeholder, string? defaultName)
+    {
+        string parentPath = parent < 0 ? "" : objects[parent].path + "/";
+        if (entry.kind != JsonKind.Object) throw Fail(entry.line, parentPath + placeholder, null, $"an object entry must be a JSON object, found {entry.description}");
+
+        string? templateName = ReadString(entry, "template", parentPath + placeholder);
+        string? name = ReadString(entry, "name", parentPath + placeholder) ?? defaultName ?? templateName
+            ?? throw Fail(entry.line, parentPath + placeholder, null, "the object has no \"name\"");
+        string path = parentPath + name;
+        CheckKeys(entry, ObjectKeys, path);
+
+        int index = objects.Count;
+        if (templateName != null) SpliceTemplate(templateName, entry, parent, path);
+        else objects.Add(new PreparedObject { name = name, parent = parent });
+        var prepared = objects[index];
+        prepared.name = name;
+        prepared.path = path;
+        if (templateName != null) RepathDescendants(index);
+
+        if (ReadString(entry, "tag", path) is { } tag) prepared.tag = tag;
+        if (entry["layer"] is { } layerJson) prepared.layer = ReadLayer(layerJson, path);
+        if (entry["active"] is { } active) prepared.active = ReadBool(active, path, "active");
+        if (entry["transform"] is { } transform) ReadTransform(transform, prepared, path);
+
+        if (entry["components"] is { } components)
+        {
+            if (components.kind != JsonKind.Array) throw Fail(components.line, path, null, $"\"components\" must be an array, found {components.description}");
+            foreach (var component in components.items) ReadComponent(component, index, path);
+        }
+        if (entry["children"] is { } children)
+        {
+            if (children.kind != JsonKind.Array) throw Fail(children.line, path, null, $"\"children\" must be an array, found {children.description}");
+            for (int i = 0; i < children.items.Count; i++) ReadObject(children.items[i], index, $"children[{i}]", null);
+        }
+    }
+
+    /// <summary>Copies a template's whole checked tree in place of this entry; the entry may then override the root.</summary>
+    private void SpliceTemplate(string templateName, LocatedJson entry, int parent, string path)
+    {
+        PreparedTree tree;
+        try { tree = templates.PrepareForInstance(templateName); }
+        catch (TemplateLibrary.MissingTemplateException) { throw Fail(entry["template"]!.line, path, null, $"no template '{templateName}' (looked for {templates.PathOf(templateName)})"); }
+        catch (TemplateLibrary.TemplateCycleException) { throw Fail(entry["template"]!.line, path, null, $"the template '{templateName}' contains itself"); }
+        int offset = objects.Count;
+        foreach (var source in tree.objects)
+        {
+            var copy = source.Shifted(offset);
+            if (source.parent < 0) copy.parent = parent;
+            objects.Add(copy);
+        }
+    }
+
+    private void RepathDescendants(int rootIndex)
+    {
+        for (int i = rootIndex + 1; i < objects.Count; i++)
+            objects[i].path = objects[objects[i].parent].path + "/" + objects[i].name;
+    }
+
+    private void ReadTransform(LocatedJson transform, PreparedObject target, string path)
+    {
+        if (transform.kind != JsonKind.Object) throw Fail(transform.line, path, null, $"\"transform\" must be an object, found {transform.description}");
+        CheckKeys(transform, TransformKeys, path);
+        if (transform["position"] is { } position) target.position = ReadVector3(position, path, "transform.position");
+        if (transform["euler"] is { } euler) target.rotation = EulerAngles.ToQuaternion(ReadVector3(euler, path, "transform.euler"));
+        if (transform["scale"] is { } scale) target.scale = ReadVector3(scale, path, "transform.scale");
+    }
+
+    private void ReadComponent(LocatedJson entry, int objectIndex, string path)
+    {
+        if (entry.kind != JsonKind.Object) throw Fail(entry.line, path, null, $"a component entry must be a JSON object, found {entry.description}");
+        CheckKeys(entry, ComponentKeys, path);
+        string typeName = ReadString(entry, "type", path) ?? throw Fail(entry.line, path, null, "the component entry has no \"type\"");
+        if (!types.TryResolve(typeName, out var type, out var problem)) throw Fail(entry["type"]!.line, path, null, problem);
+        bool enabled = entry["enabled"] is not { } flag || ReadBool(flag, path, type.Name + ".enabled");
+        var component = new PreparedComponent(type, enabled, entry.line);
+        objects[objectIndex].components.Add(component);
+        if (entry["fields"] is { } fields)
+        {
+            if (fields.kind != JsonKind.Object) throw Fail(fields.line, path, type.Name, $"\"fields\" must be an object, found {fields.description}");
+            pendingFields.Add((objectIndex, component, fields));
+        }
+    }
+
+    private int ReadLayer(LocatedJson json, string path)
+    {
+        if (json.kind != JsonKind.String || string.IsNullOrEmpty(json.text)) throw Fail(json.line, path, "layer", $"expected a layer name, found {json.description}");
+        int layer = LayerMask.NameToLayer(json.text);
+        return layer >= 0 ? layer : throw Fail(json.line, path, "layer", $"no free layer left for '{json.text}'");
+    }
+
+    private string? ReadString(LocatedJson entry, string key, string path)
+    {
+        var json = entry[key];
+        if (json == null) return null;
+        if (json.kind != JsonKind.String) throw Fail(json.line, path, key, $"expected a string, found {json.description}");
+        return json.text;
+    }
+
+    private bool ReadBool(LocatedJson json, string path, string field) =>
+        json.isBool ? json.kind == JsonKind.True : throw Fail(json.line, path, field, $"expected true or false, found {json.description}");
+
+    private Vector3 ReadVector3(LocatedJson json, string path, string field)
+    {
+        if (json.kind != JsonKind.Array || json.items.Count != 3 || json.items.Any(i => !i.isNumber))
+            throw Fail(json.line, path, field, $"expected three numbers [x, y, z], found {json.description}");
+        var v = new Vector3((float)json.items[0].number, (float)json.items[1].number, (float)json.items[2].number);
+        return float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : throw Fail(json.line, path, field, "a number is out of range");
+    }
+
+    private void CheckKeys(LocatedJson entry, string[] allowed, string? path)
+    {
+        foreach (var member in entry.members)
+            if (Array.IndexOf(allowed, member.key) < 0)
+                throw Fail(member.line, path, null, $"unknown key \"{member.key}\" (expected one of {string.Join(", ", allowed)})");
+    }
+
+    private SceneLoadException Fail(int line, string? path, string? field, string problem) => SceneFileError.At(file, line, path, field, problem);
+}
+
+/// <summary>Every object of a file by its path; two siblings of the same name make their path ambiguous.</summary>
+internal sealed class ObjectPaths
+{
+    private readonly Dictionary<string, List<int>> byPath = new(StringComparer.Ordinal);
+
+    public ObjectPaths(IReadOnlyList<PreparedObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!byPath.TryGetValue(objects[i].path, out var list)) byPath[objects[i].path] = list = new List<int>(1);
+            list.Add(i);
+        }
+    }
+
+    /// <summary>The index of the one object at <paramref name="path"/>, or an explanation.</summary>
+    public bool TryFind(string path, out int index, out string problem)
+    {
+        index = -1;
+        if (!byPath.TryGetValue(path, out var matches))
+        {
+            problem = $"no object at the path '{path}' in this file";
+            return false;
+        }
+        if (matches.Count > 1)
+        {
+            problem = $"the path '{path}' names {matches.Count} objects";
+            return false;
+        }
+        index = matches[0];
+        problem = "";
+        return true;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Skerrow.Engine.Tests.Scenes;
+
+public sealed class SceneFileLoadingTests : IDisposable
+{
+    private readonly SceneFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void Every_field_kind_is_set_from_the_file()
+    {
+        fixture.Template("Spark", """{ "name": "Spark" }""");
+        fixture.Load("""
+            {
+              // comments and trailing commas are allowed
+              "name": "Holder",
+              "components": [ { "type": "AllKinds", "fields": {
+                "count": -7, "big": 9000000000, "small": 255, "speed": 2.5, "precise": 0.1, "flag": true,
+                "label": "hello", "mood": "Stormy", "size": [1, 2], "offset": [1, 2, 3], "plane": [1, 2, 3, 4],
+                "turn": [0, 90, 0], "tint": [0.5, 0.25, 1], "hexTint": "#FF800040", "area": [1, 2, 30, 40],
+                "optional": null,
+                "numbers": [3, 1, 2], "weights": [0.5, 1.5], "points": [[1, 0, 0], [0, 1, 0]],
+                "waypoint": { "position": [4, 5, 6], "speed": 3 },
+                "rigging": { "label": "main", "knots": [1, 2] },
+                "route": [ { "speed": 1 }, { "speed": 2 } ],
+                "other": { "ref": "Target" },
+                "otherTransform": { "ref": "Target/Child" },
+                "marker": { "ref": "Target" },
+                "anyComponent": { "ref": "Target", "component": "Counter" },
+                "chain": [ { "ref": "Target" }, { "ref": "Target/Child" } ],
+                "spawn": "Spark",
+                "spawnAny": "Spark",
+              } } ],
+            },
+            { "name": "Target", "components": [ { "type": "Marker" }, { "type": "Counter" } ],
+              "children": [ { "name": "Child" } ] },
+            """);
+
+        var k = fixture.Object("Holder").GetComponent<AllKinds>()!;
+        var target = fixture.Object("Target");
+        Assert.Equal((-7, 9000000000L, (byte)255, 2.5f, 0.1, true, "hello", Mood.Stormy), (k.count, k.big, k.small, k.speed, k.precise, k.flag, k.label, k.mood));
+        Assert.Equal((new Vector2(1, 2), new Vector3(1, 2, 3), new Vector4(1, 2, 3, 4)), (k.size, k.offset, k.plane));
+        Assert.Equal(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitX, k.turn), new Vector3Comparer(1e-5f));
+        Assert.Equal(new Color(0.5f, 0.25f, 1f, 1f), k.tint);
+        Assert.Equal(Color.FromBytes(255, 128, 0, 64), k.hexTint);
+        Assert.Equal(new Rect(1, 2, 30, 40), k.area);
+        Assert.Null(k.optional);
+        Assert.Equal([3, 1, 2], k.numbers);
+        Assert.Equal([0.5f, 1.5f], k.weights);
+        Assert.Equal([Vector3.UnitX, Vector3.UnitY], k.points);
+        Assert.Equal((new Vector3(4, 5, 6), 3f), (k.waypoint.position, k.waypoint.speed));
+        Assert.Equal("main", k.rigging!.label);
+        Assert.Equal([1, 2], k.rigging.knots);
+        Assert.Equal([1f, 2f], k.route.Select(w => w.speed));
+        Assert.Same(target, k.other);
+        Assert.Same(target.transform.GetChild(0), k.otherTransform);
+        Assert.Same(target.GetComponent<Marker>(), k.marker);
+        Assert.Same(target.GetComponent<Counter>(), k.anyComponent);
+        Assert.Equal([target.transform, target.transform.GetChild(0)], k.chain);
+        Assert.Equal("Spark", k.spawn!.name);
+        Assert.Same(k.spawn, k.spawnAny);
+    }
+
+    [Fact]
+    public void Objects_take_name_tag_layer_active_transform_and_component_enabled_from_the_file()
+    {
+        fixture.Load("""
+            { "name": "Boat", "tag": "Player", "layer": "Boat",
+              "transform": { "position": [1, 2, 3], "euler": [0, 90, 0], "scale": [2, 2, 2] },
+              "components": [ { "type": "Counter", "enabled": false } ],
+              "children": [ { "name": "Cabin", "transform": { "position": [0, 1, 0] } },
+                            { "name": "Mast", "active": false } ] },
+            { "name": "Buoy" }
+            """);
+
+        var scene = fixture.runtime.activeScene;
+        Assert.Equal("Test", scene.name);
+        Assert.Equal(["Boat", "Buoy"], Enumerable.Range(0, scene.rootCount).Select(i => scene.GetRoot(i).name));
+        var boat = fixture.Object("Boat");
+        Assert.Equal(("Player", LayerMask.NameToLayer("Boat")), (boat.tag, boat.layer));
+        Assert.Equal(new Vector3(1, 2, 3), boat.transform.position);
+        Assert.Equal(90f, boat.transform.eulerAngles.Y, 3);
+        Assert.Equal(new Vector3(1, 4, 3), fixture.Object("Boat/Cabin").transform.position, new Vector3Comparer(1e-5f));
+        Assert.Equal(["Cabin", "Mast"], new[] { boat.transform.GetChild(0).name, boat.transform.GetChild(1).name });
+        Assert.False(fixture.Object("Boat/Mast").activeSelf);
+        var counter = boat.GetComponent<Counter>()!;
+        Assert.False(counter.enabled);
+        fixture.Frame();
+        Assert.Equal(0, counter.updates);
+    }
+
+    [Fact]
+    public void Every_field_and_reference_is_set_before_any_Awake()
+    {
+        fixture.Load("""
+            { "name": "First", "components": [ { "type": "Marker", "fields": { "note": "first", "partner": { "ref": "Second" } } } ] },
+            { "name": "Second", "components": [ { "type": "Marker", "fields": { "note": "second", "partner": { "ref": "First" } } } ] },
+            { "name": "Sleeping", "active": false, "components": [ { "type": "Marker" } ] }
+            """);
+
+        Assert.Equal("second", fixture.Object("First").GetComponent<Marker>()!.partnerNoteAtAwake);
+        Assert.Equal("first", fixture.Object("Second").GetComponent<Marker>()!.partnerNoteAtAwake);
+        Assert.False(fixture.Object("Sleeping").GetComponent<Marker>()!.awakeCalled);
+    }
+
+    [Fact]
+    public void Template_instances_in_a_scene_take_overrides_and_can_be_referenced_into()
+    {
+        fixture.Template("Boat", """
+            { "name": "Hull", "tag": "Boat", "transform": { "scale": [2, 2, 2] },
+              "components": [ { "type": "Marker", "fields": { "note": "hull", "partner": { "ref": "Hull/Cabin" } } } ],
+              "children": [ { "name": "Cabin", "components": [ { "type": "Marker", "fields": { "note": "cabin" } } ] } ] }
+            """);
+        fixture.Load("""
+            { "name": "Fleet", "children": [
+                { "template": "Boat", "name": "Red", "transform": { "position": [5, 0, 0] },
+                  "children": [ { "name": "Flag" } ] },
+                { "template": "Boat" } ] },
+            { "name": "Watcher", "components": [ { "type": "AllKinds", "fields": { "marker": { "ref": "Fleet/Red/Cabin" } } } ] }
+            """);
+
+        var red = fixture.Object("Fleet/Red");
+        Assert.Equal(("Boat", new Vector3(5, 0, 0), new Vector3(2, 2, 2)), (red.tag, red.transform.position, red.transform.localScale));
+        Assert.Equal(["Cabin", "Flag"], new[] { red.transform.GetChild(0).name, red.transform.GetChild(1).name });
+        Assert.Same(fixture.Object("Fleet/Red/Cabin").GetComponent<Marker>(), red.GetComponent<Marker>()!.partner);
+        Assert.Same(fixture.Object("Fleet/Red/Cabin").GetComponent<Marker>(), fixture.Object("Watcher").GetComponent<AllKinds>()!.marker);
+        var plain = fixture.Object("Fleet/Boat");
+        Assert.Same(fixture.Object("Fleet/Boat/Cabin").GetComponent<Marker>(), plain.GetComponent<Marker>()!.partner);
+    }
+
+    [Fact]
+    public void Instantiate_copies_a_template_at_the_top_of_the_scene_named_with_the_copy_suffix()
+    {
+        fixture.Template("Boat", """
+            { "transform": { "position": [9, 9, 9], "scale": [3, 3, 3] },
+              "components": [ { "type": "AllKinds", "fields": { "numbers": [1], "otherTransform": { "ref": "Boat/Cabin" } } } ],
+              "children": [ { "name": "Cabin" } ] }
+            """);
+        fixture.Load("""{ "name": "Dock" }""");
+        var template = Resources.Load<Template>("Boat")!;
+
+        var rotation = EulerAngles.ToQuaternion(0, 45, 0);
+        var first = SceneObject.Instantiate(template, new Vector3(1, 0, 2), rotation);
+        var second = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+        Assert.Equal(("Boat (copy)", "Boat (copy)"), (first.name, second.name));
+        Assert.Null(first.transform.parent);
+        Assert.Equal(3, fixture.runtime.activeScene.rootCount);
+        Assert.Equal((new Vector3(1, 0, 2), new Vector3(3, 3, 3)), (first.transform.position, first.transform.localScale));
+        Assert.Equal(45f, first.transform.eulerAngles.Y, 3);
+        var a = first.GetComponent<AllKinds>()!;
+        var b = second.GetComponent<AllKinds>()!;
+        Assert.Same(first.transform.GetChild(0), a.otherTransform);
+        Assert.Same(second.transform.GetChild(0), b.otherTransform);
+        a.numbers.Add(2);
+        Assert.Equal([1], b.numbers);
+    }
+
+    [Fact]
+    public void Resources_load_returns_null_for_a_missing_name_and_caches_templates()
+    {
+        fixture.Template("Buoy", """{ }""");
+        Assert.Null(Resources.Load<Template>("Nothing"));
+        Assert.Null(Resources.Load<Template>("../scenes/Test"));
+        Assert.Same(Resources.Load<Template>("Buoy"), Resources.Load<ISceneObjectTemplate>("Buoy"));
+    }
+
+    [Fact]
+    public void Event_wiring_calls_the_named_operations_and_keeps_the_bindings_as_data()
+    {
+        fixture.Load("""
+            { "name": "Canvas", "children": [
+                { "name": "Panel", "components": [ { "type": "Panel" } ] },
+                { "name": "Button", "components": [ { "type": "FakeButton", "fields": {
+                    "onClick": [ { "target": "Canvas/Panel", "component": "Panel", "method": "showMaps" } ],
+                    "onValueChanged": [ { "target": "Canvas/Panel", "component": "Panel", "method": "setVolume" },
+                                        { "target": "Canvas/Panel", "component": "Panel", "method": "refresh" } ] } } ] } ] }
+            """);
+        var button = fixture.Object("Canvas/Button").GetComponent<FakeButton>()!;
+        var panel = fixture.Object("Canvas/Panel").GetComponent<Panel>()!;
+        var order = new List<string>();
+        button.onClick.AddListener(() => order.Add("listener"));
+
+        button.onClick.Invoke();
+        button.onValueChanged.Invoke(0.75f);
+
+        Assert.Equal([new EventBinding("Canvas/Panel", "Panel", "showMaps")], button.onClick.bindings);
+        Assert.Equal(["showMaps", "setVolume 0.75", "refresh"], panel.calls);
+        Assert.Equal(["listener"], order);
+        button.onClick.RemoveAllListeners();
+        SceneObject.DestroyImmediate(panel);
+        button.onClick.Invoke();
+        Assert.Equal(3, panel.calls.Count);
+        Assert.Single(button.onClick.bindings);
+        Assert.Empty(order.Skip(1));
+    }
+
+    [Fact]
+    public void A_failing_event_call_is_reported_and_the_other_calls_still_run()
+    {
+        fixture.Load("""{ "name": "Button", "components": [ { "type": "FakeButton" } ] }""");
+        fixture.runtime.rethrowComponentExceptions = false;
+        var button = fixture.Object("Button").GetComponent<FakeButton>()!;
+        int reached = 0;
+        button.onClick.AddListener(() => throw new InvalidOperationException("listener failed"));
+        button.onClick.AddListener(() => reached++);
+
+        button.onClick.Invoke();
+
+        Assert.Equal(1, reached);
+        Assert.Contains(fixture.errors, e => e.Contains("listener failed"));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

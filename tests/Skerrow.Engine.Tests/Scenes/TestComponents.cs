@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Skerrow.Engine.Tests.Scenes;
+
+public enum Mood { Calm, Choppy, Stormy }
+
+public struct Waypoint
+{
+    public Vector3 position;
+    public float speed;
+}
+
+public sealed class Rigging
+{
+    public string label = "";
+    public List<int> knots = new();
+}
+
+/// <summary>Carries one public field of every kind a file can set.</summary>
+public sealed class AllKinds : Component
+{
+    public int count;
+    public long big;
+    public byte small;
+    public float speed;
+    public double precise;
+    public bool flag;
+    public string? label;
+    public Mood mood;
+    public Vector2 size;
+    public Vector3 offset;
+    public Vector4 plane;
+    public Quaternion turn = Quaternion.Identity;
+    public Color tint;
+    public Color hexTint;
+    public Rect area;
+    public int? optional = 5;
+    public List<int> numbers = new();
+    public float[] weights = Array.Empty<float>();
+    public List<Vector3> points = new();
+    public Waypoint waypoint;
+    public Rigging? rigging;
+    public List<Waypoint> route = new();
+    public SceneObject? other;
+    public Transform? otherTransform;
+    public Marker? marker;
+    public Component? anyComponent;
+    public List<Transform> chain = new();
+    public Template? spawn;
+    public ISceneObjectTemplate? spawnAny;
+    public readonly int fixedValue = 1;
+}
+
+/// <summary>Records what it could see when it woke up.</summary>
+public sealed class Marker : Component
+{
+    public string note = "";
+    public Marker? partner;
+    public string? partnerNoteAtAwake;
+    public bool awakeCalled;
+
+    protected internal override void Awake()
+    {
+        awakeCalled = true;
+        partnerNoteAtAwake = partner?.note;
+    }
+}
+
+public sealed class Counter : Component
+{
+    public int updates;
+    protected internal override void Update() => updates++;
+}
+
+/// <summary>Operations that widget events call.</summary>
+public sealed class Panel : Component
+{
+    public readonly List<string> calls = new();
+    public void showMaps() => calls.Add("showMaps");
+    public void setVolume(float value) => calls.Add("setVolume " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void refresh() => calls.Add("refresh");
+    public int notAnOperation() => 0;
+}
+
+public sealed class FakeButton : Component
+{
+    public UiEvent onClick = new();
+    public UiEvent<float> onValueChanged = new();
+}
+
+public sealed class Exploding : Component
+{
+    public Exploding() => throw new InvalidOperationException("boom in constructor");
+}
