@@ -59,7 +59,7 @@ public sealed class Marker : Component
     public string? partnerNoteAtAwake;
     public bool awakeCalled;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         awakeCalled = true;
         partnerNoteAtAwake = partner?.note;
@@ -69,7 +69,7 @@ public sealed class Marker : Component
 public sealed class Counter : Component
 {
     public int updates;
-    protected internal override void Update() => updates++;
+    public override void Update() => updates++;
 }
 
 /// <summary>Operations that widget events call.</summary>

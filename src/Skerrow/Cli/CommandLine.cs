@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Skerrow.Cli;
+
+/// <summary>A command line that cannot be run; the message says which option is wrong.</summary>
+internal sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// Parses the options of the executable. Each option is one entry of <see cref="Options"/>: its name, the name
+/// of its value (none for a switch), the usage line and how it sets <see cref="LaunchOptions"/>.
+/// </summary>
+internal static class CommandLine
+{
+    private sealed record Option(string name, string? valueName, string help, Func<LaunchOptions, string, LaunchOptions> apply);
+
+    private static readonly Option[] Options =
+    [
+        new("--headless", null, "no window and no audio device; frames at a fixed 60 per second as fast as the CPU allows",
+            (o, _) => o with { headless = true }),
+        new("--scene", "NAME", "open scene NAME first instead of the splash",
+            (o, v) => o with { scene = v }),
+        new("--seconds", "S", "quit after S seconds (simulated in headless mode, real in a window)",
+            (o, v) => o with { seconds = ParseSeconds(v) }),
+        new("--input", "FILE", "play a scripted input file",
+            (o, v) => o with { inputFile = v }),
+        new("--dump", "FILE", "at exit write a JSON snapshot of the scene to FILE",
+            (o, v) => o with { dumpFile = v }),
+        new("--data-dir", "DIR", "persistent data folder (options file, settings, logs, analytics)",
+            (o, v) => o with { dataDir = v }),
+        new("--width", "W", "window or simulated screen width in pixels (default 1280)",
+            (o, v) => o with { width = ParseSize("--width", v) }),
+        new("--height", "H", "window or simulated screen height in pixels (default 720)",
+            (o, v) => o with { height = ParseSize("--height", v) }),
+        new("--help", null, "print this help and exit",
+            (o, _) => o with { help = true }),
+    ];
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var option = Array.Find(Options, o => o.name == args[i]) ?? throw new UsageException($"unknown option '{args[i]}'");
+            if (!seen.Add(option.name)) throw new UsageException($"{option.name} is given twice");
+            string value = "";
+            if (option.valueName != null)
+            {
+                if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || IsOptionName(args[i + 1]))
+                    throw new UsageException($"{option.name} needs a value: {option.name} {option.valueName}");
+                value = args[++i];
+            }
+            options = option.apply(options, value);
+        }
+        return options;
+    }
+
+    public static string Usage
+    {
+        get
+        {
+            var text = new System.Text.StringBuilder("Usage: Skerrow [options]\n\nOptions:\n");
+            foreach (var option in Options)
+            {
+                string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
+                text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
+            }
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written), 2 bad command line or input script.\n");
+            return text.ToString();
+        }
+    }
+
+    private static bool IsOptionName(string arg) => Array.Exists(Options, o => o.name == arg);
+
+    private static double ParseSeconds(string value) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds) && seconds >= 0
+            ? seconds
+            : throw new UsageException($"--seconds needs a number of seconds of 0 or more, not '{value}'");
+
+    private static int ParseSize(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int size) && size is >= 1 and <= 16384
+            ? size
+            : throw new UsageException($"{option} needs a whole number of pixels from 1 to 16384, not '{value}'");
+}

@@ -1,0 +1,21 @@
+namespace Skerrow.Cli;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    /// <summary>The scene the game opens when no other is asked for: the splash.</summary>
+    public const string FirstScene = "Splash";
+
+    public bool help { get; init; }
+    public bool headless { get; init; }
+    public string? scene { get; init; }
+    /// <summary>Quit after this many seconds: simulated when headless, real in a window.</summary>
+    public double? seconds { get; init; }
+    public string? inputFile { get; init; }
+    public string? dumpFile { get; init; }
+    public string? dataDir { get; init; }
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+
+    public string sceneToOpen => scene ?? FirstScene;
+}

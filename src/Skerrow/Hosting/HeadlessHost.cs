@@ -1,0 +1,24 @@
+using System.Diagnostics;
+using Skerrow.Engine;
+
+namespace Skerrow.Hosting;
+
+/// <summary>No window and no audio device: frames of exactly 1/60 s, as fast as the CPU allows.</summary>
+internal sealed class HeadlessHost : IHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public HostStats Run(GameRuntime runtime, HostSession session)
+    {
+        if (session.scriptedInput != null) runtime.inputFeed = session.scriptedInput;
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        // The limit is on the unscaled clock, so a paused game still ends its run.
+        while (!session.isStopRequested && (session.seconds is not { } limit || runtime.time.unscaledTime < limit - 1e-9))
+        {
+            runtime.Frame(FrameSeconds);
+            frames++;
+        }
+        return new HostStats(frames, clock.Elapsed.TotalSeconds);
+    }
+}

@@ -1,0 +1,24 @@
+using Skerrow.Cli;
+using Skerrow.Engine;
+
+namespace Skerrow.Hosting;
+
+/// <summary>
+/// Picks the host: headless when asked, else the window host. A build without a window host (the factory is
+/// null) runs headless and says so in the log.
+/// </summary>
+internal static class HostSelection
+{
+    public const string NoWindowHostLine = "No window host in this build: running headless.";
+
+    public static IHost Choose(LaunchOptions options, Func<LaunchOptions, IHost>? windowHost)
+    {
+        if (options.headless) return new HeadlessHost();
+        if (windowHost == null)
+        {
+            Debug.Log(NoWindowHostLine);
+            return new HeadlessHost();
+        }
+        return windowHost(options);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Reflection;
+using Skerrow.Automation;
+using Skerrow.Cli;
+using Skerrow.Engine;
+using Skerrow.Engine.Scenes;
+using Skerrow.Engine.Storage;
+using Skerrow.Hosting;
+
+namespace Skerrow;
+
+/// <summary>
+/// The composition root: reads the command line, sets up the data folder, log, runtime and scene files, opens
+/// the first scene, runs the host and writes the dump.
+/// </summary>
+internal static class Launcher
+{
+    public const int ExitDone = 0;
+    public const int ExitSceneFailed = 1;
+    public const int ExitBadCommandLine = 2;
+
+    /// <summary>Assemblies whose components scene and template files may name (the engine's come with them).</summary>
+    private static readonly Assembly[] ComponentAssemblies = [typeof(Skerrow.Game.Catalogue.UserUseCase).Assembly];
+
+    /// <param name="windowHost">makes the window host; null in a build without one, which then runs headless</param>
+    /// <param name="assets">the asset folder, when not the one next to the executable</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr,
+        Func<LaunchOptions, IHost>? windowHost = null, AssetFolder? assets = null)
+    {
+        LaunchOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"Skerrow: {e.Message}");
+            stderr.Write(CommandLine.Usage);
+            return ExitBadCommandLine;
+        }
+        if (options.help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return ExitDone;
+        }
+
+        InputScript? script = null;
+        if (options.inputFile != null)
+        {
+            try { script = InputScript.Load(options.inputFile); }
+            catch (InputScriptException e)
+            {
+                stderr.WriteLine(e.Message);
+                return ExitBadCommandLine;
+            }
+        }
+
+        if (options.dataDir != null) DataFolder.Override(options.dataDir);
+        using var log = new DebugLog(stdout);
+        using var runtime = new GameRuntime(options.width, options.height, log);
+        var scenes = SceneAssets.Install(runtime, assets ?? AssetFolder.NextToExecutable, ComponentAssemblies);
+        string sceneName = options.sceneToOpen;
+        if (!scenes.loader.SceneExists(sceneName))
+        {
+            stderr.WriteLine($"No scene '{sceneName}' (looked for {scenes.loader.PathOf(sceneName)}).");
+            return ExitSceneFailed;
+        }
+
+        log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName));
+        try { runtime.LoadSceneNow(sceneName); }
+        catch (SceneLoadException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitSceneFailed;
+        }
+
+        var session = new HostSession
+        {
+            seconds = options.seconds,
+            scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime),
+        };
+        var host = HostSelection.Choose(options, windowHost);
+        ConsoleCancelEventHandler stopOnCtrlC = (_, e) =>
+        {
+            e.Cancel = true;
+            session.RequestStop();
+        };
+        Console.CancelKeyPress += stopOnCtrlC;
+        HostStats stats;
+        try { stats = host.Run(runtime, session); }
+        finally { Console.CancelKeyPress -= stopOnCtrlC; }
+
+        if (options.dumpFile != null)
+        {
+            try { SceneDump.Write(options.dumpFile, runtime, stats); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Cannot write the dump {options.dumpFile}: {e.Message}");
+                return ExitSceneFailed;
+            }
+        }
+        return ExitDone;
+    }
+}
