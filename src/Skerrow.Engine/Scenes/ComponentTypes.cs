@@ -4,7 +4,7 @@ namespace Skerrow.Engine.Scenes;
 
 /// <summary>
 /// The component classes that scene and template files may name, gathered once from the registered
-/// assemblies. A file names a class by its simple name ("Drive") or, when two assemblies share a
+/// assemblies: public, concrete, with a parameterless constructor. A file names a class by its simple name ("Drive") or, when two assemblies share a
 /// simple name, by its full name ("Skerrow.Game.Drive"). Immutable, so worker threads may read it.
 /// </summary>
 public sealed class ComponentTypes
@@ -15,7 +15,7 @@ public sealed class ComponentTypes
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         var all = assemblies.Distinct().SelectMany(LoadableTypes)
-            .Where(t => t.IsClass && !t.IsAbstract && !t.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(t)
+            .Where(t => t.IsVisible && t.IsClass && !t.IsAbstract && !t.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(t)
                         && t.GetConstructor(Type.EmptyTypes) != null)
             .ToArray();
         bySimpleName = all.GroupBy(t => t.Name, StringComparer.Ordinal)

@@ -10,26 +10,26 @@ public sealed class SceneFileErrorTests : IDisposable
     [Theory]
     [InlineData("syntax", "{ \"objects\": [\n  { \"name\": \"A\" \n  { \"name\": \"B\" } ] }", 3, null, null, "invalid JSON")]
     [InlineData("unknown type", "{ \"objects\": [\n { \"name\": \"A\", \"components\": [\n  { \"type\": \"Drvie\" } ] } ] }", 3, "A", null, "unknown component type 'Drvie'")]
-    [InlineData("unknown field", "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\",\n \"components\": [ { \"type\": \"Counter\", \"fields\": {\n \"update\": 1 } } ] } ] } ] }", 3, "A/B", "Counter.update", "no public field 'update'")]
-    [InlineData("wrong value type", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n\n \"speed\": \"fast\" } } ] } ] }", 3, "A", "AllKinds.speed", "expected a number, found the string \"fast\"")]
-    [InlineData("fraction for an integer", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"count\": 1.5 } } ] } ] }", 2, "A", "AllKinds.count", "expected a whole number")]
-    [InlineData("integer out of range", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"small\": 256 } } ] } ] }", 2, "A", "AllKinds.small", "out of range")]
-    [InlineData("unknown enum name", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"mood\": \"stormy\" } } ] } ] }", 2, "A", "AllKinds.mood", "expected one of Calm, Choppy, Stormy")]
-    [InlineData("short vector", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"offset\": [1, 2] } } ] } ] }", 2, "A", "AllKinds.offset", "expected 3 numbers")]
-    [InlineData("bad colour", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"tint\": \"#12345\" } } ] } ] }", 2, "A", "AllKinds.tint", "expected a colour")]
-    [InlineData("read-only field", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"fixedValue\": 2 } } ] } ] }", 2, "A", "AllKinds.fixedValue", "read-only")]
-    [InlineData("element of a list", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": { \"numbers\": [1,\n true] } } ] } ] }", 2, "A", "AllKinds.numbers[1]", "expected a whole number")]
-    [InlineData("unknown field of a plain struct", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": { \"waypoint\": {\n \"sped\": 1 } } } ] } ] }", 2, "A", "AllKinds.waypoint.sped", "Waypoint has no public field 'sped'")]
-    [InlineData("dangling reference", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"other\": { \"ref\": \"Nowhere/Else\" } } } ] } ] }", 2, "A", "AllKinds.other", "no object at the path 'Nowhere/Else'")]
-    [InlineData("ambiguous reference", "{ \"objects\": [ { \"name\": \"B\" }, { \"name\": \"B\" }, { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"other\": { \"ref\": \"B\" } } } ] } ] }", 2, "A", "AllKinds.other", "the path 'B' names 2 objects")]
-    [InlineData("missing component on the target", "{ \"objects\": [ { \"name\": \"B\" }, { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"marker\": { \"ref\": \"B\" } } } ] } ] }", 2, "A", "AllKinds.marker", "the object 'B' has no Marker component")]
-    [InlineData("component of the wrong kind", "{ \"objects\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"Counter\" } ] }, { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"marker\": { \"ref\": \"B\", \"component\": \"Counter\" } } } ] } ] }", 2, "A", "AllKinds.marker", "Counter is not a Marker")]
-    [InlineData("missing asset", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllKinds\", \"fields\": {\n \"spawn\": \"Ghost\" } } ] } ] }", 2, "A", "AllKinds.spawn", "no Template asset named 'Ghost'")]
+    [InlineData("unknown field", "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\",\n \"components\": [ { \"type\": \"UpdateCounter\", \"fields\": {\n \"update\": 1 } } ] } ] } ] }", 3, "A/B", "UpdateCounter.update", "no public field 'update'")]
+    [InlineData("wrong value type", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n\n \"speed\": \"fast\" } } ] } ] }", 3, "A", "AllFieldKinds.speed", "expected a number, found the string \"fast\"")]
+    [InlineData("fraction for an integer", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"count\": 1.5 } } ] } ] }", 2, "A", "AllFieldKinds.count", "expected a whole number")]
+    [InlineData("integer out of range", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"small\": 256 } } ] } ] }", 2, "A", "AllFieldKinds.small", "out of range")]
+    [InlineData("unknown enum name", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"mood\": \"stormy\" } } ] } ] }", 2, "A", "AllFieldKinds.mood", "expected one of Calm, Choppy, Stormy")]
+    [InlineData("short vector", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"offset\": [1, 2] } } ] } ] }", 2, "A", "AllFieldKinds.offset", "expected 3 numbers")]
+    [InlineData("bad colour", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"tint\": \"#12345\" } } ] } ] }", 2, "A", "AllFieldKinds.tint", "expected a colour")]
+    [InlineData("read-only field", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"fixedValue\": 2 } } ] } ] }", 2, "A", "AllFieldKinds.fixedValue", "read-only")]
+    [InlineData("element of a list", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": { \"numbers\": [1,\n true] } } ] } ] }", 2, "A", "AllFieldKinds.numbers[1]", "expected a whole number")]
+    [InlineData("unknown field of a plain struct", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": { \"waypoint\": {\n \"sped\": 1 } } } ] } ] }", 2, "A", "AllFieldKinds.waypoint.sped", "Waypoint has no public field 'sped'")]
+    [InlineData("dangling reference", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"other\": { \"ref\": \"Nowhere/Else\" } } } ] } ] }", 2, "A", "AllFieldKinds.other", "no object at the path 'Nowhere/Else'")]
+    [InlineData("ambiguous reference", "{ \"objects\": [ { \"name\": \"B\" }, { \"name\": \"B\" }, { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"other\": { \"ref\": \"B\" } } } ] } ] }", 2, "A", "AllFieldKinds.other", "the path 'B' names 2 objects")]
+    [InlineData("missing component on the target", "{ \"objects\": [ { \"name\": \"B\" }, { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"marker\": { \"ref\": \"B\" } } } ] } ] }", 2, "A", "AllFieldKinds.marker", "the object 'B' has no WakeProbe component")]
+    [InlineData("component of the wrong kind", "{ \"objects\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"UpdateCounter\" } ] }, { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"marker\": { \"ref\": \"B\", \"component\": \"UpdateCounter\" } } } ] } ] }", 2, "A", "AllFieldKinds.marker", "UpdateCounter is not a WakeProbe")]
+    [InlineData("missing asset", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"AllFieldKinds\", \"fields\": {\n \"spawn\": \"Ghost\" } } ] } ] }", 2, "A", "AllFieldKinds.spawn", "no Template asset named 'Ghost'")]
     [InlineData("missing template instance", "{ \"objects\": [ { \"name\": \"A\", \"children\": [\n { \"template\": \"Ghost\" } ] } ] }", 2, "A/Ghost", null, "no template 'Ghost'")]
     [InlineData("unknown object key", "{ \"objects\": [ { \"name\": \"A\",\n \"postion\": [0, 0, 0] } ] }", 2, "A", null, "unknown key \"postion\"")]
     [InlineData("object without a name", "{ \"objects\": [ { \"name\": \"A\", \"children\": [\n { \"tag\": \"x\" } ] } ] }", 2, "A/children[0]", null, "no \"name\"")]
-    [InlineData("event operation missing", "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"Panel\" } ] }, { \"name\": \"A\", \"components\": [ { \"type\": \"FakeButton\", \"fields\": { \"onClick\": [ { \"target\": \"P\", \"component\": \"Panel\",\n \"method\": \"notAnOperation\" } ] } } ] } ] }", 2, "A", "FakeButton.onClick[0]", "no public operation 'notAnOperation()'")]
-    [InlineData("event target missing", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"FakeButton\", \"fields\": { \"onClick\": [\n { \"target\": \"P\", \"component\": \"Panel\", \"method\": \"showMaps\" } ] } } ] } ] }", 2, "A", "FakeButton.onClick[0]", "no object at the path 'P'")]
+    [InlineData("event operation missing", "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"PanelProbe\" } ] }, { \"name\": \"A\", \"components\": [ { \"type\": \"ButtonProbe\", \"fields\": { \"onClick\": [ { \"target\": \"P\", \"component\": \"PanelProbe\",\n \"method\": \"notAnOperation\" } ] } } ] } ] }", 2, "A", "ButtonProbe.onClick[0]", "no public operation 'notAnOperation()'")]
+    [InlineData("event target missing", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"ButtonProbe\", \"fields\": { \"onClick\": [\n { \"target\": \"P\", \"component\": \"PanelProbe\", \"method\": \"showMaps\" } ] } } ] } ] }", 2, "A", "ButtonProbe.onClick[0]", "no object at the path 'P'")]
     [InlineData("bad transform", "{ \"objects\": [ { \"name\": \"A\", \"transform\": {\n \"euler\": [0, \"90\", 0] } } ] }", 2, "A", "transform.euler", "expected three numbers")]
     public void A_bad_file_fails_with_one_message_naming_file_line_object_and_field(string why, string json, int line, string? objectPath, string? field, string problem)
     {
@@ -62,13 +62,13 @@ public sealed class SceneFileErrorTests : IDisposable
     {
         fixture.Template("Loop", """{ "children": [ { "template": "Echo" } ] }""");
         fixture.Template("Echo", """{ "children": [ { "template": "Loop" } ] }""");
-        fixture.Template("Spawner", """{ "components": [ { "type": "AllKinds", "fields": { "spawn": "Spawner" } } ] }""");
+        fixture.Template("Spawner", """{ "components": [ { "type": "AllFieldKinds", "fields": { "spawn": "Spawner" } } ] }""");
 
         var error = Assert.Throws<SceneLoadException>(() => Resources.Load<Template>("Loop"));
         var spawner = Resources.Load<Template>("Spawner")!;
 
         Assert.Contains("the template 'Loop' contains itself", error.Message);
-        Assert.Same(spawner, spawner.Instantiate(default, System.Numerics.Quaternion.Identity).GetComponent<AllKinds>()!.spawn);
+        Assert.Same(spawner, spawner.Instantiate(default, System.Numerics.Quaternion.Identity).GetComponent<AllFieldKinds>()!.spawn);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class SceneFileErrorTests : IDisposable
     [Fact]
     public void A_bad_file_leaves_the_loaded_scene_untouched()
     {
-        fixture.Load("""{ "name": "Keep", "components": [ { "type": "Counter" } ] }""", "Good");
+        fixture.Load("""{ "name": "Keep", "components": [ { "type": "UpdateCounter" } ] }""", "Good");
         fixture.Scene("Bad", """{ "objects": [ { "name": "New" }, { "name": "Worse", "components": [ { "type": "Nope" } ] } ] }""");
         fixture.runtime.rethrowComponentExceptions = false;
 
@@ -96,7 +96,7 @@ public sealed class SceneFileErrorTests : IDisposable
 
         Assert.Equal("Good", fixture.runtime.activeScene.name);
         Assert.Equal(1, fixture.runtime.activeScene.rootCount);
-        Assert.Equal(2, fixture.Object("Keep").GetComponent<Counter>()!.updates);
+        Assert.Equal(2, fixture.Object("Keep").GetComponent<UpdateCounter>()!.updates);
         Assert.True(operation.isDone);
         Assert.Contains("unknown component type 'Nope'", operation.error);
         Assert.Equal(2, fixture.errors.Count);
@@ -106,7 +106,7 @@ public sealed class SceneFileErrorTests : IDisposable
     [Fact]
     public void A_component_that_fails_while_a_copy_is_built_leaves_nothing_behind()
     {
-        fixture.Template("Fragile", """{ "children": [ { "name": "Part", "components": [ { "type": "Exploding" } ] } ] }""");
+        fixture.Template("Fragile", """{ "children": [ { "name": "Part", "components": [ { "type": "ExplodingProbe" } ] } ] }""");
         fixture.Load("""{ "name": "Dock" }""");
         var template = Resources.Load<Template>("Fragile")!;
 

@@ -16,7 +16,7 @@ public sealed class SceneFileLoadingTests : IDisposable
             {
               // comments and trailing commas are allowed
               "name": "Holder",
-              "components": [ { "type": "AllKinds", "fields": {
+              "components": [ { "type": "AllFieldKinds", "fields": {
                 "count": -7, "big": 9000000000, "small": 255, "speed": 2.5, "precise": 0.1, "flag": true,
                 "label": "hello", "mood": "Stormy", "size": [1, 2], "offset": [1, 2, 3], "plane": [1, 2, 3, 4],
                 "turn": [0, 90, 0], "tint": [0.5, 0.25, 1], "hexTint": "#FF800040", "area": [1, 2, 30, 40],
@@ -28,17 +28,17 @@ public sealed class SceneFileLoadingTests : IDisposable
                 "other": { "ref": "Target" },
                 "otherTransform": { "ref": "Target/Child" },
                 "marker": { "ref": "Target" },
-                "anyComponent": { "ref": "Target", "component": "Counter" },
+                "anyComponent": { "ref": "Target", "component": "UpdateCounter" },
                 "chain": [ { "ref": "Target" }, { "ref": "Target/Child" } ],
                 "spawn": "Spark",
                 "spawnAny": "Spark",
               } } ],
             },
-            { "name": "Target", "components": [ { "type": "Marker" }, { "type": "Counter" } ],
+            { "name": "Target", "components": [ { "type": "WakeProbe" }, { "type": "UpdateCounter" } ],
               "children": [ { "name": "Child" } ] },
             """);
 
-        var k = fixture.Object("Holder").GetComponent<AllKinds>()!;
+        var k = fixture.Object("Holder").GetComponent<AllFieldKinds>()!;
         var target = fixture.Object("Target");
         Assert.Equal((-7, 9000000000L, (byte)255, 2.5f, 0.1, true, "hello", Mood.Stormy), (k.count, k.big, k.small, k.speed, k.precise, k.flag, k.label, k.mood));
         Assert.Equal((new Vector2(1, 2), new Vector3(1, 2, 3), new Vector4(1, 2, 3, 4)), (k.size, k.offset, k.plane));
@@ -56,8 +56,8 @@ public sealed class SceneFileLoadingTests : IDisposable
         Assert.Equal([1f, 2f], k.route.Select(w => w.speed));
         Assert.Same(target, k.other);
         Assert.Same(target.transform.GetChild(0), k.otherTransform);
-        Assert.Same(target.GetComponent<Marker>(), k.marker);
-        Assert.Same(target.GetComponent<Counter>(), k.anyComponent);
+        Assert.Same(target.GetComponent<WakeProbe>(), k.marker);
+        Assert.Same(target.GetComponent<UpdateCounter>(), k.anyComponent);
         Assert.Equal([target.transform, target.transform.GetChild(0)], k.chain);
         Assert.Equal("Spark", k.spawn!.name);
         Assert.Same(k.spawn, k.spawnAny);
@@ -69,7 +69,7 @@ public sealed class SceneFileLoadingTests : IDisposable
         fixture.Load("""
             { "name": "Boat", "tag": "Player", "layer": "Boat",
               "transform": { "position": [1, 2, 3], "euler": [0, 90, 0], "scale": [2, 2, 2] },
-              "components": [ { "type": "Counter", "enabled": false } ],
+              "components": [ { "type": "UpdateCounter", "enabled": false } ],
               "children": [ { "name": "Cabin", "transform": { "position": [0, 1, 0] } },
                             { "name": "Mast", "active": false } ] },
             { "name": "Buoy" }
@@ -85,7 +85,7 @@ public sealed class SceneFileLoadingTests : IDisposable
         Assert.Equal(new Vector3(1, 4, 3), fixture.Object("Boat/Cabin").transform.position, new Vector3Comparer(1e-5f));
         Assert.Equal(["Cabin", "Mast"], new[] { boat.transform.GetChild(0).name, boat.transform.GetChild(1).name });
         Assert.False(fixture.Object("Boat/Mast").activeSelf);
-        var counter = boat.GetComponent<Counter>()!;
+        var counter = boat.GetComponent<UpdateCounter>()!;
         Assert.False(counter.enabled);
         fixture.Frame();
         Assert.Equal(0, counter.updates);
@@ -95,14 +95,14 @@ public sealed class SceneFileLoadingTests : IDisposable
     public void Every_field_and_reference_is_set_before_any_Awake()
     {
         fixture.Load("""
-            { "name": "First", "components": [ { "type": "Marker", "fields": { "note": "first", "partner": { "ref": "Second" } } } ] },
-            { "name": "Second", "components": [ { "type": "Marker", "fields": { "note": "second", "partner": { "ref": "First" } } } ] },
-            { "name": "Sleeping", "active": false, "components": [ { "type": "Marker" } ] }
+            { "name": "First", "components": [ { "type": "WakeProbe", "fields": { "note": "first", "partner": { "ref": "Second" } } } ] },
+            { "name": "Second", "components": [ { "type": "WakeProbe", "fields": { "note": "second", "partner": { "ref": "First" } } } ] },
+            { "name": "Sleeping", "active": false, "components": [ { "type": "WakeProbe" } ] }
             """);
 
-        Assert.Equal("second", fixture.Object("First").GetComponent<Marker>()!.partnerNoteAtAwake);
-        Assert.Equal("first", fixture.Object("Second").GetComponent<Marker>()!.partnerNoteAtAwake);
-        Assert.False(fixture.Object("Sleeping").GetComponent<Marker>()!.awakeCalled);
+        Assert.Equal("second", fixture.Object("First").GetComponent<WakeProbe>()!.partnerNoteAtAwake);
+        Assert.Equal("first", fixture.Object("Second").GetComponent<WakeProbe>()!.partnerNoteAtAwake);
+        Assert.False(fixture.Object("Sleeping").GetComponent<WakeProbe>()!.awakeCalled);
     }
 
     [Fact]
@@ -110,24 +110,24 @@ public sealed class SceneFileLoadingTests : IDisposable
     {
         fixture.Template("Boat", """
             { "name": "Hull", "tag": "Boat", "transform": { "scale": [2, 2, 2] },
-              "components": [ { "type": "Marker", "fields": { "note": "hull", "partner": { "ref": "Hull/Cabin" } } } ],
-              "children": [ { "name": "Cabin", "components": [ { "type": "Marker", "fields": { "note": "cabin" } } ] } ] }
+              "components": [ { "type": "WakeProbe", "fields": { "note": "hull", "partner": { "ref": "Hull/Cabin" } } } ],
+              "children": [ { "name": "Cabin", "components": [ { "type": "WakeProbe", "fields": { "note": "cabin" } } ] } ] }
             """);
         fixture.Load("""
             { "name": "Fleet", "children": [
                 { "template": "Boat", "name": "Red", "transform": { "position": [5, 0, 0] },
                   "children": [ { "name": "Flag" } ] },
                 { "template": "Boat" } ] },
-            { "name": "Watcher", "components": [ { "type": "AllKinds", "fields": { "marker": { "ref": "Fleet/Red/Cabin" } } } ] }
+            { "name": "Watcher", "components": [ { "type": "AllFieldKinds", "fields": { "marker": { "ref": "Fleet/Red/Cabin" } } } ] }
             """);
 
         var red = fixture.Object("Fleet/Red");
         Assert.Equal(("Boat", new Vector3(5, 0, 0), new Vector3(2, 2, 2)), (red.tag, red.transform.position, red.transform.localScale));
         Assert.Equal(["Cabin", "Flag"], new[] { red.transform.GetChild(0).name, red.transform.GetChild(1).name });
-        Assert.Same(fixture.Object("Fleet/Red/Cabin").GetComponent<Marker>(), red.GetComponent<Marker>()!.partner);
-        Assert.Same(fixture.Object("Fleet/Red/Cabin").GetComponent<Marker>(), fixture.Object("Watcher").GetComponent<AllKinds>()!.marker);
+        Assert.Same(fixture.Object("Fleet/Red/Cabin").GetComponent<WakeProbe>(), red.GetComponent<WakeProbe>()!.partner);
+        Assert.Same(fixture.Object("Fleet/Red/Cabin").GetComponent<WakeProbe>(), fixture.Object("Watcher").GetComponent<AllFieldKinds>()!.marker);
         var plain = fixture.Object("Fleet/Boat");
-        Assert.Same(fixture.Object("Fleet/Boat/Cabin").GetComponent<Marker>(), plain.GetComponent<Marker>()!.partner);
+        Assert.Same(fixture.Object("Fleet/Boat/Cabin").GetComponent<WakeProbe>(), plain.GetComponent<WakeProbe>()!.partner);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class SceneFileLoadingTests : IDisposable
     {
         fixture.Template("Boat", """
             { "transform": { "position": [9, 9, 9], "scale": [3, 3, 3] },
-              "components": [ { "type": "AllKinds", "fields": { "numbers": [1], "otherTransform": { "ref": "Boat/Cabin" } } } ],
+              "components": [ { "type": "AllFieldKinds", "fields": { "numbers": [1], "otherTransform": { "ref": "Boat/Cabin" } } } ],
               "children": [ { "name": "Cabin" } ] }
             """);
         fixture.Load("""{ "name": "Dock" }""");
@@ -150,8 +150,8 @@ public sealed class SceneFileLoadingTests : IDisposable
         Assert.Equal(3, fixture.runtime.activeScene.rootCount);
         Assert.Equal((new Vector3(1, 0, 2), new Vector3(3, 3, 3)), (first.transform.position, first.transform.localScale));
         Assert.Equal(45f, first.transform.eulerAngles.Y, 3);
-        var a = first.GetComponent<AllKinds>()!;
-        var b = second.GetComponent<AllKinds>()!;
+        var a = first.GetComponent<AllFieldKinds>()!;
+        var b = second.GetComponent<AllFieldKinds>()!;
         Assert.Same(first.transform.GetChild(0), a.otherTransform);
         Assert.Same(second.transform.GetChild(0), b.otherTransform);
         a.numbers.Add(2);
@@ -172,21 +172,21 @@ public sealed class SceneFileLoadingTests : IDisposable
     {
         fixture.Load("""
             { "name": "Canvas", "children": [
-                { "name": "Panel", "components": [ { "type": "Panel" } ] },
-                { "name": "Button", "components": [ { "type": "FakeButton", "fields": {
-                    "onClick": [ { "target": "Canvas/Panel", "component": "Panel", "method": "showMaps" } ],
-                    "onValueChanged": [ { "target": "Canvas/Panel", "component": "Panel", "method": "setVolume" },
-                                        { "target": "Canvas/Panel", "component": "Panel", "method": "refresh" } ] } } ] } ] }
+                { "name": "PanelProbe", "components": [ { "type": "PanelProbe" } ] },
+                { "name": "Button", "components": [ { "type": "ButtonProbe", "fields": {
+                    "onClick": [ { "target": "Canvas/PanelProbe", "component": "PanelProbe", "method": "showMaps" } ],
+                    "onValueChanged": [ { "target": "Canvas/PanelProbe", "component": "PanelProbe", "method": "setVolume" },
+                                        { "target": "Canvas/PanelProbe", "component": "PanelProbe", "method": "refresh" } ] } } ] } ] }
             """);
-        var button = fixture.Object("Canvas/Button").GetComponent<FakeButton>()!;
-        var panel = fixture.Object("Canvas/Panel").GetComponent<Panel>()!;
+        var button = fixture.Object("Canvas/Button").GetComponent<ButtonProbe>()!;
+        var panel = fixture.Object("Canvas/PanelProbe").GetComponent<PanelProbe>()!;
         var order = new List<string>();
         button.onClick.AddListener(() => order.Add("listener"));
 
         button.onClick.Invoke();
         button.onValueChanged.Invoke(0.75f);
 
-        Assert.Equal([new EventBinding("Canvas/Panel", "Panel", "showMaps")], button.onClick.bindings);
+        Assert.Equal([new EventBinding("Canvas/PanelProbe", "PanelProbe", "showMaps")], button.onClick.bindings);
         Assert.Equal(["showMaps", "setVolume 0.75", "refresh"], panel.calls);
         Assert.Equal(["listener"], order);
         button.onClick.RemoveAllListeners();
@@ -200,9 +200,9 @@ public sealed class SceneFileLoadingTests : IDisposable
     [Fact]
     public void A_failing_event_call_is_reported_and_the_other_calls_still_run()
     {
-        fixture.Load("""{ "name": "Button", "components": [ { "type": "FakeButton" } ] }""");
+        fixture.Load("""{ "name": "Button", "components": [ { "type": "ButtonProbe" } ] }""");
         fixture.runtime.rethrowComponentExceptions = false;
-        var button = fixture.Object("Button").GetComponent<FakeButton>()!;
+        var button = fixture.Object("Button").GetComponent<ButtonProbe>()!;
         int reached = 0;
         button.onClick.AddListener(() => throw new InvalidOperationException("listener failed"));
         button.onClick.AddListener(() => reached++);

@@ -24,8 +24,8 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void LoadScene_replaces_the_scene_at_the_end_of_the_frame()
     {
-        fixture.Load("""{ "name": "Old", "components": [ { "type": "Counter" } ] }""");
-        fixture.Scene("Next", """{ "objects": [ { "name": "New", "components": [ { "type": "Counter" } ] } ] }""");
+        fixture.Load("""{ "name": "Old", "components": [ { "type": "UpdateCounter" } ] }""");
+        fixture.Scene("Next", """{ "objects": [ { "name": "New", "components": [ { "type": "UpdateCounter" } ] } ] }""");
         var old = fixture.Object("Old");
 
         SceneManager.LoadScene("Next");
@@ -35,7 +35,7 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.True(old.isDestroyed);
         Assert.Equal("Next", SceneManager.GetActiveScene().name);
         Assert.Null(SceneObject.Find("Old"));
-        var counter = SceneObject.Find("New")!.GetComponent<Counter>()!;
+        var counter = SceneObject.Find("New")!.GetComponent<UpdateCounter>()!;
         fixture.Frame();
         Assert.Equal(1, counter.updates);
     }

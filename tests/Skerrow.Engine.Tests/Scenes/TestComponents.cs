@@ -17,7 +17,7 @@ public sealed class Rigging
 }
 
 /// <summary>Carries one public field of every kind a file can set.</summary>
-public sealed class AllKinds : Component
+public sealed class AllFieldKinds : Component
 {
     public int count;
     public long big;
@@ -43,7 +43,7 @@ public sealed class AllKinds : Component
     public List<Waypoint> route = new();
     public SceneObject? other;
     public Transform? otherTransform;
-    public Marker? marker;
+    public WakeProbe? marker;
     public Component? anyComponent;
     public List<Transform> chain = new();
     public Template? spawn;
@@ -52,10 +52,10 @@ public sealed class AllKinds : Component
 }
 
 /// <summary>Records what it could see when it woke up.</summary>
-public sealed class Marker : Component
+public sealed class WakeProbe : Component
 {
     public string note = "";
-    public Marker? partner;
+    public WakeProbe? partner;
     public string? partnerNoteAtAwake;
     public bool awakeCalled;
 
@@ -66,14 +66,14 @@ public sealed class Marker : Component
     }
 }
 
-public sealed class Counter : Component
+public sealed class UpdateCounter : Component
 {
     public int updates;
     public override void Update() => updates++;
 }
 
 /// <summary>Operations that widget events call.</summary>
-public sealed class Panel : Component
+public sealed class PanelProbe : Component
 {
     public readonly List<string> calls = new();
     public void showMaps() => calls.Add("showMaps");
@@ -82,13 +82,13 @@ public sealed class Panel : Component
     public int notAnOperation() => 0;
 }
 
-public sealed class FakeButton : Component
+public sealed class ButtonProbe : Component
 {
     public UiEvent onClick = new();
     public UiEvent<float> onValueChanged = new();
 }
 
-public sealed class Exploding : Component
+public sealed class ExplodingProbe : Component
 {
-    public Exploding() => throw new InvalidOperationException("boom in constructor");
+    public ExplodingProbe() => throw new InvalidOperationException("boom in constructor");
 }
