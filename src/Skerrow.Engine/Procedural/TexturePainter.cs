@@ -79,17 +79,13 @@ public sealed class TexturePainter
 
     public TexturePainter RoundedRect(Rect rect, float cornerRadius, Color color) => RoundedRect(rect, cornerRadius, _ => color);
 
-    public TexturePainter RoundedRect(Rect rect, float cornerRadius, Paint paint)
-    {
-        Vector2 centre = new(rect.centerX, rect.centerY);
-        Vector2 half = new(rect.width * 0.5f, rect.height * 0.5f);
-        float r = MathF.Min(cornerRadius, MathF.Min(half.X, half.Y));
-        return Shape(p =>
-        {
-            Vector2 q = Vector2.Abs(p - centre) - half + new Vector2(r);
-            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
-        }, paint, new Rect(rect.x - 1, rect.y - 1, rect.width + 2, rect.height + 2));
-    }
+    public TexturePainter RoundedRect(Rect rect, float cornerRadius, Paint paint) =>
+        Shape(p => RoundedRectDistance(p, rect, cornerRadius), paint, new Rect(rect.x - 1, rect.y - 1, rect.width + 2, rect.height + 2));
+
+    /// <summary>The border of a rounded rectangle, <paramref name="thickness"/> pixels wide, inside its edge.</summary>
+    public TexturePainter RoundedRectOutline(Rect rect, float cornerRadius, float thickness, Color color) =>
+        Shape(p => MathF.Abs(RoundedRectDistance(p, rect, cornerRadius) + thickness * 0.5f) - thickness * 0.5f,
+            _ => color, new Rect(rect.x - 1, rect.y - 1, rect.width + 2, rect.height + 2));
 
     /// <summary>A line of the given width with round ends.</summary>
     public TexturePainter Line(Vector2 a, Vector2 b, float lineWidth, Color color) =>
@@ -191,6 +187,15 @@ public sealed class TexturePainter
         Vector2 d = to - from;
         float lengthSquared = d.LengthSquared();
         return lengthSquared > 0f ? Vector2.Dot(p - from, d) / lengthSquared : 0f;
+    }
+
+    private static float RoundedRectDistance(Vector2 p, Rect rect, float cornerRadius)
+    {
+        Vector2 centre = new(rect.centerX, rect.centerY);
+        Vector2 half = new(rect.width * 0.5f, rect.height * 0.5f);
+        float r = MathF.Min(cornerRadius, MathF.Min(half.X, half.Y));
+        Vector2 q = Vector2.Abs(p - centre) - half + new Vector2(r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
     }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)

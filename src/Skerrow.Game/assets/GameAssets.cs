@@ -1,0 +1,107 @@
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Audio;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Game.Assets;
+
+/// <summary>
+/// The game's named pictures and sounds, generated on first request and cached for the process.
+/// </summary>
+public static class GameAssets
+{
+    public const string POWER_ON = "POWER_ON";
+    public const string POWER_OFF = "POWER_OFF";
+    public const string ICON_JET = "ICON_JET";
+    public const string SUB_UP = "SUB_UP";
+    public const string SUB_DOWN = "SUB_DOWN";
+    public const string WHEEL = "barre_roue";
+    public const string BTN_LEFT = "btn_left";
+    public const string BTN_RIGHT = "btn_right";
+    public const string BTN_UP = "btn_up";
+    public const string BTN_BOTTOM = "btn_bottom";
+    public const string JOYSTICK_BACKGROUND = "joystick_background";
+    public const string JOYSTICK_KNOB = "joystick_knob";
+    public const string YACHT_TEXTURE_YELLOW = "yacht_texture_yellow";
+    public const string YACHT_TEXTURE_ORANGE = "yacht_texture_orange";
+    public const string YACHT_TEXTURE_GREEN = "yacht_texture_green";
+    public const string YACHT_TEXTURE_RED = "yacht_texture_red";
+    public const string YACHT_TEXTURE_PURPLE = "yacht_texture_purple";
+    public const string PATROL_TEXTURE_FIRE = "patrol_texture_fire";
+    public const string PATROL_TEXTURE_POLICE = "patrol_texture_police";
+
+    public const string SOUND_ENGINE = "engine_loop";
+    public const string SOUND_IMPACT = "impact_splash";
+    public const string MUSIC_MENU = "music_menu";
+    public const string MUSIC_MAP = "music_map";
+
+    private static readonly Dictionary<string, Func<string, Texture2D>> textures = new()
+    {
+        [POWER_ON] = GameTextures.PowerOn,
+        [POWER_OFF] = GameTextures.PowerOff,
+        [ICON_JET] = GameTextures.Jet,
+        [SUB_UP] = GameTextures.SubUp,
+        [SUB_DOWN] = GameTextures.SubDown,
+        [WHEEL] = GameTextures.SteeringWheel,
+        [BTN_LEFT] = n => GameTextures.ArrowButton(n, 180f),
+        [BTN_RIGHT] = n => GameTextures.ArrowButton(n, 0f),
+        [BTN_UP] = n => GameTextures.ArrowButton(n, -90f),
+        [BTN_BOTTOM] = n => GameTextures.ArrowButton(n, 90f),
+        [JOYSTICK_BACKGROUND] = GameTextures.JoystickBackground,
+        [JOYSTICK_KNOB] = GameTextures.JoystickKnob,
+        // Livery paints: the boat tints of the catalogue, as hull textures.
+        [YACHT_TEXTURE_YELLOW] = n => GameTextures.YachtLivery(n, new Color(0.945f, 0.964f, 0.062f)),
+        [YACHT_TEXTURE_ORANGE] = n => GameTextures.YachtLivery(n, new Color(1f, 0.4f, 0f)),
+        [YACHT_TEXTURE_GREEN] = n => GameTextures.YachtLivery(n, new Color(0.584f, 0.811f, 0.094f)),
+        [YACHT_TEXTURE_RED] = n => GameTextures.YachtLivery(n, new Color(0.85f, 0.05f, 0.05f)),
+        [YACHT_TEXTURE_PURPLE] = n => GameTextures.YachtLivery(n, new Color(0.603f, 0.0196f, 0.749f)),
+        [PATROL_TEXTURE_FIRE] = GameTextures.FireLivery,
+        [PATROL_TEXTURE_POLICE] = GameTextures.PoliceLivery,
+    };
+
+    private static readonly Dictionary<string, Func<string, AudioClip>> clips = new()
+    {
+        [SOUND_ENGINE] = GameSounds.Engine,
+        [SOUND_IMPACT] = GameSounds.Splash,
+        [MUSIC_MENU] = GameSounds.MenuMusic,
+        [MUSIC_MAP] = GameSounds.MapMusic,
+    };
+
+    public static IReadOnlyCollection<string> textureNames => textures.Keys;
+    public static IReadOnlyCollection<string> clipNames => clips.Keys;
+
+    public static bool TryGetTexture(string name, out Texture2D texture)
+    {
+        if (name != null && textures.TryGetValue(name, out var paint))
+        {
+            texture = ProceduralCache.GetOrCreate(name, () => paint(name));
+            return true;
+        }
+        texture = null!;
+        return false;
+    }
+
+    public static bool TryGetClip(string name, out AudioClip clip)
+    {
+        if (name != null && clips.TryGetValue(name, out var synthesise))
+        {
+            clip = ProceduralCache.GetOrCreate(name, () => synthesise(name));
+            return true;
+        }
+        clip = null!;
+        return false;
+    }
+}
+
+/// <summary>Serves <see cref="GameAssets"/> to a resource loader: textures and sound clips by name.</summary>
+public sealed class GameAssetProvider : IAssetProvider
+{
+    public bool TryLoad(Type assetType, string name, out object? asset)
+    {
+        asset = null;
+        if (assetType.IsAssignableFrom(typeof(Texture2D)) && GameAssets.TryGetTexture(name, out var texture)) asset = texture;
+        else if (assetType.IsAssignableFrom(typeof(AudioClip)) && GameAssets.TryGetClip(name, out var clip)) asset = clip;
+        return asset != null;
+    }
+}
