@@ -128,7 +128,7 @@ internal static class GameSounds
                     {
                         float at = start + s * beat / 2f;
                         float accent = s % 2 == 1 ? 0.05f : 0.025f;
-                        b.AddNoise(t => accent * MathF.Exp(-t * 60f), at, 0.08f);
+                        b.AddNoise(t => accent * MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 60f), at, 0.08f);
                     }
                 }
                 // The lead rests through the first bar of each pass and the last bar, otherwise walks the scale.

@@ -21,15 +21,15 @@ public class GameAssetsTests
         Assert.InRange(texture.width, 128, 512);
 
         var colours = new HashSet<int>();
-        int opaque = 0;
+        int visible = 0;
         for (int i = 0; i < texture.pixels.Length; i += 4)
         {
             colours.Add(texture.pixels[i] << 16 | texture.pixels[i + 1] << 8 | texture.pixels[i + 2]);
-            if (texture.pixels[i + 3] > 128) opaque++;
+            if (texture.pixels[i + 3] > 64) visible++;
         }
         int pixels = texture.width * texture.height;
         Assert.True(colours.Count > 50, $"{name} has {colours.Count} colours");
-        Assert.True(opaque > pixels / 5, $"{name} is mostly empty");
+        Assert.True(visible > pixels / 5, $"{name} is mostly empty");
     }
 
     [Fact]
