@@ -1,7 +1,7 @@
 namespace Skerrow.Game.Catalogue;
 
 /// <summary>One boat of the catalogue.</summary>
-public sealed class Vehicule
+public sealed partial class Vehicule
 {
     /// <summary>One of the <see cref="BoatId"/> values.</summary>
     public readonly string id;
