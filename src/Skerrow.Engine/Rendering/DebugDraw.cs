@@ -98,7 +98,10 @@ public sealed class DebugDrawState
 /// <summary>Timed debug lines, drawn in the debug view.</summary>
 public static class DebugDraw
 {
-    public static DebugDrawState Of(GameRuntime runtime) => runtime.GetSystem(() => new DebugDrawState(runtime));
+    public static DebugDrawState Of(GameRuntime runtime) => runtime.FindSystem<DebugDrawState>() ?? Create(runtime);
+
+    // Kept apart so the lookup above does not allocate the closure on every call.
+    private static DebugDrawState Create(GameRuntime runtime) => runtime.GetSystem(() => new DebugDrawState(runtime));
 
     /// <summary>A line shown for <paramref name="duration"/> seconds (0: for the frame it is drawn in).</summary>
     public static void Line(Vector3 start, Vector3 end, Color color, float duration = 0f) =>
