@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Skerrow.Game.Tests.Cli;
+
+/// <summary>The built executable run headless in its own process, as automation runs it.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "Skerrow.dll");
+    private readonly string work = Directory.CreateTempSubdirectory("skerrow-run-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(work, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private (int exitCode, string stdout, string stderr) RunSkerrow(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Executable);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["SKERROW_DATA_DIR"] = Path.Combine(work, "env-data");
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException("Skerrow did not exit");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void A_headless_run_over_Basin_writes_the_dump()
+    {
+        string dumpPath = Path.Combine(work, "dump.json");
+        string dataDir = Path.Combine(work, "data");
+        string script = Path.Combine(work, "moves.txt");
+        File.WriteAllText(script, "# press a button that Basin does not have\n0.5 click Start\n0.6 keydown Space\n");
+
+        var (exitCode, _, stderr) = RunSkerrow("--headless", "--scene", "Basin", "--seconds", "1", "--width", "640", "--height", "360",
+            "--input", script, "--dump", dumpPath, "--data-dir", dataDir);
+
+        Assert.True(exitCode == 0, stderr);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
+        var root = dump.RootElement;
+        Assert.Equal(["scene", "time", "frame", "timeScale", "qualityLevel", "screen", "stats", "objects", "log"],
+            root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("Basin", root.GetProperty("scene").GetString());
+        Assert.Equal(1.0, root.GetProperty("time").GetDouble(), 4);
+        Assert.Equal(60, root.GetProperty("frame").GetInt32());
+        Assert.Equal(1.0, root.GetProperty("timeScale").GetDouble());
+        Assert.InRange(root.GetProperty("qualityLevel").GetInt32(), 0, 2);
+        Assert.Equal([640, 360], root.GetProperty("screen").EnumerateArray().Select(v => v.GetInt32()));
+        var stats = root.GetProperty("stats");
+        Assert.Equal(["frames", "wallSeconds", "fps"], stats.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(60, stats.GetProperty("frames").GetInt32());
+
+        var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
+        Assert.Equal(["Main Camera", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3"], objects.Keys);
+        var buoy = objects["Buoys/Buoy 2"];
+        Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(("Buoy 2", true, "Ballon", "Default"), (buoy.GetProperty("name").GetString(), buoy.GetProperty("active").GetBoolean(),
+            buoy.GetProperty("tag").GetString(), buoy.GetProperty("layer").GetString()));
+        Assert.Equal([8f, 0f, 35f], buoy.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()));
+        var camera = Assert.Single(objects["Main Camera"].GetProperty("components").EnumerateArray());
+        Assert.Equal(("Camera", true), (camera.GetProperty("type").GetString(), camera.GetProperty("enabled").GetBoolean()));
+        Assert.Equal(60f, camera.GetProperty("fields").GetProperty("fieldOfView").GetSingle());
+        Assert.Equal(18f, objects["Main Camera"].GetProperty("euler")[0].GetSingle(), 3);
+
+        string clickLine = "Input script line 2: no active button labelled \"Start\" to click";
+        Assert.Contains(clickLine, root.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+        Assert.Contains(clickLine, File.ReadAllText(Path.Combine(dataDir, "player.log")));
+        Assert.False(Directory.Exists(Path.Combine(work, "env-data")));
+    }
+
+    [Theory]
+    [InlineData(1, "No scene 'Nowhere'", "--headless", "--scene", "Nowhere")]
+    [InlineData(2, "Skerrow: unknown option '--fast'", "--headless", "--fast")]
+    public void The_exit_code_tells_what_went_wrong(int expected, string message, params string[] args)
+    {
+        var (exitCode, _, stderr) = RunSkerrow(args);
+        Assert.Equal(expected, exitCode);
+        Assert.StartsWith(message, stderr);
+    }
+}

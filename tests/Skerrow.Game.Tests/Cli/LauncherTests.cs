@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Skerrow.Engine.Scenes;
+
+namespace Skerrow.Game.Tests.Cli;
+
+/// <summary>The launcher run in this process against a temporary asset folder.</summary>
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("skerrow-launcher-").FullName;
+    private readonly StringWriter stdout = new();
+    private readonly StringWriter stderr = new();
+
+    public LauncherTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        System.IO.File.WriteAllText(Path.Combine(root, "scenes", "Pond.scene.json"), """{ "objects": [ { "name": "Duck" } ] }""");
+        System.IO.File.WriteAllText(Path.Combine(root, "scenes", "Broken.scene.json"), "{ \"objects\": [\n { \"name\": \"Duck\", \"components\": [ { \"type\": \"Quack\" } ] } ] }");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private int Run(params string[] args) => Launcher.Run(args, stdout, stderr, assets: new AssetFolder(root));
+
+    private string PathIn(string name) => Path.Combine(root, name);
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option '--map'", "--map", "Course1")]
+    [InlineData("--seconds needs a value", "--seconds")]
+    [InlineData("--seconds needs a value", "--seconds", "--headless")]
+    [InlineData("--seconds needs a number of seconds of 0 or more, not '-1'", "--seconds", "-1")]
+    [InlineData("--seconds needs a number of seconds of 0 or more, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--width needs a whole number of pixels from 1 to 16384, not '0'", "--width", "0")]
+    [InlineData("--height needs a whole number of pixels from 1 to 16384, not '7.5'", "--height", "7.5")]
+    [InlineData("--scene is given twice", "--scene", "Pond", "--scene", "Pond")]
+    public void A_bad_command_line_prints_the_problem_and_the_usage_and_exits_2(string problem, params string[] args)
+    {
+        Assert.Equal(2, Run(args));
+        Assert.StartsWith($"Skerrow: {problem}", stderr.ToString());
+        Assert.Contains("Usage: Skerrow [options]", stderr.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        Assert.Equal(0, Run("--help"));
+        foreach (var option in new[] { "--headless", "--scene NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--width W", "--height H", "--help" })
+            Assert.Contains(option, stdout.ToString());
+    }
+
+    [Fact]
+    public void A_scene_without_a_file_is_named_on_one_line_and_exits_1()
+    {
+        Assert.Equal(1, Run("--headless", "--scene", "Lake"));
+        Assert.Equal($"No scene 'Lake' (looked for {Path.Combine(root, "scenes", "Lake.scene.json")}).{Environment.NewLine}", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_bad_scene_file_prints_its_one_line_message_and_exits_1()
+    {
+        Assert.Equal(1, Run("--headless", "--scene", "Broken"));
+        Assert.Equal($"{Path.Combine(root, "scenes", "Broken.scene.json")}:2: object 'Duck': unknown component type 'Quack'{Environment.NewLine}", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("0 keydown Up\n", "moves.txt:1: unknown key 'Up'")]
+    [InlineData(null, "moves.txt: cannot read the input script")]
+    public void A_bad_input_script_exits_2(string? script, string message)
+    {
+        if (script != null) System.IO.File.WriteAllText(PathIn("moves.txt"), script);
+        Assert.Equal(2, Run("--headless", "--scene", "Pond", "--input", PathIn("moves.txt")));
+        Assert.StartsWith(PathIn(message), stderr.ToString());
+    }
+
+    [Fact]
+    public void Without_a_window_host_the_run_is_headless_and_says_so()
+    {
+        Assert.Equal(0, Run("--scene", "Pond", "--seconds", "0.5", "--dump", PathIn("dump.json")));
+
+        using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
+        Assert.Equal(30, dump.RootElement.GetProperty("frame").GetInt32());
+        Assert.Contains("No window host in this build: running headless.", dump.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+        Assert.Contains("No window host in this build: running headless.", stdout.ToString());
+    }
+}
