@@ -50,16 +50,31 @@ internal sealed class FieldValueReader
         component.fields.AddRange(ReadFields(component.type, fields, component.type.Name));
     }
 
-    private FieldAssignment[] ReadFields(Type type, LocatedJson fields, string label)
+    /// <summary>
+    /// Public fields by name; where there is no such field, a public property: set through its setter, or,
+    /// when it is read-only and holds an object, given an object of that object's own members.
+    /// </summary>
+    private MemberAssignment[] ReadFields(Type type, LocatedJson fields, string label)
     {
-        var result = new List<FieldAssignment>();
+        var result = new List<MemberAssignment>();
         foreach (var member in fields.members)
         {
             string fieldLabel = label + "." + member.key;
             var field = type.GetField(member.key, PublicInstance);
-            if (field == null) throw Fail(member.line, fieldLabel, $"{type.Name} has no public field '{member.key}'");
-            if (field.IsInitOnly) throw Fail(member.line, fieldLabel, "the field is read-only");
-            result.Add(new FieldAssignment(field, Read(member.value, field.FieldType, fieldLabel)));
+            if (field != null)
+            {
+                if (field.IsInitOnly) throw Fail(member.line, fieldLabel, "the field is read-only");
+                result.Add(new FieldAssignment(field, Read(member.value, field.FieldType, fieldLabel)));
+                continue;
+            }
+            var property = type.GetProperty(member.key, PublicInstance);
+            if (property == null || property.GetIndexParameters().Length > 0)
+                throw Fail(member.line, fieldLabel, $"{type.Name} has no public field '{member.key}'");
+            if (property.SetMethod is { IsPublic: true })
+                result.Add(new PropertyAssignment(property, Read(member.value, property.PropertyType, fieldLabel)));
+            else if (member.value.kind == JsonKind.Object && !property.PropertyType.IsValueType && property.GetMethod is { IsPublic: true })
+                result.Add(new InPlaceAssignment(property, ReadFields(property.PropertyType, member.value, fieldLabel)));
+            else throw Fail(member.line, fieldLabel, "the property is read-only");
         }
         return result.ToArray();
     }

@@ -62,15 +62,46 @@ internal sealed class PreparedComponent
     public Type type { get; }
     public bool enabled { get; }
     public int line { get; }
-    public List<FieldAssignment> fields { get; private set; } = new();
+    public List<MemberAssignment> fields { get; private set; } = new();
 
     public PreparedComponent Shifted(int offset) =>
         new(type, enabled, line) { fields = fields.Select(f => f.Shifted(offset)).ToList() };
 }
 
-internal sealed record FieldAssignment(FieldInfo field, FieldValue value)
+/// <summary>One value a file sets on a component or on a plain object inside it.</summary>
+internal abstract record MemberAssignment
 {
-    public FieldAssignment Shifted(int offset) => new(field, value.Shifted(offset));
+    public abstract void Apply(object target, BuildContext context);
+    public abstract MemberAssignment Shifted(int offset);
+}
+
+internal sealed record FieldAssignment(FieldInfo field, FieldValue value) : MemberAssignment
+{
+    public override void Apply(object target, BuildContext context) => field.SetValue(target, value.Create(context));
+    public override MemberAssignment Shifted(int offset) => new FieldAssignment(field, value.Shifted(offset));
+}
+
+/// <summary>A public property with a public setter (a renderer's materials, a sound's volume).</summary>
+internal sealed record PropertyAssignment(PropertyInfo property, FieldValue value) : MemberAssignment
+{
+    public override void Apply(object target, BuildContext context) => property.SetValue(target, value.Create(context));
+    public override MemberAssignment Shifted(int offset) => new PropertyAssignment(property, value.Shifted(offset));
+}
+
+/// <summary>
+/// Members set inside the object a read-only property already holds (a particle system's main and emission
+/// settings), since the component owns that object and cannot be given another.
+/// </summary>
+internal sealed record InPlaceAssignment(PropertyInfo property, MemberAssignment[] members) : MemberAssignment
+{
+    public override void Apply(object target, BuildContext context)
+    {
+        var held = property.GetValue(target)
+            ?? throw new InvalidOperationException($"{property.DeclaringType?.Name}.{property.Name} holds nothing to set fields on");
+        foreach (var member in members) member.Apply(held, context);
+    }
+
+    public override MemberAssignment Shifted(int offset) => new InPlaceAssignment(property, members.Select(m => m.Shifted(offset)).ToArray());
 }
 
 /// <summary>The objects and components made so far by one build, for resolving references.</summary>
@@ -162,9 +193,9 @@ internal sealed class ListValue : FieldValue
 internal sealed class CompositeValue : FieldValue
 {
     private readonly Type type;
-    private readonly FieldAssignment[] fields;
+    private readonly MemberAssignment[] fields;
 
-    public CompositeValue(Type type, FieldAssignment[] fields)
+    public CompositeValue(Type type, MemberAssignment[] fields)
     {
         this.type = type;
         this.fields = fields;
@@ -173,7 +204,7 @@ internal sealed class CompositeValue : FieldValue
     public override object? Create(BuildContext context)
     {
         var instance = Activator.CreateInstance(type)!;
-        foreach (var field in fields) field.field.SetValue(instance, field.value.Create(context));
+        foreach (var field in fields) field.Apply(instance, context);
         return instance;
     }
 

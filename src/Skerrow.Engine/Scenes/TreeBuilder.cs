@@ -44,7 +44,7 @@ internal static class TreeBuilder
             for (int i = 0; i < specs.Length; i++)
                 for (int c = 0; c < specs[i].components.Count; c++)
                     foreach (var assignment in specs[i].components[c].fields)
-                        assignment.field.SetValue(components[i][c], assignment.value.Create(context));
+                        assignment.Apply(components[i][c], context);
         }
         catch (Exception e)
         {

@@ -64,6 +64,20 @@ public sealed class SceneFileLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Properties_are_set_through_their_setters_and_read_only_objects_in_place()
+    {
+        fixture.Load("""
+            { "name": "Holder", "components": [ { "type": "PropertyProbe", "fields": {
+                "level": 4, "rigging": { "label": "jib", "knots": [7] } } } ] }
+            """);
+
+        var probe = fixture.Object("Holder").GetComponent<PropertyProbe>()!;
+        Assert.Equal(1f, probe.level);
+        Assert.Equal("jib", probe.rigging.label);
+        Assert.Equal([7], probe.rigging.knots);
+    }
+
+    [Fact]
     public void Objects_take_name_tag_layer_active_transform_and_component_enabled_from_the_file()
     {
         fixture.Load("""

@@ -92,3 +92,18 @@ public sealed class ExplodingProbe : Component
 {
     public ExplodingProbe() => throw new InvalidOperationException("boom in constructor");
 }
+
+/// <summary>Settings held in properties: one with a setter, one read-only object the component owns, one read-only number.</summary>
+public sealed class PropertyProbe : Component
+{
+    private float levelValue;
+
+    public float level
+    {
+        get => levelValue;
+        set => levelValue = Math.Clamp(value, 0f, 1f);
+    }
+
+    public Rigging rigging { get; } = new();
+    public int fixedCount => 3;
+}
