@@ -99,24 +99,34 @@ public sealed class SynthBuffer
         int voices = Math.Max(1, instrument.voices);
         int first = (int)(start * sampleRate);
         int length = (int)(instrument.envelope.Duration(held) * sampleRate);
+        Span<double> phases = stackalloc double[voices];
+        Span<double> steps = stackalloc double[voices];
+        Span<LowPass> filters = stackalloc LowPass[voices];
         for (int v = 0; v < voices; v++)
         {
             float spread = voices == 1 ? 0f : (v / (float)(voices - 1) - 0.5f) * instrument.detuneCents;
-            double voiceHz = hz * Math.Pow(2.0, spread / 1200.0);
-            double phase = v * 0.37; // voices start apart so they do not sum to a click
-            var filter = instrument.cutoffHz > 0f ? new LowPass(instrument.cutoffHz, sampleRate) : default;
-            float gain = instrument.gain * velocity / MathF.Sqrt(voices);
-            for (int i = 0; i < length; i++)
+            steps[v] = hz * Math.Pow(2.0, spread / 1200.0) / sampleRate;
+            phases[v] = v * 0.37; // voices start apart so they do not sum to a click
+            filters[v] = new LowPass(instrument.cutoffHz > 0f ? instrument.cutoffHz : sampleRate, sampleRate);
+        }
+        bool filtered = instrument.cutoffHz > 0f;
+        float gain = instrument.gain * velocity / MathF.Sqrt(voices);
+        // Vibrato as a frequency ratio 2^(cents/1200 · sin), linearised: the depths used are a few cents.
+        float vibratoDepth = instrument.vibratoCents / 1200f * MathF.Log(2f);
+        float vibratoStep = MathF.Tau * instrument.vibratoHz / sampleRate;
+        bool vibrating = vibratoDepth != 0f && vibratoStep != 0f;
+        for (int i = 0; i < length; i++)
+        {
+            float level = instrument.envelope.Level(i / (float)sampleRate, held);
+            float vibrato = vibrating ? 1f + vibratoDepth * MathF.Sin(vibratoStep * i) : 1f;
+            float sum = 0f;
+            for (int v = 0; v < voices; v++)
             {
-                float t = i / (float)sampleRate;
-                float vibrato = instrument.vibratoHz > 0f
-                    ? MathF.Pow(2f, instrument.vibratoCents / 1200f * MathF.Sin(MathF.Tau * instrument.vibratoHz * t))
-                    : 1f;
-                phase += voiceHz * vibrato / sampleRate;
-                float x = Oscillate(instrument.waveform, phase);
-                if (instrument.cutoffHz > 0f) x = filter.Process(x);
-                Mix(first + i, x * gain * instrument.envelope.Level(t, held));
+                phases[v] += steps[v] * vibrato;
+                float x = Oscillate(instrument.waveform, phases[v]);
+                sum += filtered ? filters[v].Process(x) : x;
             }
+            Mix(first + i, sum * gain * level);
         }
     }
 
