@@ -4,13 +4,15 @@ using Skerrow.Cli;
 using Skerrow.Engine;
 using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Storage;
+using Skerrow.Game.Assets;
 using Skerrow.Hosting;
 
 namespace Skerrow;
 
 /// <summary>
 /// The composition root: reads the command line, sets up the data folder, log, runtime and scene files, opens
-/// the first scene, runs the host and writes the dump.
+/// the first scene, runs the host and writes the dump. Asset providers join the resource registry here, after
+/// the templates.
 /// </summary>
 internal static class Launcher
 {
@@ -55,6 +57,7 @@ internal static class Launcher
         using var log = new DebugLog(stdout);
         using var runtime = new GameRuntime(options.width, options.height, log);
         var scenes = SceneAssets.Install(runtime, assets ?? AssetFolder.NextToExecutable, ComponentAssemblies);
+        scenes.resources.Add(new GameAssetProvider());
         string sceneName = options.sceneToOpen;
         if (!scenes.loader.SceneExists(sceneName))
         {
