@@ -1,0 +1,107 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Audio;
+using Skerrow.Engine.Physics;
+using EnginePhysics = Skerrow.Engine.Physics.Physics;
+
+namespace Skerrow.Game.Physics;
+
+/// <summary>
+/// Moves a boat: every physics step in water it submits buoyancy, thrust, the two water resistances and
+/// the rudder torque to the boat's own rigid body, and keeps the engine sound in step with the throttle.
+/// Controllers write <see cref="inputSteer"/> and <see cref="inputTorque"/>; nothing here clamps them.
+/// </summary>
+public class Drive : Component
+{
+    private const float DegreesToRadians = 0.017453292f;
+    /// <summary>Share of <see cref="propellerTurningAngle"/> the thrust actually turns by.</summary>
+    private const float PropellerDeflectionShare = 0.3f;
+
+    public float mass = 3000f;
+    public float engineForce = 10000f;
+    public float rudder = 40f;
+    public float propellerTurningAngle = 20f;
+    public Vector3 drag = new(6f, 4f, 0.2f);
+    public float angularDrag = 0.8f;
+    public float cogY = -0.5f;
+    public Vector3 size = new(3f, 3f, 10f);
+    public float volume = 9000f;
+
+    /// <summary>Smoothed engine level behind the sound's pitch; follows |inputTorque|.</summary>
+    public float rpmPitch;
+    /// <summary>The water the hull was reported in since the last step; cleared by every step.</summary>
+    public FloatableWater? waterSurface;
+
+    public float inputSteer;
+    public float inputTorque;
+    public bool motorActivate = true;
+
+    private Rigidbody? body;
+    private HullForces forces;
+
+    /// <summary>The rigid body this component created and drives.</summary>
+    public Rigidbody? rigidbody => body;
+
+    /// <summary>What the last physics step submitted.</summary>
+    public ref readonly HullForces lastStep => ref forces;
+
+    public override void Start()
+    {
+        body = WaterModel.ReplaceRigidbody(sceneObject, mass, angularDrag);
+        body.centerOfMass = new Vector3(0f, cogY, 0f);
+    }
+
+    public override void FixedUpdate()
+    {
+        forces = default;
+        var water = waterSurface;
+        if (water == null || body == null) return;
+
+        Vector3 velocity = body.velocity;
+        WaterModel.Compute(ref forces, transform, velocity, size, volume, drag, water, EnginePhysics.gravity, Time.time);
+
+        var sound = GetComponent<AudioSource>();
+        if (motorActivate)
+        {
+            Vector3 propeller = transform.TransformPoint(new Vector3(0f, -0.5f * size.Y, -0.5f * size.Z));
+            if (propeller.Y < forces.waterLevel)
+            {
+                float a = inputSteer * propellerTurningAngle * DegreesToRadians * PropellerDeflectionShare;
+                Vector3 direction = MathF.Cos(a) * transform.forward - MathF.Sin(a) * transform.right;
+                forces.thrusting = true;
+                forces.thrust = direction * engineForce * inputTorque;
+                forces.propellerPoint = propeller;
+            }
+            if (sound != null) FollowThrottle(sound);
+        }
+        else if (sound != null) sound.mute = true;
+
+        float forwardSpeed = Vector3.Dot(velocity, transform.forward);
+        forces.hasRudder = true;
+        forces.rudderTorque = transform.up * (inputSteer * rudder * forwardSpeed * forwardSpeed);
+
+        WaterModel.Submit(body, forces);
+        waterSurface = null;
+    }
+
+    private void FollowThrottle(AudioSource sound)
+    {
+        float level = MathF.Abs(inputTorque);
+        sound.mute = false;
+        sound.volume = level + 0.3f;
+        rpmPitch += (level - rpmPitch) * Mathf.Clamp(0.4f * Time.fixedDeltaTime, 0f, 1f);
+        sound.pitch = rpmPitch * 0.7f + 0.3f;
+    }
+
+    public override void OnTriggerStay(Collider other)
+    {
+        var water = other.GetComponent<FloatableWater>();
+        if (water != null) waterSurface = water;
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.sceneObject.CompareTag(ImpactEffect.BallTag)) return;
+        ImpactEffect.Spawn(collision.point, collision.normal);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Physics;
+using EnginePhysics = Skerrow.Engine.Physics.Physics;
+
+namespace Skerrow.Game.Physics;
+
+/// <summary>
+/// A loose object that floats and bobs with the boats' water model: buoyancy and the two water resistances,
+/// no engine, rudder, sound or impact spray. Its centre of mass stays where the colliders put it.
+/// </summary>
+public class Floatable : Component
+{
+    public float mass = 1000f;
+    public Vector3 drag = new(10f, 10f, 0.2f);
+    public float angularDrag = 0.8f;
+    public Vector3 size = new(3f, 3f, 10f);
+    public float volume = 10000f;
+
+    /// <summary>The water the prop was reported in since the last step; cleared by every step.</summary>
+    public FloatableWater? waterSurface;
+
+    private Rigidbody? body;
+    private HullForces forces;
+
+    public Rigidbody? rigidbody => body;
+
+    /// <summary>What the last physics step submitted.</summary>
+    public ref readonly HullForces lastStep => ref forces;
+
+    public override void Start() => body = WaterModel.ReplaceRigidbody(sceneObject, mass, angularDrag);
+
+    public override void FixedUpdate()
+    {
+        forces = default;
+        var water = waterSurface;
+        if (water == null || body == null) return;
+        WaterModel.Compute(ref forces, transform, body.velocity, size, volume, drag, water, EnginePhysics.gravity, Time.time);
+        WaterModel.Submit(body, forces);
+        waterSurface = null;
+    }
+
+    public override void OnTriggerStay(Collider other)
+    {
+        var water = other.GetComponent<FloatableWater>();
+        if (water != null) waterSurface = water;
+    }
+}

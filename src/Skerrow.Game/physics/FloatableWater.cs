@@ -1,0 +1,48 @@
+using Skerrow.Engine;
+using Skerrow.Engine.Physics;
+
+namespace Skerrow.Game.Physics;
+
+/// <summary>
+/// Marks a trigger volume as water: the top of its collider's world box is the water level, and three
+/// horizontal wave terms sway the point where buoyancy acts on hulls inside it (the level itself never moves).
+/// </summary>
+public class FloatableWater : Component
+{
+    public float waveFreq1;
+    public float waveXMotion1 = 0.08f;
+    public float waveYMotion1 = 0.015f;
+    public float waveFreq2 = 1.3f;
+    public float waveXMotion2 = 0.025f;
+    public float waveYMotion2 = 0.1f;
+    public float waveFreq3 = 0.3f;
+    public float waveXMotion3 = 0.125f;
+    public float waveYMotion3 = 0.03f;
+    public int waterDragFactor = 8;
+
+    private Collider? volume;
+
+    /// <summary>Hulls pass through the water and are reported as staying inside it.</summary>
+    public override void Start() => waterVolume.isTrigger = true;
+
+    /// <summary>World height of the water surface.</summary>
+    public float waterLevel => waterVolume.bounds.max.Y;
+
+    /// <summary>Horizontal sway of the buoyancy point at game time <paramref name="t"/>: (world x, world z).</summary>
+    public (float x, float z) WaveSway(float t)
+    {
+        float s1 = MathF.Sin(waveFreq1 * t), s2 = MathF.Sin(waveFreq2 * t), s3 = MathF.Sin(waveFreq3 * t);
+        return (waveXMotion1 * s1 + waveXMotion2 * s2 + waveXMotion3 * s3,
+                waveYMotion1 * s1 + waveYMotion2 * s2 + waveYMotion3 * s3);
+    }
+
+    private Collider waterVolume
+    {
+        get
+        {
+            if (volume == null || volume.isDestroyed)
+                volume = GetComponent<Collider>() ?? throw new InvalidOperationException($"The water '{name}' has no collider.");
+            return volume;
+        }
+    }
+}
