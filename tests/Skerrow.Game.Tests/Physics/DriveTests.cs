@@ -57,13 +57,15 @@ public class DriveTests
         var boat = scene.AddBoat(new Vector3(0f, 0.5f, 0f), heading);
         boat.inputSteer = steer;
         boat.inputTorque = torque;
-        scene.Steps(2);
+        scene.Steps(1);
+        var sternBottom = boat.transform.TransformPoint(new Vector3(0f, -1.5f, -5f));
+        scene.Steps(1);
 
         var step = boat.lastStep;
         Assert.True(step.thrusting);
         var deflected = Vector3.Transform(Vector3.UnitZ, heading * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -steer * 6f * MathF.PI / 180f));
         AssertClose(deflected * 10000f * torque, step.thrust, 0.5f);
-        AssertClose(boat.transform.TransformPoint(new Vector3(0f, -1.5f, -5f)), step.propellerPoint, 1e-3f);
+        AssertClose(sternBottom, step.propellerPoint, 1e-4f);
     }
 
     [Fact]

@@ -60,7 +60,9 @@ public class FloatableTests
         using var scene = new WaterScene();
         var prop = scene.AddProp(new Vector3(300f, 10f, 0f));
         scene.Steps(10);
+        float before = prop.rigidbody!.velocity.Y;
+        scene.Steps(1);
         Assert.False(prop.lastStep.submitted);
-        Assert.Equal(-WaterScene.Gravity * 10 * WaterScene.Step, prop.rigidbody!.velocity.Y, 1e-3f);
+        Assert.Equal(before - WaterScene.Gravity * WaterScene.Step, prop.rigidbody.velocity.Y, 1e-4f);
     }
 }
