@@ -1,0 +1,75 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Physics;
+using Skerrow.Game.Physics;
+
+namespace Skerrow.Game.Tests.Physics;
+
+public class ImpactTests
+{
+    private const string EffectName = "Impact (copy)";
+
+    [Theory]
+    [InlineData("Terrain", 1)]
+    [InlineData("Ballon", 0)]
+    public void HittingAWallSpraysAlongTheContactNormalUnlessItIsABall(string tag, int effects)
+    {
+        using var scene = new WaterScene();
+        GameAssets.Install(scene.runtime);
+        var wall = new SceneObject("Wall") { tag = tag };
+        wall.transform.position = new Vector3(262f, 0f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(2f, 10f, 40f);
+        // Beyond the water, gliding without gravity, so nothing but the wall stops it.
+        var boat = scene.AddBoat(new Vector3(250f, 0.5f, 0f));
+        scene.Steps(1);
+        boat.rigidbody!.useGravity = false;
+        boat.rigidbody.velocity = new Vector3(8f, 0f, 0f);
+
+        var found = new List<SceneObject>();
+        for (int i = 0; i < 100 && found.Count == 0; i++)
+        {
+            scene.Steps(1);
+            Effects(scene.runtime, found);
+        }
+        Assert.Equal(effects, found.Count);
+        if (effects == 0) return;
+        var effect = found[0];
+        Assert.InRange(effect.transform.position.X, 260.5f, 261.5f);
+        Assert.True(Vector3.Dot(effect.transform.up, -Vector3.UnitX) > 0.95f, $"up is {effect.transform.up}");
+    }
+
+    [Fact]
+    public void EachEffectIsRemovedThreeSecondsAfterItsOwnSpawn()
+    {
+        using var scene = new WaterScene();
+        GameAssets.Install(scene.runtime);
+        var land = new SceneObject("Land") { tag = "Terrain" };
+        land.transform.position = new Vector3(300f, -1f, 0f);
+        land.AddComponent<BoxCollider>().size = new Vector3(100f, 2f, 100f);
+        scene.AddBoat(new Vector3(290f, 2.5f, 0f));
+        scene.AddBoat(new Vector3(310f, 9f, 0f));
+
+        var seen = new Dictionary<SceneObject, (int born, int gone)>();
+        var alive = new List<SceneObject>();
+        for (int step = 1; step <= 300; step++)
+        {
+            scene.Steps(1);
+            alive.Clear();
+            Effects(scene.runtime, alive);
+            foreach (var e in alive) if (!seen.ContainsKey(e)) seen[e] = (step, -1);
+            foreach (var e in seen.Keys.ToList()) if (seen[e].gone < 0 && e.isDestroyed) seen[e] = (seen[e].born, step);
+        }
+
+        Assert.Equal(2, seen.Count);
+        var lives = seen.Values.OrderBy(v => v.born).ToList();
+        Assert.True(lives[1].born - lives[0].born >= 20, "the second boat lands later");
+        foreach (var (born, gone) in lives) Assert.InRange((gone - born) * WaterScene.Step, 2.98f, 3.02f);
+    }
+
+    private static void Effects(GameRuntime runtime, List<SceneObject> into)
+    {
+        var scene = runtime.activeScene;
+        for (int i = 0; i < scene.rootCount; i++)
+            if (scene.GetRoot(i).name == EffectName) into.Add(scene.GetRoot(i));
+    }
+}
