@@ -31,8 +31,10 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private bool firstSubstep;
     private int nextColliderId;
 
-    public static PhysicsWorld Of(GameRuntime runtime) =>
-        runtime.FindSystem<PhysicsWorld>() ?? runtime.GetSystem(() => new PhysicsWorld(runtime));
+    public static PhysicsWorld Of(GameRuntime runtime) => runtime.FindSystem<PhysicsWorld>() ?? Create(runtime);
+
+    // Apart from Of, so the lambda's captured runtime is not allocated on every lookup.
+    private static PhysicsWorld Create(GameRuntime runtime) => runtime.GetSystem(() => new PhysicsWorld(runtime));
 
     private PhysicsWorld(GameRuntime runtime)
     {

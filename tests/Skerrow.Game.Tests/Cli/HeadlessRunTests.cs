@@ -59,7 +59,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(60, stats.GetProperty("frames").GetInt32());
 
         var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
-        Assert.Equal(["Main Camera", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3"], objects.Keys);
+        Assert.Equal(["Main Camera", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3",
+            "Water", "Land", "Boat", "Props", "Props/Log", "Props/Crate", "Props/Ball"], objects.Keys);
         var buoy = objects["Buoys/Buoy 2"];
         Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("Buoy 2", true, "Ballon", "Default"), (buoy.GetProperty("name").GetString(), buoy.GetProperty("active").GetBoolean(),

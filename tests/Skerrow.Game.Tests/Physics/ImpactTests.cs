@@ -15,7 +15,7 @@ public class ImpactTests
     public void HittingAWallSpraysAlongTheContactNormalUnlessItIsABall(string tag, int effects)
     {
         using var scene = new WaterScene();
-        GameAssets.Install(scene.runtime);
+        ShippedAssets.Install(scene.runtime);
         var wall = new SceneObject("Wall") { tag = tag };
         wall.transform.position = new Vector3(262f, 0f, 0f);
         wall.AddComponent<BoxCollider>().size = new Vector3(2f, 10f, 40f);
@@ -42,7 +42,7 @@ public class ImpactTests
     public void EachEffectIsRemovedThreeSecondsAfterItsOwnSpawn()
     {
         using var scene = new WaterScene();
-        GameAssets.Install(scene.runtime);
+        ShippedAssets.Install(scene.runtime);
         var land = new SceneObject("Land") { tag = "Terrain" };
         land.transform.position = new Vector3(300f, -1f, 0f);
         land.AddComponent<BoxCollider>().size = new Vector3(100f, 2f, 100f);

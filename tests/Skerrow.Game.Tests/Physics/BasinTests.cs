@@ -1,0 +1,75 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Game.Physics;
+
+namespace Skerrow.Game.Tests.Physics;
+
+/// <summary>The shipped test basin, run headless as the physics playground.</summary>
+public class BasinTests
+{
+    [Fact]
+    public void TheBoatAndThePropsFloatAtTheirRestHeights()
+    {
+        using var runtime = LoadBasin();
+        runtime.RunFrames(2000, WaterScene.Step);
+        Assert.Equal(0.5f, Find(runtime, "Boat").transform.position.Y, 0.05f);
+        Assert.Equal(1.2f, Find(runtime, "Log").transform.position.Y, 0.05f);
+        Assert.Equal(0.5f, Find(runtime, "Crate").transform.position.Y, 0.05f);
+        Assert.Equal(0.8f, Find(runtime, "Ball").transform.position.Y, 0.05f);
+        Assert.Equal("Ballon", Find(runtime, "Ball").tag);
+    }
+
+    [Fact]
+    public void TheSameInputsGiveTheSameTrajectories()
+    {
+        var first = Drive();
+        var second = Drive();
+        Assert.True(first[0].Z > 50f, $"the boat only reached {first[0]}");
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void StepsUnderWayDoNotAllocate()
+    {
+        using var runtime = LoadBasin();
+        runtime.input.SetKey(KeyCode.UpArrow, true);
+        runtime.input.SetKey(KeyCode.LeftArrow, true);
+        runtime.RunFrames(200, WaterScene.Step);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runtime.RunFrames(200, WaterScene.Step);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>Full ahead, a right turn, astern; the final positions of the boat and the three props.</summary>
+    private static Vector3[] Drive()
+    {
+        using var runtime = LoadBasin();
+        var input = runtime.input;
+        input.SetKey(KeyCode.UpArrow, true);
+        runtime.RunFrames(300, WaterScene.Step);
+        input.SetKey(KeyCode.RightArrow, true);
+        runtime.RunFrames(100, WaterScene.Step);
+        input.SetKey(KeyCode.UpArrow, false);
+        input.SetKey(KeyCode.DownArrow, true);
+        runtime.RunFrames(100, WaterScene.Step);
+        input.SetKey(KeyCode.RightArrow, false);
+        input.SetKey(KeyCode.DownArrow, false);
+        runtime.RunFrames(100, WaterScene.Step);
+        string[] names = ["Boat", "Log", "Crate", "Ball"];
+        return Array.ConvertAll(names, n => Find(runtime, n).transform.position);
+    }
+
+    private static GameRuntime LoadBasin()
+    {
+        var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        ShippedAssets.Install(runtime);
+        runtime.LoadSceneNow("Basin");
+        return runtime;
+    }
+
+    private static SceneObject Find(GameRuntime runtime, string name)
+    {
+        runtime.MakeCurrent();
+        return SceneObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no '{name}' in Basin");
+    }
+}
