@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using Skerrow.Desktop.Rendering;
+using Skerrow.Desktop.Text;
+using Skerrow.Engine;
+using Skerrow.Engine.Rendering;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Skerrow.Desktop.Diagnostics;
+
+/// <summary>
+/// The F3 overlay: collider boxes, debug lines, the gizmo pass's lines and shapes, drawn with the last
+/// camera's view over the whole picture, and the frame timings in a corner.
+/// </summary>
+internal sealed class DebugView
+{
+    private static readonly RaylibColor colliderColor = new(80, 255, 120, 255);
+    private readonly FontLibrary fonts;
+    private readonly IColliderBounds? colliders;
+    private readonly List<Bounds> boxes = new();
+    private readonly System.Text.StringBuilder text = new();
+    private string shownText = "";
+    private double shownFps = -1;
+
+    public DebugView(FontLibrary fonts, IColliderBounds? colliders)
+    {
+        this.fonts = fonts;
+        this.colliders = colliders;
+    }
+
+    public bool visible { get; set; }
+
+    public void Draw(GameRuntime runtime, SceneRenderer renderer, FrameTimings timings)
+    {
+        if (!visible) return;
+        var debug = DebugDraw.Of(runtime);
+        debug.RunGizmoPass();
+        if (renderer.hasView) DrawWorld(runtime, debug, renderer.lastView);
+        DrawTimings(timings, renderer);
+    }
+
+    private void DrawWorld(GameRuntime runtime, DebugDrawState debug, in ViewSetup view)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        // Raylib wants column-vector matrices: the transposes of ours.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
+        Rlgl.DisableDepthTest();
+
+        if (colliders != null)
+        {
+            boxes.Clear();
+            colliders.Collect(runtime, boxes);
+            foreach (var box in boxes) Raylib.DrawBoundingBox(new BoundingBox(box.min, box.max), colliderColor);
+        }
+        foreach (var line in debug.visibleLines) Raylib.DrawLine3D(line.start, line.end, GuiRenderer.ToRaylib(line.color));
+        foreach (var line in debug.gizmoLinesDrawn) Raylib.DrawLine3D(line.start, line.end, GuiRenderer.ToRaylib(line.color));
+        foreach (var shape in debug.gizmoShapesDrawn)
+        {
+            var color = GuiRenderer.ToRaylib(shape.color);
+            if (shape.kind == DebugShapeKind.Sphere) Raylib.DrawSphereWires(shape.center, shape.size.X, 8, 12, color);
+            else Raylib.DrawCubeWiresV(shape.center, shape.size, color);
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void DrawTimings(FrameTimings timings, SceneRenderer renderer)
+    {
+        // The text changes twice a second, when the averages do.
+        if (timings.framesPerSecond != shownFps)
+        {
+            shownFps = timings.framesPerSecond;
+            text.Clear();
+            text.Append("fps ").Append(timings.framesPerSecond.ToString("0.0"))
+                .Append("   update ").Append(timings.updateMilliseconds.ToString("0.00")).Append(" ms")
+                .Append("   physics ").Append(timings.physicsMilliseconds.ToString("0.00")).Append(" ms")
+                .Append("   render ").Append(timings.renderMilliseconds.ToString("0.00")).Append(" ms")
+                .Append("\n").Append(renderer.targetWidth).Append('×').Append(renderer.targetHeight)
+                .Append("   draws ").Append(renderer.drawCalls)
+                .Append("   particles ").Append(renderer.particlesDrawn)
+                .Append(renderer.shadowsDrawn ? "   shadows" : "");
+            shownText = text.ToString();
+        }
+        const float size = 18f;
+        var extent = fonts.Measure(shownText, size);
+        Raylib.DrawRectangle(6, 6, (int)extent.X + 16, (int)extent.Y + 12, new RaylibColor(0, 0, 0, 160));
+        fonts.Draw(shownText, new Vector2(14, 12), size, 0f, RaylibColor.White);
+    }
+}
+
+/// <summary>World boxes of the scene's colliders, from the physics backend when there is one.</summary>
+internal interface IColliderBounds
+{
+    void Collect(GameRuntime runtime, List<Bounds> boxes);
+}

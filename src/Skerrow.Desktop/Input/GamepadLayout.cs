@@ -1,0 +1,46 @@
+using Raylib_cs;
+
+namespace Skerrow.Desktop.Input;
+
+/// <summary>
+/// Button numbers of the common pad layout (A 0, B 1, X 2, Y 3, LB 4, RB 5, Back 6, Start 7, stick presses
+/// 8 and 9) on raylib's mapped buttons, and the shaping of sticks and triggers.
+/// </summary>
+public static class GamepadLayout
+{
+    public const int PadCount = 4;
+    public const float StickDeadZone = 0.15f;
+
+    private static readonly GamepadButton[] buttons =
+    {
+        GamepadButton.RightFaceDown,   // A
+        GamepadButton.RightFaceRight,  // B
+        GamepadButton.RightFaceLeft,   // X
+        GamepadButton.RightFaceUp,     // Y
+        GamepadButton.LeftTrigger1,    // LB
+        GamepadButton.RightTrigger1,   // RB
+        GamepadButton.MiddleLeft,      // Back
+        GamepadButton.MiddleRight,     // Start
+        GamepadButton.LeftThumb,       // left stick press
+        GamepadButton.RightThumb,      // right stick press
+    };
+
+    /// <summary>Raylib's button for each numbered button, index = number.</summary>
+    public static ReadOnlySpan<GamepadButton> numberedButtons => buttons;
+
+    /// <summary>Raylib reports triggers from -1 (released) to 1 (pressed); the game reads 0 to 1.</summary>
+    public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+
+    /// <summary>
+    /// A radial dead zone, rescaled so the stick still reaches full travel: inside the zone reads rest,
+    /// beyond it the length grows from 0 at the edge of the zone to 1 at the rim.
+    /// </summary>
+    public static System.Numerics.Vector2 Stick(float x, float y)
+    {
+        var v = new System.Numerics.Vector2(x, y);
+        float length = v.Length();
+        if (!float.IsFinite(length) || length <= StickDeadZone) return System.Numerics.Vector2.Zero;
+        float shaped = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return v * (shaped / length);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+using Skerrow.Engine;
+using EngineAxis = Skerrow.Engine.GamepadAxis;
+using RaylibAxis = Raylib_cs.GamepadAxis;
+
+namespace Skerrow.Desktop.Input;
+
+/// <summary>
+/// Reads keyboard, mouse, gamepads and touches from the raylib window into the frame's input snapshot,
+/// and applies the game's cursor lock and visibility. Positions are turned to the engine's convention:
+/// origin bottom-left, y up.
+/// </summary>
+public sealed class RaylibInputFeed : IInputFeed
+{
+    /// <summary>Real touch points get finger ids from here on, so they never collide with the mouse's finger 0.</summary>
+    public const int FirstRealTouchFinger = 1;
+
+    private readonly TouchTracker mouseTouch = new();
+    private readonly TouchTracker screenTouches = new();
+    private readonly bool[] screenTouchHeld = new bool[MaxTouchPoints];
+    private const int MaxTouchPoints = 8;
+    private CursorLockMode appliedLock = CursorLockMode.None;
+    private bool appliedVisible = true;
+
+    public void Poll(InputState input, TimeState time)
+    {
+        int screenHeight = Raylib.GetScreenHeight();
+        PollKeyboard(input);
+        PollGamepads(input);
+        PollMouse(input, screenHeight);
+        PollTouches(input, screenHeight);
+        ApplyCursor(input);
+    }
+
+    private static void PollKeyboard(InputState input)
+    {
+        foreach (var (code, key) in RaylibKeyMap.keyboardPairs) input.SetKey(code, Raylib.IsKeyDown(key));
+    }
+
+    private static void PollGamepads(InputState input)
+    {
+        var buttons = GamepadLayout.numberedButtons;
+        for (int b = 0; b < buttons.Length; b++)
+        {
+            bool held = false;
+            for (int pad = 0; pad < GamepadLayout.PadCount && !held; pad++)
+                held = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, buttons[b]);
+            input.SetKey(KeyNames.JoystickButton(b), held);
+        }
+
+        Vector2 left = Vector2.Zero, right = Vector2.Zero;
+        float leftTrigger = 0f, rightTrigger = 0f;
+        for (int pad = 0; pad < GamepadLayout.PadCount; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            // Raylib's y grows downward; the game's Vertical is positive with the stick pushed forward.
+            left = Furthest(left, GamepadLayout.Stick(Axis(pad, RaylibAxis.LeftX), -Axis(pad, RaylibAxis.LeftY)));
+            right = Furthest(right, GamepadLayout.Stick(Axis(pad, RaylibAxis.RightX), -Axis(pad, RaylibAxis.RightY)));
+            leftTrigger = Math.Max(leftTrigger, GamepadLayout.Trigger(Axis(pad, RaylibAxis.LeftTrigger)));
+            rightTrigger = Math.Max(rightTrigger, GamepadLayout.Trigger(Axis(pad, RaylibAxis.RightTrigger)));
+        }
+        input.SetGamepadAxis(EngineAxis.LeftX, left.X);
+        input.SetGamepadAxis(EngineAxis.LeftY, left.Y);
+        input.SetGamepadAxis(EngineAxis.RightX, right.X);
+        input.SetGamepadAxis(EngineAxis.RightY, right.Y);
+        input.SetGamepadAxis(EngineAxis.LeftTrigger, leftTrigger);
+        input.SetGamepadAxis(EngineAxis.RightTrigger, rightTrigger);
+    }
+
+    private static float Axis(int pad, RaylibAxis axis) =>
+        Raylib.GetGamepadAxisCount(pad) > (int)axis ? Raylib.GetGamepadAxisMovement(pad, axis) : 0f;
+
+    private static Vector2 Furthest(Vector2 a, Vector2 b) => b.LengthSquared() > a.LengthSquared() ? b : a;
+
+    private void PollMouse(InputState input, int screenHeight)
+    {
+        var position = ToEngine(Raylib.GetMousePosition(), screenHeight);
+        var delta = Raylib.GetMouseDelta();
+        input.SetMousePosition(position);
+        input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
+        input.AddScroll(Raylib.GetMouseWheelMoveV());
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        // The left button is finger 0: press = began, held = moved or stationary, release = ended.
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held && !mouseTouch.IsHeld(0)) mouseTouch.Press(0, position);
+        else if (held) mouseTouch.Move(0, position);
+        else if (mouseTouch.IsHeld(0)) mouseTouch.Release(0, position);
+        mouseTouch.Emit(input);
+    }
+
+    private void PollTouches(InputState input, int screenHeight)
+    {
+        // On desktop platforms raylib reports the held left mouse button as touch point 0: that one is
+        // already finger 0 above, so only the further points are real fingers.
+        int count = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
+        int first = Raylib.IsMouseButtonDown(MouseButton.Left) ? 1 : 0;
+        Span<bool> seen = stackalloc bool[MaxTouchPoints];
+        for (int i = first; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            if (id < 0 || id >= MaxTouchPoints) continue;
+            seen[id] = true;
+            var position = ToEngine(Raylib.GetTouchPosition(i), screenHeight);
+            if (!screenTouchHeld[id]) screenTouches.Press(FirstRealTouchFinger + id, position);
+            else screenTouches.Move(FirstRealTouchFinger + id, position);
+            screenTouchHeld[id] = true;
+        }
+        for (int id = 0; id < MaxTouchPoints; id++)
+        {
+            if (!screenTouchHeld[id] || seen[id]) continue;
+            screenTouches.Release(FirstRealTouchFinger + id);
+            screenTouchHeld[id] = false;
+        }
+        screenTouches.Emit(input);
+    }
+
+    private void ApplyCursor(InputState input)
+    {
+        var wantedLock = input.cursorLockState;
+        bool wantedVisible = input.cursorVisible;
+        if (wantedLock == appliedLock && wantedVisible == appliedVisible) return;
+        if (wantedLock == CursorLockMode.Locked) Raylib.DisableCursor();
+        else
+        {
+            if (appliedLock == CursorLockMode.Locked) Raylib.EnableCursor();
+            if (wantedVisible) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+        appliedLock = wantedLock;
+        appliedVisible = wantedVisible;
+    }
+
+    /// <summary>Window pixels (origin top-left, y down) to the engine's screen pixels (origin bottom-left, y up).</summary>
+    public static Vector2 ToEngine(Vector2 windowPosition, int screenHeight) =>
+        new(windowPosition.X, screenHeight - windowPosition.Y);
+}

@@ -1,0 +1,20 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Skerrow.Desktop.Rendering.Gl;
+
+/// <summary>The few rlgl entry points the binding does not expose with their real signature.</summary>
+internal static unsafe partial class GlNative
+{
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DrawFramebuffer = 0x8CA9;
+    public const int Framebuffer = 0x8D40;
+    public const int DepthBufferBit = 0x100;
+    public const int CullFaceFront = 0;
+    public const int CullFaceBack = 1;
+
+    /// <summary>Copies a region between the bound read and draw framebuffers (nearest filtering).</summary>
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
+        int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Raylib_cs;
+using Mesh = Skerrow.Engine.Rendering.Mesh;
+using EngineTexture = Skerrow.Engine.Rendering.Texture2D;
+using EngineColor = Skerrow.Engine.Color;
+
+namespace Skerrow.Desktop.Rendering.Gl;
+
+/// <summary>
+/// An engine <see cref="Mesh"/> in GPU buffers. Index buffers are 16-bit, so a mesh with more vertices
+/// than one index can reach is cut into chunks, each with its own vertices; every sub-mesh is a list of
+/// (chunk, index range) draws. A changed mesh of the same shape is updated in place.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public const int MaxChunkVertices = ushort.MaxValue + 1;
+
+    private readonly List<Chunk> chunks = new();
+    private readonly List<Draw>[] draws;
+    private int uploadedVertexCount = -1;
+    private int uploadedIndexCount = -1;
+
+    private sealed class Chunk
+    {
+        public uint vao;
+        public uint positions, normals, uvs, colors, indices;
+        public int vertexCount;
+        public int indexCount;
+    }
+
+    private readonly record struct Draw(Chunk chunk, int firstIndex, int indexCount);
+
+    public GpuMesh(Mesh mesh)
+    {
+        draws = new List<Draw>[Math.Max(1, mesh.subMeshCount)];
+        for (int i = 0; i < draws.Length; i++) draws[i] = new List<Draw>();
+        Upload(mesh);
+    }
+
+    public int uploadedVersion { get; private set; }
+    public int subMeshCount => draws.Length;
+    public int lastUsedFrame { get; set; }
+
+    /// <summary>Brings the buffers up to date with the mesh; returns false when the sub-mesh count changed (make a new one).</summary>
+    public bool Refresh(Mesh mesh)
+    {
+        if (mesh.version == uploadedVersion) return true;
+        if (mesh.subMeshCount != draws.Length) return false;
+        int indexCount = TotalIndices(mesh);
+        if (mesh.vertexCount == uploadedVertexCount && indexCount == uploadedIndexCount && chunks.Count == 1 && mesh.vertexCount <= MaxChunkVertices)
+            UpdateSingleChunk(mesh);
+        else
+        {
+            Release();
+            Upload(mesh);
+        }
+        return true;
+    }
+
+    /// <summary>Draws one sub-mesh with whatever shader is active.</summary>
+    public void DrawSubMesh(int subMesh)
+    {
+        if ((uint)subMesh >= (uint)draws.Length) return;
+        var list = draws[subMesh];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d.indexCount == 0) continue;
+            Rlgl.EnableVertexArray(d.chunk.vao);
+            Rlgl.DrawVertexArrayElements(d.firstIndex, d.indexCount, null);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    private static int TotalIndices(Mesh mesh)
+    {
+        int n = 0;
+        for (int s = 0; s < mesh.subMeshCount; s++) n += mesh.GetTriangles(s).Length;
+        return n;
+    }
+
+    private void Upload(Mesh mesh)
+    {
+        uploadedVersion = mesh.version;
+        uploadedVertexCount = mesh.vertexCount;
+        uploadedIndexCount = TotalIndices(mesh);
+        foreach (var list in draws) list.Clear();
+        if (mesh.vertexCount <= MaxChunkVertices) UploadWhole(mesh);
+        else UploadChunked(mesh);
+    }
+
+    /// <summary>All vertices in one chunk; the sub-meshes are consecutive ranges of one index buffer.</summary>
+    private void UploadWhole(Mesh mesh)
+    {
+        var scratch = MeshScratch.shared;
+        int n = mesh.vertexCount;
+        var indices = scratch.Indices(uploadedIndexCount);
+        int at = 0;
+        var chunk = new Chunk { vertexCount = n, indexCount = uploadedIndexCount };
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var tri = mesh.GetTriangles(s);
+            for (int i = 0; i < tri.Length; i++) indices[at + i] = (ushort)tri[i];
+            draws[s].Add(new Draw(chunk, at, tri.Length));
+            at += tri.Length;
+        }
+        var positions = mesh.vertices.AsSpan(0, n);
+        var normals = mesh.normals.Length == n ? mesh.normals.AsSpan() : scratch.DefaultNormals(n);
+        var uvs = mesh.uv.Length == n ? mesh.uv.AsSpan() : scratch.DefaultUvs(n);
+        var colors = scratch.Colors(mesh.colors, n);
+        CreateChunk(chunk, positions, normals, uvs, colors, indices.AsSpan(0, uploadedIndexCount), dynamic: false);
+        chunks.Add(chunk);
+    }
+
+    private void UpdateSingleChunk(Mesh mesh)
+    {
+        uploadedVersion = mesh.version;
+        var scratch = MeshScratch.shared;
+        var chunk = chunks[0];
+        int n = mesh.vertexCount;
+        var indices = scratch.Indices(uploadedIndexCount);
+        int at = 0;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var tri = mesh.GetTriangles(s);
+            for (int i = 0; i < tri.Length; i++) indices[at + i] = (ushort)tri[i];
+            draws[s].Clear();
+            draws[s].Add(new Draw(chunk, at, tri.Length));
+            at += tri.Length;
+        }
+        Update(chunk.positions, mesh.vertices.AsSpan(0, n));
+        Update(chunk.normals, mesh.normals.Length == n ? mesh.normals.AsSpan() : scratch.DefaultNormals(n));
+        Update(chunk.uvs, mesh.uv.Length == n ? mesh.uv.AsSpan() : scratch.DefaultUvs(n));
+        Update(chunk.colors, scratch.Colors(mesh.colors, n));
+        fixed (ushort* p = indices)
+            Rlgl.UpdateVertexBufferElements(chunk.indices, p, uploadedIndexCount * sizeof(ushort), 0);
+    }
+
+    /// <summary>Large meshes: each sub-mesh is cut into chunks of at most <see cref="MaxChunkVertices"/> vertices.</summary>
+    private void UploadChunked(Mesh mesh)
+    {
+        var scratch = MeshScratch.shared;
+        var remap = scratch.Remap(mesh.vertexCount);
+        var source = mesh.vertices;
+        bool hasNormals = mesh.normals.Length == mesh.vertexCount;
+        bool hasUvs = mesh.uv.Length == mesh.vertexCount;
+        bool hasColors = mesh.colors.Length == mesh.vertexCount;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<uint>();
+        var indices = new List<ushort>();
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var tri = mesh.GetTriangles(s);
+            int start = 0;
+            while (start < tri.Length)
+            {
+                Array.Fill(remap, -1);
+                positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear(); indices.Clear();
+                int i = start;
+                for (; i < tri.Length; i += 3)
+                {
+                    if (positions.Count + 3 > MaxChunkVertices) break;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int v = tri[i + k];
+                        if (remap[v] < 0)
+                        {
+                            remap[v] = positions.Count;
+                            positions.Add(source[v]);
+                            normals.Add(hasNormals ? mesh.normals[v] : Vector3.UnitY);
+                            uvs.Add(hasUvs ? mesh.uv[v] : Vector2.Zero);
+                            colors.Add(hasColors ? MeshScratch.Pack(mesh.colors[v]) : uint.MaxValue);
+                        }
+                        indices.Add((ushort)remap[v]);
+                    }
+                }
+                var chunk = new Chunk { vertexCount = positions.Count, indexCount = indices.Count };
+                CreateChunk(chunk, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray(), dynamic: false);
+                chunks.Add(chunk);
+                draws[s].Add(new Draw(chunk, 0, indices.Count));
+                start = i;
+            }
+        }
+    }
+
+    private static void CreateChunk(Chunk chunk, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<uint> colors, ReadOnlySpan<ushort> indices, bool dynamic)
+    {
+        chunk.vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(chunk.vao);
+        chunk.positions = Attribute(VertexAttributes.Position, positions, 3, Rlgl.FLOAT, false, dynamic);
+        chunk.normals = Attribute(VertexAttributes.Normal, normals, 3, Rlgl.FLOAT, false, dynamic);
+        chunk.uvs = Attribute(VertexAttributes.TexCoord, uvs, 2, Rlgl.FLOAT, false, dynamic);
+        chunk.colors = Attribute(VertexAttributes.Color, colors, 4, Rlgl.UNSIGNED_BYTE, true, dynamic);
+        fixed (ushort* p = indices)
+            chunk.indices = Rlgl.LoadVertexBufferElement(p, Math.Max(2, indices.Length * sizeof(ushort)), dynamic);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static uint Attribute<T>(uint location, ReadOnlySpan<T> data, int components, int type, bool normalized, bool dynamic) where T : unmanaged
+    {
+        uint buffer;
+        fixed (T* p = data) buffer = Rlgl.LoadVertexBuffer(p, Math.Max(sizeof(T), data.Length * sizeof(T)), dynamic);
+        Rlgl.SetVertexAttribute(location, components, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return buffer;
+    }
+
+    private static void Update<T>(uint buffer, ReadOnlySpan<T> data) where T : unmanaged
+    {
+        fixed (T* p = data) Rlgl.UpdateVertexBuffer(buffer, p, data.Length * sizeof(T), 0);
+    }
+
+    private void Release()
+    {
+        foreach (var c in chunks)
+        {
+            Rlgl.UnloadVertexBuffer(c.positions);
+            Rlgl.UnloadVertexBuffer(c.normals);
+            Rlgl.UnloadVertexBuffer(c.uvs);
+            Rlgl.UnloadVertexBuffer(c.colors);
+            Rlgl.UnloadVertexBuffer(c.indices);
+            Rlgl.UnloadVertexArray(c.vao);
+        }
+        chunks.Clear();
+    }
+
+    public void Dispose() => Release();
+}
+
+/// <summary>Reused conversion buffers for uploads, so re-uploading a changing mesh does not allocate.</summary>
+internal sealed class MeshScratch
+{
+    public static readonly MeshScratch shared = new();
+
+    private ushort[] indices = [];
+    private uint[] colors = [];
+    private Vector3[] normals = [];
+    private Vector2[] uvs = [];
+    private int[] remap = [];
+
+    public ushort[] Indices(int count) => Grow(ref indices, count);
+
+    public int[] Remap(int count) => Grow(ref remap, count);
+
+    public ReadOnlySpan<Vector3> DefaultNormals(int count)
+    {
+        if (normals.Length < count) { normals = new Vector3[count]; Array.Fill(normals, Vector3.UnitY); }
+        return normals.AsSpan(0, count);
+    }
+
+    public ReadOnlySpan<Vector2> DefaultUvs(int count)
+    {
+        if (uvs.Length < count) uvs = new Vector2[count];
+        return uvs.AsSpan(0, count);
+    }
+
+    /// <summary>Vertex colours as RGBA bytes; white when the mesh has none.</summary>
+    public ReadOnlySpan<uint> Colors(EngineColor[] source, int count)
+    {
+        var target = Grow(ref colors, count);
+        if (source.Length == count)
+            for (int i = 0; i < count; i++) target[i] = Pack(source[i]);
+        else Array.Fill(target, uint.MaxValue, 0, count);
+        return target.AsSpan(0, count);
+    }
+
+    /// <summary>RGBA bytes in memory order r, g, b, a.</summary>
+    public static uint Pack(EngineColor c) =>
+        EngineTexture.ToByte(c.r) | (uint)EngineTexture.ToByte(c.g) << 8 | (uint)EngineTexture.ToByte(c.b) << 16 | (uint)EngineTexture.ToByte(c.a) << 24;
+
+    private static T[] Grow<T>(ref T[] array, int count)
+    {
+        if (array.Length < count) array = new T[Math.Max(count, array.Length * 2)];
+        return array;
+    }
+}

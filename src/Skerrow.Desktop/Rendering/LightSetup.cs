@@ -1,0 +1,106 @@
+using System.Numerics;
+using Skerrow.Desktop.Rendering.Gl;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Desktop.Rendering;
+
+/// <summary>
+/// The lights of a frame as the shaders take them: up to two directional lights (the shadow caster
+/// first) and the eight point lights nearest the camera, plus the sky's ambient light and the sun.
+/// </summary>
+internal sealed class LightSetup
+{
+    public const int MaxDirectional = 2;
+    public const int MaxPoint = 8;
+
+    private readonly Vector3[] directionalDirection = new Vector3[MaxDirectional];
+    private readonly Vector3[] directionalColor = new Vector3[MaxDirectional];
+    private readonly Vector4[] pointPositionRange = new Vector4[MaxPoint];
+    private readonly Vector3[] pointColor = new Vector3[MaxPoint];
+    private readonly float[] pointDistance = new float[MaxPoint];
+    private int directionalCount;
+    private int pointCount;
+
+    /// <summary>Where the sun is (towards it); a high afternoon sun when the scene has no directional light.</summary>
+    public Vector3 sunDirection { get; private set; }
+    public Vector3 sunColor { get; private set; }
+    /// <summary>The directional light that casts shadows this frame, if any.</summary>
+    public Light? shadowCaster { get; private set; }
+    public SkyPalette palette { get; private set; } = SkyPalette.daylight;
+
+    public void Gather(IReadOnlyList<Light> lights, Vector3 cameraPosition, SkyPalette sky)
+    {
+        palette = sky;
+        directionalCount = 0;
+        pointCount = 0;
+        shadowCaster = null;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].type == LightType.Directional && lights[i].shadows) { shadowCaster = lights[i]; break; }
+        if (shadowCaster != null) AddDirectional(shadowCaster);
+        for (int i = 0; i < lights.Count && directionalCount < MaxDirectional; i++)
+            if (lights[i].type == LightType.Directional && lights[i] != shadowCaster) AddDirectional(lights[i]);
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].type == LightType.Point && lights[i].intensity > 0f) AddPoint(lights[i], cameraPosition);
+
+        if (directionalCount > 0)
+        {
+            sunDirection = -directionalDirection[0];
+            sunColor = directionalColor[0];
+        }
+        else
+        {
+            sunDirection = Vector3.Normalize(new Vector3(0.35f, 0.8f, 0.45f));
+            sunColor = new Vector3(1f, 0.96f, 0.88f);
+        }
+    }
+
+    private void AddDirectional(Light light)
+    {
+        directionalDirection[directionalCount] = Vector3.Normalize(light.transform.forward);
+        directionalColor[directionalCount] = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        directionalCount++;
+    }
+
+    /// <summary>Keeps the nearest point lights: a new one replaces the furthest kept when all slots are full.</summary>
+    private void AddPoint(Light light, Vector3 cameraPosition)
+    {
+        var position = light.transform.position;
+        float distance = Vector3.Distance(position, cameraPosition) - light.range;
+        int slot = pointCount;
+        if (pointCount == MaxPoint)
+        {
+            slot = 0;
+            for (int i = 1; i < MaxPoint; i++)
+                if (pointDistance[i] > pointDistance[slot]) slot = i;
+            if (pointDistance[slot] <= distance) return;
+        }
+        else pointCount++;
+        pointPositionRange[slot] = new Vector4(position, Math.Max(0.01f, light.range));
+        pointColor[slot] = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        pointDistance[slot] = distance;
+    }
+
+    /// <summary>Sets the sky, fog and light uniforms of the active program.</summary>
+    public void Apply(ShaderProgram program, Vector3 cameraPosition)
+    {
+        program.Set(program.Location("u_cameraPos"), cameraPosition);
+        program.Set(program.Location("u_skyZenith"), palette.zenith);
+        program.Set(program.Location("u_skyHorizon"), palette.horizon);
+        program.Set(program.Location("u_skyGround"), palette.ground);
+        program.Set(program.Location("u_sunDirection"), sunDirection);
+        program.Set(program.Location("u_sunColor"), sunColor);
+        program.Set(program.Location("u_fogColor"), palette.fog);
+        program.Set(program.Location("u_fogDensity"), palette.fogDensity);
+        program.Set(program.Location("u_ambientSky"), palette.ambientSky);
+        program.Set(program.Location("u_ambientGround"), palette.ambientGround);
+        program.Set(program.Location("u_directionalCount"), directionalCount);
+        program.Set(program.Location("u_directionalDirection"), directionalDirection.AsSpan(0, Math.Max(1, directionalCount)));
+        program.Set(program.Location("u_directionalColor"), directionalColor.AsSpan(0, Math.Max(1, directionalCount)));
+        program.Set(program.Location("u_pointCount"), pointCount);
+        if (pointCount > 0)
+        {
+            program.Set(program.Location("u_pointPositionRange"), pointPositionRange.AsSpan(0, pointCount));
+            program.Set(program.Location("u_pointColor"), pointColor.AsSpan(0, pointCount));
+        }
+    }
+}

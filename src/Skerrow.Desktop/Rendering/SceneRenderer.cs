@@ -1,0 +1,399 @@
+using System.Numerics;
+using Raylib_cs;
+using Skerrow.Desktop.Rendering.Gl;
+using Skerrow.Engine;
+using Skerrow.Engine.Rendering;
+using Camera = Skerrow.Engine.Rendering.Camera;
+using Material = Skerrow.Engine.Rendering.Material;
+using EngineColor = Skerrow.Engine.Color;
+
+namespace Skerrow.Desktop.Rendering;
+
+/// <summary>
+/// Draws a runtime's 3D scene into an offscreen target at the quality level's render scale: sky, opaque
+/// meshes (with the directional light's shadows when the level has them), water, transparent meshes,
+/// particles and trails, for every enabled camera in depth order. The host then scales the target onto
+/// the window and draws the GUI over it.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Material defaultMaterial = new("Default");
+
+    private readonly ShaderLibrary shaders = new();
+    private readonly LightSetup lights = new();
+    private readonly EffectsRenderer effects = new();
+    private readonly WaterSurfaces water = new();
+    private readonly PoseResolver poses = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly List<DrawItem> waterItems = new();
+    private readonly List<DrawItem> skyItems = new();
+    private readonly uint emptyVertexArray;
+    private RenderTarget? sceneTarget;
+    private RenderTarget? depthCopy;
+    private ShadowMap? shadowMap;
+    private float time;
+    private float gameTime;
+
+    public SceneRenderer(GpuCache cache)
+    {
+        this.cache = cache;
+        emptyVertexArray = Rlgl.LoadVertexArray();
+    }
+
+    public GpuCache cache { get; }
+    public int drawCalls { get; private set; }
+    public int targetWidth => sceneTarget?.width ?? 0;
+    public int targetHeight => sceneTarget?.height ?? 0;
+    public bool shadowsDrawn { get; private set; }
+    public int particlesDrawn => effects.particlesDrawn;
+
+    /// <summary>The view of the last camera drawn this frame (the debug view draws its lines with it).</summary>
+    public ViewSetup lastView { get; private set; }
+    public bool hasView { get; private set; }
+
+    /// <summary>The scene's colour texture, ready to be drawn onto the window (rows bottom-up, as OpenGL has them).</summary>
+    public Raylib_cs.Texture2D output => sceneTarget!.raylibTarget.Texture;
+
+    public void Render(GameRuntime runtime, int screenWidth, int screenHeight)
+    {
+        var quality = QualitySettings.Of(runtime);
+        EnsureTargets(screenWidth, screenHeight, quality.renderScale, quality.shadows);
+        var world = RenderWorld.Of(runtime);
+        time = (float)runtime.time.unscaledTime;
+        gameTime = (float)runtime.time.time;
+        poses.alpha = runtime.interpolationAlpha;
+        drawCalls = 0;
+        shadowsDrawn = false;
+        hasView = false;
+        effects.BeginFrame(quality.particleBudgetScale);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
+        Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
+        Rlgl.ClearColor(20, 24, 30, 255);
+        Rlgl.ClearScreenBuffers();
+        // The view mirrors z, which turns OpenGL's front faces into our back faces.
+        Rlgl.SetCullFace(GlNative.CullFaceFront);
+        Rlgl.EnableBackfaceCulling();
+
+        SortCameras(world.allCameras);
+        foreach (var camera in cameras) RenderCamera(runtime, world, camera, quality, screenWidth, screenHeight);
+
+        RestoreState();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void SortCameras(IReadOnlyList<Camera> all)
+    {
+        cameras.Clear();
+        for (int i = 0; i < all.Count; i++) cameras.Add(all[i]);
+        // Insertion sort keeps equal depths in the order they were enabled.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+    }
+
+    private void EnsureTargets(int screenWidth, int screenHeight, float renderScale, bool shadows)
+    {
+        float scale = Math.Clamp(renderScale, 0.25f, 1f);
+        int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        if (sceneTarget == null || sceneTarget.width != w || sceneTarget.height != h)
+        {
+            sceneTarget?.Dispose();
+            depthCopy?.Dispose();
+            sceneTarget = new RenderTarget(w, h, withColor: true);
+            depthCopy = new RenderTarget(w, h, withColor: false);
+        }
+        if (shadows && shadowMap == null) shadowMap = new ShadowMap();
+        else if (!shadows && shadowMap != null)
+        {
+            shadowMap.Dispose();
+            shadowMap = null;
+        }
+    }
+
+    private void RenderCamera(GameRuntime runtime, RenderWorld world, Camera camera, QualityState quality, int screenWidth, int screenHeight)
+    {
+        poses.Pose(camera.transform, out var cameraPosition, out var cameraRotation);
+        float near = Math.Max(0.01f, camera.nearClipPlane);
+        float far = Math.Max(near + 0.1f, Math.Min(camera.farClipPlane, quality.drawDistance));
+        float aspect = screenHeight > 0 ? screenWidth / (float)screenHeight : 1f;
+        var view = ViewSetup.For(cameraPosition, cameraRotation, camera.fieldOfView, aspect, near, far);
+        lastView = view;
+        hasView = true;
+
+        var sky = camera.clearFlags == CameraClearFlags.Skybox
+            ? SkyPalette.daylight
+            : SkyPalette.Solid(new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b));
+        lights.Gather(world.allLights, view.position, sky);
+        Collect(world.meshRenderers, view, quality.waterDetail);
+
+        Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+        bool shadows = shadowMap != null && lights.shadowCaster != null;
+        if (shadows)
+        {
+            lightViewProjection = shadowMap!.Place(lights.shadowCaster!.transform.rotation, view.position, view.forward);
+            RenderShadowMap(lightViewProjection);
+            Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
+            Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
+            shadowsDrawn = true;
+        }
+
+        var clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : new EngineColor(sky.horizon.X, sky.horizon.Y, sky.horizon.Z);
+        Rlgl.ClearColor(EngineTextureByte(clear.r), EngineTextureByte(clear.g), EngineTextureByte(clear.b), 255);
+        Rlgl.ClearScreenBuffers();
+        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(view);
+        DrawSkyMeshes(view, lightViewProjection, shadows);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        DrawSurfaces(opaque, view, lightViewProjection, shadows);
+
+        if (waterItems.Count > 0)
+        {
+            sceneTarget!.CopyDepthTo(depthCopy!);
+            DrawWater(view, lightViewProjection, shadows, quality);
+        }
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        transparent.Sort(FarthestFirst.instance);
+        DrawSurfaces(transparent, view, lightViewProjection, shadows);
+
+        DrawEffects(world, view);
+        Rlgl.EnableDepthMask();
+    }
+
+    private static byte EngineTextureByte(float channel) => Skerrow.Engine.Rendering.Texture2D.ToByte(channel);
+
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewSetup view, int waterDetail)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        waterItems.Clear();
+        skyItems.Clear();
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            var mesh = renderer.mesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            var worldMatrix = poses.WorldMatrix(renderer.transform);
+            var box = mesh.bounds.Transformed(worldMatrix);
+            var materials = renderer.sharedMaterials;
+            bool visible = view.frustum.Intersects(box);
+            float distance = Vector3.Distance(box.center, view.position);
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var material = materials.Length == 0 ? defaultMaterial : materials[Math.Min(s, materials.Length - 1)];
+                if (material.shader == ShaderKind.Sky)
+                {
+                    skyItems.Add(Item(mesh, s, material, worldMatrix, distance, false));
+                    continue;
+                }
+                if (material.shader == ShaderKind.Water)
+                {
+                    if (!visible) continue;
+                    var surface = water.SurfaceFor(mesh, waterDetail, out float cellSize, out bool displace);
+                    // Cells are measured in world metres, across the water's horizontal scale.
+                    float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
+                        new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
+                    waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false) with { cellSize = cellSize * horizontalScale, displace = displace });
+                    continue;
+                }
+                var item = Item(mesh, s, material, worldMatrix, distance, renderer.castShadows);
+                // Shadow casters outside the view still throw shadows into it.
+                if (material.isTransparent) { if (visible) transparent.Add(item); }
+                else if (visible || (renderer.castShadows && shadowMap != null)) opaque.Add(item with { distance = visible ? distance : -1f });
+            }
+        }
+    }
+
+    private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows) =>
+        new() { mesh = cache.Mesh(mesh), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
+
+    private void RenderShadowMap(Matrix4x4 lightViewProjection)
+    {
+        var program = shaders.shadow;
+        shadowMap!.Begin();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        // Both faces go into the map: thin hulls and open meshes still cast.
+        Rlgl.DisableBackfaceCulling();
+        program.Use();
+        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
+        int model = program.Location("u_model");
+        foreach (var item in opaque)
+        {
+            if (!item.castShadows) continue;
+            program.Set(model, item.world);
+            item.mesh.DrawSubMesh(item.subMesh);
+            drawCalls++;
+        }
+        shadowMap.End();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSky(in ViewSetup view)
+    {
+        var program = shaders.sky;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        program.Use();
+        lights.Apply(program, view.position);
+        Matrix4x4.Invert(view.viewProjection, out var inverse);
+        program.Set(program.Location("u_inverseViewProjection"), inverse);
+        Rlgl.EnableVertexArray(emptyVertexArray);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        drawCalls++;
+    }
+
+    /// <summary>Sky domes follow the camera and are drawn behind everything.</summary>
+    private void DrawSkyMeshes(in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
+    {
+        if (skyItems.Count == 0) return;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < skyItems.Count; i++)
+        {
+            var item = skyItems[i];
+            var world = item.world;
+            world.Translation += view.position - item.world.Translation;
+            skyItems[i] = item with { world = world };
+        }
+        DrawSurfaces(skyItems, view, lightViewProjection, shadows);
+    }
+
+    private void DrawSurfaces(List<DrawItem> items, in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
+    {
+        if (items.Count == 0) return;
+        var program = shaders.surface;
+        program.Use();
+        program.Set(program.Location("u_viewProjection"), view.viewProjection);
+        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
+        lights.Apply(program, view.position);
+        BindShadows(program, shadows);
+        int model = program.Location("u_model");
+        int normalMatrix = program.Location("u_normalMatrix");
+        int color = program.Location("u_color");
+        int texture = program.Location("u_texture");
+        int uv = program.Location("u_uvScaleOffset");
+        int lit = program.Location("u_lit");
+        int doubleSided = program.Location("u_doubleSided");
+        bool culling = true;
+        foreach (var item in items)
+        {
+            if (item.distance < 0f) continue;
+            var m = item.material;
+            program.Set(model, item.world);
+            Matrix4x4.Invert(item.world, out var inverse);
+            program.Set(normalMatrix, Matrix4x4.Transpose(inverse));
+            program.Set(color, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
+            program.SetTexture(texture, 0, m.mainTexture is { } t ? cache.Texture(t).id : Rlgl.GetTextureIdDefault());
+            program.Set(uv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+            program.Set(lit, m.shader is ShaderKind.Lit or ShaderKind.Water ? 1 : 0);
+            program.Set(doubleSided, m.doubleSided ? 1 : 0);
+            if (m.doubleSided == culling)
+            {
+                culling = !m.doubleSided;
+                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+            }
+            item.mesh.DrawSubMesh(item.subMesh);
+            drawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void BindShadows(ShaderProgram program, bool shadows)
+    {
+        program.Set(program.Location("u_shadowsOn"), shadows ? 1 : 0);
+        program.Set(program.Location("u_shadowTexel"), shadowMap?.texel ?? 0f);
+        program.SetTexture(program.Location("u_shadowMap"), 1, shadows ? shadowMap!.depthTexture : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void DrawWater(in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows, QualityState quality)
+    {
+        var program = shaders.water;
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        program.Use();
+        program.Set(program.Location("u_viewProjection"), view.viewProjection);
+        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
+        program.Set(program.Location("u_time"), time);
+        program.Set(program.Location("u_waveScale"), 1f);
+        program.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
+        program.Set(program.Location("u_targetSize"), new Vector2(sceneTarget!.width, sceneTarget.height));
+        program.Set(program.Location("u_detailWaves"), quality.level > 0 ? 1 : 0);
+        lights.Apply(program, view.position);
+        BindShadows(program, shadows);
+        program.SetTexture(program.Location("u_sceneDepth"), 2, depthCopy!.depthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        int model = program.Location("u_model");
+        int color = program.Location("u_color");
+        int cellSize = program.Location("u_cellSize");
+        int displace = program.Location("u_displace");
+        foreach (var item in waterItems)
+        {
+            program.Set(model, item.world);
+            var c = item.material.color;
+            program.Set(color, new Vector4(c.r, c.g, c.b, c.a));
+            program.Set(cellSize, item.cellSize);
+            program.Set(displace, item.displace ? 1 : 0);
+            item.mesh.DrawSubMesh(0);
+            drawCalls++;
+        }
+    }
+
+    private void DrawEffects(RenderWorld world, in ViewSetup view)
+    {
+        var program = shaders.particle;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        program.Use();
+        program.Set(program.Location("u_viewProjection"), view.viewProjection);
+        lights.Apply(program, view.position);
+        effects.DrawTrails(world.allTrails, view, gameTime, program, cache);
+        effects.DrawParticles(world.allParticleSystems, view, program, cache);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void RestoreState()
+    {
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.SetCullFace(GlNative.CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        shaders.Dispose();
+        effects.Dispose();
+        sceneTarget?.Dispose();
+        depthCopy?.Dispose();
+        shadowMap?.Dispose();
+        Rlgl.UnloadVertexArray(emptyVertexArray);
+    }
+}

@@ -1,0 +1,77 @@
+// Shared by the surface and water shaders: sky colour, fog, lights and shadows, all in world space.
+uniform vec3 u_cameraPos;
+uniform vec3 u_skyZenith;
+uniform vec3 u_skyHorizon;
+uniform vec3 u_skyGround;
+uniform vec3 u_sunDirection;   // towards the sun
+uniform vec3 u_sunColor;
+uniform vec3 u_fogColor;
+uniform float u_fogDensity;
+
+uniform vec3 u_ambientSky;
+uniform vec3 u_ambientGround;
+uniform int u_directionalCount;
+uniform vec3 u_directionalDirection[2];  // the way the light travels
+uniform vec3 u_directionalColor[2];
+uniform int u_pointCount;
+uniform vec4 u_pointPositionRange[8];
+uniform vec3 u_pointColor[8];
+
+uniform int u_shadowsOn;
+uniform sampler2D u_shadowMap;
+uniform float u_shadowTexel;
+
+vec3 skyColor(vec3 direction)
+{
+    float up = direction.y;
+    vec3 sky = up >= 0.0
+        ? mix(u_skyHorizon, u_skyZenith, pow(clamp(up, 0.0, 1.0), 0.55))
+        : mix(u_skyHorizon, u_skyGround, clamp(-up * 4.0, 0.0, 1.0));
+    float sun = max(dot(direction, u_sunDirection), 0.0);
+    sky += u_sunColor * (pow(sun, 900.0) * 4.0 + pow(sun, 12.0) * 0.18);
+    return sky;
+}
+
+vec3 applyFog(vec3 color, vec3 worldPosition)
+{
+    float distanceToEye = length(worldPosition - u_cameraPos);
+    float amount = 1.0 - exp(-(distanceToEye * u_fogDensity) * (distanceToEye * u_fogDensity));
+    return mix(color, u_fogColor, clamp(amount, 0.0, 1.0));
+}
+
+float shadowLight(vec4 shadowPosition, vec3 normal, vec3 towardLight)
+{
+    if (u_shadowsOn == 0) return 1.0;
+    vec3 p = shadowPosition.xyz / shadowPosition.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float slope = 1.0 - clamp(dot(normal, towardLight), 0.0, 1.0);
+    float bias = u_shadowTexel * (1.5 + 4.0 * slope);
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+        {
+            float occluder = texture(u_shadowMap, p.xy + vec2(x, y) * u_shadowTexel).r;
+            lit += p.z - bias > occluder ? 0.0 : 1.0;
+        }
+    return lit / 9.0;
+}
+
+vec3 lightAt(vec3 normal, vec3 worldPosition, vec4 shadowPosition)
+{
+    vec3 light = mix(u_ambientGround, u_ambientSky, normal.y * 0.5 + 0.5);
+    for (int i = 0; i < u_directionalCount; i++)
+    {
+        vec3 towardLight = -u_directionalDirection[i];
+        float facing = max(dot(normal, towardLight), 0.0);
+        float shade = i == 0 ? shadowLight(shadowPosition, normal, towardLight) : 1.0;
+        light += u_directionalColor[i] * facing * shade;
+    }
+    for (int i = 0; i < u_pointCount; i++)
+    {
+        vec3 toLight = u_pointPositionRange[i].xyz - worldPosition;
+        float d = length(toLight);
+        float fade = clamp(1.0 - d / max(u_pointPositionRange[i].w, 0.001), 0.0, 1.0);
+        light += u_pointColor[i] * max(dot(normal, toLight / max(d, 0.0001)), 0.0) * fade * fade;
+    }
+    return light;
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Skerrow.Desktop.Rendering;
+
+/// <summary>The colours of the outdoor sky: gradient, sun, fog and the ambient light it gives.</summary>
+internal readonly record struct SkyPalette(Vector3 zenith, Vector3 horizon, Vector3 ground, Vector3 fog, float fogDensity)
+{
+    public static readonly SkyPalette daylight = new(
+        zenith: new Vector3(0.20f, 0.45f, 0.80f),
+        horizon: new Vector3(0.74f, 0.86f, 0.95f),
+        ground: new Vector3(0.42f, 0.55f, 0.62f),
+        fog: new Vector3(0.74f, 0.86f, 0.95f),
+        fogDensity: 0.0018f);
+
+    /// <summary>A flat background of one colour (cameras that clear to a solid colour), with matching fog.</summary>
+    public static SkyPalette Solid(Vector3 color) => new(color, color, color, color, daylight.fogDensity);
+
+    public Vector3 ambientSky => zenith * 0.45f + horizon * 0.15f;
+    public Vector3 ambientGround => ground * 0.35f;
+}

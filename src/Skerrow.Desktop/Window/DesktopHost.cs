@@ -1,0 +1,206 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Numerics;
+using Raylib_cs;
+using Skerrow.Desktop.Audio;
+using Skerrow.Desktop.Diagnostics;
+using Skerrow.Desktop.Input;
+using Skerrow.Desktop.Rendering;
+using Skerrow.Desktop.Rendering.Gl;
+using Skerrow.Desktop.Text;
+using Skerrow.Engine;
+using Skerrow.Engine.Storage;
+
+namespace Skerrow.Desktop.Window;
+
+/// <summary>
+/// The desktop host: one window, its input devices, the renderer and the audio output. Each
+/// <see cref="RunFrame"/> runs the game's frame with the real time since the last one, then draws it:
+/// the 3D scene scaled onto the window, the GUI draw list on top, and the debug view (F3) over all.
+/// F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data folder.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string ScreenshotPrefix = "screenshot-";
+
+    private readonly GameWindow window;
+    private readonly RaylibInputFeed devices = new();
+    private readonly GpuCache cache = new();
+    private readonly FontLibrary fonts = new();
+    private readonly SceneRenderer scene;
+    private readonly GuiRenderer gui;
+    private readonly DebugView debugView;
+    private readonly FrameTimings timings = new();
+    private readonly Stopwatch clock = new();
+    private GameRuntime? attached;
+    private InputFeeds? feeds;
+    private bool disposed;
+
+    private DesktopHost(GameWindow window, RaylibAudio audio, IColliderBounds? colliders)
+    {
+        this.window = window;
+        this.audio = audio;
+        scene = new SceneRenderer(cache);
+        gui = new GuiRenderer(cache, fonts);
+        debugView = new DebugView(fonts, colliders);
+    }
+
+    /// <summary>Opens the window and the audio output; null with the reason when no window can be had.</summary>
+    public static DesktopHost? Open(WindowSettings settings, out string? failure)
+    {
+        var window = GameWindow.TryOpen(settings, out failure);
+        if (window == null) return null;
+        return new DesktopHost(window, RaylibAudio.Open(), null);
+    }
+
+    public GameWindow gameWindow => window;
+    public RaylibAudio audio { get; }
+    public FrameTimings frameTimings => timings;
+    public long frames { get; private set; }
+    public bool closeRequested => window.closeRequested;
+
+    public bool debugViewVisible
+    {
+        get => debugView.visible;
+        set => debugView.visible = value;
+    }
+
+    /// <summary>Makes the window's devices (and a script, when given, after them) the runtime's input.</summary>
+    public void Attach(GameRuntime runtime, IInputFeed? script = null)
+    {
+        attached = runtime;
+        feeds = new InputFeeds(devices, script);
+        runtime.inputFeed = feeds;
+        runtime.screenWidth = window.width;
+        runtime.screenHeight = window.height;
+        clock.Restart();
+    }
+
+    /// <summary>One frame: host keys, the game's frame with the real time since the last, drawing, presenting, audio.</summary>
+    public void RunFrame(GameRuntime runtime)
+    {
+        if (attached != runtime) Attach(runtime);
+        float dt = (float)clock.Elapsed.TotalSeconds;
+        clock.Restart();
+        HandleHostKeys(runtime);
+        runtime.screenWidth = window.width;
+        runtime.screenHeight = window.height;
+
+        timings.BeginUpdate();
+        TimedPhysics.Wrap(runtime, timings);
+        runtime.Frame(frames == 0 ? 0f : dt);
+        timings.EndUpdateBeginRender();
+
+        window.BeginFrame();
+        Draw(runtime);
+        window.EndFrame();
+        timings.EndRender();
+        audio.Update(runtime);
+        cache.EndFrame();
+        frames++;
+    }
+
+    /// <summary>Draws the runtime's current state again (no frame runs) and reads the window's pixels back.</summary>
+    public FrameImage CaptureFrame(GameRuntime runtime)
+    {
+        window.BeginFrame();
+        Draw(runtime);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = image.Width * image.Height * 4;
+            var bytes = new byte[size];
+            unsafe { new ReadOnlySpan<byte>(image.Data, size).CopyTo(bytes); }
+            return new FrameImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            window.EndFrame();
+        }
+    }
+
+    /// <summary>Saves the current picture of the game as a PNG file.</summary>
+    public void SaveScreenshot(GameRuntime runtime, string path)
+    {
+        var frame = CaptureFrame(runtime);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        unsafe
+        {
+            fixed (byte* pixels = frame.rgba)
+            {
+                var image = new Image { Data = pixels, Width = frame.width, Height = frame.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write the screenshot '{path}'.");
+            }
+        }
+    }
+
+    private void HandleHostKeys(GameRuntime runtime)
+    {
+        if (HostKeys.fullscreenPressed) window.ToggleFullscreen();
+        if (HostKeys.debugViewPressed) debugView.visible = !debugView.visible;
+        if (HostKeys.screenshotPressed) SaveNumberedScreenshot(runtime);
+    }
+
+    private void SaveNumberedScreenshot(GameRuntime runtime)
+    {
+        try
+        {
+            string folder = DataFolder.EnsureCreated();
+            string name = ScreenshotPrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png";
+            string path = Path.Combine(folder, name);
+            SaveScreenshot(runtime, path);
+            Debug.Log("Screenshot saved: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Screenshot not saved: " + e.Message);
+        }
+    }
+
+    private void Draw(GameRuntime runtime)
+    {
+        int width = window.width, height = window.height;
+        scene.Render(runtime, width, height);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var output = scene.output;
+        // The target's rows are bottom-up: a negative source height flips it upright.
+        Raylib.DrawTexturePro(output, new Rectangle(0, 0, output.Width, -output.Height),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        gui.Draw(runtime);
+        debugView.Draw(runtime, scene, timings);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (attached != null && attached.inputFeed == feeds) attached.inputFeed = null;
+        audio.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        cache.Dispose();
+        window.Dispose();
+    }
+
+    /// <summary>The devices first, then a script that may override them.</summary>
+    private sealed class InputFeeds : IInputFeed
+    {
+        private readonly IInputFeed devices;
+        private readonly IInputFeed? script;
+
+        public InputFeeds(IInputFeed devices, IInputFeed? script)
+        {
+            this.devices = devices;
+            this.script = script;
+        }
+
+        public void Poll(InputState input, TimeState time)
+        {
+            devices.Poll(input, time);
+            script?.Poll(input, time);
+        }
+    }
+}

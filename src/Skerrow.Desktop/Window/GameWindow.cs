@@ -1,0 +1,74 @@
+using Raylib_cs;
+
+namespace Skerrow.Desktop.Window;
+
+/// <summary>
+/// The one raylib window of the process: opening, size, fullscreen toggling and presenting a frame.
+/// Raylib allows a single window per process, so at most one instance is open at a time.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private static GameWindow? open;
+    private bool disposed;
+
+    private GameWindow(WindowSettings settings) => this.settings = settings;
+
+    public WindowSettings settings { get; }
+    public int width => Raylib.GetScreenWidth();
+    public int height => Raylib.GetScreenHeight();
+    public bool closeRequested => Raylib.WindowShouldClose();
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Opens the window, or returns null with the reason when there is no display or creation fails.</summary>
+    public static GameWindow? TryOpen(WindowSettings settings, out string? failure)
+    {
+        if (open != null) throw new InvalidOperationException("The game window is already open; raylib allows one per process.");
+        if (!DisplayCheck.HasDisplay())
+        {
+            failure = DisplayCheck.NoDisplayMessage;
+            return null;
+        }
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
+        if (!Raylib.IsWindowReady())
+        {
+            failure = DisplayCheck.NoDisplayMessage;
+            return null;
+        }
+        // Escape belongs to the game (pause), not to raylib's built-in quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        failure = null;
+        open = new GameWindow(settings);
+        return open;
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor, or back to the window.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Resize(int newWidth, int newHeight) => Raylib.SetWindowSize(Math.Max(1, newWidth), Math.Max(1, newHeight));
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>
+    /// Flushes the batch, shows the frame and polls events. Raylib's own EndDrawing is not used: it saves
+    /// its own screenshots into the working folder on F12, and the game saves them to its data folder.
+    /// </summary>
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Raylib.CloseWindow();
+        if (open == this) open = null;
+    }
+}

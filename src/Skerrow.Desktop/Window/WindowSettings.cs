@@ -1,0 +1,10 @@
+namespace Skerrow.Desktop.Window;
+
+/// <summary>How the game window opens.</summary>
+public sealed record WindowSettings
+{
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public string title { get; init; } = "Skerrow";
+    public bool vsync { get; init; } = true;
+}

@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+
+namespace Skerrow.Desktop.Tests.Support;
+
+/// <summary>
+/// The one window of the test process, shared by every window test. Its GL context belongs to the thread
+/// that opened it, so all window work runs on that thread through <see cref="Run{T}"/>.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const string NoDisplaySkip = "No display: run the desktop tests under xvfb-run.";
+    public const int Width = 640;
+    public const int Height = 360;
+
+    private readonly BlockingCollection<Action> work = new();
+    private readonly Thread thread;
+    private DesktopHost? host;
+    private string? failure;
+
+    public WindowFixture()
+    {
+        var opened = new ManualResetEventSlim();
+        thread = new Thread(() =>
+        {
+            if (DisplayCheck.HasDisplay())
+                host = DesktopHost.Open(new WindowSettings { width = Width, height = Height, vsync = false }, out failure);
+            opened.Set();
+            foreach (var action in work.GetConsumingEnumerable()) action();
+            host?.Dispose();
+        }) { IsBackground = true, Name = "window" };
+        thread.Start();
+        opened.Wait();
+    }
+
+    /// <summary>Runs <paramref name="body"/> on the window's thread with the host and waits for its result.</summary>
+    public T Run<T>(Func<DesktopHost, T> body)
+    {
+        T result = default!;
+        Exception? error = null;
+        using var done = new ManualResetEventSlim();
+        work.Add(() =>
+        {
+            try
+            {
+                if (host == null) throw new InvalidOperationException("The window did not open: " + failure);
+                result = body(host);
+            }
+            catch (Exception e) { error = e; }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        if (error != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(error).Throw();
+        return result;
+    }
+
+    public void Run(Action<DesktopHost> body) => Run<bool>(h => { body(h); return true; });
+
+    /// <summary>A fresh runtime on the window thread, at the window's size, with its frames driven by the host.</summary>
+    public static GameRuntime NewRuntime(DesktopHost host)
+    {
+        var runtime = new GameRuntime(host.gameWindow.width, host.gameWindow.height) { rethrowComponentExceptions = true };
+        host.Attach(runtime);
+        return runtime;
+    }
+
+    public void Dispose()
+    {
+        work.CompleteAdding();
+        thread.Join();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "window";
+}
