@@ -24,3 +24,10 @@ internal sealed class FarthestFirst : IComparer<DrawItem>
     public static readonly FarthestFirst instance = new();
     public int Compare(DrawItem a, DrawItem b) => b.distance.CompareTo(a.distance);
 }
+
+/// <summary>Sorts opaque items front to back, so hidden pixels fail the depth test before shading.</summary>
+internal sealed class NearestFirst : IComparer<DrawItem>
+{
+    public static readonly NearestFirst instance = new();
+    public int Compare(DrawItem a, DrawItem b) => a.distance.CompareTo(b.distance);
+}

@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LightSetup lights = new();
     private readonly EffectsRenderer effects = new();
     private readonly WaterSurfaces water = new();
+    private readonly WaveField waves = new();
     private readonly PoseResolver poses = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
@@ -150,13 +151,22 @@ internal sealed class SceneRenderer : IDisposable
         var clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : new EngineColor(sky.horizon.X, sky.horizon.Y, sky.horizon.Z);
         Rlgl.ClearColor(EngineTextureByte(clear.r), EngineTextureByte(clear.g), EngineTextureByte(clear.b), 255);
         Rlgl.ClearScreenBuffers();
-        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(view);
-        DrawSkyMeshes(view, lightViewProjection, shadows);
+        bool gradient = camera.clearFlags == CameraClearFlags.Skybox;
+        // Sky domes go behind everything, over the gradient; without them the gradient is drawn after
+        // the opaque meshes, only where nothing covers it.
+        if (skyItems.Count > 0)
+        {
+            if (gradient) DrawSky(view, depthTested: false);
+            DrawSkyMeshes(view, lightViewProjection, shadows);
+            gradient = false;
+        }
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
+        opaque.Sort(NearestFirst.instance);
         DrawSurfaces(opaque, view, lightViewProjection, shadows);
+        if (gradient) DrawSky(view, depthTested: true);
 
         if (waterItems.Count > 0)
         {
@@ -244,10 +254,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSky(in ViewSetup view)
+    private void DrawSky(in ViewSetup view, bool depthTested)
     {
         var program = shaders.sky;
-        Rlgl.DisableDepthTest();
+        if (depthTested) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         program.Use();
         lights.Apply(program, view.position);
@@ -256,6 +267,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableVertexArray(emptyVertexArray);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
         drawCalls++;
     }
 
@@ -335,7 +347,7 @@ internal sealed class SceneRenderer : IDisposable
         program.Set(program.Location("u_viewProjection"), view.viewProjection);
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         program.Set(program.Location("u_time"), time);
-        program.Set(program.Location("u_waveScale"), 1f);
+        waves.Apply(program, time, 1f);
         program.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
         program.Set(program.Location("u_targetSize"), new Vector2(sceneTarget!.width, sceneTarget.height));
         program.Set(program.Location("u_detailWaves"), quality.level > 0 ? 1 : 0);

@@ -163,11 +163,14 @@ public sealed class DesktopHost : IDisposable
     {
         int width = window.width, height = window.height;
         scene.Render(runtime, width, height);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var output = scene.output;
+        // A copy, not a blend: transparent surfaces leave the target's alpha below one.
+        Rlgl.DisableColorBlend();
         // The target's rows are bottom-up: a negative source height flips it upright.
         Raylib.DrawTexturePro(output, new Rectangle(0, 0, output.Width, -output.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         gui.Draw(runtime);
         debugView.Draw(runtime, scene, timings);
         Rlgl.DrawRenderBatchActive();

@@ -69,6 +69,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
     }
 
+    public void Set(int location, ReadOnlySpan<Vector2> values)
+    {
+        if (location < 0 || values.IsEmpty) return;
+        fixed (Vector2* p = values) Rlgl.SetUniform(location, p, (int)ShaderUniformDataType.Vec2, values.Length);
+    }
+
     public void Set(int location, ReadOnlySpan<Vector3> values)
     {
         if (location < 0 || values.IsEmpty) return;

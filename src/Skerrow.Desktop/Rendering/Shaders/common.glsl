@@ -56,15 +56,14 @@ float shadowLight(vec4 shadowPosition, vec3 normal, vec3 towardLight)
     return lit / 9.0;
 }
 
-vec3 lightAt(vec3 normal, vec3 worldPosition, vec4 shadowPosition)
+// Ambient, directional and point light on a surface; the first directional light is dimmed by sunShadow.
+vec3 lightWithShadow(vec3 normal, vec3 worldPosition, float sunShadow)
 {
     vec3 light = mix(u_ambientGround, u_ambientSky, normal.y * 0.5 + 0.5);
     for (int i = 0; i < u_directionalCount; i++)
     {
-        vec3 towardLight = -u_directionalDirection[i];
-        float facing = max(dot(normal, towardLight), 0.0);
-        float shade = i == 0 ? shadowLight(shadowPosition, normal, towardLight) : 1.0;
-        light += u_directionalColor[i] * facing * shade;
+        float facing = max(dot(normal, -u_directionalDirection[i]), 0.0);
+        light += u_directionalColor[i] * facing * (i == 0 ? sunShadow : 1.0);
     }
     for (int i = 0; i < u_pointCount; i++)
     {
@@ -74,4 +73,10 @@ vec3 lightAt(vec3 normal, vec3 worldPosition, vec4 shadowPosition)
         light += u_pointColor[i] * max(dot(normal, toLight / max(d, 0.0001)), 0.0) * fade * fade;
     }
     return light;
+}
+
+vec3 lightAt(vec3 normal, vec3 worldPosition, vec4 shadowPosition)
+{
+    float sunShadow = u_directionalCount > 0 ? shadowLight(shadowPosition, normal, -u_directionalDirection[0]) : 1.0;
+    return lightWithShadow(normal, worldPosition, sunShadow);
 }

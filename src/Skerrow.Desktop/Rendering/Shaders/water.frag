@@ -21,7 +21,7 @@ float linearDepth(float depth)
 void main()
 {
     vec2 slope;
-    float height = waveHeight(v_world.xz, u_time, u_detailWaves == 1 ? 0.001 : 1.0, slope);
+    float height = waveHeight(v_world.xz, u_detailWaves == 1 ? 0.001 : 1.0, slope);
     vec3 normal = normalize(vec3(-slope.x, 1.0, -slope.y));
     vec3 toEye = normalize(u_cameraPos - v_world);
 
@@ -33,7 +33,8 @@ void main()
     vec3 tint = u_color.rgb;
     vec3 shallowColor = vec3(0.16, 0.62, 0.60) * tint;
     vec3 deepColor = vec3(0.02, 0.17, 0.30) * tint;
-    vec3 body = mix(shallowColor, deepColor, deep) * lightAt(vec3(0.0, 1.0, 0.0), v_world, v_shadowPosition);
+    float sunShadow = shadowLight(v_shadowPosition, vec3(0.0, 1.0, 0.0), u_sunDirection);
+    vec3 body = mix(shallowColor, deepColor, deep) * lightWithShadow(vec3(0.0, 1.0, 0.0), v_world, sunShadow);
 
     float facing = clamp(dot(normal, toEye), 0.0, 1.0);
     float fresnel = 0.04 + 0.96 * pow(1.0 - facing, 5.0);
@@ -41,10 +42,10 @@ void main()
     vec3 color = mix(body, reflected, fresnel);
 
     vec3 halfway = normalize(u_sunDirection + toEye);
-    color += u_sunColor * pow(max(dot(normal, halfway), 0.0), 180.0) * 1.5 * shadowLight(v_shadowPosition, normal, u_sunDirection);
+    color += u_sunColor * pow(max(dot(normal, halfway), 0.0), 180.0) * 1.5 * sunShadow;
 
     // Foam: on the highest crests and in a thin band where the water meets the shore.
-    float crest = smoothstep(0.55, 0.95, (v_height + height) * 0.5 / max(wavesAmplitude(), 0.001));
+    float crest = smoothstep(0.55, 0.95, (v_height + height) * 0.5 / max(u_waveAmplitude, 0.001));
     float ripple = 0.5 + 0.5 * sin(v_world.x * 3.1 + u_time * 1.3) * sin(v_world.z * 2.7 - u_time * 1.1);
     float shore = (1.0 - smoothstep(0.05, 0.7, thickness)) * (0.55 + 0.45 * ripple);
     float foam = clamp(max(crest * ripple, shore), 0.0, 1.0);

@@ -3,7 +3,6 @@ layout(location = 0) in vec3 vertexPosition;
 uniform mat4 u_model;
 uniform mat4 u_viewProjection;
 uniform mat4 u_lightViewProjection;
-uniform float u_time;
 uniform float u_cellSize;
 uniform int u_displace;
 
@@ -15,7 +14,7 @@ void main()
 {
     vec4 world = u_model * vec4(vertexPosition, 1.0);
     vec2 slope;
-    float height = u_displace == 1 ? waveHeight(world.xz, u_time, u_cellSize, slope) : 0.0;
+    float height = u_displace == 1 ? waveHeight(world.xz, u_cellSize, slope) : 0.0;
     world.y += height;
     v_world = world.xyz;
     v_height = height;

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Desktop.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class SceneRenderingTests
+{
+    private readonly WindowFixture window;
+
+    public SceneRenderingTests(WindowFixture window) => this.window = window;
+
+    [WindowTheory]
+    [InlineData(3f, 0f, true, false)]    // +x is on the right
+    [InlineData(-3f, 0f, false, false)]
+    [InlineData(0f, 2.5f, null, true)]   // +y is at the top
+    [InlineData(0f, -2.5f, null, false)]
+    public void A_camera_looking_along_plus_z_shows_plus_x_on_the_right_and_plus_y_at_the_top(float x, float y, bool? right, bool top)
+    {
+        var image = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            TestScene.Solid("Marker", Primitives.Box(new Vector3(1f)), new Vector3(x, y, 10f), Color.red);
+            return TestScene.Render(host, runtime);
+        });
+        int w = image.width, h = image.height;
+        int inRight = TestScene.Count(image, Color.red, w / 2, 0, w, h);
+        int inLeft = TestScene.Count(image, Color.red, 0, 0, w / 2, h);
+        int inTop = TestScene.Count(image, Color.red, 0, 0, w, h / 2);
+        int inBottom = TestScene.Count(image, Color.red, 0, h / 2, w, h);
+        Assert.True(inRight + inLeft > 100, "the marker is drawn");
+        if (right == true) Assert.Equal(0, inLeft);
+        if (right == false) Assert.Equal(0, inRight);
+        if (y != 0f)
+        {
+            if (top) Assert.Equal(0, inBottom);
+            else Assert.Equal(0, inTop);
+        }
+    }
+
+    [WindowFact]
+    public void A_coloured_square_covers_the_pixels_its_camera_projects_it_to()
+    {
+        var result = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            var camera = TestScene.Camera(Vector3.Zero);
+            var center = new Vector3(1.5f, -0.5f, 8f);
+            TestScene.Solid("Square", TestScene.SquareFacingMinusZ(2f), center, Color.green);
+            var image = TestScene.Render(host, runtime);
+            // The engine's own projection says where the corners land (origin bottom-left, y up).
+            var lowerLeft = camera.WorldToScreenPoint(center + new Vector3(-1f, -1f, 0f));
+            var upperRight = camera.WorldToScreenPoint(center + new Vector3(1f, 1f, 0f));
+            return (image, lowerLeft, upperRight);
+        });
+        var (frame, lo, hi) = result;
+        int left = (int)lo.X, right = (int)hi.X;
+        int top = frame.height - (int)hi.Y, bottom = frame.height - (int)lo.Y;
+        Assert.True(right - left > 40 && bottom - top > 40);
+        int inside = TestScene.Count(frame, Color.green, left + 3, top + 3, right - 3, bottom - 3);
+        int area = (right - left - 6) * (bottom - top - 6);
+        Assert.True(inside >= area * 0.98, $"{inside} of {area} pixels inside the projected square are green");
+        int total = TestScene.Count(frame, Color.green, 0, 0, frame.width, frame.height);
+        int outerArea = (right - left + 6) * (bottom - top + 6);
+        Assert.True(total <= outerArea, $"{total} green pixels, more than the square's {outerArea} with its edge");
+    }
+
+    [WindowTheory]
+    [InlineData(false, true)]   // front towards the camera: drawn
+    [InlineData(true, false)]   // turned away: culled
+    public void Only_the_front_of_a_one_sided_square_is_drawn(bool turnedAway, bool drawn)
+    {
+        var image = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            var square = TestScene.Solid("Square", TestScene.SquareFacingMinusZ(3f), new Vector3(0f, 0f, 8f), Color.yellow);
+            if (turnedAway) square.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            return TestScene.Render(host, runtime);
+        });
+        int yellow = TestScene.Count(image, Color.yellow, 0, 0, image.width, image.height);
+        if (drawn) Assert.True(yellow > 1000, $"{yellow} yellow pixels");
+        else Assert.Equal(0, yellow);
+    }
+}
