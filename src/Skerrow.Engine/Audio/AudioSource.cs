@@ -59,7 +59,8 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
-        AudioState.Of(sceneObject.runtime).QueueOneShot(new OneShotRequest(this, oneShot, Math.Clamp(volumeScale, 0f, 1f)));
+        var runtime = sceneObject.runtime;
+        AudioState.Of(runtime).QueueOneShot(new OneShotRequest(this, oneShot, Math.Clamp(volumeScale, 0f, 1f)), runtime.time.frameCount);
     }
 
     /// <summary>Moves the playback position by dt seconds of real time.</summary>

@@ -13,6 +13,7 @@ public sealed class AudioState
     internal readonly List<AudioSource> sources = new();
     private OneShotRequest[] oneShots = new OneShotRequest[32];
     private int oneShotCount;
+    private int queueFrame = -1;
 
     /// <summary>Global volume 0..1 multiplying every source.</summary>
     public float listenerVolume
@@ -24,7 +25,10 @@ public sealed class AudioState
     /// <summary>Enabled sources in the order they were enabled; the backend reads them every frame.</summary>
     public IReadOnlyList<AudioSource> activeSources => sources;
 
-    /// <summary>One-shots requested since the last <see cref="ClearOneShots"/>.</summary>
+    /// <summary>
+    /// One-shots requested this frame and not yet taken with <see cref="ClearOneShots"/>. Requests of
+    /// earlier frames that nobody took (no audio backend) are dropped when a new frame's request comes.
+    /// </summary>
     public ReadOnlySpan<OneShotRequest> pendingOneShots => oneShots.AsSpan(0, oneShotCount);
 
     public void ClearOneShots()
@@ -33,8 +37,13 @@ public sealed class AudioState
         oneShotCount = 0;
     }
 
-    internal void QueueOneShot(OneShotRequest request)
+    internal void QueueOneShot(OneShotRequest request, int frame)
     {
+        if (frame != queueFrame)
+        {
+            ClearOneShots();
+            queueFrame = frame;
+        }
         if (oneShotCount == oneShots.Length) Array.Resize(ref oneShots, oneShotCount * 2);
         oneShots[oneShotCount++] = request;
     }

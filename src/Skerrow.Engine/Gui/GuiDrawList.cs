@@ -25,6 +25,8 @@ public sealed class GuiDrawList : IGuiSystem
 
     private GuiCommand[] commands = new GuiCommand[128];
     private int count;
+    private GameRuntime? owner;
+    private int passFrame = -1;
 
     public Color color = Color.white;
     public Matrix3x2 matrix = Matrix3x2.Identity;
@@ -33,16 +35,21 @@ public sealed class GuiDrawList : IGuiSystem
     public ReadOnlySpan<GuiCommand> drawn => commands.AsSpan(0, count);
     public int commandCount => count;
 
-    /// <summary>The runtime's list, installed as its GUI system on first use.</summary>
+    /// <summary>The runtime's list, installed as its GUI system on first use unless another one is.</summary>
     public static GuiDrawList Of(GameRuntime runtime)
     {
         var list = runtime.GetSystem(static () => new GuiDrawList());
-        runtime.gui ??= list;
+        if (list.owner == null)
+        {
+            list.owner = runtime;
+            runtime.gui ??= list;
+        }
         return list;
     }
 
     public void BeginPass()
     {
+        passFrame = owner?.time.frameCount ?? -1;
         Array.Clear(commands, 0, count);
         count = 0;
         color = Color.white;
@@ -54,6 +61,8 @@ public sealed class GuiDrawList : IGuiSystem
 
     internal void Add(GuiCommandKind kind, Rect rect, Texture2D? texture, string? text)
     {
+        // Without a pass bracket (another GUI system installed) each frame still starts a fresh list.
+        if (owner != null && owner.time.frameCount != passFrame) BeginPass();
         if (count == commands.Length) Array.Resize(ref commands, count * 2);
         commands[count++] = new GuiCommand(kind, rect, matrix, color, texture, text, fontSize);
     }

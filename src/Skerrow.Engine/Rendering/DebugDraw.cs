@@ -40,18 +40,7 @@ public sealed class DebugDrawState
     {
         get
         {
-            int frame = runtime.time.frameCount;
-            double now = runtime.time.unscaledTime;
-            int kept = 0;
-            for (int i = 0; i < timedCount; i++)
-            {
-                if (timedFrames[i] < frame && timedExpiries[i] <= now) continue;
-                timedLines[kept] = timedLines[i];
-                timedFrames[kept] = timedFrames[i];
-                timedExpiries[kept] = timedExpiries[i];
-                kept++;
-            }
-            timedCount = kept;
+            RemoveExpired();
             return timedLines.AsSpan(0, timedCount);
         }
     }
@@ -70,6 +59,8 @@ public sealed class DebugDrawState
 
     internal void AddTimed(Vector3 start, Vector3 end, Color color, float duration)
     {
+        // Headless, nobody reads the lines: dropping the expired ones keeps the buffer to the live lines.
+        if (timedCount == timedLines.Length) RemoveExpired();
         if (timedCount == timedLines.Length)
         {
             Array.Resize(ref timedLines, timedCount * 2);
@@ -80,6 +71,22 @@ public sealed class DebugDrawState
         timedFrames[timedCount] = runtime.time.frameCount;
         timedExpiries[timedCount] = runtime.time.unscaledTime + Math.Max(0f, duration);
         timedCount++;
+    }
+
+    private void RemoveExpired()
+    {
+        int frame = runtime.time.frameCount;
+        double now = runtime.time.unscaledTime;
+        int kept = 0;
+        for (int i = 0; i < timedCount; i++)
+        {
+            if (timedFrames[i] < frame && timedExpiries[i] <= now) continue;
+            timedLines[kept] = timedLines[i];
+            timedFrames[kept] = timedFrames[i];
+            timedExpiries[kept] = timedExpiries[i];
+            kept++;
+        }
+        timedCount = kept;
     }
 
     internal void AddGizmoLine(Vector3 start, Vector3 end)

@@ -86,4 +86,19 @@ public class AudioSourceTests
         Assert.Empty(state.activeSources);
         Assert.False(source.isPlaying);
     }
+
+    [Fact]
+    public void Untaken_one_shots_of_earlier_frames_are_dropped()
+    {
+        using var runtime = TestRuntime.Create();
+        var source = new SceneObject("Splash").AddComponent<AudioSource>();
+        var clip = Second();
+        for (int i = 0; i < 100; i++)
+        {
+            runtime.Frame(0.02f);
+            source.PlayOneShot(clip);
+            source.PlayOneShot(clip);
+        }
+        Assert.Equal(2, AudioState.Of(runtime).pendingOneShots.Length);
+    }
 }

@@ -54,4 +54,18 @@ public class DebugDrawTests
         Assert.Equal(new DebugShape(DebugShapeKind.Sphere, Vector3.UnitY, new Vector3(2f), Color.green), sphere);
         Assert.Single(state.visibleLines.ToArray());
     }
+
+    [Fact]
+    public void Unread_lines_do_not_pile_up_headless()
+    {
+        using var runtime = TestRuntime.Create();
+        new SceneObject("Marker").AddComponent<Marker>();
+        runtime.RunFrames(5000);
+        DebugDraw.Line(Vector3.Zero, Vector3.One, Color.white, duration: 10f);
+        runtime.Frame(0.02f);
+        Assert.Equal(2, DebugDraw.Of(runtime).visibleLines.Length);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runtime.RunFrames(5000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
