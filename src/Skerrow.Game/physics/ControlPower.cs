@@ -1,0 +1,71 @@
+using Skerrow.Engine;
+using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Gui;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.Util;
+
+namespace Skerrow.Game.Physics;
+
+/// <summary>
+/// The engine switch of the player's boat: the engine starts off; Space, keypad Enter, the gamepad's A button
+/// or a tap lifted on the button at the bottom centre of the screen toggles it.
+/// </summary>
+public sealed class ControlPower : Component
+{
+    public int widthbtn;
+    public int heightbtn;
+    public int paddingmain;
+    public Drive? d;
+    public Rect powerBtnRec;
+    public Texture2D? textureOn;
+    public Texture2D? textureOff;
+    public Texture2D? currentTexture;
+
+    public override void Awake()
+    {
+        widthbtn = Utils.adapteWidth(20);
+        heightbtn = Utils.adapteWidth(7);
+        paddingmain = Utils.adapteWidth(3);
+        textureOn = Resources.Load<Texture2D>("POWER_ON");
+        textureOff = Resources.Load<Texture2D>("POWER_OFF");
+    }
+
+    public override void Start()
+    {
+        d = GetComponent<Drive>();
+        if (d != null) d.motorActivate = false;
+        currentTexture = textureOff;
+    }
+
+    public override void Update()
+    {
+        powerBtnRec = new Rect(Screen.width / 2 - widthbtn / 2, Screen.height - heightbtn - paddingmain, widthbtn, heightbtn);
+
+        if (Input.GetKeyDown("space")) Debug.Log("space key was pressed");
+
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(InputKey.JOYSTICK_A))
+            changePowerState();
+
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.phase == TouchPhase.Ended && GuiTouch.isOn(touch, powerBtnRec)) changePowerState();
+        }
+    }
+
+    public override void OnGUI() => GUI.DrawTexture(powerBtnRec, currentTexture);
+
+    /// <summary>Switches the engine over and shows the matching picture.</summary>
+    public void changePowerState()
+    {
+        if (d == null) return;
+        d.motorActivate = !d.motorActivate;
+        updatetexture();
+    }
+
+    /// <summary>Shows the picture of the engine's current state.</summary>
+    public void updatetexture()
+    {
+        if (d != null) currentTexture = d.motorActivate ? textureOn : textureOff;
+    }
+}

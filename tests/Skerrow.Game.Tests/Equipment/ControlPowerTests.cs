@@ -1,0 +1,89 @@
+using Skerrow.Engine;
+using Skerrow.Game.Physics;
+using static Skerrow.Game.Tests.Support.FrameRig;
+
+namespace Skerrow.Game.Tests.Equipment;
+
+// On the 1000 × 500 screen the button is 200 × 70 with a 30 px gap below: GUI (400, 400, 200, 70), which touch
+// coordinates (origin bottom-left) see as 400 ≤ x < 600 and 30 < y ≤ 100.
+public class ControlPowerTests
+{
+    private static Touch Lift(float x, float y) => TouchAt(0, x, y, TouchPhase.Ended);
+
+    public static TheoryData<string, KeyCode[], Touch[], bool> Toggles => new()
+    {
+        { "space", [KeyCode.Space], [], true },
+        { "keypad enter", [KeyCode.KeypadEnter], [], true },
+        { "gamepad A", [KeyCode.JoystickButton0], [], true },
+        { "all three keys toggle once", [KeyCode.Space, KeyCode.KeypadEnter, KeyCode.JoystickButton0], [], true },
+        { "return is not a power key", [KeyCode.Return], [], false },
+        { "tap lifted on the button", [], [Lift(500f, 60f)], true },
+        { "space and a tap toggle twice", [KeyCode.Space], [Lift(500f, 60f)], false },
+        { "two taps toggle twice", [], [Lift(450f, 60f), TouchAt(1, 550f, 60f, TouchPhase.Ended)], false },
+        { "top-left corner is on", [], [Lift(400f, 100f)], true },
+        { "right edge is off", [], [Lift(600f, 60f)], false },
+        { "bottom edge is off", [], [Lift(500f, 30f)], false },
+        { "finger still down", [], [TouchAt(0, 500f, 60f, TouchPhase.Began), TouchAt(1, 450f, 60f, TouchPhase.Stationary), TouchAt(2, 550f, 60f, TouchPhase.Moved)], false },
+        { "cancelled touch", [], [TouchAt(0, 500f, 60f, TouchPhase.Canceled)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void KeysAndLiftedTapsToggleTheEngineInOneFrame(string why, KeyCode[] keys, Touch[] touches, bool engineOn)
+    {
+        using var boat = new EquipmentRig();
+        var power = boat.boat.AddComponent<ControlPower>();
+        boat.Frame();
+        boat.Frame(keys, touches);
+        Assert.True(engineOn == boat.drive.motorActivate, why);
+        Assert.Same(boat.textures[engineOn ? "POWER_ON" : "POWER_OFF"], power.currentTexture);
+    }
+
+    [Fact]
+    public void AFreshBoatStartsWithTheEngineOffAndShowsTheOffPicture()
+    {
+        using var boat = new EquipmentRig();
+        Assert.True(boat.drive.motorActivate);
+        var power = boat.boat.AddComponent<ControlPower>();
+        boat.Frame();
+        Assert.False(boat.drive.motorActivate);
+        Assert.Equal((200, 70, 30), (power.widthbtn, power.heightbtn, power.paddingmain));
+        Assert.Equal(new Rect(400f, 400f, 200f, 70f), power.powerBtnRec);
+        var drawing = Assert.Single(boat.drawn.ToArray());
+        Assert.Equal((power.powerBtnRec, boat.textures["POWER_OFF"]), (drawing.rect, drawing.texture));
+    }
+
+    [Fact]
+    public void AHeldKeyTogglesOnceAndSpaceIsLogged()
+    {
+        using var boat = new EquipmentRig();
+        boat.boat.AddComponent<ControlPower>();
+        boat.Frame();
+        boat.rig.Frames(3, input => input.SetKey(KeyCode.Space, true));
+        Assert.True(boat.drive.motorActivate);
+        Assert.Single(boat.rig.Messages(), "space key was pressed");
+    }
+
+    [Theory]
+    [InlineData(1000, 500, 400f, 400f, 200f, 70f)]
+    [InlineData(1279, 719, 512f, 592f, 255f, 89f)]   // 255.8, 89.53 and 38.37 px truncate; halves divide as integers
+    public void TheButtonIsCentredAtTheBottomInWholePixels(int width, int height, float x, float y, float w, float h)
+    {
+        using var boat = new EquipmentRig(width, height);
+        var power = boat.boat.AddComponent<ControlPower>();
+        boat.Frame();
+        Assert.Equal(new Rect(x, y, w, h), power.powerBtnRec);
+    }
+
+    [Fact]
+    public void UpdateTextureFollowsTheEngineSetElsewhere()
+    {
+        using var boat = new EquipmentRig();
+        var power = boat.boat.AddComponent<ControlPower>();
+        boat.Frame();
+        boat.drive.motorActivate = true;
+        Assert.Same(boat.textures["POWER_OFF"], power.currentTexture);
+        power.updatetexture();
+        Assert.Same(boat.textures["POWER_ON"], power.currentTexture);
+    }
+}
