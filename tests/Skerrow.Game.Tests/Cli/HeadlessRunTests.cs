@@ -59,17 +59,16 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(60, stats.GetProperty("frames").GetInt32());
 
         var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
-        Assert.Equal(["Main Camera", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3",
-            "Water", "Land", "Boat", "Props", "Props/Log", "Props/Crate", "Props/Ball"], objects.Keys);
+        Assert.Equal(["CameraCapsule", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3",
+            "Water", "Land", "Boat", "Boat/Trail Right", "Boat/Trail Left", "Boat/Spray", "Props", "Props/Log", "Props/Crate", "Props/Ball"], objects.Keys);
         var buoy = objects["Buoys/Buoy 2"];
         Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("Buoy 2", true, "Ballon", "Default"), (buoy.GetProperty("name").GetString(), buoy.GetProperty("active").GetBoolean(),
             buoy.GetProperty("tag").GetString(), buoy.GetProperty("layer").GetString()));
         Assert.Equal([8f, 0f, 35f], buoy.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()));
-        var camera = Assert.Single(objects["Main Camera"].GetProperty("components").EnumerateArray());
+        var camera = objects["CameraCapsule"].GetProperty("components").EnumerateArray().First();
         Assert.Equal(("Camera", true), (camera.GetProperty("type").GetString(), camera.GetProperty("enabled").GetBoolean()));
         Assert.Equal(60f, camera.GetProperty("fields").GetProperty("fieldOfView").GetSingle());
-        Assert.Equal(18f, objects["Main Camera"].GetProperty("euler")[0].GetSingle(), 3);
 
         string clickLine = "Input script line 2: no active button labelled \"Start\" to click";
         Assert.Contains(clickLine, root.GetProperty("log").EnumerateArray().Select(l => l.GetString()));

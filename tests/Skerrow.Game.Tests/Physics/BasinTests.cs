@@ -32,6 +32,7 @@ public class BasinTests
     public void StepsUnderWayDoNotAllocate()
     {
         using var runtime = LoadBasin();
+        SwitchEngineOn(runtime);
         runtime.input.SetKey(KeyCode.UpArrow, true);
         runtime.input.SetKey(KeyCode.LeftArrow, true);
         runtime.RunFrames(200, WaterScene.Step);
@@ -44,6 +45,7 @@ public class BasinTests
     private static Vector3[] Drive()
     {
         using var runtime = LoadBasin();
+        SwitchEngineOn(runtime);
         var input = runtime.input;
         input.SetKey(KeyCode.UpArrow, true);
         runtime.RunFrames(300, WaterScene.Step);
@@ -59,7 +61,21 @@ public class BasinTests
         return Array.ConvertAll(names, n => Find(runtime, n).transform.position);
     }
 
-    private static GameRuntime LoadBasin()
+    /// <summary>The boat's engine starts off; one press of Space (down within a frame's snapshot) switches it on.</summary>
+    internal static void SwitchEngineOn(GameRuntime runtime)
+    {
+        runtime.inputFeed = new SpacePress();
+        runtime.RunFrames(1, WaterScene.Step);
+        runtime.inputFeed = null;
+        runtime.input.SetKey(KeyCode.Space, false);
+    }
+
+    private sealed class SpacePress : IInputFeed
+    {
+        public void Poll(InputState input, TimeState time) => input.SetKey(KeyCode.Space, true);
+    }
+
+    internal static GameRuntime LoadBasin()
     {
         var runtime = new GameRuntime { rethrowComponentExceptions = true };
         ShippedAssets.Install(runtime);
