@@ -225,6 +225,13 @@ public class DriveTests
         Assert.Equal(-3f, step.speedSquaredResistancePoint.Y, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.1f, 1f)]
+    [InlineData(0.1f, 0f)]
+    public void AHullOfNoHeightIsDryOrFullyImmersedNeverUndefined(float originY, float immersion) =>
+        Assert.Equal(immersion, WaterModel.Immersion(originY, 0f, 0f));
+
     [Fact]
     public void OverlappingWaterVolumesTheLastReportWins()
     {
