@@ -19,6 +19,7 @@ internal static class Launcher
     public const int ExitDone = 0;
     public const int ExitSceneFailed = 1;
     public const int ExitBadCommandLine = 2;
+    public const int ExitNoWindow = 1;
 
     /// <summary>Assemblies whose components scene and template files may name (the engine's come with them).</summary>
     private static readonly Assembly[] ComponentAssemblies = [typeof(Skerrow.Game.Catalogue.UserUseCase).Assembly];
@@ -78,7 +79,13 @@ internal static class Launcher
             seconds = options.seconds,
             scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime),
         };
-        var host = HostSelection.Choose(options, windowHost);
+        IHost host;
+        try { host = HostSelection.Choose(options, windowHost); }
+        catch (HostUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitNoWindow;
+        }
         ConsoleCancelEventHandler stopOnCtrlC = (_, e) =>
         {
             e.Cancel = true;

@@ -1,2 +1,1 @@
-// The window host joins here once the desktop backend provides one: Launcher.Run(args, …, windowHost: …).
-return Skerrow.Launcher.Run(args, Console.Out, Console.Error);
+return Skerrow.Launcher.Run(args, Console.Out, Console.Error, windowHost: Skerrow.Hosting.WindowHost.Open);

@@ -25,6 +25,8 @@ internal static class CommandLine
             (o, v) => o with { inputFile = v }),
         new("--dump", "FILE", "at exit write a JSON snapshot of the scene to FILE",
             (o, v) => o with { dumpFile = v }),
+        new("--screenshot", "FILE", "in a window, save a PNG of the last frame to FILE at exit",
+            (o, v) => o with { screenshotFile = v }),
         new("--data-dir", "DIR", "persistent data folder (options file, settings, logs, analytics)",
             (o, v) => o with { dataDir = v }),
         new("--width", "W", "window or simulated screen width in pixels (default 1280)",
@@ -65,7 +67,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written), 2 bad command line or input script.\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written, or no window can be opened), 2 bad command line or input script.\n");
             return text.ToString();
         }
     }

@@ -13,6 +13,8 @@ internal sealed record LaunchOptions
     public double? seconds { get; init; }
     public string? inputFile { get; init; }
     public string? dumpFile { get; init; }
+    /// <summary>In a window, the PNG file the last frame is saved to at exit.</summary>
+    public string? screenshotFile { get; init; }
     public string? dataDir { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;

@@ -1,0 +1,58 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Skerrow.Cli;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+
+namespace Skerrow.Hosting;
+
+/// <summary>No window could be opened (no display, or the windowing system refused).</summary>
+internal sealed class HostUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// Runs the game in the desktop window: real frame times, the devices' input (a script joins them), until the
+/// window closes, a stop is asked for or the session's real seconds are up; then, when asked, the last frame
+/// is saved as a PNG.
+/// </summary>
+internal sealed class WindowHost : IHost
+{
+    private readonly DesktopHost desktop;
+    private readonly string? screenshotFile;
+
+    private WindowHost(DesktopHost desktop, string? screenshotFile)
+    {
+        this.desktop = desktop;
+        this.screenshotFile = screenshotFile;
+    }
+
+    /// <summary>Opens the window at the asked size; throws <see cref="HostUnavailableException"/> when there is none to be had.</summary>
+    public static WindowHost Open(LaunchOptions options)
+    {
+        var settings = new WindowSettings { width = options.width, height = options.height };
+        var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
+        return new WindowHost(desktop, options.screenshotFile);
+    }
+
+    public HostStats Run(GameRuntime runtime, HostSession session)
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            desktop.Attach(runtime, session.scriptedInput);
+            while (!session.isStopRequested && !desktop.closeRequested
+                   && (session.seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
+                desktop.RunFrame(runtime);
+            if (screenshotFile != null) SaveScreenshot(runtime);
+            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds);
+        }
+        finally { desktop.Dispose(); }
+    }
+
+    private void SaveScreenshot(GameRuntime runtime)
+    {
+        try { desktop.SaveScreenshot(runtime, screenshotFile!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Cannot write the screenshot {screenshotFile}: {e.Message}");
+        }
+    }
+}
