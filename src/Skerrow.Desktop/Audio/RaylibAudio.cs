@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
 
@@ -47,9 +48,8 @@ public sealed unsafe class RaylibAudio : IDisposable
     public static RaylibAudio Open()
     {
         AlsaQuiet.Install();
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The missing device is reported once, below, in the game's own log.
+        using (RaylibLog.Quiet(TraceLogLevel.None)) Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) Debug.Log(NoDeviceLine);
         return new RaylibAudio(ready);

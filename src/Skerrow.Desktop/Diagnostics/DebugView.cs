@@ -16,17 +16,13 @@ internal sealed class DebugView
 {
     private static readonly RaylibColor colliderColor = new(80, 255, 120, 255);
     private readonly FontLibrary fonts;
-    private readonly IColliderBounds? colliders;
+    private readonly SceneColliderBounds colliders = new();
     private readonly List<Bounds> boxes = new();
     private readonly System.Text.StringBuilder text = new();
     private string shownText = "";
     private double shownFps = -1;
 
-    public DebugView(FontLibrary fonts, IColliderBounds? colliders)
-    {
-        this.fonts = fonts;
-        this.colliders = colliders;
-    }
+    public DebugView(FontLibrary fonts) => this.fonts = fonts;
 
     public bool visible { get; set; }
 
@@ -47,12 +43,9 @@ internal sealed class DebugView
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
         Rlgl.DisableDepthTest();
 
-        if (colliders != null)
-        {
-            boxes.Clear();
-            colliders.Collect(runtime, boxes);
-            foreach (var box in boxes) Raylib.DrawBoundingBox(new BoundingBox(box.min, box.max), colliderColor);
-        }
+        boxes.Clear();
+        colliders.Collect(runtime, boxes);
+        foreach (var box in boxes) Raylib.DrawBoundingBox(new BoundingBox(box.min, box.max), colliderColor);
         foreach (var line in debug.visibleLines) Raylib.DrawLine3D(line.start, line.end, GuiRenderer.ToRaylib(line.color));
         foreach (var line in debug.gizmoLinesDrawn) Raylib.DrawLine3D(line.start, line.end, GuiRenderer.ToRaylib(line.color));
         foreach (var shape in debug.gizmoShapesDrawn)
@@ -86,10 +79,4 @@ internal sealed class DebugView
         Raylib.DrawRectangle(6, 6, (int)extent.X + 16, (int)extent.Y + 12, new RaylibColor(0, 0, 0, 160));
         fonts.Draw(shownText, new Vector2(14, 12), size, 0f, RaylibColor.White);
     }
-}
-
-/// <summary>World boxes of the scene's colliders, from the physics backend when there is one.</summary>
-internal interface IColliderBounds
-{
-    void Collect(GameRuntime runtime, List<Bounds> boxes);
 }

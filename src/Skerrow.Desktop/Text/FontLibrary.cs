@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Skerrow.Desktop.Window;
 
 namespace Skerrow.Desktop.Text;
 
@@ -54,7 +55,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (path == null) font = Raylib.GetFontDefault();
         else
         {
-            font = Raylib.LoadFontEx(path, sizes[index], codepoints, codepoints.Length);
+            // Raylib warns about every accented capital taller than the nominal size; they draw fine.
+            using (RaylibLog.Quiet(TraceLogLevel.Error))
+                font = Raylib.LoadFontEx(path, sizes[index], codepoints, codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         fonts[index] = font;

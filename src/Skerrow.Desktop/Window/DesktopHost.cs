@@ -35,13 +35,13 @@ public sealed class DesktopHost : IDisposable
     private InputFeeds? feeds;
     private bool disposed;
 
-    private DesktopHost(GameWindow window, RaylibAudio audio, IColliderBounds? colliders)
+    private DesktopHost(GameWindow window, RaylibAudio audio)
     {
         this.window = window;
         this.audio = audio;
         scene = new SceneRenderer(cache);
         gui = new GuiRenderer(cache, fonts);
-        debugView = new DebugView(fonts, colliders);
+        debugView = new DebugView(fonts);
     }
 
     /// <summary>Opens the window and the audio output; null with the reason when no window can be had.</summary>
@@ -49,7 +49,7 @@ public sealed class DesktopHost : IDisposable
     {
         var window = GameWindow.TryOpen(settings, out failure);
         if (window == null) return null;
-        return new DesktopHost(window, RaylibAudio.Open(), null);
+        return new DesktopHost(window, RaylibAudio.Open());
     }
 
     public GameWindow gameWindow => window;

@@ -1,0 +1,40 @@
+using System.Buffers.Binary;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Desktop.Window;
+
+namespace Skerrow.Desktop.Tests.Window;
+
+/// <summary>The game run from its command line, in its own process.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("skerrow-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Without_a_display_the_game_says_how_to_run_and_exits_with_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var result = GameProcess.Run(["--seconds", "1", "--data-dir", folder], info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(1, result.exitCode);
+        var lines = result.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(DisplayCheck.NoDisplayMessage, Assert.Single(lines));
+        Assert.Contains("--headless", lines[0]);
+    }
+
+    [WindowFact]
+    public void Screenshot_saves_the_last_frame_at_the_window_size_as_a_png()
+    {
+        string shot = Path.Combine(folder, "shots", "last.png");
+        var result = GameProcess.Run(["--seconds", "1", "--width", "480", "--height", "270", "--screenshot", shot, "--data-dir", folder]);
+        Assert.True(result.exitCode == 0, result.stderr);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal(480, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(270, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+}

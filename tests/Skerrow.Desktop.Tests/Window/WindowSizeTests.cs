@@ -1,0 +1,62 @@
+using System.Numerics;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Engine;
+
+namespace Skerrow.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowSizeTests
+{
+    private readonly WindowFixture window;
+
+    public WindowSizeTests(WindowFixture window) => this.window = window;
+
+    [WindowFact]
+    public void Resizing_the_window_changes_the_screen_size_the_game_reads_and_the_picture()
+    {
+        var (probe, image) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            var screen = new SceneObject("Probe").AddComponent<ScreenProbe>();
+            try
+            {
+                host.gameWindow.Resize(800, 450);
+                for (int i = 0; i < 60 && screen.width != 800; i++) host.RunFrame(runtime);
+                host.RunFrame(runtime);
+                return ((screen.width, screen.height), host.CaptureFrame(runtime));
+            }
+            finally
+            {
+                host.gameWindow.Resize(WindowFixture.Width, WindowFixture.Height);
+                for (int i = 0; i < 60 && host.gameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            }
+        });
+        Assert.Equal((800, 450), probe);
+        Assert.Equal((800, 450), (image.width, image.height));
+    }
+
+    [WindowFact]
+    public void Fullscreen_fills_the_monitor_and_toggling_again_restores_the_window()
+    {
+        var (full, restored) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            var w = host.gameWindow;
+            w.ToggleFullscreen();
+            for (int i = 0; i < 30; i++) host.RunFrame(runtime);
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            var fullSize = (w.width, w.height, w.isFullscreen, runtime.screenWidth,
+                monitorWidth: Raylib_cs.Raylib.GetMonitorWidth(monitor), monitorHeight: Raylib_cs.Raylib.GetMonitorHeight(monitor));
+            w.ToggleFullscreen();
+            for (int i = 0; i < 30; i++) host.RunFrame(runtime);
+            return (fullSize, (w.width, w.height, w.isFullscreen));
+        });
+        Assert.True(full.isFullscreen);
+        Assert.Equal((full.monitorWidth, full.monitorHeight), (full.width, full.height));
+        Assert.NotEqual(WindowFixture.Width, full.width);
+        Assert.Equal(full.width, full.screenWidth);
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height, false), restored);
+    }
+}
