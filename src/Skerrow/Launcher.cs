@@ -11,8 +11,7 @@ namespace Skerrow;
 
 /// <summary>
 /// The composition root: reads the command line, sets up the data folder, log, runtime and scene files, opens
-/// the first scene, runs the host and writes the dump. Asset providers join the resource registry here, after
-/// the templates.
+/// the first scene, runs the host and writes the dump.
 /// </summary>
 internal static class Launcher
 {
@@ -20,9 +19,6 @@ internal static class Launcher
     public const int ExitSceneFailed = 1;
     public const int ExitBadCommandLine = 2;
     public const int ExitNoWindow = 1;
-
-    /// <summary>Assemblies whose components scene and template files may name (the engine's come with them).</summary>
-    private static readonly Assembly[] ComponentAssemblies = [typeof(Skerrow.Game.Catalogue.UserUseCase).Assembly];
 
     /// <param name="windowHost">makes the window host; null in a build without one, which then runs headless</param>
     /// <param name="assets">the asset folder, when not the one next to the executable</param>
@@ -57,8 +53,7 @@ internal static class Launcher
         if (options.dataDir != null) DataFolder.Override(options.dataDir);
         using var log = new DebugLog(stdout);
         using var runtime = new GameRuntime(options.width, options.height, log);
-        var scenes = SceneAssets.Install(runtime, assets ?? AssetFolder.NextToExecutable, ComponentAssemblies);
-        scenes.resources.Add(new GameAssetProvider());
+        var scenes = GameContent.Install(runtime, assets);
         string sceneName = options.sceneToOpen;
         if (!scenes.loader.SceneExists(sceneName))
         {
