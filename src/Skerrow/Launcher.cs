@@ -1,4 +1,3 @@
-using System.Reflection;
 using Skerrow.Automation;
 using Skerrow.Cli;
 using Skerrow.Engine;
