@@ -72,8 +72,8 @@ public sealed class Rigidbody : Component
         get => body != null ? body.body.Velocity.ToNumerics() : pendingVelocity;
         set
         {
-            pendingVelocity = value;
             if (body != null) body.body.Velocity = value.ToJitter();
+            else pendingVelocity = value;
         }
     }
 
@@ -83,8 +83,8 @@ public sealed class Rigidbody : Component
         get => body != null ? body.body.AngularVelocity.ToNumerics() : pendingAngularVelocity;
         set
         {
-            pendingAngularVelocity = value;
             if (body != null) body.body.AngularVelocity = value.ToJitter();
+            else pendingAngularVelocity = value;
         }
     }
 
@@ -170,6 +170,7 @@ public sealed class Rigidbody : Component
     {
         body!.body.Velocity = pendingVelocity.ToJitter();
         body.body.AngularVelocity = pendingAngularVelocity.ToJitter();
+        pendingVelocity = pendingAngularVelocity = Vector3.Zero;
     }
 
     internal void ResetInterpolation()

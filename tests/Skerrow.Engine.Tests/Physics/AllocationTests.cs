@@ -1,0 +1,64 @@
+using System.Numerics;
+using Skerrow.Engine.Physics;
+using static Skerrow.Engine.Tests.Physics.PhysicsScene;
+using PhysicsQueries = Skerrow.Engine.Physics.Physics;
+
+namespace Skerrow.Engine.Tests.Physics;
+
+public class AllocationTests
+{
+    private sealed class Floater : Component
+    {
+        public int stays;
+        public override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.AddForceAtPosition(new Vector3(0f, 9.81f, 0f), body.worldCenterOfMass + new Vector3(0.1f, 0f, 0f));
+            body.AddRelativeTorque(new Vector3(0f, 0.1f, 0f));
+        }
+
+        public override void OnTriggerStay(Collider other) => stays++;
+    }
+
+    [Fact]
+    public void SteadyStepsAllocateNothing()
+    {
+        using var scene = new PhysicsScene();
+        Ground();
+        var water = Object("Water", new Vector3(0f, 1f, 0f)).AddComponent<BoxCollider>();
+        water.size = new Vector3(10f, 2f, 10f);
+        water.isTrigger = true;
+        var floaters = new List<Floater>();
+        for (int i = 0; i < 6; i++)
+        {
+            var body = i % 2 == 0
+                ? Box("Box" + i, new Vector3(i * 1.5f - 4f, 0.5f, 0f), Vector3.One)
+                : Sphere("Ball" + i, new Vector3(i * 1.5f - 4f, 0.5f, 0f));
+            body.interpolation = RigidbodyInterpolation.Interpolate;
+            floaters.Add(body.sceneObject.AddComponent<Floater>());
+        }
+        scene.Steps(20);
+        // Warm-up runs the measured loop once more, so one-time growth of Jitter2's and our buffers is done.
+        RunFixedSteps(scene, floaters, water, 50);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFixedSteps(scene, floaters, water, 100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(floaters, f => Assert.True(f.stays >= 150));
+    }
+
+    /// <summary>The runtime's fixed step without the rest of the frame: FixedUpdate, simulate, reports; plus queries.</summary>
+    private static void RunFixedSteps(PhysicsScene scene, List<Floater> floaters, BoxCollider water, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            foreach (var floater in floaters) floater.FixedUpdate();
+            scene.world.Simulate(Step);
+            scene.world.DeliverReports();
+            PhysicsQueries.Linecast(new Vector3(-8f, 0.5f, 0f), new Vector3(8f, 0.5f, 0f), out _);
+            _ = water.bounds;
+        }
+    }
+}
