@@ -27,6 +27,9 @@ public sealed class DesktopHost : IDisposable
     private readonly GpuCache cache = new();
     private readonly FontLibrary fonts = new();
     private readonly SceneRenderer scene;
+
+    /// <summary>The 3D renderer, for tests that look at what it drew.</summary>
+    internal SceneRenderer renderer => scene;
     private readonly GuiRenderer gui;
     private readonly DebugView debugView;
     private readonly FrameTimings timings = new();

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+using Skerrow.Desktop.Input;
+using Skerrow.Engine;
+
+namespace Skerrow.Desktop.Tests.Input;
+
+/// <summary>Key codes, pad buttons, sticks and triggers as the input feed maps them (no window needed).</summary>
+public sealed class InputMappingTests
+{
+    [Fact]
+    public void Every_keyboard_key_code_has_its_own_raylib_key_and_maps_back()
+    {
+        var keyboardCodes = Enum.GetValues<KeyCode>().Where(c => c is > KeyCode.None and < KeyCode.JoystickButton0).ToArray();
+        var keys = keyboardCodes.Select(RaylibKeyMap.ToRaylib).ToArray();
+        Assert.DoesNotContain(KeyboardKey.Null, keys);
+        Assert.Equal(keys.Length, keys.Distinct().Count());
+        Assert.All(keyboardCodes, c => Assert.Equal(c, RaylibKeyMap.FromRaylib(RaylibKeyMap.ToRaylib(c))));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return, KeyboardKey.Enter)]
+    [InlineData(KeyCode.KeypadEnter, KeyboardKey.KpEnter)]
+    [InlineData(KeyCode.Alpha0, KeyboardKey.Zero)]
+    [InlineData(KeyCode.Alpha9, KeyboardKey.Nine)]
+    [InlineData(KeyCode.UpArrow, KeyboardKey.Up)]
+    [InlineData(KeyCode.Z, KeyboardKey.Z)]
+    [InlineData(KeyCode.F12, KeyboardKey.F12)]
+    [InlineData(KeyCode.RightShift, KeyboardKey.RightShift)]
+    public void Named_keys_land_on_the_right_raylib_keys(KeyCode code, KeyboardKey key) => Assert.Equal(key, RaylibKeyMap.ToRaylib(code));
+
+    [Fact]
+    public void Pad_buttons_follow_the_common_layout()
+    {
+        GamepadButton[] expected =
+        [
+            GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+            GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
+            GamepadButton.LeftThumb, GamepadButton.RightThumb,
+        ];
+        Assert.Equal(expected, GamepadLayout.numberedButtons.ToArray());
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.2f, 1f)]
+    public void Triggers_read_from_0_released_to_1_pressed(float raw, float expected) => Assert.Equal(expected, GamepadLayout.Trigger(raw), 4);
+
+    [Theory]
+    [InlineData(0.1f, 0f, 0f, 0f)]          // inside the dead zone: rest
+    [InlineData(0.1f, 0.1f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]            // full travel stays full
+    [InlineData(0f, -1f, 0f, -1f)]
+    [InlineData(0.575f, 0f, 0.5f, 0f)]      // halfway between the zone's edge and the rim reads one half
+    [InlineData(0.6f, 0.8f, 0.6f, 0.8f)]    // on the rim, direction kept
+    public void The_stick_has_a_small_rescaled_dead_zone(float x, float y, float expectedX, float expectedY)
+    {
+        var shaped = GamepadLayout.Stick(x, y);
+        Assert.Equal(expectedX, shaped.X, 3);
+        Assert.Equal(expectedY, shaped.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, 720, 10f, 720f)]     // the top row of the window is the top of the screen
+    [InlineData(10f, 719f, 720, 10f, 1f)]
+    [InlineData(640f, 360f, 720, 640f, 360f)]
+    public void Window_positions_turn_into_screen_positions_with_y_up(float wx, float wy, int height, float sx, float sy) =>
+        Assert.Equal(new Vector2(sx, sy), RaylibInputFeed.ToEngine(new Vector2(wx, wy), height));
+}

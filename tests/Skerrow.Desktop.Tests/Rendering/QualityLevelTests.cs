@@ -1,0 +1,51 @@
+using System.Numerics;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Desktop.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class QualityLevelTests
+{
+    private readonly WindowFixture window;
+
+    public QualityLevelTests(WindowFixture window) => this.window = window;
+
+    [WindowFact]
+    public void Changing_the_level_at_run_time_changes_shadows_and_render_scale()
+    {
+        var frames = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            var camera = TestScene.Camera(new Vector3(0f, 8f, -6f));
+            camera.transform.LookAt(new Vector3(0f, 0f, 4f));
+            var sun = new SceneObject("Sun");
+            sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f); // straight down
+            var light = sun.AddComponent<Light>();
+            light.shadows = true;
+            TestScene.Solid("Ground", Primitives.GridPlane(40f, 40f, 4, 4), Vector3.Zero, Color.white, ShaderKind.Lit);
+            TestScene.Solid("Block", Primitives.Box(new Vector3(2f, 2f, 2f)), new Vector3(0f, 3f, 4f), Color.white, ShaderKind.Lit);
+            var results = new List<(int level, int targetWidth, bool shadows, Skerrow.Desktop.Window.FrameImage image)>();
+            foreach (int level in new[] { 2, 0, 2 })
+            {
+                QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
+                var image = TestScene.Render(host, runtime);
+                results.Add((level, host.renderer.targetWidth, host.renderer.shadowsDrawn, image));
+            }
+            // The block's shadow falls straight down onto the ground below it: find that spot on screen.
+            var below = camera.WorldToScreenPoint(new Vector3(0f, 0f, 4f));
+            return (results, x: (int)below.X, y: results[0].image.height - (int)below.Y);
+        });
+        var (list, x, y) = frames;
+        Assert.Equal([WindowFixture.Width, WindowFixture.Width / 2, WindowFixture.Width], list.Select(r => r.targetWidth));
+        Assert.Equal([true, false, true], list.Select(r => r.shadows));
+        int Brightness(Skerrow.Desktop.Window.FrameImage image, int px, int py) { var p = image[px, py]; return p.r + p.g + p.b; }
+        // In the shadow at HIGH, lit at LOW; well away from the block the ground looks the same at both levels.
+        Assert.True(Brightness(list[0].image, x, y) < Brightness(list[1].image, x, y) - 60);
+        Assert.True(Brightness(list[2].image, x, y) < Brightness(list[1].image, x, y) - 60);
+        int farX = x + 120;
+        Assert.InRange(Brightness(list[0].image, farX, y) - Brightness(list[1].image, farX, y), -30, 30);
+    }
+}
