@@ -126,4 +126,27 @@ public class ShapeTests : IDisposable
         Assert.Equal(0.5f, upper.position.Y, 1);
         Assert.Equal(2, log.enters.Count);
     }
+
+    [Fact]
+    public void DeactivatedBodyStopsAndResumesWhereItWasWhenReactivated()
+    {
+        Ground();
+        var body = Box("Crate", new Vector3(0f, 4f, 0f), Vector3.One);
+        var child = Object("Fin", Vector3.Zero);
+        child.transform.SetParent(body.transform, false);
+        child.transform.localPosition = new Vector3(0f, 0f, 1f);
+        child.AddComponent<SphereCollider>().radius = 0.25f;
+        scene.Steps(10);
+        body.sceneObject.SetActive(false);
+        float y = body.position.Y;
+        scene.Steps(20);
+        Assert.Equal(y, body.position.Y);
+        Assert.False(Engine.Physics.Physics.Linecast(new Vector3(0f, y, -5f), new Vector3(0f, y, 5f)));
+
+        body.sceneObject.SetActive(true);
+        Assert.Equal(Vector3.Zero, body.velocity);
+        scene.Steps(200);
+        Assert.Equal(0.5f, body.position.Y, 1);
+        Assert.Same(body, child.GetComponent<SphereCollider>()!.attachedRigidbody);
+    }
 }
