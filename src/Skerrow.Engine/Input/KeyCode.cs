@@ -45,8 +45,9 @@ public static class KeyNames
     public static bool TryParse(string name, out KeyCode key) => byName.TryGetValue(name, out key);
 
     /// <summary>The code for a script key name such as "UpArrow" or "Alpha3".</summary>
+    /// <remarks>Only a member's own name counts: the enum parser would also take numbers and comma lists ("A,B").</remarks>
     public static bool TryParseCode(string code, out KeyCode key) =>
-        Enum.TryParse(code, ignoreCase: false, out key) && key is > KeyCode.None and < KeyCode.Count && !int.TryParse(code, out _);
+        Enum.TryParse(code, ignoreCase: false, out key) && key is > KeyCode.None and < KeyCode.Count && Enum.GetName(key) == code;
 
     public static KeyCode JoystickButton(int index) =>
         index is >= 0 and < 20 ? KeyCode.JoystickButton0 + index : throw new ArgumentOutOfRangeException(nameof(index));

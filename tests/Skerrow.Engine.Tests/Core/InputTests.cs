@@ -88,6 +88,8 @@ public class InputTests
     [InlineData("upArrow", false)]
     [InlineData("3", false)]
     [InlineData("Count", false)]
+    [InlineData("A,B", false)]
+    [InlineData(" Space", false)]
     public void ScriptKeyCodesParseExactly(string code, bool valid) =>
         Assert.Equal(valid, KeyNames.TryParseCode(code, out _));
 
