@@ -10,11 +10,14 @@ public static class ProceduralCache
 {
     private static readonly ConcurrentDictionary<(Type, string), Lazy<object>> entries = new();
 
-    public static T GetOrCreate<T>(string name, Func<T> build) where T : class
+    /// <summary>The asset of that type and name, built by <paramref name="build"/> (given the name) on the first request.</summary>
+    /// <remarks>A request for a built asset allocates nothing, so code may look assets up while a frame runs.</remarks>
+    public static T GetOrCreate<T>(string name, Func<string, T> build) where T : class
     {
         ArgumentNullException.ThrowIfNull(name);
-        var entry = entries.GetOrAdd((typeof(T), name),
-            _ => new Lazy<object>(() => build(), LazyThreadSafetyMode.ExecutionAndPublication));
+        var key = (typeof(T), name);
+        if (!entries.TryGetValue(key, out var entry))
+            entry = entries.GetOrAdd(key, static (k, make) => new Lazy<object>(() => make(k.Item2), LazyThreadSafetyMode.ExecutionAndPublication), build);
         return (T)entry.Value;
     }
 

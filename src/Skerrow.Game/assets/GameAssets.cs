@@ -75,7 +75,7 @@ public static class GameAssets
     {
         if (name != null && textures.TryGetValue(name, out var paint))
         {
-            texture = ProceduralCache.GetOrCreate(name, () => paint(name));
+            texture = ProceduralCache.GetOrCreate(name, paint);
             return true;
         }
         texture = null!;
@@ -86,7 +86,7 @@ public static class GameAssets
     {
         if (name != null && clips.TryGetValue(name, out var synthesise))
         {
-            clip = ProceduralCache.GetOrCreate(name, () => synthesise(name));
+            clip = ProceduralCache.GetOrCreate(name, synthesise);
             return true;
         }
         clip = null!;

@@ -11,7 +11,7 @@ public class ProceduralCacheTests
         int builds = 0;
         string name = "cache-test-" + Guid.NewGuid();
         var results = new Texture2D[16];
-        Parallel.For(0, results.Length, i => results[i] = ProceduralCache.GetOrCreate(name, () =>
+        Parallel.For(0, results.Length, i => results[i] = ProceduralCache.GetOrCreate(name, _ =>
         {
             Interlocked.Increment(ref builds);
             return new Texture2D(2, 2, name);

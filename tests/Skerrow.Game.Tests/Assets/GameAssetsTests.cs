@@ -64,6 +64,26 @@ public class GameAssetsTests
     }
 
     [Fact]
+    public void Looking_up_a_generated_asset_again_allocates_nothing()
+    {
+        var provider = new GameAssetProvider();
+        void LookUp(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                provider.TryLoad(typeof(Texture2D), GameAssets.BTN_LEFT, out _);
+                provider.TryLoad(typeof(AudioClip), GameAssets.SOUND_IMPACT, out _);
+            }
+        }
+
+        LookUp(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        LookUp(100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Painting_is_deterministic()
     {
         Assert.Equal(GameTextures.SteeringWheel("a").pixels, GameTextures.SteeringWheel("b").pixels);
