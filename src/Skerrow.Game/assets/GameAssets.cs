@@ -3,6 +3,7 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
+using Skerrow.Game.Catalogue;
 
 namespace Skerrow.Game.Assets;
 
@@ -23,13 +24,13 @@ public static class GameAssets
     public const string BTN_BOTTOM = "btn_bottom";
     public const string JOYSTICK_BACKGROUND = "joystick_background";
     public const string JOYSTICK_KNOB = "joystick_knob";
-    public const string YACHT_TEXTURE_YELLOW = "yacht_texture_yellow";
-    public const string YACHT_TEXTURE_ORANGE = "yacht_texture_orange";
-    public const string YACHT_TEXTURE_GREEN = "yacht_texture_green";
-    public const string YACHT_TEXTURE_RED = "yacht_texture_red";
-    public const string YACHT_TEXTURE_PURPLE = "yacht_texture_purple";
-    public const string PATROL_TEXTURE_FIRE = "patrol_texture_fire";
-    public const string PATROL_TEXTURE_POLICE = "patrol_texture_police";
+    public const string YACHT_TEXTURE_YELLOW = ColorVehicule.yacht_texture_yellow;
+    public const string YACHT_TEXTURE_ORANGE = ColorVehicule.yacht_texture_orange;
+    public const string YACHT_TEXTURE_GREEN = ColorVehicule.yacht_texture_green;
+    public const string YACHT_TEXTURE_RED = ColorVehicule.yacht_texture_red;
+    public const string YACHT_TEXTURE_PURPLE = ColorVehicule.yacht_texture_purple;
+    public const string PATROL_TEXTURE_FIRE = ColorVehicule.patrol_texture_fire;
+    public const string PATROL_TEXTURE_POLICE = ColorVehicule.patrol_texture_police;
 
     public const string SOUND_ENGINE = "engine_loop";
     public const string SOUND_IMPACT = "impact_splash";
@@ -50,12 +51,12 @@ public static class GameAssets
         [BTN_BOTTOM] = n => GameTextures.ArrowButton(n, 90f),
         [JOYSTICK_BACKGROUND] = GameTextures.JoystickBackground,
         [JOYSTICK_KNOB] = GameTextures.JoystickKnob,
-        // Livery paints: the boat tints of the catalogue, as hull textures.
-        [YACHT_TEXTURE_YELLOW] = n => GameTextures.YachtLivery(n, new Color(0.945f, 0.964f, 0.062f)),
-        [YACHT_TEXTURE_ORANGE] = n => GameTextures.YachtLivery(n, new Color(1f, 0.4f, 0f)),
-        [YACHT_TEXTURE_GREEN] = n => GameTextures.YachtLivery(n, new Color(0.584f, 0.811f, 0.094f)),
+        // Livery paints: the catalogue's tints as hull textures, the red one a shade deeper.
+        [YACHT_TEXTURE_YELLOW] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_YELLOW),
+        [YACHT_TEXTURE_ORANGE] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_ORANGE),
+        [YACHT_TEXTURE_GREEN] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_GREEN),
         [YACHT_TEXTURE_RED] = n => GameTextures.YachtLivery(n, new Color(0.85f, 0.05f, 0.05f)),
-        [YACHT_TEXTURE_PURPLE] = n => GameTextures.YachtLivery(n, new Color(0.603f, 0.0196f, 0.749f)),
+        [YACHT_TEXTURE_PURPLE] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_PURPLE),
         [PATROL_TEXTURE_FIRE] = GameTextures.FireLivery,
         [PATROL_TEXTURE_POLICE] = GameTextures.PoliceLivery,
     };
