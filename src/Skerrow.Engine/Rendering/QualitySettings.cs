@@ -51,7 +51,7 @@ public static class QualitySettings
     private static QualityState state => Of(GameRuntime.RequireCurrent());
 
     /// <summary>"LOW", "MEDIUM", "HIGH": the level names in level order.</summary>
-    public static IReadOnlyList<string> names { get; } = ["LOW", "MEDIUM", "HIGH"];
+    public static IReadOnlyList<string> names { get; } = QualityState.levels.Select(l => l.name).ToArray();
 
     public static int GetQualityLevel() => state.level;
 
