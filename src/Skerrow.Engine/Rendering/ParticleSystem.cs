@@ -107,6 +107,8 @@ public sealed class ParticleSystem : Component
     {
         if (dt <= 0f) return;
         Vector3 gravity = new(0f, -StandardGravity * main.gravityModifier, 0f);
+        // Local particles live in the emitter's frame, where world down may point any way.
+        if (main.simulationSpace == ParticleSimulationSpace.Local) gravity = transform.InverseTransformDirection(gravity);
         int alive = 0;
         for (int i = 0; i < count; i++)
         {

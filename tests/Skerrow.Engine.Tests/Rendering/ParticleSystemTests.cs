@@ -129,6 +129,24 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Gravity_pulls_down_in_the_world_whichever_way_a_local_emitter_is_turned()
+    {
+        using var runtime = TestRuntime.Create();
+        var local = Emitter(0f, 10f);
+        local.main.simulationSpace = ParticleSimulationSpace.Local;
+        local.main.startSpeed = 0f;
+        local.main.gravityModifier = 1f;
+        local.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        local.Emit(1);
+
+        for (int i = 0; i < 50; i++) local.Simulate(Frame);
+
+        var fallen = local.WorldPosition(local.particles[0]);
+        Assert.True(fallen.Y < -4f, $"fell to {fallen}");
+        Assert.Equal(0f, fallen.X, 3);
+    }
+
+    [Fact]
     public void The_quality_budget_limits_live_particles()
     {
         using var runtime = TestRuntime.Create();
