@@ -9,7 +9,7 @@ namespace Skerrow.Engine;
 /// <remarks>
 /// Line formats:
 /// <list type="bullet">
-/// <item>plain line: the message unchanged, e.g. <c>BoatMenu refreshBoat</c>, or <c>message (context: NAME)</c> with a context;</item>
+/// <item>plain line: the message unchanged, e.g. <c>Menu refreshed</c>, or <c>message (context: NAME)</c> with a context;</item>
 /// <item>warning: <c>WARNING: message</c>, or <c>WARNING: message (context: NAME)</c> with a context;</item>
 /// <item>error: <c>ERROR: message</c>, or <c>ERROR: message (context: NAME)</c> with a context.</item>
 /// </list>

@@ -4,7 +4,7 @@ namespace Skerrow.Engine.Rendering;
 
 public enum ParticleSimulationSpace
 {
-    /// <summary>Particles keep their world positions when the emitter moves (spray left behind a boat).</summary>
+    /// <summary>Particles keep their world positions when the emitter moves (smoke left behind a moving emitter).</summary>
     World,
     /// <summary>Particles ride along with the emitter; positions are local to its transform.</summary>
     Local,

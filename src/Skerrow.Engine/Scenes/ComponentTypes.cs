@@ -4,8 +4,8 @@ namespace Skerrow.Engine.Scenes;
 
 /// <summary>
 /// The component classes that scene and template files may name, gathered once from the registered
-/// assemblies: public, concrete, with a parameterless constructor. A file names a class by its simple name ("Drive") or, when two assemblies share a
-/// simple name, by its full name ("Skerrow.Game.Drive"). Immutable, so worker threads may read it.
+/// assemblies: public, concrete, with a parameterless constructor. A file names a class by its simple name ("Spinner") or, when two assemblies share a
+/// simple name, by its full name ("Skerrow.Game.Spinner"). Immutable, so worker threads may read it.
 /// </summary>
 public sealed class ComponentTypes
 {

@@ -165,7 +165,7 @@ internal sealed class FieldValueReader
         return true;
     }
 
-    /// <summary><c>{"ref": "Boat/Cabin"}</c>, with <c>"component": "Drive"</c> to pick one component of that object.</summary>
+    /// <summary><c>{"ref": "Ship/Mast"}</c>, with <c>"component": "Spinner"</c> to pick one component of that object.</summary>
     private FieldValue ReadReference(LocatedJson json, Type type, string label)
     {
         if (json.kind != JsonKind.Object || json["ref"] is not { kind: JsonKind.String } target)
