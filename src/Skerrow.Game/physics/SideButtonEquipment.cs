@@ -1,4 +1,5 @@
 using Skerrow.Engine;
+using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Physics;
 
@@ -14,8 +15,8 @@ public abstract class SideButtonEquipment : Component
 
     public override void Awake()
     {
-        sizeBtn = Util.Utils.adapteWidth(7);
-        padding = Util.Utils.adapteWidth(3);
+        sizeBtn = Utils.adapteWidth(7);
+        padding = Utils.adapteWidth(3);
         loadTextures();
     }
 
