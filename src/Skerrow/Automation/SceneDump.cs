@@ -155,12 +155,23 @@ internal static class SceneDump
         else json.WriteNull(name);
     }
 
-    /// <summary>Public instance fields, base class first, each class in declaration order.</summary>
+    /// <summary>Public instance fields of the kinds the dump writes, base class first, each class in declaration order.</summary>
+    /// <remarks>Chosen by declared type, so a field of another kind is left out whether it holds a value or null.</remarks>
     private static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
         t.GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => IsWritten(Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType))
             .OrderBy(f => Depth(f.DeclaringType!))
             .ThenBy(f => f.MetadataToken)
             .ToArray());
+
+    private static readonly HashSet<Type> writtenTypes =
+    [
+        typeof(bool), typeof(string), typeof(float), typeof(double),
+        typeof(int), typeof(long), typeof(short), typeof(sbyte), typeof(uint), typeof(ulong), typeof(ushort), typeof(byte),
+        typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Color), typeof(SceneObject), typeof(Transform),
+    ];
+
+    private static bool IsWritten(Type type) => writtenTypes.Contains(type) || type.IsEnum || typeof(Component).IsAssignableFrom(type);
 
     private static int Depth(Type type)
     {

@@ -33,6 +33,8 @@ public sealed class SceneDumpTests : IDisposable
         public SceneObject? gone;
         public float broken = float.NaN;
         public List<int> notDumped = new() { 1 };
+        public List<int>? unsetNotDumped;
+        public Vector3? unsetOffset;
         public Quaternion alsoNotDumped = Quaternion.Identity;
         private readonly int hidden = 4;
         public int Hidden => hidden;
@@ -66,9 +68,9 @@ public sealed class SceneDumpTests : IDisposable
 
         var fields = Dump().GetProperty("objects")[0].GetProperty("components")[0].GetProperty("fields");
 
-        Assert.Equal(["baseCount", "speed", "on", "label", "gear", "size", "offset", "tint", "target", "other", "gone", "broken"],
+        Assert.Equal(["baseCount", "speed", "on", "label", "gear", "size", "offset", "tint", "target", "other", "gone", "broken", "unsetOffset"],
             fields.EnumerateObject().Select(p => p.Name));
-        Assert.Equal("""{"baseCount":3,"speed":1.5,"on":true,"label":"x","gear":"Ahead","size":[1,2],"offset":[1,2,3],"tint":[1,0,0,0.5],"target":"Boat/Cabin","other":"Boat","gone":null,"broken":null}""",
+        Assert.Equal("""{"baseCount":3,"speed":1.5,"on":true,"label":"x","gear":"Ahead","size":[1,2],"offset":[1,2,3],"tint":[1,0,0,0.5],"target":"Boat/Cabin","other":"Boat","gone":null,"broken":null,"unsetOffset":null}""",
             JsonSerializer.Serialize(fields));
     }
 
