@@ -30,6 +30,7 @@ public sealed class DebugLog : IDisposable
     private int ringStart;
     private int ringCount;
     private StreamWriter? file;
+    private string? filePath;
     private int errorCount;
 
     /// <param name="console">where every line is also written (for example <see cref="Console.Out"/>); none when null</param>
@@ -44,7 +45,10 @@ public sealed class DebugLog : IDisposable
     public int Capacity => ring.Length;
 
     /// <summary>The path of the log file being appended to, or null when there is none.</summary>
-    public string? FilePath { get; private set; }
+    public string? FilePath
+    {
+        get { lock (gate) return filePath; }
+    }
 
     /// <summary>Number of records held in memory (at most <see cref="Capacity"/>).</summary>
     public int Count
@@ -82,7 +86,7 @@ public sealed class DebugLog : IDisposable
         {
             file?.Dispose();
             file = opened;
-            FilePath = path;
+            filePath = path;
         }
         return true;
     }
@@ -94,7 +98,7 @@ public sealed class DebugLog : IDisposable
         {
             file?.Dispose();
             file = null;
-            FilePath = null;
+            filePath = null;
         }
     }
 
@@ -173,10 +177,10 @@ public sealed class DebugLog : IDisposable
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
-                    fileFailure = $"Log file {FilePath} stopped: {e.Message}";
+                    fileFailure = $"Log file {filePath} stopped: {e.Message}";
                     file.Dispose();
                     file = null;
-                    FilePath = null;
+                    filePath = null;
                 }
             }
 
