@@ -4,6 +4,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Storage;
 using Skerrow.Game.Assets;
+using Skerrow.Game.Catalogue;
 using Skerrow.Hosting;
 
 namespace Skerrow;
@@ -61,6 +62,7 @@ internal static class Launcher
         }
 
         log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName));
+        QuickPlay.Apply(options, UserUseCase.Instance);
         try { runtime.LoadSceneNow(sceneName); }
         catch (SceneLoadException e)
         {

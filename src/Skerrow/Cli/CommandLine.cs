@@ -19,6 +19,14 @@ internal static class CommandLine
             (o, _) => o with { headless = true }),
         new("--scene", "NAME", "open scene NAME first instead of the splash",
             (o, v) => o with { scene = v }),
+        new("--map", "NAME", "quick play: open map scene NAME with the profile's boat, livery and control",
+            (o, v) => o with { map = v }),
+        new("--boat", "ID", "with --map: the boat, by its catalogue id (boat_yacht, boat_patrol, ...)",
+            (o, v) => o with { boat = v }),
+        new("--livery", "N", "with --map: the boat's livery, by its index in the boat's list",
+            (o, v) => o with { livery = ParseIndex("--livery", v) }),
+        new("--control", "NAME", "with --map: the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD",
+            (o, v) => o with { control = v }),
         new("--seconds", "S", "quit after S seconds (simulated in headless mode, real in a window)",
             (o, v) => o with { seconds = ParseSeconds(v) }),
         new("--input", "FILE", "play a scripted input file",
@@ -54,6 +62,7 @@ internal static class CommandLine
             }
             options = option.apply(options, value);
         }
+        QuickPlay.Check(options);
         return options;
     }
 
@@ -78,6 +87,11 @@ internal static class CommandLine
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds) && seconds >= 0
             ? seconds
             : throw new UsageException($"--seconds needs a number of seconds of 0 or more, not '{value}'");
+
+    private static int ParseIndex(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+            ? index
+            : throw new UsageException($"{option} needs a whole number of 0 or more, not '{value}'");
 
     private static int ParseSize(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int size) && size is >= 1 and <= 16384

@@ -9,6 +9,13 @@ internal sealed record LaunchOptions
     public bool help { get; init; }
     public bool headless { get; init; }
     public string? scene { get; init; }
+    /// <summary>Quick play: the map scene to open, after the profile takes <see cref="boat"/>, <see cref="livery"/> and <see cref="control"/>.</summary>
+    public string? map { get; init; }
+    /// <summary>A boat id of the catalogue.</summary>
+    public string? boat { get; init; }
+    /// <summary>An index into the boat's livery list.</summary>
+    public int? livery { get; init; }
+    public string? control { get; init; }
     /// <summary>Quit after this many seconds: simulated when headless, real in a window.</summary>
     public double? seconds { get; init; }
     public string? inputFile { get; init; }
@@ -19,5 +26,5 @@ internal sealed record LaunchOptions
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 
-    public string sceneToOpen => scene ?? FirstScene;
+    public string sceneToOpen => map ?? scene ?? FirstScene;
 }

@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Skerrow.Cli;
 using Skerrow.Engine.Scenes;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.Tests.Catalogue;
 
 namespace Skerrow.Game.Tests.Cli;
 
@@ -29,7 +32,14 @@ public sealed class LauncherTests : IDisposable
 
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
-    [InlineData("unknown option '--map'", "--map", "Course1")]
+    [InlineData("--map and --scene both name the scene to open; give one", "--map", "Pond", "--scene", "Pond")]
+    [InlineData("--boat, --livery and --control go with --map", "--scene", "Pond", "--boat", "boat_patrol")]
+    [InlineData("--boat needs a boat id of the catalogue (boat_yacht, boat_powerboat, boat_patrol,", "--map", "Pond", "--boat", "Patrol")]
+    [InlineData("--livery: the boat boat_ferry comes in one look only", "--map", "Pond", "--boat", "boat_ferry", "--livery", "0")]
+    [InlineData("--livery needs an index from 0 to 1 for boat_patrol, not 2", "--map", "Pond", "--boat", "boat_patrol", "--livery", "2")]
+    [InlineData("--livery needs an index from 0 to 5 for boat_yacht, not 6", "--map", "Pond", "--livery", "6")]
+    [InlineData("--livery needs a whole number of 0 or more, not '-1'", "--map", "Pond", "--livery", "-1")]
+    [InlineData("--control needs one of JOYSTICK, WHEEL, BUTTONS, KEYBOARD, GAMEPAD, not 'IA'", "--map", "Pond", "--control", "IA")]
     [InlineData("--seconds needs a value", "--seconds")]
     [InlineData("--seconds needs a value", "--seconds", "--headless")]
     [InlineData("--seconds needs a number of seconds of 0 or more, not '-1'", "--seconds", "-1")]
@@ -45,10 +55,37 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Quick_play_opens_the_map_with_the_chosen_boat_livery_and_control_in_the_profile()
+    {
+        Assert.Equal(0, Run("--headless", "--map", "Pond", "--boat", "boat_patrol", "--livery", "1", "--control", "KEYBOARD",
+            "--seconds", "0", "--dump", PathIn("dump.json")));
+
+        using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
+        Assert.Equal("Pond", dump.RootElement.GetProperty("scene").GetString());
+        var profile = UserUseCase.Instance;
+        Assert.Equal(("Pond", BoatId.ITEM_ID_BOAT_PATROL, ColorVehicule.patrol_texture_police, Control.KEYBOARD),
+            (profile.map, profile.vehicule.id, profile.colorVehicule?.texture, profile.control));
+    }
+
+    [Fact]
+    public void Quick_play_without_boat_or_livery_takes_the_yacht_in_its_own_look_and_keeps_the_control()
+    {
+        using var fixture = new ProfileFixture();
+        var profile = fixture.NewProfile();
+        profile.control = Control.WHEEL;
+        profile.colorVehicule = ColorVehicule.Tint(ColorVehicule.COLOR_RED);
+
+        QuickPlay.Apply(CommandLine.Parse(["--map", Maps.ISLAND]), profile);
+
+        Assert.Equal((Maps.ISLAND, BoatId.ITEM_ID_BOAT_YACHT, (ColorVehicule?)null, Control.WHEEL),
+            (profile.map, profile.vehicule.id, profile.colorVehicule, profile.control));
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         Assert.Equal(0, Run("--help"));
-        foreach (var option in new[] { "--headless", "--scene NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--width W", "--height H", "--help" })
+        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--width W", "--height H", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 

@@ -1,0 +1,55 @@
+using Skerrow.Game.Catalogue;
+
+namespace Skerrow.Cli;
+
+/// <summary>
+/// The quick-play options: <c>--map</c> opens a map straight away, with the player profile's boat, livery
+/// and control set from <c>--boat</c>, <c>--livery</c> and <c>--control</c> as the menus would set them.
+/// </summary>
+internal static class QuickPlay
+{
+    /// <summary>The controls a player may choose; the AI's control is not one of them.</summary>
+    private static readonly string[] PlayerControls = [Control.JOYSTICK, Control.WHEEL, Control.BUTTONS, Control.KEYBOARD, Control.GAMEPAD];
+
+    /// <summary>Throws <see cref="UsageException"/> when the quick-play options do not name a boat, livery and control that exist.</summary>
+    public static void Check(LaunchOptions options) => Resolve(options);
+
+    /// <summary>Puts the quick-play choices into <paramref name="profile"/>; nothing without <c>--map</c>.</summary>
+    public static void Apply(LaunchOptions options, UserUseCase profile)
+    {
+        if (Resolve(options) is not { } choice) return;
+        var (boat, livery) = choice;
+        profile.map = options.map!;
+        profile.vehicule = boat;
+        profile.colorVehicule = livery;
+        if (options.control != null) profile.control = options.control;
+    }
+
+    private static (Vehicule boat, ColorVehicule? livery)? Resolve(LaunchOptions options)
+    {
+        if (options.map == null)
+        {
+            if (options.boat != null || options.livery != null || options.control != null)
+                throw new UsageException("--boat, --livery and --control go with --map");
+            return null;
+        }
+        if (options.scene != null) throw new UsageException("--map and --scene both name the scene to open; give one");
+
+        var catalogue = new VehiculeUseCase();
+        var boats = catalogue.getVehicules();
+        var boat = options.boat == null ? catalogue.getDefault() : boats.FirstOrDefault(b => b.id == options.boat)
+            ?? throw new UsageException($"--boat needs a boat id of the catalogue ({string.Join(", ", boats.Select(b => b.id))}), not '{options.boat}'");
+
+        ColorVehicule? livery = null;
+        if (options.livery is { } index)
+        {
+            var liveries = boat.colorVehicules ?? throw new UsageException($"--livery: the boat {boat.id} comes in one look only");
+            if (index >= liveries.Count) throw new UsageException($"--livery needs an index from 0 to {liveries.Count - 1} for {boat.id}, not {index}");
+            livery = liveries[index];
+        }
+
+        if (options.control != null && Array.IndexOf(PlayerControls, options.control) < 0)
+            throw new UsageException($"--control needs one of {string.Join(", ", PlayerControls)}, not '{options.control}'");
+        return (boat, livery);
+    }
+}
