@@ -95,7 +95,7 @@ public static class GameAssets
     }
 }
 
-/// <summary>Serves <see cref="GameAssets"/> to a resource loader: textures and sound clips by name.</summary>
+/// <summary>Serves <see cref="GameAssets"/> to a resource loader: textures and sound clips by name, and the boat models' meshes and materials.</summary>
 public sealed class GameAssetProvider : IAssetProvider
 {
     public bool TryLoad(Type assetType, string name, out object? asset)
@@ -103,6 +103,8 @@ public sealed class GameAssetProvider : IAssetProvider
         asset = null;
         if (assetType.IsAssignableFrom(typeof(Texture2D)) && GameAssets.TryGetTexture(name, out var texture)) asset = texture;
         else if (assetType.IsAssignableFrom(typeof(AudioClip)) && GameAssets.TryGetClip(name, out var clip)) asset = clip;
+        else if (assetType.IsAssignableFrom(typeof(Mesh)) && BoatModels.TryGetMesh(name, out var mesh)) asset = mesh;
+        else if (assetType.IsAssignableFrom(typeof(Material)) && BoatModels.TryGetMaterial(name, out var material)) asset = material;
         return asset != null;
     }
 }

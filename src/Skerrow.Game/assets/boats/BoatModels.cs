@@ -1,0 +1,115 @@
+using System.Numerics;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Game.Assets;
+
+/// <summary>
+/// The procedural models of the thirteen boats, served by name and cached for the process. A part's mesh is
+/// named "boat id/part path" ("boat_yacht/yacht", "boat_chalutier/Hull/coque"); its materials are that name
+/// followed by ":" and the material's name ("boat_yacht/yacht:hull"). The boat templates name them.
+/// </summary>
+public static class BoatModels
+{
+    private const char MaterialSeparator = ':';
+
+    private static readonly BoatDesign[] designs =
+    [
+        new YachtDesign(), new PowerboatDesign(), new PatrolDesign(), new PtBoatDesign(), new ZodiacDesign(),
+        new SpeedBoatDesign(), new SportBoatDesign(), new SailBoatDesign(), new FerryDesign(), new ChalutierDesign(),
+        new FishingBoatDesign(), new MilitaryBoatDesign(), new MiniSubDesign(),
+    ];
+
+    private static readonly Dictionary<string, BoatDesign> byId = designs.ToDictionary(d => d.id, StringComparer.Ordinal);
+
+    public static IReadOnlyCollection<string> boatIds => byId.Keys;
+
+    public static string MeshName(string boatId, string partPath) => boatId + "/" + partPath;
+
+    public static string MaterialName(string boatId, string partPath, string paint) => MeshName(boatId, partPath) + MaterialSeparator + paint;
+
+    /// <summary>The hull box of a boat: x beam, y height, z length, centred on the boat's origin.</summary>
+    public static Vector3 HullSize(string boatId) => Design(boatId).size;
+
+    /// <summary>The share of the hull box's height a model is drawn floating with.</summary>
+    public static float Immersion(string boatId) => Design(boatId).immersion;
+
+    /// <summary>The child paths of a boat's drawn parts, in model order.</summary>
+    public static IReadOnlyList<string> PartPaths(string boatId) => Design(boatId).parts.Select(p => p.path).ToArray();
+
+    /// <summary>Where a part's child object sits in the boat's frame.</summary>
+    public static Vector3 PartPosition(string boatId, string partPath) =>
+        Part(Design(boatId), partPath)?.position ?? throw new KeyNotFoundException($"{boatId} has no part '{partPath}'");
+
+    /// <summary>The material names of one part, in renderer order.</summary>
+    public static IReadOnlyList<string> MaterialNames(string boatId, string partPath) =>
+        Part(Design(boatId), partPath)?.paints.Select(p => MaterialName(boatId, partPath, p.name)).ToArray()
+        ?? throw new KeyNotFoundException($"{boatId} has no part '{partPath}'");
+
+    public static bool TryGetMesh(string name, out Mesh mesh)
+    {
+        mesh = null!;
+        if (!TrySplit(name, out _, out _, out var paint) || paint != null) return false;
+        mesh = ProceduralCache.GetOrCreate(name, static n => BuildMesh(n));
+        return true;
+    }
+
+    public static bool TryGetMaterial(string name, out Material material)
+    {
+        material = null!;
+        if (!TrySplit(name, out _, out var part, out var paintName) || paintName == null || Paint(part, paintName) == null) return false;
+        material = ProceduralCache.GetOrCreate(name, static n => BuildMaterial(n));
+        return true;
+    }
+
+    private static Mesh BuildMesh(string name)
+    {
+        TrySplit(name, out _, out var part, out _);
+        var kit = new ModelKit(part.paints.Length);
+        part.build(kit);
+        return kit.ToMesh(name);
+    }
+
+    private static Material BuildMaterial(string name)
+    {
+        TrySplit(name, out _, out var part, out var paintName);
+        var paint = Paint(part, paintName!)!;
+        return new Material(name)
+        {
+            color = paint.color,
+            mainTexture = paint.texture == null ? null : HullTextures.Get(paint.texture),
+            doubleSided = paint.doubleSided,
+        };
+    }
+
+    private static BoatPaint? Paint(BoatPart part, string name) => Array.Find(part.paints, p => p.name == name);
+
+    private static BoatDesign Design(string boatId) =>
+        byId.TryGetValue(boatId, out var design) ? design : throw new KeyNotFoundException($"No boat model '{boatId}'");
+
+    private static BoatPart? Part(BoatDesign design, string path)
+    {
+        foreach (var part in design.parts)
+            if (part.path == path) return part;
+        return null;
+    }
+
+    private static bool TrySplit(string? name, out BoatDesign design, out BoatPart part, out string? paint)
+    {
+        design = null!;
+        part = null!;
+        paint = null;
+        if (name == null) return false;
+        int slash = name.IndexOf('/');
+        if (slash <= 0 || !byId.TryGetValue(name[..slash], out design!)) return false;
+        string rest = name[(slash + 1)..];
+        int colon = rest.LastIndexOf(MaterialSeparator);
+        if (colon >= 0)
+        {
+            paint = rest[(colon + 1)..];
+            rest = rest[..colon];
+        }
+        part = Part(design, rest)!;
+        return part != null;
+    }
+}
