@@ -11,39 +11,39 @@ internal static class TreeBuilder
     /// <param name="adjustRoot">changes the (single) root before the tree wakes up, e.g. a copy's name and pose</param>
     public static List<SceneObject> Build(PreparedTree tree, Action<SceneObject>? adjustRoot = null)
     {
-        var specs = tree.objects;
-        var objects = new SceneObject[specs.Length];
-        var components = new Component[specs.Length][];
+        var planned = tree.objects;
+        var objects = new SceneObject[planned.Length];
+        var components = new Component[planned.Length][];
         var roots = new List<SceneObject>();
         try
         {
-            for (int i = 0; i < specs.Length; i++)
+            for (int i = 0; i < planned.Length; i++)
             {
-                var spec = specs[i];
-                var made = new SceneObject(spec.name) { tag = spec.tag, layer = spec.layer };
+                var plan = planned[i];
+                var made = new SceneObject(plan.name) { tag = plan.tag, layer = plan.layer };
                 objects[i] = made;
-                if (spec.parent < 0)
+                if (plan.parent < 0)
                 {
                     made.SetActive(false);
                     roots.Add(made);
                 }
-                else made.transform.SetParent(objects[spec.parent].transform, false);
-                made.transform.localPosition = spec.position;
-                made.transform.localRotation = spec.rotation;
-                made.transform.localScale = spec.scale;
-                components[i] = new Component[spec.components.Count];
-                for (int c = 0; c < spec.components.Count; c++)
+                else made.transform.SetParent(objects[plan.parent].transform, false);
+                made.transform.localPosition = plan.position;
+                made.transform.localRotation = plan.rotation;
+                made.transform.localScale = plan.scale;
+                components[i] = new Component[plan.components.Count];
+                for (int c = 0; c < plan.components.Count; c++)
                 {
-                    var component = made.AddComponent(spec.components[c].type);
-                    component.enabled = spec.components[c].enabled;
+                    var component = made.AddComponent(plan.components[c].type);
+                    component.enabled = plan.components[c].enabled;
                     components[i][c] = component;
                 }
             }
 
             var context = new BuildContext(objects, components);
-            for (int i = 0; i < specs.Length; i++)
-                for (int c = 0; c < specs[i].components.Count; c++)
-                    foreach (var assignment in specs[i].components[c].fields)
+            for (int i = 0; i < planned.Length; i++)
+                for (int c = 0; c < planned[i].components.Count; c++)
+                    foreach (var assignment in planned[i].components[c].fields)
                         assignment.Apply(components[i][c], context);
         }
         catch (Exception e)
@@ -53,10 +53,10 @@ internal static class TreeBuilder
         }
 
         if (adjustRoot != null) adjustRoot(roots[0]);
-        for (int i = 0; i < specs.Length; i++)
-            if (specs[i].parent >= 0) objects[i].SetActive(specs[i].active);
-        for (int i = 0; i < specs.Length; i++)
-            if (specs[i].parent < 0) objects[i].SetActive(specs[i].active);
+        for (int i = 0; i < planned.Length; i++)
+            if (planned[i].parent >= 0) objects[i].SetActive(planned[i].active);
+        for (int i = 0; i < planned.Length; i++)
+            if (planned[i].parent < 0) objects[i].SetActive(planned[i].active);
         return roots;
     }
 }
