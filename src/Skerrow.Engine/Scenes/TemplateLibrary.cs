@@ -31,7 +31,17 @@ public sealed class TemplateLibrary : IAssetProvider
     public bool TryLoad(Type assetType, string name, out object? asset)
     {
         asset = null;
-        if (!assetType.IsAssignableFrom(typeof(Template)) || !Exists(name)) return false;
+        if (!assetType.IsAssignableFrom(typeof(Template))) return false;
+        lock (gate)
+        {
+            // A template read before is served without touching the disk, so spawning copies in play allocates no path.
+            if (ready.TryGetValue(name, out var known))
+            {
+                asset = known;
+                return true;
+            }
+        }
+        if (!Exists(name)) return false;
         lock (gate)
         {
             asset = reading.TryGetValue(name, out var inProgress) ? inProgress : Get(name);

@@ -179,6 +179,10 @@ public sealed class SceneFileLoadingTests : IDisposable
         Assert.Null(Resources.Load<Template>("Nothing"));
         Assert.Null(Resources.Load<Template>("../scenes/Test"));
         Assert.Same(Resources.Load<Template>("Buoy"), Resources.Load<ISceneObjectTemplate>("Buoy"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Resources.Load<Template>("Buoy");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
