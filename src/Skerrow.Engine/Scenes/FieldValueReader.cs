@@ -272,9 +272,7 @@ internal sealed class FieldValueReader
 
     private void CheckKeys(LocatedJson entry, string[] allowed, string label)
     {
-        foreach (var member in entry.members)
-            if (Array.IndexOf(allowed, member.key) < 0)
-                throw Fail(member.line, label, $"unknown key \"{member.key}\" (expected one of {string.Join(", ", allowed)})");
+        if (entry.TryFindUnknownKey(allowed, out int line, out string problem)) throw Fail(line, label, problem);
     }
 
     /// <summary>T for T[] and List&lt;T&gt;.</summary>

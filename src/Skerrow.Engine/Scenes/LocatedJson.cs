@@ -45,6 +45,21 @@ internal sealed class LocatedJson
         }
     }
 
+    /// <summary>The first member whose key is not one of <paramref name="allowed"/>, with the problem to report; false when all are known.</summary>
+    public bool TryFindUnknownKey(string[] allowed, out int keyLine, out string problem)
+    {
+        foreach (var member in members)
+            if (Array.IndexOf(allowed, member.key) < 0)
+            {
+                keyLine = member.line;
+                problem = $"unknown key \"{member.key}\" (expected one of {string.Join(", ", allowed)})";
+                return true;
+            }
+        keyLine = 0;
+        problem = "";
+        return false;
+    }
+
     /// <summary>What the value is, for error messages: "a string", "an array" …</summary>
     public string description => kind switch
     {

@@ -183,9 +183,7 @@ internal sealed class SceneFileReader
 
     private void CheckKeys(LocatedJson entry, string[] allowed, string? path)
     {
-        foreach (var member in entry.members)
-            if (Array.IndexOf(allowed, member.key) < 0)
-                throw Fail(member.line, path, null, $"unknown key \"{member.key}\" (expected one of {string.Join(", ", allowed)})");
+        if (entry.TryFindUnknownKey(allowed, out int line, out string problem)) throw Fail(line, path, null, problem);
     }
 
     private SceneLoadException Fail(int line, string? path, string? field, string problem) => SceneFileError.At(file, line, path, field, problem);
