@@ -61,7 +61,7 @@ internal static class Launcher
             return ExitSceneFailed;
         }
 
-        log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName));
+        log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
         QuickPlay.Apply(options, UserUseCase.Instance);
         try { runtime.LoadSceneNow(sceneName); }
         catch (SceneLoadException e)

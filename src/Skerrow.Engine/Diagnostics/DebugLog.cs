@@ -24,6 +24,12 @@ public sealed class DebugLog : IDisposable
     /// <summary>The log file name inside the data folder.</summary>
     public const string PlayerLogFileName = "player.log";
 
+    /// <summary>Added to a log file's name when it is rolled over.</summary>
+    public const string PreviousSuffix = ".previous";
+
+    /// <summary>The size past which the game's own log is rolled over when the game starts.</summary>
+    public const long PlayerLogRollOverBytes = 4 * 1024 * 1024;
+
     private readonly object gate = new();
     private readonly TextWriter? console;
     private readonly LogEntry[] ring;
@@ -66,13 +72,19 @@ public sealed class DebugLog : IDisposable
     /// Starts appending every later record to the file at <paramref name="path"/>, creating its folder.
     /// Returns false, and writes one error record to the other sinks, when the file cannot be opened.
     /// </summary>
-    public bool AttachFile(string path)
+    /// <param name="rollOverBytes">
+    /// when the file already holds more than this, it is first moved to <see cref="PreviousSuffix"/> (replacing an
+    /// older one), so runs that append to one log do not fill the disk over the years
+    /// </param>
+    public bool AttachFile(string path, long rollOverBytes = long.MaxValue)
     {
         StreamWriter opened;
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > rollOverBytes) existing.MoveTo(path + PreviousSuffix, overwrite: true);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             opened = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }

@@ -69,6 +69,30 @@ public class DebugLogTests
     }
 
     [Fact]
+    public void A_log_file_past_its_roll_over_size_is_kept_aside_and_a_new_one_started()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("player.log");
+        File.WriteAllText(path, "old run\n");
+        File.WriteAllText(path + DebugLog.PreviousSuffix, "older run\n");
+
+        using (var log = new DebugLog())
+        {
+            Assert.True(log.AttachFile(path, rollOverBytes: 8));
+            log.Log("this run");
+        }
+        Assert.Equal(["old run", "this run"], File.ReadAllLines(path));
+
+        using (var log = new DebugLog())
+        {
+            Assert.True(log.AttachFile(path, rollOverBytes: 8));
+            log.Log("next run");
+        }
+        Assert.Equal(["next run"], File.ReadAllLines(path));
+        Assert.Equal(["old run", "this run"], File.ReadAllLines(path + DebugLog.PreviousSuffix));
+    }
+
+    [Fact]
     public void Memory_keeps_only_the_most_recent_records()
     {
         var log = new DebugLog(capacity: 3);
