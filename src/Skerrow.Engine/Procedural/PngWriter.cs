@@ -10,11 +10,9 @@ public static class PngWriter
 {
     private static readonly uint[] crcTable = BuildCrcTable();
 
-    public static void Write(string path, Texture2D texture)
-    {
-        using var file = File.Create(path);
-        Write(file, texture.width, texture.height, texture.pixels);
-    }
+    /// <summary>Replaces the file at <paramref name="path"/> whole, so a failed write never leaves half a picture.</summary>
+    public static void Write(string path, Texture2D texture) =>
+        Storage.FileStore.Write(path, file => Write(file, texture.width, texture.height, texture.pixels));
 
     public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)
     {

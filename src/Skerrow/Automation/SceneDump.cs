@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Storage;
 using Skerrow.Hosting;
 
 namespace Skerrow.Automation;
@@ -21,11 +22,9 @@ internal static class SceneDump
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
     private static readonly ConcurrentDictionary<Type, (PropertyInfo velocity, PropertyInfo angularVelocity)?> bodyByType = new();
 
-    public static void Write(string path, GameRuntime runtime, HostStats stats)
-    {
-        using var stream = File.Create(path);
-        Write(stream, runtime, stats);
-    }
+    /// <summary>Replaces the file at <paramref name="path"/> whole, so a failed write never leaves half a dump.</summary>
+    public static void Write(string path, GameRuntime runtime, HostStats stats) =>
+        FileStore.Write(path, stream => Write(stream, runtime, stats));
 
     public static void Write(Stream stream, GameRuntime runtime, HostStats stats)
     {

@@ -114,6 +114,17 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_dump_that_cannot_be_written_is_named_and_exits_1()
+    {
+        System.IO.File.WriteAllText(PathIn("blocker"), "a file where the folder should be");
+
+        Assert.Equal(1, Run("--headless", "--scene", "Pond", "--seconds", "0", "--dump", PathIn("blocker/dump.json")));
+
+        Assert.StartsWith($"Cannot write the dump {PathIn("blocker/dump.json")}: ", stderr.ToString());
+        Assert.Equal(["blocker", "scenes"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void Without_a_window_host_the_run_is_headless_and_says_so()
     {
         Assert.Equal(0, Run("--scene", "Pond", "--seconds", "0.5", "--dump", PathIn("dump.json")));
