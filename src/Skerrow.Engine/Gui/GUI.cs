@@ -55,8 +55,4 @@ public static class GUIUtility
     /// </summary>
     public static void RotateAroundPivot(float degrees, Vector2 pivot) =>
         GUI.matrix *= Matrix3x2.CreateRotation(degrees * Mathf.Deg2Rad, pivot);
-
-    /// <summary>Scales the GUI matrix about a point in screen pixels.</summary>
-    public static void ScaleAroundPivot(Vector2 scale, Vector2 pivot) =>
-        GUI.matrix *= Matrix3x2.CreateScale(scale, pivot);
 }

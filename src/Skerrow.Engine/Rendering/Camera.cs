@@ -44,17 +44,6 @@ public sealed class Camera : Component
 
     public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
 
-    /// <summary>World to camera space: x right, y up, z forward (distance in front of the camera).</summary>
-    public Matrix4x4 worldToCameraMatrix
-    {
-        get
-        {
-            Matrix4x4 cameraToWorld = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
-            Matrix4x4.Invert(cameraToWorld, out var inverse);
-            return inverse;
-        }
-    }
-
     /// <summary>World point to a screen point (pixels, origin bottom-left, z = depth in front of the camera).</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
