@@ -73,7 +73,7 @@ public static class Primitives
     public static Mesh Sphere(float radius, int segments = 24, int rings = 16, string name = "Sphere")
     {
         var b = new MeshBuilder();
-        AddSphereBand(b, radius, 0f, 0f, segments, Math.Max(2, rings), 0, Math.Max(2, rings));
+        AddSphereBand(b, radius, 0f, 0f, segments, Math.Max(2, rings));
         return b.ToMesh(name);
     }
 
@@ -85,7 +85,7 @@ public static class Primitives
         capRings = Math.Max(2, capRings);
         int rings = capRings * 2;
         // Upper hemisphere shifted up by half, lower one shifted down, joined by the cylinder between them.
-        AddSphereBand(b, radius, half, -half, segments, rings, 0, rings);
+        AddSphereBand(b, radius, half, -half, segments, rings);
         return b.ToMesh(name);
     }
 
@@ -141,7 +141,7 @@ public static class Primitives
     /// Latitude rings from the north pole (ring 0) to the south pole (ring <paramref name="rings"/>); rings in
     /// the northern half are raised by <paramref name="northShift"/>, the southern ones by <paramref name="southShift"/>.
     /// </summary>
-    private static void AddSphereBand(MeshBuilder b, float radius, float northShift, float southShift, int segments, int rings, int fromRing, int toRing)
+    private static void AddSphereBand(MeshBuilder b, float radius, float northShift, float southShift, int segments, int rings)
     {
         segments = Math.Max(3, segments);
         int first = b.vertexCount;
@@ -150,7 +150,7 @@ public static class Primitives
         int columns = segments + 1;
         // With a shift, the equator ring is doubled so the cylinder between the halves has straight sides.
         var ringList = new List<(float polar, float shift)>();
-        for (int r = fromRing; r <= toRing; r++)
+        for (int r = 0; r <= rings; r++)
         {
             float polar = r * MathF.PI / rings;
             if (r == equator && northShift != southShift)
