@@ -149,6 +149,40 @@ public class BoatTemplateTests
         Assert.InRange(drive.rigidbody!.velocity.Length(), 0f, 0.1f);
     }
 
+    /// <summary>
+    /// On open water with waves, full ahead gives each boat a believable top speed, and then the hardest
+    /// turn a driver asks for (the AI's steer of 1.3) heels it without rolling it over or sinking it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Boats))]
+    public void Each_boat_runs_at_a_sensible_speed_and_survives_a_full_lock_turn(string id)
+    {
+        using var scene = new WaterScene();
+        scene.water.GetComponent<BoxCollider>()!.size = new Vector3(4000f, 50f, 4000f);
+        Install(scene.runtime);
+        var boat = Spawn(Boat(id), Vector3.Zero);
+        var drive = boat.GetComponent<Drive>()!;
+        float restHeight = (0.5f - drive.mass / drive.volume) * drive.size.Y;
+        boat.transform.position = new Vector3(0f, restHeight, 0f);
+        drive.enabled = true;
+
+        drive.inputTorque = 1f;
+        scene.Seconds(20f);
+        float topSpeed = drive.rigidbody!.velocity.Length();
+        Assert.InRange(topSpeed, 8f, 32f);
+
+        drive.inputSteer = -1.3f;
+        float worstTilt = 0f;
+        for (int i = 0; i < 500; i++)
+        {
+            scene.Steps(1);
+            worstTilt = MathF.Max(worstTilt, WaterScene.TiltDegrees(boat.transform));
+        }
+        Assert.True(worstTilt < 35f, $"{id} heeled {worstTilt:F0} degrees in the turn");
+        Assert.InRange(boat.transform.position.Y, restHeight - drive.size.Y * 0.5f, restHeight + drive.size.Y * 0.5f);
+        Assert.True(Vector3.Dot(drive.rigidbody.velocity, boat.transform.forward) > 2f, $"{id} lost its way in the turn");
+    }
+
     [Theory]
     [MemberData(nameof(Boats))]
     public void Every_mesh_is_sound_and_matches_its_materials(string id)
