@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// Frames per second of the dressed basin in a real window at each quality level, with the frame split
+/// into update, physics and render. Not a BenchmarkDotNet run: a window's frame rate is measured by
+/// running it. Usage: <c>render [--seconds S] [--width W --height H] [--shots DIR]</c> (S seconds per
+/// level; with --shots, a PNG of each level's last frame goes to DIR).
+/// </summary>
+internal static class RenderScenario
+{
+    public static int Run(string[] args)
+    {
+        double seconds = Option(args, "--seconds", 8);
+        int width = (int)Option(args, "--width", 1280), height = (int)Option(args, "--height", 720);
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        if (host == null)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+        using var runtime = RenderBasin.Build();
+        host.Attach(runtime);
+        Console.WriteLine($"basin at {width}×{height}, {seconds:0} s per level after 2 s of warm-up");
+        Console.WriteLine("| level | fps | update ms | physics ms | render ms |");
+        Console.WriteLine("|---|---:|---:|---:|---:|");
+        for (int level = 0; level < QualityState.levels.Count; level++)
+        {
+            QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
+            RunFor(host, runtime, 2.0);
+            var (fps, update, physics, render) = Measure(host, runtime, seconds);
+            Console.WriteLine($"| {QualityState.levels[level].name} | {fps:0.0} | {update:0.00} | {physics:0.00} | {render:0.00} |");
+            if (shots != null) host.SaveScreenshot(runtime, Path.Combine(shots, $"basin-{QualityState.levels[level].name}.png"));
+        }
+        return 0;
+    }
+
+    private static void RunFor(DesktopHost host, GameRuntime runtime, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame(runtime);
+    }
+
+    /// <summary>Frames over the wall time, and the mean of the host's half-second timing windows.</summary>
+    private static (double fps, double update, double physics, double render) Measure(DesktopHost host, GameRuntime runtime, double seconds)
+    {
+        var timings = host.frameTimings;
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        double update = 0, physics = 0, render = 0;
+        int windows = 0;
+        double lastFps = timings.framesPerSecond;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            host.RunFrame(runtime);
+            frames++;
+            if (timings.framesPerSecond == lastFps) continue;
+            lastFps = timings.framesPerSecond;
+            update += timings.updateMilliseconds;
+            physics += timings.physicsMilliseconds;
+            render += timings.renderMilliseconds;
+            windows++;
+        }
+        windows = Math.Max(1, windows);
+        return (frames / clock.Elapsed.TotalSeconds, update / windows, physics / windows, render / windows);
+    }
+
+    private static double Option(string[] args, string name, double fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+}
