@@ -28,14 +28,14 @@ internal static class RenderScenario
         using var runtime = RenderBasin.Build();
         host.Attach(runtime);
         Console.WriteLine($"basin at {width}×{height}, {seconds:0} s per level after 2 s of warm-up");
-        Console.WriteLine("| level | fps | update ms | physics ms | render ms |");
-        Console.WriteLine("|---|---:|---:|---:|---:|");
+        Console.WriteLine("| level | fps | update ms | physics ms | render ms | CPU ms per frame |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|");
         for (int level = 0; level < QualityState.levels.Count; level++)
         {
             QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
             RunFor(host, runtime, 2.0);
-            var (fps, update, physics, render) = Measure(host, runtime, seconds);
-            Console.WriteLine($"| {QualityState.levels[level].name} | {fps:0.0} | {update:0.00} | {physics:0.00} | {render:0.00} |");
+            var (fps, update, physics, render, cpu) = Measure(host, runtime, seconds);
+            Console.WriteLine($"| {QualityState.levels[level].name} | {fps:0.0} | {update:0.00} | {physics:0.00} | {render:0.00} | {cpu:0.0} |");
             if (shots != null) host.SaveScreenshot(runtime, Path.Combine(shots, $"basin-{QualityState.levels[level].name}.png"));
         }
         return 0;
@@ -47,10 +47,16 @@ internal static class RenderScenario
         while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame(runtime);
     }
 
-    /// <summary>Frames over the wall time, and the mean of the host's half-second timing windows.</summary>
-    private static (double fps, double update, double physics, double render) Measure(DesktopHost host, GameRuntime runtime, double seconds)
+    /// <summary>
+    /// Frames over the wall time, the mean of the host's half-second timing windows, and the processor time
+    /// of all the process's threads per frame (the software renderer's included), which other work on the
+    /// machine disturbs much less than the frame rate.
+    /// </summary>
+    private static (double fps, double update, double physics, double render, double cpu) Measure(DesktopHost host, GameRuntime runtime, double seconds)
     {
         var timings = host.frameTimings;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         long frames = 0;
         double update = 0, physics = 0, render = 0;
@@ -68,7 +74,9 @@ internal static class RenderScenario
             windows++;
         }
         windows = Math.Max(1, windows);
-        return (frames / clock.Elapsed.TotalSeconds, update / windows, physics / windows, render / windows);
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
+        return (frames / clock.Elapsed.TotalSeconds, update / windows, physics / windows, render / windows, cpu);
     }
 
     private static double Option(string[] args, string name, double fallback)

@@ -6,12 +6,13 @@ namespace Skerrow.Desktop.Rendering;
 
 /// <summary>
 /// The lights of a frame as the shaders take them: up to two directional lights (the shadow caster
-/// first) and the eight point lights nearest the camera, plus the sky's ambient light and the sun.
+/// first) and the four point lights nearest the camera, plus the sky's ambient light and the sun. The
+/// shaders always light with all the slots; empty ones are black.
 /// </summary>
 internal sealed class LightSetup
 {
     public const int MaxDirectional = 2;
-    public const int MaxPoint = 8;
+    public const int MaxPoint = 4;
 
     private readonly Vector3[] directionalDirection = new Vector3[MaxDirectional];
     private readonly Vector3[] directionalColor = new Vector3[MaxDirectional];
@@ -27,12 +28,18 @@ internal sealed class LightSetup
     /// <summary>The directional light that casts shadows this frame, if any.</summary>
     public Light? shadowCaster { get; private set; }
     public SkyPalette palette { get; private set; } = SkyPalette.daylight;
+    /// <summary>Whether any point light lights this frame (the shaders without point lights serve otherwise).</summary>
+    public bool hasPointLights => pointCount > 0;
 
     public void Gather(IReadOnlyList<Light> lights, Vector3 cameraPosition, SkyPalette sky)
     {
         palette = sky;
         directionalCount = 0;
         pointCount = 0;
+        Array.Clear(directionalColor);
+        Array.Clear(pointColor);
+        // A black light straight down stands in for the missing sun: the first slot always has a direction.
+        directionalDirection[0] = -Vector3.UnitY;
         shadowCaster = null;
         for (int i = 0; i < lights.Count; i++)
             if (lights[i].type == LightType.Directional && lights[i].shadows) { shadowCaster = lights[i]; break; }
@@ -93,14 +100,9 @@ internal sealed class LightSetup
         program.Set(program.Location("u_fogDensity"), palette.fogDensity);
         program.Set(program.Location("u_ambientSky"), palette.ambientSky);
         program.Set(program.Location("u_ambientGround"), palette.ambientGround);
-        program.Set(program.Location("u_directionalCount"), directionalCount);
-        program.Set(program.Location("u_directionalDirection"), directionalDirection.AsSpan(0, Math.Max(1, directionalCount)));
-        program.Set(program.Location("u_directionalColor"), directionalColor.AsSpan(0, Math.Max(1, directionalCount)));
-        program.Set(program.Location("u_pointCount"), pointCount);
-        if (pointCount > 0)
-        {
-            program.Set(program.Location("u_pointPositionRange"), pointPositionRange.AsSpan(0, pointCount));
-            program.Set(program.Location("u_pointColor"), pointColor.AsSpan(0, pointCount));
-        }
+        program.Set(program.Location("u_directionalDirection"), directionalDirection);
+        program.Set(program.Location("u_directionalColor"), directionalColor);
+        program.Set(program.Location("u_pointPositionRange"), pointPositionRange);
+        program.Set(program.Location("u_pointColor"), pointColor);
     }
 }

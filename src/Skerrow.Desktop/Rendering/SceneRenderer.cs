@@ -32,7 +32,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> skyItems = new();
     private readonly uint emptyVertexArray;
     private RenderTarget? sceneTarget;
-    private RenderTarget? depthCopy;
     private ShadowMap? shadowMap;
     private float time;
     private float gameTime;
@@ -109,9 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         if (sceneTarget == null || sceneTarget.width != w || sceneTarget.height != h)
         {
             sceneTarget?.Dispose();
-            depthCopy?.Dispose();
             sceneTarget = new RenderTarget(w, h, withColor: true);
-            depthCopy = new RenderTarget(w, h, withColor: false);
         }
         if (shadows && shadowMap == null) shadowMap = new ShadowMap();
         else if (!shadows && shadowMap != null)
@@ -170,8 +167,13 @@ internal sealed class SceneRenderer : IDisposable
 
         if (waterItems.Count > 0)
         {
-            sceneTarget!.CopyDepthTo(depthCopy!);
+            // Water reads the depth of what lies under it, so it draws without that depth attached and
+            // tests against it in its shader.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(sceneTarget!.colorOnlyFramebuffer);
             DrawWater(view, lightViewProjection, shadows, quality);
+            Rlgl.EnableFramebuffer(sceneTarget.framebuffer);
+            Rlgl.EnableDepthTest();
         }
 
         Rlgl.EnableColorBlend();
@@ -291,7 +293,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSurfaces(List<DrawItem> items, in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
     {
         if (items.Count == 0) return;
-        var program = shaders.surface;
+        var program = shaders.Surface(lights.hasPointLights);
         program.Use();
         program.Set(program.Location("u_viewProjection"), view.viewProjection);
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
@@ -338,11 +340,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawWater(in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows, QualityState quality)
     {
-        var program = shaders.water;
+        var program = shaders.Water(quality.level, lights.hasPointLights);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         program.Use();
         program.Set(program.Location("u_viewProjection"), view.viewProjection);
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
@@ -350,10 +351,9 @@ internal sealed class SceneRenderer : IDisposable
         waves.Apply(program, time, 1f);
         program.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
         program.Set(program.Location("u_targetSize"), new Vector2(sceneTarget!.width, sceneTarget.height));
-        program.Set(program.Location("u_detailWaves"), quality.level > 0 ? 1 : 0);
         lights.Apply(program, view.position);
         BindShadows(program, shadows);
-        program.SetTexture(program.Location("u_sceneDepth"), 2, depthCopy!.depthTexture);
+        program.SetTexture(program.Location("u_sceneDepth"), 2, sceneTarget!.depthTexture);
         Rlgl.ActiveTextureSlot(0);
         int model = program.Location("u_model");
         int color = program.Location("u_color");
@@ -404,7 +404,6 @@ internal sealed class SceneRenderer : IDisposable
         shaders.Dispose();
         effects.Dispose();
         sceneTarget?.Dispose();
-        depthCopy?.Dispose();
         shadowMap?.Dispose();
         Rlgl.UnloadVertexArray(emptyVertexArray);
     }

@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Skerrow.Desktop.Rendering.Gl;
 
 /// <summary>
-/// An offscreen framebuffer whose depth is a texture (so later passes can read it), with or without a
-/// colour texture.
+/// An offscreen framebuffer whose depth is a texture, with or without a colour texture. A target with
+/// colour also has a second framebuffer on the same colour texture without the depth, for passes that
+/// read the depth texture while they draw (reading an attached texture would be a feedback loop).
 /// </summary>
 internal sealed unsafe class RenderTarget : IDisposable
 {
@@ -27,6 +28,13 @@ internal sealed unsafe class RenderTarget : IDisposable
         Rlgl.TextureParameters(depthTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(framebuffer);
+        if (withColor)
+        {
+            colorOnlyFramebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(colorOnlyFramebuffer);
+            Rlgl.FramebufferAttach(colorOnlyFramebuffer, colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            complete &= Rlgl.FramebufferComplete(colorOnlyFramebuffer);
+        }
         Rlgl.DisableFramebuffer();
         if (!complete)
         {
@@ -40,6 +48,8 @@ internal sealed unsafe class RenderTarget : IDisposable
     public uint framebuffer { get; private set; }
     public uint colorTexture { get; private set; }
     public uint depthTexture { get; private set; }
+    /// <summary>The colour texture alone (0 for a depth-only target).</summary>
+    public uint colorOnlyFramebuffer { get; private set; }
 
     /// <summary>The raylib view, so raylib's texture mode and 2D drawing can use it.</summary>
     public RenderTexture2D raylibTarget => new()
@@ -49,23 +59,15 @@ internal sealed unsafe class RenderTarget : IDisposable
         Depth = new Texture2D { Id = depthTexture, Width = width, Height = height, Mipmaps = 1 },
     };
 
-    /// <summary>Copies this target's depth into another of the same size (for passes that read scene depth while testing against it).</summary>
-    public void CopyDepthTo(RenderTarget other)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, other.framebuffer);
-        GlNative.BlitFramebuffer(0, 0, width, height, 0, 0, other.width, other.height, GlNative.DepthBufferBit);
-        Rlgl.BindFramebuffer(GlNative.Framebuffer, framebuffer);
-    }
-
     public void Dispose()
     {
         if (framebuffer == 0) return;
+        if (colorOnlyFramebuffer != 0) Rlgl.UnloadFramebuffer(colorOnlyFramebuffer);
         Rlgl.UnloadFramebuffer(framebuffer);
         if (colorTexture != 0) Rlgl.UnloadTexture(colorTexture);
         // rlUnloadFramebuffer frees attached depth textures itself; the id is dropped either way.
         framebuffer = 0;
+        colorOnlyFramebuffer = 0;
         colorTexture = 0;
         depthTexture = 0;
     }

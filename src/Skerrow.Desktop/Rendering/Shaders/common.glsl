@@ -10,12 +10,18 @@ uniform float u_fogDensity;
 
 uniform vec3 u_ambientSky;
 uniform vec3 u_ambientGround;
-uniform int u_directionalCount;
-uniform vec3 u_directionalDirection[2];  // the way the light travels
-uniform vec3 u_directionalColor[2];
-uniform int u_pointCount;
-uniform vec4 u_pointPositionRange[8];
-uniform vec3 u_pointColor[8];
+// Fixed numbers of lights, so the loops unroll; unused lights are black. POINT_LIGHTS is 0 in the
+// variant for frames without point lights.
+#ifndef POINT_LIGHTS
+#define POINT_LIGHTS 4
+#endif
+const int DirectionalLights = 2;
+uniform vec3 u_directionalDirection[DirectionalLights];  // the way the light travels
+uniform vec3 u_directionalColor[DirectionalLights];
+#if POINT_LIGHTS > 0
+uniform vec4 u_pointPositionRange[POINT_LIGHTS];
+uniform vec3 u_pointColor[POINT_LIGHTS];
+#endif
 
 uniform int u_shadowsOn;
 uniform sampler2D u_shadowMap;
@@ -46,37 +52,38 @@ float shadowLight(vec4 shadowPosition, vec3 normal, vec3 towardLight)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(dot(normal, towardLight), 0.0, 1.0);
     float bias = u_shadowTexel * (1.5 + 4.0 * slope);
+    // Four taps half a texel either side: a 2×2 percentage-closer filter softens the edge.
     float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
+    for (int x = 0; x < 2; x++)
+        for (int y = 0; y < 2; y++)
         {
-            float occluder = texture(u_shadowMap, p.xy + vec2(x, y) * u_shadowTexel).r;
+            float occluder = texture(u_shadowMap, p.xy + (vec2(x, y) - 0.5) * u_shadowTexel).r;
             lit += p.z - bias > occluder ? 0.0 : 1.0;
         }
-    return lit / 9.0;
+    return lit * 0.25;
 }
 
 // Ambient, directional and point light on a surface; the first directional light is dimmed by sunShadow.
 vec3 lightWithShadow(vec3 normal, vec3 worldPosition, float sunShadow)
 {
     vec3 light = mix(u_ambientGround, u_ambientSky, normal.y * 0.5 + 0.5);
-    for (int i = 0; i < u_directionalCount; i++)
-    {
-        float facing = max(dot(normal, -u_directionalDirection[i]), 0.0);
-        light += u_directionalColor[i] * facing * (i == 0 ? sunShadow : 1.0);
-    }
-    for (int i = 0; i < u_pointCount; i++)
+    light += u_directionalColor[0] * max(dot(normal, -u_directionalDirection[0]), 0.0) * sunShadow;
+    for (int i = 1; i < DirectionalLights; i++)
+        light += u_directionalColor[i] * max(dot(normal, -u_directionalDirection[i]), 0.0);
+#if POINT_LIGHTS > 0
+    for (int i = 0; i < POINT_LIGHTS; i++)
     {
         vec3 toLight = u_pointPositionRange[i].xyz - worldPosition;
         float d = length(toLight);
         float fade = clamp(1.0 - d / max(u_pointPositionRange[i].w, 0.001), 0.0, 1.0);
         light += u_pointColor[i] * max(dot(normal, toLight / max(d, 0.0001)), 0.0) * fade * fade;
     }
+#endif
     return light;
 }
 
 vec3 lightAt(vec3 normal, vec3 worldPosition, vec4 shadowPosition)
 {
-    float sunShadow = u_directionalCount > 0 ? shadowLight(shadowPosition, normal, -u_directionalDirection[0]) : 1.0;
+    float sunShadow = shadowLight(shadowPosition, normal, -u_directionalDirection[0]);
     return lightWithShadow(normal, worldPosition, sunShadow);
 }

@@ -7,7 +7,6 @@ uniform vec4 u_color;
 uniform sampler2D u_sceneDepth;
 uniform vec2 u_targetSize;
 uniform vec2 u_nearFar;
-uniform int u_detailWaves;
 
 out vec4 fragColor;
 
@@ -20,13 +19,19 @@ float linearDepth(float depth)
 
 void main()
 {
+    // The depth test by hand: the scene's depth is read here, so it is not attached to the target.
+    float sceneDepth = texture(u_sceneDepth, gl_FragCoord.xy / u_targetSize).r;
+    if (gl_FragCoord.z > sceneDepth) discard;
+
     vec2 slope;
-    float height = waveHeight(v_world.xz, u_detailWaves == 1 ? 0.001 : 1.0, slope);
+    // Ripples smaller than a couple of pixels here would only sparkle: the pixel's footprint fades them.
+    float footprint = max(length(dFdx(v_world.xz)), length(dFdy(v_world.xz)));
+    float height = waveHeight(v_world.xz, footprint, SURFACE_WAVES, slope);
     vec3 normal = normalize(vec3(-slope.x, 1.0, -slope.y));
     vec3 toEye = normalize(u_cameraPos - v_world);
 
     // How much water lies between this surface point and whatever is drawn behind it.
-    float behind = linearDepth(texture(u_sceneDepth, gl_FragCoord.xy / u_targetSize).r);
+    float behind = linearDepth(sceneDepth);
     float thickness = max(behind - linearDepth(gl_FragCoord.z), 0.0);
     float deep = 1.0 - exp(-thickness * 0.45);
 

@@ -14,7 +14,7 @@ void main()
 {
     vec4 world = u_model * vec4(vertexPosition, 1.0);
     vec2 slope;
-    float height = u_displace == 1 ? waveHeight(world.xz, u_cellSize, slope) : 0.0;
+    float height = u_displace == 1 ? waveHeight(world.xz, u_cellSize, WaveCount, slope) : 0.0;
     world.y += height;
     v_world = world.xyz;
     v_height = height;
