@@ -1,0 +1,61 @@
+using System.Numerics;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Engine;
+using Skerrow.Engine.Audio;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class SteadyFrameTests
+{
+    private readonly WindowFixture window;
+
+    public SteadyFrameTests(WindowFixture window) => this.window = window;
+
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_running_scene_draws_its_frames_without_allocating(int qualityLevel)
+    {
+        long allocated = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            QualitySettings.SetQualityLevel(qualityLevel, applyExpensiveChanges: true);
+            var camera = TestScene.Camera(new Vector3(0f, 5f, -12f));
+            camera.clearFlags = CameraClearFlags.Skybox;
+            camera.transform.LookAt(Vector3.Zero);
+            new SceneObject("Sun").AddComponent<Light>().shadows = true;
+            new SceneObject("Lamp").AddComponent<Light>().type = LightType.Point;
+            TestScene.Solid("Water", Primitives.Box(new Vector3(60f, 4f, 60f)), new Vector3(0f, -2f, 0f), Color.white, ShaderKind.Water);
+            var boat = TestScene.Solid("Boat", Primitives.Box(new Vector3(2f, 1f, 5f)), Vector3.Zero, Color.red, ShaderKind.Lit);
+            var wake = boat.sceneObject.AddComponent<TrailRenderer>();
+            wake.time = 2f;
+            var spray = boat.sceneObject.AddComponent<ParticleSystem>();
+            spray.emission.rateOverTime = 200f;
+            var speaker = boat.sceneObject.AddComponent<AudioSource>();
+            speaker.clip = new AudioClip("hum", 8000, 1, new float[800]);
+            speaker.loop = true;
+            var gui = new SceneObject("Gui").AddComponent<GuiProbe>();
+            gui.texture = GuiProbe.Columns(Color.red, Color.green);
+            gui.rect = new Rect(10, 10, 50, 50);
+            gui.degrees = 30f;
+            gui.text = "Steady";
+            host.debugViewVisible = false;
+            for (int i = 0; i < 120; i++)
+            {
+                boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
+                host.RunFrame(runtime);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
+                host.RunFrame(runtime);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
+    }
+}
