@@ -71,6 +71,8 @@ internal sealed class DebugView
                 .Append("\n").Append(renderer.targetWidth).Append('×').Append(renderer.targetHeight)
                 .Append("   draws ").Append(renderer.drawCalls)
                 .Append("   particles ").Append(renderer.particlesDrawn)
+                .Append("   meshes ").Append(renderer.cache.meshCount)
+                .Append("   textures ").Append(renderer.cache.textureCount)
                 .Append(renderer.shadowsDrawn ? "   shadows" : "");
             shownText = text.ToString();
         }

@@ -53,8 +53,24 @@ internal sealed class SceneRenderer : IDisposable
     public ViewSetup lastView { get; private set; }
     public bool hasView { get; private set; }
 
-    /// <summary>The scene's colour texture, ready to be drawn onto the window (rows bottom-up, as OpenGL has them).</summary>
-    public Raylib_cs.Texture2D output => sceneTarget!.raylibTarget.Texture;
+    /// <summary>Puts the scene onto the window: a straight copy at full scale, else a filtered stretch.</summary>
+    public void Present(int screenWidth, int screenHeight)
+    {
+        var target = sceneTarget!;
+        if (target.width == screenWidth && target.height == screenHeight)
+        {
+            target.BlitColorToWindow();
+            return;
+        }
+        var output = target.raylibTarget.Texture;
+        // A copy, not a blend: transparent surfaces leave the target's alpha below one.
+        Rlgl.DisableColorBlend();
+        // The target's rows are bottom-up: a negative source height flips it upright.
+        Raylib.DrawTexturePro(output, new Rectangle(0, 0, output.Width, -output.Height),
+            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     public void Render(GameRuntime runtime, int screenWidth, int screenHeight)
     {
@@ -72,13 +88,16 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
         Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
-        Rlgl.ClearColor(20, 24, 30, 255);
-        Rlgl.ClearScreenBuffers();
+        SortCameras(world.allCameras);
+        if (cameras.Count == 0)
+        {
+            Rlgl.ClearColor(20, 24, 30, 255);
+            Rlgl.ClearScreenBuffers();
+        }
         // The view mirrors z, which turns OpenGL's front faces into our back faces.
         Rlgl.SetCullFace(GlNative.CullFaceFront);
         Rlgl.EnableBackfaceCulling();
 
-        SortCameras(world.allCameras);
         foreach (var camera in cameras) RenderCamera(runtime, world, camera, quality, screenWidth, screenHeight);
 
         RestoreState();

@@ -38,11 +38,4 @@ public static class ViewMath
             0, 2f / (top - bottom), 0, 0,
             0, 0, -2f / (far - near), 0,
             -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
-
-    /// <summary>Where a world point lands in normalised device coordinates (x right, y up, -1..1).</summary>
-    public static Vector3 ToDevice(Vector3 world, Matrix4x4 viewProjection)
-    {
-        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
-        return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
-    }
 }

@@ -30,6 +30,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The 3D renderer, for tests that look at what it drew.</summary>
     internal SceneRenderer renderer => scene;
+
+    internal FontLibrary fontLibrary => fonts;
     private readonly GuiRenderer gui;
     private readonly DebugView debugView;
     private readonly FrameTimings timings = new();
@@ -166,14 +168,7 @@ public sealed class DesktopHost : IDisposable
     {
         int width = window.width, height = window.height;
         scene.Render(runtime, width, height);
-        var output = scene.output;
-        // A copy, not a blend: transparent surfaces leave the target's alpha below one.
-        Rlgl.DisableColorBlend();
-        // The target's rows are bottom-up: a negative source height flips it upright.
-        Raylib.DrawTexturePro(output, new Rectangle(0, 0, output.Width, -output.Height),
-            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        scene.Present(width, height);
         gui.Draw(runtime);
         debugView.Draw(runtime, scene, timings);
         Rlgl.DrawRenderBatchActive();

@@ -11,9 +11,8 @@ public sealed class GameWindow : IDisposable
     private static GameWindow? open;
     private bool disposed;
 
-    private GameWindow(WindowSettings settings) => this.settings = settings;
+    private GameWindow() { }
 
-    public WindowSettings settings { get; }
     public int width => Raylib.GetScreenWidth();
     public int height => Raylib.GetScreenHeight();
     public bool closeRequested => Raylib.WindowShouldClose();
@@ -42,7 +41,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         failure = null;
-        open = new GameWindow(settings);
+        open = new GameWindow();
         return open;
     }
 

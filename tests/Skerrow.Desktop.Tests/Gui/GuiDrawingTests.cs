@@ -66,6 +66,7 @@ public sealed class GuiDrawingTests
     {
         var (shortText, longText) = window.Run(host =>
         {
+            Assert.True(host.fontLibrary.hasGameFont, "the game's TrueType face is found in assets/fonts");
             using var runtime = WindowFixture.NewRuntime(host);
             TestScene.Camera(Vector3.Zero);
             var probe = new SceneObject("Gui").AddComponent<GuiProbe>();

@@ -59,6 +59,16 @@ internal sealed unsafe class RenderTarget : IDisposable
         Depth = new Texture2D { Id = depthTexture, Width = width, Height = height, Mipmaps = 1 },
     };
 
+    /// <summary>Copies the colour pixel for pixel onto the window's framebuffer (same size only).</summary>
+    public void BlitColorToWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, framebuffer);
+        Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, 0);
+        GlNative.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlNative.ColorBufferBit);
+        Rlgl.BindFramebuffer(GlNative.Framebuffer, 0);
+    }
+
     public void Dispose()
     {
         if (framebuffer == 0) return;
