@@ -22,6 +22,10 @@ public sealed class RaylibInputFeed : IInputFeed
     private const int MaxTouchPoints = 8;
     private CursorLockMode appliedLock = CursorLockMode.None;
     private bool appliedVisible = true;
+    // The pointer jumps when it enters the window (raylib measures the first movement from (0, 0)) and when
+    // locking recentres it: neither is a movement of the mouse.
+    private bool ignoreNextMouseDelta = true;
+    private bool pointerWasInside;
 
     public void Poll(InputState input, TimeState time)
     {
@@ -78,7 +82,10 @@ public sealed class RaylibInputFeed : IInputFeed
         var position = ToEngine(Raylib.GetMousePosition(), screenHeight);
         var delta = Raylib.GetMouseDelta();
         input.SetMousePosition(position);
-        input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
+        bool inside = Raylib.IsCursorOnScreen();
+        if (!ignoreNextMouseDelta && pointerWasInside && inside) input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
+        ignoreNextMouseDelta = false;
+        pointerWasInside = inside;
         input.AddScroll(Raylib.GetMouseWheelMoveV());
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
@@ -130,6 +137,7 @@ public sealed class RaylibInputFeed : IInputFeed
             if (wantedVisible) Raylib.ShowCursor();
             else Raylib.HideCursor();
         }
+        if (wantedLock != appliedLock) ignoreNextMouseDelta = true;
         appliedLock = wantedLock;
         appliedVisible = wantedVisible;
     }

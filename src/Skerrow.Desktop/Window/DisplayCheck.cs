@@ -1,17 +1,49 @@
+using System.Runtime.InteropServices;
+
 namespace Skerrow.Desktop.Window;
 
-/// <summary>Whether a window can be opened at all, decided before touching the windowing system.</summary>
-public static class DisplayCheck
+/// <summary>
+/// Whether a window can be opened at all, decided before touching raylib: raylib's window set-up does
+/// not survive a windowing system that fails to start (it crashes instead of returning), so on Linux the
+/// X display is opened and closed once here first. Raylib's Linux build talks to X11; a Wayland desktop
+/// serves it through XWayland, which sets DISPLAY too.
+/// </summary>
+public static partial class DisplayCheck
 {
     public const string NoDisplayMessage =
         "Skerrow: no display to open a window on; set DISPLAY (or WAYLAND_DISPLAY), or run with --headless.";
 
-    /// <summary>On Linux and the BSDs a window needs an X or Wayland display; other systems always have one.</summary>
-    public static bool HasDisplay(Func<string, string?> environment)
+    public const string WindowFailedMessage =
+        "Skerrow: the window could not be opened on this display; check DISPLAY (or WAYLAND_DISPLAY), or run with --headless.";
+
+    /// <summary>On Linux and the BSDs a window needs an X display that answers; other systems always have one.</summary>
+    public static bool HasDisplay(Func<string, string?> environment, Func<bool> displayOpens)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        bool named = !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        return named && displayOpens();
     }
 
-    public static bool HasDisplay() => HasDisplay(Environment.GetEnvironmentVariable);
+    public static bool HasDisplay() => HasDisplay(Environment.GetEnvironmentVariable, XDisplayOpens);
+
+    private static bool XDisplayOpens()
+    {
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 }

@@ -34,7 +34,7 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(Math.Max(1, settings.width), Math.Max(1, settings.height), settings.title);
         if (!Raylib.IsWindowReady())
         {
-            failure = DisplayCheck.NoDisplayMessage;
+            failure = DisplayCheck.WindowFailedMessage;
             return null;
         }
         // Escape belongs to the game (pause), not to raylib's built-in quit.

@@ -11,14 +11,17 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Fact]
-    public void Without_a_display_the_game_says_how_to_run_and_exits_with_1()
+    [Theory]
+    [InlineData(null)]       // no display named
+    [InlineData(":4711")]    // a display nobody serves: raylib would crash on it
+    public void Without_a_display_the_game_says_how_to_run_and_exits_with_1(string? display)
     {
         if (!OperatingSystem.IsLinux()) return;
         var result = GameProcess.Run(["--seconds", "1", "--data-dir", folder], info =>
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null) info.Environment["DISPLAY"] = display;
         });
         Assert.Equal(1, result.exitCode);
         var lines = result.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
