@@ -24,7 +24,10 @@ public static partial class DisplayCheck
         return named && displayOpens();
     }
 
-    public static bool HasDisplay() => HasDisplay(Environment.GetEnvironmentVariable, XDisplayOpens);
+    /// <summary>Asked once per process: Xlib is not to be called from several threads at once.</summary>
+    public static bool HasDisplay() => answer.Value;
+
+    private static readonly Lazy<bool> answer = new(() => HasDisplay(Environment.GetEnvironmentVariable, XDisplayOpens), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static bool XDisplayOpens()
     {
