@@ -9,13 +9,17 @@ namespace Skerrow.Desktop.Input;
 /// <summary>
 /// Reads keyboard, mouse, gamepads and touches from the raylib window into the frame's input snapshot,
 /// and applies the game's cursor lock and visibility. Positions are turned to the engine's convention:
-/// origin bottom-left, y up.
+/// origin bottom-left, y up. Keys, buttons and the mouse position are written when the device changes
+/// them, so an input script running after this feed keeps what it holds until the player changes it.
 /// </summary>
 public sealed class RaylibInputFeed : IInputFeed
 {
     /// <summary>Real touch points get finger ids from here on, so they never collide with the mouse's finger 0.</summary>
     public const int FirstRealTouchFinger = 1;
 
+    private readonly bool[] deviceKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] deviceMouseButtons = new bool[3];
+    private Vector2? deviceMousePosition;
     private readonly TouchTracker mouseTouch = new();
     private readonly TouchTracker screenTouches = new();
     private readonly bool[] screenTouchHeld = new bool[MaxTouchPoints];
@@ -37,12 +41,26 @@ public sealed class RaylibInputFeed : IInputFeed
         ApplyCursor(input);
     }
 
-    private static void PollKeyboard(InputState input)
+    private void PollKeyboard(InputState input)
     {
-        foreach (var (code, key) in RaylibKeyMap.keyboardPairs) input.SetKey(code, Raylib.IsKeyDown(key));
+        foreach (var (code, key) in RaylibKeyMap.keyboardPairs) SetKey(input, code, Raylib.IsKeyDown(key));
     }
 
-    private static void PollGamepads(InputState input)
+    private void SetKey(InputState input, KeyCode code, bool held)
+    {
+        if (deviceKeys[(int)code] == held) return;
+        deviceKeys[(int)code] = held;
+        input.SetKey(code, held);
+    }
+
+    private void SetMouseButton(InputState input, int button, bool held)
+    {
+        if (deviceMouseButtons[button] == held) return;
+        deviceMouseButtons[button] = held;
+        input.SetMouseButton(button, held);
+    }
+
+    private void PollGamepads(InputState input)
     {
         var buttons = GamepadLayout.numberedButtons;
         for (int b = 0; b < buttons.Length; b++)
@@ -50,7 +68,7 @@ public sealed class RaylibInputFeed : IInputFeed
             bool held = false;
             for (int pad = 0; pad < GamepadLayout.PadCount && !held; pad++)
                 held = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, buttons[b]);
-            input.SetKey(KeyNames.JoystickButton(b), held);
+            SetKey(input, KeyNames.JoystickButton(b), held);
         }
 
         Vector2 left = Vector2.Zero, right = Vector2.Zero;
@@ -81,15 +99,19 @@ public sealed class RaylibInputFeed : IInputFeed
     {
         var position = ToEngine(Raylib.GetMousePosition(), screenHeight);
         var delta = Raylib.GetMouseDelta();
-        input.SetMousePosition(position);
+        if (position != deviceMousePosition)
+        {
+            input.SetMousePosition(position);
+            deviceMousePosition = position;
+        }
         bool inside = Raylib.IsCursorOnScreen();
         if (!ignoreNextMouseDelta && pointerWasInside && inside) input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
         ignoreNextMouseDelta = false;
         pointerWasInside = inside;
         input.AddScroll(Raylib.GetMouseWheelMoveV());
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        SetMouseButton(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        SetMouseButton(input, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        SetMouseButton(input, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
 
         // The left button is finger 0: press = began, held = moved or stationary, release = ended.
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text.Json;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
 
@@ -39,5 +40,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.Equal(480, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
         Assert.Equal(270, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+
+    [WindowFact]
+    public void A_script_holds_its_keys_in_the_window_while_the_devices_are_idle()
+    {
+        string script = Path.Combine(folder, "hold.txt");
+        File.WriteAllText(script, "0.1 keydown UpArrow\n0.2 keydown RightArrow\n0.4 keyup RightArrow\n");
+        string dump = Path.Combine(folder, "dump.json");
+        var result = GameProcess.Run(["--seconds", "1.2", "--input", script, "--dump", dump, "--data-dir", folder]);
+        Assert.True(result.exitCode == 0, result.stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var drive = json.RootElement.GetProperty("objects").EnumerateArray()
+            .First(o => o.GetProperty("path").GetString() == "Boat")
+            .GetProperty("components").EnumerateArray()
+            .First(c => c.GetProperty("type").GetString() == "Drive")
+            .GetProperty("fields");
+        Assert.Equal(1.0, drive.GetProperty("inputTorque").GetDouble());
+        Assert.Equal(0.0, drive.GetProperty("inputSteer").GetDouble());
     }
 }
