@@ -150,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
         var sky = camera.clearFlags == CameraClearFlags.Skybox
             ? SkyPalette.daylight
             : SkyPalette.Solid(new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b));
-        lights.Gather(world.allLights, view.position, sky);
+        lights.Gather(world.allLights, view.position, sky.ReachingFogAt(far));
         Collect(world.meshRenderers, view, quality.waterDetail);
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -241,10 +241,12 @@ internal sealed class SceneRenderer : IDisposable
                     waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false) with { cellSize = cellSize * horizontalScale, displace = displace });
                     continue;
                 }
-                var item = Item(mesh, s, material, worldMatrix, distance, renderer.castShadows);
                 // Shadow casters outside the view still throw shadows into it.
-                if (material.isTransparent) { if (visible) transparent.Add(item); }
-                else if (visible || (renderer.castShadows && shadowMap != null)) opaque.Add(item with { distance = visible ? distance : -1f });
+                bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
+                if (!visible && !castsHere) continue;
+                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows);
+                if (material.isTransparent) transparent.Add(item);
+                else opaque.Add(item);
             }
         }
     }

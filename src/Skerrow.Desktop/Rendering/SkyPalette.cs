@@ -15,6 +15,12 @@ internal readonly record struct SkyPalette(Vector3 zenith, Vector3 horizon, Vect
     /// <summary>A flat background of one colour (cameras that clear to a solid colour), with matching fog.</summary>
     public static SkyPalette Solid(Vector3 color) => new(color, color, color, color, daylight.fogDensity);
 
+    /// <summary>
+    /// Thick enough that things near the far clip plane are mostly fog (about 60 % at it), so a short draw
+    /// distance ends in haze rather than at an edge.
+    /// </summary>
+    public SkyPalette ReachingFogAt(float farDistance) => this with { fogDensity = MathF.Max(fogDensity, 0.95f / MathF.Max(1f, farDistance)) };
+
     public Vector3 ambientSky => zenith * 0.45f + horizon * 0.15f;
     public Vector3 ambientGround => ground * 0.35f;
 }
