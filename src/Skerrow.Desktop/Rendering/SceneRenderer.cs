@@ -98,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(GlNative.CullFaceFront);
         Rlgl.EnableBackfaceCulling();
 
-        foreach (var camera in cameras) RenderCamera(runtime, world, camera, quality, screenWidth, screenHeight);
+        foreach (var camera in cameras) RenderCamera(world, camera, quality, screenWidth, screenHeight);
 
         RestoreState();
         Rlgl.DisableFramebuffer();
@@ -137,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void RenderCamera(GameRuntime runtime, RenderWorld world, Camera camera, QualityState quality, int screenWidth, int screenHeight)
+    private void RenderCamera(RenderWorld world, Camera camera, QualityState quality, int screenWidth, int screenHeight)
     {
         poses.Pose(camera.transform, out var cameraPosition, out var cameraRotation);
         float near = Math.Max(0.01f, camera.nearClipPlane);

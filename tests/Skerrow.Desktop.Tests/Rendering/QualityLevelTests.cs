@@ -48,4 +48,30 @@ public sealed class QualityLevelTests
         int farX = x + 120;
         Assert.InRange(Brightness(list[0].image, farX, y) - Brightness(list[1].image, farX, y), -30, 30);
     }
+
+    [WindowTheory]
+    [InlineData(2, 12000)]   // three full systems of 5,000 are held to the frame's budget of 12,000
+    [InlineData(0, 4200)]    // LOW: each system keeps 35 % alive, and the budget shrinks to 35 % too
+    public void The_level_sets_how_many_particles_a_frame_draws(int level, int expected)
+    {
+        int drawn = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
+            TestScene.Camera(new Vector3(0f, 0f, -20f));
+            for (int i = 0; i < 3; i++)
+            {
+                var o = new SceneObject("Spray");
+                var spray = o.AddComponent<ParticleSystem>();
+                spray.main.maxParticles = 5000;
+                spray.main.startLifetime = 100f;
+                spray.main.startSpeed = 0.1f;
+                spray.emission.enabled = false;
+                spray.Emit(5000);
+            }
+            TestScene.Render(host, runtime, frames: 1);
+            return host.renderer.particlesDrawn;
+        });
+        Assert.Equal(expected, drawn);
+    }
 }
