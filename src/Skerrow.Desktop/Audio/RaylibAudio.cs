@@ -55,6 +55,9 @@ public sealed unsafe class RaylibAudio : IDisposable
         return new RaylibAudio(ready);
     }
 
+    /// <summary>A backend that never opens a device and says nothing: the state is kept, nothing sounds.</summary>
+    public static RaylibAudio Closed() => new(false);
+
     /// <summary>Brings the voices in line with the runtime's audio state (call once per frame).</summary>
     public void Update(GameRuntime runtime)
     {

@@ -54,7 +54,7 @@ public sealed class DesktopHost : IDisposable
     {
         var window = GameWindow.TryOpen(settings, out failure);
         if (window == null) return null;
-        return new DesktopHost(window, RaylibAudio.Open());
+        return new DesktopHost(window, settings.audio ? RaylibAudio.Open() : RaylibAudio.Closed());
     }
 
     public GameWindow gameWindow => window;

@@ -7,4 +7,6 @@ public sealed record WindowSettings
     public int height { get; init; } = 720;
     public string title { get; init; } = "Skerrow";
     public bool vsync { get; init; } = true;
+    /// <summary>Whether the host opens the audio output (tests that open it themselves leave it closed).</summary>
+    public bool audio { get; init; } = true;
 }
