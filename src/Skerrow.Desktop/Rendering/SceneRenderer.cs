@@ -57,7 +57,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Present(int screenWidth, int screenHeight)
     {
         var target = sceneTarget!;
-        if (target.width == screenWidth && target.height == screenHeight)
+        // The window's framebuffer can be larger than its size in screen units (high-density displays).
+        if (target.width == screenWidth && target.height == screenHeight
+            && Raylib.GetRenderWidth() == screenWidth && Raylib.GetRenderHeight() == screenHeight)
         {
             target.BlitColorToWindow();
             return;
