@@ -13,6 +13,8 @@ internal struct DrawItem
     public Matrix4x4 world;
     public float distance;
     public bool castShadows;
+    /// <summary>The world box, for culling against the shadow map's box.</summary>
+    public Skerrow.Engine.Bounds bounds;
     /// <summary>Water only: world size of a grid cell, and whether the vertices ride the waves.</summary>
     public float cellSize;
     public bool displace;

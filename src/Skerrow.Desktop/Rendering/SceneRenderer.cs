@@ -246,7 +246,7 @@ internal sealed class SceneRenderer : IDisposable
                 // Shadow casters outside the view still throw shadows into it.
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
                 if (!visible && !castsHere) continue;
-                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows);
+                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows) with { bounds = box };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
@@ -268,9 +268,10 @@ internal sealed class SceneRenderer : IDisposable
         program.Use();
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         int model = program.Location("u_model");
+        var lightBox = Frustum.From(lightViewProjection);
         foreach (var item in opaque)
         {
-            if (!item.castShadows) continue;
+            if (!item.castShadows || !lightBox.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
             item.mesh.DrawSubMesh(item.subMesh);
             drawCalls++;
