@@ -86,4 +86,33 @@ public sealed class SceneRenderingTests
         if (drawn) Assert.True(yellow > 1000, $"{yellow} yellow pixels");
         else Assert.Equal(0, yellow);
     }
+
+    [WindowFact]
+    public void Edited_meshes_and_textures_are_drawn_as_they_are_now()
+    {
+        var (before, after) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            var square = TestScene.Solid("Square", TestScene.SquareFacingMinusZ(3f), new Vector3(-2f, 0f, 8f), Color.white);
+            var picture = new Texture2D(1, 1);
+            picture.SetPixel(0, 0, Color.green);
+            picture.Apply();
+            square.sharedMaterial!.mainTexture = picture;
+            var first = TestScene.Render(host, runtime);
+
+            // Recolour the texture in place, and move the mesh's vertices to the right in place.
+            picture.SetPixel(0, 0, Color.blue);
+            picture.Apply();
+            var vertices = square.GetComponent<MeshFilter>()!.mesh!.vertices;
+            for (int i = 0; i < vertices.Length; i++) vertices[i].X += 4f;
+            square.GetComponent<MeshFilter>()!.mesh!.RecalculateBounds();
+            return (first, TestScene.Render(host, runtime));
+        });
+        int w = before.width, h = before.height;
+        Assert.True(TestScene.Count(before, Color.green, 0, 0, w / 2, h) > 1000);
+        Assert.Equal(0, TestScene.Count(after, Color.green, 0, 0, w, h));
+        Assert.True(TestScene.Count(after, Color.blue, w / 2, 0, w, h) > 1000);
+        Assert.Equal(0, TestScene.Count(after, Color.blue, 0, 0, w / 2 - 2, h));
+    }
 }
