@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Skerrow.Game.Tests.Cli;
@@ -6,7 +5,6 @@ namespace Skerrow.Game.Tests.Cli;
 /// <summary>The built executable run headless in its own process, as automation runs it.</summary>
 public sealed class HeadlessRunTests : IDisposable
 {
-    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "Skerrow.dll");
     private readonly string work = Directory.CreateTempSubdirectory("skerrow-run-").FullName;
 
     public void Dispose()
@@ -15,22 +13,7 @@ public sealed class HeadlessRunTests : IDisposable
         catch (IOException) { }
     }
 
-    private (int exitCode, string stdout, string stderr) RunSkerrow(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Executable);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["SKERROW_DATA_DIR"] = Path.Combine(work, "env-data");
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException("Skerrow did not exit");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private (int exitCode, string stdout, string stderr) RunSkerrow(params string[] args) => SkerrowProcess.Run(work, args);
 
     [Fact]
     public void A_headless_run_over_Basin_writes_the_dump()

@@ -1,0 +1,42 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Skerrow.Game.Tests.Cli;
+
+/// <summary>Two separate processes fed the same script end in the same state: physics and controls are deterministic.</summary>
+public sealed class DeterministicRunTests : IDisposable
+{
+    private readonly string work = Directory.CreateTempSubdirectory("skerrow-determinism-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(work, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_same_input_script_gives_the_same_dump()
+    {
+        string script = Path.Combine(work, "drive.txt");
+        File.WriteAllText(script, "0.5 keydown Space\n0.6 keyup Space\n1 keydown UpArrow\n3 keydown RightArrow\n5 keyup RightArrow\n5 keydown LeftArrow\n");
+
+        string first = RunAndReadState("first");
+        string second = RunAndReadState("second");
+
+        Assert.Equal(first, second);
+        var boat = JsonNode.Parse(first)!["objects"]!.AsArray().First(o => (string?)o!["path"] == "Boat")!;
+        Assert.True((float)boat["position"]![2]! > 10f, "the boat should have driven ahead");
+    }
+
+    /// <summary>The dump without its wall-clock figures.</summary>
+    private string RunAndReadState(string name)
+    {
+        string dump = Path.Combine(work, name + ".json");
+        var (exitCode, _, stderr) = SkerrowProcess.Run(work, "--headless", "--scene", "Basin", "--seconds", "7",
+            "--input", Path.Combine(work, "drive.txt"), "--dump", dump, "--data-dir", Path.Combine(work, name));
+        Assert.True(exitCode == 0, stderr);
+        var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
+        root.Remove("stats");
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+}
