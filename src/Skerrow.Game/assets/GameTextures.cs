@@ -15,12 +15,31 @@ internal static class GameTextures
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
 
     public static Texture2D PowerOn(string name) =>
-        RoundButton(name, Color.FromBytes(120, 220, 90), Color.FromBytes(30, 130, 40), Color.FromBytes(20, 70, 25))
-            .PowerSymbol(White).Gloss().Finish();
+        PowerButton(name, Color.FromBytes(120, 220, 90), Color.FromBytes(30, 130, 40), Color.FromBytes(20, 70, 25), White);
 
     public static Texture2D PowerOff(string name) =>
-        RoundButton(name, Color.FromBytes(235, 95, 85), Color.FromBytes(150, 30, 30), Color.FromBytes(80, 20, 20))
-            .PowerSymbol(Color.FromBytes(255, 225, 220)).Gloss().Finish();
+        PowerButton(name, Color.FromBytes(235, 95, 85), Color.FromBytes(150, 30, 30), Color.FromBytes(80, 20, 20), Color.FromBytes(255, 225, 220));
+
+    /// <summary>
+    /// A pill-shaped switch. The engine button is drawn 20 % by 7 % of the screen width, so the picture has
+    /// that shape too and is not squashed on screen.
+    /// </summary>
+    private static Texture2D PowerButton(string name, Color light, Color dark, Color rim, Color symbol)
+    {
+        const int width = 512, height = 180;
+        var painter = new TexturePainter(width, height, name);
+        painter.RoundedRect(new Rect(8, 12, 498, 164), 82f, Shadow);
+        painter.RoundedRect(new Rect(6, 6, 500, 164), 82f, rim);
+        var face = new Rect(18, 18, 476, 140);
+        painter.RoundedRect(face, 70f, TexturePainter.Gradient(new(0, 18), new(0, 158), light, dark));
+        painter.RoundedRectOutline(face, 70f, 3f, new Color(1f, 1f, 1f, 0.35f));
+        var centre = new Vector2(width / 2f, 92f);
+        painter.Arc(centre + new Vector2(0, 6), 44f, 14f, -55f, 290f, symbol);
+        painter.Line(centre + new Vector2(0, 2), centre + new Vector2(0, -52), 14f, symbol);
+        painter.RoundedRect(new Rect(44, 26, 424, 52), 26f,
+            TexturePainter.Gradient(new(0, 26), new(0, 78), new Color(1f, 1f, 1f, 0.3f), new Color(1f, 1f, 1f, 0f)));
+        return painter.Finish();
+    }
 
     public static Texture2D Jet(string name)
     {
