@@ -211,13 +211,6 @@ internal static class GameTextures
     {
         public TexturePainter painter { get; } = painter;
 
-        public RoundButtonPainter PowerSymbol(Color color)
-        {
-            painter.Arc(Centre + new Vector2(0, 8), 56f, 18f, -55f, 290f, color);
-            painter.Line(Centre + new Vector2(0, 4), Centre + new Vector2(0, -70), 18f, color);
-            return this;
-        }
-
         /// <summary>A soft highlight over the top half.</summary>
         public TexturePainter Gloss() =>
             painter.Shape(p =>
