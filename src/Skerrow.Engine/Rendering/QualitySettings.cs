@@ -8,7 +8,7 @@ namespace Skerrow.Engine.Rendering;
 public sealed record QualityLevel(string name, bool shadows, float particleBudgetScale, int waterDetail, float drawDistance, float renderScale);
 
 /// <summary>
-/// The runtime's graphics quality: levels 0 (LOW), 1 (MEDIUM) and 2 (HIGH, the start level).
+/// The runtime's graphics quality: levels 0 (LOW), 1 (MEDIUM, the start level, as a new player profile has it) and 2 (HIGH).
 /// Shadows and render scale are expensive to change (render targets are rebuilt), so
 /// <c>SetQualityLevel(level, false)</c> leaves them as they are until a later call with true.
 /// </summary>
@@ -21,9 +21,11 @@ public sealed class QualityState
         new("HIGH", shadows: true, particleBudgetScale: 1f, waterDetail: 96, drawDistance: 1200f, renderScale: 1f),
     ];
 
-    public int level { get; private set; } = levels.Count - 1;
-    public bool shadows { get; private set; } = levels[^1].shadows;
-    public float renderScale { get; private set; } = levels[^1].renderScale;
+    public const int StartLevel = 1;
+
+    public int level { get; private set; } = StartLevel;
+    public bool shadows { get; private set; } = levels[StartLevel].shadows;
+    public float renderScale { get; private set; } = levels[StartLevel].renderScale;
     public float particleBudgetScale => levels[level].particleBudgetScale;
     public int waterDetail => levels[level].waterDetail;
     public float drawDistance => levels[level].drawDistance;

@@ -29,6 +29,7 @@ public class ParticleSystemTests
     public void Live_count_follows_rate_lifetime_and_maximum(float rate, float lifetime, int max, int frames, int expected)
     {
         using var runtime = TestRuntime.Create();
+        QualitySettings.SetQualityLevel(2); // the full particle budget
         var system = Emitter(rate, lifetime, max);
 
         Run(runtime, frames);

@@ -6,10 +6,10 @@ namespace Skerrow.Engine.Tests.Rendering;
 public class QualitySettingsTests
 {
     [Fact]
-    public void Starts_high_and_each_level_is_cheaper_than_the_next()
+    public void Starts_medium_and_each_level_is_cheaper_than_the_next()
     {
         using var runtime = TestRuntime.Create();
-        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
         Assert.Equal(["LOW", "MEDIUM", "HIGH"], QualitySettings.names);
         var levels = QualityState.levels;
         for (int i = 0; i + 1 < levels.Count; i++)
@@ -27,15 +27,15 @@ public class QualitySettingsTests
     {
         using var runtime = TestRuntime.Create();
 
-        QualitySettings.SetQualityLevel(0, false);
-        Assert.Equal(0, QualitySettings.GetQualityLevel());
-        Assert.Equal(QualityState.levels[0].particleBudgetScale, QualitySettings.particleBudgetScale);
-        Assert.True(QualitySettings.shadows);
-        Assert.Equal(1f, QualitySettings.renderScale);
-
-        QualitySettings.SetQualityLevel(0, true);
+        QualitySettings.SetQualityLevel(2, false);
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(QualityState.levels[2].particleBudgetScale, QualitySettings.particleBudgetScale);
         Assert.False(QualitySettings.shadows);
-        Assert.Equal(QualityState.levels[0].renderScale, QualitySettings.renderScale);
+        Assert.Equal(QualityState.levels[1].renderScale, QualitySettings.renderScale);
+
+        QualitySettings.SetQualityLevel(2, true);
+        Assert.True(QualitySettings.shadows);
+        Assert.Equal(QualityState.levels[2].renderScale, QualitySettings.renderScale);
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class QualitySettingsTests
         using var first = TestRuntime.Create();
         QualitySettings.SetQualityLevel(0);
         using var second = TestRuntime.Create();
-        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
         first.MakeCurrent();
         Assert.Equal(0, QualitySettings.GetQualityLevel());
     }
