@@ -286,6 +286,8 @@ internal sealed class SceneRenderer : IDisposable
         if (depthTested) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
+        // The screen-covering triangle winds the way OpenGL calls front, the face the mirrored view culls.
+        Rlgl.DisableBackfaceCulling();
         program.Use();
         lights.Apply(program, view.position);
         Matrix4x4.Invert(view.viewProjection, out var inverse);
@@ -293,6 +295,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableVertexArray(emptyVertexArray);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         drawCalls++;
     }

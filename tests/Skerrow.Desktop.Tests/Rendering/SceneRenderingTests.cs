@@ -43,6 +43,26 @@ public sealed class SceneRenderingTests
     }
 
     [WindowFact]
+    public void A_sky_camera_draws_the_sky_from_zenith_to_ground_around_what_it_sees()
+    {
+        var image = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero).clearFlags = CameraClearFlags.Skybox;
+            TestScene.Solid("Marker", Primitives.Box(new Vector3(1f)), new Vector3(0f, 0f, 10f), Color.red);
+            return TestScene.Render(host, runtime);
+        });
+        int w = image.width, h = image.height;
+        var zenithward = image[20, 0];
+        var horizon = image[20, h / 2];
+        var groundward = image[20, h - 1];
+        Assert.True(horizon.r > zenithward.r + 40 && horizon.r > groundward.r + 40,
+            $"the horizon {horizon} is lighter than above {zenithward} and below {groundward}");
+        Assert.True(zenithward.b > groundward.b + 30, $"above {zenithward} is bluer than below {groundward}");
+        Assert.True(TestScene.IsNear(image[w / 2, h / 2], Color.red), "the sky stays behind the marker");
+    }
+
+    [WindowFact]
     public void A_coloured_square_covers_the_pixels_its_camera_projects_it_to()
     {
         var result = window.Run(host =>
