@@ -283,11 +283,11 @@ internal sealed class FieldValueReader
         return null;
     }
 
-    /// <summary>A plain data type of the game or engine: a struct or a class with a parameterless constructor.</summary>
+    /// <summary>A plain data type of the game or engine: a struct, or a class made without arguments.</summary>
     private static bool IsComposite(Type type) =>
         !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && !typeof(Delegate).IsAssignableFrom(type) &&
         type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
-        (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null);
+        (type.IsValueType || CompositeValue.DefaultConstructor(type) != null);
 
     private static Vector2 ToVector2(float[] v) => new(v[0], v[1]);
     private static Vector3 ToVector3(float[] v) => new(v[0], v[1], v[2]);

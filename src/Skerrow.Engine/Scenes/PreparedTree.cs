@@ -66,6 +66,9 @@ internal sealed class PreparedComponent
 
     public PreparedComponent Shifted(int offset) =>
         new(type, enabled, line) { fields = fields.Select(f => f.Shifted(offset)).ToList() };
+
+    /// <summary>The same component and values with another enabled flag (a template instance's override).</summary>
+    public PreparedComponent WithEnabled(bool isEnabled) => new(type, isEnabled, line) { fields = fields };
 }
 
 /// <summary>One value a file sets on a component or on a plain object inside it.</summary>
@@ -189,21 +192,36 @@ internal sealed class ListValue : FieldValue
         new ListValue(collectionType, elementType, items.Select(i => i.Shifted(offset)).ToArray());
 }
 
-/// <summary>A plain class or struct whose public fields the file sets, made new for every build.</summary>
+/// <summary>
+/// A plain class or struct whose public members the file sets, made new for every build: by its constructor
+/// without parameters, or else by one whose parameters all have defaults (a material's name and shader).
+/// </summary>
 internal sealed class CompositeValue : FieldValue
 {
     private readonly Type type;
     private readonly MemberAssignment[] fields;
+    private readonly ConstructorInfo? constructor;
+    private readonly object?[] arguments = [];
 
     public CompositeValue(Type type, MemberAssignment[] fields)
     {
         this.type = type;
         this.fields = fields;
+        constructor = type.IsValueType ? null : DefaultConstructor(type);
+        if (constructor != null) arguments = Array.ConvertAll(constructor.GetParameters(), p => p.DefaultValue);
+    }
+
+    /// <summary>A public constructor that needs no arguments, the parameterless one first; none when there is none.</summary>
+    public static ConstructorInfo? DefaultConstructor(Type type)
+    {
+        var constructors = type.GetConstructors();
+        return Array.Find(constructors, c => c.GetParameters().Length == 0)
+            ?? Array.Find(constructors, c => Array.TrueForAll(c.GetParameters(), p => p.HasDefaultValue));
     }
 
     public override object? Create(BuildContext context)
     {
-        var instance = Activator.CreateInstance(type)!;
+        var instance = constructor == null ? Activator.CreateInstance(type)! : constructor.Invoke(arguments);
         foreach (var field in fields) field.Apply(instance, context);
         return instance;
     }

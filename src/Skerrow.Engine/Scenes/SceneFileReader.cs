@@ -87,6 +87,8 @@ internal sealed class SceneFileReader
         if (templateName != null) SpliceTemplate(templateName, entry, parent, path);
         else objects.Add(new PreparedObject { name = name, parent = parent });
         var prepared = objects[index];
+        // The components the template gave the root; an entry's component of one of their types changes it.
+        var inherited = templateName != null ? new bool[prepared.components.Count] : [];
         prepared.name = name;
         prepared.path = path;
         if (templateName != null) RepathDescendants(index);
@@ -99,7 +101,7 @@ internal sealed class SceneFileReader
         if (entry["components"] is { } components)
         {
             if (components.kind != JsonKind.Array) throw Fail(components.line, path, null, $"\"components\" must be an array, found {components.description}");
-            foreach (var component in components.items) ReadComponent(component, index, path);
+            foreach (var component in components.items) ReadComponent(component, index, path, inherited);
         }
         if (entry["children"] is { } children)
         {
@@ -139,15 +141,32 @@ internal sealed class SceneFileReader
         if (transform["scale"] is { } scale) target.scale = ReadVector3(scale, path, "transform.scale");
     }
 
-    private void ReadComponent(LocatedJson entry, int objectIndex, string path)
+    /// <summary>
+    /// Adds a component, or, on a template instance whose template gave the root a component of that type not
+    /// changed yet, changes that one: its enabled flag only when the entry gives one, and the fields listed.
+    /// </summary>
+    /// <param name="overridden">per component the template gave the root: whether an entry changed it already</param>
+    private void ReadComponent(LocatedJson entry, int objectIndex, string path, bool[] overridden)
     {
         if (entry.kind != JsonKind.Object) throw Fail(entry.line, path, null, $"a component entry must be a JSON object, found {entry.description}");
         CheckKeys(entry, ComponentKeys, path);
         string typeName = ReadString(entry, "type", path) ?? throw Fail(entry.line, path, null, "the component entry has no \"type\"");
         if (!types.TryResolve(typeName, out var type, out var problem)) throw Fail(entry["type"]!.line, path, null, problem);
-        bool enabled = entry["enabled"] is not { } flag || ReadBool(flag, path, type.Name + ".enabled");
-        var component = new PreparedComponent(type, enabled, entry.line);
-        objects[objectIndex].components.Add(component);
+        bool? enabledFlag = entry["enabled"] is { } flag ? ReadBool(flag, path, type.Name + ".enabled") : null;
+        var list = objects[objectIndex].components;
+        int inherited = 0;
+        while (inherited < overridden.Length && (overridden[inherited] || list[inherited].type != type)) inherited++;
+        PreparedComponent component;
+        if (inherited < overridden.Length)
+        {
+            overridden[inherited] = true;
+            component = list[inherited] = list[inherited].WithEnabled(enabledFlag ?? list[inherited].enabled);
+        }
+        else
+        {
+            component = new PreparedComponent(type, enabledFlag ?? true, entry.line);
+            list.Add(component);
+        }
         if (entry["fields"] is { } fields)
         {
             if (fields.kind != JsonKind.Object) throw Fail(fields.line, path, type.Name, $"\"fields\" must be an object, found {fields.description}");

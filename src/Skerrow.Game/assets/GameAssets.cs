@@ -32,6 +32,10 @@ public static class GameAssets
     public const string PATROL_TEXTURE_FIRE = ColorVehicule.patrol_texture_fire;
     public const string PATROL_TEXTURE_POLICE = ColorVehicule.patrol_texture_police;
 
+    public const string PROP_BEACH_BALL = "prop_beach_ball";
+    public const string PROP_CRATE = "prop_crate";
+    public const string PROP_BARK = "prop_bark";
+
     public const string SOUND_ENGINE = "engine_loop";
     public const string SOUND_IMPACT = "impact_splash";
     public const string MUSIC_MENU = "music_menu";
@@ -59,6 +63,9 @@ public static class GameAssets
         [YACHT_TEXTURE_PURPLE] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_PURPLE),
         [PATROL_TEXTURE_FIRE] = GameTextures.FireLivery,
         [PATROL_TEXTURE_POLICE] = GameTextures.PoliceLivery,
+        [PROP_BEACH_BALL] = PropTextures.BeachBall,
+        [PROP_CRATE] = PropTextures.Crate,
+        [PROP_BARK] = PropTextures.Bark,
     };
 
     private static readonly Dictionary<string, Func<string, AudioClip>> clips = new()

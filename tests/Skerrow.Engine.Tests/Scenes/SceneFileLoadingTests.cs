@@ -145,6 +145,49 @@ public sealed class SceneFileLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_template_instance_changes_the_roots_components_of_the_types_it_lists_and_adds_the_others()
+    {
+        fixture.Template("Boat", """
+            { "components": [
+                { "type": "WakeProbe", "enabled": false, "fields": { "note": "hull", "partner": { "ref": "Boat/Cabin" } } },
+                { "type": "UpdateCounter", "enabled": false } ],
+              "children": [ { "name": "Cabin", "components": [ { "type": "WakeProbe", "fields": { "note": "cabin" } } ] } ] }
+            """);
+        fixture.Load("""
+            { "template": "Boat", "name": "Red", "components": [
+                { "type": "WakeProbe", "enabled": true, "fields": { "note": "red" } },
+                { "type": "UpdateCounter" },
+                { "type": "WakeProbe", "fields": { "partner": { "ref": "Red" } } } ] },
+            { "template": "Boat" }
+            """);
+
+        var red = fixture.Object("Red");
+        var probes = red.GetComponents<WakeProbe>();
+        Assert.Equal(2, probes.Length);
+        Assert.Equal((true, "red", true), (probes[0].enabled, probes[0].note, probes[0].awakeCalled));
+        Assert.Same(fixture.Object("Red/Cabin").GetComponent<WakeProbe>(), probes[0].partner);
+        Assert.Same(probes[0], probes[1].partner);
+        Assert.False(red.GetComponent<UpdateCounter>()!.enabled);
+        var plain = fixture.Object("Boat").GetComponent<WakeProbe>()!;
+        Assert.Equal((false, "hull"), (plain.enabled, plain.note));
+    }
+
+    [Fact]
+    public void An_object_value_makes_a_class_whose_constructor_parameters_all_have_defaults()
+    {
+        fixture.Template("Buoy", """
+            { "components": [ { "type": "MeshRenderer", "fields": {
+                "sharedMaterials": [ { "shader": "Water", "color": [0, 0, 1, 0.5] }, { "name": "Paint", "mainTextureScale": [2, 3] } ] } } ] }
+            """);
+        fixture.Load("""{ "template": "Buoy", "name": "A" }, { "template": "Buoy", "name": "B" }""");
+
+        var materials = fixture.Object("A").GetComponent<Engine.Rendering.MeshRenderer>()!.sharedMaterials;
+        Assert.Equal(("Material", Engine.Rendering.ShaderKind.Water, new Color(0, 0, 1, 0.5f)), (materials[0].name, materials[0].shader, materials[0].color));
+        Assert.Equal(("Paint", Engine.Rendering.ShaderKind.Lit, new Vector2(2, 3)), (materials[1].name, materials[1].shader, materials[1].mainTextureScale));
+        Assert.NotSame(materials[0], fixture.Object("B").GetComponent<Engine.Rendering.MeshRenderer>()!.sharedMaterials[0]);
+    }
+
+    [Fact]
     public void Instantiate_copies_a_template_at_the_top_of_the_scene_named_with_the_copy_suffix()
     {
         fixture.Template("Boat", """

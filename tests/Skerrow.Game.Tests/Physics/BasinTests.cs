@@ -12,7 +12,8 @@ public class BasinTests
     {
         using var runtime = LoadBasin();
         runtime.RunFrames(2000, WaterScene.Step);
-        Assert.Equal(0.5f, Find(runtime, "Boat").transform.position.Y, 0.05f);
+        // The yacht: 40 % of its 2.4 m hull under water.
+        Assert.Equal(0.24f, Find(runtime, "Boat").transform.position.Y, 0.05f);
         Assert.Equal(1.2f, Find(runtime, "Log").transform.position.Y, 0.05f);
         Assert.Equal(0.5f, Find(runtime, "Crate").transform.position.Y, 0.05f);
         Assert.Equal(0.8f, Find(runtime, "Ball").transform.position.Y, 0.05f);

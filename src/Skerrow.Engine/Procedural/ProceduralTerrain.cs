@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Skerrow.Engine.Physics;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Engine.Procedural;
+
+/// <summary>One stop of a terrain's colour ramp: the ground's colour at a height (local metres).</summary>
+public struct HeightColor
+{
+    public float height;
+    public Color color;
+}
+
+/// <summary>
+/// Ground generated from a few numbers when the component wakes: a grid of <see cref="cellsX"/> ×
+/// <see cref="cellsZ"/> cells over <see cref="size"/> metres (centred on the object), at
+/// <see cref="baseHeight"/> on its low side, climbing by <see cref="rise"/> between <see cref="riseStart"/> and
+/// <see cref="riseEnd"/> metres along <see cref="riseDirection"/> (a shore), with rolling <see cref="hills"/> on
+/// the risen part, <see cref="roughness"/> everywhere and the foot of the climb wandering by
+/// <see cref="coastWobble"/> metres. Vertex colours follow <see cref="colors"/> by height. It fills the
+/// <see cref="MeshFilter"/> on its object and, with <see cref="collider"/>, a static triangle
+/// <see cref="MeshCollider"/> (both added when missing) over the triangles that reach between
+/// <see cref="colliderFloor"/> and <see cref="colliderCeiling"/>: every triangle costs time when a scene
+/// loads, so ground nothing can touch (deep under water, high on the hills) may be left out. The same values
+/// give the same shared mesh and triangle list.
+/// </summary>
+public sealed class ProceduralTerrain : Component
+{
+    public Vector2 size = new(100f, 100f);
+    public int cellsX = 50;
+    public int cellsZ = 50;
+    public float baseHeight;
+    public float rise;
+    /// <summary>The local xz direction the ground climbs in.</summary>
+    public Vector2 riseDirection = Vector2.UnitX;
+    public float riseStart;
+    public float riseEnd = 1f;
+    public float coastWobble;
+    public float hills;
+    public float roughness;
+    /// <summary>Metres between neighbouring hill tops and between the bends of the coast.</summary>
+    public float featureSize = 40f;
+    public uint seed = 1;
+    /// <summary>Colour stops by rising height; between two stops the colour blends, beyond the ends it holds.</summary>
+    public HeightColor[] colors = [];
+    /// <summary>Metres one repeat of a material's texture covers.</summary>
+    public float uvTileSize = 10f;
+    public bool collider = true;
+    /// <summary>Local heights between which the ground collides; a triangle reaching into the range counts.</summary>
+    public float colliderFloor = float.MinValue;
+    public float colliderCeiling = float.MaxValue;
+
+    /// <summary>The terrain generated for the current values; null before the component wakes.</summary>
+    public TerrainMesh? terrain { get; private set; }
+
+    public override void Awake()
+    {
+        string key = Key();
+        var built = terrain = ProceduralCache.GetOrCreate(key, Build);
+        var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
+        filter.mesh = built.mesh;
+        if (!collider) return;
+        var surface = GetComponent<MeshCollider>() ?? sceneObject.AddComponent<MeshCollider>();
+        surface.convex = false;
+        var reachable = ProceduralCache.GetOrCreate(
+            string.Create(CultureInfo.InvariantCulture, $"{key} collides {colliderFloor}..{colliderCeiling}"),
+            _ => TrianglesBetween(built, colliderFloor, colliderCeiling));
+        surface.SetMesh(built.vertices, reachable);
+    }
+
+    /// <summary>The terrain's triangles with some part between the two heights, three indices each.</summary>
+    public static int[] TrianglesBetween(TerrainMesh terrain, float floor, float ceiling)
+    {
+        var vertices = terrain.vertices;
+        var indices = terrain.indices;
+        var kept = new List<int>(indices.Length);
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            float a = vertices[indices[t]].Y, b = vertices[indices[t + 1]].Y, c = vertices[indices[t + 2]].Y;
+            if (MathF.Max(a, MathF.Max(b, c)) < floor || MathF.Min(a, MathF.Min(b, c)) > ceiling) continue;
+            kept.Add(indices[t]);
+            kept.Add(indices[t + 1]);
+            kept.Add(indices[t + 2]);
+        }
+        return kept.Count == indices.Length ? indices : kept.ToArray();
+    }
+
+    /// <summary>The ground height at a local point (x, z) of the object.</summary>
+    public float HeightAt(float x, float z)
+    {
+        Vector2 p = new(x, z);
+        Vector2 up = riseDirection.LengthSquared() > 1e-12f ? Vector2.Normalize(riseDirection) : Vector2.UnitX;
+        float along = Vector2.Dot(p, up);
+        float across = Vector2.Dot(p, new Vector2(-up.Y, up.X));
+        float scale = MathF.Max(featureSize, 1e-3f);
+        var noise = new ValueNoise(seed);
+        float wobble = coastWobble * (Fractal(noise, across / scale, 17.5f) * 2f - 1f);
+        float climb = riseEnd > riseStart ? SmoothStep(riseStart, riseEnd, along + wobble) : along + wobble >= riseStart ? 1f : 0f;
+        float hill = Fractal(noise, x / scale + 101.3f, z / scale - 47.9f);
+        float bumps = Fractal(noise, x / scale * 2.7f - 311.1f, z / scale * 2.7f + 73.7f) * 2f - 1f;
+        return baseHeight + climb * (rise + hills * hill) + roughness * bumps;
+    }
+
+    /// <summary>The colour of the ground at a height, from the stops.</summary>
+    public Color ColorAt(float y)
+    {
+        if (colors.Length == 0) return Color.white;
+        if (y <= colors[0].height) return colors[0].color;
+        for (int i = 1; i < colors.Length; i++)
+        {
+            if (y > colors[i].height) continue;
+            float span = colors[i].height - colors[i - 1].height;
+            return span > 0f ? Color.Lerp(colors[i - 1].color, colors[i].color, (y - colors[i - 1].height) / span) : colors[i].color;
+        }
+        return colors[^1].color;
+    }
+
+    private TerrainMesh Build(string name) =>
+        HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? ColorAt : null, name);
+
+    /// <summary>Every value that shapes the terrain, so equal keys mean equal terrains.</summary>
+    private string Key()
+    {
+        var key = new StringBuilder("ProceduralTerrain/");
+        key.Append(CultureInfo.InvariantCulture, $"{size.X} {size.Y} {cellsX} {cellsZ} {baseHeight} {rise} {riseDirection.X} {riseDirection.Y} ");
+        key.Append(CultureInfo.InvariantCulture, $"{riseStart} {riseEnd} {coastWobble} {hills} {roughness} {featureSize} {seed} {uvTileSize}");
+        foreach (var stop in colors)
+            key.Append(CultureInfo.InvariantCulture, $" {stop.height}:{stop.color.r},{stop.color.g},{stop.color.b},{stop.color.a}");
+        return key.ToString();
+    }
+
+    /// <summary>Three octaves of value noise, in 0..1.</summary>
+    private static float Fractal(ValueNoise noise, float x, float y) =>
+        (noise.Sample(x, y) * 4f + noise.Sample(x * 2.03f + 5.2f, y * 2.03f - 1.3f) * 2f + noise.Sample(x * 4.11f - 9.7f, y * 4.11f + 3.1f)) / 7f;
+
+    private static float SmoothStep(float from, float to, float x)
+    {
+        float t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}

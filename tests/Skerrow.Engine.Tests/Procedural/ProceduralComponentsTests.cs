@@ -1,0 +1,149 @@
+using System.Numerics;
+using Skerrow.Engine.Physics;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Tests.Support;
+using EnginePhysics = Skerrow.Engine.Physics.Physics;
+
+namespace Skerrow.Engine.Tests.Procedural;
+
+public sealed class ProceduralComponentsTests : IDisposable
+{
+    private readonly GameRuntime runtime = TestRuntime.Create();
+
+    public void Dispose() => runtime.Dispose();
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, found {actual}");
+
+    /// <summary>A component whose values are set before it wakes, as a scene file sets them.</summary>
+    private static T Woken<T>(Action<T> setUp) where T : Component, new()
+    {
+        var owner = new SceneObject(typeof(T).Name);
+        owner.SetActive(false);
+        var component = owner.AddComponent<T>();
+        setUp(component);
+        owner.SetActive(true);
+        return component;
+    }
+
+    [Theory]
+    [InlineData(ProceduralShape.Box, ShapeAxis.Y, 2f, 3f, 4f)]
+    [InlineData(ProceduralShape.Cylinder, ShapeAxis.Y, 3f, 10f, 3f)]
+    [InlineData(ProceduralShape.Cylinder, ShapeAxis.Z, 3f, 3f, 10f)]
+    [InlineData(ProceduralShape.Capsule, ShapeAxis.X, 10f, 3f, 3f)]
+    [InlineData(ProceduralShape.Sphere, ShapeAxis.Z, 3f, 3f, 3f)]
+    public void A_procedural_mesh_fills_its_filter_with_the_shape_around_its_axis(ProceduralShape shape, ShapeAxis axis, float x, float y, float z)
+    {
+        var generated = Woken<ProceduralMesh>(m =>
+        {
+            m.shape = shape;
+            m.axis = axis;
+            m.size = new Vector3(2f, 3f, 4f);
+            m.radius = 1.5f;
+            m.height = 10f;
+        });
+
+        var mesh = generated.GetComponent<MeshFilter>()!.mesh!;
+        Assert.Same(generated.mesh, mesh);
+        var extent = mesh.bounds.size;
+        AssertNear(new Vector3(x, y, z), extent, 0.02f);
+        AssertNear(Vector3.Zero, mesh.bounds.center, 0.02f);
+    }
+
+    [Fact]
+    public void Procedural_meshes_of_the_same_values_share_one_mesh_and_keep_an_existing_filter()
+    {
+        var first = Woken<ProceduralMesh>(m => m.shape = ProceduralShape.Cone);
+        var second = Woken<ProceduralMesh>(m =>
+        {
+            m.sceneObject.AddComponent<MeshFilter>();
+            m.shape = ProceduralShape.Cone;
+        });
+        var other = Woken<ProceduralMesh>(m => { m.shape = ProceduralShape.Cone; m.segments = 7; });
+
+        Assert.Same(first.mesh, second.mesh);
+        Assert.Single(second.sceneObject.GetComponents<MeshFilter>());
+        Assert.NotSame(first.mesh, other.mesh);
+    }
+
+    private static void Shore(ProceduralTerrain t)
+    {
+        t.size = new Vector2(200f, 100f);
+        t.cellsX = 40;
+        t.cellsZ = 20;
+        t.baseHeight = -6f;
+        t.rise = 10f;
+        t.riseDirection = new Vector2(-1f, 0f);
+        t.riseStart = -20f;
+        t.riseEnd = 40f;
+        t.hills = 8f;
+        t.roughness = 0.5f;
+        t.coastWobble = 10f;
+        t.featureSize = 30f;
+        t.colors = [new HeightColor { height = 0f, color = Color.yellow }, new HeightColor { height = 4f, color = Color.green }];
+    }
+
+    [Fact]
+    public void A_terrain_climbs_the_way_it_rises_and_its_collider_lies_on_its_mesh()
+    {
+        var terrain = Woken<ProceduralTerrain>(t =>
+        {
+            Shore(t);
+            t.transform.position = new Vector3(10f, 0f, 5f);
+        });
+        runtime.Frame(0.02f);
+
+        var mesh = terrain.GetComponent<MeshFilter>()!.mesh!;
+        Assert.Same(terrain.terrain!.mesh, mesh);
+        AssertNear(new Vector3(200f, 0f, 100f), mesh.bounds.size with { Y = 0f }, 1e-3f);
+        // Low on the +x side (the sea), up by the rise and some hill on the −x side.
+        Assert.InRange(terrain.HeightAt(90f, 0f), -6.6f, -5.4f);
+        Assert.InRange(terrain.HeightAt(-90f, 0f), 4f, 12.6f);
+        foreach (var v in mesh.vertices) Assert.Equal(terrain.HeightAt(v.X, v.Z), v.Y, 1e-4f);
+
+        var collider = terrain.GetComponent<MeshCollider>()!;
+        Assert.False(collider.convex);
+        foreach (var (x, z) in new[] { (81.3f, 11.7f), (1.1f, -18.4f), (-58.2f, 32.9f) })
+        {
+            Assert.True(EnginePhysics.Raycast(new Vector3(10f + x, 50f, 5f + z), -Vector3.UnitY, out var hit));
+            Assert.Same(collider, hit.collider);
+            Assert.Equal(terrain.HeightAt(x, z), hit.point.Y, 0.3f);
+        }
+        Assert.Equal(Color.yellow, terrain.ColorAt(-3f));
+        Assert.Equal(Color.Lerp(Color.yellow, Color.green, 0.25f), terrain.ColorAt(1f));
+        Assert.Equal(Color.green, terrain.ColorAt(30f));
+    }
+
+    [Fact]
+    public void A_terrain_collides_only_between_its_collider_heights_and_shares_what_it_built()
+    {
+        var full = Woken<ProceduralTerrain>(Shore);
+        var banded = Woken<ProceduralTerrain>(t =>
+        {
+            Shore(t);
+            t.colliderFloor = -2f;
+            t.colliderCeiling = 2f;
+        });
+        var bare = Woken<ProceduralTerrain>(t =>
+        {
+            Shore(t);
+            t.collider = false;
+        });
+
+        Assert.Same(full.terrain, banded.terrain);
+        Assert.Same(full.terrain, bare.terrain);
+        Assert.Null(bare.GetComponent<MeshCollider>());
+        var all = full.GetComponent<MeshCollider>()!.triangles!;
+        var kept = banded.GetComponent<MeshCollider>()!.triangles!;
+        Assert.Equal(full.terrain!.indices.Length, all.Length);
+        Assert.InRange(kept.Length, 3, all.Length / 2);
+        var vertices = full.terrain.vertices;
+        for (int t = 0; t < kept.Length; t += 3)
+        {
+            float lo = MathF.Min(vertices[kept[t]].Y, MathF.Min(vertices[kept[t + 1]].Y, vertices[kept[t + 2]].Y));
+            float hi = MathF.Max(vertices[kept[t]].Y, MathF.Max(vertices[kept[t + 1]].Y, vertices[kept[t + 2]].Y));
+            Assert.True(hi >= -2f && lo <= 2f, $"triangle {t / 3} spans {lo}..{hi}");
+        }
+    }
+}
