@@ -53,8 +53,6 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
     private readonly List<long> emptied = new();
     private int pass;
 
-    public int trackedArbiterCount => arbiters.Count;
-
     public void OnBegin(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;

@@ -43,8 +43,6 @@ internal sealed class PhysicsBody
     public float unitMass;
     public JSymmetricMatrix unitInertia;
 
-    public bool isDynamic => rigidbody != null && !rigidbody.isKinematic;
-
     /// <summary>World pose of the centre of mass for the frame's current transform.</summary>
     public void PoseFromFrame(out JVector position, out JQuaternion orientation)
     {

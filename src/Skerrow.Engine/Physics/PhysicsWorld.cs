@@ -62,8 +62,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         set => world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
-    internal World jitterWorld => world;
-
     internal void Register(Collider collider)
     {
         if (collider.id == 0) collider.id = ++nextColliderId;

@@ -107,8 +107,6 @@ public sealed class Rigidbody : Component
         force += worldForce;
     }
 
-    public void AddRelativeForce(Vector3 localForce) => AddForce(transform.TransformDirection(localForce));
-
     /// <summary>A force at a world point: the force, plus the torque of its lever arm about the centre of mass.</summary>
     public void AddForceAtPosition(Vector3 worldForce, Vector3 worldPoint)
     {
@@ -125,13 +123,7 @@ public sealed class Rigidbody : Component
 
     public void AddRelativeTorque(Vector3 localTorque) => AddTorque(transform.TransformDirection(localTorque));
 
-    /// <summary>Velocity of the body at a world point.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
-        velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
-
     public bool IsSleeping() => body != null && !body.body.IsActive;
-
-    public void WakeUp() => body?.body.SetActivationState(true);
 
     /// <summary>
     /// The pose of the object's origin between the last two physics states: alpha 0 is the previous state,

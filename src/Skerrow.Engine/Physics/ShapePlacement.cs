@@ -27,6 +27,4 @@ internal readonly struct ShapePlacement(Vector3 translation, Quaternion rotation
         var jitterTurn = turn.ToJitterMatrix();
         return new ColliderPlacedShape(owner, primitive, jitterOffset, jitterTurn);
     }
-
-    public ShapePlacement Shifted(Vector3 delta) => new(translation + delta, rotation, scale);
 }

@@ -23,8 +23,6 @@ internal sealed class Block
 
     public Vector3 centre { get; }
 
-    public Vector3 Corner(int i) => c[i];
-
     public Vector3[] Face(BlockFace face) => face switch
     {
         BlockFace.Bottom => [c[3], c[2], c[1], c[0]],

@@ -9,13 +9,10 @@ internal sealed record BoatPaint(string name, Color color, string? texture = nul
 /// <summary>
 /// One drawn part of a boat: the child object (a path below the boat's root, such as "Hull/coque") that
 /// carries it, its materials in renderer order, and how its mesh is made in that child's frame. Most
-/// parts sit at the boat's origin, so their frame is the hull box's; a part that moves (the submarine's
-/// body) sits at <see cref="position"/>.
+/// parts sit at the boat's origin, so their frame is the hull box's; the template places a part that
+/// moves (the submarine's body) where it starts.
 /// </summary>
-internal sealed record BoatPart(string path, BoatPaint[] paints, Action<ModelKit> build)
-{
-    public Vector3 position { get; init; }
-}
+internal sealed record BoatPart(string path, BoatPaint[] paints, Action<ModelKit> build);
 
 /// <summary>
 /// The model of one boat of the catalogue: its hull box (the origin is the box's centre), how deep it

@@ -22,8 +22,6 @@ public static class BoatModels
 
     private static readonly Dictionary<string, BoatDesign> byId = designs.ToDictionary(d => d.id, StringComparer.Ordinal);
 
-    public static IReadOnlyCollection<string> boatIds => byId.Keys;
-
     public static string MeshName(string boatId, string partPath) => boatId + "/" + partPath;
 
     public static string MaterialName(string boatId, string partPath, string paint) => MeshName(boatId, partPath) + MaterialSeparator + paint;
@@ -33,18 +31,6 @@ public static class BoatModels
 
     /// <summary>The share of the hull box's height a model is drawn floating with.</summary>
     public static float Immersion(string boatId) => Design(boatId).immersion;
-
-    /// <summary>The child paths of a boat's drawn parts, in model order.</summary>
-    public static IReadOnlyList<string> PartPaths(string boatId) => Design(boatId).parts.Select(p => p.path).ToArray();
-
-    /// <summary>Where a part's child object sits in the boat's frame.</summary>
-    public static Vector3 PartPosition(string boatId, string partPath) =>
-        Part(Design(boatId), partPath)?.position ?? throw new KeyNotFoundException($"{boatId} has no part '{partPath}'");
-
-    /// <summary>The material names of one part, in renderer order.</summary>
-    public static IReadOnlyList<string> MaterialNames(string boatId, string partPath) =>
-        Part(Design(boatId), partPath)?.paints.Select(p => MaterialName(boatId, partPath, p.name)).ToArray()
-        ?? throw new KeyNotFoundException($"{boatId} has no part '{partPath}'");
 
     public static bool TryGetMesh(string name, out Mesh mesh)
     {

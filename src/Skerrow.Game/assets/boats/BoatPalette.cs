@@ -7,7 +7,6 @@ internal static class BoatPalette
 {
     public static readonly Color White = Color.FromBytes(244, 245, 247);
     public static readonly Color OffWhite = Color.FromBytes(226, 224, 214);
-    public static readonly Color Cream = Color.FromBytes(236, 226, 198);
     public static readonly Color Teak = Color.FromBytes(176, 124, 74);
     public static readonly Color Glass = Color.FromBytes(38, 62, 88);
     public static readonly Color DarkGlass = Color.FromBytes(22, 30, 42);

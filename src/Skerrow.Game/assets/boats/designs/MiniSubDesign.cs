@@ -12,8 +12,6 @@ internal sealed class MiniSubDesign : BoatDesign
 {
     private const int Paint = 0, Glass = 1, Dark = 2, Metal = 3;
 
-    /// <summary>The body's resting height below the hull box's centre, where it rides surfaced.</summary>
-    public const float SurfacedY = -1.06f;
     private const float Radius = 0.95f, BodyLength = 6.6f;
     /// <summary>The hull's axis, above the body's origin so that it rides half out of the water when surfaced.</summary>
     private const float AxisY = 0.98f;
@@ -24,7 +22,7 @@ internal sealed class MiniSubDesign : BoatDesign
 
     public override IReadOnlyList<BoatPart> parts =>
     [
-        Part("minisub", [new("paint", Yellow), new("glass", BoatPalette.Glass), new("dark", Charcoal), new("metal", BoatPalette.Steel)], BuildBody) with { position = new Vector3(0f, SurfacedY, 0f) },
+        Part("minisub", [new("paint", Yellow), new("glass", BoatPalette.Glass), new("dark", Charcoal), new("metal", BoatPalette.Steel)], BuildBody),
     ];
 
     private static void BuildBody(ModelKit kit)
