@@ -15,18 +15,9 @@ public class DriveTests
     {
         using var scene = new WaterScene();
         var boat = scene.AddBoat(new Vector3(0f, 2f, 0f));
-        scene.Seconds(40f);
-
-        float height = 0f, immersion = 0f;
-        const int samples = 500;
-        for (int i = 0; i < samples; i++)
-        {
-            scene.Steps(1);
-            height += boat.transform.position.Y;
-            immersion += boat.lastStep.immersion;
-        }
-        Assert.Equal(0.5f, height / samples, 0.02f);
-        Assert.Equal(1f / 3f, immersion / samples, 0.01f);
+        var (height, immersion) = scene.MeanRest(boat.transform, () => boat.lastStep.immersion);
+        Assert.Equal(0.5f, height, 0.02f);
+        Assert.Equal(1f / 3f, immersion, 0.01f);
     }
 
     [Theory]
@@ -43,6 +34,33 @@ public class DriveTests
             largest = MathF.Max(largest, WaterScene.TiltDegrees(boat.transform));
         }
         Assert.InRange(largest, minTilt, maxTilt);
+    }
+
+    // Each wave's amplitudes and frequency are distinct, so a swapped axis or a wave left out shows.
+    [Theory]
+    [InlineData(0f, 0.08f, 0.015f, 1.3f, 0.025f, 0.1f, 0.3f, 0.125f, 0.03f)]   // the defaults: wave 1 idle
+    [InlineData(2.1f, 0.4f, 0f, 0f, 0.9f, 0.9f, 0.7f, 0f, -0.6f)]
+    [InlineData(0.5f, 0f, 0.3f, 3.3f, -0.2f, 0f, 1.7f, 0.35f, 0.05f)]
+    public void WavesSwayTheBuoyancyPointAlongWorldXAndZOnly(
+        float f1, float x1, float z1, float f2, float x2, float z2, float f3, float x3, float z3)
+    {
+        using var scene = new WaterScene();
+        var water = scene.water;
+        (water.waveFreq1, water.waveXMotion1, water.waveYMotion1) = (f1, x1, z1);
+        (water.waveFreq2, water.waveXMotion2, water.waveYMotion2) = (f2, x2, z2);
+        (water.waveFreq3, water.waveXMotion3, water.waveYMotion3) = (f3, x3, z3);
+        var boat = scene.AddBoat(new Vector3(4f, 0.5f, -2f));
+        var probe = boat.sceneObject.AddComponent<StepProbe>();
+        for (int i = 0; i < 40; i++)
+        {
+            scene.Steps(1);
+            if (!boat.lastStep.submitted) continue;
+            float t = probe.time;
+            float swayX = x1 * MathF.Sin(f1 * t) + x2 * MathF.Sin(f2 * t) + x3 * MathF.Sin(f3 * t);
+            float swayZ = z1 * MathF.Sin(f1 * t) + z2 * MathF.Sin(f2 * t) + z3 * MathF.Sin(f3 * t);
+            AssertClose(probe.uprightPoint + new Vector3(swayX, 0f, swayZ), boat.lastStep.buoyancyPoint, 1e-4f);
+        }
+        Assert.True(probe.time > 0.5f);
     }
 
     [Theory]
@@ -289,6 +307,20 @@ public class DriveTests
 
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    /// <summary>Runs after the Drive in each step and keeps that step's clock and tilt-corrected buoyancy point.</summary>
+    private sealed class StepProbe : Component
+    {
+        public float time;
+        public Vector3 uprightPoint;
+
+        public override void FixedUpdate()
+        {
+            var t = transform;
+            time = Time.time;
+            uprightPoint = t.TransformPoint(new Vector3(-1.5f * t.right.Y, 0f, -5f * t.forward.Y));
+        }
+    }
 
     private sealed class LastTrigger : Component
     {

@@ -10,18 +10,9 @@ public class FloatableTests
     {
         using var scene = new WaterScene();
         var prop = scene.AddProp(new Vector3(0f, 3f, 0f));
-        scene.Seconds(40f);
-
-        float height = 0f, immersion = 0f;
-        const int samples = 500;
-        for (int i = 0; i < samples; i++)
-        {
-            scene.Steps(1);
-            height += prop.transform.position.Y;
-            immersion += prop.lastStep.immersion;
-        }
-        Assert.Equal(1.2f, height / samples, 0.02f);
-        Assert.Equal(0.1f, immersion / samples, 0.007f);
+        var (height, immersion) = scene.MeanRest(prop.transform, () => prop.lastStep.immersion);
+        Assert.Equal(1.2f, height, 0.02f);
+        Assert.Equal(0.1f, immersion, 0.007f);
     }
 
     [Theory]

@@ -47,6 +47,23 @@ internal sealed class WaterScene : IDisposable
 
     public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Step));
 
+    /// <summary>
+    /// Lets a floating body settle for <paramref name="settleSeconds"/>, then averages its height and its
+    /// immersion over <paramref name="samples"/> more steps, so the waves' rocking evens out.
+    /// </summary>
+    public (float height, float immersion) MeanRest(Transform body, Func<float> immersion, float settleSeconds = 40f, int samples = 500)
+    {
+        Seconds(settleSeconds);
+        float height = 0f, immersed = 0f;
+        for (int i = 0; i < samples; i++)
+        {
+            Steps(1);
+            height += body.position.Y;
+            immersed += immersion();
+        }
+        return (height / samples, immersed / samples);
+    }
+
     /// <summary>Degrees between the object's up and world up.</summary>
     public static float TiltDegrees(Transform t) =>
         MathF.Acos(Math.Clamp(Vector3.Dot(t.up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
