@@ -4,7 +4,7 @@ namespace Skerrow.Game.Physics;
 
 /// <summary>
 /// Everything one physics step hands to a hull's rigid body, in world space. Kept after the step so the
-/// contributions can be read back (debug view, tests); all zero when the hull was not in water.
+/// contributions can be read back and checked; all zero when the hull was not in water.
 /// </summary>
 public struct HullForces
 {
