@@ -17,7 +17,7 @@ public sealed class BoxCollider : Collider
         into.Add(placement.Place(this, new ColliderBoxShape(this, edges.ToJitter()), center, Quaternion.Identity));
     }
 
-    internal override bool ShapeParametersChanged() => center != builtCenter || size != builtSize;
+    internal override bool ShapeParametersChanged() => !center.Equals(builtCenter) || !size.Equals(builtSize);
 
     internal override void RememberShapeParameters()
     {

@@ -33,7 +33,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal override bool ShapeParametersChanged() =>
-        center != builtCenter || radius != builtRadius || height != builtHeight || direction != builtDirection;
+        !center.Equals(builtCenter) || !radius.Equals(builtRadius) || !height.Equals(builtHeight) || direction != builtDirection;
 
     internal override void RememberShapeParameters()
     {

@@ -44,8 +44,12 @@ public abstract class Collider : Component
 
     public sealed override void OnDisable() => world?.Unregister(this);
 
+    /// <summary>
+    /// Whether the shape must be rebuilt. Values are compared with Equals, which holds for NaN, so a collider
+    /// whose shape was refused is not rebuilt (and reported) at every step.
+    /// </summary>
     internal bool GeometryChanged() =>
-        isTrigger != builtTrigger || transform.lossyScale != builtScale || ShapeParametersChanged();
+        isTrigger != builtTrigger || !transform.lossyScale.Equals(builtScale) || ShapeParametersChanged();
 
     internal void MarkBuilt()
     {

@@ -39,16 +39,8 @@ public sealed class MeshCollider : Collider
         if (vertices == null || vertices.Length == 0) return;
         var placed = new JVector[vertices.Length];
         for (int i = 0; i < vertices.Length; i++) placed[i] = placement.PlacePoint(vertices[i]).ToJitter();
-        try
-        {
-            if (convex || onDynamicBody || triangles == null || triangles.Length == 0) into.Add(new ColliderHullShape(this, placed));
-            else AddTriangles(placed, triangles, into);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            // A flat hull or malformed index list gives no shape; the rest of the scene still simulates.
-            sceneObject.runtime.exceptionSink(new InvalidOperationException($"MeshCollider on '{sceneObject.path}' has no usable shape: {e.Message}", e), this);
-        }
+        if (convex || onDynamicBody || triangles == null || triangles.Length == 0) into.Add(new ColliderHullShape(this, placed));
+        else AddTriangles(placed, triangles, into);
     }
 
     private void AddTriangles(JVector[] placed, int[] indices, List<RigidBodyShape> into)

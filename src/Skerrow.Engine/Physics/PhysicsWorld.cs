@@ -263,12 +263,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         body.body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var rigidbody = body.rigidbody;
         bool dynamic = rigidbody != null;
-        BuildShapes(body, Vector3.Zero, dynamic);
+        BuildShapes(body, Vector3.Zero, dynamic, reportFailures: true);
         if (rigidbody != null)
         {
             MassProperties.Measure(body.colliders, out body.unitMass, out var centroid, out body.unitInertia);
             var centerOfMass = rigidbody.hasCenterOfMassOverride ? rigidbody.centerOfMassOverride : centroid;
-            if (centerOfMass != Vector3.Zero) BuildShapes(body, -centerOfMass, dynamic);
+            if (centerOfMass != Vector3.Zero) BuildShapes(body, -centerOfMass, dynamic, reportFailures: false);
             body.centerOfMass = centerOfMass;
         }
         shapeScratch.Clear();
@@ -295,7 +295,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         body.PushPose();
     }
 
-    private static void BuildShapes(PhysicsBody body, Vector3 shift, bool dynamic)
+    /// <summary>Places every collider's shapes in body space; a second pass for a shifted centre of mass reports nothing again.</summary>
+    private void BuildShapes(PhysicsBody body, Vector3 shift, bool dynamic, bool reportFailures)
     {
         var frame = body.frame;
         var inverseFrameRotation = Quaternion.Conjugate(frame.rotation);
@@ -311,7 +312,19 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
                     Vector3.Transform(t.position - framePosition, inverseFrameRotation) + shift,
                     Quaternion.Normalize(inverseFrameRotation * t.rotation),
                     t.lossyScale);
-            collider.BuildShapes(placement, dynamic, collider.shapes);
+            try
+            {
+                collider.BuildShapes(placement, dynamic, collider.shapes);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // A shape Jitter2 refuses (a flat hull, a malformed index list, a size that is not finite) leaves
+                // this collider without one; the rest of the scene still simulates.
+                collider.shapes.Clear();
+                if (reportFailures)
+                    runtime.exceptionSink(new InvalidOperationException(
+                        $"{collider.GetType().Name} on '{collider.sceneObject.path}' has no usable shape: {e.Message}", e), collider);
+            }
         }
     }
 

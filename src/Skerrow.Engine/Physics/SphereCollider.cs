@@ -19,7 +19,7 @@ public sealed class SphereCollider : Collider
         into.Add(placement.Place(this, new ColliderSphereShape(this, scaled), center, Quaternion.Identity));
     }
 
-    internal override bool ShapeParametersChanged() => center != builtCenter || radius != builtRadius;
+    internal override bool ShapeParametersChanged() => !center.Equals(builtCenter) || !radius.Equals(builtRadius);
 
     internal override void RememberShapeParameters()
     {

@@ -76,6 +76,36 @@ public class ShapeTests : IDisposable
         Assert.True(ball.position.Y < -1f);
     }
 
+    [Theory]
+    [InlineData("box of no finite size")]
+    [InlineData("sphere of infinite radius")]
+    [InlineData("capsule of no finite radius")]
+    [InlineData("box on an infinitely scaled object")]
+    public void AShapeJitterRefusesIsReportedOnceAndTheRestSimulates(string kind)
+    {
+        var errors = new List<Exception>();
+        scene.runtime.rethrowComponentExceptions = false;
+        scene.runtime.exceptionSink = (e, _) => errors.Add(e);
+        Ground();
+        var broken = Object("Broken", new Vector3(5f, 1f, 0f));
+        switch (kind)
+        {
+            case "box of no finite size": broken.AddComponent<BoxCollider>().size = new Vector3(float.NaN, 1f, 1f); break;
+            case "sphere of infinite radius": broken.AddComponent<SphereCollider>().radius = float.PositiveInfinity; break;
+            case "capsule of no finite radius": broken.AddComponent<CapsuleCollider>().radius = float.NaN; break;
+            default:
+                broken.transform.localScale = new Vector3(float.PositiveInfinity, 1f, 1f);
+                broken.AddComponent<BoxCollider>();
+                break;
+        }
+        var ball = Sphere("Ball", new Vector3(0f, 3f, 0f));
+        scene.Steps(100);
+
+        Assert.Single(errors, e => e.Message.Contains("'Broken'"));
+        Assert.Equal(0.5f, ball.position.Y, 1);
+        Assert.Equal(new Bounds(broken.transform.position, Vector3.Zero), broken.GetComponent<Collider>()!.bounds);
+    }
+
     [Fact]
     public void ChangingAColliderRebuildsItsShape()
     {
