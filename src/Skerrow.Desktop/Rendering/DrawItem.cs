@@ -20,16 +20,15 @@ internal struct DrawItem
     public bool displace;
 }
 
-/// <summary>Sorts transparent items back to front.</summary>
-internal sealed class FarthestFirst : IComparer<DrawItem>
+/// <summary>
+/// Draw orders. Delegates made once: <c>List.Sort</c> with a comparer object wraps its method in a new
+/// delegate on every call.
+/// </summary>
+internal static class DrawOrder
 {
-    public static readonly FarthestFirst instance = new();
-    public int Compare(DrawItem a, DrawItem b) => b.distance.CompareTo(a.distance);
-}
+    /// <summary>Transparent items back to front.</summary>
+    public static readonly Comparison<DrawItem> farthestFirst = static (a, b) => b.distance.CompareTo(a.distance);
 
-/// <summary>Sorts opaque items front to back, so hidden pixels fail the depth test before shading.</summary>
-internal sealed class NearestFirst : IComparer<DrawItem>
-{
-    public static readonly NearestFirst instance = new();
-    public int Compare(DrawItem a, DrawItem b) => a.distance.CompareTo(b.distance);
+    /// <summary>Opaque items front to back, so hidden pixels fail the depth test before shading.</summary>
+    public static readonly Comparison<DrawItem> nearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
 }

@@ -182,7 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        opaque.Sort(NearestFirst.instance);
+        opaque.Sort(DrawOrder.nearestFirst);
         DrawSurfaces(opaque, view, lightViewProjection, shadows);
         if (gradient) DrawSky(view, depthTested: true);
 
@@ -200,7 +200,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        transparent.Sort(FarthestFirst.instance);
+        transparent.Sort(DrawOrder.farthestFirst);
         DrawSurfaces(transparent, view, lightViewProjection, shadows);
 
         DrawEffects(world, view);

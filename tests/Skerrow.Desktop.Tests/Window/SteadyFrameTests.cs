@@ -30,6 +30,10 @@ public sealed class SteadyFrameTests
             new SceneObject("Lamp").AddComponent<Light>().type = LightType.Point;
             TestScene.Solid("Water", Primitives.Box(new Vector3(60f, 4f, 60f)), new Vector3(0f, -2f, 0f), Color.white, ShaderKind.Water);
             var boat = TestScene.Solid("Boat", Primitives.Box(new Vector3(2f, 1f, 5f)), Vector3.Zero, Color.red, ShaderKind.Lit);
+            // Two opaque and two transparent meshes, so both draw lists are sorted every frame.
+            TestScene.Solid("Cabin", Primitives.Box(new Vector3(1f)), new Vector3(0f, 1f, 0f), Color.white, ShaderKind.Lit);
+            TestScene.Solid("Glass", Primitives.Box(new Vector3(1f)), new Vector3(2f, 1f, 0f), new Color(1f, 1f, 1f, 0.5f), ShaderKind.Lit);
+            TestScene.Solid("Haze", Primitives.Box(new Vector3(1f)), new Vector3(-2f, 1f, 0f), new Color(1f, 1f, 1f, 0.5f), ShaderKind.Lit);
             var wake = boat.sceneObject.AddComponent<TrailRenderer>();
             wake.time = 2f;
             var spray = boat.sceneObject.AddComponent<ParticleSystem>();
