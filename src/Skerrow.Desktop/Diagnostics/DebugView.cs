@@ -18,8 +18,9 @@ internal sealed class DebugView
     private readonly FontLibrary fonts;
     private readonly SceneColliderBounds colliders = new();
     private readonly List<Bounds> boxes = new();
-    private readonly System.Text.StringBuilder text = new();
-    private string shownText = "";
+    // Written in place, so the overlay costs no garbage while it is shown.
+    private readonly char[] text = new char[512];
+    private int textLength;
     private double shownFps = -1;
 
     public DebugView(FontLibrary fonts) => this.fonts = fonts;
@@ -63,22 +64,15 @@ internal sealed class DebugView
         if (timings.framesPerSecond != shownFps)
         {
             shownFps = timings.framesPerSecond;
-            text.Clear();
-            text.Append("fps ").Append(timings.framesPerSecond.ToString("0.0"))
-                .Append("   update ").Append(timings.updateMilliseconds.ToString("0.00")).Append(" ms")
-                .Append("   physics ").Append(timings.physicsMilliseconds.ToString("0.00")).Append(" ms")
-                .Append("   render ").Append(timings.renderMilliseconds.ToString("0.00")).Append(" ms")
-                .Append("\n").Append(renderer.targetWidth).Append('×').Append(renderer.targetHeight)
-                .Append("   draws ").Append(renderer.drawCalls)
-                .Append("   particles ").Append(renderer.particlesDrawn)
-                .Append("   meshes ").Append(renderer.cache.meshCount)
-                .Append("   textures ").Append(renderer.cache.textureCount)
-                .Append(renderer.shadowsDrawn ? "   shadows" : "");
-            shownText = text.ToString();
+            text.AsSpan().TryWrite(
+                $"fps {timings.framesPerSecond:0.0}   update {timings.updateMilliseconds:0.00} ms   physics {timings.physicsMilliseconds:0.00} ms   render {timings.renderMilliseconds:0.00} ms\n"
+                + $"{renderer.targetWidth}×{renderer.targetHeight}   draws {renderer.drawCalls}   particles {renderer.particlesDrawn}   meshes {renderer.cache.meshCount}   textures {renderer.cache.textureCount}{(renderer.shadowsDrawn ? "   shadows" : "")}",
+                out textLength);
         }
         const float size = 18f;
-        var extent = fonts.Measure(shownText, size);
+        var shown = text.AsSpan(0, textLength);
+        var extent = fonts.Measure(shown, size);
         Raylib.DrawRectangle(6, 6, (int)extent.X + 16, (int)extent.Y + 12, new RaylibColor(0, 0, 0, 160));
-        fonts.Draw(shownText, new Vector2(14, 12), size, 0f, RaylibColor.White);
+        fonts.Draw(shown, new Vector2(14, 12), size, 0f, RaylibColor.White);
     }
 }

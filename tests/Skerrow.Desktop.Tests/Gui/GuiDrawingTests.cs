@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
+using Skerrow.Desktop.Text;
 using Skerrow.Engine;
 
 namespace Skerrow.Desktop.Tests.Gui;
@@ -83,6 +84,31 @@ public sealed class GuiDrawingTests
         Assert.InRange(bottom, 80, 105);
         Assert.True(right - left > 100, $"the word is {right - left} pixels wide");
         Assert.True(InkBox(longText).right > right + 100);
+    }
+
+    [WindowTheory]
+    [InlineData(false)]  // no file
+    [InlineData(true)]   // a file that is no font
+    public void Without_a_usable_font_file_text_still_measures_and_the_log_says_so_once(bool fileExists)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"skerrow-not-a-font-{Environment.ProcessId}.ttf");
+        if (fileExists) File.WriteAllText(path, "not a font");
+        try
+        {
+            var (width, lines) = window.Run(host =>
+            {
+                var log = new DebugLog();
+                using var scope = Debug.UseForThisThread(log);
+                using var fonts = new FontLibrary(path);
+                float shortWidth = fonts.Measure("Skerrow", 20f).X;
+                float longWidth = fonts.Measure("Skerrow Skerrow", 40f).X;
+                return ((shortWidth, longWidth), log.Entries().Count(e => e.Line.Contains(FontLibrary.FallbackLine)));
+            });
+            Assert.True(width.shortWidth > 20f, $"the word measures {width.shortWidth} pixels");
+            Assert.True(width.longWidth > 2 * width.shortWidth);
+            Assert.Equal(1, lines);
+        }
+        finally { File.Delete(path); }
     }
 
     /// <summary>The box around every bright pixel.</summary>

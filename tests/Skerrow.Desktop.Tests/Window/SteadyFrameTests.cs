@@ -15,9 +15,10 @@ public sealed class SteadyFrameTests
     public SteadyFrameTests(WindowFixture window) => this.window = window;
 
     [WindowTheory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void A_running_scene_draws_its_frames_without_allocating(int qualityLevel)
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]   // with the debug view over it
+    public void A_running_scene_draws_its_frames_without_allocating(int qualityLevel, bool debugView)
     {
         long allocated = window.Run(host =>
         {
@@ -45,20 +46,28 @@ public sealed class SteadyFrameTests
             gui.texture = GuiProbe.Columns(Color.red, Color.green);
             gui.rect = new Rect(10, 10, 50, 50);
             gui.degrees = 30f;
-            gui.text = "Steady";
-            host.debugViewVisible = false;
-            for (int i = 0; i < 120; i++)
+            // A label whose text changes every frame, as a speed readout's would: the measured frames show
+            // texts the backend has not drawn before.
+            var labels = Enumerable.Range(0, 180).Select(i => $"{i} km/h").ToArray();
+            host.debugViewVisible = debugView;
+            try
             {
-                boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
-                host.RunFrame(runtime);
+                for (int i = 0; i < 120; i++)
+                {
+                    boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
+                    gui.text = labels[i];
+                    host.RunFrame(runtime);
+                }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 60; i++)
+                {
+                    boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
+                    gui.text = labels[120 + i];
+                    host.RunFrame(runtime);
+                }
+                return GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++)
-            {
-                boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
-                host.RunFrame(runtime);
-            }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            finally { host.debugViewVisible = false; }
         });
         Assert.Equal(0, allocated);
     }
