@@ -47,6 +47,19 @@ public class ControlMiniSubTests
         Assert.Equal(new Vector2(0.5f, 1f), new Vector2(body.transform.localPosition.X, body.transform.localPosition.Z));
     }
 
+    // 7 % and 3 % of 1279 px are 89.53 and 38.37 px, and half of 719 is 359.5: all truncate to whole pixels.
+    [Fact]
+    public void SideButtonsLieOnWholePixels()
+    {
+        using var boat = new EquipmentRig(1279, 719);
+        var dive = boat.boat.AddComponent<ControlMiniSub>();
+        var jet = boat.boat.AddComponent<ControlPatrol>();
+        boat.Frame();
+        Assert.Equal(new Rect(1152f, 270f, 89f, 89f), dive.btnUp);
+        Assert.Equal(new Rect(1152f, 359f, 89f, 89f), dive.btnDown);
+        Assert.Equal(dive.btnUp, jet.btnJet);
+    }
+
     [Fact]
     public void ButtonsAreStackedAgainstTheRightEdgeAndTemplateLimitsApply()
     {
