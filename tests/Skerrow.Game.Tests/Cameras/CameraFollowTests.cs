@@ -160,6 +160,16 @@ public class CameraFollowTests
         Assert.Equal(inside, cameras.manager.cameraFollow!.inAreaMove(x, y));
     }
 
+    [Fact]
+    public void TheMarginsAreWholePixelsOfTheScreen()
+    {
+        // 22 % of 1279 px is 281.38 and 30 % of 719 px is 215.7: both truncate.
+        using var cameras = new CameraRig(CameraMode.Follow, width: 1279, height: 719);
+        var follow = cameras.manager.cameraFollow!;
+        Assert.Equal((281, 215), (follow.paddingWidth, follow.paddingHeight));
+        Assert.Equal((281, 215, 717, 289), (follow.zoneMoveX, follow.zoneMoveY, follow.zoneMoveWidth, follow.zoneMoveHeight));
+    }
+
     [Theory]
     [InlineData(3f, -12f, 4f, 3f)]
     [InlineData(-12.5f, -12f, 4f, -12f)]
