@@ -19,7 +19,8 @@ public struct HeightColor
 /// <see cref="baseHeight"/> on its low side, climbing by <see cref="rise"/> between <see cref="riseStart"/> and
 /// <see cref="riseEnd"/> metres along <see cref="riseDirection"/> (a shore), with rolling <see cref="hills"/> on
 /// the risen part, <see cref="roughness"/> everywhere and the foot of the climb wandering by
-/// <see cref="coastWobble"/> metres. Vertex colours follow <see cref="colors"/> by height. It fills the
+/// <see cref="coastWobble"/> metres; within <see cref="edgeFalloff"/> metres of its border the ground sinks back
+/// to the base height, so land ends in a slope into the sea rather than a cut. Vertex colours follow <see cref="colors"/> by height. It fills the
 /// <see cref="MeshFilter"/> on its object and, with <see cref="collider"/>, a static triangle
 /// <see cref="MeshCollider"/> (both added when missing) over the triangles that reach between
 /// <see cref="colliderFloor"/> and <see cref="colliderCeiling"/>: every triangle costs time when a scene
@@ -43,6 +44,7 @@ public sealed class ProceduralTerrain : Component
     /// <summary>Metres between neighbouring hill tops and between the bends of the coast.</summary>
     public float featureSize = 40f;
     public uint seed = 1;
+    public float edgeFalloff;
     /// <summary>Colour stops by rising height; between two stops the colour blends, beyond the ends it holds.</summary>
     public HeightColor[] colors = [];
     /// <summary>Metres one repeat of a material's texture covers.</summary>
@@ -100,7 +102,13 @@ public sealed class ProceduralTerrain : Component
         float climb = riseEnd > riseStart ? SmoothStep(riseStart, riseEnd, along + wobble) : along + wobble >= riseStart ? 1f : 0f;
         float hill = Fractal(noise, x / scale + 101.3f, z / scale - 47.9f);
         float bumps = Fractal(noise, x / scale * 2.7f - 311.1f, z / scale * 2.7f + 73.7f) * 2f - 1f;
-        return baseHeight + climb * (rise + hills * hill) + roughness * bumps;
+        float relief = climb * (rise + hills * hill) + roughness * bumps;
+        if (edgeFalloff > 0f)
+        {
+            float inside = MathF.Min(0.5f * size.X - MathF.Abs(x), 0.5f * size.Y - MathF.Abs(z));
+            relief *= SmoothStep(0f, edgeFalloff, inside);
+        }
+        return baseHeight + relief;
     }
 
     /// <summary>The colour of the ground at a height, from the stops.</summary>
@@ -125,7 +133,7 @@ public sealed class ProceduralTerrain : Component
     {
         var key = new StringBuilder("ProceduralTerrain/");
         key.Append(CultureInfo.InvariantCulture, $"{size.X} {size.Y} {cellsX} {cellsZ} {baseHeight} {rise} {riseDirection.X} {riseDirection.Y} ");
-        key.Append(CultureInfo.InvariantCulture, $"{riseStart} {riseEnd} {coastWobble} {hills} {roughness} {featureSize} {seed} {uvTileSize}");
+        key.Append(CultureInfo.InvariantCulture, $"{riseStart} {riseEnd} {coastWobble} {hills} {roughness} {featureSize} {seed} {edgeFalloff} {uvTileSize}");
         foreach (var stop in colors)
             key.Append(CultureInfo.InvariantCulture, $" {stop.height}:{stop.color.r},{stop.color.g},{stop.color.b},{stop.color.a}");
         return key.ToString();

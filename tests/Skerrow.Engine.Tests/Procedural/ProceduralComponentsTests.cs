@@ -131,8 +131,23 @@ public sealed class ProceduralComponentsTests : IDisposable
             t.collider = false;
         });
 
+        var sunk = Woken<ProceduralTerrain>(t =>
+        {
+            Shore(t);
+            t.edgeFalloff = 30f;
+            t.collider = false;
+        });
+
         Assert.Same(full.terrain, banded.terrain);
         Assert.Same(full.terrain, bare.terrain);
+        // Sunk at its border, unchanged further in than the falloff.
+        Assert.NotSame(full.terrain, sunk.terrain);
+        foreach (var v in sunk.terrain!.vertices)
+        {
+            float inside = MathF.Min(100f - MathF.Abs(v.X), 50f - MathF.Abs(v.Z));
+            if (inside < 1e-3f) Assert.Equal(-6f, v.Y, 1e-3f);
+            else if (inside >= 30f) Assert.Equal(full.HeightAt(v.X, v.Z), v.Y, 1e-4f);
+        }
         Assert.Null(bare.GetComponent<MeshCollider>());
         var all = full.GetComponent<MeshCollider>()!.triangles!;
         var kept = banded.GetComponent<MeshCollider>()!.triangles!;

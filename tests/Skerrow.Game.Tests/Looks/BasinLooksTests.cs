@@ -67,7 +67,8 @@ public class BasinLooksTests
         // A sea bottom a few metres down, a shore of static triangles tagged for the AI's sensing.
         var bottom = SceneObject.Find("Seabed")!.GetComponent<MeshRenderer>()!.bounds;
         Assert.InRange(bottom.max.Y, -9f, -4f);
-        Assert.True(bottom.min.X <= volume.min.X && bottom.max.Z >= volume.max.Z);
+        var start = SceneObject.Find("Depart")!.transform.position;
+        Assert.True(bottom.min.X < start.X - 500f && bottom.max.X > start.X + 500f && bottom.min.Z < start.Z - 500f && bottom.max.Z > start.Z + 500f);
         var land = SceneObject.Find("Land")!;
         Assert.Equal("Terrain", land.tag);
         var shore = land.GetComponent<MeshCollider>()!;
