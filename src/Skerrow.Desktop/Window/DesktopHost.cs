@@ -21,6 +21,7 @@ namespace Skerrow.Desktop.Window;
 public sealed class DesktopHost : IDisposable
 {
     public const string ScreenshotPrefix = "screenshot-";
+    public const string RendererFailedMessage = "Skerrow: the renderer could not start on this graphics driver: ";
 
     private readonly GameWindow window;
     private readonly RaylibInputFeed devices = new();
@@ -40,21 +41,30 @@ public sealed class DesktopHost : IDisposable
     private InputFeeds? feeds;
     private bool disposed;
 
-    private DesktopHost(GameWindow window, RaylibAudio audio)
+    private DesktopHost(GameWindow window, bool openAudio)
     {
         this.window = window;
-        this.audio = audio;
         scene = new SceneRenderer(cache);
         gui = new GuiRenderer(cache, fonts);
         debugView = new DebugView(fonts);
+        audio = openAudio ? RaylibAudio.Open() : RaylibAudio.Closed();
     }
 
-    /// <summary>Opens the window and the audio output; null with the reason when no window can be had.</summary>
+    /// <summary>
+    /// Opens the window, the renderer and the audio output; null with the reason when no window can be had or
+    /// the renderer cannot be built on it (a shader the driver rejects: raylib has logged the driver's words).
+    /// </summary>
     public static DesktopHost? Open(WindowSettings settings, out string? failure)
     {
         var window = GameWindow.TryOpen(settings, out failure);
         if (window == null) return null;
-        return new DesktopHost(window, settings.audio ? RaylibAudio.Open() : RaylibAudio.Closed());
+        try { return new DesktopHost(window, settings.audio); }
+        catch (InvalidOperationException e)
+        {
+            window.Dispose();
+            failure = RendererFailedMessage + e.Message;
+            return null;
+        }
     }
 
     public GameWindow gameWindow => window;

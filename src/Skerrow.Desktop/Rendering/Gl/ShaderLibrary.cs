@@ -4,8 +4,9 @@ namespace Skerrow.Desktop.Rendering.Gl;
 
 /// <summary>
 /// The renderer's GLSL 330 programs, built from the shader files embedded in this assembly. Lit programs
-/// come in variants, built on first use: with or without point lights (most frames have none, and the
-/// software renderer pays for every light on every pixel), and water with fewer waves at lower levels.
+/// come in variants: with or without point lights (most frames have none, and the software renderer pays
+/// for every light on every pixel), and water with fewer waves at lower levels. All are built at once, so a
+/// GPU that cannot build one fails as the window opens rather than in the middle of a game.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
@@ -13,37 +14,51 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Waves shading the water surface at LOW, MEDIUM and HIGH.</summary>
     private static readonly int[] surfaceWaves = { 3, 4, 6 };
 
-    private readonly ShaderProgram?[] surfaces = new ShaderProgram?[2];
-    private readonly ShaderProgram?[] waters = new ShaderProgram?[surfaceWaves.Length * 2];
+    private readonly List<ShaderProgram> built = new();
+    private readonly ShaderProgram[] surfaces = new ShaderProgram[2];
+    private readonly ShaderProgram[] waters = new ShaderProgram[surfaceWaves.Length * 2];
 
+    /// <exception cref="InvalidOperationException">a program does not compile or link on this GPU</exception>
     public ShaderLibrary()
     {
-        shadow = Build("shadow", "shadow.vert", "shadow.frag");
-        sky = Build("sky", "sky.vert", "sky.frag");
-        particle = Build("particle", "particle.vert", "particle.frag");
+        try
+        {
+            shadow = Build("shadow", "shadow.vert", "shadow.frag");
+            sky = Build("sky", "sky.vert", "sky.frag");
+            particle = Build("particle", "particle.vert", "particle.frag");
+            for (int lights = 0; lights < 2; lights++)
+            {
+                surfaces[lights] = Build("surface", "surface.vert", "surface.frag", Defines(lights == 1));
+                for (int level = 0; level < surfaceWaves.Length; level++)
+                    waters[level * 2 + lights] = Build("water", "water.vert", "water.frag",
+                        Defines(lights == 1) + $"#define SURFACE_WAVES {surfaceWaves[level]}\n");
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public ShaderProgram shadow { get; }
     public ShaderProgram sky { get; }
     public ShaderProgram particle { get; }
 
-    public ShaderProgram Surface(bool pointLights) =>
-        surfaces[pointLights ? 1 : 0] ??= Build("surface", "surface.vert", "surface.frag", Defines(pointLights));
+    public ShaderProgram Surface(bool pointLights) => surfaces[pointLights ? 1 : 0];
 
-    public ShaderProgram Water(int qualityLevel, bool pointLights)
-    {
-        int level = Math.Clamp(qualityLevel, 0, surfaceWaves.Length - 1);
-        return waters[level * 2 + (pointLights ? 1 : 0)] ??= Build("water", "water.vert", "water.frag",
-            Defines(pointLights) + $"#define SURFACE_WAVES {surfaceWaves[level]}\n");
-    }
+    public ShaderProgram Water(int qualityLevel, bool pointLights) =>
+        waters[Math.Clamp(qualityLevel, 0, surfaceWaves.Length - 1) * 2 + (pointLights ? 1 : 0)];
 
     private static string Defines(bool pointLights) => pointLights ? "#define POINT_LIGHTS 4\n" : "#define POINT_LIGHTS 0\n";
 
-    private static ShaderProgram Build(string name, string vertexFile, string fragmentFile, string defines = "")
+    private ShaderProgram Build(string name, string vertexFile, string fragmentFile, string defines = "")
     {
         string vertex = Version + defines + Includes(vertexFile) + Read(vertexFile);
         string fragment = Version + defines + Includes(fragmentFile) + Read(fragmentFile);
-        return new ShaderProgram(name, vertex, fragment);
+        var program = new ShaderProgram(name, vertex, fragment);
+        built.Add(program);
+        return program;
     }
 
     /// <summary>GLSL has no includes: the shared pieces a stage needs go in front of it.</summary>
@@ -66,10 +81,7 @@ internal sealed class ShaderLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var program in surfaces) program?.Dispose();
-        foreach (var program in waters) program?.Dispose();
-        shadow.Dispose();
-        sky.Dispose();
-        particle.Dispose();
+        foreach (var program in built) program.Dispose();
+        built.Clear();
     }
 }
