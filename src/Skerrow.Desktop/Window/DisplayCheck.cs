@@ -13,6 +13,9 @@ public static partial class DisplayCheck
     public const string NoDisplayMessage =
         "Skerrow: no display to open a window on; set DISPLAY (or WAYLAND_DISPLAY), or run with --headless.";
 
+    public const string NoOpenGlMessage =
+        "Skerrow: this display's graphics driver gives no OpenGL 3.3 context; update the driver, or run with --headless.";
+
     public const string WindowFailedMessage =
         "Skerrow: the window could not be opened on this display; check DISPLAY (or WAYLAND_DISPLAY), or run with --headless.";
 

@@ -18,13 +18,18 @@ public sealed class GameWindow : IDisposable
     public bool closeRequested => Raylib.WindowShouldClose();
     public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
-    /// <summary>Opens the window, or returns null with the reason when there is no display or creation fails.</summary>
+    /// <summary>Opens the window, or returns null with the reason when there is no display, no OpenGL 3.3 on it, or creation fails.</summary>
     public static GameWindow? TryOpen(WindowSettings settings, out string? failure)
     {
         if (open != null) throw new InvalidOperationException("The game window is already open; raylib allows one per process.");
         if (!DisplayCheck.HasDisplay())
         {
             failure = DisplayCheck.NoDisplayMessage;
+            return null;
+        }
+        if (!GlContextCheck.Offers(GlContextCheck.Major, GlContextCheck.Minor))
+        {
+            failure = DisplayCheck.NoOpenGlMessage;
             return null;
         }
         RaylibLog.Install();

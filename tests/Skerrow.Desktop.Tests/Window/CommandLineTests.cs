@@ -31,6 +31,15 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [WindowFact]
+    public void On_a_display_without_OpenGL_3_3_the_game_says_so_and_exits_with_1()
+    {
+        // Mesa (the GL under Xvfb) offers no more than the version this names; raylib would crash on it.
+        var result = GameProcess.Run(["--seconds", "1", "--data-dir", folder], info => info.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.0");
+        Assert.Equal(1, result.exitCode);
+        Assert.Equal(DisplayCheck.NoOpenGlMessage, Assert.Single(result.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [WindowFact]
     public void Screenshot_saves_the_last_frame_at_the_window_size_as_a_png()
     {
         string shot = Path.Combine(folder, "shots", "last.png");
