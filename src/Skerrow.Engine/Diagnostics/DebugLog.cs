@@ -27,7 +27,7 @@ public sealed class DebugLog : IDisposable
     /// <summary>Added to a log file's name when it is rolled over.</summary>
     public const string PreviousSuffix = ".previous";
 
-    /// <summary>The size past which the game's own log is rolled over when the game starts.</summary>
+    /// <summary>The size past which the game's own log is rolled over, at start and while the game runs.</summary>
     public const long PlayerLogRollOverBytes = 4 * 1024 * 1024;
 
     private readonly object gate = new();
@@ -37,6 +37,7 @@ public sealed class DebugLog : IDisposable
     private int ringCount;
     private StreamWriter? file;
     private string? filePath;
+    private long fileRollOverBytes = long.MaxValue;
     private int errorCount;
 
     /// <param name="console">where every line is also written (for example <see cref="Console.Out"/>); none when null</param>
@@ -73,8 +74,8 @@ public sealed class DebugLog : IDisposable
     /// Returns false, and writes one error record to the other sinks, when the file cannot be opened.
     /// </summary>
     /// <param name="rollOverBytes">
-    /// when the file already holds more than this, it is first moved to <see cref="PreviousSuffix"/> (replacing an
-    /// older one), so runs that append to one log do not fill the disk over the years
+    /// when the file holds more than this, at start or after a line, it is moved to <see cref="PreviousSuffix"/>
+    /// (replacing an older one) and a fresh file begun, so neither many runs nor one long run fill the disk
     /// </param>
     public bool AttachFile(string path, long rollOverBytes = long.MaxValue)
     {
@@ -85,8 +86,7 @@ public sealed class DebugLog : IDisposable
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var existing = new FileInfo(path);
             if (existing.Exists && existing.Length > rollOverBytes) existing.MoveTo(path + PreviousSuffix, overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            opened = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            opened = OpenForAppend(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -99,8 +99,22 @@ public sealed class DebugLog : IDisposable
             file?.Dispose();
             file = opened;
             filePath = path;
+            fileRollOverBytes = rollOverBytes;
         }
         return true;
+    }
+
+    private static StreamWriter OpenForAppend(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false)) { AutoFlush = true };
+
+    /// <summary>Begins a fresh file once the current one has grown past its limit (called under the lock).</summary>
+    private void RollOverIfFull(StreamWriter current, string path)
+    {
+        if (current.BaseStream.Length <= fileRollOverBytes) return;
+        current.Dispose();
+        file = null;
+        File.Move(path, path + PreviousSuffix, overwrite: true);
+        file = OpenForAppend(path);
     }
 
     /// <summary>Stops writing to the log file, if any.</summary>
@@ -186,11 +200,12 @@ public sealed class DebugLog : IDisposable
                 try
                 {
                     file.WriteLine(line);
+                    RollOverIfFull(file, filePath!);
                 }
-                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
                 {
                     fileFailure = $"Log file {filePath} stopped: {e.Message}";
-                    file.Dispose();
+                    file?.Dispose();
                     file = null;
                     filePath = null;
                 }

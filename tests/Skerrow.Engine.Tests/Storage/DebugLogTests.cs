@@ -78,18 +78,25 @@ public class DebugLogTests
 
         using (var log = new DebugLog())
         {
-            Assert.True(log.AttachFile(path, rollOverBytes: 8));
+            Assert.True(log.AttachFile(path, rollOverBytes: 20));
             log.Log("this run");
+            Assert.Equal(["old run", "this run"], File.ReadAllLines(path));
+            log.Log("still this run");
+            // Past the limit during the run: the full file becomes the previous one and a fresh one goes on.
+            Assert.Equal(["old run", "this run", "still this run"], File.ReadAllLines(path + DebugLog.PreviousSuffix));
+            Assert.Equal(0, new FileInfo(path).Length);
+            log.Log("after the roll");
         }
-        Assert.Equal(["old run", "this run"], File.ReadAllLines(path));
+        Assert.Equal(["after the roll"], File.ReadAllLines(path));
 
+        File.WriteAllText(path, "a run that left a long log behind\n");
         using (var log = new DebugLog())
         {
-            Assert.True(log.AttachFile(path, rollOverBytes: 8));
+            Assert.True(log.AttachFile(path, rollOverBytes: 20));
             log.Log("next run");
         }
         Assert.Equal(["next run"], File.ReadAllLines(path));
-        Assert.Equal(["old run", "this run"], File.ReadAllLines(path + DebugLog.PreviousSuffix));
+        Assert.Equal(["a run that left a long log behind"], File.ReadAllLines(path + DebugLog.PreviousSuffix));
     }
 
     [Fact]
