@@ -28,8 +28,14 @@ public static class GamepadLayout
     /// <summary>Raylib's button for each numbered button, index = number.</summary>
     public static ReadOnlySpan<GamepadButton> numberedButtons => buttons;
 
+    /// <summary>What raylib reads for a released trigger.</summary>
+    public const float TriggerReleased = -1f;
+
     /// <summary>Raylib reports triggers from -1 (released) to 1 (pressed); the game reads 0 to 1.</summary>
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+
+    /// <summary>A stick as raylib reads it (y grows downward) to the game's, with y positive pushed forward.</summary>
+    public static System.Numerics.Vector2 StickFromRaylib(float x, float y) => Stick(x, -y);
 
     /// <summary>
     /// A radial dead zone, rescaled so the stick still reaches full travel: inside the zone reads rest,

@@ -76,11 +76,10 @@ public sealed class RaylibInputFeed : IInputFeed
         for (int pad = 0; pad < GamepadLayout.PadCount; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
-            // Raylib's y grows downward; the game's Vertical is positive with the stick pushed forward.
-            left = Furthest(left, GamepadLayout.Stick(Axis(pad, RaylibAxis.LeftX), -Axis(pad, RaylibAxis.LeftY)));
-            right = Furthest(right, GamepadLayout.Stick(Axis(pad, RaylibAxis.RightX), -Axis(pad, RaylibAxis.RightY)));
-            leftTrigger = Math.Max(leftTrigger, GamepadLayout.Trigger(Axis(pad, RaylibAxis.LeftTrigger)));
-            rightTrigger = Math.Max(rightTrigger, GamepadLayout.Trigger(Axis(pad, RaylibAxis.RightTrigger)));
+            left = Furthest(left, GamepadLayout.StickFromRaylib(Axis(pad, RaylibAxis.LeftX, 0f), Axis(pad, RaylibAxis.LeftY, 0f)));
+            right = Furthest(right, GamepadLayout.StickFromRaylib(Axis(pad, RaylibAxis.RightX, 0f), Axis(pad, RaylibAxis.RightY, 0f)));
+            leftTrigger = Math.Max(leftTrigger, GamepadLayout.Trigger(Axis(pad, RaylibAxis.LeftTrigger, GamepadLayout.TriggerReleased)));
+            rightTrigger = Math.Max(rightTrigger, GamepadLayout.Trigger(Axis(pad, RaylibAxis.RightTrigger, GamepadLayout.TriggerReleased)));
         }
         input.SetGamepadAxis(EngineAxis.LeftX, left.X);
         input.SetGamepadAxis(EngineAxis.LeftY, left.Y);
@@ -90,8 +89,9 @@ public sealed class RaylibInputFeed : IInputFeed
         input.SetGamepadAxis(EngineAxis.RightTrigger, rightTrigger);
     }
 
-    private static float Axis(int pad, RaylibAxis axis) =>
-        Raylib.GetGamepadAxisCount(pad) > (int)axis ? Raylib.GetGamepadAxisMovement(pad, axis) : 0f;
+    /// <summary>An axis's reading, or its value at rest on a pad that lacks it (a trigger rests at -1, not 0).</summary>
+    private static float Axis(int pad, RaylibAxis axis, float rest) =>
+        Raylib.GetGamepadAxisCount(pad) > (int)axis ? Raylib.GetGamepadAxisMovement(pad, axis) : rest;
 
     private static Vector2 Furthest(Vector2 a, Vector2 b) => b.LengthSquared() > a.LengthSquared() ? b : a;
 

@@ -63,6 +63,13 @@ public sealed class InputMappingTests
     }
 
     [Theory]
+    [InlineData(0f, -1f, 0f, 1f)]    // pushed forward (raylib's y is negative up there): Vertical +1
+    [InlineData(0f, 1f, 0f, -1f)]    // pulled back
+    [InlineData(1f, 0f, 1f, 0f)]     // right: Horizontal +1
+    public void A_stick_pushed_forward_reads_positive_and_right_reads_positive(float rawX, float rawY, float x, float y) =>
+        Assert.Equal(new Vector2(x, y), GamepadLayout.StickFromRaylib(rawX, rawY));
+
+    [Theory]
     [InlineData(10f, 0f, 720, 10f, 720f)]     // the top row of the window is the top of the screen
     [InlineData(10f, 719f, 720, 10f, 1f)]
     [InlineData(640f, 360f, 720, 640f, 360f)]
