@@ -1,0 +1,97 @@
+using System.Numerics;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+
+namespace Skerrow.Desktop.Tests.Input;
+
+/// <summary>Real device events on the test window, as the game reads them.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class DeviceInputTests
+{
+    private readonly WindowFixture window;
+
+    public DeviceInputTests(WindowFixture window) => this.window = window;
+
+    /// <summary>Frames until the window has seen the events sent (they cross the X server's socket).</summary>
+    private static void FramesUntil(DesktopHost host, GameRuntime runtime, Func<InputState, bool> seen)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            host.RunFrame(runtime);
+            if (seen(runtime.input)) return;
+        }
+    }
+
+    [WindowFact]
+    public void Keys_pressed_on_the_keyboard_are_held_and_drive_the_virtual_axes()
+    {
+        var (held, vertical, released) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices();
+            devices.MoveTo(50, 50);
+            devices.Key(FakeDevices.KeyUp, down: true);
+            FramesUntil(host, runtime, input => input.GetKey(KeyCode.UpArrow));
+            bool upHeld = runtime.input.GetKey(KeyCode.UpArrow);
+            float axis = runtime.input.GetAxis("Vertical");
+            devices.Key(FakeDevices.KeyUp, down: false);
+            FramesUntil(host, runtime, input => !input.GetKey(KeyCode.UpArrow));
+            return (upHeld, axis, !runtime.input.GetKey(KeyCode.UpArrow));
+        });
+        Assert.True(held);
+        Assert.Equal(1f, vertical);
+        Assert.True(released);
+    }
+
+    [WindowFact]
+    public void The_mouse_is_read_from_the_bottom_left_and_its_left_button_is_finger_0()
+    {
+        var (position, phases, movement, afterwards) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices();
+            int height = host.gameWindow.height;
+            devices.MoveTo(100, 40);
+            FramesUntil(host, runtime, input => input.mousePosition == new Vector2(100, height - 40));
+            var at = runtime.input.mousePosition;
+
+            var seen = new List<TouchPhase>();
+            devices.Button(FakeDevices.LeftButton, down: true);
+            FramesUntil(host, runtime, input => input.touchCount > 0);
+            seen.Add(runtime.input.GetTouch(0).phase);
+            host.RunFrame(runtime);
+            seen.Add(runtime.input.GetTouch(0).phase);
+            devices.MoveTo(130, 20);
+            FramesUntil(host, runtime, input => input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Moved);
+            var moved = runtime.input.GetTouch(0);
+            seen.Add(moved.phase);
+            devices.Button(FakeDevices.LeftButton, down: false);
+            FramesUntil(host, runtime, input => input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Ended);
+            seen.Add(runtime.input.GetTouch(0).phase);
+            host.RunFrame(runtime);
+            return (at, seen, (moved.fingerId, moved.position, moved.deltaPosition), runtime.input.touchCount);
+        });
+        Assert.Equal(new Vector2(100, WindowFixture.Height - 40), position);
+        Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended], phases);
+        Assert.Equal((0, new Vector2(130, WindowFixture.Height - 20), new Vector2(30, 20)), movement);
+        Assert.Equal(0, afterwards);
+    }
+
+    [WindowFact]
+    public void Locking_the_cursor_hides_it_and_unlocking_gives_it_back()
+    {
+        var (locked, unlocked) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            runtime.input.cursorLockState = CursorLockMode.Locked;
+            host.RunFrame(runtime);
+            bool hidden = Raylib_cs.Raylib.IsCursorHidden();
+            runtime.input.cursorLockState = CursorLockMode.None;
+            host.RunFrame(runtime);
+            return (hidden, !Raylib_cs.Raylib.IsCursorHidden());
+        });
+        Assert.True(locked);
+        Assert.True(unlocked);
+    }
+}
