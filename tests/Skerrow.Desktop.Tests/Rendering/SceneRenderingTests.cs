@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skerrow.Desktop.Rendering.Gl;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Engine.Procedural;
@@ -134,5 +135,27 @@ public sealed class SceneRenderingTests
         Assert.Equal(0, TestScene.Count(after, Color.green, 0, 0, w, h));
         Assert.True(TestScene.Count(after, Color.blue, w / 2, 0, w, h) > 1000);
         Assert.Equal(0, TestScene.Count(after, Color.blue, 0, 0, w / 2 - 2, h));
+    }
+
+    [WindowFact]
+    public void The_gpu_copies_of_meshes_and_textures_no_longer_drawn_are_let_go_of()
+    {
+        var (whileDrawn, afterwards) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            var square = TestScene.Solid("Square", TestScene.SquareFacingMinusZ(3f), new Vector3(0f, 0f, 8f), Color.white);
+            square.sharedMaterial!.mainTexture = GuiProbe.Columns(Color.green);
+            // Long enough for the copies earlier tests left behind to go too.
+            int letGo = GpuCache.FramesBeforeRelease + GpuCache.SweepInterval + 1;
+            for (int i = 0; i < letGo; i++) host.RunFrame(runtime);
+            var cache = host.renderer.cache;
+            var drawn = (cache.meshCount, cache.textureCount);
+            SceneObject.Destroy(square.sceneObject);
+            for (int i = 0; i < letGo; i++) host.RunFrame(runtime);
+            return (drawn, (cache.meshCount, cache.textureCount));
+        });
+        Assert.Equal((1, 1), whileDrawn);
+        Assert.Equal((0, 0), afterwards);
     }
 }

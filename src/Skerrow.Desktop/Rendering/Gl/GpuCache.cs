@@ -9,8 +9,8 @@ namespace Skerrow.Desktop.Rendering.Gl;
 /// </summary>
 internal sealed class GpuCache : IDisposable
 {
-    private const int FramesBeforeRelease = 300;
-    private const int SweepInterval = 120;
+    public const int FramesBeforeRelease = 300;
+    public const int SweepInterval = 120;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
@@ -58,22 +58,21 @@ internal sealed class GpuCache : IDisposable
     {
         frame++;
         if (frame % SweepInterval != 0) return;
-        foreach (var (mesh, gpu) in meshes)
-            if (frame - gpu.lastUsedFrame > FramesBeforeRelease) staleMeshes.Add(mesh);
-        foreach (var mesh in staleMeshes)
+        Release(meshes, staleMeshes);
+        Release(textures, staleTextures);
+    }
+
+    private void Release<TSource, TCopy>(Dictionary<TSource, TCopy> copies, List<TSource> stale)
+        where TSource : notnull where TCopy : IGpuCopy
+    {
+        foreach (var (source, copy) in copies)
+            if (frame - copy.lastUsedFrame > FramesBeforeRelease) stale.Add(source);
+        foreach (var source in stale)
         {
-            meshes[mesh].Dispose();
-            meshes.Remove(mesh);
+            copies[source].Dispose();
+            copies.Remove(source);
         }
-        staleMeshes.Clear();
-        foreach (var (texture, gpu) in textures)
-            if (frame - gpu.lastUsedFrame > FramesBeforeRelease) staleTextures.Add(texture);
-        foreach (var texture in staleTextures)
-        {
-            textures[texture].Dispose();
-            textures.Remove(texture);
-        }
-        staleTextures.Clear();
+        stale.Clear();
     }
 
     public void Dispose()
@@ -83,4 +82,10 @@ internal sealed class GpuCache : IDisposable
         meshes.Clear();
         textures.Clear();
     }
+}
+
+/// <summary>A GPU copy the cache lets go of when it has not been drawn for a while.</summary>
+internal interface IGpuCopy : IDisposable
+{
+    int lastUsedFrame { get; }
 }

@@ -11,7 +11,7 @@ namespace Skerrow.Desktop.Rendering.Gl;
 /// than one index can reach is cut into chunks, each with its own vertices; every sub-mesh is a list of
 /// (chunk, index range) draws. A changed mesh of the same shape is updated in place.
 /// </summary>
-internal sealed unsafe class GpuMesh : IDisposable
+internal sealed unsafe class GpuMesh : IGpuCopy
 {
     public const int MaxChunkVertices = ushort.MaxValue + 1;
 

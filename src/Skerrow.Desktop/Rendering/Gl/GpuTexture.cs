@@ -6,7 +6,7 @@ using TextureWrapMode = Skerrow.Engine.Rendering.TextureWrapMode;
 namespace Skerrow.Desktop.Rendering.Gl;
 
 /// <summary>An engine texture's pixels on the GPU; re-uploaded when the texture's version changes.</summary>
-internal sealed unsafe class GpuTexture : IDisposable
+internal sealed unsafe class GpuTexture : IGpuCopy
 {
     private FilterMode filter;
     private TextureWrapMode wrap;
