@@ -27,15 +27,21 @@ uniform int u_shadowsOn;
 uniform sampler2D u_shadowMap;
 uniform float u_shadowTexel;
 
-vec3 skyColor(vec3 direction)
+// The sky without the sun's disc, with its glow: what calm water mirrors (the disc would make a blown-out
+// patch on it; water draws the sun's glints itself).
+vec3 skyDome(vec3 direction)
 {
     float up = direction.y;
     vec3 sky = up >= 0.0
         ? mix(u_skyHorizon, u_skyZenith, pow(clamp(up, 0.0, 1.0), 0.55))
         : mix(u_skyHorizon, u_skyGround, clamp(-up * 4.0, 0.0, 1.0));
     float sun = max(dot(direction, u_sunDirection), 0.0);
-    sky += u_sunColor * (pow(sun, 900.0) * 4.0 + pow(sun, 12.0) * 0.18);
-    return sky;
+    return sky + u_sunColor * pow(sun, 12.0) * 0.18;
+}
+
+vec3 skyColor(vec3 direction)
+{
+    return skyDome(direction) + u_sunColor * pow(max(dot(direction, u_sunDirection), 0.0), 900.0) * 4.0;
 }
 
 vec3 applyFog(vec3 color, vec3 worldPosition)

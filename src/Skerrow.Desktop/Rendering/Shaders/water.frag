@@ -17,18 +17,31 @@ float linearDepth(float depth)
     return 2.0 * n * f / (f + n - z * (f - n));
 }
 
+// Three short ripples of unrelated lengths and headings, only for the sun's glints: their slopes at p.
+// Each moves at its deep-water speed, ω = √(g k).
+vec2 glintRipples(vec2 p)
+{
+    const vec2 k1 = vec2(5.9, 2.2), k2 = vec2(-7.6, 6.7), k3 = vec2(-4.1, -15.2);
+    return 0.05 * normalize(k1) * cos(dot(k1, p) - u_time * 7.9)
+         + 0.04 * normalize(k2) * cos(dot(k2, p) - u_time * 10.0)
+         + 0.03 * normalize(k3) * cos(dot(k3, p) - u_time * 12.4);
+}
+
 void main()
 {
     // The depth test by hand: the scene's depth is read here, so it is not attached to the target.
     float sceneDepth = texture(u_sceneDepth, gl_FragCoord.xy / u_targetSize).r;
     if (gl_FragCoord.z > sceneDepth) discard;
 
-    vec2 slope;
-    // Ripples smaller than a couple of pixels here would only sparkle: the pixel's footprint fades them.
+    // Ripples only a few pixels long would alias into bands: the pixel's footprint fades them, and far off
+    // the surface settles into a calm mirror of the sky.
     float footprint = max(length(dFdx(v_world.xz)), length(dFdy(v_world.xz)));
-    float height = waveHeight(v_world.xz, footprint, SURFACE_WAVES, slope);
+    float distanceToEye = length(u_cameraPos - v_world);
+    vec2 slope;
+    float height = waveHeight(v_world.xz, footprint * 6.0, SURFACE_WAVES, slope);
+    slope *= 1.0 - smoothstep(40.0, 300.0, distanceToEye);
     vec3 normal = normalize(vec3(-slope.x, 1.0, -slope.y));
-    vec3 toEye = normalize(u_cameraPos - v_world);
+    vec3 toEye = (u_cameraPos - v_world) / distanceToEye;
 
     // How much water lies between this surface point and whatever is drawn behind it.
     float behind = linearDepth(sceneDepth);
@@ -43,18 +56,24 @@ void main()
 
     float facing = clamp(dot(normal, toEye), 0.0, 1.0);
     float fresnel = 0.04 + 0.96 * pow(1.0 - facing, 5.0);
-    vec3 reflected = skyColor(reflect(-toEye, normal));
+    vec3 reflected = skyDome(reflect(-toEye, normal));
     vec3 color = mix(body, reflected, fresnel);
 
+    // The sun: a dim sheen along its path, and sharp glints off small ripples near enough to resolve.
     vec3 halfway = normalize(u_sunDirection + toEye);
-    color += u_sunColor * pow(max(dot(normal, halfway), 0.0), 180.0) * 1.5 * sunShadow;
+    float glintFade = 1.0 - smoothstep(0.03, 0.09, footprint);
+    vec2 glintSlope = slope + glintFade * glintRipples(v_world.xz);
+    vec3 glintNormal = normalize(vec3(-glintSlope.x, 1.0, -glintSlope.y));
+    float sheen = pow(max(dot(normal, halfway), 0.0), 60.0) * 0.12;
+    float glint = pow(max(dot(glintNormal, halfway), 0.0), 1200.0) * 2.0 * glintFade;
+    color += u_sunColor * (sheen + glint) * sunShadow;
 
     // Foam: on the highest crests and in a thin band where the water meets the shore.
     float crest = smoothstep(0.55, 0.95, (v_height + height) * 0.5 / max(u_waveAmplitude, 0.001));
     float ripple = 0.5 + 0.5 * sin(v_world.x * 3.1 + u_time * 1.3) * sin(v_world.z * 2.7 - u_time * 1.1);
-    float shore = (1.0 - smoothstep(0.05, 0.7, thickness)) * (0.55 + 0.45 * ripple);
+    float shore = (1.0 - smoothstep(0.02, 0.3, thickness)) * (0.5 + 0.5 * ripple);
     float foam = clamp(max(crest * ripple, shore), 0.0, 1.0);
-    color = mix(color, vec3(0.93, 0.97, 1.0), foam * 0.75);
+    color = mix(color, vec3(0.93, 0.97, 1.0), foam * 0.6);
 
     float alpha = clamp(mix(0.45, 0.95, deep) + fresnel * 0.5 + foam, 0.0, 1.0) * u_color.a;
     fragColor = vec4(applyFog(color, v_world), alpha);
