@@ -38,8 +38,8 @@ void main()
     float footprint = max(length(dFdx(v_world.xz)), length(dFdy(v_world.xz)));
     float distanceToEye = length(u_cameraPos - v_world);
     vec2 slope;
-    float height = waveHeight(v_world.xz, footprint * 6.0, SURFACE_WAVES, slope);
-    slope *= 1.0 - smoothstep(40.0, 300.0, distanceToEye);
+    float height = waveHeight(v_world.xz, footprint * 8.0, SURFACE_WAVES, slope);
+    slope *= 1.0 - smoothstep(30.0, 280.0, distanceToEye);
     vec3 normal = normalize(vec3(-slope.x, 1.0, -slope.y));
     vec3 toEye = (u_cameraPos - v_world) / distanceToEye;
 
@@ -65,7 +65,7 @@ void main()
     vec2 glintSlope = slope + glintFade * glintRipples(v_world.xz);
     vec3 glintNormal = normalize(vec3(-glintSlope.x, 1.0, -glintSlope.y));
     float sheen = pow(max(dot(normal, halfway), 0.0), 60.0) * 0.12;
-    float glint = pow(max(dot(glintNormal, halfway), 0.0), 1200.0) * 2.0 * glintFade;
+    float glint = pow(max(dot(glintNormal, halfway), 0.0), 1200.0) * 1.5 * glintFade;
     color += u_sunColor * (sheen + glint) * sunShadow;
 
     // Foam: on the highest crests and in a thin band where the water meets the shore.
