@@ -21,10 +21,10 @@ float linearDepth(float depth)
 // Each moves at its deep-water speed, ω = √(g k).
 vec2 glintRipples(vec2 p)
 {
-    const vec2 k1 = vec2(5.9, 2.2), k2 = vec2(-7.6, 6.7), k3 = vec2(-4.1, -15.2);
-    return 0.05 * normalize(k1) * cos(dot(k1, p) - u_time * 7.9)
-         + 0.04 * normalize(k2) * cos(dot(k2, p) - u_time * 10.0)
-         + 0.03 * normalize(k3) * cos(dot(k3, p) - u_time * 12.4);
+    const vec2 k1 = vec2(3.38, 1.95), k2 = vec2(-6.06, 3.5), k3 = vec2(-1.98, -11.23);
+    return 0.045 * normalize(k1) * cos(dot(k1, p) - u_time * 6.2)
+         + 0.045 * normalize(k2) * cos(dot(k2, p) - u_time * 8.3)
+         + 0.04 * normalize(k3) * cos(dot(k3, p) - u_time * 10.6);
 }
 
 void main()
