@@ -33,8 +33,9 @@ void main()
     float sceneDepth = texture(u_sceneDepth, gl_FragCoord.xy / u_targetSize).r;
     if (gl_FragCoord.z > sceneDepth) discard;
 
-    // Ripples only a few pixels long would alias into bands: the pixel's footprint fades them, and far off
-    // the surface settles into a calm mirror of the sky.
+    // Waves under a couple of dozen pixels long would alias into bands, the more so where the fresnel term
+    // is steep at a glancing view: the pixel's footprint fades them, and far off the surface settles into a
+    // calm mirror of the sky.
     float footprint = max(length(dFdx(v_world.xz)), length(dFdy(v_world.xz)));
     float distanceToEye = length(u_cameraPos - v_world);
     vec2 slope;
