@@ -38,9 +38,11 @@ void main()
     // calm mirror of the sky.
     float footprint = max(length(dFdx(v_world.xz)), length(dFdy(v_world.xz)));
     float distanceToEye = length(u_cameraPos - v_world);
-    vec2 slope;
-    float height = waveHeight(v_world.xz, footprint * 8.0, SURFACE_WAVES, slope);
-    slope *= 1.0 - smoothstep(30.0, 280.0, distanceToEye);
+    float calm = smoothstep(30.0, 280.0, distanceToEye);
+    vec2 slope = vec2(0.0);
+    float height = 0.0;
+    if (calm < 1.0) height = waveHeight(v_world.xz, footprint * 8.0, SURFACE_WAVES, slope) * (1.0 - calm);
+    slope *= 1.0 - calm;
     vec3 normal = normalize(vec3(-slope.x, 1.0, -slope.y));
     vec3 toEye = (u_cameraPos - v_world) / distanceToEye;
 
@@ -60,14 +62,20 @@ void main()
     vec3 reflected = skyDome(reflect(-toEye, normal));
     vec3 color = mix(body, reflected, fresnel);
 
-    // The sun: a dim sheen along its path, and sharp glints off small ripples near enough to resolve.
+    // The sun: a dim sheen along its path, and sharp glints off small ripples near enough to resolve. Most
+    // of the water is too far for those, and there the ripples are not worked out at all.
     vec3 halfway = normalize(u_sunDirection + toEye);
     float glintFade = 1.0 - smoothstep(0.03, 0.09, footprint);
-    vec2 glintSlope = slope + glintFade * glintRipples(v_world.xz);
-    vec3 glintNormal = normalize(vec3(-glintSlope.x, 1.0, -glintSlope.y));
-    float sheen = pow(max(dot(normal, halfway), 0.0), 60.0) * 0.12;
-    float glint = pow(max(dot(glintNormal, halfway), 0.0), 1200.0) * 1.5 * glintFade;
-    color += u_sunColor * (sheen + glint) * sunShadow;
+    vec2 sunSlope = slope;
+    if (glintFade > 0.0) sunSlope += glintFade * glintRipples(v_world.xz);
+    vec3 sunNormal = normalize(vec3(-sunSlope.x, 1.0, -sunSlope.y));
+    float sheen = pow(max(dot(sunNormal, halfway), 0.0), 60.0);
+    // The glint's far narrower lobe, sheen to the 16th: four squarings instead of a second pow.
+    float glint = sheen * sheen;
+    glint *= glint;
+    glint *= glint;
+    glint *= glint;
+    color += u_sunColor * (sheen * 0.12 + glint * 1.5 * glintFade) * sunShadow;
 
     // Foam: on the highest crests and in a thin band where the water meets the shore.
     float crest = smoothstep(0.55, 0.95, (v_height + height) * 0.5 / max(u_waveAmplitude, 0.001));
