@@ -13,10 +13,10 @@ public sealed class DeviceInputTests
 
     public DeviceInputTests(WindowFixture window) => this.window = window;
 
-    /// <summary>Frames until the window has seen the events sent (they cross the X server's socket).</summary>
+    /// <summary>Frames until the window has seen the events sent (they cross the X server's socket, slowly on a busy machine).</summary>
     private static void FramesUntil(DesktopHost host, GameRuntime runtime, Func<InputState, bool> seen)
     {
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 600; i++)
         {
             host.RunFrame(runtime);
             if (seen(runtime.input)) return;

@@ -45,12 +45,15 @@ public sealed class WindowSizeTests
             TestScene.Camera(Vector3.Zero);
             var w = host.gameWindow;
             w.ToggleFullscreen();
-            for (int i = 0; i < 30; i++) host.RunFrame(runtime);
             int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            // The window manager answers over the X socket: give it frames, slowly on a busy machine.
+            for (int i = 0; i < 600 && w.width != Raylib_cs.Raylib.GetMonitorWidth(monitor); i++) host.RunFrame(runtime);
+            for (int i = 0; i < 10; i++) host.RunFrame(runtime);
             var fullSize = (w.width, w.height, w.isFullscreen, runtime.screenWidth,
                 monitorWidth: Raylib_cs.Raylib.GetMonitorWidth(monitor), monitorHeight: Raylib_cs.Raylib.GetMonitorHeight(monitor));
             w.ToggleFullscreen();
-            for (int i = 0; i < 30; i++) host.RunFrame(runtime);
+            for (int i = 0; i < 600 && w.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            for (int i = 0; i < 10; i++) host.RunFrame(runtime);
             return (fullSize, (w.width, w.height, w.isFullscreen));
         });
         Assert.True(full.isFullscreen);
