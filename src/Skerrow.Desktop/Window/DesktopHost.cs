@@ -90,7 +90,11 @@ public sealed class DesktopHost : IDisposable
         clock.Restart();
     }
 
-    /// <summary>One frame: host keys, the game's frame with the real time since the last, drawing, presenting, audio.</summary>
+    /// <summary>
+    /// One frame: host keys, the game's frame with the real time since the last, drawing, presenting, audio.
+    /// A long gap (raylib holds the loop while the window is minimised; a window drag or a debugger stalls it)
+    /// reaches the game as one frame of at most <see cref="TimeState.maximumDeltaTime"/>, so nothing leaps.
+    /// </summary>
     public void RunFrame(GameRuntime runtime)
     {
         if (attached != runtime) Attach(runtime);
@@ -102,7 +106,7 @@ public sealed class DesktopHost : IDisposable
 
         timings.BeginUpdate();
         TimedPhysics.Wrap(runtime, timings);
-        runtime.Frame(frames == 0 ? 0f : dt);
+        runtime.Frame(frames == 0 ? 0f : Math.Min(dt, runtime.time.maximumDeltaTime));
         timings.EndUpdateBeginRender();
 
         window.BeginFrame();
