@@ -5,8 +5,8 @@ namespace Skerrow.Desktop.Window;
 /// <summary>
 /// Whether a window can be opened at all, decided before touching raylib: raylib's window set-up does
 /// not survive a windowing system that fails to start (it crashes instead of returning), so on Linux the
-/// X display is opened and closed once here first. Raylib's Linux build talks to X11; a Wayland desktop
-/// serves it through XWayland, which sets DISPLAY too.
+/// X display is opened here first. Raylib's Linux build talks to X11; a Wayland desktop serves it through
+/// XWayland, which sets DISPLAY too.
 /// </summary>
 public static partial class DisplayCheck
 {
@@ -32,14 +32,19 @@ public static partial class DisplayCheck
 
     private static readonly Lazy<bool> answer = new(() => HasDisplay(Environment.GetEnvironmentVariable, XDisplayOpens), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>
+    /// The check's connection to the X display, 0 when there is none. It stays open for the life of the
+    /// process: a virtual X server (Xvfb) starts itself over when its last client leaves and turns away
+    /// the connections that come meanwhile, raylib's among them, which it does not survive.
+    /// </summary>
+    internal static nint connection { get; private set; }
+
     private static bool XDisplayOpens()
     {
         try
         {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
+            connection = OpenXDisplay();
+            return connection != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -47,9 +52,24 @@ public static partial class DisplayCheck
         }
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
+    private const int TryAgain = 11;         // EAGAIN: the server's queue of new connections is full
+    private const int ConnectionReset = 104; // ECONNRESET: the server is starting over
+    private const int ConnectAttempts = 20;
+    private const int ConnectRetryMilliseconds = 10;
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    /// <summary>A connection to the X display named by DISPLAY, or 0; a busy or restarting server is tried again for a moment.</summary>
+    private static nint OpenXDisplay()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            nint display = XOpenDisplay(0);
+            if (display != 0 || attempt == ConnectAttempts) return display;
+            int error = Marshal.GetLastPInvokeError();
+            if (error != TryAgain && error != ConnectionReset) return 0;
+            Thread.Sleep(ConnectRetryMilliseconds);
+        }
+    }
+
+    [LibraryImport("libX11.so.6", SetLastError = true)]
+    private static partial nint XOpenDisplay(nint name);
 }

@@ -35,8 +35,8 @@ internal static unsafe partial class GlContextCheck
 
     private static bool TryContext(int major, int minor)
     {
-        nint display = XOpenDisplay(0);
-        if (display == 0) return false;
+        if (!DisplayCheck.HasDisplay()) return false;
+        nint display = DisplayCheck.connection;
         // Xlib's own handler ends the process on the first error; this one only counts.
         nint previous = XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&CountError);
         errors = 0;
@@ -74,7 +74,6 @@ internal static unsafe partial class GlContextCheck
         {
             XSync(display, 0);
             XSetErrorHandler(previous);
-            XCloseDisplay(display);
         }
     }
 
@@ -88,8 +87,6 @@ internal static unsafe partial class GlContextCheck
     private const string X11 = "libX11.so.6";
     private const string Gl = "libGL.so.1";
 
-    [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
     [LibraryImport(X11)] private static partial int XDefaultScreen(nint display);
     [LibraryImport(X11)] private static partial int XSync(nint display, int discard);
     [LibraryImport(X11)] private static partial int XFree(void* data);
