@@ -10,6 +10,11 @@ namespace Skerrow.Desktop.Tests.Support;
 internal sealed partial class FakeDevices : IDisposable
 {
     public const ulong KeyUp = 0xFF52;
+    public const ulong KeyReturn = 0xFF0D;
+    public const ulong KeyLeftAlt = 0xFFE9;
+    public const ulong KeyF3 = 0xFFC0;
+    public const ulong KeyF11 = 0xFFC8;
+    public const ulong KeyF12 = 0xFFC9;
     public const uint LeftButton = 1;
 
     private readonly nint display;

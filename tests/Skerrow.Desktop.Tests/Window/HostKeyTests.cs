@@ -1,0 +1,88 @@
+using System.Numerics;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine.Storage;
+
+namespace Skerrow.Desktop.Tests.Window;
+
+/// <summary>The keys the window answers itself: F3, F11 or Alt+Enter, F12.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class HostKeyTests
+{
+    private readonly WindowFixture window;
+
+    public HostKeyTests(WindowFixture window) => this.window = window;
+
+    /// <summary>Holds the keys down (in order) for a few frames with the pointer over the window, then lets them go.</summary>
+    private static void Press(DesktopHost host, Engine.GameRuntime runtime, params ulong[] keys)
+    {
+        using var devices = new FakeDevices();
+        devices.MoveTo(20, 20);
+        foreach (var key in keys) devices.Key(key, down: true);
+        for (int i = 0; i < 5; i++) host.RunFrame(runtime);
+        for (int i = keys.Length - 1; i >= 0; i--) devices.Key(keys[i], down: false);
+        for (int i = 0; i < 5; i++) host.RunFrame(runtime);
+    }
+
+    [WindowFact]
+    public void F3_shows_and_hides_the_debug_view()
+    {
+        var (shown, hidden) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            Press(host, runtime, FakeDevices.KeyF3);
+            bool afterFirst = host.debugViewVisible;
+            Press(host, runtime, FakeDevices.KeyF3);
+            return (afterFirst, !host.debugViewVisible);
+        });
+        Assert.True(shown);
+        Assert.True(hidden);
+    }
+
+    [WindowTheory]
+    [InlineData(FakeDevices.KeyF11, 0ul)]
+    [InlineData(FakeDevices.KeyLeftAlt, FakeDevices.KeyReturn)]
+    public void F11_or_Alt_Enter_toggle_fullscreen(ulong first, ulong second)
+    {
+        var (full, back) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            ulong[] keys = second == 0 ? [first] : [first, second];
+            Press(host, runtime, keys);
+            for (int i = 0; i < 20; i++) host.RunFrame(runtime);
+            bool fullscreen = host.gameWindow.isFullscreen;
+            Press(host, runtime, keys);
+            for (int i = 0; i < 30 && host.gameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            return (fullscreen, (host.gameWindow.isFullscreen, host.gameWindow.width, host.gameWindow.height));
+        });
+        Assert.True(full);
+        Assert.Equal((false, WindowFixture.Width, WindowFixture.Height), back);
+    }
+
+    [WindowFact]
+    public void F12_saves_a_screenshot_of_the_window_into_the_data_folder()
+    {
+        string folder = Directory.CreateTempSubdirectory("skerrow-shots-").FullName;
+        string? previous = DataFolder.OverridePath;
+        try
+        {
+            DataFolder.Override(folder);
+            window.Run(host =>
+            {
+                using var runtime = WindowFixture.NewRuntime(host);
+                TestScene.Camera(Vector3.Zero);
+                Press(host, runtime, FakeDevices.KeyF12);
+            });
+            string shot = Assert.Single(Directory.GetFiles(folder, DesktopHost.ScreenshotPrefix + "*.png"));
+            var png = File.ReadAllBytes(shot);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        }
+        finally
+        {
+            DataFolder.Override(previous);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
