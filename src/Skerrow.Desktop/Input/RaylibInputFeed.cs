@@ -18,6 +18,7 @@ public sealed class RaylibInputFeed : IInputFeed
     public const int FirstRealTouchFinger = 1;
 
     private readonly bool[] deviceKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] tapped = new bool[(int)KeyCode.Count];
     private readonly bool[] deviceMouseButtons = new bool[3];
     private Vector2? deviceMousePosition;
     private readonly TouchTracker mouseTouch = new();
@@ -43,7 +44,15 @@ public sealed class RaylibInputFeed : IInputFeed
 
     private void PollKeyboard(InputState input)
     {
-        foreach (var (code, key) in RaylibKeyMap.keyboardPairs) SetKey(input, code, Raylib.IsKeyDown(key));
+        // A key pressed and let go between two polls is down in neither; raylib keeps it only in its queue of
+        // pressed keys. Such a tap is held for this frame and let go in the next.
+        Array.Clear(tapped);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var code = RaylibKeyMap.FromRaylib((KeyboardKey)key);
+            if (code != KeyCode.None) tapped[(int)code] = true;
+        }
+        foreach (var (code, key) in RaylibKeyMap.keyboardPairs) SetKey(input, code, Raylib.IsKeyDown(key) || tapped[(int)code]);
     }
 
     private void SetKey(InputState input, KeyCode code, bool held)

@@ -45,6 +45,26 @@ public sealed class DeviceInputTests
     }
 
     [WindowFact]
+    public void A_key_tapped_between_two_frames_goes_down_for_one_frame_and_up_the_next()
+    {
+        var (down, up) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices();
+            devices.MoveTo(50, 50);
+            host.RunFrame(runtime);
+            devices.Key(FakeDevices.KeyUp, down: true);
+            devices.Key(FakeDevices.KeyUp, down: false);
+            FramesUntil(host, runtime, input => input.GetKeyDown(KeyCode.UpArrow));
+            bool wentDown = runtime.input.GetKeyDown(KeyCode.UpArrow);
+            host.RunFrame(runtime);
+            return (wentDown, runtime.input.GetKeyUp(KeyCode.UpArrow));
+        });
+        Assert.True(down);
+        Assert.True(up);
+    }
+
+    [WindowFact]
     public void The_mouse_is_read_from_the_bottom_left_and_its_left_button_is_finger_0()
     {
         var (position, phases, movement, afterwards) = window.Run(host =>
