@@ -26,7 +26,6 @@ internal sealed class ShadowMap : IDisposable
 
     public uint depthTexture => target.depthTexture;
     public float texel => 1f / Size;
-    public Matrix4x4 lightViewProjection { get; private set; }
 
     /// <summary>Places the light's box for this view and returns the matrix casters are drawn with.</summary>
     public Matrix4x4 Place(Quaternion lightRotation, Vector3 cameraPosition, Vector3 cameraForward)
@@ -47,8 +46,7 @@ internal sealed class ShadowMap : IDisposable
         var eye = snapped - forward * DepthBehind;
         var view = ViewMath.View(eye, lightRotation);
         var projection = ViewMath.Orthographic(-Radius, Radius, -Radius, Radius, 0.5f, DepthBehind + Radius * 2f);
-        lightViewProjection = view * projection;
-        return lightViewProjection;
+        return view * projection;
     }
 
     public void Begin()

@@ -38,8 +38,6 @@ internal sealed unsafe class DynamicGeometry : IDisposable
         CreateBuffer(initialVertices);
     }
 
-    public int pending => count;
-
     public void AddQuad(in DynamicVertex a, in DynamicVertex b, in DynamicVertex c, in DynamicVertex d)
     {
         Reserve(6);

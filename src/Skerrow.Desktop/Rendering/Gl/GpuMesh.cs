@@ -38,7 +38,6 @@ internal sealed unsafe class GpuMesh : IGpuCopy
     }
 
     public int uploadedVersion { get; private set; }
-    public int subMeshCount => draws.Length;
     public int lastUsedFrame { get; set; }
 
     /// <summary>Brings the buffers up to date with the mesh; returns false when the sub-mesh count changed (make a new one).</summary>
@@ -108,7 +107,7 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         var normals = mesh.normals.Length == n ? mesh.normals.AsSpan() : scratch.DefaultNormals(n);
         var uvs = mesh.uv.Length == n ? mesh.uv.AsSpan() : scratch.DefaultUvs(n);
         var colors = scratch.Colors(mesh.colors, n);
-        CreateChunk(chunk, positions, normals, uvs, colors, indices.AsSpan(0, uploadedIndexCount), dynamic: false);
+        CreateChunk(chunk, positions, normals, uvs, colors, indices.AsSpan(0, uploadedIndexCount));
         chunks.Add(chunk);
     }
 
@@ -177,7 +176,7 @@ internal sealed unsafe class GpuMesh : IGpuCopy
                     }
                 }
                 var chunk = new Chunk { vertexCount = positions.Count, indexCount = indices.Count };
-                CreateChunk(chunk, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray(), dynamic: false);
+                CreateChunk(chunk, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray());
                 chunks.Add(chunk);
                 draws[s].Add(new Draw(chunk, 0, indices.Count));
                 start = i;
@@ -186,23 +185,23 @@ internal sealed unsafe class GpuMesh : IGpuCopy
     }
 
     private static void CreateChunk(Chunk chunk, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals,
-        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<uint> colors, ReadOnlySpan<ushort> indices, bool dynamic)
+        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<uint> colors, ReadOnlySpan<ushort> indices)
     {
         chunk.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(chunk.vao);
-        chunk.positions = Attribute(VertexAttributes.Position, positions, 3, Rlgl.FLOAT, false, dynamic);
-        chunk.normals = Attribute(VertexAttributes.Normal, normals, 3, Rlgl.FLOAT, false, dynamic);
-        chunk.uvs = Attribute(VertexAttributes.TexCoord, uvs, 2, Rlgl.FLOAT, false, dynamic);
-        chunk.colors = Attribute(VertexAttributes.Color, colors, 4, Rlgl.UNSIGNED_BYTE, true, dynamic);
+        chunk.positions = Attribute(VertexAttributes.Position, positions, 3, Rlgl.FLOAT, false);
+        chunk.normals = Attribute(VertexAttributes.Normal, normals, 3, Rlgl.FLOAT, false);
+        chunk.uvs = Attribute(VertexAttributes.TexCoord, uvs, 2, Rlgl.FLOAT, false);
+        chunk.colors = Attribute(VertexAttributes.Color, colors, 4, Rlgl.UNSIGNED_BYTE, true);
         fixed (ushort* p = indices)
-            chunk.indices = Rlgl.LoadVertexBufferElement(p, Math.Max(2, indices.Length * sizeof(ushort)), dynamic);
+            chunk.indices = Rlgl.LoadVertexBufferElement(p, Math.Max(2, indices.Length * sizeof(ushort)), false);
         Rlgl.DisableVertexArray();
     }
 
-    private static uint Attribute<T>(uint location, ReadOnlySpan<T> data, int components, int type, bool normalized, bool dynamic) where T : unmanaged
+    private static uint Attribute<T>(uint location, ReadOnlySpan<T> data, int components, int type, bool normalized) where T : unmanaged
     {
         uint buffer;
-        fixed (T* p = data) buffer = Rlgl.LoadVertexBuffer(p, Math.Max(sizeof(T), data.Length * sizeof(T)), dynamic);
+        fixed (T* p = data) buffer = Rlgl.LoadVertexBuffer(p, Math.Max(sizeof(T), data.Length * sizeof(T)), false);
         Rlgl.SetVertexAttribute(location, components, type, normalized, 0, 0);
         Rlgl.EnableVertexAttribute(location);
         return buffer;

@@ -29,9 +29,6 @@ internal sealed unsafe class GpuTexture : IGpuCopy
     public int uploadedVersion { get; private set; }
     public int lastUsedFrame { get; set; }
 
-    /// <summary>The raylib view of this texture, for the 2D batch.</summary>
-    public Raylib_cs.Texture2D raylibTexture => new() { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
     public void Refresh(EngineTexture source)
     {
         if (source.version != uploadedVersion)
