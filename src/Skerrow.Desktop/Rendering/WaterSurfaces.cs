@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skerrow.Engine;
 using Mesh = Skerrow.Engine.Rendering.Mesh;
 
@@ -7,11 +8,11 @@ namespace Skerrow.Desktop.Rendering;
 /// <summary>
 /// The grids that water is drawn with: a water material's mesh gives the footprint (its local box, at the
 /// top of it), and the quality level's water detail gives the cells per side. A mesh that already has more
-/// vertices than that grid is drawn as it is.
+/// vertices than that grid is drawn as it is. Grids are kept with their mesh, and go when it goes.
 /// </summary>
 internal sealed class WaterSurfaces
 {
-    private readonly Dictionary<(Mesh source, int detail), Mesh> grids = new();
+    private readonly ConditionalWeakTable<Mesh, Dictionary<int, Mesh>> grids = new();
 
     /// <summary>The mesh to draw for the water and the size of one of its cells in local units.</summary>
     public Mesh SurfaceFor(Mesh source, int detail, out float cellSize, out bool displace)
@@ -27,9 +28,10 @@ internal sealed class WaterSurfaces
         }
         cellSize = side / detail;
         displace = true;
-        if (grids.TryGetValue((source, detail), out var grid) && SameFootprint(grid, box)) return grid;
+        var byDetail = grids.GetValue(source, static _ => new Dictionary<int, Mesh>());
+        if (byDetail.TryGetValue(detail, out var grid) && SameFootprint(grid, box)) return grid;
         grid = Build(box, detail);
-        grids[(source, detail)] = grid;
+        byDetail[detail] = grid;
         return grid;
     }
 

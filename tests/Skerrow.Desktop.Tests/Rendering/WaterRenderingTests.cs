@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skerrow.Desktop.Rendering.Gl;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
@@ -61,5 +62,35 @@ public sealed class WaterRenderingTests
                 sum += new Vector3(p.r, p.g, p.b);
             }
         return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    [WindowFact]
+    public void A_water_mesh_no_longer_drawn_is_let_go_of_with_its_wave_grid()
+    {
+        var gone = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(new Vector3(0f, 10f, -20f)).transform.LookAt(Vector3.Zero);
+            var water = DrawWaterOnce(host, runtime);
+            int letGo = GpuCache.FramesBeforeRelease + GpuCache.SweepInterval + 1;
+            for (int i = 0; i < letGo; i++) host.RunFrame(runtime);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            return !water.TryGetTarget(out _);
+        });
+        Assert.True(gone, "the renderer still holds the water mesh of a scene object that is gone");
+    }
+
+    /// <summary>A water surface drawn for a few frames and destroyed; only a weak reference to its mesh is kept.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Mesh> DrawWaterOnce(DesktopHost host, GameRuntime runtime)
+    {
+        var water = TestScene.Solid("Water", Primitives.Box(new Vector3(40f, 4f, 40f)), new Vector3(0f, -2f, 0f), Color.white, ShaderKind.Water);
+        for (int i = 0; i < 3; i++) host.RunFrame(runtime);
+        var mesh = new WeakReference<Mesh>(water.GetComponent<MeshFilter>()!.mesh!);
+        SceneObject.Destroy(water.sceneObject);
+        host.RunFrame(runtime);
+        return mesh;
     }
 }
