@@ -14,8 +14,6 @@ internal sealed class GpuCache : IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> staleMeshes = new();
-    private readonly List<EngineTexture> staleTextures = new();
     private int frame;
 
     public int meshCount => meshes.Count;
@@ -58,21 +56,19 @@ internal sealed class GpuCache : IDisposable
     {
         frame++;
         if (frame % SweepInterval != 0) return;
-        Release(meshes, staleMeshes);
-        Release(textures, staleTextures);
+        Release(meshes);
+        Release(textures);
     }
 
-    private void Release<TSource, TCopy>(Dictionary<TSource, TCopy> copies, List<TSource> stale)
-        where TSource : notnull where TCopy : IGpuCopy
+    private void Release<TSource, TCopy>(Dictionary<TSource, TCopy> copies) where TSource : notnull where TCopy : IGpuCopy
     {
+        // Removing while enumerating is allowed for Dictionary, and needs no list of what to remove.
         foreach (var (source, copy) in copies)
-            if (frame - copy.lastUsedFrame > FramesBeforeRelease) stale.Add(source);
-        foreach (var source in stale)
         {
-            copies[source].Dispose();
+            if (frame - copy.lastUsedFrame <= FramesBeforeRelease) continue;
+            copy.Dispose();
             copies.Remove(source);
         }
-        stale.Clear();
     }
 
     public void Dispose()
