@@ -118,7 +118,10 @@ public sealed class DesktopHost : IDisposable
         frames++;
     }
 
-    /// <summary>Draws the runtime's current state again (no frame runs) and reads the window's pixels back.</summary>
+    /// <summary>
+    /// Draws the runtime's current state again (no frame runs) and reads the window's pixels back. The
+    /// picture is not shown, and the window takes in no device events: those belong to the next frame.
+    /// </summary>
     public FrameImage CaptureFrame(GameRuntime runtime)
     {
         window.BeginFrame();
@@ -132,11 +135,7 @@ public sealed class DesktopHost : IDisposable
             unsafe { new ReadOnlySpan<byte>(image.Data, size).CopyTo(bytes); }
             return new FrameImage(image.Width, image.Height, bytes);
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            window.EndFrame();
-        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     /// <summary>Saves the current picture of the game as a PNG file.</summary>

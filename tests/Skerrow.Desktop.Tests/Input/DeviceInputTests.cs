@@ -99,6 +99,30 @@ public sealed class DeviceInputTests
     }
 
     [WindowFact]
+    public void Taking_a_picture_of_the_window_between_frames_loses_no_mouse_movement()
+    {
+        var moved = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices();
+            devices.MoveTo(100, 100);
+            for (int i = 0; i < 5; i++) host.RunFrame(runtime);
+            // The window takes in device events as a frame ends; the game reads them in the next one.
+            devices.MoveTo(140, 100);
+            host.RunFrame(runtime);
+            var total = runtime.input.mouseDelta;
+            host.CaptureFrame(runtime);
+            for (int i = 0; i < 5; i++)
+            {
+                host.RunFrame(runtime);
+                total += runtime.input.mouseDelta;
+            }
+            return total;
+        });
+        Assert.Equal(new Vector2(40f, 0f), moved);
+    }
+
+    [WindowFact]
     public void Locking_the_cursor_hides_it_and_unlocking_gives_it_back()
     {
         var (locked, unlocked) = window.Run(host =>
