@@ -333,7 +333,8 @@ internal sealed class SceneRenderer : IDisposable
         int uv = program.Location("u_uvScaleOffset");
         int lit = program.Location("u_lit");
         int doubleSided = program.Location("u_doubleSided");
-        bool culling = true;
+        int mirrored = program.Location("u_mirrored");
+        var culling = Culling.Front;
         foreach (var item in items)
         {
             if (item.distance < 0f) continue;
@@ -346,14 +347,28 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(uv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
             program.Set(lit, m.shader is ShaderKind.Lit or ShaderKind.Water ? 1 : 0);
             program.Set(doubleSided, m.doubleSided ? 1 : 0);
-            if (m.doubleSided == culling)
-            {
-                culling = !m.doubleSided;
-                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
-            }
+            // A negative scale mirrors the object as the view does: the two mirrors cancel.
+            bool mirror = item.world.GetDeterminant() < 0f;
+            program.Set(mirrored, mirror ? 1 : 0);
+            var wanted = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
+            if (wanted != culling) SetCulling(culling = wanted);
             item.mesh.DrawSubMesh(item.subMesh);
             drawCalls++;
         }
+        SetCulling(Culling.Front);
+    }
+
+    /// <summary>Which of OpenGL's faces are culled; under the view's z mirror, OpenGL's front faces are our backs.</summary>
+    private enum Culling { None, Front, Back }
+
+    private static void SetCulling(Culling culling)
+    {
+        if (culling == Culling.None)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.SetCullFace(culling == Culling.Front ? GlNative.CullFaceFront : GlNative.CullFaceBack);
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -91,9 +91,11 @@ public sealed class SceneRenderingTests
     }
 
     [WindowTheory]
-    [InlineData(false, true)]   // front towards the camera: drawn
-    [InlineData(true, false)]   // turned away: culled
-    public void Only_the_front_of_a_one_sided_square_is_drawn(bool turnedAway, bool drawn)
+    [InlineData(false, false, true)]   // front towards the camera: drawn
+    [InlineData(true, false, false)]   // turned away: culled
+    [InlineData(false, true, true)]    // mirrored by a negative scale, its front still towards the camera: drawn
+    [InlineData(true, true, false)]
+    public void Only_the_front_of_a_one_sided_square_is_drawn(bool turnedAway, bool mirrored, bool drawn)
     {
         var image = window.Run(host =>
         {
@@ -101,6 +103,7 @@ public sealed class SceneRenderingTests
             TestScene.Camera(Vector3.Zero);
             var square = TestScene.Solid("Square", TestScene.SquareFacingMinusZ(3f), new Vector3(0f, 0f, 8f), Color.yellow);
             if (turnedAway) square.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            if (mirrored) square.transform.localScale = new Vector3(-1f, 1f, 1f);
             return TestScene.Render(host, runtime);
         });
         int yellow = TestScene.Count(image, Color.yellow, 0, 0, image.width, image.height);
