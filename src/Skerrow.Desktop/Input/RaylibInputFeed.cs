@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using EngineAxis = Skerrow.Engine.GamepadAxis;
 using RaylibAxis = Raylib_cs.GamepadAxis;
@@ -19,6 +20,7 @@ public sealed class RaylibInputFeed : IInputFeed
 
     private readonly bool[] deviceKeys = new bool[(int)KeyCode.Count];
     private readonly bool[] tapped = new bool[(int)KeyCode.Count];
+    private readonly bool[] enterTakenByWindow = new bool[2];
     private readonly bool[] deviceMouseButtons = new bool[3];
     private Vector2? deviceMousePosition;
     private readonly TouchTracker mouseTouch = new();
@@ -52,7 +54,24 @@ public sealed class RaylibInputFeed : IInputFeed
             var code = RaylibKeyMap.FromRaylib((KeyboardKey)key);
             if (code != KeyCode.None) tapped[(int)code] = true;
         }
-        foreach (var (code, key) in RaylibKeyMap.keyboardPairs) SetKey(input, code, Raylib.IsKeyDown(key) || tapped[(int)code]);
+        foreach (var (code, key) in RaylibKeyMap.keyboardPairs)
+        {
+            bool held = Raylib.IsKeyDown(key) || tapped[(int)code];
+            SetKey(input, code, held && !TakenByWindow(code, held));
+        }
+    }
+
+    /// <summary>
+    /// Alt+Enter belongs to the window (fullscreen, see <see cref="HostKeys"/>): an Enter that goes down while
+    /// Alt is held does not reach the game, up to its release. Keypad Enter also switches the engine on.
+    /// </summary>
+    private bool TakenByWindow(KeyCode code, bool held)
+    {
+        if (code is not (KeyCode.Return or KeyCode.KeypadEnter)) return false;
+        ref bool taken = ref enterTakenByWindow[code == KeyCode.Return ? 0 : 1];
+        if (!held) taken = false;
+        else if (!taken && !deviceKeys[(int)code] && HostKeys.altHeld) taken = true;
+        return taken;
     }
 
     private void SetKey(InputState input, KeyCode code, bool held)

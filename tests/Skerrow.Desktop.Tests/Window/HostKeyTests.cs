@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
+using Skerrow.Engine;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Desktop.Tests.Window;
@@ -59,6 +60,37 @@ public sealed class HostKeyTests
         });
         Assert.True(full);
         Assert.Equal((false, WindowFixture.Width, WindowFixture.Height), back);
+    }
+
+    [WindowFact]
+    public void Enter_alone_reaches_the_game_but_the_Enter_of_Alt_Enter_does_not()
+    {
+        var (alone, withAlt, fullscreen) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            var seen = new EnterSeen();
+            new SceneObject("Probe").AddComponent<EnterProbe>().seen = seen;
+            Press(host, runtime, FakeDevices.KeyReturn);
+            bool enterAlone = seen.any;
+            seen.any = false;
+            Press(host, runtime, FakeDevices.KeyLeftAlt, FakeDevices.KeyReturn);
+            var result = (enterAlone, seen.any, host.gameWindow.isFullscreen);
+            host.gameWindow.ToggleFullscreen();
+            for (int i = 0; i < 30 && host.gameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            return result;
+        });
+        Assert.True(alone);
+        Assert.False(withAlt);
+        Assert.True(fullscreen);
+    }
+
+    private sealed class EnterSeen { public bool any; }
+
+    private sealed class EnterProbe : Engine.Component
+    {
+        public EnterSeen? seen;
+        public override void Update() { if (Engine.Input.GetKey(Engine.KeyCode.Return)) seen!.any = true; }
     }
 
     [WindowFact]
