@@ -11,18 +11,21 @@ public sealed class WindowSizeTests
 
     public WindowSizeTests(WindowFixture window) => this.window = window;
 
-    [WindowFact]
-    public void Resizing_the_window_changes_the_screen_size_the_game_reads_and_the_picture()
+    [WindowTheory]
+    [InlineData(800, 450)]
+    [InlineData(1, 1)]   // the display has no window manager to hold the window's smallest size
+    public void Resizing_the_window_changes_the_screen_size_the_game_reads_and_the_picture(int width, int height)
     {
         var (probe, image) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
             TestScene.Camera(Vector3.Zero);
+            TestScene.Solid("Marker", Engine.Procedural.Primitives.Box(new Vector3(1f)), new Vector3(0f, 0f, 10f), Color.red);
             var screen = new SceneObject("Probe").AddComponent<ScreenProbe>();
             try
             {
-                host.gameWindow.Resize(800, 450);
-                for (int i = 0; i < 60 && screen.width != 800; i++) host.RunFrame(runtime);
+                host.gameWindow.Resize(width, height);
+                for (int i = 0; i < 60 && screen.width != width; i++) host.RunFrame(runtime);
                 host.RunFrame(runtime);
                 return ((screen.width, screen.height), host.CaptureFrame(runtime));
             }
@@ -32,8 +35,9 @@ public sealed class WindowSizeTests
                 for (int i = 0; i < 60 && host.gameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
             }
         });
-        Assert.Equal((800, 450), probe);
-        Assert.Equal((800, 450), (image.width, image.height));
+        Assert.Equal((width, height), probe);
+        Assert.Equal((width, height), (image.width, image.height));
+        Assert.True(TestScene.IsNear(image[width / 2, height / 2], Color.red), "the marker at the centre is drawn");
     }
 
     [WindowFact]
