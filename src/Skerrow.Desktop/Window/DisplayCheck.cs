@@ -8,7 +8,7 @@ namespace Skerrow.Desktop.Window;
 /// X display is opened here first. Raylib's Linux build talks to X11; a Wayland desktop serves it through
 /// XWayland, which sets DISPLAY too.
 /// </summary>
-public static partial class DisplayCheck
+public static class DisplayCheck
 {
     public const string NoDisplayMessage =
         "Skerrow: no display to open a window on; set DISPLAY (or WAYLAND_DISPLAY), or run with --headless.";
@@ -62,14 +62,11 @@ public static partial class DisplayCheck
     {
         for (int attempt = 1; ; attempt++)
         {
-            nint display = XOpenDisplay(0);
+            nint display = X11.XOpenDisplay(0);
             if (display != 0 || attempt == ConnectAttempts) return display;
             int error = Marshal.GetLastPInvokeError();
             if (error != TryAgain && error != ConnectionReset) return 0;
             Thread.Sleep(ConnectRetryMilliseconds);
         }
     }
-
-    [LibraryImport("libX11.so.6", SetLastError = true)]
-    private static partial nint XOpenDisplay(nint name);
 }

@@ -38,11 +38,11 @@ internal static unsafe partial class GlContextCheck
         if (!DisplayCheck.HasDisplay()) return false;
         nint display = DisplayCheck.connection;
         // Xlib's own handler ends the process on the first error; this one only counts.
-        nint previous = XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&CountError);
+        nint previous = X11.XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&CountError);
         errors = 0;
         try
         {
-            int screen = XDefaultScreen(display);
+            int screen = X11.XDefaultScreen(display);
             int errorBase, eventBase;
             if (glXQueryExtension(display, &errorBase, &eventBase) == 0) return false;
             string? extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, screen));
@@ -64,16 +64,16 @@ internal static unsafe partial class GlContextCheck
                     GlxContextProfileMask, GlxContextCoreProfileBit, 0,
                 };
                 nint context = create(display, configs[0], 0, 1, contextAttributes);
-                XSync(display, 0);
+                X11.XSync(display, 0);
                 if (context != 0) glXDestroyContext(display, context);
                 return context != 0 && errors == 0;
             }
-            finally { XFree(configs); }
+            finally { X11.XFree(configs); }
         }
         finally
         {
-            XSync(display, 0);
-            XSetErrorHandler(previous);
+            X11.XSync(display, 0);
+            X11.XSetErrorHandler(previous);
         }
     }
 
@@ -84,13 +84,8 @@ internal static unsafe partial class GlContextCheck
         return 0;
     }
 
-    private const string X11 = "libX11.so.6";
     private const string Gl = "libGL.so.1";
 
-    [LibraryImport(X11)] private static partial int XDefaultScreen(nint display);
-    [LibraryImport(X11)] private static partial int XSync(nint display, int discard);
-    [LibraryImport(X11)] private static partial int XFree(void* data);
-    [LibraryImport(X11)] private static partial nint XSetErrorHandler(nint handler);
     [LibraryImport(Gl)] private static partial int glXQueryExtension(nint display, int* errorBase, int* eventBase);
     [LibraryImport(Gl)] private static partial nint glXQueryExtensionsString(nint display, int screen);
     [LibraryImport(Gl)] private static partial nint* glXChooseFBConfig(nint display, int screen, int* attributes, int* count);

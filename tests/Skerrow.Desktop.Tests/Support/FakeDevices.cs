@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Skerrow.Desktop.Window;
 
 namespace Skerrow.Desktop.Tests.Support;
 
@@ -21,20 +22,20 @@ internal sealed partial class FakeDevices : IDisposable
 
     public FakeDevices()
     {
-        display = XOpenDisplay(0);
+        display = X11.XOpenDisplay(0);
         if (display == 0) throw new InvalidOperationException("No X display to send device events to.");
     }
 
     public void Key(ulong keysym, bool down)
     {
         XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), down ? 1 : 0, 0);
-        XSync(display, 0);
+        X11.XSync(display, 0);
     }
 
     public void Button(uint button, bool down)
     {
         XTestFakeButtonEvent(display, button, down ? 1 : 0, 0);
-        XSync(display, 0);
+        X11.XSync(display, 0);
     }
 
     /// <summary>Moves the pointer to a pixel of the window (call on the window's thread).</summary>
@@ -42,14 +43,11 @@ internal sealed partial class FakeDevices : IDisposable
     {
         var origin = Raylib.GetWindowPosition();
         XTestFakeMotionEvent(display, -1, (int)origin.X + x, (int)origin.Y + y, 0);
-        XSync(display, 0);
+        X11.XSync(display, 0);
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => X11.XCloseDisplay(display);
 
-    [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
-    [LibraryImport("libX11.so.6")] private static partial int XSync(nint display, int discard);
     [LibraryImport("libX11.so.6")] private static partial byte XKeysymToKeycode(nint display, ulong keysym);
     [LibraryImport("libXtst.so.6")] private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, ulong delay);
     [LibraryImport("libXtst.so.6")] private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);
