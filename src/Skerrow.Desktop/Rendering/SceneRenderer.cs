@@ -93,6 +93,7 @@ internal sealed class SceneRenderer : IDisposable
         SortCameras(world.allCameras);
         if (cameras.Count == 0)
         {
+            // A scene without a camera (a menu drawn by its GUI alone) stands on a dark slate.
             Rlgl.ClearColor(20, 24, 30, 255);
             Rlgl.ClearScreenBuffers();
         }

@@ -44,6 +44,8 @@ public sealed class GameWindow : IDisposable
         }
         // Escape belongs to the game (pause), not to raylib's built-in quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // A quarter of the default size each way: smaller, the on-screen controls (sized in percent of the
+        // screen) are too small to press.
         Raylib.SetWindowMinSize(320, 180);
         failure = null;
         open = new GameWindow();
