@@ -122,6 +122,26 @@ public sealed class DeviceInputTests
         Assert.Equal(new Vector2(40f, 0f), moved);
     }
 
+    [WindowTheory]
+    [InlineData(FakeDevices.WheelAway, 1f)]
+    [InlineData(FakeDevices.WheelTowards, -1f)]
+    public void The_wheel_turned_away_scrolls_positive(uint wheel, float sign)
+    {
+        var (notches, axis) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices();
+            devices.MoveTo(50, 50);
+            host.RunFrame(runtime);
+            devices.Button(wheel, down: true);
+            devices.Button(wheel, down: false);
+            FramesUntil(host, runtime, input => input.mouseScrollDelta != Vector2.Zero);
+            return (runtime.input.mouseScrollDelta.Y, runtime.input.GetAxis("Mouse ScrollWheel"));
+        });
+        Assert.Equal(sign, MathF.Sign(notches));
+        Assert.Equal(sign, MathF.Sign(axis));
+    }
+
     [WindowFact]
     public void Locking_the_cursor_hides_it_and_unlocking_gives_it_back()
     {

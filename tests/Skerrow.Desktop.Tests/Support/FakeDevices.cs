@@ -17,6 +17,9 @@ internal sealed partial class FakeDevices : IDisposable
     public const ulong KeyF11 = 0xFFC8;
     public const ulong KeyF12 = 0xFFC9;
     public const uint LeftButton = 1;
+    /// <summary>X reports the wheel as buttons: 4 turns it away from the user, 5 towards.</summary>
+    public const uint WheelAway = 4;
+    public const uint WheelTowards = 5;
 
     private readonly nint display;
 
