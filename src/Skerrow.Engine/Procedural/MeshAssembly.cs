@@ -7,13 +7,17 @@ namespace Skerrow.Engine.Procedural;
 /// Gathers the pieces of a model into one mesh with one sub-mesh per material slot: hand-made triangles and
 /// whole meshes placed with a transform. Slots are chosen per piece, in any order, so a model can keep a
 /// fixed material order (the painted slot at a known index) whatever order its pieces are made in.
+/// Vertices take <see cref="vertexColor"/> (times a placed mesh's own colours), so many pieces of different
+/// colours can share one material and be drawn together.
 /// </summary>
 public sealed class MeshAssembly
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Vector2> uvs = new();
+    private readonly List<Color> colors = new();
     private readonly List<int>[] slots;
+    private bool anyColor;
 
     public MeshAssembly(int slotCount)
     {
@@ -24,15 +28,21 @@ public sealed class MeshAssembly
 
     public int slotCount => slots.Length;
     public int vertexCount => positions.Count;
+    /// <summary>The colour given to the vertices added from now on; white leaves the material's colour alone.</summary>
+    public Color vertexColor { get; set; } = Color.white;
 
     public Vector3 PositionOf(int vertex) => positions[vertex];
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, vertexColor);
+
+    private int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
         positions.Add(position);
         float length = normal.Length();
         normals.Add(length > 1e-12f ? normal / length : Vector3.UnitY);
         uvs.Add(uv);
+        colors.Add(color);
+        if (color != Color.white) anyColor = true;
         return positions.Count - 1;
     }
 
@@ -77,10 +87,12 @@ public sealed class MeshAssembly
         var sourcePositions = mesh.vertices;
         var sourceNormals = mesh.normals;
         var sourceUvs = mesh.uv;
+        var sourceColors = mesh.colors;
         for (int i = 0; i < sourcePositions.Length; i++)
         {
             Vector3 normal = sourceNormals.Length == sourcePositions.Length ? Vector3.TransformNormal(sourceNormals[i], normalMatrix) : Vector3.UnitY;
-            AddVertex(Vector3.Transform(sourcePositions[i], transform), normal, sourceUvs.Length == sourcePositions.Length ? sourceUvs[i] : Vector2.Zero);
+            Color color = sourceColors.Length == sourcePositions.Length ? sourceColors[i] * vertexColor : vertexColor;
+            AddVertex(Vector3.Transform(sourcePositions[i], transform), normal, sourceUvs.Length == sourcePositions.Length ? sourceUvs[i] : Vector2.Zero, color);
         }
         var list = slots[slot];
         var triangles = mesh.triangles;
@@ -101,6 +113,7 @@ public sealed class MeshAssembly
             uv = uvs.ToArray(),
             subMeshCount = slots.Length,
         };
+        if (anyColor) mesh.colors = colors.ToArray();
         for (int i = 0; i < slots.Length; i++) mesh.SetTriangles(slots[i].ToArray(), i);
         return mesh;
     }
