@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Skerrow.Engine.Assets;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Engine.Scenes;
 
