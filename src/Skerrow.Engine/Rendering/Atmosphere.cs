@@ -14,6 +14,7 @@ public sealed class Atmosphere : Component
     public Color ground = new(0.42f, 0.55f, 0.62f);
     public Color fogColor = new(0.74f, 0.86f, 0.95f);
     /// <summary>Metres at which the fog hides about two thirds of what lies there; it thickens with the square of distance.</summary>
+    [ValueRange(0.01, 10 * ValueLimits.Distance)]
     public float fogDistance = 555f;
 
     public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).atmospheres, this);
