@@ -54,8 +54,6 @@ public sealed class ProceduralBreakwater : MeshGenerator
         {
             Vector3 a = vertices[triangles[t]], b = vertices[triangles[t + 1]], c = vertices[triangles[t + 2]];
             var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            var outward = Outward(triangles[t], (a + b + c) / 3f, t >= triangles.Length - 12);
-            if (Vector3.Dot(normal, outward) < 0f) normal = -normal;
             int ia = into.AddVertex(a, normal, new Vector2(a.X * 0.2f, a.Z * 0.2f));
             int ib = into.AddVertex(b, normal, new Vector2(b.X * 0.2f, b.Z * 0.2f));
             int ic = into.AddVertex(c, normal, new Vector2(c.X * 0.2f, c.Z * 0.2f));
@@ -104,7 +102,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
     {
         float radius = crestWidth * 0.5f + 1.5f;
         ScenerySolids.Cylinder(into, CrestSlot, crestColor, new Vector3(end.X, crestHeight * 0.5f - depth * 0.5f + 0.1f, end.Y),
-            new Vector3(radius * 2f, crestHeight + depth + 0.2f, radius * 2f), Quaternion.Identity, smooth: true);
+            new Vector3(radius * 2f, crestHeight + depth + 0.2f, radius * 2f), Quaternion.Identity, ScenerySolids.Roundness.Smooth);
         int count = (int)(MathF.Tau * radius * rocksPerMetre * 1.5f);
         for (int r = 0; r < count; r++)
         {
@@ -120,24 +118,13 @@ public sealed class ProceduralBreakwater : MeshGenerator
         float size = random.Range(rockSize.X, rockSize.Y);
         var scale = new Vector3(size * random.Range(0.8f, 1.25f), size * random.Range(0.55f, 0.85f), size * random.Range(0.8f, 1.25f));
         var turn = Quaternion.CreateFromYawPitchRoll(random.Range(0f, MathF.Tau), random.Range(-0.4f, 0.4f), random.Range(-0.4f, 0.4f));
-        ScenerySolids.Rock(into, RockSlot, ScenerySolids.Vary(rockColor, ref random, 0.16f), at, scale, turn, random.NextUInt());
+        ScenerySolids.Rock(into, RockSlot, ScenerySolids.Vary(rockColor, ref random, 0.16f), at, scale, turn, random.NextUInt(), coarse: at.Y < -0.6f);
     }
 
-    /// <summary>Away from the mound's inside: from deep under its centre line for the flanks, along the line for the end caps.</summary>
-    private Vector3 Outward(int vertex, Vector3 centroid, bool endCap)
-    {
-        int n = Profile().Length;
-        int i = vertex / n;
-        if (endCap)
-        {
-            Vector2 dir = i == 0 ? points[0] - points[1] : points[^1] - points[^2];
-            return new Vector3(dir.X, 0f, dir.Y);
-        }
-        Vector2 mid = i + 1 < points.Length ? (points[i] + points[i + 1]) * 0.5f : points[i];
-        return centroid - new Vector3(mid.X, -depth - baseWidth, mid.Y);
-    }
-
-    /// <summary>The mound's surface: its cross-section swept along the points, ends closed.</summary>
+    /// <summary>
+    /// The mound's surface: its cross-section swept along the points, ends closed, every triangle facing out
+    /// (the side a collider's ray tests and a renderer draws).
+    /// </summary>
     private (Vector3[] vertices, int[] triangles) Mound()
     {
         var profile = Profile();
@@ -157,16 +144,30 @@ public sealed class ProceduralBreakwater : MeshGenerator
         }
         int n = profile.Length;
         var triangles = new List<int>();
+        void Add(int a, int b, int c, Vector3 outward)
+        {
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            triangles.AddRange(Vector3.Dot(face, outward) >= 0f ? [a, b, c] : [a, c, b]);
+        }
         for (int i = 0; i + 1 < points.Length; i++)
+        {
+            Vector2 mid = (points[i] + points[i + 1]) * 0.5f;
+            // Out from a point far under the middle of the stretch: up through the crest, sideways through the flanks.
+            var inside = new Vector3(mid.X, -depth - baseWidth, mid.Y);
             for (int k = 0; k + 1 < n; k++)
             {
                 int a = i * n + k, b = a + 1, c = a + n, d = c + 1;
-                triangles.AddRange([a, b, d, a, d, c]);
+                Add(a, b, d, (vertices[a] + vertices[b] + vertices[d]) / 3f - inside);
+                Add(a, d, c, (vertices[a] + vertices[d] + vertices[c]) / 3f - inside);
             }
+        }
         foreach (int end in new[] { 0, points.Length - 1 })
         {
             int o = end * n;
-            triangles.AddRange([o, o + 1, o + 2, o, o + 2, o + 3]);
+            Vector2 away = end == 0 ? points[0] - points[1] : points[^1] - points[^2];
+            var outward = new Vector3(away.X, 0f, away.Y);
+            Add(o, o + 1, o + 2, outward);
+            Add(o, o + 2, o + 3, outward);
         }
         return (vertices.ToArray(), triangles.ToArray());
     }

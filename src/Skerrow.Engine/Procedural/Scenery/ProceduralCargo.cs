@@ -54,9 +54,9 @@ public sealed class ProceduralCargo : MeshGenerator
             if (!Place(ref random, taken, 0.45f, out var at)) break;
             var color = ScenerySolids.Vary(Pick(barrelColors, ref random), ref random, 0.08f);
             var centre = new Vector3(at.X, 0.5f, at.Y);
-            ScenerySolids.Cylinder(into, BarrelSlot, color, centre, new Vector3(0.7f, 1f, 0.7f), Quaternion.Identity, smooth: true);
+            ScenerySolids.Cylinder(into, BarrelSlot, color, centre, new Vector3(0.7f, 1f, 0.7f), Quaternion.Identity);
             for (int hoop = -1; hoop <= 1; hoop += 2)
-                ScenerySolids.Cylinder(into, BarrelSlot, ScenerySolids.Shade(color, 0.5f), centre + new Vector3(0f, hoop * 0.3f, 0f), new Vector3(0.74f, 0.07f, 0.74f), Quaternion.Identity, smooth: true);
+                ScenerySolids.Cylinder(into, BarrelSlot, ScenerySolids.Shade(color, 0.5f), centre + new Vector3(0f, hoop * 0.3f, 0f), new Vector3(0.74f, 0.07f, 0.74f), Quaternion.Identity, ScenerySolids.Roundness.Post);
         }
         for (int i = 0; i < nets; i++)
         {
@@ -64,11 +64,11 @@ public sealed class ProceduralCargo : MeshGenerator
             var color = Pick(netColors, ref random);
             float size = random.Range(1.8f, 2.8f);
             ScenerySolids.Rock(into, NetSlot, color, new Vector3(at.X, size * 0.12f, at.Y), new Vector3(size, size * 0.45f, size * random.Range(0.7f, 1f)),
-                ScenerySolids.Rotation(random.Range(0f, 360f)), random.NextUInt());
+                ScenerySolids.Rotation(random.Range(0f, 360f)), random.NextUInt(), coarse: true);
             for (int f = 0; f < 4; f++)
             {
                 float angle = random.Range(0f, MathF.Tau), r = random.Range(0.2f, 0.42f) * size;
-                ScenerySolids.Sphere(into, NetSlot, floatColor, new Vector3(at.X + MathF.Cos(angle) * r, size * 0.16f, at.Y + MathF.Sin(angle) * r), new Vector3(0.24f));
+                ScenerySolids.Bead(into, NetSlot, floatColor, new Vector3(at.X + MathF.Cos(angle) * r, size * 0.16f, at.Y + MathF.Sin(angle) * r), 0.24f);
             }
         }
         return into.ToMesh(name);

@@ -41,7 +41,7 @@ public sealed class ProceduralChurch : MeshGenerator
 
         // The apse: a half-round end wall under a low cone.
         var apse = new Vector3(0f, 0f, -l * 0.5f);
-        ScenerySolids.Cylinder(into, WallSlot, wallColor, apse + new Vector3(0f, (bottom + h * 0.8f) * 0.5f, 0f), new Vector3(w * 0.8f, h * 0.8f - bottom, w * 0.8f), Quaternion.Identity, smooth: true);
+        ScenerySolids.Cylinder(into, WallSlot, wallColor, apse + new Vector3(0f, (bottom + h * 0.8f) * 0.5f, 0f), new Vector3(w * 0.8f, h * 0.8f - bottom, w * 0.8f), Quaternion.Identity, ScenerySolids.Roundness.Smooth);
         into.vertexColor = roofColor;
         into.Add(Primitives.Cone(w * 0.45f, rise * 0.8f, 16), Matrix4x4.CreateTranslation(apse + new Vector3(0f, h * 0.8f + rise * 0.4f, 0f)), RoofSlot);
 

@@ -60,7 +60,7 @@ public sealed class ProceduralPalms : MeshGenerator
             var axis = Vector3.Normalize(b - a);
             var rotation = FromUp(axis);
             var ring = ScenerySolids.Shade(trunkColor, i % 2 == 0 ? 1.05f : 0.88f);
-            ScenerySolids.Cylinder(into, TrunkSlot, ring, (a + b) * 0.5f, new Vector3(radius * 2f, Vector3.Distance(a, b) * 1.04f, radius * 2f), rotation);
+            ScenerySolids.Cylinder(into, TrunkSlot, ring, (a + b) * 0.5f, new Vector3(radius * 2f, Vector3.Distance(a, b) * 1.04f, radius * 2f), rotation, ScenerySolids.Roundness.Post);
         }
         Vector3 crown = Point(1f);
         int fronds = 7 + (int)(random.NextUInt() % 3u);
@@ -74,7 +74,7 @@ public sealed class ProceduralPalms : MeshGenerator
         for (int c = 0; c < 3; c++)
         {
             float angle = spin + c * 2.1f;
-            ScenerySolids.Sphere(into, TrunkSlot, coconutColor, crown + new Vector3(MathF.Cos(angle) * 0.28f, -0.3f, MathF.Sin(angle) * 0.28f), new Vector3(0.34f));
+            ScenerySolids.Bead(into, TrunkSlot, coconutColor, crown + new Vector3(MathF.Cos(angle) * 0.28f, -0.3f, MathF.Sin(angle) * 0.28f), 0.34f);
         }
     }
 

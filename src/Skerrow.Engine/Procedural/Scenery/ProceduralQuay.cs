@@ -43,8 +43,9 @@ public sealed class ProceduralQuay : MeshGenerator
         // The core behind the dressed faces, then the faces' blocks a few centimetres proud of it.
         ScenerySolids.Box(into, StoneSlot, ScenerySolids.Shade(stoneColor, 0.85f), new Vector3(0f, (height - depth) * 0.5f, 0f), new Vector3(length, height + depth, width));
         const float course = 0.7f, block = 1.5f;
-        int courses = Math.Max(1, (int)MathF.Ceiling((height + depth) / course));
-        float bottom = -depth;
+        // Dressed courses from a little under the water up: deeper down the core alone is seen through the water.
+        float bottom = -MathF.Min(depth, 1.5f);
+        int courses = Math.Max(1, (int)MathF.Ceiling((height - bottom) / course));
         for (int c = 0; c < courses; c++)
         {
             float y0 = bottom + c * course, y1 = MathF.Min(height - 0.02f, y0 + course - 0.04f);
@@ -65,8 +66,8 @@ public sealed class ProceduralQuay : MeshGenerator
             {
                 float x = -halfL + (i + 0.5f) * (length / count);
                 var at = new Vector3(x, height + 0.16f, halfW - 0.55f);
-                ScenerySolids.Cylinder(into, IronSlot, ironColor, at + new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.6f, 0.36f), Quaternion.Identity);
-                ScenerySolids.Cylinder(into, IronSlot, ironColor, at + new Vector3(0f, 0.63f, 0f), new Vector3(0.5f, 0.1f, 0.5f), Quaternion.Identity);
+                ScenerySolids.Cylinder(into, IronSlot, ironColor, at + new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.6f, 0.36f), Quaternion.Identity, ScenerySolids.Roundness.Post);
+                ScenerySolids.Cylinder(into, IronSlot, ironColor, at + new Vector3(0f, 0.63f, 0f), new Vector3(0.5f, 0.1f, 0.5f), Quaternion.Identity, ScenerySolids.Roundness.Post);
             }
         }
         if (ladderSpacing > 0f)

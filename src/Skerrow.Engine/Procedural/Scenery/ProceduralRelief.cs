@@ -92,10 +92,11 @@ public sealed class ProceduralRelief : GroundSurface
             float turn = f.angle * Mathf.Deg2Rad, cos = MathF.Cos(turn), sin = MathF.Sin(turn);
             float dx = x - f.center.X, dz = z - f.center.Y;
             float u = (dx * cos - dz * sin) / f.radius.X, v = (dx * sin + dz * cos) / f.radius.Y;
-            float reach = MathF.Min(f.radius.X, f.radius.Y);
-            // How far inside the edge, in metres, with the edge wandering.
-            float wobble = coastWobble * (TerrainNoise.Fractal(noise, x / scale + i * 13.7f, z / scale - i * 7.1f) * 2f - 1f);
-            float inside = (1f - MathF.Sqrt(u * u + v * v)) * reach + wobble;
+            // How far inside the edge, in metres along the line from the centre, with the edge wandering.
+            float rho = MathF.Sqrt(u * u + v * v);
+            float offset = MathF.Sqrt(dx * dx + dz * dz);
+            float inside = rho > 1e-6f ? offset * (1f / rho - 1f) : MathF.Min(f.radius.X, f.radius.Y);
+            inside += coastWobble * (TerrainNoise.Fractal(noise, x / scale + i * 13.7f, z / scale - i * 7.1f) * 2f - 1f);
             float weight = f.ring > 0f
                 ? TerrainNoise.SmoothStep(0f, f.slope, f.ring * 0.5f - MathF.Abs(inside))
                 : TerrainNoise.SmoothStep(0f, f.slope, inside);

@@ -5,7 +5,7 @@ namespace Skerrow.Engine.Procedural;
 
 /// <summary>
 /// Unit solids the scenery generators place, stretch and colour into a <see cref="MeshAssembly"/>: a cube, a
-/// gable (a triangular prism with its ridge along x), a pyramid, cylinders, a low sphere, and rocks.
+/// gable (a triangular prism with its ridge along x), a pyramid, cylinders, beads and rocks.
 /// </summary>
 internal static class ScenerySolids
 {
@@ -14,7 +14,8 @@ internal static class ScenerySolids
     private static readonly Lazy<Mesh> pyramid = new(() => Pyramid());
     private static readonly Lazy<Mesh> cylinder = new(() => Primitives.Cylinder(0.5f, 1f, 10, "unit cylinder"));
     private static readonly Lazy<Mesh> roundCylinder = new(() => Primitives.Cylinder(0.5f, 1f, 16, "unit round cylinder"));
-    private static readonly Lazy<Mesh> sphere = new(() => Primitives.Sphere(0.5f, 8, 5, "unit sphere"));
+    private static readonly Lazy<Mesh> post = new(() => Primitives.Cylinder(0.5f, 1f, 6, "unit post"));
+    private static readonly Lazy<Mesh> bead = new(() => Bead());
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="center"/>, turned by <paramref name="yaw"/> degrees.</summary>
     public static void Box(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, float yaw = 0f) =>
@@ -31,12 +32,16 @@ internal static class ScenerySolids
     public static void Pyramid(MeshAssembly into, int slot, Color color, Vector3 baseCenter, Vector3 size, float yaw = 0f) =>
         Place(into, slot, color, pyramid.Value, baseCenter, size, Rotation(yaw));
 
-    /// <summary>An upright cylinder centred at <paramref name="center"/>: diameter .x (and .z), height .y.</summary>
-    public static void Cylinder(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation, bool smooth = false) =>
-        Place(into, slot, color, smooth ? roundCylinder.Value : cylinder.Value, center, size, rotation);
+    /// <summary>How round a cylinder is: six sides for small posts, ten, or sixteen for large round things.</summary>
+    public enum Roundness { Post, Plain, Smooth }
 
-    public static void Sphere(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size) =>
-        Place(into, slot, color, sphere.Value, center, size, Quaternion.Identity);
+    /// <summary>An upright cylinder centred at <paramref name="center"/>: diameter .x (and .z), height .y.</summary>
+    public static void Cylinder(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation, Roundness roundness = Roundness.Plain) =>
+        Place(into, slot, color, roundness switch { Roundness.Post => post.Value, Roundness.Smooth => roundCylinder.Value, _ => cylinder.Value }, center, size, rotation);
+
+    /// <summary>A small ball of twenty faces, for things too small to show their roundness (floats, coconuts).</summary>
+    public static void Bead(MeshAssembly into, int slot, Color color, Vector3 center, float diameter) =>
+        Place(into, slot, color, bead.Value, center, new Vector3(diameter), Quaternion.Identity);
 
     /// <summary>A flat rectangle facing <paramref name="normal"/>, <paramref name="right"/> and up spanning half its width and height.</summary>
     public static void Panel(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 right, Vector3 up, Vector3 normal)
@@ -54,9 +59,11 @@ internal static class ScenerySolids
     /// A rough boulder: a ball of about <paramref name="size"/> (diameters) with its surface pushed in and out by
     /// noise of its own seed, so no two rocks match.
     /// </summary>
-    public static void Rock(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation, uint seed)
+    /// <remarks>A coarse rock has a quarter of the faces: for rocks under water or far away.</remarks>
+    public static void Rock(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation, uint seed, bool coarse = false)
     {
-        var ball = RockBall.directions;
+        var ball = coarse ? RockBall.coarseDirections : RockBall.directions;
+        var faces = coarse ? RockBall.coarseTriangles : RockBall.triangles;
         var noise = new ValueNoise(seed);
         var matrix = Matrix4x4.CreateScale(size * 0.5f) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
         var points = new Vector3[ball.Length];
@@ -70,7 +77,6 @@ internal static class ScenerySolids
             points[i] = Vector3.Transform(p, matrix);
         }
         var normals = new Vector3[points.Length];
-        var faces = RockBall.triangles;
         for (int t = 0; t < faces.Length; t += 3)
         {
             var face = Vector3.Cross(points[faces[t + 1]] - points[faces[t]], points[faces[t + 2]] - points[faces[t]]);
@@ -135,11 +141,23 @@ internal static class ScenerySolids
         return b.ToMesh("unit pyramid");
     }
 
-    /// <summary>A once-subdivided icosahedron of unit radius: the ball rocks are pushed out of.</summary>
+    private static Mesh Bead()
+    {
+        var b = new MeshBuilder();
+        var d = RockBall.coarseDirections;
+        foreach (var p in d) b.AddVertex(p * 0.5f, p, new Vector2(p.X * 0.5f + 0.5f, p.Y * 0.5f + 0.5f));
+        var t = RockBall.coarseTriangles;
+        for (int i = 0; i < t.Length; i += 3) b.AddTriangleFacing(t[i], t[i + 1], t[i + 2], d[t[i]] + d[t[i + 1]] + d[t[i + 2]]);
+        return b.ToMesh("unit bead");
+    }
+
+    /// <summary>An icosahedron of unit radius and its once-subdivided ball: what rocks are pushed out of.</summary>
     private static class RockBall
     {
         public static readonly Vector3[] directions;
         public static readonly int[] triangles;
+        public static readonly Vector3[] coarseDirections;
+        public static readonly int[] coarseTriangles;
 
         static RockBall()
         {
@@ -155,6 +173,8 @@ internal static class ScenerySolids
                 0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
                 3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
             ];
+            coarseDirections = points.Select(Vector3.Normalize).ToArray();
+            coarseTriangles = faces;
             var middles = new Dictionary<(int, int), int>();
             int Middle(int a, int b)
             {
