@@ -46,6 +46,9 @@ public static class GameAssets
     public const string MUSIC_COURSE4 = "music_course4";
     public const string MUSIC_COURSE5 = "music_course5";
 
+    /// <summary>The painted pictures of the maps, named after the map's scene: "map_Course1" … "map_Course5".</summary>
+    public static string MapPicture(string mapScene) => "map_" + mapScene;
+
     private static readonly Dictionary<string, Func<string, Texture2D>> textures = new()
     {
         [POWER_ON] = GameTextures.PowerOn,
@@ -72,6 +75,11 @@ public static class GameAssets
         [PROP_BEACH_BALL] = PropTextures.BeachBall,
         [PROP_CRATE] = PropTextures.Crate,
         [PROP_BARK] = PropTextures.Bark,
+        [MapPicture(Maps.POND)] = MapPictures.Pond,
+        [MapPicture(Maps.TRACK)] = MapPictures.Track,
+        [MapPicture(Maps.LAKE)] = MapPictures.Lake,
+        [MapPicture(Maps.ISLAND)] = MapPictures.Island,
+        [MapPicture(Maps.FISHING_VILLAGE)] = MapPictures.FishingVillage,
     };
 
     private static readonly Dictionary<string, Func<string, AudioClip>> clips = new()

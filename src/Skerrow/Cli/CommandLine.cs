@@ -41,6 +41,8 @@ internal static class CommandLine
             (o, v) => o with { width = ParseSize("--width", v) }),
         new("--height", "H", "window or simulated screen height in pixels (default 720)",
             (o, v) => o with { height = ParseSize("--height", v) }),
+        new("--no-ads", null, "no house advertisement: every show fails at once and the game starts",
+            (o, _) => o with { noAds = true }),
         new("--help", null, "print this help and exit",
             (o, _) => o with { help = true }),
     ];
