@@ -69,6 +69,7 @@ internal static class Launcher
             stderr.WriteLine(e.Message);
             return ExitSceneFailed;
         }
+        QuickPlay.ApplyTo(options, runtime.activeScene);
 
         var scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime);
         var session = new HostSession { seconds = options.seconds, scriptedInput = scriptedInput };

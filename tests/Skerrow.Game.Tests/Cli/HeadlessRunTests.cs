@@ -45,6 +45,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(["CameraCapsule", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3",
             "Water", "Seabed", "Land", "Lighthouse", "Lighthouse/Tower", "Lighthouse/Band", "Lighthouse/Gallery", "Lighthouse/Lantern",
             "Lighthouse/Roof", "Boat", "Boat/yacht", "Boat/Superstructure", "Boat/Wake Right", "Boat/Wake Left", "Boat/Spray",
+            "Interface", "Interface/DualJoystickCanvas", "Interface/DualJoystickCanvas/TorqueJoystick", "Interface/DualJoystickCanvas/TorqueJoystick/Knob",
+            "Interface/DualJoystickCanvas/SteerJoystick", "Interface/DualJoystickCanvas/SteerJoystick/Knob",
             "Props", "Props/Log", "Props/Crate", "Props/Ball"], objects.Keys);
         var buoy = objects["Buoys/Buoy 2"];
         Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));
