@@ -7,8 +7,6 @@ namespace Skerrow.Engine.Procedural;
 /// Gathers the pieces of a model into one mesh with one sub-mesh per material slot: hand-made triangles and
 /// whole meshes placed with a transform. Slots are chosen per piece, in any order, so a model can keep a
 /// fixed material order (the painted slot at a known index) whatever order its pieces are made in.
-/// Vertices take <see cref="vertexColor"/> (times a placed mesh's own colours), so many pieces of different
-/// colours can share one material and be drawn together.
 /// </summary>
 public sealed class MeshAssembly
 {
@@ -28,14 +26,13 @@ public sealed class MeshAssembly
 
     public int slotCount => slots.Length;
     public int vertexCount => positions.Count;
-    /// <summary>The colour given to the vertices added from now on; white leaves the material's colour alone.</summary>
-    public Color vertexColor { get; set; } = Color.white;
 
     public Vector3 PositionOf(int vertex) => positions[vertex];
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, vertexColor);
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, Color.white);
 
-    private int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    /// <summary>A vertex tinted <paramref name="color"/> (multiplied into its material's colour when drawn).</summary>
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
         positions.Add(position);
         float length = normal.Length();
@@ -75,14 +72,31 @@ public sealed class MeshAssembly
     }
 
     /// <summary>Every triangle of <paramref name="mesh"/>, moved by <paramref name="transform"/>, into one slot.</summary>
-    public void Add(Mesh mesh, Matrix4x4 transform, int slot)
+    public void Add(Mesh mesh, Matrix4x4 transform, int slot) => Add(mesh, transform, slot, Color.white);
+
+    /// <summary>As <see cref="Add(Mesh, Matrix4x4, int)"/>, every vertex tinted <paramref name="tint"/>.</summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, int slot, Color tint)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if ((uint)slot >= (uint)slots.Length) throw new ArgumentOutOfRangeException(nameof(slot));
+        int first = AddVertices(mesh, transform, tint);
+        AddIndices(slots[slot], mesh.triangles, first, transform.GetDeterminant() < 0f);
+    }
+
+    /// <summary>A whole model: its vertices once, tinted, and its sub-mesh i into slot i.</summary>
+    public void AddSubMeshes(Mesh mesh, Matrix4x4 transform, Color tint)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.subMeshCount > slots.Length) throw new ArgumentException($"The mesh has {mesh.subMeshCount} sub-meshes, the assembly {slots.Length} slots.", nameof(mesh));
+        int first = AddVertices(mesh, transform, tint);
+        bool mirrored = transform.GetDeterminant() < 0f;
+        for (int i = 0; i < mesh.subMeshCount; i++) AddIndices(slots[i], mesh.GetTriangles(i), first, mirrored);
+    }
+
+    private int AddVertices(Mesh mesh, Matrix4x4 transform, Color tint)
+    {
         Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        // A mirroring transform turns every triangle inside out; swapping two corners turns it back.
-        bool mirrored = transform.GetDeterminant() < 0f;
         int first = positions.Count;
         var sourcePositions = mesh.vertices;
         var sourceNormals = mesh.normals;
@@ -91,11 +105,15 @@ public sealed class MeshAssembly
         for (int i = 0; i < sourcePositions.Length; i++)
         {
             Vector3 normal = sourceNormals.Length == sourcePositions.Length ? Vector3.TransformNormal(sourceNormals[i], normalMatrix) : Vector3.UnitY;
-            Color color = sourceColors.Length == sourcePositions.Length ? sourceColors[i] * vertexColor : vertexColor;
+            var color = sourceColors.Length == sourcePositions.Length ? sourceColors[i] * tint : tint;
             AddVertex(Vector3.Transform(sourcePositions[i], transform), normal, sourceUvs.Length == sourcePositions.Length ? sourceUvs[i] : Vector2.Zero, color);
         }
-        var list = slots[slot];
-        var triangles = mesh.triangles;
+        return first;
+    }
+
+    /// <summary>Triangles moved past the first vertex; a mirroring transform turns each inside out, so two corners swap.</summary>
+    private static void AddIndices(List<int> list, int[] triangles, int first, bool mirrored)
+    {
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             list.Add(first + triangles[t]);

@@ -42,7 +42,7 @@ public struct HeightColor
 /// loads, so ground nothing can touch (deep under water, high on the hills) may be left out. The same values
 /// give the same shared mesh and triangle list.
 /// </summary>
-public sealed class ProceduralTerrain : GroundSurface
+public sealed class ProceduralTerrain : Component, Scenery.IHeightField
 {
     [ValueRange(0.001, ValueLimits.Distance)]
     public Vector2 size = new(100f, 100f);
@@ -118,7 +118,8 @@ public sealed class ProceduralTerrain : GroundSurface
         return kept.Count == indices.Length ? indices : kept.ToArray();
     }
 
-    public override float HeightAt(float x, float z)
+    /// <summary>The ground height at a local point (x, z) of the object.</summary>
+    public float HeightAt(float x, float z)
     {
         Vector2 p = new(x, z);
         Vector2 up = riseDirection.LengthSquared() > 1e-12f ? Vector2.Normalize(riseDirection) : Vector2.UnitX;

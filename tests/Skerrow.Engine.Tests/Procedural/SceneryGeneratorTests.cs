@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Scenes;
 using Skerrow.Engine.Tests.Support;
@@ -63,7 +64,7 @@ public sealed class SceneryGeneratorTests : IDisposable
             h.gap = 2f;
             h.storeys = new Vector2(1f, 1f);
             h.foundation = 1f;
-            h.ground = ground;
+            h.ground = ground.sceneObject;
         }, new Vector3(0f, 3f, 0f));
 
         // The walls are the first box of each house in the wall slot: 24 vertices each, in order.
@@ -193,7 +194,7 @@ public sealed class SceneryGeneratorTests : IDisposable
             p.area = new Vector2(160f, 160f);
             p.heights = new Vector2(0f, 10f);
             p.lean = 0f;
-            p.ground = ground;
+            p.ground = ground.sceneObject;
         });
 
         var trunks = palms.mesh!.GetTriangles(ProceduralPalms.TrunkSlot).Select(i => palms.mesh.vertices[i]).ToArray();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// Rocks its object gently about the pose it woke with, as a moored boat or a tethered float rides the

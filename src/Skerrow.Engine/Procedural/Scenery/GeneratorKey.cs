@@ -4,12 +4,12 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
-/// A text made of every public value a generator has, so that equal texts mean equal generated assets. A
-/// component it refers to (the ground a scatter stands on) counts by its own values and by where it lies
-/// relative to the generator.
+/// A text made of every public value a generator has, so that equal texts mean equal generated assets. An
+/// object it refers to (the ground a scatter stands on) counts by the values of its generated terrain and by
+/// where it lies relative to the generator.
 /// </summary>
 public static class GeneratorKey
 {
@@ -58,10 +58,15 @@ public static class GeneratorKey
             case Vector2 or Vector3 or Vector4 or Color or Quaternion:
                 key.Append(string.Create(CultureInfo.InvariantCulture, $"{value}"));
                 break;
-            case Component other when depth < 2:
-                // The other component's values, and where the generator lies in its frame.
-                key.Append(other.GetType().Name).Append('{');
-                Append(key, other, other, depth + 1);
+            case SceneObject other when depth < 2:
+                // The generated ground on the other object, and where the generator lies in its frame.
+                key.Append('{');
+                foreach (var field in other.GetComponents<IHeightField>())
+                {
+                    key.Append(field.GetType().Name).Append('{');
+                    Append(key, field, owner, depth + 1);
+                    key.Append('}');
+                }
                 var relative = owner.transform.localToWorldMatrix * other.transform.worldToLocalMatrix;
                 key.Append(string.Create(CultureInfo.InvariantCulture, $"at {relative}")).Append('}');
                 break;

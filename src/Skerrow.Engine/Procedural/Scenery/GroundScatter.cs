@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// Spots for scattered scenery over a rectangle of a generator's local xz plane, centred on its object: drawn
@@ -9,16 +9,17 @@ namespace Skerrow.Engine.Procedural;
 /// </summary>
 internal static class GroundScatter
 {
-    public static List<Vector3> Spots(Transform frame, GroundSurface? ground, Vector2 area, int count, float spacing,
+    public static List<Vector3> Spots(Component user, SceneObject? ground, Vector2 area, int count, float spacing,
         Vector2 heights, ref DeterministicRandom random)
     {
         var spots = new List<Vector3>(count);
+        var field = GroundHeight.Of(ground, user);
         float spacingSquared = spacing * spacing;
         int tries = count * 40;
         while (spots.Count < count && tries-- > 0)
         {
             float x = random.Range(-0.5f, 0.5f) * area.X, z = random.Range(-0.5f, 0.5f) * area.Y;
-            float y = ground?.HeightUnder(frame, x, z) ?? 0f;
+            float y = field == null ? 0f : GroundHeight.Under(field, ground!.transform, user.transform, x, z);
             if (y < heights.X || y > heights.Y) continue;
             var spot = new Vector3(x, y, z);
             bool crowded = false;

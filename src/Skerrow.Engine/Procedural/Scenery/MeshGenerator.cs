@@ -1,6 +1,6 @@
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// The base of the scenery generators: when the component wakes it fills the <see cref="MeshFilter"/> on its

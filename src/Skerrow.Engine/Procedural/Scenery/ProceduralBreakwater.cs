@@ -2,7 +2,7 @@ using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// A rubble breakwater along a line of local xz <see cref="points"/>: a mound of stone sloping from a paved
@@ -49,14 +49,14 @@ public sealed class ProceduralBreakwater : MeshGenerator
         var into = new MeshAssembly(3);
         var random = new DeterministicRandom(seed);
         var (vertices, triangles) = Mound();
-        into.vertexColor = ScenerySolids.Shade(rockColor, 0.8f);
+        var core = ScenerySolids.Shade(rockColor, 0.8f);
         for (int t = 0; t < triangles.Length; t += 3)
         {
             Vector3 a = vertices[triangles[t]], b = vertices[triangles[t + 1]], c = vertices[triangles[t + 2]];
             var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            int ia = into.AddVertex(a, normal, new Vector2(a.X * 0.2f, a.Z * 0.2f));
-            int ib = into.AddVertex(b, normal, new Vector2(b.X * 0.2f, b.Z * 0.2f));
-            int ic = into.AddVertex(c, normal, new Vector2(c.X * 0.2f, c.Z * 0.2f));
+            int ia = into.AddVertex(a, normal, new Vector2(a.X * 0.2f, a.Z * 0.2f), core);
+            int ib = into.AddVertex(b, normal, new Vector2(b.X * 0.2f, b.Z * 0.2f), core);
+            int ic = into.AddVertex(c, normal, new Vector2(c.X * 0.2f, c.Z * 0.2f), core);
             into.AddTriangleFacing(MoundSlot, ia, ib, ic, normal);
         }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// The clutter of a working quay over a rectangle of <see cref="area"/> metres centred on the object:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// A village church as one mesh of three material slots (0 walls, 1 roofs and spire, 2 windows, door and
@@ -42,8 +42,7 @@ public sealed class ProceduralChurch : MeshGenerator
         // The apse: a half-round end wall under a low cone.
         var apse = new Vector3(0f, 0f, -l * 0.5f);
         ScenerySolids.Cylinder(into, WallSlot, wallColor, apse + new Vector3(0f, (bottom + h * 0.8f) * 0.5f, 0f), new Vector3(w * 0.8f, h * 0.8f - bottom, w * 0.8f), Quaternion.Identity, ScenerySolids.Roundness.Smooth);
-        into.vertexColor = roofColor;
-        into.Add(Primitives.Cone(w * 0.45f, rise * 0.8f, 16), Matrix4x4.CreateTranslation(apse + new Vector3(0f, h * 0.8f + rise * 0.4f, 0f)), RoofSlot);
+        into.Add(Primitives.Cone(w * 0.45f, rise * 0.8f, 16), Matrix4x4.CreateTranslation(apse + new Vector3(0f, h * 0.8f + rise * 0.4f, 0f)), RoofSlot, roofColor);
 
         // Tall windows down both sides of the nave.
         int bays = Math.Max(2, (int)(l / 4.5f));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// Rows of painted houses with pitched roofs, windows, doors and chimneys, as one mesh of three material
@@ -55,12 +55,14 @@ public sealed class ProceduralHouses : MeshGenerator
     public Color frameColor = new(0.97f, 0.97f, 0.95f);
     public Color[] doorColors = [new(0.25f, 0.36f, 0.55f), new(0.45f, 0.27f, 0.16f), new(0.2f, 0.45f, 0.35f), new(0.62f, 0.18f, 0.16f)];
     public uint seed = 1;
-    public GroundSurface? ground;
+    /// <summary>An object with a generated terrain to stand on.</summary>
+    public SceneObject? ground;
 
     protected override Mesh Build(string name)
     {
         var into = new MeshAssembly(3);
         var random = new DeterministicRandom(seed);
+        var field = GroundHeight.Of(ground, this);
         for (int row = 0; row < rows; row++)
         {
             var plots = new List<(float width, float depth)>();
@@ -73,23 +75,23 @@ public sealed class ProceduralHouses : MeshGenerator
                 float z = -row * rowSpacing + random.Range(-jitter, jitter) - d * 0.5f;
                 int wall = PickOther(ref random, wallColors.Length, lastWall);
                 lastWall = wall;
-                House(into, ref random, new Vector3(x + w * 0.5f, 0f, z), w, d, wall);
+                House(into, ref random, field, new Vector3(x + w * 0.5f, 0f, z), w, d, wall);
                 x += w + gap;
             }
         }
         return into.ToMesh(name);
     }
 
-    private void House(MeshAssembly into, ref DeterministicRandom random, Vector3 plot, float w, float d, int wall)
+    private void House(MeshAssembly into, ref DeterministicRandom random, IHeightField? field, Vector3 plot, float w, float d, int wall)
     {
         float floor = plot.Y, lowest = plot.Y;
-        if (ground != null)
+        if (field != null)
         {
             floor = float.MinValue;
             lowest = float.MaxValue;
             for (int c = 0; c < 4; c++)
             {
-                float h = ground.HeightUnder(transform, plot.X + (c % 2 - 0.5f) * w, plot.Z + (c / 2 - 0.5f) * d);
+                float h = GroundHeight.Under(field, ground!.transform, transform, plot.X + (c % 2 - 0.5f) * w, plot.Z + (c / 2 - 0.5f) * d);
                 floor = MathF.Max(floor, h);
                 lowest = MathF.Min(lowest, h);
             }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// Coconut palms scattered over a rectangle of <see cref="area"/> metres centred on the object, as one mesh
@@ -32,13 +32,14 @@ public sealed class ProceduralPalms : MeshGenerator
     public Color frondColor = new(0.3f, 0.56f, 0.2f);
     public Color coconutColor = new(0.4f, 0.3f, 0.14f);
     public uint seed = 1;
-    public GroundSurface? ground;
+    /// <summary>An object with a generated terrain to stand on.</summary>
+    public SceneObject? ground;
 
     protected override Mesh Build(string name)
     {
         var into = new MeshAssembly(2);
         var random = new DeterministicRandom(seed);
-        foreach (var spot in GroundScatter.Spots(transform, ground, area, count, spacing, heights, ref random))
+        foreach (var spot in GroundScatter.Spots(this, ground, area, count, spacing, heights, ref random))
             Palm(into, ref random, spot);
         return into.ToMesh(name);
     }
@@ -90,10 +91,10 @@ public sealed class ProceduralPalms : MeshGenerator
             var rib = crown + outward * (length * t) + Vector3.UnitY * (length * (rise * t - 0.75f * t * t));
             float halfWidth = length * 0.2f * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.15f)) + 0.05f;
             var droop = new Vector3(0f, -halfWidth * 0.45f, 0f);
-            into.vertexColor = Color.Lerp(ScenerySolids.Shade(green, 0.8f), ScenerySolids.Shade(green, 1.15f), t);
-            int left = into.AddVertex(rib + side * halfWidth + droop, Vector3.UnitY, new Vector2(0f, t));
-            int mid = into.AddVertex(rib, Vector3.UnitY, new Vector2(0.5f, t));
-            int right = into.AddVertex(rib - side * halfWidth + droop, Vector3.UnitY, new Vector2(1f, t));
+            var shade = Color.Lerp(ScenerySolids.Shade(green, 0.8f), ScenerySolids.Shade(green, 1.15f), t);
+            int left = into.AddVertex(rib + side * halfWidth + droop, Vector3.UnitY, new Vector2(0f, t), shade);
+            int mid = into.AddVertex(rib, Vector3.UnitY, new Vector2(0.5f, t), shade);
+            int right = into.AddVertex(rib - side * halfWidth + droop, Vector3.UnitY, new Vector2(1f, t), shade);
             if (i > 0)
             {
                 into.AddTriangleFacing(FrondSlot, previousLeft, previousRib, mid, Vector3.UnitY);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// A straight stone quay as one mesh of three material slots (0 dressed stone walls, 1 the paved deck and

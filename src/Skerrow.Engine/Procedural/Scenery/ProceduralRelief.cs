@@ -2,7 +2,7 @@ using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// One landform of a <see cref="ProceduralRelief"/>: an ellipse of half-axes <see cref="radius"/> (local
@@ -38,7 +38,7 @@ public struct ReliefFeature
 /// static triangle <see cref="MeshCollider"/> of the triangles reaching between <see cref="colliderFloor"/>
 /// and <see cref="colliderCeiling"/> (both added when missing). Equal values share one mesh.
 /// </summary>
-public sealed class ProceduralRelief : GroundSurface
+public sealed class ProceduralRelief : Component, IHeightField
 {
     [ValueRange(1, 100000)]
     public Vector2 size = new(1000f, 1000f);
@@ -81,7 +81,8 @@ public sealed class ProceduralRelief : GroundSurface
         surface.SetMesh(built.vertices, ProceduralCache.GetOrCreate(key + " collides", _ => ProceduralTerrain.TrianglesBetween(built, colliderFloor, colliderCeiling)));
     }
 
-    public override float HeightAt(float x, float z)
+    /// <summary>The ground height at a local point (x, z) of the object.</summary>
+    public float HeightAt(float x, float z)
     {
         var noise = new ValueNoise(seed);
         float scale = featureSize;

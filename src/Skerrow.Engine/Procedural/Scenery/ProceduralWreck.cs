@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// The broken hull of an old wooden boat as one mesh of two material slots (0 planking: give it a
@@ -88,11 +88,10 @@ public sealed class ProceduralWreck : MeshGenerator
         var normal = Vector3.Cross(b - a, d - a);
         var outward = new Vector3(side, -0.3f, 0f);
         if (Vector3.Dot(normal, outward) < 0f) normal = -normal;
-        into.vertexColor = color;
-        int ia = into.AddVertex(a, normal, new Vector2(0f, 0f));
-        int ib = into.AddVertex(b, normal, new Vector2(1f, 0f));
-        int ic = into.AddVertex(c, normal, new Vector2(1f, 1f));
-        int id = into.AddVertex(d, normal, new Vector2(0f, 1f));
+        int ia = into.AddVertex(a, normal, new Vector2(0f, 0f), color);
+        int ib = into.AddVertex(b, normal, new Vector2(1f, 0f), color);
+        int ic = into.AddVertex(c, normal, new Vector2(1f, 1f), color);
+        int id = into.AddVertex(d, normal, new Vector2(0f, 1f), color);
         into.AddTriangleFacing(PlankSlot, ia, ib, ic, normal);
         into.AddTriangleFacing(PlankSlot, ia, ic, id, normal);
     }

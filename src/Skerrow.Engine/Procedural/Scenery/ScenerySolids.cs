@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural;
+namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// Unit solids the scenery generators place, stretch and colour into a <see cref="MeshAssembly"/>: a cube, a
@@ -46,11 +46,10 @@ internal static class ScenerySolids
     /// <summary>A flat rectangle facing <paramref name="normal"/>, <paramref name="right"/> and up spanning half its width and height.</summary>
     public static void Panel(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 right, Vector3 up, Vector3 normal)
     {
-        into.vertexColor = color;
-        int a = into.AddVertex(center - right - up, normal, new Vector2(0f, 1f));
-        int b = into.AddVertex(center + right - up, normal, new Vector2(1f, 1f));
-        int c = into.AddVertex(center + right + up, normal, new Vector2(1f, 0f));
-        int d = into.AddVertex(center - right + up, normal, new Vector2(0f, 0f));
+        int a = into.AddVertex(center - right - up, normal, new Vector2(0f, 1f), color);
+        int b = into.AddVertex(center + right - up, normal, new Vector2(1f, 1f), color);
+        int c = into.AddVertex(center + right + up, normal, new Vector2(1f, 0f), color);
+        int d = into.AddVertex(center - right + up, normal, new Vector2(0f, 0f), color);
         into.AddTriangleFacing(slot, a, b, c, normal);
         into.AddTriangleFacing(slot, a, c, d, normal);
     }
@@ -84,9 +83,8 @@ internal static class ScenerySolids
             normals[faces[t + 1]] += face;
             normals[faces[t + 2]] += face;
         }
-        into.vertexColor = color;
         int first = into.vertexCount;
-        for (int i = 0; i < points.Length; i++) into.AddVertex(points[i], normals[i], new Vector2(ball[i].X * 0.5f + 0.5f, ball[i].Y * 0.5f + 0.5f));
+        for (int i = 0; i < points.Length; i++) into.AddVertex(points[i], normals[i], new Vector2(ball[i].X * 0.5f + 0.5f, ball[i].Y * 0.5f + 0.5f), color);
         for (int t = 0; t < faces.Length; t += 3)
         {
             var outward = points[faces[t]] + points[faces[t + 1]] + points[faces[t + 2]] - 3f * center;
@@ -108,8 +106,7 @@ internal static class ScenerySolids
 
     private static void Place(MeshAssembly into, int slot, Color color, Mesh unit, Vector3 center, Vector3 size, Quaternion rotation)
     {
-        into.vertexColor = color;
-        into.Add(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), slot);
+        into.Add(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), slot, color);
     }
 
     /// <summary>Ridge along x at height 1, eaves at z = ±0.5 on y = 0, gable ends at x = ±0.5.</summary>
