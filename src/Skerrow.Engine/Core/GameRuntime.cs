@@ -1,4 +1,4 @@
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 using Skerrow.Engine.Physics;
 
 namespace Skerrow.Engine;
