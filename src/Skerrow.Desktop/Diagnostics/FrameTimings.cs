@@ -27,8 +27,11 @@ public sealed class FrameTimings
         long now = Stopwatch.GetTimestamp();
         if (lastFrameEnd != 0) wallSum += Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalSeconds;
         lastFrameEnd = now;
-        foreach (var system in frame.all)
+        var systems = frame.all;
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < systems.Count; i++)
         {
+            var system = systems[i];
             double seconds = system.lastFrameSeconds;
             if (system.stage is FrameStage.Physics or FrameStage.PhysicsReports) physicsSum += seconds;
             else if (system.stage == FrameStage.Draw) renderSum += seconds;
