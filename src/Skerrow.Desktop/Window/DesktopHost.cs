@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     internal SceneRenderer renderer => scene;
 
     internal FontLibrary fontLibrary => fonts;
+    private readonly WidgetRenderer widgets;
     private readonly GuiRenderer gui;
     private readonly DebugView debugView;
     private readonly FrameTimings timings = new();
@@ -46,6 +47,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.window = window;
         scene = new SceneRenderer(cache);
+        widgets = new WidgetRenderer(cache, fonts);
         gui = new GuiRenderer(cache, fonts);
         debugView = new DebugView(fonts);
         audio = openAudio ? RaylibAudio.Open() : RaylibAudio.Closed();
@@ -200,6 +202,7 @@ public sealed class DesktopHost : IDisposable
         int width = window.width, height = window.height;
         scene.Render(runtime, width, height);
         scene.Present(width, height);
+        widgets.Draw(runtime);
         gui.Draw(runtime);
         debugView.Draw(runtime, scene, timings);
         Rlgl.DrawRenderBatchActive();

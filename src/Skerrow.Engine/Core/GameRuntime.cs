@@ -33,8 +33,8 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>
-    /// The engine's part of the frame table. Hosts add theirs afterwards: the widgets' events and layout
-    /// under <see cref="FrameStage.UiEvents"/>, the picture and sound under <see cref="FrameStage.Draw"/>.
+    /// The engine's part of the frame table. Hosts add theirs afterwards (the window host its picture and
+    /// sound under <see cref="FrameStage.Draw"/>); widget layout joins <see cref="FrameStage.UiEvents"/>.
     /// </summary>
     private void RegisterEngineSystems()
     {
@@ -46,6 +46,7 @@ public sealed class GameRuntime : IDisposable
         frame.Add(FrameStage.Routines, "routines", Coroutines.ResumeDue);
         frame.Add(FrameStage.Routines, "delayed calls", DelayedCalls.RunDue);
         frame.Add(FrameStage.Completions, "completions", completions.Deliver);
+        frame.Add(FrameStage.UiEvents, "ui events", ProcessUiEvents);
         frame.Add(FrameStage.Gui, "gui", RunGuiPass);
         frame.Add(FrameStage.EndOfFrame, "destruction", Lifecycle.RunDestroyQueue);
         frame.Add(FrameStage.EndOfFrame, "scene switch", scenes.RunPending);
@@ -154,6 +155,8 @@ public sealed class GameRuntime : IDisposable
         inputFeed?.Poll(input, time);
         input.CompleteFrame();
     }
+
+    private void ProcessUiEvents() => FindSystem<EventSystem>()?.Process();
 
     private void RunGuiPass()
     {

@@ -115,5 +115,7 @@ public sealed class ScriptedInputFeedTests : IDisposable
             screenPosition = centre;
             return text == label;
         }
+
+        public bool TrySelect(string text) => text == label;
     }
 }
