@@ -69,6 +69,7 @@ internal static class Launcher
             stderr.WriteLine(e.Message);
             return ExitSceneFailed;
         }
+        QuickPlay.ApplyTo(options, runtime.activeScene);
 
         var session = new HostSession
         {

@@ -25,7 +25,7 @@ internal static class CommandLine
             (o, v) => o with { boat = v }),
         new("--livery", "N", "with --map: the boat's livery, by its index in the boat's list",
             (o, v) => o with { livery = ParseIndex("--livery", v) }),
-        new("--control", "NAME", "with --map: the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD",
+        new("--control", "NAME", "the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD; with --scene, also for the boats the scene places",
             (o, v) => o with { control = v }),
         new("--seconds", "S", "quit after S seconds (simulated in headless mode, real in a window)",
             (o, v) => o with { seconds = ParseSeconds(v) }),
