@@ -18,9 +18,9 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly GameRuntime runtime;
     private readonly World world;
-    private readonly List<Collider> colliders = new();
-    private readonly List<Rigidbody> rigidbodies = new();
-    private readonly List<PhysicsBody> staticBodies = new();
+    private readonly RegistrationList<Collider> colliders = new();
+    private readonly RegistrationList<Rigidbody> rigidbodies = new();
+    private readonly RegistrationList<PhysicsBody> staticBodies = new();
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly TriggerReports triggers = new();

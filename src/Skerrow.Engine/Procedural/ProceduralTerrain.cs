@@ -28,7 +28,7 @@ public struct HeightColor
 /// loads, so ground nothing can touch (deep under water, high on the hills) may be left out. The same values
 /// give the same shared mesh and triangle list.
 /// </summary>
-public sealed class ProceduralTerrain : Component
+public sealed class ProceduralTerrain : Component, Scenery.IHeightField
 {
     [ValueRange(0.001, ValueLimits.Distance)]
     public Vector2 size = new(100f, 100f);

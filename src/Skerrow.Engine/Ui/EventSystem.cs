@@ -42,7 +42,10 @@ public sealed class EventSystem
     }
 
     /// <summary>The runtime's event system, made on first use; the frame's "ui events" system runs it.</summary>
-    public static EventSystem Of(GameRuntime runtime)
+    public static EventSystem Of(GameRuntime runtime) => runtime.FindSystem<EventSystem>() ?? Install(runtime);
+
+    // Apart from Of, so the closure below is made only when installing, not on every call.
+    private static EventSystem Install(GameRuntime runtime)
     {
         var eventSystem = runtime.GetSystem(() => new EventSystem(runtime));
         runtime.GetSystem<IClickTargetFinder>(() => eventSystem.scriptTargets);
