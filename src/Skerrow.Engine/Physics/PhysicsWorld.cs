@@ -113,6 +113,12 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < rigidbodies.Count; i++) FinishStep(rigidbodies[i]);
     }
 
+    /// <summary>Interpolated bodies show the pose between their last two states (after the fixed steps).</summary>
+    internal void ShowInterpolatedPoses(float alpha) => InterpolatedPoses.Show(rigidbodies, alpha);
+
+    /// <summary>Interpolated bodies take their physics pose back (before the fixed steps).</summary>
+    internal void RestorePhysicsPoses() => InterpolatedPoses.Restore(rigidbodies);
+
     public void DeliverReports()
     {
         triggers.Deliver(targets);
@@ -167,7 +173,7 @@ public sealed class PhysicsWorld : IDisposable
             ApplySettings(rigidbody);
             var body = rigidbody.body!;
             if (body.shapesDirty) Rebuild(body);
-            if (body.frame.version != body.syncedVersion)
+            if (!body.frameInStep)
             {
                 body.PushPose();
                 rigidbody.ResetInterpolation();
