@@ -62,6 +62,7 @@ internal static class Launcher
         }
 
         log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
+        PlatformWiring.Install(runtime, options, windowed: !options.headless && windowHost != null, runtime.completions.Post, KeyValueSettings.Shared);
         QuickPlay.Apply(options, UserUseCase.Instance);
         try { runtime.LoadSceneNow(sceneName); }
         catch (SceneLoadException e)
