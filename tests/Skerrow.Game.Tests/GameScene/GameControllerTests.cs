@@ -186,7 +186,7 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void WhileTheGameRunsTheArrowsAndReturnDriveTheBoatAndLeaveTheInterfaceAlone()
+    public void WhileTheGameRunsTheArrowsAndReturnLeaveThePauseButtonAlone()
     {
         Keys(KeyCode.DownArrow);
         Keys(KeyCode.Return);
