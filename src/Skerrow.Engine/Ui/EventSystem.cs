@@ -42,7 +42,10 @@ public sealed class EventSystem : IUiEventSystem
     }
 
     /// <summary>The runtime's event system, made and hooked into its frame on first use.</summary>
-    public static EventSystem Of(GameRuntime runtime)
+    public static EventSystem Of(GameRuntime runtime) => runtime.FindSystem<EventSystem>() ?? Install(runtime);
+
+    // Apart from Of, so the closure below is made only when installing, not on every call.
+    private static EventSystem Install(GameRuntime runtime)
     {
         var eventSystem = runtime.GetSystem(() => new EventSystem(runtime));
         runtime.uiEvents ??= eventSystem;
