@@ -46,7 +46,7 @@ public sealed class QuickPlayTests : IDisposable
         string dump = Path.Combine(root, "dump.json");
         var stderr = new StringWriter();
         int exit = Launcher.Run(["--headless", "--map", "Harbour", "--boat", "boat_patrol", "--livery", "1", "--control", "KEYBOARD",
-            "--seconds", "1", "--dump", dump, "--data-dir", Path.Combine(root, "data")], TextWriter.Null, stderr, assets: new AssetFolder(root));
+            "--seconds", "1", "--dump", dump], TextWriter.Null, stderr, assets: new AssetFolder(root));
 
         Assert.True(exit == 0, stderr.ToString());
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
