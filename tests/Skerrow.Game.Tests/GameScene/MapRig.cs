@@ -40,7 +40,7 @@ internal sealed class MapRig : IDisposable
     {
         rig = new FrameRig(width, height);
         var assets = ShippedAssets.Install(rig.runtime);
-        rig.runtime.sceneLoader = new MenuStandIn(assets.loader);
+        rig.runtime.scenes.loader = new MenuStandIn(assets.loader);
         profile = profiles.NewProfile();
 
         var water = new SceneObject("Water");
