@@ -36,6 +36,8 @@ public abstract class Component
 
     internal bool awoken;
     internal bool started;
+    /// <summary>Whether the component waits in the Start queue (so enabling it again does not search the queue).</summary>
+    internal bool startQueued;
     internal bool enableSeen;
     internal ComponentMoments moments = null!;
 

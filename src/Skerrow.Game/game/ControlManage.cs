@@ -27,6 +27,7 @@ public sealed class ControlManage : Component
         {
             case Control.KEYBOARD: controller = sceneObject.AddComponent<ControlClavier>(); break;
             case Control.GAMEPAD: controller = sceneObject.AddComponent<ControlGamepad>(); break;
+            case Control.JOYSTICK: controller = sceneObject.AddComponent<ControlJoystick>(); break;
             case Control.BUTTONS: controller = sceneObject.AddComponent<ControlButtons>(); break;
             case Control.WHEEL:
                 controller = sceneObject.AddComponent<ControlTouch>();

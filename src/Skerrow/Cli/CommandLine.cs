@@ -41,6 +41,8 @@ internal static class CommandLine
             (o, v) => o with { width = ParseSize("--width", v) }),
         new("--height", "H", "window or simulated screen height in pixels (default 720)",
             (o, v) => o with { height = ParseSize("--height", v) }),
+        new("--no-ads", null, "no house advertisement: every show fails at once and the game starts",
+            (o, _) => o with { noAds = true }),
         new("--help", null, "print this help and exit",
             (o, _) => o with { help = true }),
     ];
@@ -76,7 +78,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written, or no window can be opened), 2 bad command line or input script.\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written, or no window can be opened), 2 bad command line or input script (or a scripted click or select finds no such widget).\n");
             return text.ToString();
         }
     }

@@ -23,6 +23,8 @@ internal sealed record LaunchOptions
     /// <summary>In a window, the PNG file the last frame is saved to at exit.</summary>
     public string? screenshotFile { get; init; }
     public string? dataDir { get; init; }
+    /// <summary>The house advertisement is off for this run, whatever the settings say.</summary>
+    public bool noAds { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 

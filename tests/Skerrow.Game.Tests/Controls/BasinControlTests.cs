@@ -15,13 +15,15 @@ public sealed class BasinControlTests : IDisposable
     }
 
     // At 640 × 360 the arrow buttons are 76 px square with their centres 57 px above the bottom: "btn_up" is
-    // centred at x 583, "btn_right" at x 133. The wheel is 128 px square centred at (102, 96).
+    // centred at x 583, "btn_right" at x 133. The wheel is 128 px square centred at (102, 96). The canvas scale is
+    // 0.5, so the joysticks are 100 px across, centred at (85, 80) and (555, 80).
     public static TheoryData<string?, string[], string, float, float> Controls => new()
     {
         { null, ["ControlClavier"], "1 keydown UpArrow\n1 keydown RightArrow", 1f, 1f },
         { "KEYBOARD", ["ControlClavier"], "1 keydown UpArrow\n1 keydown LeftArrow", 1f, -1f },
         { "GAMEPAD", ["ControlGamepad"], "1 axis RT 0.5\n1 axis Horizontal -0.25", 0.5f, -0.25f },
         { "BUTTONS", ["ControlButtons"], "1 touch 0 began 583 57\n1 touch 1 began 133 57", 1f, 1f },
+        { "JOYSTICK", ["ControlJoystick"], "1 touch 0 began 85 80\n1 touch 1 began 555 80\n1.2 touch 0 moved 85 130\n1.2 touch 1 moved 530 80", 1f, -0.5f },
         { "WHEEL", ["ControlTouch", "ControlTouchPedal"], "1 touch 0 began 102 160\n1 touch 1 began 581 48\n1.2 touch 0 moved 166 96", 1f, 0.5f },
     };
 

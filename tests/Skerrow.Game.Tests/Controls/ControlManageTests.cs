@@ -11,6 +11,7 @@ public class ControlManageTests
     {
         { Control.KEYBOARD, typeof(ControlClavier), null },
         { Control.GAMEPAD, typeof(ControlGamepad), null },
+        { Control.JOYSTICK, typeof(ControlJoystick), null },
         { Control.BUTTONS, typeof(ControlButtons), null },
         { Control.WHEEL, typeof(ControlTouch), typeof(ControlTouchPedal) },
         { "keyboard", null, null },
