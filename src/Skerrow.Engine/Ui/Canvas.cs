@@ -29,8 +29,20 @@ public sealed class Canvas : Component
 
     public RectTransform rectTransform => sceneObject.GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
 
-    /// <summary>Pixels per canvas unit for a window of the given size.</summary>
+    private (int width, int height, CanvasScaleMode mode, System.Numerics.Vector2 reference, float match, float constant, float factor) lastScale;
+
+    /// <summary>Pixels per canvas unit for a window of the given size (worked out again only when something changed).</summary>
     public float ScaleFactorFor(int screenWidth, int screenHeight)
+    {
+        var key = (screenWidth, screenHeight, scaleMode, referenceResolution, matchWidthOrHeight, constantScaleFactor);
+        if (key == (lastScale.width, lastScale.height, lastScale.mode, lastScale.reference, lastScale.match, lastScale.constant) && lastScale.factor > 0f)
+            return lastScale.factor;
+        float factor = WorkOutScale(screenWidth, screenHeight);
+        lastScale = (screenWidth, screenHeight, scaleMode, referenceResolution, matchWidthOrHeight, constantScaleFactor, factor);
+        return factor;
+    }
+
+    private float WorkOutScale(int screenWidth, int screenHeight)
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor > 0f && float.IsFinite(constantScaleFactor) ? constantScaleFactor : 1f;
         if (!(referenceResolution.X > 0f) || !(referenceResolution.Y > 0f) || screenWidth <= 0 || screenHeight <= 0) return 1f;

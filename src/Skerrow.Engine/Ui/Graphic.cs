@@ -17,25 +17,27 @@ public abstract class Graphic : UiBehaviour
     internal Selectable? tintSource { get; set; }
 
     /// <summary>The colour drawn this frame: own colour × the selectable's state tint × the canvas groups' alpha.</summary>
-    public Color drawColor
+    public Color drawColor => ColorWith(groupAlpha, NearestSelectable());
+
+    /// <summary>
+    /// The drawn colour given the canvas groups' alpha and the nearest selectable on or above this graphic: a label
+    /// or icon on a selectable that is not interactable fades with it.
+    /// </summary>
+    internal Color ColorWith(float groupAlphaAbove, Selectable? owner)
     {
-        get
-        {
-            var c = color;
-            if (tintSource is { isDestroyed: false } selectable && selectable.transition == Selectable.Transition.ColorTint)
-                c *= selectable.stateColor;
-            float alpha = groupAlpha * DisabledFade();
-            return alpha < 1f ? new Color(c.r, c.g, c.b, c.a * alpha) : c;
-        }
+        var c = color;
+        if (tintSource is { isDestroyed: false } selectable && selectable.transition == Selectable.Transition.ColorTint)
+            c *= selectable.stateColor;
+        float alpha = groupAlphaAbove;
+        if (owner != null && owner != tintSource && !owner.IsInteractable()) alpha *= owner.colors.disabledColor.a;
+        return alpha < 1f ? new Color(c.r, c.g, c.b, c.a * alpha) : c;
     }
 
-    /// <summary>A label or icon on a selectable that is not interactable fades with it.</summary>
-    private float DisabledFade()
+    private Selectable? NearestSelectable()
     {
         for (var t = transform; t != null; t = t.parent)
-            if (t.sceneObject.GetComponent<Selectable>() is { } owner)
-                return owner == tintSource || owner.IsInteractable() ? 1f : owner.colors.disabledColor.a;
-        return 1f;
+            if (t.sceneObject.GetComponent<Selectable>() is { } owner) return owner;
+        return null;
     }
 
     /// <summary>Whether a pointer at this screen point (touch origin) lands on the graphic; the rectangle by default.</summary>
