@@ -12,7 +12,7 @@ namespace Skerrow.Engine.Physics;
 /// calling thread, write poses back to transforms; then deliver the step's trigger and collision reports.
 /// Jitter2 runs in its deterministic solve mode: the same inputs give bit-identical trajectories.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
+public sealed class PhysicsWorld : IDisposable
 {
     private static readonly TimeSpan defaultDeactivationTime = TimeSpan.FromSeconds(1);
 
@@ -31,12 +31,10 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private bool firstSubstep;
     private int nextColliderId;
 
-    public static PhysicsWorld Of(GameRuntime runtime) => runtime.FindSystem<PhysicsWorld>() ?? Create(runtime);
+    /// <summary>The runtime's world, made on first use.</summary>
+    public static PhysicsWorld Of(GameRuntime runtime) => runtime.physics.world;
 
-    // Apart from Of, so the lambda's captured runtime is not allocated on every lookup.
-    private static PhysicsWorld Create(GameRuntime runtime) => runtime.GetSystem(() => new PhysicsWorld(runtime));
-
-    private PhysicsWorld(GameRuntime runtime)
+    internal PhysicsWorld(GameRuntime runtime)
     {
         this.runtime = runtime;
         world = new World
@@ -49,7 +47,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         targets = new ReportTargets(runtime);
         world.NarrowPhaseFilter = new ContactFilter(triggers);
         world.PreSubStep += OnPreSubStep;
-        runtime.physics = this;
     }
 
     /// <summary>World gravity, m/s²; y is up.</summary>
@@ -411,6 +408,5 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     public void Dispose()
     {
         world.Dispose();
-        if (runtime.physics == this) runtime.physics = null;
     }
 }
