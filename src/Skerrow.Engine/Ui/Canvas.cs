@@ -16,13 +16,13 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int sortingOrder;
+    [ValueRange(-32768, 32767)] public int sortingOrder;
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     /// <summary>The window size the layout is made for, in canvas units.</summary>
-    public System.Numerics.Vector2 referenceResolution = new(1280f, 720f);
+    [ValueRange(1, 16384)] public System.Numerics.Vector2 referenceResolution = new(1280f, 720f);
     /// <summary>0 scales with the width, 1 with the height, between them a blend (geometric, as a scaler should).</summary>
-    public float matchWidthOrHeight = 0.5f;
-    public float constantScaleFactor = 1f;
+    [ValueRange(0, 1)] public float matchWidthOrHeight = 0.5f;
+    [ValueRange(0.01, 100)] public float constantScaleFactor = 1f;
 
     /// <summary>Pixels per canvas unit in the current window.</summary>
     public float scaleFactor => ScaleFactorFor(sceneObject.runtime.screenWidth, sceneObject.runtime.screenHeight);
@@ -77,7 +77,7 @@ public sealed class Canvas : Component
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    public float alpha = 1f;
+    [ValueRange(0, 1)] public float alpha = 1f;
     public bool interactable = true;
     public bool blocksRaycasts = true;
 }

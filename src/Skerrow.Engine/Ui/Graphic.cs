@@ -63,14 +63,14 @@ public sealed class Image : Graphic
     public Texture2D? texture;
     public ImageShape shape = ImageShape.Rectangle;
     /// <summary>Radius of the rounded corners, in canvas units.</summary>
-    public float cornerRadius = 12f;
+    [ValueRange(0, RectTransform.MostUnits)] public float cornerRadius = 12f;
     /// <summary>Nine-slice borders of the texture in texture pixels: left, bottom, right, top; zero stretches it whole.</summary>
-    public Vector4 border;
+    [ValueRange(0, 16384)] public Vector4 border;
     /// <summary>Width of a line drawn round the shape, in canvas units; 0 draws none.</summary>
-    public float outlineWidth;
+    [ValueRange(0, 1000)] public float outlineWidth;
     public Color outlineColor = Color.white;
     /// <summary>The part of the width drawn, from the left: 1 is the whole image.</summary>
-    public float fillAmount = 1f;
+    [ValueRange(0, 1)] public float fillAmount = 1f;
 
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Rect world)
     {
@@ -100,13 +100,13 @@ public sealed class Text : Graphic
     private int bufferLength;
     private bool fromBuffer;
 
-    public int fontSize = 24;
+    [ValueRange(1, 512)] public int fontSize = 24;
     public FontStyle fontStyle = FontStyle.Bold;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Breaks lines at spaces to fit the rectangle's width; otherwise one line per line break.</summary>
     public bool wrap = true;
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float lineSpacing = 1.15f;
+    [ValueRange(0.5, 10)] public float lineSpacing = 1.15f;
 
     public Text() => raycastTarget = false;
 

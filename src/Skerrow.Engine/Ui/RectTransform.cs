@@ -16,11 +16,14 @@ namespace Skerrow.Engine.Ui;
 /// </remarks>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    [ValueRange(0, 1)] public Vector2 anchorMin = new(0.5f, 0.5f);
+    [ValueRange(0, 1)] public Vector2 anchorMax = new(0.5f, 0.5f);
+    [ValueRange(-10, 10)] public Vector2 pivot = new(0.5f, 0.5f);
+    [ValueRange(-MostUnits, MostUnits)] public Vector2 anchoredPosition;
+    [ValueRange(-MostUnits, MostUnits)] public Vector2 sizeDelta = new(100f, 100f);
+
+    /// <summary>The farthest offset or largest size a file may give, in canvas units.</summary>
+    public const double MostUnits = 100_000;
 
     /// <summary>The nearest rectangle up the hierarchy, or null at the top.</summary>
     public RectTransform? parentRect
