@@ -71,11 +71,9 @@ internal static class Launcher
         }
         QuickPlay.ApplyTo(options, runtime.activeScene);
 
-        var session = new HostSession
-        {
-            seconds = options.seconds,
-            scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime),
-        };
+        var scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime);
+        var session = new HostSession { seconds = options.seconds, scriptedInput = scriptedInput };
+        if (scriptedInput != null) scriptedInput.onFailure = session.RequestStop;
         IHost host;
         try { host = HostSelection.Choose(options, windowHost); }
         catch (HostUnavailableException e)
@@ -101,6 +99,11 @@ internal static class Launcher
                 stderr.WriteLine($"Cannot write the dump {options.dumpFile}: {e.Message}");
                 return ExitSceneFailed;
             }
+        }
+        if (scriptedInput?.failure is { } failure)
+        {
+            stderr.WriteLine(failure);
+            return ExitBadCommandLine;
         }
         return ExitDone;
     }

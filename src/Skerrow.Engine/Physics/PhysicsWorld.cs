@@ -11,9 +11,8 @@ namespace Skerrow.Engine.Physics;
 /// up to date, steps, writes poses back; then the step's trigger and collision reports are delivered.
 /// Jitter2 runs in its deterministic solve mode: the same inputs give bit-identical trajectories.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
+public sealed class PhysicsWorld : IDisposable
 {
-    private readonly GameRuntime runtime;
     private readonly World world;
     private readonly TriggerReports triggers = new();
     private readonly CollisionReports collisions;
@@ -22,14 +21,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly PhysicsStepper stepper;
     private readonly PhysicsQueries queries;
 
-    public static PhysicsWorld Of(GameRuntime runtime) => runtime.FindSystem<PhysicsWorld>() ?? Create(runtime);
+    /// <summary>The runtime's world, made on first use.</summary>
+    public static PhysicsWorld Of(GameRuntime runtime) => runtime.physics.world;
 
-    // Apart from Of, so the lambda's captured runtime is not allocated on every lookup.
-    private static PhysicsWorld Create(GameRuntime runtime) => runtime.GetSystem(() => new PhysicsWorld(runtime));
-
-    private PhysicsWorld(GameRuntime runtime)
+    internal PhysicsWorld(GameRuntime runtime)
     {
-        this.runtime = runtime;
         world = new World
         {
             SubstepCount = 2,
@@ -44,7 +40,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         queries = new PhysicsQueries(world, bodies);
         targets = new ReportTargets(runtime);
         world.NarrowPhaseFilter = new ContactFilter(triggers);
-        runtime.physics = this;
     }
 
     /// <summary>World gravity, m/s²; y is up.</summary>
@@ -99,9 +94,5 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     internal void ResolvePendingOwners() => bodies.ResolvePendingOwners();
 
-    public void Dispose()
-    {
-        world.Dispose();
-        if (runtime.physics == this) runtime.physics = null;
-    }
+    public void Dispose() => world.Dispose();
 }

@@ -12,7 +12,7 @@ namespace Skerrow.Engine.Ui;
 /// moves from the arrows, the left stick and the d-pad (with repeat) go to the selected widget, submit (Return,
 /// keypad Enter, pad A) and cancel (Escape, pad B) to the selected widget or the nearest handler above it.
 /// </summary>
-public sealed class EventSystem : IUiEventSystem
+public sealed class EventSystem
 {
     public const int PadSubmitButton = 0;
     public const int PadCancelButton = 1;
@@ -41,11 +41,13 @@ public sealed class EventSystem : IUiEventSystem
         scriptTargets = new WidgetTargets(this);
     }
 
-    /// <summary>The runtime's event system, made and hooked into its frame on first use.</summary>
-    public static EventSystem Of(GameRuntime runtime)
+    /// <summary>The runtime's event system, made on first use; the frame's "ui events" system runs it.</summary>
+    public static EventSystem Of(GameRuntime runtime) => runtime.FindSystem<EventSystem>() ?? Install(runtime);
+
+    // Apart from Of, so the closure below is made only when installing, not on every call.
+    private static EventSystem Install(GameRuntime runtime)
     {
         var eventSystem = runtime.GetSystem(() => new EventSystem(runtime));
-        runtime.uiEvents ??= eventSystem;
         runtime.GetSystem<IClickTargetFinder>(() => eventSystem.scriptTargets);
         return eventSystem;
     }

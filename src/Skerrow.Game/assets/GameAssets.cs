@@ -46,6 +46,12 @@ public static class GameAssets
     public const string MUSIC_COURSE4 = "music_course4";
     public const string MUSIC_COURSE5 = "music_course5";
 
+    public const string ICON_CHECK = "icon_check";
+    public const string ICON_GAMEPAD = "icon_gamepad";
+    public const string ICON_KEYBOARD = "icon_keyboard";
+    public const string ICON_BIRD = "icon_bird";
+    public const string ICON_PAGE = "icon_page";
+
     /// <summary>The painted pictures of the maps, named after the map's scene: "map_Course1" … "map_Course5".</summary>
     public static string MapPicture(string mapScene) => "map_" + mapScene;
 
@@ -75,6 +81,11 @@ public static class GameAssets
         [PROP_BEACH_BALL] = PropTextures.BeachBall,
         [PROP_CRATE] = PropTextures.Crate,
         [PROP_BARK] = PropTextures.Bark,
+        [ICON_CHECK] = MenuIcons.Check,
+        [ICON_GAMEPAD] = MenuIcons.Gamepad,
+        [ICON_KEYBOARD] = MenuIcons.Keyboard,
+        [ICON_BIRD] = MenuIcons.Bird,
+        [ICON_PAGE] = MenuIcons.Page,
         [MapPicture(Maps.POND)] = MapPictures.Pond,
         [MapPicture(Maps.TRACK)] = MapPictures.Track,
         [MapPicture(Maps.LAKE)] = MapPictures.Lake,

@@ -78,7 +78,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written, or no window can be opened), 2 bad command line or input script.\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written, or no window can be opened), 2 bad command line or input script (or a scripted click or select finds no such widget).\n");
             return text.ToString();
         }
     }
