@@ -391,7 +391,6 @@ internal sealed class SceneRenderer : IDisposable
         program.Set(program.Location("u_viewProjection"), view.viewProjection);
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         program.Set(program.Location("u_time"), time);
-        waves.Apply(program, time, 1f);
         program.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
         program.Set(program.Location("u_targetSize"), new Vector2(sceneTarget!.width, sceneTarget.height));
         lights.Apply(program, view.position);
@@ -409,6 +408,7 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(color, new Vector4(c.r, c.g, c.b, c.a));
             program.Set(cellSize, item.cellSize);
             program.Set(displace, item.displace ? 1 : 0);
+            waves.Apply(program, time, item.material.waveScale);
             item.mesh.DrawSubMesh(0);
             drawCalls++;
         }

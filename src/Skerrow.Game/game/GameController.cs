@@ -33,7 +33,6 @@ public sealed class GameController : Component
 
     public override void Update()
     {
-        KeepNavigationForThePausePanel();
         if (Input.GetKeyDown(KeyCode.V) || Input.GetKeyDown(InputKey.JOYSTICK_Y))
         {
             nextCamera();
@@ -60,7 +59,6 @@ public sealed class GameController : Component
     {
         gameMenu?.SetActive(true);
         pauseMenu?.SetActive(true);
-        KeepNavigationForThePausePanel();
         eventSystem.SetSelected(pauseMenuFirstButton);
     }
 
@@ -73,18 +71,5 @@ public sealed class GameController : Component
     {
         Time.timeScale = 1f;
         SceneManager.LoadScene(MenuScene);
-    }
-
-    /// <summary>
-    /// The arrows, Return and the pad drive the boat while the game runs; they work the interface only while the
-    /// pause panel is up, so a key meant for the boat never selects or presses a widget.
-    /// </summary>
-    private void KeepNavigationForThePausePanel()
-    {
-        bool paused = pauseMenu != null && pauseMenu.activeInHierarchy;
-        var events = eventSystem;
-        if (events.sendNavigationEvents == paused) return;
-        events.sendNavigationEvents = paused;
-        if (!paused) events.SetSelected(null);
     }
 }

@@ -51,14 +51,14 @@ internal sealed class MapProbe : IDisposable
         {
             float angle = i * MathF.Tau / 16f;
             var rim = new Vector3(at.X + MathF.Cos(angle) * radius, Waterline, at.Z + MathF.Sin(angle) * radius);
-            if (!IsClearBelow(rim.X, rim.Z) || EnginePhysics.Linecast(new Vector3(at.X, Waterline, at.Z), rim)) return false;
+            if (!IsClearBelow(rim.X, rim.Z) || FirstFixed(new Vector3(at.X, Waterline, at.Z), rim, out _) != null) return false;
         }
         return true;
     }
 
     /// <summary>
     /// Whether a hull may lie at (x, z): nothing fixed between a little over the water and under the keel
-    /// (triggers and loose floating things do not count).
+    /// (triggers, boats and loose floating things do not count).
     /// </summary>
     public bool IsClearBelow(float x, float z) =>
         FirstFixed(new Vector3(x, 3f, z), new Vector3(x, Keel, z), out _) == null;
@@ -72,7 +72,7 @@ internal sealed class MapProbe : IDisposable
         return hit == null ? float.PositiveInfinity : at;
     }
 
-    /// <summary>The first fixed collider on the segment (optionally with a tag), looking past triggers, bodies and other tags.</summary>
+    /// <summary>The first fixed collider on the segment (optionally with a tag), looking past triggers, boats, loose bodies and other tags.</summary>
     private Collider? FirstFixed(Vector3 start, Vector3 end, out float distance, string? tag = null)
     {
         runtime.MakeCurrent();
@@ -82,7 +82,7 @@ internal sealed class MapProbe : IDisposable
         while (EnginePhysics.Linecast(from, end, out var hit))
         {
             var c = hit.collider;
-            if (!c.isTrigger && c.attachedRigidbody == null && (tag == null || c.CompareTag(tag)))
+            if (!c.isTrigger && c.attachedRigidbody == null && !c.CompareTag("Boat") && (tag == null || c.CompareTag(tag)))
             {
                 distance = travelled + hit.distance;
                 return c;
@@ -114,7 +114,7 @@ internal sealed class MapProbe : IDisposable
                 if (!IsClearBelow(next.Item1 * cell, next.Item2 * cell)) continue;
                 var a = new Vector3(x * cell, Waterline, z * cell);
                 var b = new Vector3(next.Item1 * cell, Waterline, next.Item2 * cell);
-                if (EnginePhysics.Linecast(a, b)) continue;
+                if (FirstFixed(a, b, out _) != null) continue;
                 open.Add(next);
                 queue.Enqueue(next);
             }

@@ -60,25 +60,25 @@ public static class SceneryModels
 
     private static void Broadleaf(MeshAssembly a, ref DeterministicRandom random)
     {
-        float trunk = random.Range(2.6f, 3.4f);
-        a.Add(Primitives.Frustum(0.32f, 0.18f, trunk + 1f, 7), At(new Vector3(0f, (trunk + 1f) * 0.5f, 0f), Vector3.One), 0);
-        int blobs = 4 + (int)(random.NextFloat() * 3f);
+        float trunk = random.Range(1.8f, 2.5f);
+        a.Add(Primitives.Frustum(0.32f, 0.18f, trunk + 1f, 4), At(new Vector3(0f, (trunk + 1f) * 0.5f, 0f), Vector3.One), 0);
+        int blobs = 3 + (int)(random.NextFloat() * 2f);
         for (int i = 0; i < blobs; i++)
         {
             float angle = i * MathF.Tau / blobs + random.Range(-0.4f, 0.4f);
-            float out_ = i == 0 ? 0f : random.Range(0.9f, 1.6f);
-            float r = i == 0 ? random.Range(2.2f, 2.6f) : random.Range(1.4f, 2f);
-            var center = new Vector3(MathF.Cos(angle) * out_, trunk + 1.6f + random.Range(-0.5f, 0.9f), MathF.Sin(angle) * out_);
+            float out_ = i == 0 ? 0f : random.Range(1.3f, 2.1f);
+            float r = i == 0 ? random.Range(2.8f, 3.3f) : random.Range(2f, 2.6f);
+            var center = new Vector3(MathF.Cos(angle) * out_, trunk + 2.4f + (i == 0 ? 0.8f : random.Range(-0.6f, 0.6f)), MathF.Sin(angle) * out_);
             var shade = Color.Lerp(Color.white, new Color(0.8f, 0.85f, 0.7f), random.NextFloat());
-            a.Add(Primitives.Sphere(r, 8, 6), At(center, new Vector3(1f, random.Range(0.75f, 0.95f), 1f), random.Range(0f, 6f)), 1, shade);
+            a.Add(Primitives.Sphere(r, 5, 3), At(center, new Vector3(1f, random.Range(0.75f, 0.95f), 1f), random.Range(0f, 6f)), 1, shade);
         }
     }
 
     private static void Pine(MeshAssembly a, ref DeterministicRandom random)
     {
         float height = random.Range(8.5f, 11.5f);
-        a.Add(Primitives.Frustum(0.28f, 0.12f, height * 0.45f, 6), At(new Vector3(0f, height * 0.225f, 0f), Vector3.One), 0);
-        int tiers = 3 + (int)(random.NextFloat() * 2f);
+        a.Add(Primitives.Frustum(0.28f, 0.12f, height * 0.45f, 5), At(new Vector3(0f, height * 0.225f, 0f), Vector3.One), 0);
+        int tiers = 3;
         for (int i = 0; i < tiers; i++)
         {
             float t = i / (float)tiers;
@@ -86,13 +86,13 @@ public static class SceneryModels
             float tier = height * (0.5f - 0.1f * t);
             float bottom = height * (0.18f + 0.62f * t) * 0.95f;
             var shade = Color.Lerp(Color.white, new Color(0.8f, 0.9f, 0.85f), t);
-            a.Add(Primitives.Cone(radius, tier, 8), At(new Vector3(0f, bottom + tier * 0.5f, 0f), Vector3.One, random.Range(0f, 6f)), 1, shade);
+            a.Add(Primitives.Cone(radius, tier, 7), At(new Vector3(0f, bottom + tier * 0.5f, 0f), Vector3.One, random.Range(0f, 6f)), 1, shade);
         }
     }
 
     private static void Reeds(MeshAssembly a, ref DeterministicRandom random)
     {
-        int blades = 9;
+        int blades = 5;
         for (int i = 0; i < blades; i++)
         {
             float angle = random.Range(0f, MathF.Tau), spread = random.Range(0.05f, 0.5f);
@@ -103,7 +103,7 @@ public static class SceneryModels
             if (i % 3 == 0)
             {
                 var head = foot + lean * 0.9f + new Vector3(0f, height * 0.9f, 0f);
-                a.Add(Primitives.Capsule(0.07f, 0.35f, 5, 2), At(head, Vector3.One), 1);
+                a.Add(Primitives.Cylinder(0.07f, 0.35f, 3), At(head, Vector3.One), 1);
             }
         }
     }
@@ -128,7 +128,7 @@ public static class SceneryModels
     {
         for (int i = 0; i < count; i++)
         {
-            var sphere = Primitives.Sphere(size, 9, 6);
+            var sphere = Primitives.Sphere(size, 7, 5);
             var vertices = sphere.vertices;
             var normals = sphere.normals;
             var seedNoise = new ValueNoise(random.NextUInt());
@@ -172,13 +172,13 @@ public static class SceneryModels
 
     private static void Bush(MeshAssembly a, ref DeterministicRandom random)
     {
-        a.Add(Primitives.Frustum(0.12f, 0.06f, 0.6f, 5), At(new Vector3(0f, 0.3f, 0f), Vector3.One), 0);
-        int blobs = 3;
+        a.Add(Primitives.Frustum(0.12f, 0.06f, 0.6f, 4), At(new Vector3(0f, 0.3f, 0f), Vector3.One), 0);
+        int blobs = 2;
         for (int i = 0; i < blobs; i++)
         {
             float angle = i * MathF.Tau / blobs + random.Range(-0.5f, 0.5f);
             var center = new Vector3(MathF.Cos(angle) * 0.4f, 0.7f + random.Range(0f, 0.3f), MathF.Sin(angle) * 0.4f);
-            a.Add(Primitives.Sphere(random.Range(0.6f, 0.85f), 7, 5), At(center, new Vector3(1f, 0.8f, 1f)), 1);
+            a.Add(Primitives.Sphere(random.Range(0.7f, 0.95f), 5, 3), At(center, new Vector3(1f, 0.8f, 1f)), 1);
         }
     }
 }
