@@ -14,7 +14,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     public Text? captionText;
     public UiEvent<int> onValueChanged = new();
     /// <summary>Height of one option of the opened list, in canvas units.</summary>
-    public float itemHeight = 48f;
+    [ValueRange(1, 1000)] public float itemHeight = 48f;
     public Color listColor = new(0.05f, 0.2f, 0.38f, 0.95f);
     public ColorBlock itemColors = ColorBlock.defaultColors;
 
@@ -23,7 +23,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     private SceneObject? blocker;
     private readonly List<Button> items = new();
 
-    [Dumped]
+    [Dumped, ValueRange(0, 10000)]
     public int value
     {
         get => options.Count == 0 ? 0 : Math.Clamp(valueField, 0, options.Count - 1);
@@ -89,6 +89,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
 
         list = Panel("Dropdown List", root.transform, listColor);
         list.AddComponent<DropdownCloser>().owner = this;
+        if (targetGraphic is Image own)
+        {
+            var listImage = list.GetComponent<Image>()!;
+            listImage.shape = own.shape;
+            listImage.cornerRadius = own.cornerRadius;
+        }
         PlaceList(list.GetComponent<RectTransform>()!, root);
         items.Clear();
         for (int i = 0; i < options.Count; i++) items.Add(Item(i));
@@ -165,8 +171,9 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         rect.anchorMin = new Vector2(0f, 1f);
         rect.anchorMax = new Vector2(1f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
-        rect.sizeDelta = new Vector2(-8f, itemHeight);
-        rect.anchoredPosition = new Vector2(0f, -4f - index * itemHeight);
+        // A small gap between options, so each shows as its own button.
+        rect.sizeDelta = new Vector2(-8f, itemHeight - 4f);
+        rect.anchoredPosition = new Vector2(0f, -6f - index * itemHeight);
         var image = item.GetComponent<Image>()!;
         if (targetGraphic is Image own)
         {
