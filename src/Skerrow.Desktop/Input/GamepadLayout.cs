@@ -4,7 +4,8 @@ namespace Skerrow.Desktop.Input;
 
 /// <summary>
 /// Button numbers of the common pad layout (A 0, B 1, X 2, Y 3, LB 4, RB 5, Back 6, Start 7, stick presses
-/// 8 and 9) on raylib's mapped buttons, and the shaping of sticks and triggers.
+/// 8 and 9, and the d-pad up 10, down 11, left 12, right 13, which the widgets navigate with) on raylib's mapped
+/// buttons, and the shaping of sticks and triggers.
 /// </summary>
 public static class GamepadLayout
 {
@@ -28,6 +29,10 @@ public static class GamepadLayout
         GamepadButton.MiddleRight,     // Start
         GamepadButton.LeftThumb,       // left stick press
         GamepadButton.RightThumb,      // right stick press
+        GamepadButton.LeftFaceUp,      // d-pad up
+        GamepadButton.LeftFaceDown,    // d-pad down
+        GamepadButton.LeftFaceLeft,    // d-pad left
+        GamepadButton.LeftFaceRight,   // d-pad right
     };
 
     /// <summary>Raylib's button for each numbered button, index = number.</summary>

@@ -177,6 +177,19 @@ public sealed class Rigidbody : Component
         previousRotation = currentRotation = transform.rotation;
     }
 
+    /// <summary>Where the body was at its first physics step (where a fall below the floor puts it back).</summary>
+    public Vector3 startPosition { get; private set; }
+    public Quaternion startRotation { get; private set; } = Quaternion.Identity;
+    private bool hasStart;
+
+    internal void RememberStart()
+    {
+        if (hasStart) return;
+        hasStart = true;
+        startPosition = transform.position;
+        startRotation = transform.rotation;
+    }
+
     /// <summary>The last pose the physics wrote or took in.</summary>
     internal void LastPose(out Vector3 position, out Quaternion rotation)
     {

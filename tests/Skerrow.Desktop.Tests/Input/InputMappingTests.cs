@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skerrow.Desktop.Input;
 using Skerrow.Engine;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Desktop.Tests.Input;
 
@@ -37,7 +38,10 @@ public sealed class InputMappingTests
             GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
             GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
             GamepadButton.LeftThumb, GamepadButton.RightThumb,
+            GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
         ];
+        Assert.Equal(GamepadButton.LeftFaceUp, GamepadLayout.numberedButtons[EventSystem.PadUpButton]);
+        Assert.Equal(GamepadButton.LeftFaceRight, GamepadLayout.numberedButtons[EventSystem.PadRightButton]);
         Assert.Equal(expected, GamepadLayout.numberedButtons.ToArray());
     }
 
