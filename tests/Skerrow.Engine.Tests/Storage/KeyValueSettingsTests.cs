@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine.Tests.Storage;
@@ -9,7 +10,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Values_survive_a_reopen_with_their_kind_and_exact_value()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         var settings = new KeyValueSettings(path, log);
         float[] floats = [0.1f, -0f, float.MaxValue, float.Epsilon, float.NaN, float.NegativeInfinity, 12.34567f];
@@ -34,7 +35,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Absent_keys_and_keys_of_another_kind_give_the_default()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var settings = new KeyValueSettings(folder.File("settings.json"), log);
         settings.SetInt("count", 3);
 
@@ -52,7 +53,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Every_write_reaches_the_file_at_once_including_deletes()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         var settings = new KeyValueSettings(path, log);
 
@@ -87,7 +88,7 @@ public class KeyValueSettingsTests
     [MemberData(nameof(CorruptFiles))]
     public void A_corrupt_file_is_one_error_record_an_empty_store_and_a_kept_copy(byte[] content)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllBytes(path, content);
 
@@ -106,7 +107,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Malformed_entries_are_skipped_with_one_error_record_and_the_rest_is_kept()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllText(path, """
             {"good":{"int":4},"text":"bare","wrongType":{"int":"4"},"tooBig":{"int":1e20},
@@ -127,7 +128,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void A_failed_write_keeps_the_value_in_memory_and_logs_one_error_record()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         File.WriteAllText(folder.File("blocker"), "a file where the folder should be");
         var settings = new KeyValueSettings(folder.File("blocker/settings.json"), log);
 
@@ -145,7 +146,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Without_an_explicit_log_problems_go_to_the_calling_threads_log()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllText(path, "{");
 
