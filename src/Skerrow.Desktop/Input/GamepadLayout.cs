@@ -11,6 +11,11 @@ public static class GamepadLayout
 {
     public const int PadCount = 4;
     public const float StickDeadZone = 0.15f;
+    /// <summary>
+    /// Of the trigger's 0–1 travel: worn or cheap triggers rest a little above 0, and a resting trigger must
+    /// read 0, or it takes the throttle from the stick and the keys.
+    /// </summary>
+    public const float TriggerDeadZone = 0.1f;
 
     private static readonly GamepadButton[] buttons =
     {
@@ -36,8 +41,16 @@ public static class GamepadLayout
     /// <summary>What raylib reads for a released trigger.</summary>
     public const float TriggerReleased = -1f;
 
-    /// <summary>Raylib reports triggers from -1 (released) to 1 (pressed); the game reads 0 to 1.</summary>
-    public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+    /// <summary>
+    /// Raylib reports triggers from -1 (released) to 1 (pressed); the game reads 0 to 1, with the first
+    /// <see cref="TriggerDeadZone"/> of the travel reading 0 and the rest rescaled to reach 1 at full press.
+    /// </summary>
+    public static float Trigger(float raw)
+    {
+        float travel = (raw + 1f) * 0.5f;
+        if (!float.IsFinite(travel) || travel <= TriggerDeadZone) return 0f;
+        return Math.Min(1f, (travel - TriggerDeadZone) / (1f - TriggerDeadZone));
+    }
 
     /// <summary>A stick as raylib reads it (y grows downward) to the game's, with y positive pushed forward.</summary>
     public static System.Numerics.Vector2 StickFromRaylib(float x, float y) => Stick(x, -y);

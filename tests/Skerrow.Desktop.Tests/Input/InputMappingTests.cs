@@ -46,11 +46,15 @@ public sealed class InputMappingTests
     }
 
     [Theory]
-    [InlineData(-1f, 0f)]
-    [InlineData(0f, 0.5f)]
-    [InlineData(1f, 1f)]
+    [InlineData(-1f, 0f)]           // released
+    [InlineData(-0.96f, 0f)]        // resting a hair above released: still 0
+    [InlineData(-0.8f, 0f)]         // the edge of the dead zone
+    [InlineData(0.1f, 0.5f)]        // halfway between the zone's edge and full press reads one half
+    [InlineData(1f, 1f)]            // full press stays full
     [InlineData(1.2f, 1f)]
-    public void Triggers_read_from_0_released_to_1_pressed(float raw, float expected) => Assert.Equal(expected, GamepadLayout.Trigger(raw), 4);
+    [InlineData(float.NaN, 0f)]
+    public void Triggers_read_from_0_released_to_1_pressed_with_a_small_dead_zone(float raw, float expected) =>
+        Assert.Equal(expected, GamepadLayout.Trigger(raw), 4);
 
     [Theory]
     [InlineData(0.1f, 0f, 0f, 0f)]          // inside the dead zone: rest
