@@ -1,4 +1,5 @@
 using Skerrow.Engine.Ui;
+using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Ui;
 
@@ -28,10 +29,11 @@ public class TextTests
         Assert.Equal(100_001, text.textSpan.Length);
 
         text.SetText("Frame ", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) text.SetText("Frame ", i);
-        text.SetText("Frame 999".AsSpan());
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 1000; i++) text.SetText("Frame ", i);
+            text.SetText("Frame 999".AsSpan());
+        }));
         Assert.Equal("Frame 999", text.text);
     }
 }
