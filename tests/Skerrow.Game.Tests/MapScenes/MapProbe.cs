@@ -17,6 +17,8 @@ internal sealed class MapProbe : IDisposable
     /// <summary>Deepest a hull reaches: ground or scenery above this under a point makes it no open water.</summary>
     private const float Keel = -1.5f;
     private const float Waterline = 0.5f;
+    /// <summary>Everything but the boats: the ones the map spawns at its start and checkpoints are not part of its water.</summary>
+    private static readonly int Scenery = ~LayerMask.GetMask("Boat");
 
     public MapProbe(string scene)
     {
@@ -51,7 +53,7 @@ internal sealed class MapProbe : IDisposable
         {
             float angle = i * MathF.Tau / 16f;
             var rim = new Vector3(at.X + MathF.Cos(angle) * radius, Waterline, at.Z + MathF.Sin(angle) * radius);
-            if (!IsClearBelow(rim.X, rim.Z) || EnginePhysics.Linecast(new Vector3(at.X, Waterline, at.Z), rim)) return false;
+            if (!IsClearBelow(rim.X, rim.Z) || EnginePhysics.Linecast(new Vector3(at.X, Waterline, at.Z), rim, Scenery)) return false;
         }
         return true;
     }
@@ -79,7 +81,7 @@ internal sealed class MapProbe : IDisposable
         var direction = Vector3.Normalize(end - start);
         float travelled = 0f, length = Vector3.Distance(start, end);
         var from = start;
-        while (EnginePhysics.Linecast(from, end, out var hit))
+        while (EnginePhysics.Linecast(from, end, out var hit, Scenery))
         {
             var c = hit.collider;
             if (!c.isTrigger && c.attachedRigidbody == null && (tag == null || c.CompareTag(tag)))
@@ -114,7 +116,7 @@ internal sealed class MapProbe : IDisposable
                 if (!IsClearBelow(next.Item1 * cell, next.Item2 * cell)) continue;
                 var a = new Vector3(x * cell, Waterline, z * cell);
                 var b = new Vector3(next.Item1 * cell, Waterline, next.Item2 * cell);
-                if (EnginePhysics.Linecast(a, b)) continue;
+                if (EnginePhysics.Linecast(a, b, Scenery)) continue;
                 open.Add(next);
                 queue.Enqueue(next);
             }
