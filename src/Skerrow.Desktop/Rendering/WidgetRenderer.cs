@@ -116,7 +116,7 @@ internal sealed class WidgetRenderer
     {
         float width = Math.Max(1f, image.outlineWidth * drawing.scale);
         var c = image.outlineColor;
-        var tint = GuiRenderer.ToRaylib(new Skerrow.Engine.Color(c.r, c.g, c.b, c.a * image.groupAlpha));
+        var tint = GuiRenderer.ToRaylib(new Skerrow.Engine.Color(c.r, c.g, c.b, c.a * drawing.groupAlpha));
         var box = new Rectangle(r.x, r.y, r.width, r.height);
         if (image.shape == ImageShape.Disc)
             Raylib.DrawRing(new Vector2(r.centerX, r.centerY), Math.Max(0f, Math.Min(r.width, r.height) * 0.5f - width), Math.Min(r.width, r.height) * 0.5f, 0f, 360f, 48, tint);

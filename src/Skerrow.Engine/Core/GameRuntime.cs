@@ -87,9 +87,15 @@ public sealed class GameRuntime : IDisposable
     /// <summary>When set, an exception thrown by a component propagates instead of being logged (tests).</summary>
     public bool rethrowComponentExceptions { get; set; }
 
-    /// <summary>Where component exceptions are reported when they are not rethrown.</summary>
-    public Action<Exception, Component?> exceptionSink { get; set; } =
-        static (e, c) => Debug.LogError(e is SceneLoadException ? e.Message : $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", c);
+    /// <summary>
+    /// Where component exceptions are reported when they are not rethrown: one error line, with the stack trace
+    /// in the log file only.
+    /// </summary>
+    public Action<Exception, Component?> exceptionSink { get; set; } = static (e, c) =>
+    {
+        if (e is SceneLoadException) Debug.LogError(e.Message, c);
+        else Debug.Current.LogError($"{e.GetType().Name}: {e.Message}", c, fileDetail: e.ToString());
+    };
 
     internal Lifecycle Lifecycle { get; }
     internal CoroutineScheduler Coroutines { get; }
@@ -173,11 +179,24 @@ public sealed class GameRuntime : IDisposable
         while (activeScene.rootCount > 0) Lifecycle.DestroyNow(activeScene.GetRoot(activeScene.rootCount - 1));
     }
 
-    internal void ReportException(Exception e, Component? component)
+    /// <summary>
+    /// Reports an exception out of a component's moment, routine or delayed call, or out of an engine system
+    /// (<paramref name="source"/>), once per source: a moment that throws every frame writes one line, not sixty a
+    /// second, and the game goes on.
+    /// </summary>
+    internal void ReportException(Exception e, Component? component, object? source = null)
     {
         if (rethrowComponentExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        if (source == null && component != null)
+        {
+            if (component.exceptionReported) return;
+            component.exceptionReported = true;
+        }
+        else if (!reportedSources.Add(source ?? e.GetType())) return;
         exceptionSink(e, component);
     }
+
+    private readonly HashSet<object> reportedSources = new(ReferenceEqualityComparer.Instance);
 
     public void Dispose()
     {

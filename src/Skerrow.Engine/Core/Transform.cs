@@ -28,6 +28,10 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches notice moves.</summary>
     public int version { get; private set; }
 
+    /// <summary>Told of the first change since it last cleared <see cref="moveReported"/> (the physics, for its bodies' frames).</summary>
+    internal ITransformObserver? observer;
+    internal bool moveReported;
+
     public Vector3 localPosition
     {
         get => localPositionValue;
@@ -184,6 +188,17 @@ public sealed class Transform
     private void Touch()
     {
         version++;
+        if (observer != null && !moveReported)
+        {
+            moveReported = true;
+            observer.TransformMoved(this);
+        }
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
+}
+
+/// <summary>Hears that a transform it watches moved, so it can catch up with only what changed.</summary>
+internal interface ITransformObserver
+{
+    void TransformMoved(Transform transform);
 }

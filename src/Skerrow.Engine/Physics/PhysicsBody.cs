@@ -51,12 +51,29 @@ internal sealed class PhysicsBody
         orientation = rotation.ToJitter();
     }
 
-    /// <summary>Moves the body to where its frame now is (a teleport: Jitter2 drops the cached contacts).</summary>
+    /// <summary>
+    /// Moves the body to where its frame now is (a teleport: Jitter2 drops the cached contacts). Each of
+    /// Jitter2's pose setters refreshes the bounds of every shape in the broadphase, which for a terrain of
+    /// thousands of triangles is the dearest thing a sync does; so a turn and a move go in as one refresh: the
+    /// position written to the body's data, then the orientation through its setter.
+    /// </summary>
     public void PushPose()
     {
         PoseFromFrame(out var position, out var orientation);
-        body.Position = position;
-        body.Orientation = orientation;
+        if (!BodyLimits.Holds(position) || !BodyLimits.Holds(orientation))
+        {
+            // Jitter2 cannot hold it; the body stays where it was and the step puts its frame back.
+            if (rigidbody != null) rigidbody.faulted = true;
+            return;
+        }
+        bool moved = body.Position != position;
+        bool turned = !orientation.Equals(body.Orientation);
+        if (turned)
+        {
+            if (moved) body.Data.Position = position;
+            body.Orientation = orientation;
+        }
+        else if (moved) body.Position = position;
         syncedVersion = frame.version;
     }
 
@@ -67,11 +84,14 @@ internal sealed class PhysicsBody
         position = body.Position.ToNumerics() - Vector3.Transform(centerOfMass, rotation);
     }
 
-    /// <summary>Writes the simulated pose back to the frame.</summary>
+    /// <summary>Writes the simulated pose back to the frame; the world's watch on the frame does not count it as a move.</summary>
     public void PullPose(out Vector3 position, out Quaternion rotation)
     {
         FramePose(out position, out rotation);
+        bool reported = frame.moveReported;
+        frame.moveReported = true;
         frame.SetPositionAndRotation(position, rotation);
+        frame.moveReported = reported;
         syncedVersion = frame.version;
     }
 

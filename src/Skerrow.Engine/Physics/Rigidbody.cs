@@ -39,6 +39,9 @@ public sealed class Rigidbody : Component
     internal bool keptAwake;
     internal float appliedMass = float.NaN;
     internal bool appliedKinematic;
+    /// <summary>Set when the body's numbers ran away (see BodyLimits); the step stops it and puts it back.</summary>
+    internal bool faulted;
+    internal bool putBackReported;
     private Vector3 previousPosition, currentPosition;
     private Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
 
@@ -172,6 +175,13 @@ public sealed class Rigidbody : Component
     {
         previousPosition = currentPosition = transform.position;
         previousRotation = currentRotation = transform.rotation;
+    }
+
+    /// <summary>The last pose the physics wrote or took in.</summary>
+    internal void LastPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = currentPosition;
+        rotation = currentRotation;
     }
 
     internal void RecordPose(Vector3 newPosition, Quaternion newRotation)

@@ -16,21 +16,33 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int sortingOrder;
+    [ValueRange(-32768, 32767)] public int sortingOrder;
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     /// <summary>The window size the layout is made for, in canvas units.</summary>
-    public System.Numerics.Vector2 referenceResolution = new(1280f, 720f);
+    [ValueRange(1, 16384)] public System.Numerics.Vector2 referenceResolution = new(1280f, 720f);
     /// <summary>0 scales with the width, 1 with the height, between them a blend (geometric, as a scaler should).</summary>
-    public float matchWidthOrHeight = 0.5f;
-    public float constantScaleFactor = 1f;
+    [ValueRange(0, 1)] public float matchWidthOrHeight = 0.5f;
+    [ValueRange(0.01, 100)] public float constantScaleFactor = 1f;
 
     /// <summary>Pixels per canvas unit in the current window.</summary>
     public float scaleFactor => ScaleFactorFor(sceneObject.runtime.screenWidth, sceneObject.runtime.screenHeight);
 
     public RectTransform rectTransform => sceneObject.GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
 
-    /// <summary>Pixels per canvas unit for a window of the given size.</summary>
+    private (int width, int height, CanvasScaleMode mode, System.Numerics.Vector2 reference, float match, float constant, float factor) lastScale;
+
+    /// <summary>Pixels per canvas unit for a window of the given size (worked out again only when something changed).</summary>
     public float ScaleFactorFor(int screenWidth, int screenHeight)
+    {
+        var key = (screenWidth, screenHeight, scaleMode, referenceResolution, matchWidthOrHeight, constantScaleFactor);
+        if (key == (lastScale.width, lastScale.height, lastScale.mode, lastScale.reference, lastScale.match, lastScale.constant) && lastScale.factor > 0f)
+            return lastScale.factor;
+        float factor = WorkOutScale(screenWidth, screenHeight);
+        lastScale = (screenWidth, screenHeight, scaleMode, referenceResolution, matchWidthOrHeight, constantScaleFactor, factor);
+        return factor;
+    }
+
+    private float WorkOutScale(int screenWidth, int screenHeight)
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor > 0f && float.IsFinite(constantScaleFactor) ? constantScaleFactor : 1f;
         if (!(referenceResolution.X > 0f) || !(referenceResolution.Y > 0f) || screenWidth <= 0 || screenHeight <= 0) return 1f;
@@ -65,7 +77,7 @@ public sealed class Canvas : Component
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    public float alpha = 1f;
+    [ValueRange(0, 1)] public float alpha = 1f;
     public bool interactable = true;
     public bool blocksRaycasts = true;
 }

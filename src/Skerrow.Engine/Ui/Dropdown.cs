@@ -14,7 +14,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     public Text? captionText;
     public UiEvent<int> onValueChanged = new();
     /// <summary>Height of one option of the opened list, in canvas units.</summary>
-    public float itemHeight = 48f;
+    [ValueRange(1, 1000)] public float itemHeight = 48f;
     public Color listColor = new(0.05f, 0.2f, 0.38f, 0.95f);
     public ColorBlock itemColors = ColorBlock.defaultColors;
 
@@ -23,7 +23,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     private SceneObject? blocker;
     private readonly List<Button> items = new();
 
-    [Dumped]
+    [Dumped, ValueRange(0, 10000)]
     public int value
     {
         get => options.Count == 0 ? 0 : Math.Clamp(valueField, 0, options.Count - 1);

@@ -17,25 +17,27 @@ public abstract class Graphic : UiBehaviour
     internal Selectable? tintSource { get; set; }
 
     /// <summary>The colour drawn this frame: own colour × the selectable's state tint × the canvas groups' alpha.</summary>
-    public Color drawColor
+    public Color drawColor => ColorWith(groupAlpha, NearestSelectable());
+
+    /// <summary>
+    /// The drawn colour given the canvas groups' alpha and the nearest selectable on or above this graphic: a label
+    /// or icon on a selectable that is not interactable fades with it.
+    /// </summary>
+    internal Color ColorWith(float groupAlphaAbove, Selectable? owner)
     {
-        get
-        {
-            var c = color;
-            if (tintSource is { isDestroyed: false } selectable && selectable.transition == Selectable.Transition.ColorTint)
-                c *= selectable.stateColor;
-            float alpha = groupAlpha * DisabledFade();
-            return alpha < 1f ? new Color(c.r, c.g, c.b, c.a * alpha) : c;
-        }
+        var c = color;
+        if (tintSource is { isDestroyed: false } selectable && selectable.transition == Selectable.Transition.ColorTint)
+            c *= selectable.stateColor;
+        float alpha = groupAlphaAbove;
+        if (owner != null && owner != tintSource && !owner.IsInteractable()) alpha *= owner.colors.disabledColor.a;
+        return alpha < 1f ? new Color(c.r, c.g, c.b, c.a * alpha) : c;
     }
 
-    /// <summary>A label or icon on a selectable that is not interactable fades with it.</summary>
-    private float DisabledFade()
+    private Selectable? NearestSelectable()
     {
         for (var t = transform; t != null; t = t.parent)
-            if (t.sceneObject.GetComponent<Selectable>() is { } owner)
-                return owner == tintSource || owner.IsInteractable() ? 1f : owner.colors.disabledColor.a;
-        return 1f;
+            if (t.sceneObject.GetComponent<Selectable>() is { } owner) return owner;
+        return null;
     }
 
     /// <summary>Whether a pointer at this screen point (touch origin) lands on the graphic; the rectangle by default.</summary>
@@ -61,14 +63,14 @@ public sealed class Image : Graphic
     public Texture2D? texture;
     public ImageShape shape = ImageShape.Rectangle;
     /// <summary>Radius of the rounded corners, in canvas units.</summary>
-    public float cornerRadius = 12f;
+    [ValueRange(0, RectTransform.MostUnits)] public float cornerRadius = 12f;
     /// <summary>Nine-slice borders of the texture in texture pixels: left, bottom, right, top; zero stretches it whole.</summary>
-    public Vector4 border;
+    [ValueRange(0, 16384)] public Vector4 border;
     /// <summary>Width of a line drawn round the shape, in canvas units; 0 draws none.</summary>
-    public float outlineWidth;
+    [ValueRange(0, 1000)] public float outlineWidth;
     public Color outlineColor = Color.white;
     /// <summary>The part of the width drawn, from the left: 1 is the whole image.</summary>
-    public float fillAmount = 1f;
+    [ValueRange(0, 1)] public float fillAmount = 1f;
 
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Rect world)
     {
@@ -98,13 +100,13 @@ public sealed class Text : Graphic
     private int bufferLength;
     private bool fromBuffer;
 
-    public int fontSize = 24;
+    [ValueRange(1, 512)] public int fontSize = 24;
     public FontStyle fontStyle = FontStyle.Bold;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Breaks lines at spaces to fit the rectangle's width; otherwise one line per line break.</summary>
     public bool wrap = true;
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float lineSpacing = 1.15f;
+    [ValueRange(0.5, 10)] public float lineSpacing = 1.15f;
 
     public Text() => raycastTarget = false;
 

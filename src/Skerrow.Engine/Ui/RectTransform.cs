@@ -16,11 +16,14 @@ namespace Skerrow.Engine.Ui;
 /// </remarks>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    [ValueRange(0, 1)] public Vector2 anchorMin = new(0.5f, 0.5f);
+    [ValueRange(0, 1)] public Vector2 anchorMax = new(0.5f, 0.5f);
+    [ValueRange(-10, 10)] public Vector2 pivot = new(0.5f, 0.5f);
+    [ValueRange(-MostUnits, MostUnits)] public Vector2 anchoredPosition;
+    [ValueRange(-MostUnits, MostUnits)] public Vector2 sizeDelta = new(100f, 100f);
+
+    /// <summary>The farthest offset or largest size a file may give, in canvas units.</summary>
+    public const double MostUnits = 100_000;
 
     /// <summary>The nearest rectangle up the hierarchy, or null at the top.</summary>
     public RectTransform? parentRect
@@ -108,14 +111,20 @@ public sealed class RectTransform : Component
             return true;
         }
         if (!parent.TryGetLayout(out var p, out scale)) return false;
+        world = LayoutIn(p, scale);
+        return true;
+    }
+
+    /// <summary>The rectangle in screen pixels inside a parent rectangle (screen pixels) drawn at <paramref name="scale"/>.</summary>
+    internal Rect LayoutIn(Rect p, float scale)
+    {
         float x0 = p.x + anchorMin.X * p.width, x1 = p.x + anchorMax.X * p.width;
         float y0 = p.y + anchorMin.Y * p.height, y1 = p.y + anchorMax.Y * p.height;
         float width = x1 - x0 + sizeDelta.X * scale;
         float height = y1 - y0 + sizeDelta.Y * scale;
         float pivotX = x0 + (x1 - x0) * pivot.X + anchoredPosition.X * scale;
         float pivotY = y0 + (y1 - y0) * pivot.Y + anchoredPosition.Y * scale;
-        world = new Rect(pivotX - pivot.X * width, pivotY - pivot.Y * height, width, height);
-        return true;
+        return new Rect(pivotX - pivot.X * width, pivotY - pivot.Y * height, width, height);
     }
 
     private Vector2 ParentLocalSize()

@@ -15,7 +15,7 @@ public class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     public bool horizontal = true;
     public bool vertical = true;
     /// <summary>Canvas units moved per wheel notch.</summary>
-    public float scrollSensitivity = 40f;
+    [ValueRange(0, 10000)] public float scrollSensitivity = 40f;
     public UiEvent<Vector2> onValueChanged = new();
 
     private Vector2 dragStartPointer;

@@ -16,8 +16,8 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     public RectTransform? fillRect;
     public RectTransform? handleRect;
     public Direction direction = Direction.LeftToRight;
-    public float minValue;
-    public float maxValue = 1f;
+    [ValueRange(-1e9, 1e9)] public float minValue;
+    [ValueRange(-1e9, 1e9)] public float maxValue = 1f;
     public bool wholeNumbers;
     public UiEvent<float> onValueChanged = new();
 
@@ -25,7 +25,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     private Vector2 grabOffset;
 
     /// <summary>The value, kept within the range (and whole when asked); setting it to a new one calls <see cref="onValueChanged"/>.</summary>
-    [Dumped]
+    [Dumped, ValueRange(-1e9, 1e9)]
     public float value
     {
         get => Clamp(valueField);

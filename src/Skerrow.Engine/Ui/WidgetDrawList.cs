@@ -2,9 +2,10 @@ namespace Skerrow.Engine.Ui;
 
 /// <summary>
 /// One widget drawing: the graphic, its rectangle and clip in GUI pixels (origin top-left, y down), the colour
-/// it is drawn in this frame and the canvas scale (pixels per canvas unit) for its sizes.
+/// it is drawn in this frame, the canvas scale (pixels per canvas unit) for its sizes and the canvas groups'
+/// alpha over it (for its outline).
 /// </summary>
-public readonly record struct WidgetDrawing(Graphic graphic, Rect rect, Rect clip, Color color, float scale);
+public readonly record struct WidgetDrawing(Graphic graphic, Rect rect, Rect clip, Color color, float scale, float groupAlpha);
 
 /// <summary>
 /// The widgets of a runtime in drawing order, as the backend draws them after the 3D scene and before the
@@ -30,12 +31,12 @@ public sealed class WidgetDrawList : WidgetWalk
         return list;
     }
 
-    private protected override void Visit(Graphic graphic, Rect world, Rect clip, float scale, bool blocksRaycasts)
+    private protected override void Visit(Graphic graphic, Rect world, in Inherited inherited)
     {
-        var color = graphic.drawColor;
+        var color = graphic.ColorWith(inherited.alpha, inherited.owner);
         if (color.a <= 0f && graphic is not Image { outlineWidth: > 0f }) return;
         if (count == drawings.Length) Array.Resize(ref drawings, count * 2);
-        drawings[count++] = new WidgetDrawing(graphic, ToGui(world), ToGui(clip), color, scale);
+        drawings[count++] = new WidgetDrawing(graphic, ToGui(world), ToGui(inherited.clip), color, inherited.scale, inherited.alpha);
     }
 
     private Rect ToGui(Rect world) => new(world.x, screenHeight - world.yMax, world.width, world.height);

@@ -14,8 +14,20 @@ public abstract class WidgetWalk
 {
     private Canvas[] order = new Canvas[8];
 
-    /// <summary>Called for each graphic with its rectangle and clip in screen pixels (touch origin).</summary>
-    private protected abstract void Visit(Graphic graphic, Rect world, Rect clip, float scale, bool blocksRaycasts);
+    /// <summary>What the walk carries down the tree from a parent to its children.</summary>
+    private protected struct Inherited
+    {
+        /// <summary>The nearest rectangle above, in screen pixels (touch origin).</summary>
+        public Rect parent;
+        public float scale;
+        public Rect clip;
+        public bool blocksRaycasts;
+        public float alpha;
+        public Selectable? owner;
+    }
+
+    /// <summary>Called for each graphic with its rectangle in screen pixels (touch origin) and what it inherits.</summary>
+    private protected abstract void Visit(Graphic graphic, Rect world, in Inherited inherited);
 
     private protected void Run(EventSystem eventSystem)
     {
@@ -25,30 +37,53 @@ public abstract class WidgetWalk
             var canvas = order[i];
             var runtime = canvas.sceneObject.runtime;
             var screen = new Rect(0f, 0f, runtime.screenWidth, runtime.screenHeight);
-            Walk(canvas.transform, screen, true);
+            var top = new Inherited
+            {
+                parent = screen,
+                scale = canvas.ScaleFactorFor(runtime.screenWidth, runtime.screenHeight),
+                clip = screen,
+                blocksRaycasts = true,
+                alpha = 1f,
+            };
+            Walk(canvas.transform, top, isCanvas: true);
             order[i] = null!;
         }
     }
 
-    private void Walk(Transform node, Rect clip, bool blocksRaycasts)
+    private void Walk(Transform node, Inherited inherited, bool isCanvas)
     {
         var obj = node.sceneObject;
         if (!obj.activeInHierarchy || obj.isDestroyed) return;
         var rect = obj.GetComponent<RectTransform>();
-        Rect world = default;
-        float scale = 1f;
-        bool laidOut = rect != null && rect.TryGetLayout(out world, out scale);
+        var world = inherited.parent;
+        if (rect != null && !isCanvas) world = rect.LayoutIn(inherited.parent, inherited.scale);
         for (int i = 0; i < obj.componentCount; i++)
         {
             var component = obj.GetComponentAt(i);
-            if (component is CanvasGroup { enabled: true, blocksRaycasts: false }) blocksRaycasts = false;
-            else if (component is RectMask { enabled: true } && laidOut) clip = Intersect(clip, world);
+            if (component is CanvasGroup { enabled: true } group)
+            {
+                inherited.alpha *= Math.Clamp(group.alpha, 0f, 1f);
+                if (!group.blocksRaycasts) inherited.blocksRaycasts = false;
+            }
+            else if (component is RectMask { enabled: true } && rect != null) inherited.clip = Intersect(inherited.clip, world);
+            else if (component is Selectable selectable && inherited.owner == null) inherited.owner = selectable;
         }
-        if (laidOut)
+        if (rect != null)
             for (int i = 0; i < obj.componentCount; i++)
                 if (obj.GetComponentAt(i) is Graphic { isActiveAndEnabled: true } graphic)
-                    Visit(graphic, world, clip, scale, blocksRaycasts);
-        for (int c = 0; c < node.childCount; c++) Walk(node.GetChild(c), clip, blocksRaycasts);
+                    Visit(graphic, world, inherited);
+        // Children of an object without a rectangle lay out in the nearest rectangle above, as RectTransform does.
+        inherited.parent = world;
+        var below = inherited;
+        below.owner = NearestOwner(obj, inherited.owner);
+        for (int c = 0; c < node.childCount; c++) Walk(node.GetChild(c), below, isCanvas: false);
+    }
+
+    private static Selectable? NearestOwner(SceneObject obj, Selectable? inherited)
+    {
+        for (int i = 0; i < obj.componentCount; i++)
+            if (obj.GetComponentAt(i) is Selectable selectable) return selectable;
+        return inherited;
     }
 
     private int SortedRootCanvases(List<Canvas> canvases)
@@ -90,9 +125,9 @@ internal sealed class RaycastTargets : WidgetWalk
         Run(eventSystem);
     }
 
-    private protected override void Visit(Graphic graphic, Rect world, Rect clip, float scale, bool blocksRaycasts)
+    private protected override void Visit(Graphic graphic, Rect world, in Inherited inherited)
     {
-        if (graphic.raycastTarget && blocksRaycasts) targets.Add((graphic, world, clip));
+        if (graphic.raycastTarget && inherited.blocksRaycasts) targets.Add((graphic, world, inherited.clip));
     }
 
     /// <summary>The object of the topmost graphic under the screen point (touch origin), or null.</summary>

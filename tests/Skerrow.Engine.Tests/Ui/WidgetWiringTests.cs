@@ -44,6 +44,21 @@ public sealed class WidgetWiringTests : IDisposable
         Assert.Contains("showMapz", error.Message);
     }
 
+    [Theory]
+    [InlineData("Canvas", "matchWidthOrHeight", "1.5", "Canvas.matchWidthOrHeight")]
+    [InlineData("Text", "fontSize", "0", "Text.fontSize")]
+    [InlineData("RectTransform", "anchorMin", "[0, 2]", "RectTransform.anchorMin")]
+    public void A_widget_value_outside_its_range_fails_the_load_naming_the_field(string type, string field, string value, string label)
+    {
+        string path = fixture.Scene("Bad", "{ \"objects\": [ { \"name\": \"Menu\", \"components\": [ { \"type\": \"Canvas\" } ], \"children\": [\n"
+            + $"{{ \"name\": \"Title\", \"components\": [ {{ \"type\": \"{type}\", \"fields\": {{ \"{field}\": {value} }} }} ] }} ] }} ] }}");
+
+        var error = Assert.Throws<SceneLoadException>(() => fixture.runtime.LoadSceneNow("Bad"));
+
+        Assert.StartsWith(path + ":2:", error.Message);
+        Assert.Contains($"field '{label}'", error.Message);
+    }
+
     private sealed class TapFeed(Queue<Touch> touches) : IInputFeed
     {
         public void Poll(InputState input, TimeState time)

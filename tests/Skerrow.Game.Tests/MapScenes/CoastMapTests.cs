@@ -4,7 +4,10 @@ using Skerrow.Engine.Audio;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Cameras;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.GameScene;
 using Skerrow.Game.Physics;
+using Skerrow.Game.Tests.Physics;
 
 namespace Skerrow.Game.Tests.MapScenes;
 
@@ -99,17 +102,37 @@ public class CoastMapTests
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void A_minute_of_play_runs_without_a_fault_and_the_props_stay_afloat(string scene, string _)
+    public void A_minute_of_play_with_the_player_driving_runs_without_a_fault_and_nothing_sinks(string scene, string _)
     {
         using var map = new MapProbe(scene);
+        var player = map.Find(FreeGameController.PlayerName);
+        Assert.Equal(4, map.All<Drive>().Count(d => d.sceneObject.name.StartsWith(FreeGameController.AiNamePrefix)));
+        player.GetComponent<ControlManage>()!.setControl(Control.KEYBOARD);
+        var start = player.transform.position;
 
-        map.runtime.RunFrames(3600);
+        // Engine on, full ahead, weaving left and right every few seconds.
+        BasinTests.SwitchEngineOn(map.runtime);
+        var input = map.runtime.input;
+        input.SetKey(KeyCode.UpArrow, true);
+        float travelled = 0f;
+        var last = start;
+        for (int leg = 0; leg < 12; leg++)
+        {
+            input.SetKey(leg % 2 == 0 ? KeyCode.LeftArrow : KeyCode.RightArrow, true);
+            input.SetKey(leg % 2 == 0 ? KeyCode.RightArrow : KeyCode.LeftArrow, false);
+            map.runtime.RunFrames(300);
+            travelled += Vector3.Distance(last, player.transform.position);
+            last = player.transform.position;
+        }
 
         map.runtime.activeScene.Visit(o =>
         {
             var p = o.transform.position;
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{Path(o.transform)} is at {p}");
         });
+        Assert.True(travelled > 150f, $"the player's boat only covered {travelled:0} m in a minute");
+        foreach (var boat in map.All<Drive>())
+            Assert.True(boat.transform.position.Y > -1f, $"{boat.sceneObject.name} sank to {boat.transform.position}");
         foreach (var prop in map.All<Floatable>())
             Assert.InRange(prop.transform.position.Y, -1.5f, 2.5f);
     }

@@ -17,8 +17,6 @@ internal sealed class MapProbe : IDisposable
     /// <summary>Deepest a hull reaches: ground or scenery above this under a point makes it no open water.</summary>
     private const float Keel = -1.5f;
     private const float Waterline = 0.5f;
-    /// <summary>Everything but the boats: the ones the map spawns at its start and checkpoints are not part of its water.</summary>
-    private static readonly int Scenery = ~LayerMask.GetMask("Boat");
 
     public MapProbe(string scene)
     {
@@ -53,14 +51,14 @@ internal sealed class MapProbe : IDisposable
         {
             float angle = i * MathF.Tau / 16f;
             var rim = new Vector3(at.X + MathF.Cos(angle) * radius, Waterline, at.Z + MathF.Sin(angle) * radius);
-            if (!IsClearBelow(rim.X, rim.Z) || EnginePhysics.Linecast(new Vector3(at.X, Waterline, at.Z), rim, Scenery)) return false;
+            if (!IsClearBelow(rim.X, rim.Z) || FirstFixed(new Vector3(at.X, Waterline, at.Z), rim, out _) != null) return false;
         }
         return true;
     }
 
     /// <summary>
     /// Whether a hull may lie at (x, z): nothing fixed between a little over the water and under the keel
-    /// (triggers and loose floating things do not count).
+    /// (triggers, boats and loose floating things do not count).
     /// </summary>
     public bool IsClearBelow(float x, float z) =>
         FirstFixed(new Vector3(x, 3f, z), new Vector3(x, Keel, z), out _) == null;
@@ -74,17 +72,17 @@ internal sealed class MapProbe : IDisposable
         return hit == null ? float.PositiveInfinity : at;
     }
 
-    /// <summary>The first fixed collider on the segment (optionally with a tag), looking past triggers, bodies and other tags.</summary>
+    /// <summary>The first fixed collider on the segment (optionally with a tag), looking past triggers, boats, loose bodies and other tags.</summary>
     private Collider? FirstFixed(Vector3 start, Vector3 end, out float distance, string? tag = null)
     {
         runtime.MakeCurrent();
         var direction = Vector3.Normalize(end - start);
         float travelled = 0f, length = Vector3.Distance(start, end);
         var from = start;
-        while (EnginePhysics.Linecast(from, end, out var hit, Scenery))
+        while (EnginePhysics.Linecast(from, end, out var hit))
         {
             var c = hit.collider;
-            if (!c.isTrigger && c.attachedRigidbody == null && (tag == null || c.CompareTag(tag)))
+            if (!c.isTrigger && c.attachedRigidbody == null && !c.CompareTag("Boat") && (tag == null || c.CompareTag(tag)))
             {
                 distance = travelled + hit.distance;
                 return c;
@@ -116,7 +114,7 @@ internal sealed class MapProbe : IDisposable
                 if (!IsClearBelow(next.Item1 * cell, next.Item2 * cell)) continue;
                 var a = new Vector3(x * cell, Waterline, z * cell);
                 var b = new Vector3(next.Item1 * cell, Waterline, next.Item2 * cell);
-                if (EnginePhysics.Linecast(a, b, Scenery)) continue;
+                if (FirstFixed(a, b, out _) != null) continue;
                 open.Add(next);
                 queue.Enqueue(next);
             }
