@@ -2,6 +2,7 @@ using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Physics;
@@ -15,6 +16,7 @@ public class MapSceneTests
     public static TheoryData<string, string> MapScenes => new()
     {
         { "Course4", "music_course4" },
+        { "Course5", "music_course5" },
     };
 
     private static GameRuntime Load(string scene)
@@ -114,6 +116,28 @@ public class MapSceneTests
             var p = prop.transform.position;
             Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{prop.sceneObject.name} went to {p}");
             Assert.InRange(p.Y, -2f, 2.5f);
+        }
+    }
+
+    [Fact]
+    public void The_track_is_marked_by_buoy_lanes_with_a_gantry_over_the_start_and_ramps_boats_run_up()
+    {
+        using var runtime = Load("Course5");
+        var depart = SceneObject.Find("Depart")!.transform.position;
+        var gantry = SceneObject.Find("Start gantry")!;
+        Assert.True(Vector3.Distance(gantry.transform.position, depart) < 10f, "the gantry stands over the start line");
+        Assert.True(SceneObject.Find("Buoy lanes")!.GetComponent<MarkerLine>()!.placed > 100);
+
+        var ramps = new List<SceneObject>();
+        runtime.activeScene.Visit(o => { if (o.tag == "Tremplin") ramps.Add(o); });
+        Assert.True(ramps.Count >= 2, "jump ramps on the straights");
+        foreach (var ramp in ramps)
+        {
+            // Half way up its slope a ray from above lands on the ramp itself, out of the water.
+            var middle = ramp.transform.TransformPoint(new Vector3(0f, 0f, 5.5f));
+            Assert.True(Skerrow.Engine.Physics.Physics.Linecast(middle + new Vector3(0f, 10f, 0f), middle - new Vector3(0f, 3f, 0f), out var hit));
+            Assert.Same(ramp, hit.collider.sceneObject);
+            Assert.InRange(hit.point.Y, 0.2f, 1.2f);
         }
     }
 }
