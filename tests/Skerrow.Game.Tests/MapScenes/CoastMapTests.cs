@@ -14,7 +14,7 @@ namespace Skerrow.Game.Tests.MapScenes;
 /// <summary>The sea maps, Island and Fishing village, loaded headless: what the game and its AI need of them.</summary>
 public class CoastMapTests
 {
-    public static TheoryData<string, string> Maps => new() { { "Course2", "music_course2" } };
+    public static TheoryData<string, string> Maps => new() { { "Course1", "music_course1" }, { "Course2", "music_course2" } };
 
     [Theory]
     [MemberData(nameof(Maps))]
