@@ -62,6 +62,7 @@ internal static class Launcher
         }
 
         log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
+        PlatformWiring.Install(runtime, options, windowed: !options.headless && windowHost != null, runtime.completions.Post, KeyValueSettings.Shared);
         // A scene opened from the command line starts from the player's saved options, as the menu would restore them.
         UserUseCase.Instance.load();
         QuickPlay.Apply(options, UserUseCase.Instance);

@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IDisposable
         bodies = new PhysicsBodies(world, shapes, collisions);
         stepper = new PhysicsStepper(world, bodies.simulated, collisions, runtime);
         queries = new PhysicsQueries(world, bodies);
+        floor = new FloorWatch(runtime);
         targets = new ReportTargets(runtime);
         world.NarrowPhaseFilter = new ContactFilter(triggers);
     }
@@ -48,6 +49,9 @@ public sealed class PhysicsWorld : IDisposable
         get => stepper.gravity;
         set => stepper.gravity = value;
     }
+
+    /// <summary>The scene's floor and what falls below it.</summary>
+    public FloorWatch floor { get; }
 
     /// <summary>Jitter2 sub-steps per game step (Jitter2 wants sub-steps of 1/60 s or less).</summary>
     public int substepCount
@@ -70,7 +74,14 @@ public sealed class PhysicsWorld : IDisposable
         bodies.SyncAll();
         triggers.Clear();
         stepper.Step(stepSeconds);
+        floor.PutBackFallen(bodies.simulated);
     }
+
+    /// <summary>Interpolated bodies show the pose between their last two states (after the fixed steps).</summary>
+    internal void ShowInterpolatedPoses(float alpha) => InterpolatedPoses.Show(bodies.simulated, alpha);
+
+    /// <summary>Interpolated bodies take their physics pose back (before the fixed steps).</summary>
+    internal void RestorePhysicsPoses() => InterpolatedPoses.Restore(bodies.simulated);
 
     public void DeliverReports()
     {

@@ -2,20 +2,26 @@ namespace Skerrow.Engine.Services;
 
 /// <summary>
 /// The platform services of one runtime: advertising, analytics, links, the Android bridge and the request to quit.
-/// The executable installs the real ones at start-up; until then there is no advertising, analytics are off
-/// and links are only logged.
+/// The executable installs the real ones at start-up; until then advertising and analytics are off and links
+/// are only logged.
 /// </summary>
 public sealed class PlatformServices
 {
     private IAdvertisingService? advertisingService;
 
-    public static PlatformServices Of(GameRuntime runtime) => runtime.GetSystem(static () => new PlatformServices());
+    private readonly GameRuntime runtime;
+
+    private PlatformServices(GameRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The runtime's services, made on first use; later calls allocate nothing.</summary>
+    public static PlatformServices Of(GameRuntime runtime) =>
+        runtime.FindSystem<PlatformServices>() ?? runtime.GetSystem(() => new PlatformServices(runtime));
 
     internal static PlatformServices Current => Of(GameRuntime.RequireCurrent());
 
     public IAdvertisingService advertising
     {
-        get => advertisingService ?? throw new InvalidOperationException("No advertising service is installed on this runtime.");
+        get => advertisingService ??= new AdvertisingOff(runtime.completions.Post);
         set => advertisingService = value ?? throw new ArgumentNullException(nameof(value));
     }
 

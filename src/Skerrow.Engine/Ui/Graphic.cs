@@ -26,11 +26,18 @@ public abstract class Graphic : UiBehaviour
     internal Color ColorWith(float groupAlphaAbove, Selectable? owner)
     {
         var c = color;
-        if (tintSource is { isDestroyed: false } selectable && selectable.transition == Selectable.Transition.ColorTint)
-            c *= selectable.stateColor;
+        var tinter = TintedBy(owner);
+        if (tinter != null && tinter.transition == Selectable.Transition.ColorTint) c *= tinter.stateColor;
         float alpha = groupAlphaAbove;
-        if (owner != null && owner != tintSource && !owner.IsInteractable()) alpha *= owner.colors.disabledColor.a;
+        if (owner != null && owner != tinter && !owner.IsInteractable()) alpha *= owner.colors.disabledColor.a;
         return alpha < 1f ? new Color(c.r, c.g, c.b, c.a * alpha) : c;
+    }
+
+    /// <summary>The selectable whose target graphic this is: the one that last enabled with it, or the nearest one above.</summary>
+    private Selectable? TintedBy(Selectable? owner)
+    {
+        if (tintSource is { isDestroyed: false } source && source.targetGraphic == this) return source;
+        return owner != null && owner.targetGraphic == this ? owner : null;
     }
 
     private Selectable? NearestSelectable()

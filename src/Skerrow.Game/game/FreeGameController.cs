@@ -81,6 +81,7 @@ public sealed class FreeGameController : Component
         if (playerObject == null) return;
         playerObject.GetComponent<ControlManage>()?.setControl(profile!.control);
         playerObject.AddComponent<ControlPower>();
+        playerObject.AddComponent<StartLineReturn>().game = this;
         if (vehicule.id == BoatId.ITEM_ID_MINISUB_BOAT) playerObject.AddComponent<ControlMiniSub>();
         if (vehicule.id == BoatId.ITEM_ID_BOAT_PATROL) playerObject.AddComponent<ControlPatrol>();
         startEngine(playerObject);

@@ -17,7 +17,7 @@ internal static class CommandLine
     [
         new("--headless", null, "no window and no audio device; frames at a fixed 60 per second as fast as the CPU allows",
             (o, _) => o with { headless = true }),
-        new("--scene", "NAME", "open scene NAME first instead of the test basin",
+        new("--scene", "NAME", "open scene NAME first instead of the splash",
             (o, v) => o with { scene = v }),
         new("--map", "NAME", "quick play: open map scene NAME with the profile's boat, livery and control",
             (o, v) => o with { map = v }),

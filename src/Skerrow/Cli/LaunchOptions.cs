@@ -3,8 +3,8 @@ namespace Skerrow.Cli;
 /// <summary>What the command line asked for.</summary>
 internal sealed record LaunchOptions
 {
-    /// <summary>The scene the game opens when no other is asked for: the test basin, until the menus exist.</summary>
-    public const string FirstScene = "Basin";
+    /// <summary>The scene the game opens when no other is asked for: the splash, which goes on to the menu.</summary>
+    public const string FirstScene = "Splash";
 
     public bool help { get; init; }
     public bool headless { get; init; }

@@ -14,10 +14,16 @@ namespace Skerrow.Game.Tests.MapScenes;
 /// <summary>The sea maps, Island and Fishing village, loaded headless: what the game and its AI need of them.</summary>
 public class CoastMapTests
 {
-    public static TheoryData<string, string> Maps => new() { { "Course2", "music_course2" }, { "Course4", "music_course4" }, { "Course5", "music_course5" } };
+    public static TheoryData<string, string> Maps => new()
+    {
+        { "Course1", "music_course1" }, { "Course2", "music_course2" }, { "Course4", "music_course4" }, { "Course5", "music_course5" },
+    };
 
     /// <summary>Maps with room to weave anywhere; a channel circuit is driven along its course instead (MapSceneTests).</summary>
-    public static TheoryData<string, string> OpenMaps => new() { { "Course2", "music_course2" }, { "Course4", "music_course4" } };
+    public static TheoryData<string, string> OpenMaps => new()
+    {
+        { "Course1", "music_course1" }, { "Course2", "music_course2" }, { "Course4", "music_course4" },
+    };
 
     [Theory]
     [MemberData(nameof(Maps))]
