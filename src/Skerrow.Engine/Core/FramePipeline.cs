@@ -3,26 +3,30 @@ using System.Diagnostics;
 namespace Skerrow.Engine;
 
 /// <summary>
-/// The points of a frame, in the order they run. The three fixed-step stages run together once per fixed
-/// step (zero or more times a frame), between <see cref="Input"/> and <see cref="Update"/>.
+/// The points of a frame, in the order they run. The three fixed-step stages (<see cref="FixedUpdate"/> to
+/// <see cref="PhysicsReports"/>) run together once per fixed step, zero or more times a frame.
 /// </summary>
 public enum FrameStage
 {
     /// <summary>The input snapshot: the feed writes keys, pointer, pads and touches; axes are derived.</summary>
     Input,
+    /// <summary>Once, before the fixed steps: bodies with interpolation on take their physics pose back.</summary>
+    PhysicsPoses,
     /// <summary>Every FixedUpdate of the step.</summary>
     FixedUpdate,
     /// <summary>The rigid-body simulation of the step.</summary>
     Physics,
     /// <summary>Trigger and collision reports of the step just simulated.</summary>
     PhysicsReports,
+    /// <summary>Once, after the fixed steps: bodies with interpolation on show the pose that is drawn.</summary>
+    InterpolatedPoses,
     /// <summary>Every Update.</summary>
     Update,
     /// <summary>Due routines, then due delayed calls.</summary>
     Routines,
     /// <summary>Work finished on other threads, delivered on the main thread (<see cref="MainThreadCompletions"/>).</summary>
     Completions,
-    /// <summary>Pointer and navigation events for retained widgets, then their layout.</summary>
+    /// <summary>The retained widgets: their layout and raycast targets, then pointer and navigation events.</summary>
     UiEvents,
     /// <summary>The immediate-mode GUI pass (OnGUI).</summary>
     Gui,
@@ -78,7 +82,7 @@ public sealed class FramePipeline
 {
     private readonly GameRuntime runtime;
     private readonly List<FrameSystem> systems = new();
-    private int firstFixed, firstUpdate;
+    private int firstFixed, afterFixed;
     private bool running;
 
     internal FramePipeline(GameRuntime runtime) => this.runtime = runtime;
@@ -133,7 +137,7 @@ public sealed class FramePipeline
     private void Reindex()
     {
         firstFixed = IndexOfStage(FrameStage.FixedUpdate);
-        firstUpdate = IndexOfStage(FrameStage.Update);
+        afterFixed = IndexOfStage(FrameStage.InterpolatedPoses);
     }
 
     private int IndexOfStage(FrameStage stage)
@@ -144,8 +148,8 @@ public sealed class FramePipeline
     }
 
     /// <summary>
-    /// One frame: the input systems; then, while the accumulator holds a fixed step, pending Starts and the
-    /// fixed-step systems; pending Starts again; then the rest of the table in order.
+    /// One frame: the systems before the fixed steps; pending Starts; while the accumulator holds a fixed step,
+    /// the fixed-step systems, then pending Starts again; then the rest of the table in order.
     /// </summary>
     internal void Run()
     {
@@ -169,13 +173,13 @@ public sealed class FramePipeline
             time.fixedTime += step;
             time.time = time.fixedTime;
             time.inFixedStep = true;
-            try { RunRange(firstFixed, firstUpdate); }
+            try { RunRange(firstFixed, afterFixed); }
             finally { time.inFixedStep = false; }
             runtime.Lifecycle.RunPendingStarts();
         }
         if (time.accumulator < 0) time.accumulator = 0;
         time.time = time.frameTime;
-        RunRange(firstUpdate, systems.Count);
+        RunRange(afterFixed, systems.Count);
     }
 
     private void RunRange(int from, int to)

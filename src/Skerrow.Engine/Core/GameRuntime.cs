@@ -39,9 +39,11 @@ public sealed class GameRuntime : IDisposable
     private void RegisterEngineSystems()
     {
         frame.Add(FrameStage.Input, "input", PollInput);
+        frame.Add(FrameStage.PhysicsPoses, "physics poses", physics.RestorePhysicsPoses);
         frame.Add(FrameStage.FixedUpdate, "fixed update", Lifecycle.RunFixedUpdate);
         frame.Add(FrameStage.Physics, "physics", physics.Simulate);
         frame.Add(FrameStage.PhysicsReports, "physics reports", physics.DeliverReports);
+        frame.Add(FrameStage.InterpolatedPoses, "interpolated poses", physics.ShowInterpolatedPoses);
         frame.Add(FrameStage.Update, "update", Lifecycle.RunUpdate);
         frame.Add(FrameStage.Routines, "routines", Coroutines.ResumeDue);
         frame.Add(FrameStage.Routines, "delayed calls", DelayedCalls.RunDue);

@@ -176,6 +176,14 @@ public sealed class Transform
     }
 
     /// <summary>The first direct child with this exact name, or null.</summary>
+    /// <summary>Sets the local pose exactly as given (no normalising), so a saved pose comes back bit for bit.</summary>
+    internal void RestoreLocalPose(Vector3 savedPosition, Quaternion savedRotation)
+    {
+        localPositionValue = savedPosition;
+        localRotationValue = savedRotation;
+        Touch();
+    }
+
     public Transform? Find(string childName)
     {
         foreach (var child in children)

@@ -77,6 +77,12 @@ public sealed class PhysicsWorld : IDisposable
         floor.PutBackFallen(bodies.simulated);
     }
 
+    /// <summary>Interpolated bodies show the pose between their last two states (after the fixed steps).</summary>
+    internal void ShowInterpolatedPoses(float alpha) => InterpolatedPoses.Show(bodies.simulated, alpha);
+
+    /// <summary>Interpolated bodies take their physics pose back (before the fixed steps).</summary>
+    internal void RestorePhysicsPoses() => InterpolatedPoses.Restore(bodies.simulated);
+
     public void DeliverReports()
     {
         triggers.Deliver(targets);

@@ -137,7 +137,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void GetInterpolatedPose(float alpha, out Vector3 interpolatedPosition, out Quaternion interpolatedRotation)
     {
-        if (interpolation == RigidbodyInterpolation.None || body == null || body.syncedVersion != transform.version)
+        if (interpolation == RigidbodyInterpolation.None || body == null || !body.frameInStep)
         {
             interpolatedPosition = transform.position;
             interpolatedRotation = transform.rotation;

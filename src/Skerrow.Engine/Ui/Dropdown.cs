@@ -89,6 +89,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
 
         list = Panel("Dropdown List", root.transform, listColor);
         list.AddComponent<DropdownCloser>().owner = this;
+        if (targetGraphic is Image own)
+        {
+            var listImage = list.GetComponent<Image>()!;
+            listImage.shape = own.shape;
+            listImage.cornerRadius = own.cornerRadius;
+        }
         PlaceList(list.GetComponent<RectTransform>()!, root);
         items.Clear();
         for (int i = 0; i < options.Count; i++) items.Add(Item(i));
@@ -165,8 +171,9 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         rect.anchorMin = new Vector2(0f, 1f);
         rect.anchorMax = new Vector2(1f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
-        rect.sizeDelta = new Vector2(-8f, itemHeight);
-        rect.anchoredPosition = new Vector2(0f, -4f - index * itemHeight);
+        // A small gap between options, so each shows as its own button.
+        rect.sizeDelta = new Vector2(-8f, itemHeight - 4f);
+        rect.anchoredPosition = new Vector2(0f, -6f - index * itemHeight);
         var image = item.GetComponent<Image>()!;
         if (targetGraphic is Image own)
         {

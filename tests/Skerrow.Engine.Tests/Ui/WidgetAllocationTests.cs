@@ -1,6 +1,8 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Tests.Support;
 using Skerrow.Engine.Ui;
+using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Ui;
 
@@ -70,10 +72,8 @@ public class WidgetAllocationTests
         }
 
         Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int clicksBefore = clicks;
-        Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() => Frames(300));
 
         Assert.Equal(30, clicks - clicksBefore);
         Assert.Equal("Frame: 420", counter.GetComponent<Text>()!.text);
