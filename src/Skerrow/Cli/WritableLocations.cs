@@ -21,16 +21,21 @@ internal static class WritableLocations
         }
     }
 
-    /// <summary>Why <paramref name="file"/> cannot be written at exit, or null when it can.</summary>
+    /// <summary>Why <paramref name="file"/> cannot be written at exit (its missing folders made then), or null when it can.</summary>
     public static string? FileProblem(string file)
     {
         try
         {
             string full = Path.GetFullPath(file);
             if (Directory.Exists(full)) return "is a folder, not a file";
+            // The writers make missing folders: what counts is the nearest folder that is there.
             string? folder = Path.GetDirectoryName(full);
-            if (folder == null || !Directory.Exists(folder)) return $"its folder {folder} does not exist";
-            return CanCreateIn(folder);
+            while (folder != null && !Directory.Exists(folder))
+            {
+                if (File.Exists(folder)) return $"cannot be made: {folder} is a file, not a folder";
+                folder = Path.GetDirectoryName(folder);
+            }
+            return folder == null ? "has no folder to go in" : CanCreateIn(folder);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {

@@ -119,9 +119,9 @@ public sealed class LauncherTests : IDisposable
     [Theory]
     [InlineData("--data-dir", "blocker", "is a file, not a folder")]
     [InlineData("--data-dir", "blocker/data", "cannot be made: ")]
-    [InlineData("--dump", "blocker/dump.json", "its folder")]
+    [InlineData("--dump", "blocker/dump.json", "cannot be made: ")]
     [InlineData("--dump", "scenes", "is a folder, not a file")]
-    [InlineData("--screenshot", "missing/shot.png", "its folder")]
+    [InlineData("--screenshot", "blocker/shots/shot.png", "cannot be made: ")]
     [InlineData("--screenshot", "scenes", "is a folder, not a file")]
     public void An_output_place_that_cannot_be_written_is_one_line_and_exits_2(string option, string place, string problem)
     {
