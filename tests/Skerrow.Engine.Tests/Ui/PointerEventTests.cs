@@ -191,3 +191,31 @@ public class PointerEventTests
         Assert.False(button.selected);
     }
 }
+
+public class WidgetFrameOrderTests
+{
+    private sealed class Witness : Component, IPointerDownHandler, IPointerClickHandler
+    {
+        public readonly List<string> seen = new();
+        public override void Update() => seen.Add("Update");
+        public override void OnGUI() => seen.Add("OnGUI");
+        public void OnPointerDown(PointerEventData eventData) => seen.Add("down");
+        public void OnPointerClick(PointerEventData eventData) => seen.Add("click");
+    }
+
+    [Fact]
+    public void Pointer_events_come_after_the_frame_update_and_before_the_gui_pass()
+    {
+        using var rig = new WidgetRig();
+        var pad = rig.Rect("Pad", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
+        pad.sceneObject.AddComponent<Image>();
+        var witness = pad.sceneObject.AddComponent<Witness>();
+        rig.Frame();
+        witness.seen.Clear();
+
+        rig.Touch(0, TouchPhase.Ended, new Vector2(640, 360));
+        rig.Frame();
+
+        Assert.Equal(["Update", "down", "click", "OnGUI"], witness.seen);
+    }
+}
