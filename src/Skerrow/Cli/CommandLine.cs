@@ -27,6 +27,8 @@ internal static class CommandLine
             (o, v) => o with { livery = ParseIndex("--livery", v) }),
         new("--control", "NAME", "the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD; with --scene, also for the boats the scene places",
             (o, v) => o with { control = v }),
+        new("--seed", "N", "the AI boats of the map opened first are drawn from seed N, so a run repeats",
+            (o, v) => o with { seed = ParseIndex("--seed", v) }),
         new("--seconds", "S", "quit after S seconds (simulated in headless mode, real in a window)",
             (o, v) => o with { seconds = ParseSeconds(v) }),
         new("--input", "FILE", "play a scripted input file",
