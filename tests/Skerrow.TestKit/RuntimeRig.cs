@@ -22,6 +22,7 @@ public sealed class RuntimeRig : IDisposable, IInputFeed
     private readonly List<(GamepadAxis axis, float value)> padAxes = new();
     private Action<InputState>? shape;
     private Vector2? mouseTo;
+    private bool mouseLeaves;
 
     public RuntimeRig(int width = 1280, int height = 720, float frameSeconds = DefaultFrameSeconds)
     {
@@ -61,7 +62,18 @@ public sealed class RuntimeRig : IDisposable, IInputFeed
     public void Touch(params Touch[] next) => touches.AddRange(next);
 
     /// <summary>Moves the mouse pointer there at the next frame (screen pixels, origin bottom-left); it stays until moved.</summary>
-    public void MouseAt(Vector2 position) => mouseTo = position;
+    public void MouseAt(Vector2 position)
+    {
+        mouseTo = position;
+        mouseLeaves = false;
+    }
+
+    /// <summary>Takes the mouse pointer off the window at the next frame; it stays away until moved back.</summary>
+    public void MouseOutside()
+    {
+        mouseLeaves = true;
+        mouseTo = null;
+    }
 
     /// <summary>A named virtual axis for the next frame only.</summary>
     public void Axis(string name, float value) => axes.Add((name, value));
@@ -106,7 +118,9 @@ public sealed class RuntimeRig : IDisposable, IInputFeed
         foreach (var (name, value) in axes) input.InjectAxis(name, value);
         foreach (var (axis, value) in padAxes) input.SetGamepadAxis(axis, value);
         if (mouseTo is { } position) input.SetMousePosition(position);
+        if (mouseLeaves) input.SetMouseOutside();
         mouseTo = null;
+        mouseLeaves = false;
         touches.Clear();
         padAxes.Clear();
         var frameShape = shape;

@@ -51,6 +51,8 @@ internal sealed class WidgetRig : IDisposable
 
     public void Mouse(Vector2 at) => rig.MouseAt(at);
 
+    public void MouseOutside() => rig.MouseOutside();
+
     public void Key(KeyCode key, bool down)
     {
         if (down) rig.Hold(key);
