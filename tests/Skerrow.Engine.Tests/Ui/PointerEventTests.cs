@@ -151,7 +151,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void The_mouse_hovers_as_finger_zero_and_its_button_press_is_that_finger()
+    public void The_mouse_hovers_as_finger_zero_until_it_leaves_the_window()
     {
         using var rig = new WidgetRig();
         var button = rig.Button("Play", Vector2.Zero);
@@ -165,7 +165,12 @@ public class PointerEventTests
         rig.Mouse(new Vector2(5, 5));
         rig.Frame();
         Assert.Equal(SelectionState.Normal, button.currentSelectionState);
-        Assert.Equal(["Play.enter", "Play.exit"], journal.journal);
+        rig.Mouse(Centre);
+        rig.Frame();
+        rig.MouseOutside();
+        rig.Frame();
+        Assert.Equal(SelectionState.Normal, button.currentSelectionState);
+        Assert.Equal(["Play.enter", "Play.exit", "Play.enter", "Play.exit"], journal.journal);
     }
 
     [Fact]
