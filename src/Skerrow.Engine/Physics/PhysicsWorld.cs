@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly CollisionReports collisions;
     private readonly ReportTargets targets;
     private readonly RayQuery rays = new();
+    private readonly PointQuery points = new();
     private bool topologyDirty;
     private bool firstSubstep;
     private int nextColliderId;
@@ -136,6 +137,13 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         hit = default;
         if (direction == Vector3.Zero) return false;
         return rays.Cast(world, origin, Vector3.Normalize(direction), maxDistance, layerMask, out hit);
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on layers in the mask that hold the point; triggers count.</summary>
+    public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask)
+    {
+        SyncToBodies();
+        return points.Overlap(world, point, layerMask, results);
     }
 
     internal Bounds BoundsOf(Collider collider)
