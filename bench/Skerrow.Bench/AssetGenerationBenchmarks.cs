@@ -14,7 +14,7 @@ namespace Skerrow.Bench;
 public class AssetGenerationBenchmarks
 {
     [Benchmark] public AudioClip MenuMusic() => GameSounds.MenuMusic("bench");
-    [Benchmark] public AudioClip MapMusic() => GameSounds.MapMusic("bench");
+    [Benchmark] public AudioClip TrackMusic() => GameSounds.TrackMusic("bench");
     [Benchmark] public AudioClip EngineLoop() => GameSounds.Engine("bench");
     [Benchmark] public Texture2D SteeringWheel() => GameTextures.SteeringWheel("bench");
     [Benchmark] public Mesh Sphere() => Primitives.Sphere(1f, 32, 16);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skerrow.Engine;
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 using Skerrow.Engine.Rendering;
 
 namespace Skerrow.Bench;

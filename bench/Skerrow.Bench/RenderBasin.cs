@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine;
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Skerrow.Desktop.Rendering.Gl;
 using Skerrow.Desktop.Text;
 using Skerrow.Engine;
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Desktop.Rendering;
 

@@ -151,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         hasView = true;
 
         var sky = camera.clearFlags == CameraClearFlags.Skybox
-            ? SkyPalette.daylight
+            ? SkyPalette.Of(world.atmosphere)
             : SkyPalette.Solid(new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b));
         lights.Gather(world.allLights, view.position, sky.ReachingFogAt(far));
         Collect(world.meshRenderers, view, quality.waterDetail);

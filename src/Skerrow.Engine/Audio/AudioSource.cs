@@ -19,6 +19,7 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it.</summary>
     public bool mute;
 
+    [ValueRange(0, 1)]
     public float volume
     {
         get => volumeValue;
@@ -26,6 +27,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Playback rate: 1 normal, 0.5 an octave lower and half as fast. Kept within 0..3.</summary>
+    [ValueRange(0, 3)]
     public float pitch
     {
         get => pitchValue;

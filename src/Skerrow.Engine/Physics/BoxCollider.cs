@@ -6,7 +6,9 @@ namespace Skerrow.Engine.Physics;
 /// <summary>A box of <see cref="size"/> (full edge lengths, local axes) around the local point <see cref="center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public Vector3 center;
+    [ValueRange(0, ValueLimits.Distance)]
     public Vector3 size = Vector3.One;
 
     private Vector3 builtCenter, builtSize;

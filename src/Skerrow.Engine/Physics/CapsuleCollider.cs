@@ -9,9 +9,13 @@ namespace Skerrow.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public Vector3 center;
+    [ValueRange(0, ValueLimits.Distance)]
     public float radius = 0.5f;
+    [ValueRange(0, ValueLimits.Distance)]
     public float height = 2f;
+    [ValueRange(0, 2)]
     public int direction = 1;
 
     private Vector3 builtCenter;

@@ -16,7 +16,9 @@ namespace Skerrow.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     public Mesh? sharedMesh;
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public Vector3[]? vertices;
+    [ValueRange(0, int.MaxValue)]
     public int[]? triangles;
     public bool convex;
 

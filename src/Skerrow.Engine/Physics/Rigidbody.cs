@@ -14,10 +14,13 @@ public enum RigidbodyInterpolation { None, Interpolate }
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 1f;
     /// <summary>Linear damping: velocity × 1 / (1 + step × drag) once per physics step.</summary>
+    [ValueRange(0, 1e6)]
     public float drag;
     /// <summary>Angular damping: angular velocity × 1 / (1 + step × angularDrag) once per physics step.</summary>
+    [ValueRange(0, 1e6)]
     public float angularDrag = 0.05f;
     public bool useGravity = true;
     /// <summary>A kinematic body follows its transform and pushes dynamic bodies without being pushed.</summary>

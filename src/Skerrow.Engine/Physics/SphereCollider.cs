@@ -6,7 +6,9 @@ namespace Skerrow.Engine.Physics;
 /// <summary>A sphere around the local point <see cref="center"/>; the largest axis scale scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public Vector3 center;
+    [ValueRange(0, ValueLimits.Distance)]
     public float radius = 0.5f;
 
     private Vector3 builtCenter;

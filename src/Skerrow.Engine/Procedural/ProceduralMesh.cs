@@ -18,9 +18,13 @@ public enum ShapeAxis { X, Y, Z }
 public sealed class ProceduralMesh : Component
 {
     public ProceduralShape shape = ProceduralShape.Box;
+    [ValueRange(0, ValueLimits.Distance)]
     public Vector3 size = Vector3.One;
+    [ValueRange(0, ValueLimits.Distance)]
     public float radius = 0.5f;
+    [ValueRange(0, ValueLimits.Distance)]
     public float height = 1f;
+    [ValueRange(3, ValueLimits.Segments)]
     public int segments = 24;
     /// <summary>The axis round shapes are built around.</summary>
     public ShapeAxis axis = ShapeAxis.Y;

@@ -9,6 +9,7 @@ namespace Skerrow.Engine.Procedural;
 /// <summary>One stop of a terrain's colour ramp: the ground's colour at a height (local metres).</summary>
 public struct HeightColor
 {
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float height;
     public Color color;
 }
@@ -29,25 +30,39 @@ public struct HeightColor
 /// </summary>
 public sealed class ProceduralTerrain : Component
 {
+    [ValueRange(0.001, ValueLimits.Distance)]
     public Vector2 size = new(100f, 100f);
+    [ValueRange(1, ValueLimits.GridCells)]
     public int cellsX = 50;
+    [ValueRange(1, ValueLimits.GridCells)]
     public int cellsZ = 50;
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float baseHeight;
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float rise;
     /// <summary>The local xz direction the ground climbs in.</summary>
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public Vector2 riseDirection = Vector2.UnitX;
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float riseStart;
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float riseEnd = 1f;
+    [ValueRange(0, ValueLimits.Distance)]
     public float coastWobble;
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float hills;
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float roughness;
     /// <summary>Metres between neighbouring hill tops and between the bends of the coast.</summary>
+    [ValueRange(0.001, ValueLimits.Distance)]
     public float featureSize = 40f;
     public uint seed = 1;
+    [ValueRange(0, ValueLimits.Distance)]
     public float edgeFalloff;
     /// <summary>Colour stops by rising height; between two stops the colour blends, beyond the ends it holds.</summary>
     public HeightColor[] colors = [];
     /// <summary>Metres one repeat of a material's texture covers.</summary>
+    [ValueRange(0.001, ValueLimits.Distance)]
     public float uvTileSize = 10f;
     public bool collider = true;
     /// <summary>Local heights between which the ground collides; a triangle reaching into the range counts.</summary>

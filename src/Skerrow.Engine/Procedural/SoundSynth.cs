@@ -136,6 +136,25 @@ public sealed class SynthBuffer
         for (int i = 0; i < samples.Length; i++) samples[i] += gain * Oscillate(waveform, startPhase + hz * (double)i / sampleRate);
     }
 
+    /// <summary>
+    /// A sine gliding from <paramref name="fromHz"/> to <paramref name="toHz"/> over <paramref name="seconds"/>,
+    /// decaying by e every 1/<paramref name="decayPerSecond"/> s: a drum's body.
+    /// </summary>
+    public void AddSweep(float start, float seconds, float fromHz, float toHz, float gain, float decayPerSecond)
+    {
+        int first = (int)(start * sampleRate);
+        int count = (int)(seconds * sampleRate);
+        double phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)sampleRate;
+            float hz = toHz + (fromHz - toHz) * MathF.Exp(-t * decayPerSecond * 2f);
+            phase += hz / sampleRate;
+            float attack = MathF.Min(1f, t / 0.0015f);
+            Mix(first + i, gain * attack * MathF.Exp(-t * decayPerSecond) * MathF.Sin((float)(phase * Math.Tau)));
+        }
+    }
+
     /// <summary>White noise shaped by a gain curve over time (seconds from the buffer's start).</summary>
     public void AddNoise(Func<float, float> gainAt, float start = 0f, float duration = float.PositiveInfinity)
     {

@@ -20,8 +20,11 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [ValueRange(1, 179)]
     public float fieldOfView = 60f;
+    [ValueRange(0.001, ValueLimits.Distance)]
     public float nearClipPlane = 0.3f;
+    [ValueRange(0.01, 10 * ValueLimits.Distance)]
     public float farClipPlane = 1000f;
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);

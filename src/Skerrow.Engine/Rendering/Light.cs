@@ -10,7 +10,9 @@ public sealed class Light : Component
 {
     public LightType type = LightType.Directional;
     public Color color = Color.white;
+    [ValueRange(0, 1000)]
     public float intensity = 1f;
+    [ValueRange(0, ValueLimits.Distance)]
     public float range = 10f;
     /// <summary>Whether this light casts shadows (only when the quality level has shadows).</summary>
     public bool shadows;

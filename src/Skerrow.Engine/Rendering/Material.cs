@@ -32,7 +32,9 @@ public sealed class Material
     public Color color { get; set; } = Color.white;
     public Texture2D? mainTexture { get; set; }
     /// <summary>Texture repeats across the uv range (with <see cref="TextureWrapMode.Repeat"/>).</summary>
+    [ValueRange(-10_000, 10_000)]
     public Vector2 mainTextureScale { get; set; } = Vector2.One;
+    [ValueRange(-10_000, 10_000)]
     public Vector2 mainTextureOffset { get; set; }
     /// <summary>Draws both sides of each triangle (sails, flags, thin panels).</summary>
     public bool doubleSided { get; set; }

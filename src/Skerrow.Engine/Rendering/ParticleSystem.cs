@@ -198,11 +198,15 @@ public sealed class ParticleSystem : Component
         internal MainModule(ParticleSystem owner) => this.owner = owner;
 
         /// <summary>Speed of new particles in m/s (existing particles keep theirs).</summary>
+        [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
         public float startSpeed = 5f;
+        [ValueRange(0, 3600)]
         public float startLifetime = 5f;
+        [ValueRange(0, ValueLimits.Distance)]
         public float startSize = 1f;
         public Color startColor = Color.white;
         /// <summary>Multiplies standard gravity (9.81 m/s² down); 0 floats, 1 falls.</summary>
+        [ValueRange(-1000, 1000)]
         public float gravityModifier;
         public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.World;
         public bool playOnAwake = true;
@@ -210,6 +214,7 @@ public sealed class ParticleSystem : Component
         public bool fadeOut = true;
 
         /// <summary>Size of the particle array; the live limit is this scaled by the quality level.</summary>
+        [ValueRange(1, 100_000)]
         public int maxParticles
         {
             get => maxParticlesValue;
@@ -238,6 +243,7 @@ public sealed class ParticleSystem : Component
     {
         public bool enabled = true;
         /// <summary>Particles per second while playing and enabled.</summary>
+        [ValueRange(0, 100_000)]
         public float rateOverTime = 10f;
     }
 
@@ -245,8 +251,10 @@ public sealed class ParticleSystem : Component
     public sealed class ShapeModule
     {
         /// <summary>Half-angle of the emission cone around the forward axis, degrees (0 = straight ahead).</summary>
+        [ValueRange(0, 180)]
         public float angle = 25f;
         /// <summary>Radius of the disc at the cone's base that particles start on, metres.</summary>
+        [ValueRange(0, ValueLimits.Distance)]
         public float radius;
     }
 }

@@ -11,12 +11,15 @@ public sealed class RenderWorld
     internal readonly List<Light> lights = new();
     internal readonly List<ParticleSystem> particleSystems = new();
     internal readonly List<TrailRenderer> trails = new();
+    internal readonly List<Atmosphere> atmospheres = new();
 
     public IReadOnlyList<MeshRenderer> meshRenderers => renderers;
     public IReadOnlyList<Camera> allCameras => cameras;
     public IReadOnlyList<Light> allLights => lights;
     public IReadOnlyList<ParticleSystem> allParticleSystems => particleSystems;
     public IReadOnlyList<TrailRenderer> allTrails => trails;
+    /// <summary>The sky the scene sets, the first enabled <see cref="Atmosphere"/>; none for the default sky.</summary>
+    public Atmosphere? atmosphere => atmospheres.Count > 0 ? atmospheres[0] : null;
 
     public static RenderWorld Of(GameRuntime runtime) => runtime.GetSystem(static () => new RenderWorld());
 

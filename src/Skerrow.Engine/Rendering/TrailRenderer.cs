@@ -21,17 +21,22 @@ public sealed class TrailRenderer : Component
     public const int DefaultCapacity = 256;
 
     /// <summary>Lifetime of a point in seconds.</summary>
+    [ValueRange(0, 3600)]
     public float time = 1f;
+    [ValueRange(0, ValueLimits.Distance)]
     public float startWidth = 0.5f;
+    [ValueRange(0, ValueLimits.Distance)]
     public float endWidth;
     public Color startColor = Color.white;
     /// <summary>Colour at the end of a point's life; the default fades to transparent white.</summary>
     public Color endColor = new(1f, 1f, 1f, 0f);
+    [ValueRange(0, ValueLimits.Distance)]
     public float minVertexDistance = 0.1f;
     /// <summary>While false, no new points are laid; existing ones still age away.</summary>
     public bool emitting = true;
     public Material? material;
 
+    [ValueRange(2, 65536)]
     public int capacity
     {
         get => ring.Length;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Skerrow.Engine.Assets;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Engine.Scenes;
 
@@ -64,14 +65,14 @@ internal sealed class FieldValueReader
             if (field != null)
             {
                 if (field.IsInitOnly) throw Fail(member.line, fieldLabel, "the field is read-only");
-                result.Add(new FieldAssignment(field, Read(member.value, field.FieldType, fieldLabel)));
+                result.Add(new FieldAssignment(field, Read(member.value, field.FieldType, fieldLabel, RangeOf(field))));
                 continue;
             }
             var property = type.GetProperty(member.key, PublicInstance);
             if (property == null || property.GetIndexParameters().Length > 0)
                 throw Fail(member.line, fieldLabel, $"{type.Name} has no public field '{member.key}'");
             if (property.SetMethod is { IsPublic: true })
-                result.Add(new PropertyAssignment(property, Read(member.value, property.PropertyType, fieldLabel)));
+                result.Add(new PropertyAssignment(property, Read(member.value, property.PropertyType, fieldLabel, RangeOf(property))));
             else if (member.value.kind == JsonKind.Object && !property.PropertyType.IsValueType && property.GetMethod is { IsPublic: true })
                 result.Add(new InPlaceAssignment(property, ReadFields(property.PropertyType, member.value, fieldLabel)));
             else throw Fail(member.line, fieldLabel, "the property is read-only");
@@ -79,34 +80,37 @@ internal sealed class FieldValueReader
         return result.ToArray();
     }
 
-    private FieldValue Read(LocatedJson json, Type type, string label)
+    private static ValueRangeAttribute? RangeOf(MemberInfo member) => member.GetCustomAttribute<ValueRangeAttribute>();
+
+    /// <param name="domain">the range every number of the value must lie in, when the member declares one</param>
+    private FieldValue Read(LocatedJson json, Type type, string label, ValueRangeAttribute? domain = null)
     {
         if (Nullable.GetUnderlyingType(type) is { } underlying)
-            return json.kind == JsonKind.Null ? new ConstantValue(null) : Read(json, underlying, label);
+            return json.kind == JsonKind.Null ? new ConstantValue(null) : Read(json, underlying, label, domain);
         if (type == typeof(bool))
             return json.isBool ? new ConstantValue(json.kind == JsonKind.True) : throw Expected(json, label, "true or false");
-        if (IntegerRanges.TryGetValue(type, out var range)) return new ConstantValue(ReadInteger(json, type, range, label));
-        if (type == typeof(float)) return new ConstantValue((float)ReadReal(json, label, float.MaxValue));
-        if (type == typeof(double)) return new ConstantValue(ReadReal(json, label, double.MaxValue));
+        if (IntegerRanges.TryGetValue(type, out var range)) return new ConstantValue(ReadInteger(json, type, range, label, domain));
+        if (type == typeof(float)) return new ConstantValue((float)ReadReal(json, label, float.MaxValue, domain));
+        if (type == typeof(double)) return new ConstantValue(ReadReal(json, label, double.MaxValue, domain));
         if (type == typeof(string))
             return json.kind is JsonKind.String or JsonKind.Null ? new ConstantValue(json.text) : throw Expected(json, label, "a string");
         if (type.IsEnum) return new ConstantValue(ReadEnum(json, type, label));
-        if (type == typeof(Vector2)) return new ConstantValue(ToVector2(ReadNumbers(json, label, 2, "[x, y]")));
-        if (type == typeof(Vector3)) return new ConstantValue(ToVector3(ReadNumbers(json, label, 3, "[x, y, z]")));
-        if (type == typeof(Vector4)) return new ConstantValue(ToVector4(ReadNumbers(json, label, 4, "[x, y, z, w]")));
-        if (type == typeof(Quaternion)) return new ConstantValue(EulerAngles.ToQuaternion(ToVector3(ReadNumbers(json, label, 3, "Euler degrees [x, y, z]"))));
+        if (type == typeof(Vector2)) return new ConstantValue(ToVector2(ReadNumbers(json, label, 2, "[x, y]", domain)));
+        if (type == typeof(Vector3)) return new ConstantValue(ToVector3(ReadNumbers(json, label, 3, "[x, y, z]", domain)));
+        if (type == typeof(Vector4)) return new ConstantValue(ToVector4(ReadNumbers(json, label, 4, "[x, y, z, w]", domain)));
+        if (type == typeof(Quaternion)) return new ConstantValue(EulerAngles.ToQuaternion(ToVector3(ReadNumbers(json, label, 3, "Euler degrees [x, y, z]", domain))));
         if (type == typeof(Rect))
         {
-            var r = ReadNumbers(json, label, 4, "[x, y, width, height]");
+            var r = ReadNumbers(json, label, 4, "[x, y, width, height]", domain);
             return new ConstantValue(new Rect(r[0], r[1], r[2], r[3]));
         }
-        if (type == typeof(Color)) return new ConstantValue(ReadColor(json, label));
+        if (type == typeof(Color)) return new ConstantValue(ReadColor(json, label, domain));
         if (json.kind == JsonKind.Null && !type.IsValueType) return new ConstantValue(null);
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return ReadReference(json, type, label);
         if (type == typeof(UiEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(UiEvent<>)))
             return ReadEvent(json, type, label);
-        if (ElementTypeOf(type) is { } elementType) return ReadList(json, type, elementType, label);
+        if (ElementTypeOf(type) is { } elementType) return ReadList(json, type, elementType, label, domain);
         if (json.kind == JsonKind.String) return ReadAsset(json, type, label);
         if (json.kind == JsonKind.Object && IsComposite(type))
             return new CompositeValue(type, ReadFields(type, json, label));
@@ -115,19 +119,27 @@ internal sealed class FieldValueReader
             : $"fields of type {type.Name} cannot be set from a file");
     }
 
-    private object ReadInteger(LocatedJson json, Type type, (decimal min, decimal max) range, string label)
+    private object ReadInteger(LocatedJson json, Type type, (decimal min, decimal max) range, string label, ValueRangeAttribute? domain)
     {
         if (!json.isNumber || !decimal.TryParse(json.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || decimal.Truncate(value) != value)
             throw Expected(json, label, "a whole number");
         if (value < range.min || value > range.max) throw Fail(json.line, label, $"{json.text} is out of range for {type.Name} ({range.min} to {range.max})");
+        CheckDomain(json, (double)value, label, domain);
         return Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
     }
 
-    private double ReadReal(LocatedJson json, string label, double limit)
+    private double ReadReal(LocatedJson json, string label, double limit, ValueRangeAttribute? domain)
     {
         if (!json.isNumber) throw Expected(json, label, "a number");
         double value = json.number;
-        return double.IsFinite(value) && Math.Abs(value) <= limit ? value : throw Fail(json.line, label, $"{json.text} is out of range");
+        if (!double.IsFinite(value) || Math.Abs(value) > limit) throw Fail(json.line, label, $"{json.text} is out of range");
+        CheckDomain(json, value, label, domain);
+        return value;
+    }
+
+    private void CheckDomain(LocatedJson json, double value, string label, ValueRangeAttribute? domain)
+    {
+        if (domain != null && !domain.Contains(value)) throw Fail(json.line, label, $"{json.text} is outside {domain}");
     }
 
     private object ReadEnum(LocatedJson json, Type type, string label)
@@ -137,19 +149,19 @@ internal sealed class FieldValueReader
         throw Fail(json.line, label, $"expected one of {string.Join(", ", names)}, found {json.description}");
     }
 
-    private float[] ReadNumbers(LocatedJson json, string label, int count, string shape)
+    private float[] ReadNumbers(LocatedJson json, string label, int count, string shape, ValueRangeAttribute? domain)
     {
         if (json.kind != JsonKind.Array || json.items.Count != count || json.items.Any(i => !i.isNumber))
             throw Expected(json, label, $"{count} numbers {shape}");
-        return json.items.Select(i => (float)ReadReal(i, label, float.MaxValue)).ToArray();
+        return json.items.Select(i => (float)ReadReal(i, label, float.MaxValue, domain)).ToArray();
     }
 
-    private Color ReadColor(LocatedJson json, string label)
+    private Color ReadColor(LocatedJson json, string label, ValueRangeAttribute? domain)
     {
         if (json.kind == JsonKind.String && TryParseHexColor(json.text!, out var hex)) return hex;
         if (json.kind == JsonKind.Array && json.items.Count is 3 or 4 && json.items.All(i => i.isNumber))
         {
-            var c = json.items.Select(i => (float)ReadReal(i, label, float.MaxValue)).ToArray();
+            var c = json.items.Select(i => (float)ReadReal(i, label, float.MaxValue, domain)).ToArray();
             return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
         }
         throw Expected(json, label, "a colour [r, g, b], [r, g, b, a] or \"#RRGGBB\" / \"#RRGGBBAA\"");
@@ -232,11 +244,11 @@ internal sealed class FieldValueReader
         return candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
     }
 
-    private FieldValue ReadList(LocatedJson json, Type collectionType, Type elementType, string label)
+    private FieldValue ReadList(LocatedJson json, Type collectionType, Type elementType, string label, ValueRangeAttribute? elementDomain)
     {
         if (json.kind != JsonKind.Array) throw Expected(json, label, "a list [ … ]");
         var items = new FieldValue[json.items.Count];
-        for (int i = 0; i < items.Length; i++) items[i] = Read(json.items[i], elementType, $"{label}[{i}]");
+        for (int i = 0; i < items.Length; i++) items[i] = Read(json.items[i], elementType, $"{label}[{i}]", elementDomain);
         return new ListValue(collectionType, elementType, items);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Engine.Scenes;
 

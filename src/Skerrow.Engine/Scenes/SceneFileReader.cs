@@ -13,6 +13,9 @@ internal sealed class SceneFileReader
     private static readonly string[] ObjectKeys = ["name", "template", "tag", "layer", "active", "transform", "components", "children"];
     private static readonly string[] TransformKeys = ["position", "euler", "scale"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
+    private static readonly ValueRangeAttribute PositionRange = new(-ValueLimits.Distance, ValueLimits.Distance);
+    private static readonly ValueRangeAttribute EulerRange = new(-1e6, 1e6);
+    private static readonly ValueRangeAttribute ScaleRange = new(-ValueLimits.Scale, ValueLimits.Scale);
 
     private readonly string file;
     private readonly ComponentTypes types;
@@ -136,9 +139,9 @@ internal sealed class SceneFileReader
     {
         if (transform.kind != JsonKind.Object) throw Fail(transform.line, path, null, $"\"transform\" must be an object, found {transform.description}");
         CheckKeys(transform, TransformKeys, path);
-        if (transform["position"] is { } position) target.position = ReadVector3(position, path, "transform.position");
-        if (transform["euler"] is { } euler) target.rotation = EulerAngles.ToQuaternion(ReadVector3(euler, path, "transform.euler"));
-        if (transform["scale"] is { } scale) target.scale = ReadVector3(scale, path, "transform.scale");
+        if (transform["position"] is { } position) target.position = ReadVector3(position, path, "transform.position", PositionRange);
+        if (transform["euler"] is { } euler) target.rotation = EulerAngles.ToQuaternion(ReadVector3(euler, path, "transform.euler", EulerRange));
+        if (transform["scale"] is { } scale) target.scale = ReadVector3(scale, path, "transform.scale", ScaleRange);
     }
 
     /// <summary>
@@ -192,12 +195,13 @@ internal sealed class SceneFileReader
     private bool ReadBool(LocatedJson json, string path, string field) =>
         json.isBool ? json.kind == JsonKind.True : throw Fail(json.line, path, field, $"expected true or false, found {json.description}");
 
-    private Vector3 ReadVector3(LocatedJson json, string path, string field)
+    private Vector3 ReadVector3(LocatedJson json, string path, string field, ValueRangeAttribute range)
     {
         if (json.kind != JsonKind.Array || json.items.Count != 3 || json.items.Any(i => !i.isNumber))
             throw Fail(json.line, path, field, $"expected three numbers [x, y, z], found {json.description}");
-        var v = new Vector3((float)json.items[0].number, (float)json.items[1].number, (float)json.items[2].number);
-        return float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : throw Fail(json.line, path, field, "a number is out of range");
+        foreach (var item in json.items)
+            if (!range.Contains(item.number)) throw Fail(json.line, path, field, $"{item.text} is outside {range}");
+        return new Vector3((float)json.items[0].number, (float)json.items[1].number, (float)json.items[2].number);
     }
 
     private void CheckKeys(LocatedJson entry, string[] allowed, string? path)

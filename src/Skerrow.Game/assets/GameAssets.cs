@@ -39,7 +39,11 @@ public static class GameAssets
     public const string SOUND_ENGINE = "engine_loop";
     public const string SOUND_IMPACT = "impact_splash";
     public const string MUSIC_MENU = "music_menu";
-    public const string MUSIC_MAP = "music_map";
+    public const string MUSIC_COURSE1 = "music_course1";
+    public const string MUSIC_COURSE2 = "music_course2";
+    public const string MUSIC_COURSE3 = "music_course3";
+    public const string MUSIC_COURSE4 = "music_course4";
+    public const string MUSIC_COURSE5 = "music_course5";
 
     private static readonly Dictionary<string, Func<string, Texture2D>> textures = new()
     {
@@ -73,7 +77,11 @@ public static class GameAssets
         [SOUND_ENGINE] = GameSounds.Engine,
         [SOUND_IMPACT] = GameSounds.Splash,
         [MUSIC_MENU] = GameSounds.MenuMusic,
-        [MUSIC_MAP] = GameSounds.MapMusic,
+        [MUSIC_COURSE1] = GameSounds.IslandMusic,
+        [MUSIC_COURSE2] = GameSounds.HarbourMusic,
+        [MUSIC_COURSE3] = GameSounds.LakeMusic,
+        [MUSIC_COURSE4] = GameSounds.PondMusic,
+        [MUSIC_COURSE5] = GameSounds.TrackMusic,
     };
 
     public static IReadOnlyCollection<string> textureNames => textures.Keys;

@@ -3,7 +3,7 @@ using Skerrow.Engine.Procedural;
 
 namespace Skerrow.Game.Assets;
 
-/// <summary>The game's sounds, synthesised: an engine loop, a splash, and two music loops.</summary>
+/// <summary>The game's sounds, synthesised: an engine loop, a splash, and a music loop for the menu and for each map.</summary>
 internal static class GameSounds
 {
     private const int Rate = 22050;
@@ -56,112 +56,85 @@ internal static class GameSounds
         return b.ToClip(name);
     }
 
+    private static readonly Instrument WarmPad = new(Waveform.Saw, new Envelope(0.9f, 0.6f, 0.75f, 1.6f), gain: 0.055f, voices: 3, detuneCents: 14f, cutoffHz: 900f);
+    private static readonly Instrument SoftBass = new(Waveform.Triangle, new Envelope(0.02f, 0.4f, 0.6f, 0.4f), gain: 0.3f, cutoffHz: 500f);
+    private static readonly Instrument Pluck = new(Waveform.Triangle, new Envelope(0.004f, 0.35f, 0f, 0.25f), gain: 0.09f, cutoffHz: 2600f);
+    private static readonly Instrument SineLead = new(Waveform.Sine, new Envelope(0.06f, 0.3f, 0.6f, 0.5f), gain: 0.17f, voices: 2, detuneCents: 6f, vibratoHz: 5f, vibratoCents: 12f);
+    private static readonly Instrument Bell = new(Waveform.Sine, new Envelope(0.003f, 0.9f, 0f, 0.9f), gain: 0.12f, voices: 2, detuneCents: 4f);
+    private static readonly Instrument Marimba = new(Waveform.Sine, new Envelope(0.002f, 0.22f, 0f, 0.15f), gain: 0.16f);
+    private static readonly Instrument Accordion = new(Waveform.Square, new Envelope(0.05f, 0.2f, 0.8f, 0.25f), gain: 0.07f, voices: 2, detuneCents: 10f, cutoffHz: 1600f, vibratoHz: 5.5f, vibratoCents: 8f);
+    private static readonly Instrument Horn = new(Waveform.Saw, new Envelope(0.12f, 0.4f, 0.7f, 0.6f), gain: 0.09f, voices: 2, detuneCents: 5f, cutoffHz: 1100f, vibratoHz: 4.5f, vibratoCents: 10f);
+    private static readonly Instrument StringPad = new(Waveform.Saw, new Envelope(1.4f, 0.8f, 0.8f, 2.2f), gain: 0.05f, voices: 3, detuneCents: 18f, cutoffHz: 700f);
+    private static readonly Instrument DriveBass = new(Waveform.Saw, new Envelope(0.005f, 0.15f, 0.5f, 0.08f), gain: 0.16f, cutoffHz: 700f);
+    private static readonly Instrument SynthLead = new(Waveform.Square, new Envelope(0.01f, 0.2f, 0.6f, 0.15f), gain: 0.08f, voices: 2, detuneCents: 8f, cutoffHz: 2400f, vibratoHz: 6f, vibratoCents: 10f);
+
     /// <summary>Menu music: slow and warm, C major, Cmaj7–Am7–Fmaj7–G6 twice with a soft lead, 16 bars at 72 bpm (53 s).</summary>
-    public static AudioClip MenuMusic(string name) => new Song(bpm: 72f, seed: 7)
+    public static AudioClip MenuMusic(string name) => MusicSynth.Render(new SongSheet
     {
+        bpm = 72f, seed = 7, tonic = 72, scale = [0, 2, 4, 7, 9],
         chords =
         [
             [48, 52, 55, 59], [45, 52, 55, 60], [41, 53, 57, 60], [43, 50, 55, 59],
             [48, 52, 55, 59], [45, 52, 55, 60], [41, 53, 57, 64], [43, 50, 55, 62],
         ],
-        scale = [0, 2, 4, 7, 9], // major pentatonic on C
-        tonic = 72,
-        leadRhythm = [2f, 1f, 1f, 3f, 1f],
-        arpeggioSteps = 2,
-    }.Render(name, repeats: 2);
+        pad = WarmPad, bass = SoftBass, bassPattern = "R...5...",
+        arpeggio = Pluck, arpeggioPattern = "01234501",
+        lead = SineLead, leadRhythm = [2f, 1f, 1f, 3f, 1f],
+    }, name);
 
-    /// <summary>Map music: lighter, G major, G–D–Em–C with a rolling arpeggio and soft shaker, 16 bars at 92 bpm (42 s).</summary>
-    public static AudioClip MapMusic(string name) => new Song(bpm: 92f, seed: 12)
+    /// <summary>Island (Course1): tropical midday, F major, marimba over a syncopated bass and shaker, 104 bpm.</summary>
+    public static AudioClip IslandMusic(string name) => MusicSynth.Render(new SongSheet
     {
-        chords =
-        [
-            [43, 55, 59, 62], [38, 54, 57, 62], [40, 55, 59, 64], [36, 55, 60, 64],
-            [43, 55, 59, 62], [38, 54, 57, 62], [40, 55, 59, 64], [38, 54, 57, 60],
-        ],
-        scale = [0, 2, 4, 7, 9], // major pentatonic on G
-        tonic = 67,
-        leadRhythm = [1f, 1f, 0.5f, 0.5f, 1f, 2f, 1f, 1f],
-        arpeggioSteps = 4,
-        shaker = true,
-    }.Render(name, repeats: 2);
+        bpm = 104f, seed = 11, tonic = 77, scale = [0, 2, 4, 7, 9], swing = 0.12f,
+        chords = [[41, 57, 60, 65], [46, 58, 62, 65], [48, 55, 60, 64], [41, 57, 60, 65], [38, 57, 62, 65], [46, 58, 62, 67], [48, 58, 60, 64], [48, 55, 60, 64]],
+        pad = WarmPad, bass = SoftBass, bassPattern = "R..5..R.",
+        arpeggio = Marimba, arpeggioPattern = "0.12.310",
+        lead = Marimba, leadRhythm = [0.5f, 0.5f, 1f, 0.5f, 1.5f],
+        kick = "x...x...", hat = "o.xoo.xo", drumGain = 0.7f,
+    }, name);
 
-    /// <summary>A looping song: one chord per bar of four beats, pad, bass, arpeggio and a lead over the scale.</summary>
-    private sealed class Song(float bpm, uint seed)
+    /// <summary>Fishing village (Course2): golden hour, a folk waltz in D on an accordion, 3/4 at 120 bpm.</summary>
+    public static AudioClip HarbourMusic(string name) => MusicSynth.Render(new SongSheet
     {
-        public required int[][] chords;
-        public required int[] scale;
-        public required int tonic;
-        public required float[] leadRhythm;
-        public int arpeggioSteps = 2;
-        public bool shaker;
+        bpm = 120f, beatsPerBar = 3, seed = 23, tonic = 74, scale = [0, 2, 4, 5, 7, 9, 11], repeats = 2,
+        chords = [[38, 54, 57, 62], [45, 52, 55, 61], [38, 54, 57, 62], [43, 55, 59, 62], [38, 54, 57, 62], [47, 54, 59, 62], [43, 55, 59, 62], [45, 52, 57, 61],
+                  [38, 54, 57, 62], [45, 52, 55, 61], [47, 54, 59, 62], [43, 55, 59, 62], [38, 54, 57, 62], [45, 55, 57, 61], [45, 52, 55, 61], [38, 54, 57, 62]],
+        bass = SoftBass, bassPattern = "R.5",
+        arpeggio = Pluck, arpeggioPattern = ".01.12",
+        lead = Accordion, leadRhythm = [1f, 0.5f, 0.5f, 1f, 2f, 1f], leadLeap = 2,
+        kick = "x..", hat = ".o.o.o", drumGain = 0.5f,
+    }, name);
 
-        private static readonly Instrument Pad = new(Waveform.Saw, new Envelope(0.9f, 0.6f, 0.75f, 1.6f), gain: 0.055f, voices: 3, detuneCents: 14f, cutoffHz: 900f);
-        private static readonly Instrument Bass = new(Waveform.Triangle, new Envelope(0.02f, 0.4f, 0.6f, 0.4f), gain: 0.3f, cutoffHz: 500f);
-        private static readonly Instrument Pluck = new(Waveform.Triangle, new Envelope(0.004f, 0.35f, 0f, 0.25f), gain: 0.09f, cutoffHz: 2600f);
-        private static readonly Instrument Lead = new(Waveform.Sine, new Envelope(0.06f, 0.3f, 0.6f, 0.5f), gain: 0.17f, voices: 2, detuneCents: 6f, vibratoHz: 5f, vibratoCents: 12f);
+    /// <summary>Lake (Course3): late afternoon in the mountains, E minor, a horn over slow strings, 76 bpm.</summary>
+    public static AudioClip LakeMusic(string name) => MusicSynth.Render(new SongSheet
+    {
+        bpm = 76f, seed = 31, tonic = 64, scale = [0, 2, 3, 7, 8], repeats = 2,
+        chords = [[40, 55, 59, 64], [36, 55, 60, 64], [43, 55, 59, 62], [38, 54, 57, 62], [40, 55, 59, 64], [45, 57, 60, 64], [36, 55, 60, 67], [47, 54, 59, 63]],
+        pad = StringPad, bass = SoftBass, bassPattern = "R.......",
+        arpeggio = Bell, arpeggioPattern = "0...2...",
+        lead = Horn, leadRhythm = [3f, 1f, 2f, 2f], leadLeap = 1,
+        kick = "o.......", drumGain = 0.6f,
+    }, name);
 
-        public AudioClip Render(string name, int repeats)
-        {
-            float beat = 60f / bpm, bar = beat * 4f;
-            int bars = chords.Length * repeats;
-            var b = new SynthBuffer(bars * bar, Rate, looping: true, seed: seed);
-            var random = new Skerrow.Engine.DeterministicRandom(seed);
-            int leadDegree = scale.Length; // start on the tonic an octave up from the scale's base
-            for (int barIndex = 0; barIndex < bars; barIndex++)
-            {
-                var chord = chords[barIndex % chords.Length];
-                float start = barIndex * bar;
-                for (int n = 1; n < chord.Length; n++) b.AddNote(Pad, start, bar * 0.92f, chord[n]);
-                b.AddNote(Bass, start, beat * 1.8f, chord[0]);
-                b.AddNote(Bass, start + beat * 2f, beat * 1.6f, chord[0] + 7, 0.7f);
-                int steps = 4 * arpeggioSteps;
-                float step = bar / steps;
-                for (int s = 0; s < steps; s++)
-                {
-                    // Up through the chord's upper tones, then the same an octave higher.
-                    int tone = chord[1 + s % (chord.Length - 1)] + 12 * (s / (chord.Length - 1) % 2);
-                    b.AddNote(Pluck, start + s * step, step * 0.5f, tone, s % arpeggioSteps == 0 ? 1f : 0.7f);
-                }
-                if (shaker)
-                {
-                    for (int s = 0; s < 8; s++)
-                    {
-                        float at = start + s * beat / 2f;
-                        float accent = s % 2 == 1 ? 0.05f : 0.025f;
-                        b.AddNoise(t => accent * MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 60f), at, 0.08f);
-                    }
-                }
-                // The lead rests through the first bar of each pass and the last bar, otherwise walks the scale.
-                bool rest = barIndex % chords.Length == 0 || barIndex == bars - 1;
-                if (rest) continue;
-                float t0 = 0f;
-                foreach (float length in leadRhythm)
-                {
-                    if (t0 >= 4f) break;
-                    float held = MathF.Min(length, 4f - t0);
-                    leadDegree = Math.Clamp(leadDegree + (int)MathF.Round(random.Range(-2.4f, 2.4f)), 2, scale.Length * 2);
-                    int note = NearestChordFriendly(tonic - 12 + Degree(leadDegree), chord);
-                    b.AddNote(Lead, start + t0 * beat, held * beat * 0.9f, note, 0.8f + 0.2f * random.NextFloat());
-                    t0 += length;
-                }
-            }
-            b.SoftClip();
-            b.Normalize(0.7f);
-            return b.ToClip(name);
-        }
+    /// <summary>Pond (Course4): early morning calm, bells on a pentatonic in A over a soft pad, no drums, 66 bpm.</summary>
+    public static AudioClip PondMusic(string name) => MusicSynth.Render(new SongSheet
+    {
+        bpm = 66f, seed = 43, tonic = 81, scale = [0, 2, 4, 7, 9], repeats = 3,
+        chords = [[45, 57, 61, 64, 68], [42, 57, 61, 64, 66], [38, 57, 62, 66], [40, 56, 59, 64]],
+        pad = WarmPad, bass = SoftBass, bassPattern = "R.......",
+        arpeggio = Bell, arpeggioPattern = "0.2.1.3.",
+        lead = SineLead, leadRhythm = [2f, 2f, 4f], leadLeap = 1,
+    }, name);
 
-        private int Degree(int degree) => scale[degree % scale.Length] + 12 * (degree / scale.Length);
-
-        /// <summary>Moves a note a semitone onto a chord tone when it would rub against the chord.</summary>
-        private static int NearestChordFriendly(int note, int[] chord)
-        {
-            foreach (int c in chord)
-            {
-                int interval = ((note - c) % 12 + 12) % 12;
-                if (interval == 1) return note - 1;
-                if (interval == 11) return note + 1;
-            }
-            return note;
-        }
-    }
+    /// <summary>Track (Course5): bright noon racing, A minor, driving bass eighths, four on the floor, 128 bpm.</summary>
+    public static AudioClip TrackMusic(string name) => MusicSynth.Render(new SongSheet
+    {
+        bpm = 128f, seed = 53, tonic = 69, scale = [0, 3, 5, 7, 10], repeats = 5,
+        chords = [[33, 57, 60, 64], [41, 57, 60, 65], [36, 55, 60, 64], [43, 55, 59, 62]],
+        bass = DriveBass, bassPattern = "R8R8R8R5",
+        arpeggio = Pluck, arpeggioPattern = "0120312031201230",
+        lead = SynthLead, leadRhythm = [0.5f, 0.5f, 0.5f, 0.5f, 1f, 1f],
+        pad = StringPad,
+        kick = "x...x...x...x...", snare = "....x.......x...", hat = "o.x.o.x.o.x.o.xx", drumGain = 1f,
+    }, name);
 }

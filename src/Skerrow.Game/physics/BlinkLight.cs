@@ -13,7 +13,9 @@ public sealed class BlinkLight : Component
 
     /// <summary>False while the light fades up, true while it fades down.</summary>
     public bool d;
+    [ValueRange(0, 1000)]
     public float minIntensity;
+    [ValueRange(0, 1000)]
     public float maxIntensity = 1.4f;
 
     private Light? blinking;

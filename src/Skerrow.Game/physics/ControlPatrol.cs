@@ -1,5 +1,5 @@
 using Skerrow.Engine;
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Util;

@@ -1,6 +1,6 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Util;
 

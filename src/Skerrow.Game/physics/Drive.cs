@@ -17,22 +17,34 @@ public class Drive : Component
     /// <summary>Share of <see cref="propellerTurningAngle"/> the thrust actually turns by.</summary>
     private const float PropellerDeflectionShare = 0.3f;
 
+    [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 3000f;
+    [ValueRange(-ValueLimits.Force, ValueLimits.Force)]
     public float engineForce = 10000f;
+    [ValueRange(-ValueLimits.Force, ValueLimits.Force)]
     public float rudder = 40f;
+    [ValueRange(-180, 180)]
     public float propellerTurningAngle = 20f;
+    [ValueRange(0, HullLimits.MaximumDrag)]
     public Vector3 drag = new(6f, 4f, 0.2f);
+    [ValueRange(0, 1e6)]
     public float angularDrag = 0.8f;
+    [ValueRange(-HullLimits.LargestSide, HullLimits.LargestSide)]
     public float cogY = -0.5f;
+    [ValueRange(HullLimits.SmallestSide, HullLimits.LargestSide)]
     public Vector3 size = new(3f, 3f, 10f);
+    [ValueRange(0, HullLimits.MaximumVolume)]
     public float volume = 9000f;
 
     /// <summary>Smoothed engine level behind the sound's pitch; follows |inputTorque|.</summary>
+    [ValueRange(0, 10)]
     public float rpmPitch;
     /// <summary>The water the hull was reported in since the last step; cleared by every step.</summary>
     public FloatableWater? waterSurface;
 
+    [ValueRange(-10, 10)]
     public float inputSteer;
+    [ValueRange(-10, 10)]
     public float inputTorque;
     public bool motorActivate = true;
 

@@ -11,10 +11,15 @@ namespace Skerrow.Game.Physics;
 /// </summary>
 public class Floatable : Component
 {
+    [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 1000f;
+    [ValueRange(0, HullLimits.MaximumDrag)]
     public Vector3 drag = new(10f, 10f, 0.2f);
+    [ValueRange(0, 1e6)]
     public float angularDrag = 0.8f;
+    [ValueRange(HullLimits.SmallestSide, HullLimits.LargestSide)]
     public Vector3 size = new(3f, 3f, 10f);
+    [ValueRange(0, HullLimits.MaximumVolume)]
     public float volume = 10000f;
 
     /// <summary>The water the prop was reported in since the last step; cleared by every step.</summary>

@@ -9,15 +9,25 @@ namespace Skerrow.Game.Physics;
 /// </summary>
 public class FloatableWater : Component
 {
+    [ValueRange(-1000, 1000)]
     public float waveFreq1;
+    [ValueRange(-100, 100)]
     public float waveXMotion1 = 0.08f;
+    [ValueRange(-100, 100)]
     public float waveYMotion1 = 0.015f;
+    [ValueRange(-1000, 1000)]
     public float waveFreq2 = 1.3f;
+    [ValueRange(-100, 100)]
     public float waveXMotion2 = 0.025f;
+    [ValueRange(-100, 100)]
     public float waveYMotion2 = 0.1f;
+    [ValueRange(-1000, 1000)]
     public float waveFreq3 = 0.3f;
+    [ValueRange(-100, 100)]
     public float waveXMotion3 = 0.125f;
+    [ValueRange(-100, 100)]
     public float waveYMotion3 = 0.03f;
+    [ValueRange(0, 1000)]
     public int waterDragFactor = 8;
 
     private Collider? volume;

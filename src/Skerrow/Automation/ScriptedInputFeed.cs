@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Automation;
 

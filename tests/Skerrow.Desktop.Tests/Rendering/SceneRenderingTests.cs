@@ -64,6 +64,32 @@ public sealed class SceneRenderingTests
     }
 
     [WindowFact]
+    public void A_scenes_atmosphere_paints_its_sky_and_fades_far_things_into_its_fog()
+    {
+        var dusk = new Color(0.9f, 0.45f, 0.2f);
+        var image = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            var camera = TestScene.Camera(Vector3.Zero);
+            camera.clearFlags = CameraClearFlags.Skybox;
+            camera.farClipPlane = 2000f;
+            var sky = new SceneObject("Sky").AddComponent<Atmosphere>();
+            sky.zenith = new Color(0.05f, 0.1f, 0.7f);
+            sky.horizon = dusk;
+            sky.fogColor = dusk;
+            sky.fogDistance = 40f;
+            TestScene.Solid("Far marker", Primitives.Box(new Vector3(60f)), new Vector3(0f, 0f, 400f), Color.green);
+            return TestScene.Render(host, runtime);
+        });
+        int w = image.width, h = image.height;
+        var horizon = image[20, h / 2];
+        var above = image[20, 0];
+        Assert.True(TestScene.IsNear(horizon, dusk, 30), $"the horizon {horizon} takes the scene's colour");
+        Assert.True(above.b > horizon.b + 40 && above.r < horizon.r - 40, $"above {above} turns from the horizon {horizon} to the scene's zenith");
+        Assert.True(TestScene.IsNear(image[w / 2, h / 2], dusk, 30), $"the far marker {image[w / 2, h / 2]} is lost in the fog");
+    }
+
+    [WindowFact]
     public void A_coloured_square_covers_the_pixels_its_camera_projects_it_to()
     {
         var result = window.Run(host =>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine.Audio;
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Support;
 

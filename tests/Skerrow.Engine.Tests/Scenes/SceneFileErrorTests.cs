@@ -48,6 +48,57 @@ public sealed class SceneFileErrorTests : IDisposable
         Assert.DoesNotContain("\n", error.Message);
     }
 
+    /// <summary>A declared range holds for every number of the value, wherever in a component it sits.</summary>
+    [Theory]
+    [InlineData("cells", "0", "RangedProbe.cells", "0 is outside 1 to 64")]
+    [InlineData("cells", "65", "RangedProbe.cells", "65 is outside 1 to 64")]
+    [InlineData("mass", "0", "RangedProbe.mass", "0 is outside 0.001 to 1000")]
+    [InlineData("mass", "-1", "RangedProbe.mass", "-1 is outside 0.001 to 1000")]
+    [InlineData("mass", "1000.5", "RangedProbe.mass", "1000.5 is outside 0.001 to 1000")]
+    [InlineData("offset", "-5.01", "RangedProbe.offset", "-5.01 is outside -5 to 5")]
+    [InlineData("size", "[1, 2147483647, 1]", "RangedProbe.size", "2147483647 is outside 0 to 100")]
+    [InlineData("tint", "[1, 1, 2]", "RangedProbe.tint", "2 is outside 0 to 1")]
+    [InlineData("steps", "[1, 2, 10]", "RangedProbe.steps[2]", "10 is outside 0 to 9")]
+    [InlineData("optionalLevel", "4", "RangedProbe.optionalLevel", "4 is outside 1 to 3")]
+    [InlineData("span", "{ \"length\": 11 }", "RangedProbe.span.length", "11 is outside 0 to 10")]
+    [InlineData("spans", "[{ \"length\": 1 }, { \"length\": -1 }]", "RangedProbe.spans[1].length", "-1 is outside 0 to 10")]
+    [InlineData("gain", "3e38", "RangedProbe.gain", "3e38 is outside 0 to 2")]
+    public void A_value_outside_its_declared_range_is_a_load_error(string field, string value, string label, string problem)
+    {
+        string path = fixture.Scene("Bad", "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"components\": [\n { \"type\": \"RangedProbe\", \"fields\": {\n \"" + field + "\": " + value + " } } ] } ] } ] }");
+
+        var error = Assert.Throws<SceneLoadException>(() => fixture.runtime.LoadSceneNow("Bad"));
+
+        Assert.Equal($"{path}:3: object 'A/B', field '{label}': {problem}", error.Message);
+    }
+
+    [Fact]
+    public void Values_at_the_ends_of_their_ranges_are_taken()
+    {
+        fixture.Load("""{ "name": "A", "components": [ { "type": "RangedProbe", "fields": { "cells": 64, "mass": 0.001, "offset": -5, """ +
+            """ "size": [0, 100, 50], "tint": [0, 1, 0.5], "steps": [0, 9], "optionalLevel": null, "span": { "length": 10 }, "gain": 2 } } ] }""");
+
+        var probe = fixture.Object("A").GetComponent<RangedProbe>()!;
+        Assert.Equal((64, 0.001f, -5.0, new System.Numerics.Vector3(0, 100, 50), 10f, 2f),
+            (probe.cells, probe.mass, probe.offset, probe.size, probe.span.length, probe.gain));
+        Assert.Equal([0, 9], probe.steps);
+        Assert.Null(probe.optionalLevel);
+    }
+
+    [Theory]
+    [InlineData("position", "[0, 100001, 0]", "100001 is outside -100000 to 100000")]
+    [InlineData("position", "[-1e30, 0, 0]", "-1e30 is outside -100000 to 100000")]
+    [InlineData("scale", "[3.4e38, 1, 1]", "3.4e38 is outside -1000 to 1000")]
+    [InlineData("euler", "[0, 1e300, 0]", "1e300 is outside -1000000 to 1000000")]
+    public void A_transform_beyond_what_the_engine_handles_is_a_load_error(string key, string value, string problem)
+    {
+        string path = fixture.Scene("Bad", "{ \"objects\": [ { \"name\": \"A\",\n \"transform\": { \"" + key + "\": " + value + " } } ] }");
+
+        var error = Assert.Throws<SceneLoadException>(() => fixture.runtime.LoadSceneNow("Bad"));
+
+        Assert.Equal($"{path}:2: object 'A', field 'transform.{key}': {problem}", error.Message);
+    }
+
     [Fact]
     public void A_bad_template_reports_the_template_file_wherever_it_is_used()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Engine.Tests.Scenes;
 

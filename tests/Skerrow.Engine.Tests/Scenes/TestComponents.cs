@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Engine.Tests.Scenes;
 
@@ -106,4 +107,24 @@ public sealed class PropertyProbe : Component
 
     public Rigging rigging { get; } = new();
     public int fixedCount => 3;
+}
+
+public struct Span
+{
+    [ValueRange(0, 10)] public float length;
+}
+
+/// <summary>Members with declared ranges, of every shape a range applies to.</summary>
+public sealed class RangedProbe : Component
+{
+    [ValueRange(1, 64)] public int cells = 8;
+    [ValueRange(0.001, 1000)] public float mass = 1f;
+    [ValueRange(-5, 5)] public double offset;
+    [ValueRange(0, 100)] public Vector3 size = Vector3.One;
+    [ValueRange(0, 1)] public Color tint = Color.white;
+    [ValueRange(0, 9)] public List<int> steps = new();
+    [ValueRange(1, 3)] public int? optionalLevel;
+    public Span span;
+    public List<Span> spans = new();
+    [ValueRange(0, 2)] public float gain { get; set; }
 }

@@ -117,7 +117,11 @@ public class GameSoundsTests
     [InlineData("engine_loop", 0.5f, 2f, true)]
     [InlineData("impact_splash", 0.3f, 2f, false)]
     [InlineData("music_menu", 30f, 60f, true)]
-    [InlineData("music_map", 30f, 60f, true)]
+    [InlineData("music_course1", 30f, 60f, true)]
+    [InlineData("music_course2", 30f, 60f, true)]
+    [InlineData("music_course3", 30f, 60f, true)]
+    [InlineData("music_course4", 30f, 60f, true)]
+    [InlineData("music_course5", 30f, 60f, true)]
     public void Every_sound_exists_is_audible_stays_in_range_and_loops_cleanly_when_it_loops(string name, float shortest, float longest, bool loops)
     {
         Assert.True(GameAssets.TryGetClip(name, out var clip));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Automation;
 using Skerrow.Engine;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Game.Tests.Cli;
 

@@ -1,5 +1,5 @@
 using Skerrow.Engine;
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Skerrow.Engine;
+namespace Skerrow.Engine.Ui;
 
 /// <summary>One call wired in a scene or template file: an operation of a component on an object of that file.</summary>
 public readonly record struct EventBinding(string targetPath, string component, string method)

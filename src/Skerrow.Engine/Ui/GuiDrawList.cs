@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Gui;
+namespace Skerrow.Engine.Ui;
 
 public enum GuiCommandKind { Texture, Label }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Skerrow.Engine.Gui;
+using Skerrow.Engine.Ui;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Support;
 
-namespace Skerrow.Engine.Tests.Gui;
+namespace Skerrow.Engine.Tests.Ui;
 
 public class GuiTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Gui;
+namespace Skerrow.Engine.Ui;
 
 /// <summary>
 /// Immediate-mode drawing for OnGUI, in GUI coordinates (pixels, origin top-left, y down). Colour, matrix

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skerrow.Engine;
+namespace Skerrow.Engine.Ui;
 
 /// <summary>
 /// Finds where to click a labelled button, for input scripts' <c>click TEXT</c>. The widget system registers
