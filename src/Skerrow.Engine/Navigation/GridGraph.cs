@@ -23,12 +23,19 @@ public sealed class GridGraph : Component
     public const double MaxProbeDepth = 1000;
     public const double MaxClearance = 1000;
 
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public Vector3 center;
+    [ValueRange(1, MaxCellsPerSide)]
     public int cellsX = 100;
+    [ValueRange(1, MaxCellsPerSide)]
     public int cellsZ = 100;
+    [ValueRange(MinCellSize, MaxCellSize)]
     public float cellSize = 4f;
+    [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float probeHeight;
+    [ValueRange(0, MaxProbeDepth)]
     public float probeDepth = 1f;
+    [ValueRange(0, MaxClearance)]
     public float clearance;
     public List<string> blockingTags = ["Terrain", "Tremplin"];
     public List<string> probeLayers = [];

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Skerrow.Engine.Navigation;
+
+/// <summary>
+/// One path asked of a <see cref="PathAgent"/>: pending from <see cref="PathAgent.StartPath"/> until the
+/// agent's completion handlers are called with it on the main thread, completed afterwards. Its
+/// <see cref="nodes"/> run from the open node nearest <see cref="from"/> to the one nearest <see cref="to"/>,
+/// and are empty when no graph was there or no way joins the two. The agent reuses request objects: a
+/// completed request keeps its nodes until the agent's next request completes.
+/// </summary>
+public sealed class PathRequest : IThreadPoolWorkItem
+{
+    private const int Queued = 0, Searching = 1, Searched = 2;
+
+    private readonly List<PathNode> found = new();
+    private readonly object gate = new();
+    private int state = Searched;
+    private NavigationGrid? grid;
+    private PathFinding? finder;
+    private Exception? failure;
+
+    internal PathRequest(PathAgent agent)
+    {
+        this.agent = agent;
+        deliver = Deliver;
+    }
+
+    public PathAgent agent { get; }
+    /// <summary>Counts the agent's requests from 1, so a holder can tell a reused object from the one it kept.</summary>
+    public long id { get; private set; }
+    public Vector3 from { get; private set; }
+    public Vector3 to { get; private set; }
+    /// <summary>Whether the handlers have been called with this request.</summary>
+    public bool isDone { get; private set; }
+
+    /// <summary>The path's nodes in order, once done; empty while pending.</summary>
+    public IReadOnlyList<PathNode> nodes => isDone ? found : Array.Empty<PathNode>();
+
+    /// <summary>The delivery posted to the main thread's completion queue, made once per request object.</summary>
+    internal readonly Action deliver;
+
+    /// <summary>Makes the object a fresh pending request; a search on <paramref name="on"/> starts on a worker thread.</summary>
+    internal void Begin(long requestId, Vector3 start, Vector3 end, NavigationGrid? on, PathFinding searches)
+    {
+        id = requestId;
+        from = start;
+        to = end;
+        isDone = false;
+        grid = on;
+        finder = searches;
+        failure = null;
+        found.Clear();
+        if (on == null)
+        {
+            Volatile.Write(ref state, Searched);
+            return;
+        }
+        Volatile.Write(ref state, Queued);
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>A worker's turn: it searches unless the main thread took the search over already.</summary>
+    void IThreadPoolWorkItem.Execute()
+    {
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search();
+    }
+
+    private void Search()
+    {
+        try { finder!.Search(grid!, from, to, found); }
+        catch (Exception e)
+        {
+            // Reported on the main thread at delivery; the request still completes, empty.
+            failure = e;
+            found.Clear();
+        }
+        lock (gate)
+        {
+            Volatile.Write(ref state, Searched);
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>
+    /// Main thread, at the completion point: the search is finished first (here, when no worker has begun it;
+    /// else by waiting for the worker), then the agent calls its handlers.
+    /// </summary>
+    private void Deliver()
+    {
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search();
+        else
+            lock (gate)
+                while (Volatile.Read(ref state) != Searched) Monitor.Wait(gate);
+        grid = null;
+        isDone = true;
+        agent.Complete(this, failure);
+    }
+}
