@@ -2,14 +2,16 @@ using System.Diagnostics;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
+using Skerrow.Game.Assets;
 
 namespace Skerrow.Bench;
 
 /// <summary>
-/// Frames per second of the dressed basin in a real window at each quality level, with the frame split
-/// into update, physics and render. Not a BenchmarkDotNet run: a window's frame rate is measured by
-/// running it. Usage: <c>render [--seconds S] [--width W --height H] [--shots DIR]</c> (S seconds per
-/// level; with --shots, a PNG of each level's last frame goes to DIR).
+/// Frames per second of the dressed basin, or of a shipped scene, in a real window at each quality level,
+/// with the median and 99th-percentile frame and the frame split into update, physics and render. Not a
+/// BenchmarkDotNet run: a window's frame rate is measured by running it. Usage:
+/// <c>render [--scene NAME] [--seconds S] [--width W --height H] [--shots DIR]</c> (S seconds per level;
+/// with --shots, a PNG of each level's last frame goes to DIR).
 /// </summary>
 internal static class RenderScenario
 {
@@ -25,20 +27,34 @@ internal static class RenderScenario
             Console.Error.WriteLine(failure);
             return 1;
         }
-        using var runtime = RenderBasin.Build();
+        int sceneAt = Array.IndexOf(args, "--scene");
+        string? scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : null;
+        var loading = Stopwatch.StartNew();
+        using var runtime = scene == null ? RenderBasin.Build() : LoadScene(scene);
+        double loadMs = loading.Elapsed.TotalMilliseconds;
         host.Attach(runtime);
-        Console.WriteLine($"basin at {width}×{height}, {seconds:0} s per level after 2 s of warm-up");
-        Console.WriteLine("| level | fps | update ms | physics ms | render ms | CPU ms per frame |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+        string name = scene ?? "basin";
+        Console.WriteLine($"{name} at {width}×{height}, built in {loadMs:0} ms, {seconds:0} s per level after 2 s of warm-up");
+        Console.WriteLine("| level | fps | median ms | p99 ms | update ms | physics ms | render ms | CPU ms per frame |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
         for (int level = 0; level < QualityState.levels.Count; level++)
         {
             QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
             RunFor(host, runtime, 2.0);
-            var (fps, update, physics, render, cpu) = Measure(host, runtime, seconds);
-            Console.WriteLine($"| {QualityState.levels[level].name} | {fps:0.0} | {update:0.00} | {physics:0.00} | {render:0.00} | {cpu:0.0} |");
-            if (shots != null) host.SaveScreenshot(runtime, Path.Combine(shots, $"basin-{QualityState.levels[level].name}.png"));
+            var (fps, median, p99, update, physics, render, cpu) = Measure(host, runtime, seconds);
+            Console.WriteLine($"| {QualityState.levels[level].name} | {fps:0.0} | {median:0.0} | {p99:0.0} | {update:0.00} | {physics:0.00} | {render:0.00} | {cpu:0.0} |");
+            if (shots != null) host.SaveScreenshot(runtime, Path.Combine(shots, $"{name}-{QualityState.levels[level].name}.png"));
         }
         return 0;
+    }
+
+    /// <summary>A shipped scene wired as the game wires it, loaded at once (the time includes generating its assets).</summary>
+    private static GameRuntime LoadScene(string scene)
+    {
+        var runtime = new GameRuntime();
+        GameContent.Install(runtime);
+        runtime.LoadSceneNow(scene);
+        return runtime;
     }
 
     private static void RunFor(DesktopHost host, GameRuntime runtime, double seconds)
@@ -52,8 +68,9 @@ internal static class RenderScenario
     /// of all the process's threads per frame (the software renderer's included), which other work on the
     /// machine disturbs much less than the frame rate.
     /// </summary>
-    private static (double fps, double update, double physics, double render, double cpu) Measure(DesktopHost host, GameRuntime runtime, double seconds)
+    private static (double fps, double median, double p99, double update, double physics, double render, double cpu) Measure(DesktopHost host, GameRuntime runtime, double seconds)
     {
+        var frameMs = new List<double>(4096);
         var timings = host.frameTimings;
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
@@ -64,7 +81,9 @@ internal static class RenderScenario
         double lastFps = timings.framesPerSecond;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
+            double frameStart = clock.Elapsed.TotalMilliseconds;
             host.RunFrame(runtime);
+            frameMs.Add(clock.Elapsed.TotalMilliseconds - frameStart);
             frames++;
             if (timings.framesPerSecond == lastFps) continue;
             lastFps = timings.framesPerSecond;
@@ -76,7 +95,9 @@ internal static class RenderScenario
         windows = Math.Max(1, windows);
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
-        return (frames / clock.Elapsed.TotalSeconds, update / windows, physics / windows, render / windows, cpu);
+        frameMs.Sort();
+        double Percentile(double p) => frameMs.Count == 0 ? 0 : frameMs[Math.Min(frameMs.Count - 1, (int)(p * frameMs.Count))];
+        return (frames / clock.Elapsed.TotalSeconds, Percentile(0.5), Percentile(0.99), update / windows, physics / windows, render / windows, cpu);
     }
 
     private static double Option(string[] args, string name, double fallback)

@@ -62,6 +62,9 @@ internal static class Launcher
         }
 
         log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
+        PlatformWiring.Install(runtime, options, windowed: !options.headless && windowHost != null, runtime.completions.Post, KeyValueSettings.Shared);
+        // A scene opened from the command line starts from the player's saved options, as the menu would restore them.
+        UserUseCase.Instance.load();
         QuickPlay.Apply(options, UserUseCase.Instance);
         try { runtime.LoadSceneNow(sceneName); }
         catch (SceneLoadException e)
@@ -69,12 +72,11 @@ internal static class Launcher
             stderr.WriteLine(e.Message);
             return ExitSceneFailed;
         }
+        QuickPlay.ApplyTo(options, runtime.activeScene);
 
-        var session = new HostSession
-        {
-            seconds = options.seconds,
-            scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime),
-        };
+        var scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime);
+        var session = new HostSession { seconds = options.seconds, scriptedInput = scriptedInput };
+        if (scriptedInput != null) scriptedInput.onFailure = session.RequestStop;
         IHost host;
         try { host = HostSelection.Choose(options, windowHost); }
         catch (HostUnavailableException e)
@@ -100,6 +102,11 @@ internal static class Launcher
                 stderr.WriteLine($"Cannot write the dump {options.dumpFile}: {e.Message}");
                 return ExitSceneFailed;
             }
+        }
+        if (scriptedInput?.failure is { } failure)
+        {
+            stderr.WriteLine(failure);
+            return ExitBadCommandLine;
         }
         return ExitDone;
     }

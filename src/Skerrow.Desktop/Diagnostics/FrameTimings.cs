@@ -1,18 +1,19 @@
 using System.Diagnostics;
+using Skerrow.Engine;
 
 namespace Skerrow.Desktop.Diagnostics;
 
 /// <summary>
-/// Where each frame's time goes: the game's update (input, scripts, GUI pass: the whole frame step less
-/// physics), the physics steps, and drawing. Averages are taken over half-second windows.
+/// Where each frame's time goes, read from the frame table's own timings: physics (the simulation and its
+/// reports), drawing (the draw stage: picture and sound) and the game's update (every other system).
+/// Averages are taken over half-second windows of wall time.
 /// </summary>
 public sealed class FrameTimings
 {
     private const double Window = 0.5;
 
-    private long frameStart, sectionStart;
+    private long lastFrameEnd;
     private double updateSum, physicsSum, renderSum, wallSum;
-    private double physicsThisFrame;
     private int frames;
 
     public double updateMilliseconds { get; private set; }
@@ -20,29 +21,22 @@ public sealed class FrameTimings
     public double renderMilliseconds { get; private set; }
     public double framesPerSecond { get; private set; }
 
-    public void BeginUpdate()
+    /// <summary>Takes in the frame just run (its table must have timing on).</summary>
+    public void Add(FramePipeline frame)
     {
         long now = Stopwatch.GetTimestamp();
-        if (frameStart != 0) wallSum += Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
-        frameStart = now;
-        sectionStart = now;
-        physicsThisFrame = 0;
-    }
-
-    public void AddPhysics(double seconds) => physicsThisFrame += seconds;
-
-    public void EndUpdateBeginRender()
-    {
-        long now = Stopwatch.GetTimestamp();
-        double update = Stopwatch.GetElapsedTime(sectionStart, now).TotalSeconds;
-        updateSum += Math.Max(0, update - physicsThisFrame);
-        physicsSum += physicsThisFrame;
-        sectionStart = now;
-    }
-
-    public void EndRender()
-    {
-        renderSum += Stopwatch.GetElapsedTime(sectionStart).TotalSeconds;
+        if (lastFrameEnd != 0) wallSum += Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalSeconds;
+        lastFrameEnd = now;
+        var systems = frame.all;
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            double seconds = system.lastFrameSeconds;
+            if (system.stage is FrameStage.Physics or FrameStage.PhysicsReports) physicsSum += seconds;
+            else if (system.stage == FrameStage.Draw) renderSum += seconds;
+            else updateSum += seconds;
+        }
         frames++;
         if (wallSum < Window) return;
         updateMilliseconds = updateSum / frames * 1000;

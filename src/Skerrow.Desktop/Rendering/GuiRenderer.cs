@@ -25,8 +25,7 @@ internal sealed class GuiRenderer
 
     public void Draw(GameRuntime runtime)
     {
-        var list = runtime.FindSystem<GuiDrawList>();
-        if (list == null) return;
+        var list = runtime.gui;
         // A GUI matrix may mirror; quads are drawn whichever way they wind.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

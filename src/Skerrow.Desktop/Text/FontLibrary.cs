@@ -6,60 +6,68 @@ using Skerrow.Desktop.Window;
 namespace Skerrow.Desktop.Text;
 
 /// <summary>
-/// The game's TrueType face (Comfortaa, OFL) rasterised by raylib at a few pixel sizes, loaded on first
-/// use; text is drawn with the nearest size at or above the one asked for, so it stays crisp.
+/// The game's TrueType faces (Comfortaa bold and regular, OFL) rasterised by raylib at each whole pixel size
+/// asked for, loaded on first use, so text is drawn one texel to one pixel and stays crisp at any window size.
 /// Without the font file (or with one raylib cannot read), raylib's built-in face stands in and the log
 /// says so once.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
     public const string FontFile = "fonts/Comfortaa-Bold.ttf";
+    public const string RegularFontFile = "fonts/Comfortaa-Regular.ttf";
+    /// <summary>Sizes rasterised per face at most; beyond them the nearest loaded size is scaled.</summary>
+    private const int MostSizes = 48;
+    private const int LargestSize = 256;
     public const string FallbackLine = "Text: the game's font " + FontFile + " could not be loaded; raylib's built-in face stands in.";
-    private static readonly int[] sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 96, 128 };
-
-    private readonly Font?[] fonts = new Font?[sizes.Length];
+    private readonly Dictionary<int, Font>[] fonts = { new(), new() };
     private readonly int[] codepoints = BuildCodepoints();
     private byte[] utf8 = new byte[256];
-    private readonly string? path;
+    private readonly string?[] paths = new string?[2];
     private bool fallbackReported;
 
-    public FontLibrary() : this(AssetFiles.Find(FontFile)) { }
+    public FontLibrary() : this(AssetFiles.Find(FontFile), AssetFiles.Find(RegularFontFile)) { }
 
-    /// <param name="fontPath">the TrueType file to draw with; null when there is none</param>
-    public FontLibrary(string? fontPath) => path = fontPath;
+    /// <param name="fontPath">the bold TrueType file to draw with; null when there is none</param>
+    /// <param name="regularPath">the regular face; null draws regular text in the bold one</param>
+    public FontLibrary(string? fontPath, string? regularPath = null)
+    {
+        paths[0] = fontPath;
+        paths[1] = regularPath ?? fontPath;
+    }
 
     /// <summary>Whether the game's own face was found (else raylib's default font draws).</summary>
-    public bool hasGameFont => path != null;
+    public bool hasGameFont => paths[0] != null;
 
     /// <summary>Draws text with its top-left at <paramref name="position"/>, turned clockwise by <paramref name="degrees"/>.</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, float degrees, Color tint)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, float degrees, Color tint, bool bold = true)
     {
-        var font = FontFor(pixelSize);
+        var font = FontFor(pixelSize, bold);
         fixed (byte* bytes = Utf8(text))
             Raylib.DrawTextPro(font, (sbyte*)bytes, position, Vector2.Zero, degrees, pixelSize, Spacing(pixelSize), tint);
     }
 
-    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, bool bold = true)
     {
-        var font = FontFor(pixelSize);
+        var font = FontFor(pixelSize, bold);
         fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)bytes, pixelSize, Spacing(pixelSize));
     }
 
     private static float Spacing(float pixelSize) => pixelSize / 24f;
 
-    private Font FontFor(float pixelSize)
+    private Font FontFor(float pixelSize, bool bold)
     {
-        int index = sizes.Length - 1;
-        for (int i = 0; i < sizes.Length; i++)
-            if (sizes[i] >= pixelSize) { index = i; break; }
-        if (fonts[index] is { } loaded) return loaded;
+        var loadedSizes = fonts[bold ? 0 : 1];
+        int size = Math.Clamp((int)MathF.Ceiling(pixelSize - 0.01f), 1, LargestSize);
+        if (loadedSizes.TryGetValue(size, out var loaded)) return loaded;
+        if (loadedSizes.Count >= MostSizes) return Nearest(loadedSizes, size);
+        string? path = paths[bold ? 0 : 1];
         var fallback = Raylib.GetFontDefault();
         var font = fallback;
         if (path != null)
         {
             // Raylib warns about every accented capital taller than the nominal size; they draw fine.
             using (RaylibLog.Quiet(TraceLogLevel.Error))
-                font = Raylib.LoadFontEx(path, sizes[index], codepoints, codepoints.Length);
+                font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             // A file raylib cannot open gives an empty font (which draws nothing), one it cannot read its
             // default face.
             if (font.Texture.Id == 0) font = fallback;
@@ -70,8 +78,16 @@ internal sealed unsafe class FontLibrary : IDisposable
             fallbackReported = true;
             Skerrow.Engine.Debug.LogWarning(FallbackLine);
         }
-        fonts[index] = font;
+        loadedSizes[size] = font;
         return font;
+    }
+
+    private static Font Nearest(Dictionary<int, Font> loaded, int size)
+    {
+        int best = -1;
+        foreach (int s in loaded.Keys)
+            if (best < 0 || Math.Abs(s - size) < Math.Abs(best - size)) best = s;
+        return loaded[best];
     }
 
     /// <summary>Zero-terminated UTF-8 of a text, in one buffer kept for every call (labels may change every frame).</summary>
@@ -96,11 +112,11 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < fonts.Length; i++)
+        foreach (var loadedSizes in fonts)
         {
             // Raylib's own face is not ours to unload; UnloadFont passes it over.
-            if (fonts[i] is { } font) Raylib.UnloadFont(font);
-            fonts[i] = null;
+            foreach (var font in loadedSizes.Values) Raylib.UnloadFont(font);
+            loadedSizes.Clear();
         }
     }
 }

@@ -33,18 +33,21 @@ public sealed class DesktopHost : IDisposable
     internal SceneRenderer renderer => scene;
 
     internal FontLibrary fontLibrary => fonts;
+    private readonly WidgetRenderer widgets;
     private readonly GuiRenderer gui;
     private readonly DebugView debugView;
     private readonly FrameTimings timings = new();
     private readonly Stopwatch clock = new();
     private GameRuntime? attached;
     private InputFeeds? feeds;
+    private FrameSystem? drawSystem, audioSystem;
     private bool disposed;
 
     private DesktopHost(GameWindow window, bool openAudio)
     {
         this.window = window;
         scene = new SceneRenderer(cache);
+        widgets = new WidgetRenderer(cache, fonts);
         gui = new GuiRenderer(cache, fonts);
         debugView = new DebugView(fonts);
         audio = openAudio ? RaylibAudio.Open() : RaylibAudio.Closed();
@@ -79,21 +82,38 @@ public sealed class DesktopHost : IDisposable
         set => debugView.visible = value;
     }
 
-    /// <summary>Makes the window's devices (and a script, when given, after them) the runtime's input.</summary>
+    /// <summary>
+    /// Makes the window's devices (and a script, when given, after them) the runtime's input, and adds the
+    /// window's drawing and sound to the end of its frame table, with the table's timing on for the debug view.
+    /// </summary>
     public void Attach(GameRuntime runtime, IInputFeed? script = null)
     {
+        Detach();
         attached = runtime;
         feeds = new InputFeeds(devices, script);
         runtime.inputFeed = feeds;
         runtime.screenWidth = window.width;
         runtime.screenHeight = window.height;
+        drawSystem = runtime.frame.Add(FrameStage.Draw, "draw", DrawAndPresent);
+        audioSystem = runtime.frame.Add(FrameStage.Draw, "audio", PlayAudio);
+        runtime.frame.timing = true;
         clock.Restart();
     }
 
+    private void Detach()
+    {
+        if (attached == null) return;
+        if (attached.inputFeed == feeds) attached.inputFeed = null;
+        attached.frame.Remove(drawSystem!);
+        attached.frame.Remove(audioSystem!);
+        attached = null;
+    }
+
     /// <summary>
-    /// One frame: host keys, the game's frame with the real time since the last, drawing, presenting, audio.
-    /// A long gap (raylib holds the loop while the window is minimised; a window drag or a debugger stalls it)
-    /// reaches the game as one frame of at most <see cref="TimeState.maximumDeltaTime"/>, so nothing leaps.
+    /// One frame: host keys, then the game's frame with the real time since the last, whose draw stage draws,
+    /// presents and plays the sound. A long gap (raylib holds the loop while the window is minimised; a window
+    /// drag or a debugger stalls it) reaches the game as one frame of at most
+    /// <see cref="TimeState.maximumDeltaTime"/>, so nothing leaps.
     /// </summary>
     public void RunFrame(GameRuntime runtime)
     {
@@ -103,20 +123,20 @@ public sealed class DesktopHost : IDisposable
         HandleHostKeys(runtime);
         runtime.screenWidth = window.width;
         runtime.screenHeight = window.height;
-
-        timings.BeginUpdate();
-        TimedPhysics.Wrap(runtime, timings);
         runtime.Frame(frames == 0 ? 0f : Math.Min(dt, runtime.time.maximumDeltaTime));
-        timings.EndUpdateBeginRender();
-
-        window.BeginFrame();
-        Draw(runtime);
-        window.EndFrame();
-        timings.EndRender();
-        audio.Update(runtime);
-        cache.EndFrame();
+        timings.Add(runtime.frame);
         frames++;
     }
+
+    private void DrawAndPresent()
+    {
+        window.BeginFrame();
+        Draw(attached!);
+        window.EndFrame();
+        cache.EndFrame();
+    }
+
+    private void PlayAudio() => audio.Update(attached!);
 
     /// <summary>
     /// Draws the runtime's current state again (no frame runs) and reads the window's pixels back. The
@@ -182,6 +202,7 @@ public sealed class DesktopHost : IDisposable
         int width = window.width, height = window.height;
         scene.Render(runtime, width, height);
         scene.Present(width, height);
+        widgets.Draw(runtime);
         gui.Draw(runtime);
         debugView.Draw(runtime, scene, timings);
         Rlgl.DrawRenderBatchActive();
@@ -191,7 +212,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (attached != null && attached.inputFeed == feeds) attached.inputFeed = null;
+        Detach();
         audio.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -36,6 +36,10 @@ public abstract class Component
 
     internal bool awoken;
     internal bool started;
+    /// <summary>Whether the component waits in the Start queue (so enabling it again does not search the queue).</summary>
+    internal bool startQueued;
+    /// <summary>Whether an exception of this component was reported already (later ones are not).</summary>
+    internal bool exceptionReported;
     internal bool enableSeen;
     internal ComponentMoments moments = null!;
 

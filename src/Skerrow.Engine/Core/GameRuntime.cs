@@ -1,3 +1,6 @@
+using Skerrow.Engine.Ui;
+using Skerrow.Engine.Physics;
+
 namespace Skerrow.Engine;
 
 /// <summary>
@@ -9,9 +12,7 @@ public sealed class GameRuntime : IDisposable
 {
     [ThreadStatic] private static GameRuntime? current;
 
-    private readonly Dictionary<Type, object> systems = new();
-    private string? pendingSceneLoad;
-    private SceneLoadOperation? pendingAsyncLoad;
+    private readonly Dictionary<Type, object> services = new();
 
     public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null)
     {
@@ -21,8 +22,36 @@ public sealed class GameRuntime : IDisposable
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
+        completions = new MainThreadCompletions(this);
+        scenes = new SceneSwitcher(this);
+        physics = new PhysicsSystem(this);
+        gui = new GuiDrawList();
+        frame = new FramePipeline(this);
+        RegisterEngineSystems();
         MakeCurrent();
         activeScene = new Scene("Untitled");
+    }
+
+    /// <summary>
+    /// The engine's part of the frame table. Hosts add theirs afterwards (the window host its picture and
+    /// sound under <see cref="FrameStage.Draw"/>); widget layout joins <see cref="FrameStage.UiEvents"/>.
+    /// </summary>
+    private void RegisterEngineSystems()
+    {
+        frame.Add(FrameStage.Input, "input", PollInput);
+        frame.Add(FrameStage.PhysicsPoses, "physics poses", physics.RestorePhysicsPoses);
+        frame.Add(FrameStage.FixedUpdate, "fixed update", Lifecycle.RunFixedUpdate);
+        frame.Add(FrameStage.Physics, "physics", physics.Simulate);
+        frame.Add(FrameStage.PhysicsReports, "physics reports", physics.DeliverReports);
+        frame.Add(FrameStage.InterpolatedPoses, "interpolated poses", physics.ShowInterpolatedPoses);
+        frame.Add(FrameStage.Update, "update", Lifecycle.RunUpdate);
+        frame.Add(FrameStage.Routines, "routines", Coroutines.ResumeDue);
+        frame.Add(FrameStage.Routines, "delayed calls", DelayedCalls.RunDue);
+        frame.Add(FrameStage.Completions, "completions", completions.Deliver);
+        frame.Add(FrameStage.UiEvents, "ui events", ProcessUiEvents);
+        frame.Add(FrameStage.Gui, "gui", RunGuiPass);
+        frame.Add(FrameStage.EndOfFrame, "destruction", Lifecycle.RunDestroyQueue);
+        frame.Add(FrameStage.EndOfFrame, "scene switch", scenes.RunPending);
     }
 
     /// <summary>The runtime of the calling thread, or null.</summary>
@@ -35,22 +64,40 @@ public sealed class GameRuntime : IDisposable
     public DebugLog log { get; }
     public TimeState time { get; } = new();
     public InputState input { get; } = new();
-    public Scene activeScene { get; private set; }
+    public Scene activeScene { get; internal set; }
     public int screenWidth { get; set; }
     public int screenHeight { get; set; }
 
+    /// <summary>The frame as an ordered table of systems.</summary>
+    public FramePipeline frame { get; }
+
+    /// <summary>Work finished on other threads, handed to the main thread at the frame's completion point.</summary>
+    public MainThreadCompletions completions { get; }
+
+    /// <summary>Scene loading and switching.</summary>
+    public SceneSwitcher scenes { get; }
+
+    /// <summary>The rigid-body world of this runtime, made when the first collider or body needs it.</summary>
+    public PhysicsSystem physics { get; }
+
+    /// <summary>The immediate-mode GUI: the OnGUI calls' state and the last pass's drawings.</summary>
+    public GuiDrawList gui { get; }
+
+    /// <summary>Feeds the input snapshot at the start of each frame (the window's devices, a script), or null.</summary>
     public IInputFeed? inputFeed { get; set; }
-    public IPhysicsSimulation? physics { get; set; }
-    public IUiEventSystem? uiEvents { get; set; }
-    public IGuiSystem? gui { get; set; }
-    public ISceneLoader? sceneLoader { get; set; }
 
     /// <summary>When set, an exception thrown by a component propagates instead of being logged (tests).</summary>
     public bool rethrowComponentExceptions { get; set; }
 
-    /// <summary>Where component exceptions are reported when they are not rethrown.</summary>
-    public Action<Exception, Component?> exceptionSink { get; set; } =
-        static (e, c) => Debug.LogError(e is SceneLoadException ? e.Message : $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", c);
+    /// <summary>
+    /// Where component exceptions are reported when they are not rethrown: one error line, with the stack trace
+    /// in the log file only.
+    /// </summary>
+    public Action<Exception, Component?> exceptionSink { get; set; } = static (e, c) =>
+    {
+        if (e is SceneLoadException) Debug.LogError(e.Message, c);
+        else Debug.Current.LogError($"{e.GetType().Name}: {e.Message}", c, fileDetail: e.ToString());
+    };
 
     internal Lifecycle Lifecycle { get; }
     internal CoroutineScheduler Coroutines { get; }
@@ -62,47 +109,24 @@ public sealed class GameRuntime : IDisposable
         Debug.SetForThisThread(log);
     }
 
-    /// <summary>A per-runtime service (the physics world, a resource cache), created on first use.</summary>
+    /// <summary>A per-runtime service (a resource registry, the debug lines), created on first use.</summary>
     public T GetSystem<T>(Func<T> create) where T : class
     {
-        if (systems.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var made = create();
-        systems[typeof(T)] = made;
+        services[typeof(T)] = made;
         return made;
     }
 
-    public T? FindSystem<T>() where T : class => systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindSystem<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>
-    /// Runs one frame of <paramref name="realDeltaSeconds"/>: input snapshot, fixed steps (FixedUpdate,
-    /// simulation, reports), Update, routines and delayed calls, UI events and the GUI pass, then deferred
-    /// destruction and scene loads. Drawing is the host's business afterwards.
-    /// </summary>
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> through the <see cref="frame"/> table.</summary>
     public void Frame(float realDeltaSeconds)
     {
         MakeCurrent();
         if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
         AdvanceClocks(realDeltaSeconds);
-
-        input.BeginFrame();
-        inputFeed?.Poll(input, time);
-        input.CompleteFrame();
-
-        Lifecycle.RunPendingStarts();
-        RunFixedSteps();
-
-        Lifecycle.RunPendingStarts();
-        Lifecycle.RunUpdate();
-        Coroutines.ResumeDue();
-        DelayedCalls.RunDue();
-
-        uiEvents?.Process();
-        gui?.BeginPass();
-        Lifecycle.RunGui();
-        gui?.EndPass();
-
-        Lifecycle.RunDestroyQueue();
-        RunSceneLoads();
+        frame.Run();
     }
 
     /// <summary>Runs frames of a fixed length, as the headless host and tests do.</summary>
@@ -133,120 +157,23 @@ public sealed class GameRuntime : IDisposable
         time.accumulator += Math.Min(realDelta, time.maximumDeltaTime) * time.timeScale;
     }
 
-    private void RunFixedSteps()
+    private void PollInput()
     {
-        double step = time.fixedDeltaTime;
-        while (time.accumulator >= step - 1e-9)
-        {
-            time.accumulator -= step;
-            time.fixedTime += step;
-            time.time = time.fixedTime;
-            time.inFixedStep = true;
-            try
-            {
-                Lifecycle.RunFixedUpdate();
-                physics?.Simulate((float)step);
-                physics?.DeliverReports();
-            }
-            finally { time.inFixedStep = false; }
-            Lifecycle.RunPendingStarts();
-        }
-        if (time.accumulator < 0) time.accumulator = 0;
-        time.time = time.frameTime;
+        input.BeginFrame();
+        inputFeed?.Poll(input, time);
+        input.CompleteFrame();
     }
 
-    internal void RequestSceneLoad(string sceneName)
+    private void ProcessUiEvents() => FindSystem<EventSystem>()?.Process();
+
+    private void RunGuiPass()
     {
-        RequireLoader();
-        pendingSceneLoad = sceneName;
+        gui.BeginPass();
+        Lifecycle.RunGui();
     }
 
-    internal SceneLoadOperation RequestSceneLoadAsync(string sceneName)
-    {
-        var loader = RequireLoader();
-        var operation = new SceneLoadOperation(sceneName) { progress = 0.1f };
-        operation.preparation = Task.Run(() => loader.Prepare(sceneName));
-        pendingAsyncLoad = operation;
-        return operation;
-    }
-
-    private ISceneLoader RequireLoader() =>
-        sceneLoader ?? throw new InvalidOperationException("No scene loader is set on this runtime.");
-
-    private void RunSceneLoads()
-    {
-        if (pendingAsyncLoad is { } operation)
-        {
-            var task = operation.preparation!;
-            if (task.IsCompleted)
-            {
-                pendingAsyncLoad = null;
-                operation.progress = 0.9f;
-                if (task.IsCompletedSuccessfully) SwitchTo(operation.sceneName, task.Result, operation);
-                else FailLoad(operation.sceneName, task.Exception?.InnerException ?? task.Exception, operation);
-                operation.isDone = true;
-            }
-            else operation.progress = 0.5f;
-        }
-        if (pendingSceneLoad is { } name)
-        {
-            pendingSceneLoad = null;
-            object prepared;
-            try { prepared = sceneLoader!.Prepare(name); }
-            catch (Exception e)
-            {
-                FailLoad(name, e, null);
-                return;
-            }
-            SwitchTo(name, prepared, null);
-        }
-    }
-
-    /// <summary>
-    /// Loads a scene at once, outside the frame loop (a host's first scene). A file that cannot be read
-    /// throws <see cref="SceneLoadException"/> and leaves the current scene as it was.
-    /// </summary>
-    public void LoadSceneNow(string sceneName)
-    {
-        MakeCurrent();
-        ReplaceScene(sceneName, RequireLoader().Prepare(sceneName));
-    }
-
-    private void SwitchTo(string sceneName, object prepared, SceneLoadOperation? operation)
-    {
-        try { ReplaceScene(sceneName, prepared); }
-        catch (Exception e)
-        {
-            FailLoad(sceneName, e, operation);
-            return;
-        }
-        if (operation != null) operation.progress = 1f;
-    }
-
-    /// <summary>Unloads the active scene and builds the prepared one; a failed build leaves an empty scene.</summary>
-    private void ReplaceScene(string sceneName, object prepared)
-    {
-        UnloadActiveScene();
-        activeScene = new Scene(sceneName);
-        try { sceneLoader!.Build(prepared); }
-        catch
-        {
-            UnloadActiveScene();
-            activeScene = new Scene(sceneName);
-            throw;
-        }
-    }
-
-    private void FailLoad(string sceneName, Exception? error, SceneLoadOperation? operation)
-    {
-        string message = error is SceneLoadException ? error.Message : $"Scene '{sceneName}' failed to load: {error?.Message}";
-        if (operation != null) operation.error = message;
-        lastSceneLoadError = message;
-        exceptionSink(new SceneLoadException(message, error), null);
-    }
-
-    /// <summary>The message of the last scene load that failed, if any.</summary>
-    public string? lastSceneLoadError { get; private set; }
+    /// <summary>Loads a scene at once, outside the frame loop (see <see cref="SceneSwitcher.LoadNow"/>).</summary>
+    public void LoadSceneNow(string sceneName) => scenes.LoadNow(sceneName);
 
     /// <summary>Destroys every object of the active scene at once (their OnDisable and OnDestroy run).</summary>
     public void UnloadActiveScene()
@@ -254,17 +181,30 @@ public sealed class GameRuntime : IDisposable
         while (activeScene.rootCount > 0) Lifecycle.DestroyNow(activeScene.GetRoot(activeScene.rootCount - 1));
     }
 
-    internal void ReportException(Exception e, Component? component)
+    /// <summary>
+    /// Reports an exception out of a component's moment, routine or delayed call, or out of an engine system
+    /// (<paramref name="source"/>), once per source: a moment that throws every frame writes one line, not sixty a
+    /// second, and the game goes on.
+    /// </summary>
+    internal void ReportException(Exception e, Component? component, object? source = null)
     {
         if (rethrowComponentExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        if (source == null && component != null)
+        {
+            if (component.exceptionReported) return;
+            component.exceptionReported = true;
+        }
+        else if (!reportedSources.Add(source ?? e.GetType())) return;
         exceptionSink(e, component);
     }
+
+    private readonly HashSet<object> reportedSources = new(ReferenceEqualityComparer.Instance);
 
     public void Dispose()
     {
         MakeCurrent();
         UnloadActiveScene();
-        (physics as IDisposable)?.Dispose();
+        physics.Dispose();
         if (current == this)
         {
             current = null;

@@ -55,7 +55,11 @@ internal sealed class Lifecycle
         if (m.fixedUpdate) fixedUpdates.Add(component);
         if (m.onGui) guis.Add(component);
         if (m.onDrawGizmos) gizmos.Add(component);
-        if (!component.started && !pendingStarts.Contains(component)) pendingStarts.Add(component);
+        if (!component.started && !component.startQueued)
+        {
+            component.startQueued = true;
+            pendingStarts.Add(component);
+        }
         Guard(component, static c => c.OnEnable());
     }
 
@@ -81,7 +85,12 @@ internal sealed class Lifecycle
             component.started = true;
             Guard(component, static c => c.Start());
         }
-        pendingStarts.RemoveAll(static c => c.started || c.isDestroyed);
+        pendingStarts.RemoveAll(static c =>
+        {
+            if (!c.started && !c.isDestroyed) return false;
+            c.startQueued = false;
+            return true;
+        });
     }
 
     public void RunFixedUpdate() => Walk(fixedUpdates, static c => c.FixedUpdate());

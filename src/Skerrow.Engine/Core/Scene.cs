@@ -3,7 +3,7 @@ namespace Skerrow.Engine;
 /// <summary>The set of top-level scene objects that were loaded together.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> roots = new();
+    private readonly RegistrationList<SceneObject> roots = new();
 
     public Scene(string name) => this.name = name;
 
@@ -11,12 +11,12 @@ public sealed class Scene
     public int rootCount => roots.Count;
     public SceneObject GetRoot(int index) => roots[index];
 
-    public void GetRootObjects(List<SceneObject> results) => results.AddRange(roots);
-
-    internal void AddRoot(SceneObject sceneObject)
+    public void GetRootObjects(List<SceneObject> results)
     {
-        if (!roots.Contains(sceneObject)) roots.Add(sceneObject);
+        for (int i = 0; i < roots.Count; i++) results.Add(roots[i]);
     }
+
+    internal void AddRoot(SceneObject sceneObject) => roots.Add(sceneObject);
 
     internal void RemoveRoot(SceneObject sceneObject) => roots.Remove(sceneObject);
     internal int IndexOfRoot(SceneObject sceneObject) => roots.IndexOf(sceneObject);

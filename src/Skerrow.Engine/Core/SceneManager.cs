@@ -7,16 +7,16 @@ public sealed class SceneLoadOperation : AsyncOperation
     public string sceneName { get; }
     /// <summary>Set when the load failed; the previous scene stays.</summary>
     public string? error { get; internal set; }
-    internal Task<object>? preparation;
+    internal Task? preparation;
 }
 
 /// <summary>Loads scenes into the current runtime.</summary>
 public static class SceneManager
 {
     /// <summary>Replaces the loaded scene at the end of the frame.</summary>
-    public static void LoadScene(string sceneName) => GameRuntime.RequireCurrent().RequestSceneLoad(sceneName);
+    public static void LoadScene(string sceneName) => GameRuntime.RequireCurrent().scenes.Request(sceneName);
 
-    public static SceneLoadOperation LoadSceneAsync(string sceneName) => GameRuntime.RequireCurrent().RequestSceneLoadAsync(sceneName);
+    public static SceneLoadOperation LoadSceneAsync(string sceneName) => GameRuntime.RequireCurrent().scenes.RequestAsync(sceneName);
 
     public static Scene GetActiveScene() => GameRuntime.RequireCurrent().activeScene;
 }

@@ -28,6 +28,10 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches notice moves.</summary>
     public int version { get; private set; }
 
+    /// <summary>Told of the first change since it last cleared <see cref="moveReported"/> (the physics, for its bodies' frames).</summary>
+    internal ITransformObserver? observer;
+    internal bool moveReported;
+
     public Vector3 localPosition
     {
         get => localPositionValue;
@@ -172,6 +176,14 @@ public sealed class Transform
     }
 
     /// <summary>The first direct child with this exact name, or null.</summary>
+    /// <summary>Sets the local pose exactly as given (no normalising), so a saved pose comes back bit for bit.</summary>
+    internal void RestoreLocalPose(Vector3 savedPosition, Quaternion savedRotation)
+    {
+        localPositionValue = savedPosition;
+        localRotationValue = savedRotation;
+        Touch();
+    }
+
     public Transform? Find(string childName)
     {
         foreach (var child in children)
@@ -184,6 +196,17 @@ public sealed class Transform
     private void Touch()
     {
         version++;
+        if (observer != null && !moveReported)
+        {
+            moveReported = true;
+            observer.TransformMoved(this);
+        }
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
+}
+
+/// <summary>Hears that a transform it watches moved, so it can catch up with only what changed.</summary>
+internal interface ITransformObserver
+{
+    void TransformMoved(Transform transform);
 }

@@ -134,6 +134,12 @@ public sealed class DebugLog : IDisposable
 
     public void LogError(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>
+    /// An error record whose <paramref name="fileDetail"/> (a stack trace) follows it in the log file only, on
+    /// lines of its own indented by four spaces; the console and the in-memory records get the one line.
+    /// </summary>
+    public void LogError(string message, object? context, string fileDetail) => Write(LogLevel.Error, message, context, fileDetail);
+
     /// <summary>The records held in memory, oldest first.</summary>
     public LogEntry[] Entries() => LastEntries(int.MaxValue);
 
@@ -185,7 +191,7 @@ public sealed class DebugLog : IDisposable
     private static string OneLine(string text) =>
         text.Contains('\n') || text.Contains('\r') ? text.Replace("\r\n", "\\n").Replace("\n", "\\n").Replace("\r", "\\n") : text;
 
-    private void Write(LogLevel level, string message, object? context)
+    private void Write(LogLevel level, string message, object? context, string? fileDetail = null)
     {
         string line = Format(level, message, context);
         string? fileFailure = null;
@@ -200,6 +206,9 @@ public sealed class DebugLog : IDisposable
                 try
                 {
                     file.WriteLine(line);
+                    if (fileDetail != null)
+                        foreach (var detail in fileDetail.Split('\n'))
+                            file.WriteLine("    " + detail.TrimEnd('\r'));
                     RollOverIfFull(file, filePath!);
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine.Physics;
-using PhysicsQueries = Skerrow.Engine.Physics.Physics;
+using EnginePhysics = Skerrow.Engine.Physics.Physics;
 
 namespace Skerrow.Engine.Navigation;
 
@@ -39,7 +39,7 @@ internal sealed class GridProbe
 
     private bool InsideArea(GridGraph graph, Vector3 point, int layerMask)
     {
-        PhysicsQueries.OverlapPoint(point, holders, layerMask);
+        EnginePhysics.OverlapPoint(point, holders, layerMask);
         for (int i = 0; i < holders.Count; i++)
             if (holders[i].isTrigger && !graph.IsBlocking(holders[i].sceneObject.tag)) return true;
         return false;
@@ -51,7 +51,7 @@ internal sealed class GridProbe
         var end = point - new Vector3(0f, graph.probeDepth, 0f);
         for (int i = 0; i < MaxHitsPerCell; i++)
         {
-            if (!PhysicsQueries.Linecast(start, end, out var hit, layerMask)) return false;
+            if (!EnginePhysics.Linecast(start, end, out var hit, layerMask)) return false;
             if (graph.IsBlocking(hit.collider.sceneObject.tag)) return true;
             start = new Vector3(point.X, hit.point.Y - StepPastHit, point.Z);
             if (start.Y <= end.Y) return false;

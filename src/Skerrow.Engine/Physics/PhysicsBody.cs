@@ -37,6 +37,14 @@ internal sealed class PhysicsBody
     public Vector3 centerOfMass;
     /// <summary>The frame's transform version last written to or read from the body.</summary>
     public int syncedVersion = int.MinValue;
+    /// <summary>The frame's transform version while it shows the interpolated pose (see <see cref="InterpolatedPoses"/>).</summary>
+    public int shownVersion = int.MinValue;
+    /// <summary>The frame's local pose from the last step, kept while the interpolated pose is shown.</summary>
+    public Vector3 physicsLocalPosition;
+    public Quaternion physicsLocalRotation;
+
+    /// <summary>Whether the frame holds the simulated pose or the interpolated one shown from it, untouched since.</summary>
+    public bool frameInStep => frame.version == syncedVersion || frame.version == shownVersion;
     public bool shapesDirty = true;
     public bool hasTriggerShapes;
     /// <summary>Mass and inertia about the centre of mass of the solid shapes at unit density.</summary>
@@ -51,12 +59,29 @@ internal sealed class PhysicsBody
         orientation = rotation.ToJitter();
     }
 
-    /// <summary>Moves the body to where its frame now is (a teleport: Jitter2 drops the cached contacts).</summary>
+    /// <summary>
+    /// Moves the body to where its frame now is (a teleport: Jitter2 drops the cached contacts). Each of
+    /// Jitter2's pose setters refreshes the bounds of every shape in the broadphase, which for a terrain of
+    /// thousands of triangles is the dearest thing a sync does; so a turn and a move go in as one refresh: the
+    /// position written to the body's data, then the orientation through its setter.
+    /// </summary>
     public void PushPose()
     {
         PoseFromFrame(out var position, out var orientation);
-        body.Position = position;
-        body.Orientation = orientation;
+        if (!BodyLimits.Holds(position) || !BodyLimits.Holds(orientation))
+        {
+            // Jitter2 cannot hold it; the body stays where it was and the step puts its frame back.
+            if (rigidbody != null) rigidbody.faulted = true;
+            return;
+        }
+        bool moved = body.Position != position;
+        bool turned = !orientation.Equals(body.Orientation);
+        if (turned)
+        {
+            if (moved) body.Data.Position = position;
+            body.Orientation = orientation;
+        }
+        else if (moved) body.Position = position;
         syncedVersion = frame.version;
     }
 
@@ -67,16 +92,19 @@ internal sealed class PhysicsBody
         position = body.Position.ToNumerics() - Vector3.Transform(centerOfMass, rotation);
     }
 
-    /// <summary>Writes the simulated pose back to the frame.</summary>
+    /// <summary>Writes the simulated pose back to the frame; the world's watch on the frame does not count it as a move.</summary>
     public void PullPose(out Vector3 position, out Quaternion rotation)
     {
         FramePose(out position, out rotation);
+        bool reported = frame.moveReported;
+        frame.moveReported = true;
         frame.SetPositionAndRotation(position, rotation);
+        frame.moveReported = reported;
         syncedVersion = frame.version;
     }
 
     public Vector3 worldCenterOfMass =>
-        syncedVersion == frame.version ? body.Position.ToNumerics() : frame.position + Vector3.Transform(centerOfMass, frame.rotation);
+        frameInStep ? body.Position.ToNumerics() : frame.position + Vector3.Transform(centerOfMass, frame.rotation);
 
     private void OnBeginCollide(Arbiter arbiter)
     {

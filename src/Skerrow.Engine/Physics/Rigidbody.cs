@@ -39,6 +39,9 @@ public sealed class Rigidbody : Component
     internal bool keptAwake;
     internal float appliedMass = float.NaN;
     internal bool appliedKinematic;
+    /// <summary>Set when the body's numbers ran away (see BodyLimits); the step stops it and puts it back.</summary>
+    internal bool faulted;
+    internal bool putBackReported;
     private Vector3 previousPosition, currentPosition;
     private Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
 
@@ -134,7 +137,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void GetInterpolatedPose(float alpha, out Vector3 interpolatedPosition, out Quaternion interpolatedRotation)
     {
-        if (interpolation == RigidbodyInterpolation.None || body == null || body.syncedVersion != transform.version)
+        if (interpolation == RigidbodyInterpolation.None || body == null || !body.frameInStep)
         {
             interpolatedPosition = transform.position;
             interpolatedRotation = transform.rotation;
@@ -172,6 +175,26 @@ public sealed class Rigidbody : Component
     {
         previousPosition = currentPosition = transform.position;
         previousRotation = currentRotation = transform.rotation;
+    }
+
+    /// <summary>Where the body was at its first physics step (where a fall below the floor puts it back).</summary>
+    public Vector3 startPosition { get; private set; }
+    public Quaternion startRotation { get; private set; } = Quaternion.Identity;
+    private bool hasStart;
+
+    internal void RememberStart()
+    {
+        if (hasStart) return;
+        hasStart = true;
+        startPosition = transform.position;
+        startRotation = transform.rotation;
+    }
+
+    /// <summary>The last pose the physics wrote or took in.</summary>
+    internal void LastPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = currentPosition;
+        rotation = currentRotation;
     }
 
     internal void RecordPose(Vector3 newPosition, Quaternion newRotation)

@@ -13,7 +13,9 @@ public sealed class MeshAssembly
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Vector2> uvs = new();
+    private readonly List<Color> colors = new();
     private readonly List<int>[] slots;
+    private bool anyColor;
 
     public MeshAssembly(int slotCount)
     {
@@ -27,12 +29,17 @@ public sealed class MeshAssembly
 
     public Vector3 PositionOf(int vertex) => positions[vertex];
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, Color.white);
+
+    /// <summary>A vertex tinted <paramref name="color"/> (multiplied into its material's colour when drawn).</summary>
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
         positions.Add(position);
         float length = normal.Length();
         normals.Add(length > 1e-12f ? normal / length : Vector3.UnitY);
         uvs.Add(uv);
+        colors.Add(color);
+        if (color != Color.white) anyColor = true;
         return positions.Count - 1;
     }
 
@@ -65,25 +72,48 @@ public sealed class MeshAssembly
     }
 
     /// <summary>Every triangle of <paramref name="mesh"/>, moved by <paramref name="transform"/>, into one slot.</summary>
-    public void Add(Mesh mesh, Matrix4x4 transform, int slot)
+    public void Add(Mesh mesh, Matrix4x4 transform, int slot) => Add(mesh, transform, slot, Color.white);
+
+    /// <summary>As <see cref="Add(Mesh, Matrix4x4, int)"/>, every vertex tinted <paramref name="tint"/>.</summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, int slot, Color tint)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if ((uint)slot >= (uint)slots.Length) throw new ArgumentOutOfRangeException(nameof(slot));
+        int first = AddVertices(mesh, transform, tint);
+        AddIndices(slots[slot], mesh.triangles, first, transform.GetDeterminant() < 0f);
+    }
+
+    /// <summary>A whole model: its vertices once, tinted, and its sub-mesh i into slot i.</summary>
+    public void AddSubMeshes(Mesh mesh, Matrix4x4 transform, Color tint)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.subMeshCount > slots.Length) throw new ArgumentException($"The mesh has {mesh.subMeshCount} sub-meshes, the assembly {slots.Length} slots.", nameof(mesh));
+        int first = AddVertices(mesh, transform, tint);
+        bool mirrored = transform.GetDeterminant() < 0f;
+        for (int i = 0; i < mesh.subMeshCount; i++) AddIndices(slots[i], mesh.GetTriangles(i), first, mirrored);
+    }
+
+    private int AddVertices(Mesh mesh, Matrix4x4 transform, Color tint)
+    {
         Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        // A mirroring transform turns every triangle inside out; swapping two corners turns it back.
-        bool mirrored = transform.GetDeterminant() < 0f;
         int first = positions.Count;
         var sourcePositions = mesh.vertices;
         var sourceNormals = mesh.normals;
         var sourceUvs = mesh.uv;
+        var sourceColors = mesh.colors;
         for (int i = 0; i < sourcePositions.Length; i++)
         {
             Vector3 normal = sourceNormals.Length == sourcePositions.Length ? Vector3.TransformNormal(sourceNormals[i], normalMatrix) : Vector3.UnitY;
-            AddVertex(Vector3.Transform(sourcePositions[i], transform), normal, sourceUvs.Length == sourcePositions.Length ? sourceUvs[i] : Vector2.Zero);
+            var color = sourceColors.Length == sourcePositions.Length ? sourceColors[i] * tint : tint;
+            AddVertex(Vector3.Transform(sourcePositions[i], transform), normal, sourceUvs.Length == sourcePositions.Length ? sourceUvs[i] : Vector2.Zero, color);
         }
-        var list = slots[slot];
-        var triangles = mesh.triangles;
+        return first;
+    }
+
+    /// <summary>Triangles moved past the first vertex; a mirroring transform turns each inside out, so two corners swap.</summary>
+    private static void AddIndices(List<int> list, int[] triangles, int first, bool mirrored)
+    {
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             list.Add(first + triangles[t]);
@@ -101,6 +131,7 @@ public sealed class MeshAssembly
             uv = uvs.ToArray(),
             subMeshCount = slots.Length,
         };
+        if (anyColor) mesh.colors = colors.ToArray();
         for (int i = 0; i < slots.Length; i++) mesh.SetTriangles(slots[i].ToArray(), i);
         return mesh;
     }

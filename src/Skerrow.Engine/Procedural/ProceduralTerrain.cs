@@ -12,6 +12,20 @@ public struct HeightColor
     [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public float height;
     public Color color;
+
+    /// <summary>The colour at a height from stops by rising height; between two stops it blends, beyond the ends it holds.</summary>
+    public static Color Sample(HeightColor[] stops, float y)
+    {
+        if (stops.Length == 0) return Color.white;
+        if (y <= stops[0].height) return stops[0].color;
+        for (int i = 1; i < stops.Length; i++)
+        {
+            if (y > stops[i].height) continue;
+            float span = stops[i].height - stops[i - 1].height;
+            return span > 0f ? Color.Lerp(stops[i - 1].color, stops[i].color, (y - stops[i - 1].height) / span) : stops[i].color;
+        }
+        return stops[^1].color;
+    }
 }
 
 /// <summary>
@@ -28,7 +42,7 @@ public struct HeightColor
 /// loads, so ground nothing can touch (deep under water, high on the hills) may be left out. The same values
 /// give the same shared mesh and triangle list.
 /// </summary>
-public sealed class ProceduralTerrain : Component
+public sealed class ProceduralTerrain : Component, Scenery.IHeightField
 {
     [ValueRange(0.001, ValueLimits.Distance)]
     public Vector2 size = new(100f, 100f);
@@ -113,32 +127,21 @@ public sealed class ProceduralTerrain : Component
         float across = Vector2.Dot(p, new Vector2(-up.Y, up.X));
         float scale = MathF.Max(featureSize, 1e-3f);
         var noise = new ValueNoise(seed);
-        float wobble = coastWobble * (Fractal(noise, across / scale, 17.5f) * 2f - 1f);
-        float climb = riseEnd > riseStart ? SmoothStep(riseStart, riseEnd, along + wobble) : along + wobble >= riseStart ? 1f : 0f;
-        float hill = Fractal(noise, x / scale + 101.3f, z / scale - 47.9f);
-        float bumps = Fractal(noise, x / scale * 2.7f - 311.1f, z / scale * 2.7f + 73.7f) * 2f - 1f;
+        float wobble = coastWobble * (TerrainNoise.Fractal(noise, across / scale, 17.5f) * 2f - 1f);
+        float climb = riseEnd > riseStart ? TerrainNoise.SmoothStep(riseStart, riseEnd, along + wobble) : along + wobble >= riseStart ? 1f : 0f;
+        float hill = TerrainNoise.Fractal(noise, x / scale + 101.3f, z / scale - 47.9f);
+        float bumps = TerrainNoise.Fractal(noise, x / scale * 2.7f - 311.1f, z / scale * 2.7f + 73.7f) * 2f - 1f;
         float relief = climb * (rise + hills * hill) + roughness * bumps;
         if (edgeFalloff > 0f)
         {
             float inside = MathF.Min(0.5f * size.X - MathF.Abs(x), 0.5f * size.Y - MathF.Abs(z));
-            relief *= SmoothStep(0f, edgeFalloff, inside);
+            relief *= TerrainNoise.SmoothStep(0f, edgeFalloff, inside);
         }
         return baseHeight + relief;
     }
 
     /// <summary>The colour of the ground at a height, from the stops.</summary>
-    public Color ColorAt(float y)
-    {
-        if (colors.Length == 0) return Color.white;
-        if (y <= colors[0].height) return colors[0].color;
-        for (int i = 1; i < colors.Length; i++)
-        {
-            if (y > colors[i].height) continue;
-            float span = colors[i].height - colors[i - 1].height;
-            return span > 0f ? Color.Lerp(colors[i - 1].color, colors[i].color, (y - colors[i - 1].height) / span) : colors[i].color;
-        }
-        return colors[^1].color;
-    }
+    public Color ColorAt(float y) => HeightColor.Sample(colors, y);
 
     private TerrainMesh Build(string name) =>
         HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? ColorAt : null, name);
@@ -152,15 +155,5 @@ public sealed class ProceduralTerrain : Component
         foreach (var stop in colors)
             key.Append(CultureInfo.InvariantCulture, $" {stop.height}:{stop.color.r},{stop.color.g},{stop.color.b},{stop.color.a}");
         return key.ToString();
-    }
-
-    /// <summary>Three octaves of value noise, in 0..1.</summary>
-    private static float Fractal(ValueNoise noise, float x, float y) =>
-        (noise.Sample(x, y) * 4f + noise.Sample(x * 2.03f + 5.2f, y * 2.03f - 1.3f) * 2f + noise.Sample(x * 4.11f - 9.7f, y * 4.11f + 3.1f)) / 7f;
-
-    private static float SmoothStep(float from, float to, float x)
-    {
-        float t = Math.Clamp((x - from) / (to - from), 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 }

@@ -17,6 +17,6 @@ public sealed class Atmosphere : Component
     [ValueRange(0.01, 10 * ValueLimits.Distance)]
     public float fogDistance = 555f;
 
-    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).atmospheres, this);
+    public override void OnEnable() => RenderWorld.For(this).atmospheres.Add(this);
     public override void OnDisable() => RenderWorld.For(this).atmospheres.Remove(this);
 }

@@ -77,6 +77,6 @@ public sealed class Camera : Component
         return ray.origin + ray.direction * (screenPoint.Z / alongForward);
     }
 
-    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).cameras, this);
+    public override void OnEnable() => RenderWorld.For(this).cameras.Add(this);
     public override void OnDisable() => RenderWorld.For(this).cameras.Remove(this);
 }

@@ -17,6 +17,6 @@ public sealed class Light : Component
     /// <summary>Whether this light casts shadows (only when the quality level has shadows).</summary>
     public bool shadows;
 
-    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).lights, this);
+    public override void OnEnable() => RenderWorld.For(this).lights.Add(this);
     public override void OnDisable() => RenderWorld.For(this).lights.Remove(this);
 }

@@ -38,6 +38,9 @@ public sealed class Material
     public Vector2 mainTextureOffset { get; set; }
     /// <summary>Draws both sides of each triangle (sails, flags, thin panels).</summary>
     public bool doubleSided { get; set; }
+    /// <summary>How tall a <see cref="ShaderKind.Water"/> surface's drawn waves are: 1 the open sea, 0.2 a still pond, 0 glass.</summary>
+    [ValueRange(0, 10)]
+    public float waveScale { get; set; } = 1f;
 
     public bool isTransparent => color.a < 1f || shader is ShaderKind.Water or ShaderKind.Particle;
 
@@ -49,6 +52,7 @@ public sealed class Material
         mainTextureScale = mainTextureScale,
         mainTextureOffset = mainTextureOffset,
         doubleSided = doubleSided,
+        waveScale = waveScale,
     };
 
     public override string ToString() => name;

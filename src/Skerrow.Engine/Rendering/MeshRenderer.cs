@@ -70,6 +70,6 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).renderers, this);
+    public override void OnEnable() => RenderWorld.For(this).renderers.Add(this);
     public override void OnDisable() => RenderWorld.For(this).renderers.Remove(this);
 }

@@ -133,7 +133,7 @@ public sealed class ParticleSystem : Component
 
     public override void OnEnable()
     {
-        RenderWorld.Add(RenderWorld.For(this).particleSystems, this);
+        RenderWorld.For(this).particleSystems.Add(this);
         if (main.playOnAwake) Play();
     }
 

@@ -6,12 +6,12 @@ namespace Skerrow.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    internal readonly List<MeshRenderer> renderers = new();
-    internal readonly List<Camera> cameras = new();
-    internal readonly List<Light> lights = new();
-    internal readonly List<ParticleSystem> particleSystems = new();
-    internal readonly List<TrailRenderer> trails = new();
-    internal readonly List<Atmosphere> atmospheres = new();
+    internal readonly RegistrationList<MeshRenderer> renderers = new();
+    internal readonly RegistrationList<Camera> cameras = new();
+    internal readonly RegistrationList<Light> lights = new();
+    internal readonly RegistrationList<ParticleSystem> particleSystems = new();
+    internal readonly RegistrationList<TrailRenderer> trails = new();
+    internal readonly RegistrationList<Atmosphere> atmospheres = new();
 
     public IReadOnlyList<MeshRenderer> meshRenderers => renderers;
     public IReadOnlyList<Camera> allCameras => cameras;
@@ -24,9 +24,4 @@ public sealed class RenderWorld
     public static RenderWorld Of(GameRuntime runtime) => runtime.GetSystem(static () => new RenderWorld());
 
     internal static RenderWorld For(Component component) => Of(component.sceneObject.runtime);
-
-    internal static void Add<T>(List<T> list, T item)
-    {
-        if (!list.Contains(item)) list.Add(item);
-    }
 }

@@ -95,7 +95,7 @@ public sealed class TrailRenderer : Component
 
     public override void Update() => Record(Time.time);
 
-    public override void OnEnable() => RenderWorld.Add(RenderWorld.For(this).trails, this);
+    public override void OnEnable() => RenderWorld.For(this).trails.Add(this);
     public override void OnDisable() => RenderWorld.For(this).trails.Remove(this);
 
     private void Push(Vector3 position, float now)

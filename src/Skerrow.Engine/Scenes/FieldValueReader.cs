@@ -80,7 +80,11 @@ internal sealed class FieldValueReader
         return result.ToArray();
     }
 
-    private static ValueRangeAttribute? RangeOf(MemberInfo member) => member.GetCustomAttribute<ValueRangeAttribute>();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, ValueRangeAttribute?> Ranges = new();
+
+    /// <summary>The member's declared range; looked up once per member, since a large scene sets the same fields many times.</summary>
+    private static ValueRangeAttribute? RangeOf(MemberInfo member) =>
+        Ranges.GetOrAdd(member, static m => m.GetCustomAttribute<ValueRangeAttribute>());
 
     /// <param name="domain">the range every number of the value must lie in, when the member declares one</param>
     private FieldValue Read(LocatedJson json, Type type, string label, ValueRangeAttribute? domain = null)

@@ -147,22 +147,35 @@ internal sealed class LocatedJson
         return (cut >= 0 ? message[..cut] : message).TrimEnd();
     }
 
-    /// <summary>Byte offsets of line starts, for turning a token position into a line number.</summary>
-    private readonly struct LineTable
+    /// <summary>
+    /// Byte offsets of line starts, for turning a token position into a line number. Tokens come in file order,
+    /// so the search walks on from the last answer instead of starting over.
+    /// </summary>
+    private sealed class LineTable
     {
         private readonly List<long> starts;
+        private int last;
 
         public LineTable(ReadOnlySpan<byte> utf8)
         {
             starts = new List<long> { 0 };
-            for (int i = 0; i < utf8.Length; i++)
-                if (utf8[i] == (byte)'\n') starts.Add(i + 1);
+            int at = 0;
+            while (utf8[at..].IndexOf((byte)'\n') is var next and >= 0)
+            {
+                at += next + 1;
+                starts.Add(at);
+            }
         }
 
         public int LineOf(long offset)
         {
-            int index = starts.BinarySearch(offset);
-            return (index >= 0 ? index : ~index - 1) + 1;
+            if (offset < starts[last])
+            {
+                int index = starts.BinarySearch(offset);
+                last = index >= 0 ? index : ~index - 1;
+            }
+            while (last + 1 < starts.Count && starts[last + 1] <= offset) last++;
+            return last + 1;
         }
     }
 }

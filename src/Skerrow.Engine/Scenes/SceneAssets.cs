@@ -29,7 +29,7 @@ public sealed class SceneAssets
     public static SceneAssets Install(GameRuntime runtime, AssetFolder folder, IEnumerable<Assembly> componentAssemblies)
     {
         var assets = new SceneAssets(folder, new ComponentTypes(componentAssemblies.Prepend(typeof(Component).Assembly)));
-        runtime.sceneLoader = assets.loader;
+        runtime.scenes.loader = assets.loader;
         Resources.Use(runtime, assets.resources);
         return assets;
     }

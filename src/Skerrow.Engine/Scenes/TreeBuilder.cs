@@ -57,6 +57,8 @@ internal static class TreeBuilder
             if (planned[i].parent >= 0) objects[i].SetActive(planned[i].active);
         for (int i = 0; i < planned.Length; i++)
             if (planned[i].parent < 0) objects[i].SetActive(planned[i].active);
+        // Colliders get their shapes while the scene loads, so its first step costs what any other does.
+        if (roots.Count > 0 && roots[0].runtime.physics.hasWorld) roots[0].runtime.physics.world.BuildPending();
         return roots;
     }
 }

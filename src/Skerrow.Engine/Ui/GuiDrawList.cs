@@ -19,14 +19,14 @@ public readonly record struct GuiCommand(
 /// drawings of the last GUI pass, which the backend draws after the 3D scene. The list's storage is
 /// reused from pass to pass, so a steady GUI does not allocate.
 /// </summary>
-public sealed class GuiDrawList : IGuiSystem
+public sealed class GuiDrawList
 {
     public const int DefaultFontSize = 16;
 
     private GuiCommand[] commands = new GuiCommand[128];
     private int count;
-    private GameRuntime? owner;
-    private int passFrame = -1;
+
+    internal GuiDrawList() { }
 
     public Color color = Color.white;
     public Matrix3x2 matrix = Matrix3x2.Identity;
@@ -35,21 +35,12 @@ public sealed class GuiDrawList : IGuiSystem
     public ReadOnlySpan<GuiCommand> drawn => commands.AsSpan(0, count);
     public int commandCount => count;
 
-    /// <summary>The runtime's list, installed as its GUI system on first use unless another one is.</summary>
-    public static GuiDrawList Of(GameRuntime runtime)
-    {
-        var list = runtime.GetSystem(static () => new GuiDrawList());
-        if (list.owner == null)
-        {
-            list.owner = runtime;
-            runtime.gui ??= list;
-        }
-        return list;
-    }
+    /// <summary>The runtime's list.</summary>
+    public static GuiDrawList Of(GameRuntime runtime) => runtime.gui;
 
-    public void BeginPass()
+    /// <summary>Starts a pass: clears the last pass's drawings and resets colour, matrix and font size.</summary>
+    internal void BeginPass()
     {
-        passFrame = owner?.time.frameCount ?? -1;
         Array.Clear(commands, 0, count);
         count = 0;
         color = Color.white;
@@ -57,12 +48,8 @@ public sealed class GuiDrawList : IGuiSystem
         fontSize = DefaultFontSize;
     }
 
-    public void EndPass() { }
-
     internal void Add(GuiCommandKind kind, Rect rect, Texture2D? texture, string? text)
     {
-        // Without a pass bracket (another GUI system installed) each frame still starts a fresh list.
-        if (owner != null && owner.time.frameCount != passFrame) BeginPass();
         if (count == commands.Length) Array.Resize(ref commands, count * 2);
         commands[count++] = new GuiCommand(kind, rect, matrix, color, texture, text, fontSize);
     }

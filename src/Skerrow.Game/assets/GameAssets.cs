@@ -24,6 +24,7 @@ public static class GameAssets
     public const string BTN_BOTTOM = "btn_bottom";
     public const string JOYSTICK_BACKGROUND = "joystick_background";
     public const string JOYSTICK_KNOB = "joystick_knob";
+    public const string ICON_PAUSE = "icon_pause";
     public const string YACHT_TEXTURE_YELLOW = ColorVehicule.yacht_texture_yellow;
     public const string YACHT_TEXTURE_ORANGE = ColorVehicule.yacht_texture_orange;
     public const string YACHT_TEXTURE_GREEN = ColorVehicule.yacht_texture_green;
@@ -45,6 +46,15 @@ public static class GameAssets
     public const string MUSIC_COURSE4 = "music_course4";
     public const string MUSIC_COURSE5 = "music_course5";
 
+    public const string ICON_CHECK = "icon_check";
+    public const string ICON_GAMEPAD = "icon_gamepad";
+    public const string ICON_KEYBOARD = "icon_keyboard";
+    public const string ICON_BIRD = "icon_bird";
+    public const string ICON_PAGE = "icon_page";
+
+    /// <summary>The painted pictures of the maps, named after the map's scene: "map_Course1" … "map_Course5".</summary>
+    public static string MapPicture(string mapScene) => "map_" + mapScene;
+
     private static readonly Dictionary<string, Func<string, Texture2D>> textures = new()
     {
         [POWER_ON] = GameTextures.PowerOn,
@@ -59,6 +69,7 @@ public static class GameAssets
         [BTN_BOTTOM] = n => GameTextures.ArrowButton(n, 90f),
         [JOYSTICK_BACKGROUND] = GameTextures.JoystickBackground,
         [JOYSTICK_KNOB] = GameTextures.JoystickKnob,
+        [ICON_PAUSE] = GameTextures.PauseButton,
         // Livery paints: the catalogue's tints as hull textures, the red one a shade deeper.
         [YACHT_TEXTURE_YELLOW] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_YELLOW),
         [YACHT_TEXTURE_ORANGE] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_ORANGE),
@@ -70,6 +81,16 @@ public static class GameAssets
         [PROP_BEACH_BALL] = PropTextures.BeachBall,
         [PROP_CRATE] = PropTextures.Crate,
         [PROP_BARK] = PropTextures.Bark,
+        [ICON_CHECK] = MenuIcons.Check,
+        [ICON_GAMEPAD] = MenuIcons.Gamepad,
+        [ICON_KEYBOARD] = MenuIcons.Keyboard,
+        [ICON_BIRD] = MenuIcons.Bird,
+        [ICON_PAGE] = MenuIcons.Page,
+        [MapPicture(Maps.POND)] = MapPictures.Pond,
+        [MapPicture(Maps.TRACK)] = MapPictures.Track,
+        [MapPicture(Maps.LAKE)] = MapPictures.Lake,
+        [MapPicture(Maps.ISLAND)] = MapPictures.Island,
+        [MapPicture(Maps.FISHING_VILLAGE)] = MapPictures.FishingVillage,
     };
 
     private static readonly Dictionary<string, Func<string, AudioClip>> clips = new()

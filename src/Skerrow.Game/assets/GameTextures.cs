@@ -76,6 +76,19 @@ internal static class GameTextures
         return painter.Finish();
     }
 
+    /// <summary>The in-game pause button: two white bars on the translucent look of the arrow buttons.</summary>
+    public static Texture2D PauseButton(string name)
+    {
+        var painter = new TexturePainter(Size, Size, name);
+        var box = new Rect(16, 16, 224, 224);
+        painter.RoundedRect(new Rect(20, 24, 224, 224), 56f, Shadow);
+        painter.RoundedRect(box, 56f, TexturePainter.Gradient(new(0, 16), new(0, 240), new Color(0.1f, 0.32f, 0.55f, 0.85f), new Color(0.04f, 0.16f, 0.32f, 0.85f)));
+        painter.RoundedRectOutline(box, 56f, 7f, new Color(1f, 1f, 1f, 0.85f));
+        painter.RoundedRect(new Rect(82, 70, 32, 116), 10f, White);
+        painter.RoundedRect(new Rect(142, 70, 32, 116), 10f, White);
+        return painter.Finish();
+    }
+
     /// <summary>A ship's wheel: eight spokes through a rim, ending in handles; the top spoke is marked.</summary>
     public static Texture2D SteeringWheel(string name)
     {

@@ -50,6 +50,9 @@ public sealed class UserUseCase
     /// <summary>The shared profile, created on first use on <see cref="Files.fileNameOptions"/> and the shared settings.</summary>
     public static UserUseCase Instance => instance ??= new UserUseCase(Files.fileNameOptions, KeyValueSettings.Shared);
 
+    /// <summary>Makes <paramref name="profile"/> the shared one, as a fresh program start would have it (tests).</summary>
+    internal static void UseInstance(UserUseCase profile) => instance = profile;
+
     /// <summary>The options file exists and is not empty.</summary>
     public bool exist() => Files.existFile(optionsFile) && Files.ReadFile(optionsFile).Length > 0;
 

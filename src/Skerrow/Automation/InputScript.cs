@@ -4,7 +4,7 @@ using Skerrow.Engine;
 
 namespace Skerrow.Automation;
 
-internal enum ScriptAction { KeyDown, KeyUp, Axis, Button, Touch, Click, Mouse }
+internal enum ScriptAction { KeyDown, KeyUp, Axis, Button, Touch, Click, Select, Drag, Mouse }
 
 /// <summary>One line of an input script. Which members matter depends on <see cref="action"/>.</summary>
 internal readonly record struct ScriptEvent(
@@ -17,7 +17,8 @@ internal readonly record struct ScriptEvent(
     float value = 0f,
     int finger = 0,
     TouchPhase phase = TouchPhase.Began,
-    Vector2 position = default);
+    Vector2 position = default,
+    Vector2 to = default);
 
 /// <summary>A script that cannot be played; the message names the file and the line.</summary>
 internal sealed class InputScriptException(string message) : Exception(message);
@@ -26,16 +27,23 @@ internal sealed class InputScriptException(string message) : Exception(message);
 /// An input script: one event per line, <c>TIME ACTION ARGS</c>, times in seconds, never decreasing; <c>#</c>
 /// starts a comment. Actions: <c>keydown KEY</c>, <c>keyup KEY</c> (KEY a key code name such as UpArrow, Space,
 /// Alpha0), <c>axis NAME VALUE</c> (NAME may hold spaces: "Mouse X"), <c>button N down|up</c> (gamepad button
-/// 0-19), <c>touch FINGER began|moved|stationary|ended X Y</c>, <c>click TEXT</c> (the rest of the line, or a
-/// "quoted" text) and <c>mouse X Y</c>; positions are touch coordinates (pixels, origin bottom-left, y up).
+/// 0-19), <c>touch FINGER began|moved|stationary|ended X Y</c>, <c>click TEXT</c> and <c>select TEXT</c> (the rest
+/// of the line, or a "quoted" text), <c>drag X1 Y1 X2 Y2 SECONDS</c> (finger 0, which no other event may use
+/// meanwhile) and <c>mouse X Y</c>; positions are touch coordinates (pixels, origin bottom-left, y up).
 /// </summary>
 internal sealed class InputScript
 {
-    private static readonly string Actions = "keydown, keyup, axis, button, touch, click, mouse";
+    private static readonly string Actions = "keydown, keyup, axis, button, touch, click, select, drag, mouse";
 
-    private InputScript(IReadOnlyList<ScriptEvent> events) => this.events = events;
+    private InputScript(IReadOnlyList<ScriptEvent> events, string fileName)
+    {
+        this.events = events;
+        this.fileName = fileName;
+    }
 
     public IReadOnlyList<ScriptEvent> events { get; }
+    /// <summary>The file the script came from, for messages about its lines.</summary>
+    public string fileName { get; }
 
     public static InputScript Load(string path)
     {
@@ -52,6 +60,7 @@ internal sealed class InputScript
     {
         var events = new List<ScriptEvent>();
         var heldFingers = new HashSet<int>();
+        double dragEnds = double.NegativeInfinity;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -64,6 +73,7 @@ internal sealed class InputScript
                 if (events.Count > 0 && parsed.time < events[^1].time)
                     throw new FormatException($"time {Format(parsed.time)} comes before the previous event's {Format(events[^1].time)}");
                 CheckFinger(parsed, heldFingers);
+                CheckDrag(parsed, heldFingers, ref dragEnds);
                 events.Add(parsed);
             }
             catch (FormatException e)
@@ -71,7 +81,7 @@ internal sealed class InputScript
                 throw new InputScriptException($"{fileName}:{lineNumber}: {e.Message}: {content}");
             }
         }
-        return new InputScript(events);
+        return new InputScript(events, fileName);
     }
 
     private static ScriptEvent ParseLine(string content, int line)
@@ -102,7 +112,16 @@ internal sealed class InputScript
                 return new ScriptEvent(line, time, ScriptAction.Touch, finger: finger, phase: ParsePhase(args[1]),
                     position: new Vector2(ParseNumber(args[2], "X"), ParseNumber(args[3], "Y")));
             case "click":
-                return new ScriptEvent(line, time, ScriptAction.Click, text: ClickText(content, words[0].Length));
+                return new ScriptEvent(line, time, ScriptAction.Click, text: RestText(content, words[0].Length, "click"));
+            case "select":
+                return new ScriptEvent(line, time, ScriptAction.Select, text: RestText(content, words[0].Length, "select"));
+            case "drag":
+                Expect(args, 5, "X1 Y1 X2 Y2 SECONDS");
+                float seconds = ParseNumber(args[4], "SECONDS");
+                if (seconds < 0f) throw new FormatException($"SECONDS '{args[4]}' is negative");
+                return new ScriptEvent(line, time, ScriptAction.Drag, value: seconds,
+                    position: new Vector2(ParseNumber(args[0], "X1"), ParseNumber(args[1], "Y1")),
+                    to: new Vector2(ParseNumber(args[2], "X2"), ParseNumber(args[3], "Y2")));
             case "mouse":
                 Expect(args, 2, "X Y");
                 return new ScriptEvent(line, time, ScriptAction.Mouse, position: new Vector2(ParseNumber(args[0], "X"), ParseNumber(args[1], "Y")));
@@ -124,6 +143,17 @@ internal sealed class InputScript
         }
         if (!isHeld) throw new FormatException($"finger {e.finger} is not down");
         if (e.phase == TouchPhase.Ended) held.Remove(e.finger);
+    }
+
+    /// <summary>A drag holds finger 0 from its time to its end: no touch of finger 0, click or drag may come meanwhile.</summary>
+    private static void CheckDrag(ScriptEvent e, HashSet<int> held, ref double dragEnds)
+    {
+        bool usesFingerZero = e.action is ScriptAction.Drag or ScriptAction.Click || (e.action == ScriptAction.Touch && e.finger == 0);
+        if (!usesFingerZero) return;
+        if (e.time < dragEnds) throw new FormatException($"finger 0 is dragged until {Format(dragEnds)}");
+        if (e.action != ScriptAction.Drag) return;
+        if (held.Contains(0)) throw new FormatException("finger 0 is down");
+        dragEnds = e.time + e.value;
     }
 
     private static void Expect(ReadOnlySpan<string> args, int count, string shape)
@@ -155,12 +185,12 @@ internal sealed class InputScript
         _ => throw new FormatException($"expected began, moved, stationary or ended, not '{word}'"),
     };
 
-    /// <summary>Everything after "click", trimmed; quotes keep outer spaces.</summary>
-    private static string ClickText(string content, int timeLength)
+    /// <summary>Everything after the action, trimmed; quotes keep outer spaces.</summary>
+    private static string RestText(string content, int timeLength, string action)
     {
-        string rest = content[timeLength..].TrimStart()["click".Length..].Trim();
+        string rest = content[timeLength..].TrimStart()[action.Length..].Trim();
         if (rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"') rest = rest[1..^1];
-        return rest.Length > 0 ? rest : throw new FormatException("expected click TEXT");
+        return rest.Length > 0 ? rest : throw new FormatException($"expected {action} TEXT");
     }
 
     /// <summary>'#' starts a comment at the start of a line or after a blank, outside quotes.</summary>

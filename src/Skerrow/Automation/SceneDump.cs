@@ -20,6 +20,7 @@ internal static class SceneDump
     public const int LogLines = 200;
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> dumpedByType = new();
     private static readonly ConcurrentDictionary<Type, (PropertyInfo velocity, PropertyInfo angularVelocity)?> bodyByType = new();
 
     /// <summary>Replaces the file at <paramref name="path"/> whole, so a failed write never leaves half a dump.</summary>
@@ -79,6 +80,7 @@ internal static class SceneDump
             json.WriteBoolean("enabled", component.enabled);
             json.WriteStartObject("fields");
             foreach (var field in FieldsOf(component.GetType())) WriteField(json, field.Name, field.GetValue(component));
+            foreach (var property in DumpedPropertiesOf(component.GetType())) WriteField(json, property.Name, property.GetValue(component));
             json.WriteEndObject();
             json.WriteEndObject();
         }
@@ -116,6 +118,7 @@ internal static class SceneDump
             case Vector3 v: WriteVector(json, name, v); break;
             case Vector4 v: WriteFloats(json, name, v.X, v.Y, v.Z, v.W); break;
             case Color c: WriteFloats(json, name, c.r, c.g, c.b, c.a); break;
+            case Rect r: WriteFloats(json, name, r.x, r.y, r.width, r.height); break;
             case SceneObject o: WritePath(json, name, o); break;
             case Transform t: WritePath(json, name, t.sceneObject); break;
             case Component c: WritePath(json, name, c.isDestroyed ? null : c.sceneObject); break;
@@ -161,6 +164,14 @@ internal static class SceneDump
             .Where(f => IsWritten(Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType))
             .OrderBy(f => Depth(f.DeclaringType!))
             .ThenBy(f => f.MetadataToken)
+            .ToArray());
+
+    /// <summary>Properties marked <see cref="DumpedAttribute"/>: state a component works out, such as a widget's <c>screenRect</c>.</summary>
+    private static PropertyInfo[] DumpedPropertiesOf(Type type) => dumpedByType.GetOrAdd(type, static t =>
+        t.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && p.IsDefined(typeof(DumpedAttribute), true))
+            .OrderBy(p => Depth(p.DeclaringType!))
+            .ThenBy(p => p.MetadataToken)
             .ToArray());
 
     private static readonly HashSet<Type> writtenTypes =

@@ -17,7 +17,7 @@ internal static class CommandLine
     [
         new("--headless", null, "no window and no audio device; frames at a fixed 60 per second as fast as the CPU allows",
             (o, _) => o with { headless = true }),
-        new("--scene", "NAME", "open scene NAME first instead of the test basin",
+        new("--scene", "NAME", "open scene NAME first instead of the splash",
             (o, v) => o with { scene = v }),
         new("--map", "NAME", "quick play: open map scene NAME with the profile's boat, livery and control",
             (o, v) => o with { map = v }),
@@ -25,7 +25,7 @@ internal static class CommandLine
             (o, v) => o with { boat = v }),
         new("--livery", "N", "with --map: the boat's livery, by its index in the boat's list",
             (o, v) => o with { livery = ParseIndex("--livery", v) }),
-        new("--control", "NAME", "with --map: the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD",
+        new("--control", "NAME", "the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD; with --scene, also for the boats the scene places",
             (o, v) => o with { control = v }),
         new("--seconds", "S", "quit after S seconds (simulated in headless mode, real in a window)",
             (o, v) => o with { seconds = ParseSeconds(v) }),
@@ -41,6 +41,8 @@ internal static class CommandLine
             (o, v) => o with { width = ParseSize("--width", v) }),
         new("--height", "H", "window or simulated screen height in pixels (default 720)",
             (o, v) => o with { height = ParseSize("--height", v) }),
+        new("--no-ads", null, "no house advertisement: every show fails at once and the game starts",
+            (o, _) => o with { noAds = true }),
         new("--help", null, "print this help and exit",
             (o, _) => o with { help = true }),
     ];
@@ -76,7 +78,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written, or no window can be opened), 2 bad command line or input script.\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written, or no window can be opened), 2 bad command line or input script (or a scripted click or select finds no such widget).\n");
             return text.ToString();
         }
     }

@@ -3,8 +3,8 @@ namespace Skerrow.Cli;
 /// <summary>What the command line asked for.</summary>
 internal sealed record LaunchOptions
 {
-    /// <summary>The scene the game opens when no other is asked for: the test basin, until the menus exist.</summary>
-    public const string FirstScene = "Basin";
+    /// <summary>The scene the game opens when no other is asked for: the splash, which goes on to the menu.</summary>
+    public const string FirstScene = "Splash";
 
     public bool help { get; init; }
     public bool headless { get; init; }
@@ -23,6 +23,8 @@ internal sealed record LaunchOptions
     /// <summary>In a window, the PNG file the last frame is saved to at exit.</summary>
     public string? screenshotFile { get; init; }
     public string? dataDir { get; init; }
+    /// <summary>The house advertisement is off for this run, whatever the settings say.</summary>
+    public bool noAds { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 

@@ -1,10 +1,14 @@
+using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.GameScene;
 
 namespace Skerrow.Cli;
 
 /// <summary>
 /// The quick-play options: <c>--map</c> opens a map straight away, with the player profile's boat, livery
 /// and control set from <c>--boat</c>, <c>--livery</c> and <c>--control</c> as the menus would set them.
+/// <c>--control</c> also goes with any other scene: it sets the profile's control and the control that the
+/// scene's own boats start with.
 /// </summary>
 internal static class QuickPlay
 {
@@ -14,23 +18,31 @@ internal static class QuickPlay
     /// <summary>Throws <see cref="UsageException"/> when the quick-play options do not name a boat, livery and control that exist.</summary>
     public static void Check(LaunchOptions options) => Resolve(options);
 
-    /// <summary>Puts the quick-play choices into <paramref name="profile"/>; nothing without <c>--map</c>.</summary>
+    /// <summary>Puts the quick-play choices into <paramref name="profile"/>: the control when given, the rest only with <c>--map</c>.</summary>
     public static void Apply(LaunchOptions options, UserUseCase profile)
     {
-        if (Resolve(options) is not { } choice) return;
-        var (boat, livery) = choice;
+        var choice = Resolve(options);
+        if (options.control != null) profile.control = options.control;
+        if (choice is not { } chosen) return;
+        var (boat, livery) = chosen;
         profile.map = options.map!;
         profile.vehicule = boat;
         profile.colorVehicule = livery;
-        if (options.control != null) profile.control = options.control;
+    }
+
+    /// <summary>With <c>--control</c>, the boats that <paramref name="scene"/> places itself start with that control.</summary>
+    public static void ApplyTo(LaunchOptions options, Scene scene)
+    {
+        if (options.control != null) StartingControl.OverrideIn(scene, options.control);
     }
 
     private static (Vehicule boat, ColorVehicule? livery)? Resolve(LaunchOptions options)
     {
+        if (options.control != null && Array.IndexOf(PlayerControls, options.control) < 0)
+            throw new UsageException($"--control needs one of {string.Join(", ", PlayerControls)}, not '{options.control}'");
         if (options.map == null)
         {
-            if (options.boat != null || options.livery != null || options.control != null)
-                throw new UsageException("--boat, --livery and --control go with --map");
+            if (options.boat != null || options.livery != null) throw new UsageException("--boat and --livery go with --map");
             return null;
         }
         if (options.scene != null) throw new UsageException("--map and --scene both name the scene to open; give one");
@@ -47,9 +59,6 @@ internal static class QuickPlay
             if (index >= liveries.Count) throw new UsageException($"--livery needs an index from 0 to {liveries.Count - 1} for {boat.id}, not {index}");
             livery = liveries[index];
         }
-
-        if (options.control != null && Array.IndexOf(PlayerControls, options.control) < 0)
-            throw new UsageException($"--control needs one of {string.Join(", ", PlayerControls)}, not '{options.control}'");
         return (boat, livery);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Skerrow.Engine;
+using Skerrow.Engine.Services;
 
 namespace Skerrow.Hosting;
 
@@ -14,7 +15,7 @@ internal sealed class HeadlessHost : IHost
         var clock = Stopwatch.StartNew();
         long frames = 0;
         // The limit is on the unscaled clock, so a paused game still ends its run.
-        while (!session.isStopRequested && (session.seconds is not { } limit || runtime.time.unscaledTime < limit - 1e-9))
+        while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && (session.seconds is not { } limit || runtime.time.unscaledTime < limit - 1e-9))
         {
             runtime.Frame(FrameSeconds);
             frames++;

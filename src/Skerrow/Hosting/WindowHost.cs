@@ -2,6 +2,7 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 using Skerrow.Cli;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
+using Skerrow.Engine.Services;
 
 namespace Skerrow.Hosting;
 
@@ -38,7 +39,7 @@ internal sealed class WindowHost : IHost
         try
         {
             desktop.Attach(runtime, session.scriptedInput);
-            while (!session.isStopRequested && !desktop.closeRequested
+            while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested
                    && (session.seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
                 desktop.RunFrame(runtime);
             if (screenshotFile != null) SaveScreenshot(runtime);

@@ -57,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
         string script = Path.Combine(folder, "hold.txt");
         File.WriteAllText(script, "0.1 keydown UpArrow\n0.2 keydown RightArrow\n0.4 keyup RightArrow\n");
         string dump = Path.Combine(folder, "dump.json");
-        var result = GameProcess.Run(["--seconds", "1.2", "--input", script, "--dump", dump, "--data-dir", folder]);
+        var result = GameProcess.Run(["--scene", "Basin", "--seconds", "1.2", "--input", script, "--dump", dump, "--data-dir", folder]);
         Assert.True(result.exitCode == 0, result.stderr);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         var drive = json.RootElement.GetProperty("objects").EnumerateArray()

@@ -1,9 +1,12 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Ui;
+using UiText = Skerrow.Engine.Ui.Text;
 
 namespace Skerrow.Desktop.Tests.Window;
 
@@ -49,6 +52,27 @@ public sealed class SteadyFrameTests
             // A label whose text changes every frame, as a speed readout's would: the measured frames show
             // texts the backend has not drawn before.
             var labels = Enumerable.Range(0, 180).Select(i => $"{i} km/h").ToArray();
+            // Widgets: a rounded panel with an outline, a disc and a wrapped label counting the frames.
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var panel = new SceneObject("Panel");
+            panel.transform.SetParent(canvas.transform, false);
+            panel.AddComponent<RectTransform>().sizeDelta = new Vector2(400, 200);
+            var panelImage = panel.AddComponent<Image>();
+            panelImage.shape = ImageShape.RoundedRectangle;
+            panelImage.outlineWidth = 2f;
+            panel.AddComponent<Button>();
+            var disc = new SceneObject("Disc");
+            disc.transform.SetParent(canvas.transform, false);
+            disc.AddComponent<RectTransform>().anchoredPosition = new Vector2(-400, 0);
+            disc.AddComponent<Image>().shape = ImageShape.Disc;
+            var counter = new SceneObject("Counter");
+            counter.transform.SetParent(panel.transform, false);
+            var counterRect = counter.AddComponent<RectTransform>();
+            counterRect.anchorMin = Vector2.Zero;
+            counterRect.anchorMax = Vector2.One;
+            counterRect.sizeDelta = Vector2.Zero;
+            var counterText = counter.AddComponent<UiText>();
+            counterText.color = Color.black;
             host.debugViewVisible = debugView;
             try
             {
@@ -56,16 +80,19 @@ public sealed class SteadyFrameTests
                 {
                     boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
                     gui.text = labels[i];
+                    counterText.SetText("Frames drawn so far, wrapped over lines: ", i);
                     host.RunFrame(runtime);
                 }
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 60; i++)
+                return AllocationMeter.BytesAllocatedBy(() =>
                 {
-                    boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
-                    gui.text = labels[120 + i];
-                    host.RunFrame(runtime);
-                }
-                return GC.GetAllocatedBytesForCurrentThread() - before;
+                    for (int i = 0; i < 60; i++)
+                    {
+                        boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
+                        gui.text = labels[120 + i];
+                        counterText.SetText("Frames drawn so far, wrapped over lines: ", 120 + i);
+                        host.RunFrame(runtime);
+                    }
+                });
             }
             finally { host.debugViewVisible = false; }
         });

@@ -139,17 +139,18 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AFailingComponentIsLoggedWithItsContextAndTheFrameGoesOn()
+    public void AFailingComponentIsLoggedOnceWithItsContextAndTheFrameGoesOn()
     {
         runtime.rethrowComponentExceptions = false;
         var faulty = new SceneObject("Faulty").AddComponent<Recorder>();
+        var other = new SceneObject("Other").AddComponent<Recorder>();
         new SceneObject("Healthy").AddComponent<Recorder>();
         faulty.onUpdate = _ => throw new InvalidOperationException("boom");
-        runtime.RunFrames(2);
-        Assert.Equal(2, journal.Count(e => e == "Healthy.Update"));
-        var errors = runtime.log.Entries().Where(e => e.Line.StartsWith("ERROR:")).ToList();
-        Assert.Equal(2, errors.Count);
-        Assert.Contains("boom", errors[0].Line);
-        Assert.Contains("(context: Faulty (Recorder))", errors[0].Line);
+        other.onUpdate = _ => throw new InvalidOperationException("bang");
+        runtime.RunFrames(3);
+        Assert.Equal(3, journal.Count(e => e == "Healthy.Update"));
+        var errors = runtime.log.Entries().Where(e => e.Line.StartsWith("ERROR:")).Select(e => e.Line).ToList();
+        Assert.Equal(["ERROR: InvalidOperationException: boom (context: Faulty (Recorder))",
+            "ERROR: InvalidOperationException: bang (context: Other (Recorder))"], errors);
     }
 }

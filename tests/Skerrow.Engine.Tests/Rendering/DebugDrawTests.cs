@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Support;
@@ -64,8 +65,6 @@ public class DebugDrawTests
         DebugDraw.Line(Vector3.Zero, Vector3.One, Color.white, duration: 10f);
         runtime.Frame(0.02f);
         Assert.Equal(2, DebugDraw.Of(runtime).visibleLines.Length);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        runtime.RunFrames(5000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => runtime.RunFrames(5000)));
     }
 }

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Ui;
@@ -59,9 +60,7 @@ public class SteadyStateAllocationTests
         }
 
         Frames(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() => Frames(300));
 
         Assert.Equal(0, allocated);
         Assert.True(spray.particleCount > 150);

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Ui;
 
@@ -224,9 +225,10 @@ public sealed class SceneFileLoadingTests : IDisposable
         Assert.Null(Resources.Load<Template>("../scenes/Test"));
         Assert.Same(Resources.Load<Template>("Buoy"), Resources.Load<ISceneObjectTemplate>("Buoy"));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Resources.Load<Template>("Buoy");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 10; i++) Resources.Load<Template>("Buoy");
+        }));
     }
 
     [Fact]

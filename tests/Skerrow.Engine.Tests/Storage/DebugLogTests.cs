@@ -69,6 +69,24 @@ public class DebugLogTests
     }
 
     [Fact]
+    public void A_stack_trace_goes_to_the_file_only_under_its_error_line()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("player.log");
+        var console = new StringWriter();
+        using (var log = new DebugLog(console))
+        {
+            Assert.True(log.AttachFile(path));
+            log.LogError("NullReferenceException: gone", "Boat (Drive)", fileDetail: "System.NullReferenceException: gone\n   at Drive.FixedUpdate()\r\n   at Lifecycle.Walk()");
+            Assert.Equal(["ERROR: NullReferenceException: gone (context: Boat (Drive))"], log.LastLines(10));
+        }
+
+        Assert.Equal("ERROR: NullReferenceException: gone (context: Boat (Drive))" + Environment.NewLine, console.ToString());
+        Assert.Equal(["ERROR: NullReferenceException: gone (context: Boat (Drive))", "    System.NullReferenceException: gone",
+            "       at Drive.FixedUpdate()", "       at Lifecycle.Walk()"], File.ReadAllLines(path));
+    }
+
+    [Fact]
     public void A_log_file_past_its_roll_over_size_is_kept_aside_and_a_new_one_started()
     {
         using var folder = new TempFolder();

@@ -84,23 +84,4 @@ public class GuiTests
         runtime.Frame(1f / 60f);
         Assert.Equal(1, GuiDrawList.Of(runtime).commandCount);
     }
-
-    private sealed class OtherGui : IGuiSystem
-    {
-        public void BeginPass() { }
-        public void EndPass() { }
-    }
-
-    [Fact]
-    public void Without_the_pass_bracket_each_frame_still_records_afresh()
-    {
-        using var runtime = TestRuntime.Create();
-        runtime.gui = new OtherGui();
-        new SceneObject("Wheel").AddComponent<Wheel>().texture = new Texture2D(1, 1);
-
-        for (int i = 0; i < 5; i++) runtime.Frame(1f / 60f);
-
-        Assert.Equal(3, GuiDrawList.Of(runtime).commandCount);
-        Assert.IsType<OtherGui>(runtime.gui);
-    }
 }

@@ -5,6 +5,7 @@ using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.GameScene;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Physics;
 using Skerrow.Game.Tests.Support;
@@ -26,6 +27,7 @@ public class BoatTemplateTests
         rig.Frames(3);
 
         Assert.Equal(("Boat", LayerMask.NameToLayer("Boat")), (boat.tag, boat.layer));
+        Assert.NotNull(boat.GetComponent<ControlManage>());
         var drive = boat.GetComponent<Drive>()!;
         Assert.False(drive.enabled);
         Assert.Null(boat.GetComponent<Rigidbody>());

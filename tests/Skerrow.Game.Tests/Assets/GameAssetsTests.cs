@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
@@ -8,7 +9,7 @@ public class GameAssetsTests
 {
     public static TheoryData<string> TextureNames() => new(
         "POWER_ON", "POWER_OFF", "ICON_JET", "SUB_UP", "SUB_DOWN", "barre_roue",
-        "btn_left", "btn_right", "btn_up", "btn_bottom", "joystick_background", "joystick_knob",
+        "btn_left", "btn_right", "btn_up", "btn_bottom", "joystick_background", "joystick_knob", "icon_pause",
         "yacht_texture_yellow", "yacht_texture_orange", "yacht_texture_green", "yacht_texture_red",
         "yacht_texture_purple", "patrol_texture_fire", "patrol_texture_police", "prop_beach_ball", "prop_crate", "prop_bark");
 
@@ -77,10 +78,7 @@ public class GameAssetsTests
         }
 
         LookUp(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        LookUp(100);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => LookUp(100)));
     }
 
     [Fact]

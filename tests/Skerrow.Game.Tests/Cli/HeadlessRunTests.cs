@@ -21,7 +21,7 @@ public sealed class HeadlessRunTests : IDisposable
         string dumpPath = Path.Combine(work, "dump.json");
         string dataDir = Path.Combine(work, "data");
         string script = Path.Combine(work, "moves.txt");
-        File.WriteAllText(script, "# press a button that Basin does not have\n0.5 click Start\n0.6 keydown Space\n");
+        File.WriteAllText(script, "# rev the engine\n0.6 keydown Space\n");
 
         var (exitCode, _, stderr) = RunSkerrow("--headless", "--scene", "Basin", "--seconds", "1", "--width", "640", "--height", "360",
             "--input", script, "--dump", dumpPath, "--data-dir", dataDir);
@@ -45,6 +45,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(["CameraCapsule", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3",
             "Water", "Seabed", "Land", "Lighthouse", "Lighthouse/Tower", "Lighthouse/Band", "Lighthouse/Gallery", "Lighthouse/Lantern",
             "Lighthouse/Roof", "Boat", "Boat/yacht", "Boat/Superstructure", "Boat/Wake Right", "Boat/Wake Left", "Boat/Spray",
+            "Interface", "Interface/DualJoystickCanvas", "Interface/DualJoystickCanvas/TorqueJoystick", "Interface/DualJoystickCanvas/TorqueJoystick/Knob",
+            "Interface/DualJoystickCanvas/SteerJoystick", "Interface/DualJoystickCanvas/SteerJoystick/Knob",
             "Props", "Props/Log", "Props/Crate", "Props/Ball"], objects.Keys);
         var buoy = objects["Buoys/Buoy 2"];
         Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));
@@ -55,10 +57,24 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(("Camera", true), (camera.GetProperty("type").GetString(), camera.GetProperty("enabled").GetBoolean()));
         Assert.Equal(60f, camera.GetProperty("fields").GetProperty("fieldOfView").GetSingle());
 
-        string clickLine = "Input script line 2: no active button labelled \"Start\" to click";
-        Assert.Contains(clickLine, root.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
-        Assert.Contains(clickLine, File.ReadAllText(Path.Combine(dataDir, "player.log")));
+        Assert.True(File.Exists(Path.Combine(dataDir, "player.log")));
         Assert.False(Directory.Exists(Path.Combine(work, "env-data")));
+    }
+
+    [Fact]
+    public void A_scripted_click_on_a_button_the_scene_lacks_stops_the_run_with_exit_2_naming_the_line()
+    {
+        string script = Path.Combine(work, "moves.txt");
+        string dumpPath = Path.Combine(work, "dump.json");
+        File.WriteAllText(script, "# press a button that Basin does not have\n0.5 click Start\n");
+
+        var (exitCode, _, stderr) = RunSkerrow("--headless", "--scene", "Basin", "--seconds", "5", "--input", script, "--dump", dumpPath,
+            "--data-dir", Path.Combine(work, "data"));
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith(script + ":2: no active, interactable button reads \"Start\" to click", stderr);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
+        Assert.InRange(dump.RootElement.GetProperty("time").GetDouble(), 0.5, 0.6);
     }
 
     [Theory]

@@ -20,6 +20,8 @@ public sealed class InputScriptTests
         { "5 click \" OK \"  # spaces kept", new ScriptEvent(1, 5, ScriptAction.Click, text: " OK ") },
         { "5 click \"Level #2\"", new ScriptEvent(1, 5, ScriptAction.Click, text: "Level #2") },
         { "5 click Level #2", new ScriptEvent(1, 5, ScriptAction.Click, text: "Level") },
+        { "5 select \"Master volume\"", new ScriptEvent(1, 5, ScriptAction.Select, text: "Master volume") },
+        { "5 drag 10 20 30.5 40 0.5", new ScriptEvent(1, 5, ScriptAction.Drag, value: 0.5f, position: new Vector2(10, 20), to: new Vector2(30.5f, 40)) },
         { "6 mouse 640 360   # centre", new ScriptEvent(1, 6, ScriptAction.Mouse, position: new Vector2(640, 360)) },
         { "1e1 keydown Space\r", new ScriptEvent(1, 10, ScriptAction.KeyDown, key: KeyCode.Space) },
     };
@@ -69,6 +71,13 @@ public sealed class InputScriptTests
     [InlineData("0 click", 1, "expected click TEXT")]
     [InlineData("0 click \"\"", 1, "expected click TEXT")]
     [InlineData("# ok\n2 keydown A\n1 keyup A", 3, "time 1 comes before the previous event's 2")]
+    [InlineData("0 select", 1, "expected select TEXT")]
+    [InlineData("0 drag 1 2 3 4", 1, "expected X1 Y1 X2 Y2 SECONDS")]
+    [InlineData("0 drag 1 2 3 4 -1", 1, "SECONDS '-1' is negative")]
+    [InlineData("0 drag 1 2 3 four 1", 1, "Y2 'four' is not a number")]
+    [InlineData("0 drag 1 2 3 4 1\n0.5 touch 0 began 1 1", 2, "finger 0 is dragged until 1")]
+    [InlineData("0 drag 1 2 3 4 1\n0.5 click Play", 2, "finger 0 is dragged until 1")]
+    [InlineData("0 touch 0 began 1 1\n0.5 drag 1 2 3 4 1", 2, "finger 0 is down")]
     public void A_bad_line_names_the_file_and_line(string text, int line, string problem)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "moves.txt"));

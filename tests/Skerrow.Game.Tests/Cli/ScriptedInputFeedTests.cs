@@ -97,15 +97,47 @@ public sealed class ScriptedInputFeedTests : IDisposable
         Assert.Equal(TouchPhase.Ended, runtime.input.GetTouch(0).phase);
     }
 
-    [Fact]
-    public void A_click_without_a_matching_button_logs_one_line()
+    [Theory]
+    [InlineData("click", "no active, interactable button reads \"Quit\" to click")]
+    [InlineData("select", "no active, interactable widget reads \"Quit\" to select")]
+    public void A_click_or_select_without_its_widget_fails_the_script_at_its_line(string action, string problem)
     {
         runtime.GetSystem<IClickTargetFinder>(() => new OneButton("Start", Vector2.Zero));
-        Play("0 click Quit");
-        Frame();
-        Frame();
+        var feed = new ScriptedInputFeed(InputScript.Parse($"0 select Start\n0.05 {action} Quit\n0.05 keydown Space", "t.txt"), runtime);
+        int stops = 0;
+        feed.onFailure = () => stops++;
+        runtime.inputFeed = feed;
+        for (int i = 0; i < 6; i++) Frame();
+
         Assert.False(runtime.input.GetMouseButton(0));
-        Assert.Equal(["Input script line 1: no active button labelled \"Quit\" to click"], log.LastLines(10));
+        Assert.False(runtime.input.GetKey(KeyCode.Space));
+        Assert.Equal("t.txt:2: " + problem, feed.failure);
+        Assert.Equal(1, stops);
+        Assert.Equal(["Input script t.txt:2: " + problem], log.LastLines(10));
+    }
+
+    [Fact]
+    public void A_drag_holds_finger_zero_and_moves_it_in_a_line_over_its_seconds()
+    {
+        Play("0 drag 100 100 200 300 0.05\n0.05 keydown Space");
+        var seen = new List<(TouchPhase, Vector2)>();
+        for (int i = 0; i < 6; i++)
+        {
+            Frame();
+            if (runtime.input.touchCount > 0) seen.Add((runtime.input.GetTouch(0).phase, runtime.input.GetTouch(0).position));
+        }
+
+        Assert.Equal(TouchPhase.Began, seen[0].Item1);
+        Assert.Equal(new Vector2(100, 100), seen[0].Item2);
+        // Frames of 1/60 s: the second frame is two thirds of the way along the 0.05 s, the third ends it.
+        Assert.Equal(TouchPhase.Moved, seen[1].Item1);
+        Assert.Equal(100f + 100f * 2f / 3f, seen[1].Item2.X, 3);
+        Assert.Equal(100f + 200f * 2f / 3f, seen[1].Item2.Y, 3);
+        Assert.Equal((TouchPhase.Ended, new Vector2(200, 300)), seen[^1]);
+        Assert.Equal(3, seen.Count);
+        Assert.Equal(new Vector2(200, 300), runtime.input.mousePosition);
+        Assert.False(runtime.input.GetMouseButton(0));
+        Assert.True(runtime.input.GetKey(KeyCode.Space));
     }
 
     private sealed class OneButton(string label, Vector2 centre) : IClickTargetFinder
@@ -115,5 +147,7 @@ public sealed class ScriptedInputFeedTests : IDisposable
             screenPosition = centre;
             return text == label;
         }
+
+        public bool TrySelect(string text) => text == label;
     }
 }

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+using Skerrow.Engine.Rendering;
+using Skerrow.Game.Assets;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// Load time and frame times of map scenes in a real window at each quality level. Usage:
+/// <c>maps [--scenes Course4,Course5] [--seconds S] [--width W --height H]</c>. The first load of a scene in
+/// the process builds its generated meshes and music ("cold"); a second load finds them cached ("warm").
+/// Each level runs 2 s to settle, then S seconds timed frame by frame: the median and the 99th percentile,
+/// and the processor time of all the process's threads per frame (the software renderer's included), which
+/// other work on a shared machine disturbs much less than the frame rate.
+/// </summary>
+internal static class MapScenario
+{
+    public static int Run(string[] args)
+    {
+        string[] scenes = Text(args, "--scenes", "Course4").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        double seconds = Number(args, "--seconds", 10);
+        int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        if (host == null)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+        Console.WriteLine($"{width}×{height}, {seconds:0} s per level after 2 s of warm-up");
+        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | CPU ms per frame |");
+        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|");
+        foreach (var scene in scenes)
+        {
+            using var log = new DebugLog(TextWriter.Null);
+            using var runtime = new GameRuntime(width, height, log);
+            GameContent.Install(runtime);
+            double cold = Timed(() => runtime.LoadSceneNow(scene));
+            double warm = Timed(() => runtime.LoadSceneNow(scene));
+            host.Attach(runtime);
+            for (int level = 0; level < QualityState.levels.Count; level++)
+            {
+                QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
+                RunFor(host, runtime, 2.0);
+                var process = Process.GetCurrentProcess();
+                var cpuBefore = process.TotalProcessorTime;
+                var frames = Frames(host, runtime, seconds);
+                process.Refresh();
+                double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames.Count);
+                frames.Sort();
+                double median = frames[frames.Count / 2], p99 = frames[Math.Min(frames.Count - 1, (int)(frames.Count * 0.99))];
+                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {cpu:0.0} |");
+            }
+        }
+        return 0;
+    }
+
+    private static double Timed(Action action)
+    {
+        var clock = Stopwatch.StartNew();
+        action();
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static void RunFor(DesktopHost host, GameRuntime runtime, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame(runtime);
+    }
+
+    private static List<double> Frames(DesktopHost host, GameRuntime runtime, double seconds)
+    {
+        var frames = new List<double>(4096);
+        var total = Stopwatch.StartNew();
+        var frame = new Stopwatch();
+        while (total.Elapsed.TotalSeconds < seconds)
+        {
+            frame.Restart();
+            host.RunFrame(runtime);
+            frames.Add(frame.Elapsed.TotalMilliseconds);
+        }
+        return frames;
+    }
+
+    private static string Text(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+
+    private static double Number(string[] args, string name, double fallback) =>
+        double.TryParse(Text(args, name, ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
+}

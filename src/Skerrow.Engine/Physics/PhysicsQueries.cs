@@ -1,0 +1,65 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
+
+namespace Skerrow.Engine.Physics;
+
+/// <summary>
+/// Questions about the simulated world between and inside steps: segment and ray tests, the colliders that hold
+/// a point, and a collider's world box. Each costs in proportion to what it reads: a ray catches up with what moved since the last pass, a box
+/// with the one body it is on, never the whole world.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    private readonly World world;
+    private readonly PhysicsBodies bodies;
+    private readonly RayQuery rays = new();
+    private readonly PointQuery points = new();
+
+    public PhysicsQueries(World world, PhysicsBodies bodies)
+    {
+        this.world = world;
+        this.bodies = bodies;
+    }
+
+    /// <summary>Nearest hit on the segment from start to end among colliders on layers in the mask.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask)
+    {
+        bodies.SyncChanges();
+        return rays.Cast(world, start, end - start, MathF.BitIncrement(1f), layerMask, out hit);
+    }
+
+    /// <summary>Nearest hit along a ray up to maxDistance among colliders on layers in the mask.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        if (direction == Vector3.Zero) return false;
+        bodies.SyncChanges();
+        return rays.Cast(world, origin, Vector3.Normalize(direction), maxDistance, layerMask, out hit);
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on layers in the mask that hold the point; triggers count.</summary>
+    public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask)
+    {
+        bodies.SyncChanges();
+        return points.Overlap(world, point, layerMask, results);
+    }
+
+    /// <summary>The collider's world box at its object's current pose; a point at the object when it has no shape.</summary>
+    public Bounds BoundsOf(Collider collider)
+    {
+        bodies.ResolvePendingOwners();
+        var body = collider.body;
+        if (body == null) return new Bounds(collider.transform.position, Vector3.Zero);
+        bodies.SyncShapesOf(body);
+        if (collider.shapes.Count == 0) return new Bounds(collider.transform.position, Vector3.Zero);
+        body.PoseFromFrame(out var position, out var orientation);
+        JBoundingBox total = default;
+        for (int i = 0; i < collider.shapes.Count; i++)
+        {
+            collider.shapes[i].CalculateBoundingBox(orientation, position, out var box);
+            total = i == 0 ? box : JBoundingBox.CreateMerged(total, box);
+        }
+        return Bounds.FromMinMax(total.Min.ToNumerics(), total.Max.ToNumerics());
+    }
+}

@@ -1,0 +1,29 @@
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Engine.Procedural.Scenery;
+
+/// <summary>
+/// The base of the scenery generators: when the component wakes it fills the <see cref="MeshFilter"/> on its
+/// object (added when missing) with the mesh its public values describe, one sub-mesh per material slot,
+/// colours in the vertices so that many pieces share one material and one draw. Generators with equal values
+/// share one mesh, built once per process.
+/// </summary>
+public abstract class MeshGenerator : Component
+{
+    /// <summary>The mesh generated for the current values; null before the component wakes.</summary>
+    public Mesh? mesh { get; private set; }
+
+    public override void Awake()
+    {
+        var built = mesh = ProceduralCache.GetOrCreate(GetType().Name + "/" + GeneratorKey.Of(this), Build);
+        var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
+        filter.mesh = built;
+        AfterBuild(built);
+    }
+
+    /// <summary>Generates the mesh from the component's values (called once for each distinct set of values).</summary>
+    protected abstract Mesh Build(string name);
+
+    /// <summary>What the generator does with its mesh once its object has it (colliders, for instance).</summary>
+    protected virtual void AfterBuild(Mesh built) { }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Engine.Procedural.Scenery;
+
+/// <summary>
+/// Coconut palms scattered over a rectangle of <see cref="area"/> metres centred on the object, as one mesh
+/// of two material slots (0 trunks and coconuts, 1 fronds: give it a double-sided material). Each palm has
+/// a ringed trunk curving up from a lean, a crown of drooping fronds and a few coconuts. With a
+/// <see cref="ground"/> the palms stand on it, only where it lies between <see cref="heights"/> (local
+/// metres, e.g. above the beach); without one, on the object's plane.
+/// </summary>
+public sealed class ProceduralPalms : MeshGenerator
+{
+    public const int TrunkSlot = 0, FrondSlot = 1;
+
+    [ValueRange(0, 2000)]
+    public int count = 20;
+    [ValueRange(1, 20000)]
+    public Vector2 area = new(60f, 60f);
+    [ValueRange(0, 1000)]
+    public float spacing = 4f;
+    [ValueRange(-1000, 1000)]
+    public Vector2 heights = new(1.5f, 40f);
+    /// <summary>Shortest and tallest palm, metres.</summary>
+    [ValueRange(1, 60)]
+    public Vector2 height = new(7f, 12f);
+    /// <summary>The most a trunk leans from upright, degrees.</summary>
+    [ValueRange(0, 60)]
+    public float lean = 22f;
+    public Color trunkColor = new(0.56f, 0.47f, 0.36f);
+    public Color frondColor = new(0.3f, 0.56f, 0.2f);
+    public Color coconutColor = new(0.4f, 0.3f, 0.14f);
+    public uint seed = 1;
+    /// <summary>An object with a generated terrain to stand on.</summary>
+    public SceneObject? ground;
+
+    protected override Mesh Build(string name)
+    {
+        var into = new MeshAssembly(2);
+        var random = new DeterministicRandom(seed);
+        foreach (var spot in GroundScatter.Spots(this, ground, area, count, spacing, heights, ref random))
+            Palm(into, ref random, spot);
+        return into.ToMesh(name);
+    }
+
+    private void Palm(MeshAssembly into, ref DeterministicRandom random, Vector3 foot)
+    {
+        float tall = random.Range(height.X, height.Y);
+        float heading = random.Range(0f, MathF.Tau);
+        float tilt = random.Range(0.3f, 1f) * lean * Mathf.Deg2Rad;
+        var leanDir = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+        // The trunk leans at its foot and straightens towards the crown.
+        const int pieces = 7;
+        Vector3 Point(float t) => foot + Vector3.UnitY * (tall * t) + leanDir * (tall * MathF.Sin(tilt) * (t * 1.4f - 0.4f * t * t));
+        for (int i = 0; i < pieces; i++)
+        {
+            float t0 = i / (float)pieces, t1 = (i + 1) / (float)pieces;
+            Vector3 a = Point(t0), b = Point(t1);
+            float radius = 0.24f - 0.08f * t0;
+            var axis = Vector3.Normalize(b - a);
+            var rotation = FromUp(axis);
+            var ring = ScenerySolids.Shade(trunkColor, i % 2 == 0 ? 1.05f : 0.88f);
+            ScenerySolids.Cylinder(into, TrunkSlot, ring, (a + b) * 0.5f, new Vector3(radius * 2f, Vector3.Distance(a, b) * 1.04f, radius * 2f), rotation, ScenerySolids.Roundness.Post);
+        }
+        Vector3 crown = Point(1f);
+        int fronds = 7 + (int)(random.NextUInt() % 3u);
+        var green = ScenerySolids.Vary(frondColor, ref random, 0.12f);
+        float spin = random.Range(0f, MathF.Tau);
+        for (int f = 0; f < fronds; f++)
+        {
+            float angle = spin + f * MathF.Tau / fronds + random.Range(-0.2f, 0.2f);
+            Frond(into, crown, new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)), tall * random.Range(0.38f, 0.48f), random.Range(0.15f, 0.55f), green);
+        }
+        for (int c = 0; c < 3; c++)
+        {
+            float angle = spin + c * 2.1f;
+            ScenerySolids.Bead(into, TrunkSlot, coconutColor, crown + new Vector3(MathF.Cos(angle) * 0.28f, -0.3f, MathF.Sin(angle) * 0.28f), 0.34f);
+        }
+    }
+
+    /// <summary>One frond: a folded leaf rising from the crown then drooping, wide in the middle, pointed at the tip.</summary>
+    private static void Frond(MeshAssembly into, Vector3 crown, Vector3 outward, float length, float rise, Color green)
+    {
+        const int pieces = 6;
+        var side = Vector3.Cross(Vector3.UnitY, outward);
+        int previousLeft = -1, previousRib = -1, previousRight = -1;
+        for (int i = 0; i <= pieces; i++)
+        {
+            float t = i / (float)pieces;
+            var rib = crown + outward * (length * t) + Vector3.UnitY * (length * (rise * t - 0.75f * t * t));
+            float halfWidth = length * 0.2f * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.15f)) + 0.05f;
+            var droop = new Vector3(0f, -halfWidth * 0.45f, 0f);
+            var shade = Color.Lerp(ScenerySolids.Shade(green, 0.8f), ScenerySolids.Shade(green, 1.15f), t);
+            int left = into.AddVertex(rib + side * halfWidth + droop, Vector3.UnitY, new Vector2(0f, t), shade);
+            int mid = into.AddVertex(rib, Vector3.UnitY, new Vector2(0.5f, t), shade);
+            int right = into.AddVertex(rib - side * halfWidth + droop, Vector3.UnitY, new Vector2(1f, t), shade);
+            if (i > 0)
+            {
+                into.AddTriangleFacing(FrondSlot, previousLeft, previousRib, mid, Vector3.UnitY);
+                into.AddTriangleFacing(FrondSlot, previousLeft, mid, left, Vector3.UnitY);
+                into.AddTriangleFacing(FrondSlot, previousRib, previousRight, right, Vector3.UnitY);
+                into.AddTriangleFacing(FrondSlot, previousRib, right, mid, Vector3.UnitY);
+            }
+            previousLeft = left;
+            previousRib = mid;
+            previousRight = right;
+        }
+    }
+
+    /// <summary>The turn that takes +y onto <paramref name="axis"/>.</summary>
+    private static Quaternion FromUp(Vector3 axis)
+    {
+        var cross = Vector3.Cross(Vector3.UnitY, axis);
+        float sin = cross.Length();
+        if (sin < 1e-6f) return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(cross / sin, MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, axis)));
+    }
+}

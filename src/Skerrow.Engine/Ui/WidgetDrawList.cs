@@ -1,0 +1,43 @@
+namespace Skerrow.Engine.Ui;
+
+/// <summary>
+/// One widget drawing: the graphic, its rectangle and clip in GUI pixels (origin top-left, y down), the colour
+/// it is drawn in this frame, the canvas scale (pixels per canvas unit) for its sizes and the canvas groups'
+/// alpha over it (for its outline).
+/// </summary>
+public readonly record struct WidgetDrawing(Graphic graphic, Rect rect, Rect clip, Color color, float scale, float groupAlpha);
+
+/// <summary>
+/// The widgets of a runtime in drawing order, as the backend draws them after the 3D scene and before the
+/// immediate-mode GUI. Built on demand from the widgets as they stand; the storage is reused, so a steady
+/// canvas does not allocate.
+/// </summary>
+public sealed class WidgetDrawList : WidgetWalk
+{
+    private WidgetDrawing[] drawings = new WidgetDrawing[64];
+    private int count;
+    private int screenHeight;
+
+    public ReadOnlySpan<WidgetDrawing> drawn => drawings.AsSpan(0, count);
+
+    /// <summary>The runtime's drawings as its widgets stand now.</summary>
+    public static WidgetDrawList Build(GameRuntime runtime)
+    {
+        var list = runtime.GetSystem(static () => new WidgetDrawList());
+        Array.Clear(list.drawings, 0, list.count);
+        list.count = 0;
+        list.screenHeight = runtime.screenHeight;
+        if (runtime.FindSystem<EventSystem>() is { } eventSystem) list.Run(eventSystem);
+        return list;
+    }
+
+    private protected override void Visit(Graphic graphic, Rect world, in Inherited inherited)
+    {
+        var color = graphic.ColorWith(inherited.alpha, inherited.owner);
+        if (color.a <= 0f && graphic is not Image { outlineWidth: > 0f }) return;
+        if (count == drawings.Length) Array.Resize(ref drawings, count * 2);
+        drawings[count++] = new WidgetDrawing(graphic, ToGui(world), ToGui(inherited.clip), color, inherited.scale, inherited.alpha);
+    }
+
+    private Rect ToGui(Rect world) => new(world.x, screenHeight - world.yMax, world.width, world.height);
+}

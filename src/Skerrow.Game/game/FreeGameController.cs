@@ -1,0 +1,162 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Audio;
+using Skerrow.Engine.Physics;
+using Skerrow.Engine.Scenes;
+using Skerrow.Game.Cameras;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.Physics;
+
+namespace Skerrow.Game.GameScene;
+
+/// <summary>
+/// Builds a map from the player profile before its first frame: the volumes, the checkpoints, the player's boat
+/// behind the start line with its control and equipment, four AI boats at the first four checkpoints and the
+/// camera on the player. Afterwards it only puts the player back at the start and switches the camera.
+/// </summary>
+public sealed class FreeGameController : Component
+{
+    public const string DepartName = "Depart";
+    public const string CheckpointsName = "Checkpoints";
+    public const string SoundName = "Sound";
+    public const string CameraName = "CameraCapsule";
+    public const string PlayerName = "PLAYER";
+    public const string AiNamePrefix = "IA_";
+    public const int AiCount = 4;
+    /// <summary>How far behind its anchor, along the start line's forward direction, every boat is spawned, in metres.</summary>
+    public const float SpawnOffset = 5f;
+
+    public Transform? depart;
+    public readonly List<Transform> waypoints = new();
+    public readonly VehiculeUseCase vehiculeUseCase = new();
+    public SceneObject? playerObject;
+
+    /// <summary>The profile the game is built from; the shared one unless set before the first frame.</summary>
+    internal UserUseCase? profile;
+
+    private Random draws = new();
+
+    /// <summary>Makes the AI boats' boat and livery draws repeat from one game to the next.</summary>
+    public void seedDraws(int seed) => draws = new Random(seed);
+
+    public override void Start()
+    {
+        profile ??= UserUseCase.Instance;
+        initGame(profile.vehicule, profile.colorVehicule);
+    }
+
+    public void initGame(Vehicule vehicule, ColorVehicule? colorVehicule)
+    {
+        profile ??= UserUseCase.Instance;
+        initVolumes();
+        initWaypoints();
+        if (depart == null)
+        {
+            Debug.LogError($"Scene {SceneManager.GetActiveScene().name}: no active object \"{DepartName}\" to start the boats from");
+            return;
+        }
+        initPlayer(vehicule, colorVehicule);
+        initPlayersIA();
+        initCamera();
+    }
+
+    public void initVolumes()
+    {
+        AudioListener.volume = profile!.soundVolume * 0.01f;
+        var music = SceneObject.Find(SoundName)?.GetComponent<AudioSource>();
+        if (music != null) music.volume = profile.musicVolume * 0.01f;
+    }
+
+    public void initWaypoints()
+    {
+        depart = SceneObject.Find(DepartName)?.transform;
+        var checkpoints = SceneObject.Find(CheckpointsName)?.transform;
+        if (checkpoints == null) return;
+        for (int i = 0; i < checkpoints.childCount; i++) waypoints.Add(checkpoints.GetChild(i));
+    }
+
+    public void initPlayer(Vehicule vehicule, ColorVehicule? colorVehicule)
+    {
+        playerObject = instantiate(PlayerName, vehicule, depart!, colorVehicule);
+        if (playerObject == null) return;
+        playerObject.GetComponent<ControlManage>()?.setControl(profile!.control);
+        playerObject.AddComponent<ControlPower>();
+        playerObject.AddComponent<StartLineReturn>().game = this;
+        if (vehicule.id == BoatId.ITEM_ID_MINISUB_BOAT) playerObject.AddComponent<ControlMiniSub>();
+        if (vehicule.id == BoatId.ITEM_ID_BOAT_PATROL) playerObject.AddComponent<ControlPatrol>();
+        startEngine(playerObject);
+    }
+
+    public void initPlayersIA()
+    {
+        var boats = vehiculeUseCase.getVehicules();
+        if (waypoints.Count < AiCount)
+            Debug.LogError($"Scene {SceneManager.GetActiveScene().name}: \"{CheckpointsName}\" has {waypoints.Count} checkpoints, {AiCount} AI boats need {AiCount}");
+        int count = Math.Min(AiCount, waypoints.Count);
+        for (int i = 0; i < count; i++)
+        {
+            // The last boat of the catalogue, the mini-submarine, is never an AI boat.
+            var boat = boats[draws.Next(boats.Count - 1)];
+            var colour = boat.getRandomColorVehicule(draws);
+            var ai = instantiate(AiNamePrefix + i, boat, waypoints[i], colour);
+            if (ai == null) continue;
+            startEngine(ai);
+            ai.GetComponent<ControlManage>()?.setControl(Control.IA);
+        }
+    }
+
+    public void initCamera()
+    {
+        var manager = SceneObject.Find(CameraName)?.GetComponent<ManageCamera>();
+        if (manager != null && playerObject != null) manager.target = playerObject.transform;
+    }
+
+    /// <summary>
+    /// Spawns a copy of the boat's template 5 m behind <paramref name="anchor"/> along the start line's forward
+    /// direction, turned as the anchor is relative to its parent, named <paramref name="name"/> and dressed.
+    /// </summary>
+    public SceneObject? instantiate(string name, Vehicule vehicule, Transform anchor, ColorVehicule? colorVehicule)
+    {
+        var position = anchor.position - SpawnOffset * depart!.forward;
+        var template = Resources.Load<Template>(vehicule.objectName);
+        if (template == null)
+        {
+            Debug.LogError($"No boat template \"{vehicule.objectName}\" for {vehicule.id}");
+            return null;
+        }
+        var copy = SceneObject.Instantiate(template, position, anchor.localRotation);
+        copy.name = name;
+        vehicule.setDesign(copy, colorVehicule);
+        return copy;
+    }
+
+    /// <summary>Puts the player's boat back 5 m behind the start line, at rest; its control and engine stay as they were.</summary>
+    public void replacePlayer()
+    {
+        var start = SceneObject.Find(DepartName)?.transform;
+        if (start == null || playerObject == null) return;
+        var body = playerObject.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        playerObject.transform.position = start.position - SpawnOffset * start.forward;
+        playerObject.transform.rotation = start.localRotation;
+    }
+
+    public void nextCamera() => SceneObject.Find(CameraName)?.GetComponent<ManageCamera>()?.nextCamera();
+
+    /// <summary>Switches on, in this order, the boat's engine sound, its drive and its wake.</summary>
+    private static void startEngine(SceneObject boat)
+    {
+        enable(boat.GetComponent<AudioSource>());
+        enable(boat.GetComponent<Drive>());
+        enable(boat.GetComponent<Trails>());
+    }
+
+    private static void enable(Component? component)
+    {
+        if (component != null) component.enabled = true;
+    }
+}

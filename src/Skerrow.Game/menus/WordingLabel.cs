@@ -1,0 +1,27 @@
+using System.Reflection;
+using Skerrow.Engine;
+using Skerrow.Engine.Ui;
+using Skerrow.Game.Catalogue;
+
+namespace Skerrow.Game.Menus;
+
+/// <summary>Gives the text widget on its object the label of <see cref="Wordings"/> named by <see cref="wording"/> ("START", "BACK" …).</summary>
+public sealed class WordingLabel : Component
+{
+    public string wording = "";
+
+    public override void Awake()
+    {
+        var text = GetComponent<Text>();
+        if (text == null) return;
+        if (TryGetWording(wording, out string label)) text.text = label;
+        else Debug.LogError($"{sceneObject.path}: \"{wording}\" is not a label of Wordings.", this);
+    }
+
+    public static bool TryGetWording(string name, out string label)
+    {
+        var field = typeof(Wordings).GetField(name, BindingFlags.Public | BindingFlags.Static);
+        label = field is { IsLiteral: true } && field.GetRawConstantValue() is string value ? value : "";
+        return field is { IsLiteral: true };
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+using Skerrow.Engine.Ui;
+using UiText = Skerrow.Engine.Ui.Text;
+
+namespace Skerrow.Desktop.Tests.Ui;
+
+[Collection(WindowCollection.Name)]
+public sealed class WidgetWindowTests
+{
+    private readonly WindowFixture window;
+
+    public WidgetWindowTests(WindowFixture window) => this.window = window;
+
+    private static void FramesUntil(DesktopHost host, GameRuntime runtime, Func<bool> seen)
+    {
+        for (int i = 0; i < 600 && !seen(); i++) host.RunFrame(runtime);
+    }
+
+    private static RectTransform Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>
+    /// A green panel with a red button and a label, laid out for 1280 × 720 in the 640 × 360 window (half
+    /// scale); a real press and release of the mouse on the button changes the label.
+    /// </summary>
+    [WindowFact]
+    public void A_real_mouse_click_on_a_button_changes_a_label_and_the_widgets_show_where_their_rectangles_say()
+    {
+        var (before, after, image, panel, button, label) = window.Run<(string, string, FrameImage, Rect, Rect, Rect)>(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices();
+            TestScene.Camera(Vector3.Zero);
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var panelRect = Widget("Panel", canvas.transform, Vector2.Zero, new Vector2(100, 100), new Vector2(800, 480));
+            panelRect.sceneObject.AddComponent<Image>().color = Color.green;
+            var buttonRect = Widget("Button", panelRect.transform, Vector2.Zero, new Vector2(80, 80), new Vector2(240, 120));
+            buttonRect.sceneObject.AddComponent<Image>().color = Color.red;
+            var clickMe = buttonRect.sceneObject.AddComponent<Button>();
+            clickMe.transition = Selectable.Transition.None;
+            var labelRect = Widget("Label", panelRect.transform, Vector2.Zero, new Vector2(400, 300), new Vector2(360, 120));
+            var text = labelRect.sceneObject.AddComponent<UiText>();
+            text.text = "";
+            text.fontSize = 64;
+            clickMe.onClick.AddListener(() => text.text = "CLICKED");
+
+            host.RunFrame(runtime);
+            var r = clickMe.screenRect;
+            devices.MoveTo((int)r.centerX, (int)r.centerY);
+            FramesUntil(host, runtime, () => clickMe.isPointerInside);
+            string shownBefore = text.text;
+            devices.Button(FakeDevices.LeftButton, down: true);
+            FramesUntil(host, runtime, () => clickMe.currentSelectionState == SelectionState.Pressed);
+            devices.Button(FakeDevices.LeftButton, down: false);
+            FramesUntil(host, runtime, () => text.text.Length > 0);
+            devices.MoveTo(5, 5);
+            return (shownBefore, text.text, TestScene.Render(host, runtime), panelRect.screenRect, r, labelRect.screenRect);
+        });
+
+        Assert.Equal("", before);
+        Assert.Equal("CLICKED", after);
+        // Half scale: the panel is 400 × 240 pixels at (50, 360 - 50 - 240), the button 120 × 60 inside it.
+        Assert.Equal(new Rect(50, 70, 400, 240), panel);
+        Assert.Equal(new Rect(90, 210, 120, 60), button);
+        Assert.Equal(120 * 60, TestScene.Count(image, Color.red, 90, 210, 210, 270));
+        Assert.Equal(120 * 60, TestScene.Count(image, Color.red, 0, 0, image.width, image.height));
+        // The label sits at (250, 100), 180 × 60: the rows of the panel above it, between it and the button
+        // and below the button are plain green.
+        Assert.Equal(new Rect(250, 100, 180, 60), label);
+        Assert.Equal(400 * 30, TestScene.Count(image, Color.green, 50, 70, 450, 100));
+        Assert.Equal(400 * 50, TestScene.Count(image, Color.green, 50, 160, 450, 210));
+        Assert.Equal(400 * 40, TestScene.Count(image, Color.green, 50, 270, 450, 310));
+        Assert.Equal(TestScene.Count(image, Color.green, 50, 70, 450, 310), TestScene.Count(image, Color.green, 0, 0, image.width, image.height));
+        Assert.InRange(TestScene.Count(image, Color.white, 250, 100, 430, 160, 60), 400, 180 * 60 / 2);
+        Assert.Equal(0, TestScene.Count(image, Color.white, 0, 0, 250, image.height, 60));
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Skerrow.Engine.Ui;
+
+namespace Skerrow.Engine.Tests.Ui;
+
+public class PointerEventTests
+{
+    private static readonly Vector2 Centre = new(640, 360);
+
+    [Fact]
+    public void The_pointer_lands_on_the_topmost_raycast_target()
+    {
+        using var rig = new WidgetRig();
+        var back = rig.Button("Back", Vector2.Zero, new Vector2(400, 400));
+        var front = rig.Button("Front", Vector2.Zero, new Vector2(100, 100));
+        var glass = rig.Rect("Glass", null, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).sceneObject.AddComponent<Image>();
+        glass.raycastTarget = false;
+        rig.Frame();
+
+        Assert.Equal(front.sceneObject, rig.events.Raycast(Centre));
+        Assert.Equal(back.sceneObject, rig.events.Raycast(Centre + new Vector2(120, 0)));
+        Assert.Null(rig.events.Raycast(new Vector2(10, 10)));
+
+        front.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        rig.Frame();
+        Assert.Equal(back.sceneObject, rig.events.Raycast(Centre));
+
+        var cover = new SceneObject("Cover").AddComponent<Canvas>();
+        cover.sortingOrder = 5;
+        var coverImage = new SceneObject("Sheet");
+        coverImage.transform.SetParent(cover.transform, false);
+        var sheet = coverImage.AddComponent<RectTransform>();
+        sheet.anchorMin = Vector2.Zero;
+        sheet.anchorMax = Vector2.One;
+        sheet.sizeDelta = Vector2.Zero;
+        coverImage.AddComponent<Image>();
+        cover.sortingOrder = -5;
+        rig.Frame();
+        Assert.Equal(back.sceneObject, rig.events.Raycast(Centre));
+        cover.sortingOrder = 5;
+        rig.Frame();
+        Assert.Equal(coverImage, rig.events.Raycast(Centre));
+    }
+
+    [Fact]
+    public void A_disc_takes_the_pointer_only_inside_its_circle()
+    {
+        using var rig = new WidgetRig();
+        var disc = rig.Rect("Disc", null, Vector2.Zero, Vector2.Zero, new(100, 100), new(100, 100)).sceneObject.AddComponent<Image>();
+        disc.shape = ImageShape.Disc;
+        rig.Frame();
+
+        Assert.Equal(disc.sceneObject, rig.events.Raycast(new Vector2(100, 145)));
+        Assert.Null(rig.events.Raycast(new Vector2(60, 60)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_touch_pressed_and_released_clicks_even_within_one_frame(bool withinOneFrame)
+    {
+        using var rig = new WidgetRig();
+        var button = rig.Button("Play", Vector2.Zero);
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        rig.Frame();
+
+        if (withinOneFrame) rig.Touch(3, TouchPhase.Ended, Centre);
+        else
+        {
+            rig.Touch(3, TouchPhase.Began, Centre);
+            rig.Frame();
+            Assert.Equal(0, clicks);
+            Assert.Equal(SelectionState.Pressed, button.currentSelectionState);
+            rig.Touch(3, TouchPhase.Ended, Centre);
+        }
+        rig.Frame();
+
+        Assert.Equal(1, clicks);
+        Assert.True(button.selected);
+        rig.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Two_fingers_are_two_pointers_and_each_clicks_its_own_button()
+    {
+        using var rig = new WidgetRig();
+        var left = rig.Button("Left", new Vector2(-300, 0));
+        var right = rig.Button("Right", new Vector2(300, 0));
+        var clicks = new List<string>();
+        left.onClick.AddListener(() => clicks.Add("left"));
+        right.onClick.AddListener(() => clicks.Add("right"));
+        rig.Frame();
+
+        rig.Touch(1, TouchPhase.Began, Centre + new Vector2(-300, 0));
+        rig.Touch(2, TouchPhase.Began, Centre + new Vector2(300, 0));
+        rig.Frame();
+        rig.Touch(1, TouchPhase.Stationary, Centre + new Vector2(-300, 0));
+        rig.Touch(2, TouchPhase.Ended, Centre + new Vector2(300, 0));
+        rig.Frame();
+        Assert.Equal(["right"], clicks);
+        Assert.Equal(SelectionState.Pressed, left.currentSelectionState);
+        rig.Touch(1, TouchPhase.Ended, Centre + new Vector2(-300, 0));
+        rig.Frame();
+        Assert.Equal(["right", "left"], clicks);
+    }
+
+    [Fact]
+    public void A_press_that_slides_off_and_is_released_outside_does_not_click()
+    {
+        using var rig = new WidgetRig();
+        var button = rig.Button("Play", Vector2.Zero);
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        rig.Frame();
+
+        rig.Touch(0, TouchPhase.Began, Centre);
+        rig.Frame();
+        rig.Touch(0, TouchPhase.Moved, Centre + new Vector2(400, 0));
+        rig.Frame();
+        Assert.False(button.isPointerInside);
+        rig.Touch(0, TouchPhase.Ended, Centre + new Vector2(400, 0));
+        rig.Frame();
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(SelectionState.Selected, button.currentSelectionState);
+    }
+
+    [Fact]
+    public void A_drag_begins_past_the_threshold_follows_outside_and_ends_on_release()
+    {
+        using var rig = new WidgetRig();
+        var rect = rig.Rect("Pad", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
+        rect.sceneObject.AddComponent<Image>();
+        var journal = rect.sceneObject.AddComponent<PointerJournal>();
+        rig.Frame();
+
+        rig.Touch(0, TouchPhase.Began, Centre);
+        rig.Frame();
+        rig.Touch(0, TouchPhase.Moved, Centre + new Vector2(4, 0));
+        rig.Frame();
+        rig.Touch(0, TouchPhase.Moved, Centre + new Vector2(204, 0));
+        rig.Frame();
+        rig.Touch(0, TouchPhase.Moved, Centre + new Vector2(304, 0));
+        rig.Frame();
+        rig.Touch(0, TouchPhase.Ended, Centre + new Vector2(304, 0));
+        rig.Frame();
+
+        Assert.Equal(["Pad.enter", "Pad.down", "Pad.exit", "Pad.begin", "Pad.drag 200", "Pad.drag 100", "Pad.up", "Pad.end"], journal.journal);
+    }
+
+    [Fact]
+    public void The_mouse_hovers_as_finger_zero_and_its_button_press_is_that_finger()
+    {
+        using var rig = new WidgetRig();
+        var button = rig.Button("Play", Vector2.Zero);
+        var journal = button.sceneObject.AddComponent<PointerJournal>();
+        rig.Frame();
+        Assert.Empty(journal.journal);
+
+        rig.Mouse(Centre);
+        rig.Frame();
+        Assert.Equal(SelectionState.Highlighted, button.currentSelectionState);
+        rig.Mouse(new Vector2(5, 5));
+        rig.Frame();
+        Assert.Equal(SelectionState.Normal, button.currentSelectionState);
+        Assert.Equal(["Play.enter", "Play.exit"], journal.journal);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_takes_no_click_and_a_press_off_the_selection_deselects()
+    {
+        using var rig = new WidgetRig();
+        var button = rig.Button("Play", Vector2.Zero);
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        rig.events.SetSelected(button.sceneObject);
+        button.interactable = false;
+        rig.Frame();
+        Assert.Equal(SelectionState.Disabled, button.currentSelectionState);
+
+        rig.Touch(0, TouchPhase.Ended, Centre);
+        rig.Frame();
+        Assert.Equal(0, clicks);
+
+        button.interactable = true;
+        rig.Touch(0, TouchPhase.Ended, new Vector2(10, 10));
+        rig.Frame();
+        Assert.Null(rig.events.currentSelected);
+        Assert.False(button.selected);
+    }
+}

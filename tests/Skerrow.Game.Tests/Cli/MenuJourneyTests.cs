@@ -1,0 +1,89 @@
+using System.Text.Json;
+
+namespace Skerrow.Game.Tests.Cli;
+
+/// <summary>
+/// The built game run headless from its splash by a script of clicks and keys: controls, options, a map, a boat,
+/// the house advertisement, the map, and back to the menu; then the files it leaves in the data folder. The map is
+/// a stand-in (the basin, which hands back to the menu after two seconds as leaving a map does).
+/// </summary>
+public sealed class MenuJourneyTests : IDisposable
+{
+    private const string Script = """
+        # On the splash for two seconds, then the menu.
+        2.5 click CONTROLS
+        3.0 click KEYBOARD
+        3.5 click BACK
+        4.0 click OPTIONS
+        # The master volume slider is selected: three steps down, then Escape goes back and saves.
+        4.2 keydown LeftArrow
+        4.3 keyup LeftArrow
+        4.4 keydown LeftArrow
+        4.5 keyup LeftArrow
+        4.6 keydown LeftArrow
+        4.7 keyup LeftArrow
+        5.0 keydown Escape
+        5.1 keyup Escape
+        5.5 click START
+        6.0 click Island
+        6.5 click GO !
+        # The advertisement can be skipped two seconds after it starts.
+        9.0 keydown Escape
+        9.1 keyup Escape
+        """;
+
+    private readonly ModdedGameFolder game = new();
+    private readonly string work = Directory.CreateTempSubdirectory("skerrow-journey-").FullName;
+
+    public MenuJourneyTests()
+    {
+        foreach (string scene in new[] { "Splash", "Menu" }) game.WriteScene(scene, ModdedGameFolder.ShippedScene(scene));
+        string basin = ModdedGameFolder.ShippedScene("Basin");
+        int objects = basin.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
+        game.WriteScene("Course1", basin.Insert(objects, """ { "name": "Way back", "components": [ { "type": "OrvenalMenu" } ] }, """));
+        File.WriteAllText(Path.Combine(work, "journey.txt"), Script);
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        try { Directory.Delete(work, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string Data(string file) => Path.Combine(work, "data", file);
+
+    [Theory]
+    [InlineData(false, "HouseAds Show Complete video")]
+    [InlineData(true, "HouseAds Error showing Ad Unit video: Disabled - advertisements are turned off")]
+    public void From_the_splash_through_the_menu_to_a_map_and_back(bool noAds, string adEnd)
+    {
+        var args = new List<string> { "--headless", "--seconds", "40", "--input", Path.Combine(work, "journey.txt"),
+            "--data-dir", Path.Combine(work, "data"), "--dump", Path.Combine(work, "dump.json") };
+        if (noAds) args.Add("--no-ads");
+
+        var (exitCode, stdout, stderr) = SkerrowProcess.RunFrom(game.executable, TimeSpan.FromMinutes(2), work, args.ToArray());
+
+        Assert.True(exitCode == 0, stderr + stdout);
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json")));
+        Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
+        string log = File.ReadAllText(Data("player.log"));
+        foreach (string line in new[] { "initFirstController: JOYSTICK", "Advertisement Show", adEnd, "nbLaunchApp: 1" })
+            Assert.Contains(line, log);
+        Assert.True(log.IndexOf(adEnd, StringComparison.Ordinal) < log.IndexOf("nbLaunchApp: 1", StringComparison.Ordinal));
+
+        var events = File.ReadAllLines(Data("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(
+        [
+            "CHOOSE_CONTROL control=JOYSTICK", "CHOOSE_CONTROL control=KEYBOARD", "CHOOSE_CIRCUIT name=Island",
+            "CHOOSE_VEHICULE name=Yacht", "START_GAME circuit=Course1 vehicule=Yacht",
+        ], events.Select(e => e.GetProperty("name").GetString() + " " +
+            string.Join(" ", e.GetProperty("parameters").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetString()))));
+        Assert.All(events, e => Assert.True(DateTimeOffset.TryParse(e.GetProperty("time").GetString(), out _)));
+
+        Assert.Equal("""{"soundVolume":70 ,"musicVolume":"100" ,"control":KEYBOARD ,"quality":MEDIUM}""", File.ReadAllText(Data("Options.zuq")));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Data("settings.json")));
+        int Setting(string key) => settings.RootElement.TryGetProperty(key, out var v) ? v.GetProperty("int").GetInt32() : 0;
+        Assert.Equal((2, 1, 0), (Setting("nb_launch_app_key"), Setting("nb_launch_party_key"), Setting("has_display_rating")));
+    }
+}

@@ -1,0 +1,56 @@
+using Skerrow.Cli;
+using Skerrow.Engine;
+using Skerrow.Engine.Services;
+using Skerrow.Engine.Storage;
+using Skerrow.Game.Tests.Catalogue;
+using Skerrow.Hosting;
+
+namespace Skerrow.Game.Tests.Cli;
+
+public sealed class PlatformWiringTests
+{
+    [Theory]
+    [InlineData(false, null, true, 0)]
+    [InlineData(false, 1, true, 0)]
+    [InlineData(false, 0, false, 0)]
+    [InlineData(true, null, false, 0)]
+    [InlineData(true, 1, false, 0)]
+    [InlineData(false, 5, true, 1)]
+    public void The_house_advertisement_is_on_unless_the_setting_or_the_command_line_turns_it_off(bool noAds, int? setting, bool on, int errors)
+    {
+        using var fixture = new ProfileFixture();
+        var settings = new KeyValueSettings(fixture.SettingsPath);
+        if (setting is { } value) settings.SetInt(PlatformWiring.AdsEnabledKey, value);
+        var options = noAds ? CommandLine.Parse(["--no-ads"]) : CommandLine.Parse([]);
+
+        using var runtime = new GameRuntime(log: fixture.Log);
+        PlatformWiring.Install(runtime, options, windowed: false, _ => { }, settings);
+
+        Assert.Equal(on, PlatformServices.Of(runtime).advertising is HouseAdvertising);
+        Assert.Equal(!on, PlatformServices.Of(runtime).advertising is AdvertisingOff);
+        Assert.Equal(errors, fixture.Log.ErrorCount);
+        Assert.IsType<NoUrlHandler>(PlatformServices.Of(runtime).urls);
+        Assert.IsType<JsonLinesAnalytics>(PlatformServices.Of(runtime).analytics);
+        Assert.Null(PlatformServices.Of(runtime).androidBridge);
+    }
+
+    private sealed class QuitsAtFrame : Component
+    {
+        public int frame;
+        public override void Update()
+        {
+            if (Time.frameCount == frame) Application.Quit();
+        }
+    }
+
+    [Fact]
+    public void Quitting_ends_the_headless_loop_after_that_frame()
+    {
+        using var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null)) { rethrowComponentExceptions = true };
+        new SceneObject("Quitter").AddComponent<QuitsAtFrame>().frame = 5;
+
+        var stats = new HeadlessHost().Run(runtime, new HostSession { seconds = 60 });
+
+        Assert.Equal(5, stats.frames);
+    }
+}

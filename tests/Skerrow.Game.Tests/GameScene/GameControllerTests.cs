@@ -1,0 +1,229 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Physics;
+using Skerrow.Engine.Ui;
+using Skerrow.Game.Cameras;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.GameScene;
+using Skerrow.Game.Physics;
+using Skerrow.Game.Tests.Support;
+using static Skerrow.Game.Tests.Support.FrameRig;
+
+namespace Skerrow.Game.Tests.GameScene;
+
+public sealed class GameControllerTests : IDisposable
+{
+    private readonly MapRig map = new();
+
+    public GameControllerTests()
+    {
+        map.profile.control = Control.KEYBOARD;
+        map.Frame();
+    }
+
+    public void Dispose() => map.Dispose();
+
+    private SceneObject pauseMenu => map.controller.pauseMenu!;
+
+    private SceneObject Widget(string path) => SceneObjectFrom(map.ui, path);
+
+    private static SceneObject SceneObjectFrom(SceneObject root, string path)
+    {
+        var t = root.transform;
+        foreach (var name in path.Split('/')) t = t.Find(name) ?? throw new Xunit.Sdk.XunitException($"no {name} in {t.sceneObject.path}");
+        return t.sceneObject;
+    }
+
+    /// <summary>One frame with exactly these keys held.</summary>
+    private void Keys(params KeyCode[] keys) =>
+        map.Frame(input =>
+        {
+            for (var key = KeyCode.None + 1; key < KeyCode.Count; key++) input.SetKey(key, false);
+            foreach (var key in keys) input.SetKey(key, true);
+        });
+
+    /// <summary>A finger pressed and lifted on a widget's centre over two frames.</summary>
+    private void Tap(SceneObject widget)
+    {
+        var r = widget.GetComponent<RectTransform>()!.screenRect;
+        var at = new Vector2(r.centerX, Screen.height - r.centerY);
+        map.Frame(input => input.AddTouch(TouchAt(5, at.X, at.Y, TouchPhase.Began)));
+        map.Frame(input => input.AddTouch(TouchAt(5, at.X, at.Y, TouchPhase.Ended)));
+    }
+
+    private bool paused => Time.timeScale == 0f && pauseMenu.activeInHierarchy;
+
+    [Fact]
+    public void TheControllerBuildsTheMapThroughItsOwnBootstrap()
+    {
+        Assert.Same(map.ui.GetComponent<FreeGameController>(), map.controller.freeGameController);
+        Assert.NotNull(SceneObject.Find("PLAYER"));
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void VWithEscapeReleasedInTheSameFrameSwitchesTheCameraOnly()
+    {
+        var before = map.camera.cameraMode;
+        Keys(KeyCode.Escape);
+        Keys(KeyCode.V);
+        Assert.NotEqual(before, map.camera.cameraMode);
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Keys();
+        Assert.False(pauseMenu.activeSelf, "that release is not acted on later");
+    }
+
+    [Fact]
+    public void EscapeActsWhenReleasedNotWhilePressed()
+    {
+        for (int i = 0; i < 5; i++) Keys(KeyCode.Escape);
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Keys();
+        Assert.True(paused);
+        Assert.Same(map.controller.pauseMenuFirstButton, EventSystem.Of(map.rig.runtime).currentSelected);
+        Assert.Equal("Resume", map.controller.pauseMenuFirstButton!.name);
+    }
+
+    [Fact]
+    public void PadStartPausesOnItsPress()
+    {
+        Keys(KeyCode.JoystickButton7);
+        Assert.True(paused);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.V)]
+    [InlineData(KeyCode.JoystickButton3)]
+    public void WhilePausedTheCameraStillChanges(KeyCode key)
+    {
+        Keys(KeyCode.JoystickButton7);
+        Keys();
+        var before = map.camera.cameraMode;
+        Keys(key);
+        Assert.NotEqual(before, map.camera.cameraMode);
+        Assert.True(paused);
+    }
+
+    [Fact]
+    public void WhilePausedPadXStillPutsTheBoatBackAtTheStartAndStopsIt()
+    {
+        var body = map.player.GetComponent<Rigidbody>()!;
+        map.player.GetComponent<Drive>()!.motorActivate = true;
+        map.Frames(120, input => input.SetKey(KeyCode.UpArrow, true));
+        Keys(KeyCode.JoystickButton7);
+        Keys();
+        Assert.True(body.velocity.Length() > 1f);
+        var stoppedAt = map.player.transform.position;
+        Keys(KeyCode.JoystickButton2);
+        Assert.Equal(Vector3.Zero, body.velocity);
+        Near.Equal(map.SpawnPointOf(map.depart), map.player.transform.position, 1e-3f);
+        Assert.NotEqual(stoppedAt, map.player.transform.position);
+        Assert.True(paused);
+    }
+
+    [Fact]
+    public void PausingTwiceKeepsThePanelOpenAndTimeStopped()
+    {
+        Keys(KeyCode.Escape);
+        Keys();
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.True(paused);
+        Tap(Widget("GameMenu/PauseButton"));
+        Assert.True(paused);
+    }
+
+    [Fact]
+    public void ExitWhilePausedLoadsTheMenuWithTimeRunning()
+    {
+        Keys(KeyCode.JoystickButton7);
+        map.controller.exit();
+        Assert.Equal(1f, Time.timeScale);
+        map.Frame();
+        Assert.Equal(GameController.MenuScene, SceneManager.GetActiveScene().name);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void ThePauseButtonPausesAndResumeHidesThePanelAndRunsTimeAgain()
+    {
+        Tap(Widget("GameMenu/PauseButton"));
+        Assert.True(paused);
+        Tap(Widget("GameMenu/PauseMenu/Panel/Resume"));
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Null(EventSystem.Of(map.rig.runtime).currentSelected);
+    }
+
+    [Fact]
+    public void ReplaceOnThePanelPutsTheBoatBackAndPlaysOn()
+    {
+        map.player.GetComponent<Drive>()!.motorActivate = true;
+        map.Frames(120, input => input.SetKey(KeyCode.UpArrow, true));
+        Keys();
+        Tap(Widget("GameMenu/PauseButton"));
+        Tap(Widget("GameMenu/PauseMenu/Panel/Replace"));
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Vector3.Distance(map.SpawnPointOf(map.depart), map.player.transform.position) < 0.5f);
+    }
+
+    [Fact]
+    public void TheKeyboardWorksThePanelOnceOpen()
+    {
+        Keys(KeyCode.Escape);
+        Keys();
+        Keys(KeyCode.DownArrow);
+        Keys();
+        Assert.Equal("Replace", EventSystem.Of(map.rig.runtime).currentSelected?.name);
+        Keys(KeyCode.Return);
+        Keys();
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void WhileTheGameRunsTheArrowsAndReturnLeaveThePauseButtonAlone()
+    {
+        Keys(KeyCode.DownArrow);
+        Keys(KeyCode.Return);
+        Keys(KeyCode.UpArrow, KeyCode.KeypadEnter);
+        Keys();
+        Assert.Null(EventSystem.Of(map.rig.runtime).currentSelected);
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheLabelsAreTheWordings()
+    {
+        string Label(string path) => Widget(path).GetComponentInChildren<Text>(includeInactive: true)!.text;
+        Assert.Equal(Wordings.PAUSE, Label("GameMenu/PauseMenu/Panel/Title"));
+        Assert.Equal(Wordings.RESUME, Label("GameMenu/PauseMenu/Panel/Resume"));
+        Assert.Equal(Wordings.REPLACE, Label("GameMenu/PauseMenu/Panel/Replace"));
+        Assert.Equal(Wordings.EXIT, Label("GameMenu/PauseMenu/Panel/Exit"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void ThePauseButtonStaysInTheTopRightCornerAndThePanelCentredAtAnyWindowSize(int width, int height)
+    {
+        map.rig.runtime.screenWidth = width;
+        map.rig.runtime.screenHeight = height;
+        Keys(KeyCode.Escape);
+        Keys();
+        var button = Widget("GameMenu/PauseButton").GetComponent<RectTransform>()!.screenRect;
+        var panel = Widget("GameMenu/PauseMenu/Panel").GetComponent<RectTransform>()!.screenRect;
+        float scale = MathF.Sqrt(width / 1280f * (height / 720f));
+        Assert.Equal(width - 24f * scale, button.xMax, 1);
+        Assert.Equal(24f * scale, button.y, 1);
+        Assert.Equal(width / 2f, panel.centerX, 1);
+        Assert.Equal(height / 2f, panel.centerY, 1);
+        Assert.Equal(440f * scale, panel.width, 1);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using System.Text.Json;
+using Skerrow.Engine;
+using Skerrow.Engine.Audio;
+using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Services;
+using Skerrow.Engine.Ui;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.Menus;
+
+namespace Skerrow.Game.Tests.Menus;
+
+/// <summary>The shipped menu scene, loaded headless with a scripted advertising service, used as a player would.</summary>
+[Collection(ProcessWideMenuState.Name)]
+public sealed class MenuSceneTests : IDisposable
+{
+    private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "OptionsMenu", "LikeMenu", "LoadingMenu"];
+
+    private readonly MenuRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private void Load()
+    {
+        rig.runtime.LoadSceneNow(OrvenalMenu.MENU_SCENE);
+        rig.frames.Frame();
+    }
+
+    private SceneObject Panel(string name) => At("Canvas/" + name);
+
+    /// <summary>The object at a path of names from the top of the scene, inactive ones included.</summary>
+    private SceneObject At(string path)
+    {
+        var roots = new List<SceneObject>();
+        rig.runtime.activeScene.GetRootObjects(roots);
+        string[] names = path.Split('/');
+        var at = roots.First(r => r.name == names[0]).transform;
+        foreach (string name in names.Skip(1)) at = at.Find(name) ?? throw new InvalidOperationException($"no {name} under {at.sceneObject.path}");
+        return at.sceneObject;
+    }
+
+    private string[] ActivePanels() => Panels.Where(p => Panel(p).activeSelf).ToArray();
+
+    private void Click(string label)
+    {
+        var finder = rig.runtime.FindSystem<IClickTargetFinder>()!;
+        Assert.True(finder.TryFindClickTarget(label, out var at), $"no button reads \"{label}\"");
+        rig.frames.Frame(i =>
+        {
+            i.SetMousePosition(at);
+            i.SetMouseButton(0, true);
+            i.AddTouch(new Touch { fingerId = 0, position = at, phase = TouchPhase.Began });
+        });
+        rig.frames.Frame(i =>
+        {
+            i.SetMouseButton(0, false);
+            i.AddTouch(new Touch { fingerId = 0, position = at, phase = TouchPhase.Ended });
+        });
+        rig.frames.Frame();
+    }
+
+    private void Press(KeyCode key)
+    {
+        rig.frames.Frame(i => i.SetKey(key, true));
+        rig.frames.Frame(i => i.SetKey(key, false));
+    }
+
+    [Fact]
+    public void Every_panel_starts_inactive_in_the_file()
+    {
+        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "scenes", "Menu.scene.json")),
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        var canvas = file.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Canvas");
+        var panels = canvas.GetProperty("children").EnumerateArray().ToArray();
+        Assert.Equal(Panels, panels.Select(p => p.GetProperty("name").GetString()));
+        Assert.All(panels, p => Assert.False(p.GetProperty("active").GetBoolean()));
+    }
+
+    [Fact]
+    public void The_menu_opens_on_the_main_menu_with_its_music_and_one_DataManager()
+    {
+        Load();
+
+        Assert.Equal(["MainMenu"], ActivePanels());
+        var camera = SceneObject.Find("Main Camera")!;
+        Assert.NotNull(camera.GetComponent<MenuController>());
+        var music = camera.GetComponent<AudioSource>()!;
+        Assert.True(music.isPlaying && music.loop);
+        Assert.Equal("music_menu", music.clip!.name);
+        Assert.NotNull(SceneObject.Find(InstanciateMenu.DATA_MANAGER));
+        Assert.Equal("START", EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text);
+        Assert.DoesNotContain(rig.frames.log.Entries(), e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Start_a_map_a_boat_and_go_reaches_the_advertisement_and_after_it_the_map()
+    {
+        Load();
+        rig.ads.CompleteInitialization();
+
+        Click(Wordings.START);
+        Assert.Equal(["MapsMenu"], ActivePanels());
+        Click("Island");
+        Assert.Equal(["BoatsMenu"], ActivePanels());
+        var boat = SceneObject.Find("Boat" + Template.CopySuffix)!;
+        Assert.Equal(BoatsMenu.SHOWROOM_POSITION, boat.transform.position);
+        Assert.Equal("Yacht", At("Canvas/BoatsMenu/Name").GetComponent<Text>()!.text);
+        Click(Wordings.GO);
+
+        Assert.Empty(ActivePanels());
+        Assert.Equal("show video", rig.ads.calls[^1]);
+        rig.ads.showListener!.OnShowComplete("video", AdsShowCompletionState.Completed);
+        Assert.Equal(["LoadingMenu"], ActivePanels());
+        rig.FramesUntil(() => rig.runtime.activeScene.name == Maps.ISLAND);
+        Assert.Equal(3, rig.AnalyticsLines().Length);
+    }
+
+    [Fact]
+    public void Escape_goes_back_one_panel_and_leaving_the_options_saves_them()
+    {
+        Load();
+        Click(Wordings.START);
+        Click("Pond");
+        Press(KeyCode.Escape);
+        Assert.Equal(["MapsMenu"], ActivePanels());
+        Press(KeyCode.Escape);
+        Assert.Equal(["MainMenu"], ActivePanels());
+
+        Click(Wordings.OPTIONS);
+        var volume = Panel("OptionsMenu").GetComponent<OptionsMenu>()!.volumeSlider!;
+        volume.value = 40f;
+        Assert.Equal(40f, rig.profile.soundVolume);
+        Assert.Equal(0.4f, AudioListener.volume, 5);
+        rig.frames.Frame();
+        Assert.Equal("Master volume: 40", At("Canvas/OptionsMenu/Box/Volume label").GetComponent<Text>()!.text);
+        Press(KeyCode.Escape);
+
+        Assert.Equal(["MainMenu"], ActivePanels());
+        Assert.StartsWith("{\"soundVolume\":40 ,", File.ReadAllText(rig.OptionsPath));
+    }
+
+    [Fact]
+    public void The_options_open_on_the_profile_volumes_and_the_engine_quality()
+    {
+        rig.SetCounts(3, 1);
+        File.WriteAllText(rig.OptionsPath, """{"soundVolume":40 ,"musicVolume":"65" ,"control":KEYBOARD ,"quality":HIGH}""");
+        Load();
+
+        Click(Wordings.OPTIONS);
+
+        var options = Panel("OptionsMenu").GetComponent<OptionsMenu>()!;
+        Assert.Equal((40f, 65f, 2), (options.volumeSlider!.value, options.musicSlider!.value, options.qualityDropdown!.value));
+        options.qualityDropdown.value = 0;
+        Assert.Equal((0, Quality.LOW), (QualitySettings.Of(rig.runtime).level, rig.profile.quality));
+    }
+
+    [Fact]
+    public void The_controls_panel_marks_the_current_control_and_a_choice_moves_the_mark()
+    {
+        rig.SetCounts(3, 1);
+        File.WriteAllText(rig.OptionsPath, """{"control":WHEEL}""");
+        Load();
+
+        Click(Wordings.CONTROLS);
+        string[] Lit() => new[] { "Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard" }
+            .Where(n => At("Canvas/ControlsMenu/Box/" + n + "/Check").activeSelf).ToArray();
+        Assert.Equal(["Wheel"], Lit());
+        Click(Control.GAMEPAD);
+
+        Assert.Equal(["Gamepad"], Lit());
+        Assert.Equal(Control.GAMEPAD, rig.profile.control);
+        Click(Wordings.BACK);
+        Assert.Contains("\"control\":GAMEPAD ", File.ReadAllText(rig.OptionsPath));
+    }
+
+    [Fact]
+    public void The_third_load_opens_on_the_rating_prompt_which_stays_after_the_store_and_closes_with_no()
+    {
+        rig.SetCounts(2, 0);
+        var urls = new List<string>();
+        PlatformServices.Of(rig.runtime).urls = new RecordingUrls(urls);
+        Load();
+        Assert.Equal(["LikeMenu"], ActivePanels());
+
+        Click(Wordings.YES);
+        Assert.Equal([Links.DEFAULT_PLAY_STORE], urls);
+        Assert.Equal(["LikeMenu"], ActivePanels());
+        Click(Wordings.NO);
+        Assert.Equal(["MainMenu"], ActivePanels());
+    }
+
+    private sealed class RecordingUrls(List<string> opened) : IUrlHandler
+    {
+        public void Open(string url) => opened.Add(url);
+    }
+
+    [Fact]
+    public void The_panels_are_laid_out_again_when_the_window_changes_size()
+    {
+        Load();
+        var start = At("Canvas/MainMenu/Box/Start").GetComponent<RectTransform>()!;
+        var before = start.screenRect;
+
+        rig.runtime.screenWidth = 1920;
+        rig.runtime.screenHeight = 1080;
+        rig.frames.Frame();
+
+        var after = start.screenRect;
+        Assert.Equal(before.width * 1.5f, after.width, 2);
+        Assert.Equal(960f, after.centerX, 1);
+    }
+
+    [Fact]
+    public void Focusing_the_last_map_card_with_the_keys_scrolls_it_into_view()
+    {
+        rig.runtime.screenWidth = 960;
+        Load();
+        Click(Wordings.START);
+        var content = At("Canvas/MapsMenu/Cards/Content").GetComponent<RectTransform>()!;
+        Assert.Equal(0f, content.anchoredPosition.X);
+
+        for (int i = 0; i < 4; i++) Press(KeyCode.RightArrow);
+
+        Assert.Equal("Fishing village", EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text);
+        Assert.True(content.anchoredPosition.X < 0f);
+        var card = EventSystem.current.currentSelected!.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(card.xMax <= rig.runtime.screenWidth + 0.5f, $"card ends at {card.xMax}");
+    }
+}
