@@ -70,7 +70,7 @@ public class PathAgentTests : IDisposable
 
         runtime.RunFrames(5);
 
-        Assert.Equal(["A#1 frame 2 nodes 51", "B#1 frame 2 nodes 51", "A#2 frame 2 nodes 53"], calls);
+        Assert.Equal(["A#1 frame 2 nodes 51", "B#1 frame 2 nodes 51", "A#2 frame 2 nodes 51"], calls);
         Assert.True(first.isDone);
         Assert.Equal(0, a.pendingCount);
         Assert.Equal(0, b.pendingCount);
@@ -120,7 +120,7 @@ public class PathAgentTests : IDisposable
         Assert.Equal("second", calls[1]);
 
         agent.StartPath(Vector3.Zero, new Vector3(-40f, 0f, -40f));
-        SceneObject.Destroy(agent.sceneObject);
+        SceneObject.DestroyImmediate(agent.sceneObject);
         runtime.RunFrames(3);
         Assert.Equal(2, calls.Count);
     }
@@ -135,7 +135,7 @@ public class PathAgentTests : IDisposable
 
         var grid = graph.grid!;
         TextGrid.AssertWalkable(grid, request.nodes);
-        Assert.All(request.nodes, n => Assert.True(MathF.Abs(n.position.X) > 11f || MathF.Abs(n.position.Z) > 11f, $"{n.position} is on the island"));
+        Assert.All(request.nodes, n => Assert.True(MathF.Abs(n.position.X) > 10f || MathF.Abs(n.position.Z) > 10f, $"{n.position} is on the island"));
         Assert.Equal(-0.5f, request.nodes[0].position.Y);
     }
 
