@@ -21,6 +21,7 @@ internal sealed class AiRig : IDisposable
 
     public AiRig(bool graph = true, params Vector3[] checkpointPositions)
     {
+        ShippedAssets.Install(runtime);
         var water = new SceneObject("Water");
         water.transform.position = new Vector3(0f, -10f, 0f);
         var volume = water.AddComponent<BoxCollider>();
