@@ -11,8 +11,6 @@ namespace Skerrow.Engine.Navigation;
 public sealed class GridSearch
 {
     private const float Diagonal = 1.41421356f;
-    private static readonly int[] StepX = [1, 0, -1, 0, 1, -1, -1, 1];
-    private static readonly int[] StepZ = [0, 1, 0, -1, 1, 1, -1, -1];
 
     private float[] cost = [];
     private int[] parent = [];
@@ -64,14 +62,14 @@ public sealed class GridSearch
             expanded++;
             int x = current % width, z = current / width;
             float here = cost[current];
+            int moves = grid.MovesFrom(current);
             for (int n = 0; n < 8; n++)
             {
-                int nx = x + StepX[n], nz = z + StepZ[n];
-                if (!grid.IsOpen(nx, nz)) continue;
-                bool diagonal = n >= 4;
-                if (diagonal && (!grid.IsOpen(nx, z) || !grid.IsOpen(x, nz))) continue;
-                int next = nz * width + nx;
+                if ((moves & (1 << n)) == 0) continue;
+                int next = current + grid.StepIndex(n);
                 if (closedIn[next] == search) continue;
+                bool diagonal = n >= 4;
+                int nx = x + NavigationGrid.StepX[n], nz = z + NavigationGrid.StepZ[n];
                 float through = here + (diagonal ? Diagonal : 1f);
                 if (visitedIn[next] == search && through >= cost[next]) continue;
                 bool queued = visitedIn[next] == search;

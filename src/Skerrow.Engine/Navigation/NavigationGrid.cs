@@ -13,7 +13,14 @@ public readonly record struct PathNode(int x, int z, Vector3 position);
 /// </summary>
 public sealed class NavigationGrid
 {
+    /// <summary>The eight moves from a cell: four straight ones, then four diagonal ones.</summary>
+    internal static readonly int[] StepX = [1, 0, -1, 0, 1, -1, -1, 1];
+    internal static readonly int[] StepZ = [0, 1, 0, -1, 1, 1, -1, -1];
+
     private readonly bool[] open;
+    /// <summary>Per cell, bit n set when move n leads to an open cell without cutting a closed corner.</summary>
+    private readonly byte[] moves;
+    private readonly int[] stepIndex = new int[8];
 
     public NavigationGrid(Vector3 center, int cellsX, int cellsZ, float cellSize, bool[] open)
     {
@@ -29,7 +36,31 @@ public sealed class NavigationGrid
         minZ = center.Z - 0.5f * cellsZ * cellSize;
         for (int i = 0; i < open.Length; i++)
             if (open[i]) openCount++;
+        for (int n = 0; n < 8; n++) stepIndex[n] = StepZ[n] * cellsX + StepX[n];
+        moves = new byte[open.Length];
+        for (int z = 0; z < cellsZ; z++)
+            for (int x = 0; x < cellsX; x++)
+                if (open[z * cellsX + x]) moves[z * cellsX + x] = MovesAt(x, z);
     }
+
+    private byte MovesAt(int x, int z)
+    {
+        int allowed = 0;
+        for (int n = 0; n < 8; n++)
+        {
+            int nx = x + StepX[n], nz = z + StepZ[n];
+            if (!IsOpen(nx, nz)) continue;
+            if (n >= 4 && (!IsOpen(nx, z) || !IsOpen(x, nz))) continue;
+            allowed |= 1 << n;
+        }
+        return (byte)allowed;
+    }
+
+    /// <summary>The moves a search may make from an open cell (bit n for move n of <see cref="StepX"/>).</summary>
+    internal int MovesFrom(int index) => moves[index];
+
+    /// <summary>How far move n shifts a cell index.</summary>
+    internal int StepIndex(int move) => stepIndex[move];
 
     public int cellsX { get; }
     public int cellsZ { get; }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Skerrow.Engine.Navigation;
 
 /// <summary>
@@ -36,12 +34,12 @@ public sealed class PathFinding
     internal void Unregister(GridGraph graph) => graphs.Remove(graph);
 
     /// <summary>Any thread: one search on a built grid with pooled search state.</summary>
-    internal void Search(NavigationGrid grid, Vector3 from, Vector3 to, List<PathNode> into)
+    internal void Search(NavigationGrid grid, int startCell, int goalCell, List<PathNode> into)
     {
         GridSearch? search;
         lock (idle) idle.TryPop(out search);
         search ??= new GridSearch();
-        try { search.FindPath(grid, from, to, into); }
+        try { search.FindPath(grid, startCell, goalCell, into); }
         finally
         {
             lock (idle) idle.Push(search);

@@ -17,6 +17,7 @@ public sealed class PathRequest : IThreadPoolWorkItem
     private readonly object gate = new();
     private int state = Searched;
     private NavigationGrid? grid;
+    private int startCell, goalCell;
     private PathFinding? finder;
     private Exception? failure;
 
@@ -40,8 +41,12 @@ public sealed class PathRequest : IThreadPoolWorkItem
     /// <summary>The delivery posted to the main thread's completion queue, made once per request object.</summary>
     internal readonly Action deliver;
 
-    /// <summary>Makes the object a fresh pending request; a search on <paramref name="on"/> starts on a worker thread.</summary>
-    internal void Begin(long requestId, Vector3 start, Vector3 end, NavigationGrid? on, PathFinding searches)
+    /// <summary>
+    /// Makes the object a fresh pending request. The ends are snapped to open cells at once; when they are the
+    /// cells of <paramref name="previous"/> on the same grid its nodes are the answer (a search of the same
+    /// ends finds the same path), else a search starts on a worker thread.
+    /// </summary>
+    internal void Begin(long requestId, Vector3 start, Vector3 end, NavigationGrid? on, PathFinding searches, PathRequest? previous)
     {
         id = requestId;
         from = start;
@@ -51,8 +56,15 @@ public sealed class PathRequest : IThreadPoolWorkItem
         finder = searches;
         failure = null;
         found.Clear();
-        if (on == null)
+        if (on == null || !on.TryNearestOpen(start, out startCell) || !on.TryNearestOpen(end, out goalCell))
         {
+            grid = null;
+            Volatile.Write(ref state, Searched);
+            return;
+        }
+        if (previous != null && previous.grid == on && previous.startCell == startCell && previous.goalCell == goalCell)
+        {
+            found.AddRange(previous.found);
             Volatile.Write(ref state, Searched);
             return;
         }
@@ -68,7 +80,7 @@ public sealed class PathRequest : IThreadPoolWorkItem
 
     private void Search()
     {
-        try { finder!.Search(grid!, from, to, found); }
+        try { finder!.Search(grid!, startCell, goalCell, found); }
         catch (Exception e)
         {
             // Reported on the main thread at delivery; the request still completes, empty.
@@ -92,7 +104,6 @@ public sealed class PathRequest : IThreadPoolWorkItem
         else
             lock (gate)
                 while (Volatile.Read(ref state) != Searched) Monitor.Wait(gate);
-        grid = null;
         isDone = true;
         agent.Complete(this, failure);
     }
