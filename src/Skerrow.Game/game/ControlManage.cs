@@ -1,5 +1,4 @@
 using Skerrow.Engine;
-using Skerrow.Game.Ai;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
 
@@ -34,7 +33,6 @@ public sealed class ControlManage : Component
                 controller = sceneObject.AddComponent<ControlTouch>();
                 pedal = sceneObject.AddComponent<ControlTouchPedal>();
                 break;
-            case Control.IA: controller = sceneObject.AddComponent<ControlIA>(); break;
         }
     }
 }
