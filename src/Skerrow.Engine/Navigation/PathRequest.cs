@@ -9,7 +9,7 @@ namespace Skerrow.Engine.Navigation;
 /// and are empty when no graph was there or no way joins the two. The agent reuses request objects: a
 /// completed request keeps its nodes until the agent's next request completes.
 /// </summary>
-public sealed class PathRequest : IThreadPoolWorkItem
+public sealed class PathRequest
 {
     private const int Queued = 0, Searching = 1, Searched = 2;
 
@@ -62,6 +62,8 @@ public sealed class PathRequest : IThreadPoolWorkItem
             Volatile.Write(ref state, Searched);
             return;
         }
+        // Room for paths across the grid and round a few obstacles, so a longer path than the last rarely grows the list.
+        found.EnsureCapacity(on.cellsX + on.cellsZ);
         if (previous != null && previous.grid == on && previous.startCell == startCell && previous.goalCell == goalCell)
         {
             found.AddRange(previous.found);
@@ -69,11 +71,11 @@ public sealed class PathRequest : IThreadPoolWorkItem
             return;
         }
         Volatile.Write(ref state, Queued);
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        SearchWorkers.Enqueue(this);
     }
 
     /// <summary>A worker's turn: it searches unless the main thread took the search over already.</summary>
-    void IThreadPoolWorkItem.Execute()
+    internal void SearchIfQueued()
     {
         if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search();
     }
