@@ -26,7 +26,7 @@ public enum FrameStage
     Routines,
     /// <summary>Work finished on other threads, delivered on the main thread (<see cref="MainThreadCompletions"/>).</summary>
     Completions,
-    /// <summary>Pointer and navigation events for retained widgets, then their layout.</summary>
+    /// <summary>The retained widgets: their layout and raycast targets, then pointer and navigation events.</summary>
     UiEvents,
     /// <summary>The immediate-mode GUI pass (OnGUI).</summary>
     Gui,

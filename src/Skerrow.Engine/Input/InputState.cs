@@ -26,6 +26,8 @@ public sealed class InputState
 
     /// <summary>Mouse position in pixels, origin bottom-left, y up.</summary>
     public Vector2 mousePosition { get; private set; }
+    /// <summary>Whether a mouse pointer is over the window: placed by a feed and not since gone out (widgets hover under it).</summary>
+    public bool mouseOverWindow { get; private set; }
     /// <summary>Mouse movement this frame in pixels, y up.</summary>
     public Vector2 mouseDelta { get; private set; }
     /// <summary>Wheel notches this frame (y up / away from the user is positive).</summary>
@@ -53,7 +55,14 @@ public sealed class InputState
         if (button is >= 0 and < 3) mouseButtons[button] = held;
     }
 
-    public void SetMousePosition(Vector2 position) => mousePosition = position;
+    public void SetMousePosition(Vector2 position)
+    {
+        mousePosition = position;
+        mouseOverWindow = true;
+    }
+
+    /// <summary>The pointer left the window: it keeps its last position but no longer hovers anything.</summary>
+    public void SetMouseOutside() => mouseOverWindow = false;
     public void AddMouseDelta(Vector2 delta) => mouseDelta += delta;
     public void AddScroll(Vector2 notches) => mouseScrollDelta += notches;
     public void SetGamepadAxis(GamepadAxis axis, float value) => gamepadAxes[(int)axis] = float.IsFinite(value) ? value : 0f;

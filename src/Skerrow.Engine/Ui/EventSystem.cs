@@ -28,7 +28,6 @@ public sealed class EventSystem
     private readonly WidgetTargets scriptTargets;
     private MoveDirection heldDirection = MoveDirection.None;
     private double nextMoveTime;
-    private bool mouseSeen;
 
     internal readonly List<Canvas> canvases = new();
     internal readonly List<Selectable> selectables = new();
@@ -133,7 +132,7 @@ public sealed class EventSystem
             bool begins = touch.phase == TouchPhase.Began || (ends && !pointer.pressed);
             Step(pointer, touch.position, begins, ends, Vector2.Zero);
         }
-        if (!fingerZeroDown && MouseIsPresent(input))
+        if (!fingerZeroDown && input.mouseOverWindow)
         {
             var mouse = Pointer(0);
             if (!mouse.seen)
@@ -170,13 +169,6 @@ public sealed class EventSystem
         made.Restart(id);
         pointers.Add(made);
         return made;
-    }
-
-    /// <summary>A window feed places the mouse before any movement; until then (headless, no mouse) it does not hover.</summary>
-    private bool MouseIsPresent(InputState input)
-    {
-        if (!mouseSeen) mouseSeen = input.mouseDelta != Vector2.Zero || input.mousePosition != Vector2.Zero;
-        return mouseSeen;
     }
 
     private void Step(PointerEventData pointer, Vector2 position, bool begins, bool ends, Vector2 scroll)

@@ -156,10 +156,15 @@ public sealed class Text : Graphic
     {
         Span<char> digits = stackalloc char[12];
         value.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        Span<char> joined = stackalloc char[prefix.Length + written];
-        prefix.CopyTo(joined);
-        digits[..written].CopyTo(joined[prefix.Length..]);
-        SetText(joined);
+        int length = prefix.Length + written;
+        if (fromBuffer && bufferLength == length && buffer.AsSpan(0, prefix.Length).SequenceEqual(prefix)
+            && buffer.AsSpan(prefix.Length, written).SequenceEqual(digits[..written])) return;
+        // Written straight into the label's own buffer, so a prefix of any length needs no room on the stack.
+        Reserve(length);
+        prefix.CopyTo(buffer);
+        digits[..written].CopyTo(buffer.AsSpan(prefix.Length));
+        bufferLength = length;
+        fromBuffer = true;
     }
 
     private void Reserve(int length)

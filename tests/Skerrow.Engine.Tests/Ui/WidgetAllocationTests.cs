@@ -2,6 +2,7 @@ using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Tests.Support;
 using Skerrow.Engine.Ui;
+using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Ui;
 

@@ -53,6 +53,8 @@ internal sealed class WidgetRig : IDisposable, IInputFeed
 
     public void Mouse(Vector2 at) => nextFrame.Enqueue(input => input.SetMousePosition(at));
 
+    public void MouseOutside() => nextFrame.Enqueue(input => input.SetMouseOutside());
+
     public void Key(KeyCode key, bool down) => nextFrame.Enqueue(input =>
     {
         if (down) held.Add(key);
