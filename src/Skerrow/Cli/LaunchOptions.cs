@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     /// <summary>An index into the boat's livery list.</summary>
     public int? livery { get; init; }
     public string? control { get; init; }
+    /// <summary>Seeds the AI boats' draws of the first scene's map.</summary>
+    public int? seed { get; init; }
     /// <summary>Quit after this many seconds: simulated when headless, real in a window.</summary>
     public double? seconds { get; init; }
     public string? inputFile { get; init; }

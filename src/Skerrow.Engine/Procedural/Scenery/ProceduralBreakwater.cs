@@ -39,6 +39,8 @@ public sealed class ProceduralBreakwater : MeshGenerator
     public uint seed = 1;
     public bool collider = true;
 
+    private float HeadRadius => crestWidth * 0.5f + 1.5f;
+
     /// <summary>The mound's cross-section corners, left to right: base, crest, crest, base (offset across, height).</summary>
     private (float across, float y)[] Profile() =>
         [(-baseWidth * 0.5f, -depth), (-crestWidth * 0.5f, crestHeight), (crestWidth * 0.5f, crestHeight), (baseWidth * 0.5f, -depth)];
@@ -100,7 +102,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
     /// <summary>A round platform of boulders at the end of the breakwater.</summary>
     private void Head(MeshAssembly into, ref DeterministicRandom random, Vector2 end)
     {
-        float radius = crestWidth * 0.5f + 1.5f;
+        float radius = HeadRadius;
         ScenerySolids.Cylinder(into, CrestSlot, crestColor, new Vector3(end.X, crestHeight * 0.5f - depth * 0.5f + 0.1f, end.Y),
             new Vector3(radius * 2f, crestHeight + depth + 0.2f, radius * 2f), Quaternion.Identity, ScenerySolids.Roundness.Smooth);
         int count = (int)(MathF.Tau * radius * rocksPerMetre * 1.5f);
@@ -136,9 +138,11 @@ public sealed class ProceduralBreakwater : MeshGenerator
                 : Vector2.Normalize(points[i] - points[i - 1]) + Vector2.Normalize(points[i + 1] - points[i]);
             dir = dir.LengthSquared() > 1e-9f ? Vector2.Normalize(dir) : Vector2.UnitY;
             Vector2 left = new(-dir.Y, dir.X);
+            // The last section reaches past the end to take in the round head.
+            Vector2 at = i == points.Length - 1 ? points[i] + dir * HeadRadius : points[i];
             foreach (var (across, y) in profile)
             {
-                Vector2 p = points[i] - left * across;
+                Vector2 p = at - left * across;
                 vertices.Add(new Vector3(p.X, y, p.Y));
             }
         }

@@ -38,7 +38,7 @@ public sealed class ProceduralWreck : MeshGenerator
         for (int s = 0; s <= Sections; s++)
         {
             float t = s / (float)Sections, z = (t - 0.5f) * length;
-            float fullness = MathF.Pow(MathF.Sin(MathF.PI * t), 0.6f);
+            float fullness = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * t)), 0.6f);
             for (int k = 0; k <= Strakes; k++)
             {
                 float u = k / (float)Strakes;
