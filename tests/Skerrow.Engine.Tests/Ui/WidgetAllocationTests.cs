@@ -1,4 +1,3 @@
-using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Tests.Support;
 using Skerrow.Engine.Ui;
