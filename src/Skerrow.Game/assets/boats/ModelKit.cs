@@ -13,9 +13,9 @@ internal sealed class ModelKit
 {
     private const float PanelLift = 0.012f;
 
-    public ModelKit(int slotCount) => assembly = new MeshAssembly(slotCount);
+    public ModelKit(int slotCount) => assembly = new MeshBuilder(slotCount);
 
-    public MeshAssembly assembly { get; }
+    public MeshBuilder assembly { get; }
 
     public Mesh ToMesh(string name) => assembly.ToMesh(name);
 
