@@ -105,9 +105,6 @@ public static class GameAssets
         [MUSIC_COURSE5] = GameSounds.TrackMusic,
     };
 
-    public static IReadOnlyCollection<string> textureNames => textures.Keys;
-    public static IReadOnlyCollection<string> clipNames => clips.Keys;
-
     public static bool TryGetTexture(string name, out Texture2D texture)
     {
         if (name != null && textures.TryGetValue(name, out var paint))
