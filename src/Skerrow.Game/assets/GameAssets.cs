@@ -1,3 +1,4 @@
+using Skerrow.Game.Assets.Boats;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Audio;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 /// <summary>
 /// Shapes a boat part is made of, placed in the part's own frame (the hull box's centre, y up, +z to the
