@@ -64,6 +64,12 @@ public sealed class BadSceneValueTests : IClassFixture<BadSceneValueTests.Game>,
     [InlineData("CameraCapsule", "Camera", "fieldOfView", "0")]
     [InlineData("CameraCapsule", "Camera", "farClipPlane", "1e30")]
     [InlineData("Sun", "Light", "intensity", "-1")]
+    [InlineData("Water", "GridGraph", "cellsX", "100000")]
+    [InlineData("Water", "GridGraph", "cellsZ", "0")]
+    [InlineData("Water", "GridGraph", "cellSize", "0")]
+    [InlineData("Water", "GridGraph", "center", "[1e30, 0, 0]")]
+    [InlineData("Water", "GridGraph", "probeDepth", "-1")]
+    [InlineData("Water", "GridGraph", "clearance", "1e30")]
     public void A_value_the_engine_cannot_take_stops_the_start_with_one_line(string objectPath, string? component, string field, string value)
     {
         var (text, line) = Edit(ModdedGameFolder.ShippedScene("Basin"), objectPath, component, field, value);

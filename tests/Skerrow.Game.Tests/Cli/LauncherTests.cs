@@ -87,7 +87,7 @@ public sealed class LauncherTests : IDisposable
     public void Help_lists_every_option_and_exits_0()
     {
         Assert.Equal(0, Run("--help"));
-        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--width W", "--height H", "--help" })
+        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--width W", "--height H", "--debug-view", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 

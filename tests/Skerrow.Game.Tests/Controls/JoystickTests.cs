@@ -215,3 +215,30 @@ public sealed class JoystickTests : IDisposable
         Assert.False(canvas.activeSelf);
     }
 }
+
+public sealed class JoystickFileTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("skerrow-joystick-file-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("Joystick", "joystickHandleDistance", "0")]
+    [InlineData("ControlTouch", "maximumAngle", "0")]
+    [InlineData("ControlTouch", "wheelFreeSpeed", "-5")]
+    public void AValueOutsideItsDomainFailsTheLoadNamingTheField(string component, string field, string value)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "scenes", "Bad.scene.json"),
+            $$"""{ "objects": [ { "name": "Widget", "components": [ { "type": "{{component}}", "fields": { "{{field}}": {{value}} } } ] } ] }""");
+        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        Skerrow.Engine.Scenes.SceneAssets.Install(runtime, new Skerrow.Engine.Scenes.AssetFolder(root), [typeof(Joystick).Assembly]);
+        var error = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("Bad"));
+        Assert.Contains($"{component}.{field}", error.Message);
+        Assert.Contains("Bad.scene.json:1", error.Message);
+    }
+}

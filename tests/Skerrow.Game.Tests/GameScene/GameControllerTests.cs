@@ -171,18 +171,23 @@ public sealed class GameControllerTests : IDisposable
         Assert.True(Vector3.Distance(map.SpawnPointOf(map.depart), map.player.transform.position) < 0.5f);
     }
 
-    [Fact]
-    public void TheKeyboardWorksThePanelOnceOpen()
+    [Theory]
+    [InlineData(KeyCode.Escape, KeyCode.DownArrow, KeyCode.Return)]
+    [InlineData(KeyCode.JoystickButton7, KeyCode.JoystickButton11, KeyCode.JoystickButton0)]
+    public void TheKeyboardOrThePadWorksThePanelOnceOpen(KeyCode open, KeyCode down, KeyCode submit)
     {
-        Keys(KeyCode.Escape);
+        map.player.GetComponent<Drive>()!.motorActivate = true;
+        map.Frames(90, input => input.SetKey(KeyCode.UpArrow, true));
+        Keys(open);
         Keys();
-        Keys(KeyCode.DownArrow);
+        Keys(down);
         Keys();
         Assert.Equal("Replace", EventSystem.Of(map.rig.runtime).currentSelected?.name);
-        Keys(KeyCode.Return);
+        Keys(submit);
         Keys();
         Assert.False(pauseMenu.activeSelf);
         Assert.Equal(1f, Time.timeScale);
+        Assert.True(Vector3.Distance(map.SpawnPointOf(map.depart), map.player.transform.position) < 0.5f, "REPLACE put the boat back");
     }
 
     [Fact]

@@ -16,13 +16,14 @@ public class CoastMapTests
 {
     public static TheoryData<string, string> Maps => new()
     {
-        { "Course1", "music_course1" }, { "Course2", "music_course2" }, { "Course4", "music_course4" }, { "Course5", "music_course5" },
+        { "Course1", "music_course1" }, { "Course2", "music_course2" }, { "Course3", "music_course3" }, { "Course4", "music_course4" },
+        { "Course5", "music_course5" },
     };
 
     /// <summary>Maps with room to weave anywhere; a channel circuit is driven along its course instead (MapSceneTests).</summary>
     public static TheoryData<string, string> OpenMaps => new()
     {
-        { "Course1", "music_course1" }, { "Course2", "music_course2" }, { "Course4", "music_course4" },
+        { "Course1", "music_course1" }, { "Course2", "music_course2" }, { "Course3", "music_course3" }, { "Course4", "music_course4" },
     };
 
     [Theory]

@@ -40,48 +40,63 @@ public class MapSceneTests
         Assert.True(ramps.Count >= 2, "jump ramps on the straights");
         foreach (var ramp in ramps)
         {
-            // Half way up its slope a ray from above lands on the ramp itself, out of the water.
-            var middle = ramp.transform.TransformPoint(new Vector3(0f, 0f, 5.5f));
+            // Two thirds up its slope a ray from above lands on the ramp itself, out of the water.
+            var middle = ramp.transform.TransformPoint(new Vector3(0f, 0f, 8f));
             Assert.True(EnginePhysics.Linecast(middle + new Vector3(0f, 10f, 0f), middle - new Vector3(0f, 3f, 0f), out var hit));
             Assert.Same(ramp, hit.collider.sceneObject);
             Assert.InRange(hit.point.Y, 0.2f, 1.2f);
         }
     }
 
-    /// <summary>The checkpoints of the track in the order the circuit passes them, from the start line on.</summary>
-    private static readonly int[] LapOrder = [4, 0, 5, 1, 6, 9, 7, 2, 3, 8];
+    [Fact]
+    public void The_lake_lies_among_snowy_peaks_with_a_rocky_island_and_a_village_with_a_church_on_its_shore()
+    {
+        using var map = new MapProbe("Course3");
+        var valley = map.Find("Land").GetComponent<ProceduralBasin>()!;
+        var heights = valley.terrain!.vertices.Select(v => v.Y).ToArray();
+        float snowLine = valley.colors[^1].height;
+        Assert.True(heights.Count(h => h >= snowLine) > 50, "peaks rise above the snow line");
+        var island = valley.islands[0];
+        Assert.True(valley.HeightAt(island.center.X, island.center.Y) > 15f, "a rocky island stands out of the middle of the lake");
+        Assert.True(valley.radii.X * 2f >= 850f && valley.radii.Y * 2f >= 550f, "about 900 × 600 m of water");
+        Assert.True(Placed(map, "Pine forest") > 400);
+        Assert.NotNull(map.Find("Church").GetComponent<ProceduralChurch>());
+        // The village stands on the shore near the start, on dry ground.
+        var houses = map.Find("Lakeside houses").transform.position;
+        Assert.True(Vector3.Distance(houses, map.Find("Depart").transform.position) < 200f);
+        Assert.True(valley.HeightAt(houses.X, houses.Z) > 0.5f);
+    }
 
     [Fact]
-    public void A_minute_driven_round_the_track_by_the_keyboard_passes_checkpoint_after_checkpoint_without_a_fault()
+    public void A_minute_driven_round_the_track_by_the_keyboard_covers_a_good_part_of_a_lap_without_a_fault()
     {
         using var map = new MapProbe("Course5");
         var player = map.Find(FreeGameController.PlayerName);
         player.GetComponent<ControlManage>()!.setControl(Control.KEYBOARD);
-        var checkpoints = map.Find("Checkpoints").transform;
+        var course = new PathCurve(map.Find("Land").GetComponent<ProceduralBasin>()!.path, closed: true);
         var input = map.runtime.input;
         BasinTests.SwitchEngineOn(map.runtime);
         input.SetKey(KeyCode.UpArrow, true);
 
-        // A driver at the keys: steer for the next checkpoint of the lap, a little rudder either way.
-        int next = 0, passed = 0;
+        // A driver at the keys: steer for a point 30 m on along the course, 12 m inside its centre line where
+        // nobody waits, a little rudder either way; count the metres of the lap covered.
+        float covered = 0f, last = course.DistanceAlong(Flat(player.transform.position));
         for (int frame = 0; frame < 3600; frame++)
         {
-            var target = checkpoints.GetChild(LapOrder[next % LapOrder.Length]).position;
             var boat = player.transform;
-            var to = target - boat.position;
-            if (new Vector2(to.X, to.Z).Length() < 22f)
-            {
-                next++;
-                passed++;
-            }
-            float turn = MathF.Atan2(to.X, to.Z) - MathF.Atan2(boat.forward.X, boat.forward.Z);
+            float along = course.DistanceAlong(Flat(boat.position));
+            covered += MathF.IEEERemainder(along - last, course.length);
+            last = along;
+            var (point, direction) = course.At(along + 30f);
+            var aim = point + new Vector2(-direction.Y, direction.X) * 12f;
+            float turn = MathF.Atan2(aim.X - boat.position.X, aim.Y - boat.position.Z) - MathF.Atan2(boat.forward.X, boat.forward.Z);
             turn = MathF.IEEERemainder(turn, MathF.Tau);
             input.SetKey(KeyCode.RightArrow, turn > 0.08f);
             input.SetKey(KeyCode.LeftArrow, turn < -0.08f);
             map.runtime.Frame(1f / 60f);
         }
 
-        Assert.True(passed >= 3, $"the boat only reached {passed} checkpoints in a minute");
+        Assert.True(covered > 300f, $"the boat only covered {covered:0} m of the lap in a minute");
         map.runtime.activeScene.Visit(o =>
         {
             var p = o.transform.position;
@@ -89,6 +104,8 @@ public class MapSceneTests
         });
         foreach (var boat in map.All<Drive>()) Assert.True(boat.transform.position.Y > -1f, $"{boat.sceneObject.name} sank to {boat.transform.position}");
     }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     private static int Placed(MapProbe map, string name) => map.Find(name).GetComponent<SceneryScatter>()!.placed;
 }

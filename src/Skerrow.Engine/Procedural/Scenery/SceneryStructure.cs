@@ -262,7 +262,8 @@ public sealed class SceneryStructure : Component
                 float w = size.X * 0.5f, h = size.Y, l = size.Z, b = -footing * 0.2f - 0.01f;
                 var hull = sceneObject.AddComponent<MeshCollider>();
                 hull.convex = true;
-                hull.SetMesh([new(-w, b, 0f), new(w, b, 0f), new(-w, b, l + 0.3f), new(w, b, l + 0.3f), new(-w, h, l + 0.3f), new(w, h, l + 0.3f), new(-w, 0f, 0f), new(w, 0f, 0f)], null);
+                // A prism with no face at its low end, so a hull meeting it slides up the slope instead of stopping at a lip.
+                hull.SetMesh([new(-w, 0f, 0f), new(w, 0f, 0f), new(-w, b, l + 0.3f), new(w, b, l + 0.3f), new(-w, h, l + 0.3f), new(w, h, l + 0.3f)], null);
                 break;
             }
             case StructureKind.Gantry:
