@@ -101,6 +101,9 @@ public sealed class PhysicsWorld : IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
         queries.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
+    public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask) =>
+        queries.OverlapPoint(point, results, layerMask);
+
     internal Bounds BoundsOf(Collider collider) => queries.BoundsOf(collider);
 
     internal void ResolvePendingOwners() => bodies.ResolvePendingOwners();

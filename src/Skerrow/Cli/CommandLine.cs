@@ -45,6 +45,8 @@ internal static class CommandLine
             (o, v) => o with { height = ParseSize("--height", v) }),
         new("--no-ads", null, "no house advertisement: every show fails at once and the game starts",
             (o, _) => o with { noAds = true }),
+        new("--debug-view", null, "in a window, start with the debug view (F3) on",
+            (o, _) => o with { debugView = true }),
         new("--help", null, "print this help and exit",
             (o, _) => o with { help = true }),
     ];

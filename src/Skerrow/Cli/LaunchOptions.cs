@@ -27,6 +27,8 @@ internal sealed record LaunchOptions
     public string? dataDir { get; init; }
     /// <summary>The house advertisement is off for this run, whatever the settings say.</summary>
     public bool noAds { get; init; }
+    /// <summary>In a window, the debug view (F3) is on from the first frame.</summary>
+    public bool debugView { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 
