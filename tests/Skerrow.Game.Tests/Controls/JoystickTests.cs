@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
@@ -5,7 +6,7 @@ using Skerrow.Game.Controls;
 using Skerrow.Game.GameScene;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Controls;
 
@@ -14,7 +15,7 @@ namespace Skerrow.Game.Tests.Controls;
 // the same at (1000, 200), fixed in place.
 public sealed class JoystickTests : IDisposable
 {
-    private readonly FrameRig rig = new(1280, 720);
+    private readonly RuntimeRig rig = new(1280, 720);
     private readonly SceneObject canvas;
     private readonly Drive drive;
     private Vector2 finger;
