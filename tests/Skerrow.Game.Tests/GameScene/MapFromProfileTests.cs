@@ -1,19 +1,16 @@
 using System.Text.Json;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.Tests.Cli;
+using Skerrow.TestKit;
 
 namespace Skerrow.Game.Tests.GameScene;
 
 /// <summary>A shipped map opened by name in its own process: the player's saved options decide the control.</summary>
 public sealed class MapFromProfileTests : IDisposable
 {
-    private readonly string work = Directory.CreateTempSubdirectory("skerrow-map-profile-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-map-profile-");
+    private string work => temp.path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void AMapOpenedByNameTakesTheSavedControl()
@@ -22,7 +19,7 @@ public sealed class MapFromProfileTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, Files.OPTIONS_FILE_NAME), OptionsText.Write(70f, 40f, Control.WHEEL, Quality.LOW));
 
-        var (exitCode, _, stderr) = SkerrowProcess.Run(work, "--headless", "--scene", Maps.POND, "--seconds", "1", "--dump", dump, "--data-dir", data);
+        var (exitCode, _, stderr) = ProcessRunner.Run(work, "--headless", "--scene", Maps.POND, "--seconds", "1", "--dump", dump, "--data-dir", data);
 
         Assert.True(exitCode == 0, stderr);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
