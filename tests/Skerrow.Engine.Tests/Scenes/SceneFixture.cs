@@ -53,6 +53,9 @@ internal sealed class SceneFixture : IDisposable
 
     public void Frame() => rig.Frame();
 
+    /// <summary>Touches of the next frame only.</summary>
+    public void Touch(Touch touch) => rig.Touch(touch);
+
     public void Dispose()
     {
         rig.Dispose();
