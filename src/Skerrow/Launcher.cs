@@ -86,6 +86,7 @@ internal static class Launcher
         // A scene opened from the command line starts from the player's saved options, as the menu would restore them.
         UserUseCase.Instance.load();
         QuickPlay.Apply(options, UserUseCase.Instance);
+        QualityChoice.Apply(options, UserUseCase.Instance, runtime);
         try { runtime.LoadSceneNow(sceneName); }
         catch (SceneLoadException e)
         {

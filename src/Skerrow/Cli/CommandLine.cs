@@ -39,6 +39,8 @@ internal static class CommandLine
             (o, v) => o with { screenshotFile = v }),
         new("--data-dir", "DIR", "persistent data folder (options file, settings, logs, analytics)",
             (o, v) => o with { dataDir = v }),
+        new("--quality", "LEVEL", "graphics quality of this run, LOW, MEDIUM or HIGH (default: the one saved in the options)",
+            (o, v) => o with { quality = QualityChoice.Parse(v) }),
         new("--width", "W", "window or simulated screen width in pixels (default 1280)",
             (o, v) => o with { width = ParseSize("--width", v) }),
         new("--height", "H", "window or simulated screen height in pixels (default 720)",

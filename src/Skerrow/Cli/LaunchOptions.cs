@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     /// <summary>An index into the boat's livery list.</summary>
     public int? livery { get; init; }
     public string? control { get; init; }
+    /// <summary>The graphics quality of this run, LOW, MEDIUM or HIGH; the profile's saved one when null.</summary>
+    public string? quality { get; init; }
     /// <summary>Seeds the AI boats' draws of the first scene's map.</summary>
     public int? seed { get; init; }
     /// <summary>Quit after this many seconds: simulated when headless, real in a window.</summary>

@@ -44,7 +44,7 @@ internal sealed class WindowHost : IHost
                    && (session.seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
                 desktop.RunFrame(runtime);
             if (screenshotFile != null) SaveScreenshot(runtime);
-            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds);
+            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes);
         }
         finally { desktop.Dispose(); }
     }
