@@ -49,6 +49,8 @@ internal static class CommandLine
             (o, _) => o with { noAds = true }),
         new("--debug-view", null, "in a window, start with the debug view (F3) on",
             (o, _) => o with { debugView = true }),
+        new("--verbose", null, "the console shows every log line (otherwise warnings and errors only; player.log has all)",
+            (o, _) => o with { verbose = true }),
         new("--help", null, "print this help and exit",
             (o, _) => o with { help = true }),
     ];
@@ -86,7 +88,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, or a scripted click or select that finds no such widget).\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, or a scripted click or select that finds no such widget), 3 stopped on an unexpected error (the details are in player.log).\n");
             return text.ToString();
         }
     }

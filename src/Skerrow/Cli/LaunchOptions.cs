@@ -31,6 +31,8 @@ internal sealed record LaunchOptions
     public bool noAds { get; init; }
     /// <summary>In a window, the debug view (F3) is on from the first frame.</summary>
     public bool debugView { get; init; }
+    /// <summary>The console shows every log line, not only warnings and errors.</summary>
+    public bool verbose { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 

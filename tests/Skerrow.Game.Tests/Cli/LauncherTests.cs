@@ -173,7 +173,7 @@ public sealed class LauncherTests : IDisposable
 
         using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
         Assert.Equal(30, dump.RootElement.GetProperty("frame").GetInt32());
-        Assert.Contains("No window host in this build: running headless.", dump.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
-        Assert.Contains("No window host in this build: running headless.", stdout.ToString());
+        Assert.Contains("WARNING: No window host in this build: running headless.", dump.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+        Assert.Contains("WARNING: No window host in this build: running headless.", stdout.ToString());
     }
 }
