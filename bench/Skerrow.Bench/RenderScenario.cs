@@ -20,7 +20,7 @@ internal static class RenderScenario
         int width = (int)Option(args, "--width", 1280), height = (int)Option(args, "--height", 720);
         int shotsAt = Array.IndexOf(args, "--shots");
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
-        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
         if (host == null)
         {
             Console.Error.WriteLine(failure);

@@ -45,6 +45,8 @@ internal static class CommandLine
             (o, v) => o with { width = ParseSize("--width", v) }),
         new("--height", "H", "window or simulated screen height in pixels (default 720)",
             (o, v) => o with { height = ParseSize("--height", v) }),
+        new("--fps-cap", "N", "in a window, draw at most N frames per second (default: the display's refresh rate; 0 for no cap)",
+            (o, v) => o with { fpsCap = ParseFpsCap(v) }),
         new("--no-ads", null, "no house advertisement: every show fails at once and the game starts",
             (o, _) => o with { noAds = true }),
         new("--debug-view", null, "in a window, start with the debug view (F3) on",
@@ -104,6 +106,11 @@ internal static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
             ? index
             : throw new UsageException($"{option} needs a whole number of 0 or more, not '{ShownText.Of(value)}'");
+
+    private static int ParseFpsCap(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) && cap <= 1000
+            ? cap
+            : throw new UsageException($"--fps-cap needs a whole number of frames per second from 0 (no cap) to 1000, not '{ShownText.Of(value)}'");
 
     private static int ParseSize(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int size) && size is >= 1 and <= 16384

@@ -33,6 +33,8 @@ internal sealed record LaunchOptions
     public bool debugView { get; init; }
     /// <summary>The console shows every log line, not only warnings and errors.</summary>
     public bool verbose { get; init; }
+    /// <summary>In a window, the most frames per second: null for the display's refresh rate, 0 for no cap.</summary>
+    public int? fpsCap { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 

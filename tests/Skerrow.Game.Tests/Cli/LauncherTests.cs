@@ -47,6 +47,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--seconds needs a number of seconds of 0 or more, not '-1'", "--seconds", "-1")]
     [InlineData("--seconds needs a number of seconds of 0 or more, not 'NaN'", "--seconds", "NaN")]
     [InlineData("--quality needs one of LOW, MEDIUM, HIGH, not 'ULTRA'", "--quality", "ULTRA")]
+    [InlineData("--fps-cap needs a whole number of frames per second from 0 (no cap) to 1000, not '-5'", "--fps-cap", "-5")]
+    [InlineData("--fps-cap needs a whole number of frames per second from 0 (no cap) to 1000, not '5000'", "--fps-cap", "5000")]
     [InlineData("--width needs a whole number of pixels from 1 to 16384, not '0'", "--width", "0")]
     [InlineData("--height needs a whole number of pixels from 1 to 16384, not '7.5'", "--height", "7.5")]
     [InlineData("--scene is given twice", "--scene", "Pond", "--scene", "Pond")]
@@ -102,7 +104,7 @@ public sealed class LauncherTests : IDisposable
     public void Help_lists_every_option_and_exits_0()
     {
         Assert.Equal(0, Run("--help"));
-        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--quality LEVEL", "--width W", "--height H", "--debug-view", "--help" })
+        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--quality LEVEL", "--fps-cap N", "--verbose", "--width W", "--height H", "--debug-view", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
