@@ -3,7 +3,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Physics;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
