@@ -2,16 +2,15 @@ using System.Diagnostics;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
-using Skerrow.Game.Assets;
 
 namespace Skerrow.Bench;
 
 /// <summary>
-/// Frames per second of the dressed basin, or of a shipped scene, in a real window at each quality level,
-/// with the median and 99th-percentile frame and the frame split into update, physics and render. Not a
-/// BenchmarkDotNet run: a window's frame rate is measured by running it. Usage:
-/// <c>render [--scene NAME] [--seconds S] [--width W --height H] [--shots DIR]</c> (S seconds per level;
-/// with --shots, a PNG of each level's last frame goes to DIR).
+/// Frames per second of the dressed basin in a real window at each quality level, with the median and
+/// 99th-percentile frame and the frame split into update, physics and render (the map scenes have
+/// <see cref="MapScenario"/>). Not a BenchmarkDotNet run: a window's frame rate is measured by running it.
+/// Usage: <c>render [--seconds S] [--width W --height H] [--shots DIR]</c> (S seconds per level; with
+/// --shots, a PNG of each level's last frame goes to DIR).
 /// </summary>
 internal static class RenderScenario
 {
@@ -27,14 +26,9 @@ internal static class RenderScenario
             Console.Error.WriteLine(failure);
             return 1;
         }
-        int sceneAt = Array.IndexOf(args, "--scene");
-        string? scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : null;
-        var loading = Stopwatch.StartNew();
-        using var runtime = scene == null ? RenderBasin.Build() : LoadScene(scene);
-        double loadMs = loading.Elapsed.TotalMilliseconds;
+        using var runtime = RenderBasin.Build();
         host.Attach(runtime);
-        string name = scene ?? "basin";
-        Console.WriteLine($"{name} at {width}×{height}, built in {loadMs:0} ms, {seconds:0} s per level after 2 s of warm-up");
+        Console.WriteLine($"basin at {width}×{height}, {seconds:0} s per level after 2 s of warm-up");
         Console.WriteLine("| level | fps | median ms | p99 ms | update ms | physics ms | render ms | CPU ms per frame |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
         for (int level = 0; level < QualityState.levels.Count; level++)
@@ -43,18 +37,9 @@ internal static class RenderScenario
             RunFor(host, runtime, 2.0);
             var (fps, median, p99, update, physics, render, cpu) = Measure(host, runtime, seconds);
             Console.WriteLine($"| {QualityState.levels[level].name} | {fps:0.0} | {median:0.0} | {p99:0.0} | {update:0.00} | {physics:0.00} | {render:0.00} | {cpu:0.0} |");
-            if (shots != null) host.SaveScreenshot(runtime, Path.Combine(shots, $"{name}-{QualityState.levels[level].name}.png"));
+            if (shots != null) host.SaveScreenshot(runtime, Path.Combine(shots, $"basin-{QualityState.levels[level].name}.png"));
         }
         return 0;
-    }
-
-    /// <summary>A shipped scene wired as the game wires it, loaded at once (the time includes generating its assets).</summary>
-    private static GameRuntime LoadScene(string scene)
-    {
-        var runtime = new GameRuntime();
-        GameContent.Install(runtime);
-        runtime.LoadSceneNow(scene);
-        return runtime;
     }
 
     private static void RunFor(DesktopHost host, GameRuntime runtime, double seconds)

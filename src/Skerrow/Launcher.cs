@@ -20,6 +20,18 @@ internal static class Launcher
     public const int ExitBadCommandLine = 2;
     public const int ExitNoWindow = 1;
 
+    /// <summary>The first output place of the command line that cannot be written, as one line; null when all can.</summary>
+    private static string? OutputProblem(LaunchOptions options)
+    {
+        if (options.dataDir != null && WritableLocations.FolderProblem(options.dataDir) is { } folder)
+            return $"--data-dir {ShownText.Of(options.dataDir)} {folder}";
+        if (options.dumpFile != null && WritableLocations.FileProblem(options.dumpFile) is { } dump)
+            return $"--dump {ShownText.Of(options.dumpFile)} {dump}";
+        if (options.screenshotFile != null && WritableLocations.FileProblem(options.screenshotFile) is { } screenshot)
+            return $"--screenshot {ShownText.Of(options.screenshotFile)} {screenshot}";
+        return null;
+    }
+
     /// <param name="windowHost">makes the window host; null in a build without one, which then runs headless</param>
     /// <param name="assets">the asset folder, when not the one next to the executable</param>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr,
@@ -50,6 +62,12 @@ internal static class Launcher
             }
         }
 
+        if (OutputProblem(options) is { } outputProblem)
+        {
+            stderr.WriteLine($"Skerrow: {outputProblem}");
+            return ExitBadCommandLine;
+        }
+
         if (options.dataDir != null) DataFolder.Override(options.dataDir);
         using var log = new DebugLog(stdout);
         using var runtime = new GameRuntime(options.width, options.height, log);
@@ -62,6 +80,8 @@ internal static class Launcher
         }
 
         log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
+        int leftovers = FileStore.RemoveLeftoverTemporaryFiles(DataFolder.Path);
+        if (leftovers > 0) log.Log($"Removed {leftovers} temporary files that interrupted writes left in {DataFolder.Path}");
         PlatformWiring.Install(runtime, options, windowed: !options.headless && windowHost != null, runtime.completions.Post, KeyValueSettings.Shared);
         // A scene opened from the command line starts from the player's saved options, as the menu would restore them.
         UserUseCase.Instance.load();

@@ -127,12 +127,13 @@ public sealed class RaylibInputFeed : IInputFeed
     {
         var position = ToEngine(Raylib.GetMousePosition(), screenHeight);
         var delta = Raylib.GetMouseDelta();
-        if (position != deviceMousePosition)
+        bool inside = Raylib.IsCursorOnScreen();
+        if (position != deviceMousePosition || (inside && !pointerWasInside))
         {
             input.SetMousePosition(position);
             deviceMousePosition = position;
         }
-        bool inside = Raylib.IsCursorOnScreen();
+        if (!inside && pointerWasInside) input.SetMouseOutside();
         if (!ignoreNextMouseDelta && pointerWasInside && inside) input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
         ignoreNextMouseDelta = false;
         pointerWasInside = inside;

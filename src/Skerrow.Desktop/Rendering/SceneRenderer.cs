@@ -24,7 +24,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects = new();
     private readonly WaterSurfaces water = new();
     private readonly WaveField waves = new();
-    private readonly PoseResolver poses = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -81,7 +80,6 @@ internal sealed class SceneRenderer : IDisposable
         var world = RenderWorld.Of(runtime);
         time = (float)runtime.time.unscaledTime;
         gameTime = (float)runtime.time.time;
-        poses.alpha = runtime.interpolationAlpha;
         drawCalls = 0;
         shadowsDrawn = false;
         hasView = false;
@@ -142,7 +140,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void RenderCamera(RenderWorld world, Camera camera, QualityState quality, int screenWidth, int screenHeight)
     {
-        poses.Pose(camera.transform, out var cameraPosition, out var cameraRotation);
+        // Bodies with interpolation on already stand at their drawn pose between fixed steps.
+        var cameraPosition = camera.transform.position;
+        var cameraRotation = camera.transform.rotation;
         float near = Math.Max(0.01f, camera.nearClipPlane);
         float far = Math.Max(near + 0.1f, Math.Min(camera.farClipPlane, quality.drawDistance));
         float aspect = screenHeight > 0 ? screenWidth / (float)screenHeight : 1f;
@@ -221,7 +221,7 @@ internal sealed class SceneRenderer : IDisposable
             var renderer = renderers[r];
             var mesh = renderer.mesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
-            var worldMatrix = poses.WorldMatrix(renderer.transform);
+            var worldMatrix = renderer.transform.localToWorldMatrix;
             var box = mesh.bounds.Transformed(worldMatrix);
             var materials = renderer.sharedMaterials;
             bool visible = view.frustum.Intersects(box);

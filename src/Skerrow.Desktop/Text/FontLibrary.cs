@@ -52,7 +52,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)bytes, pixelSize, Spacing(pixelSize));
     }
 
-    private static float Spacing(float pixelSize) => pixelSize / 24f;
+    /// <summary>Whole pixels between glyphs, so a label placed on a whole pixel keeps every glyph on one (no blur).</summary>
+    private static float Spacing(float pixelSize) => MathF.Round(pixelSize / 24f);
 
     private Font FontFor(float pixelSize, bool bold)
     {

@@ -28,6 +28,13 @@ public static class Physics
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) =>
         world.Linecast(start, end, out _, layerMask);
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders on layers in layerMask that hold the
+    /// point, triggers included, and returns how many. Surfaces of triangles hold no point.
+    /// </summary>
+    public static int OverlapPoint(Vector3 point, List<Collider> results, int layerMask = DefaultRaycastLayers) =>
+        world.OverlapPoint(point, results, layerMask);
+
     /// <summary>Nearest collider along a ray up to maxDistance; colliders containing the origin are not reported.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         world.Raycast(origin, direction, out hit, maxDistance, layerMask);

@@ -177,7 +177,7 @@ internal sealed class PhysicsBodies : ITransformObserver
     private void SyncBody(PhysicsBody body)
     {
         if (body.shapesDirty) Rebuild(body);
-        else if (body.frame.version != body.syncedVersion)
+        else if (!body.frameInStep)
         {
             body.PushPose();
             if (body.rigidbody is { faulted: false } moved) moved.ResetInterpolation();

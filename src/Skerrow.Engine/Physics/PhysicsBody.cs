@@ -37,6 +37,14 @@ internal sealed class PhysicsBody
     public Vector3 centerOfMass;
     /// <summary>The frame's transform version last written to or read from the body.</summary>
     public int syncedVersion = int.MinValue;
+    /// <summary>The frame's transform version while it shows the interpolated pose (see <see cref="InterpolatedPoses"/>).</summary>
+    public int shownVersion = int.MinValue;
+    /// <summary>The frame's local pose from the last step, kept while the interpolated pose is shown.</summary>
+    public Vector3 physicsLocalPosition;
+    public Quaternion physicsLocalRotation;
+
+    /// <summary>Whether the frame holds the simulated pose or the interpolated one shown from it, untouched since.</summary>
+    public bool frameInStep => frame.version == syncedVersion || frame.version == shownVersion;
     public bool shapesDirty = true;
     public bool hasTriggerShapes;
     /// <summary>Mass and inertia about the centre of mass of the solid shapes at unit density.</summary>
@@ -96,7 +104,7 @@ internal sealed class PhysicsBody
     }
 
     public Vector3 worldCenterOfMass =>
-        syncedVersion == frame.version ? body.Position.ToNumerics() : frame.position + Vector3.Transform(centerOfMass, frame.rotation);
+        frameInStep ? body.Position.ToNumerics() : frame.position + Vector3.Transform(centerOfMass, frame.rotation);
 
     private void OnBeginCollide(Arbiter arbiter)
     {

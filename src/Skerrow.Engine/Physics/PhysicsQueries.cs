@@ -5,8 +5,8 @@ using Jitter2.LinearMath;
 namespace Skerrow.Engine.Physics;
 
 /// <summary>
-/// Questions about the simulated world between and inside steps: segment and ray tests and a collider's world
-/// box. Each costs in proportion to what it reads: a ray catches up with what moved since the last pass, a box
+/// Questions about the simulated world between and inside steps: segment and ray tests, the colliders that hold
+/// a point, and a collider's world box. Each costs in proportion to what it reads: a ray catches up with what moved since the last pass, a box
 /// with the one body it is on, never the whole world.
 /// </summary>
 internal sealed class PhysicsQueries
@@ -14,6 +14,7 @@ internal sealed class PhysicsQueries
     private readonly World world;
     private readonly PhysicsBodies bodies;
     private readonly RayQuery rays = new();
+    private readonly PointQuery points = new();
 
     public PhysicsQueries(World world, PhysicsBodies bodies)
     {
@@ -35,6 +36,13 @@ internal sealed class PhysicsQueries
         if (direction == Vector3.Zero) return false;
         bodies.SyncChanges();
         return rays.Cast(world, origin, Vector3.Normalize(direction), maxDistance, layerMask, out hit);
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on layers in the mask that hold the point; triggers count.</summary>
+    public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask)
+    {
+        bodies.SyncChanges();
+        return points.Overlap(world, point, layerMask, results);
     }
 
     /// <summary>The collider's world box at its object's current pose; a point at the object when it has no shape.</summary>

@@ -49,6 +49,7 @@ internal sealed class PhysicsStepper
     private void PrepareStep(Rigidbody rigidbody, float stepSeconds)
     {
         var jitterBody = rigidbody.body!.body;
+        rigidbody.RememberStart();
         if (!BodyLimits.Holds(rigidbody.transform) || !BodyLimits.Holds(jitterBody)) rigidbody.faulted = true;
         if (rigidbody.faulted)
         {

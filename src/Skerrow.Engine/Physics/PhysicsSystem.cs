@@ -20,5 +20,9 @@ public sealed class PhysicsSystem : IDisposable
 
     internal void DeliverReports() => made?.DeliverReports();
 
+    internal void RestorePhysicsPoses() => made?.RestorePhysicsPoses();
+
+    internal void ShowInterpolatedPoses() => made?.ShowInterpolatedPoses(runtime.interpolationAlpha);
+
     public void Dispose() => made?.Dispose();
 }

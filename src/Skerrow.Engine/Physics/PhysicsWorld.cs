@@ -13,6 +13,7 @@ namespace Skerrow.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    private readonly GameRuntime runtime;
     private readonly World world;
     private readonly TriggerReports triggers = new();
     private readonly CollisionReports collisions;
@@ -26,6 +27,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal PhysicsWorld(GameRuntime runtime)
     {
+        this.runtime = runtime;
         world = new World
         {
             SubstepCount = 2,
@@ -38,6 +40,7 @@ public sealed class PhysicsWorld : IDisposable
         bodies = new PhysicsBodies(world, shapes, collisions);
         stepper = new PhysicsStepper(world, bodies.simulated, collisions, runtime);
         queries = new PhysicsQueries(world, bodies);
+        floor = new FloorWatch(runtime);
         targets = new ReportTargets(runtime);
         world.NarrowPhaseFilter = new ContactFilter(triggers);
     }
@@ -48,6 +51,9 @@ public sealed class PhysicsWorld : IDisposable
         get => stepper.gravity;
         set => stepper.gravity = value;
     }
+
+    /// <summary>The scene's floor and what falls below it.</summary>
+    public FloorWatch floor { get; }
 
     /// <summary>Jitter2 sub-steps per game step (Jitter2 wants sub-steps of 1/60 s or less).</summary>
     public int substepCount
@@ -67,10 +73,25 @@ public sealed class PhysicsWorld : IDisposable
 
     public void Simulate(float stepSeconds)
     {
-        bodies.SyncAll();
-        triggers.Clear();
-        stepper.Step(stepSeconds);
+        try
+        {
+            bodies.SyncAll();
+            triggers.Clear();
+            stepper.Step(stepSeconds);
+            floor.PutBackFallen(bodies.simulated);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the physics is one error line, once; the frame, and the game, go on.
+            runtime.ReportException(new InvalidOperationException($"The physics step failed: {e.Message}", e), null, this);
+        }
     }
+
+    /// <summary>Interpolated bodies show the pose between their last two states (after the fixed steps).</summary>
+    internal void ShowInterpolatedPoses(float alpha) => InterpolatedPoses.Show(bodies.simulated, alpha);
+
+    /// <summary>Interpolated bodies take their physics pose back (before the fixed steps).</summary>
+    internal void RestorePhysicsPoses() => InterpolatedPoses.Restore(bodies.simulated);
 
     public void DeliverReports()
     {
@@ -89,6 +110,9 @@ public sealed class PhysicsWorld : IDisposable
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
         queries.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask) =>
+        queries.OverlapPoint(point, results, layerMask);
 
     internal Bounds BoundsOf(Collider collider) => queries.BoundsOf(collider);
 

@@ -137,7 +137,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void GetInterpolatedPose(float alpha, out Vector3 interpolatedPosition, out Quaternion interpolatedRotation)
     {
-        if (interpolation == RigidbodyInterpolation.None || body == null || body.syncedVersion != transform.version)
+        if (interpolation == RigidbodyInterpolation.None || body == null || !body.frameInStep)
         {
             interpolatedPosition = transform.position;
             interpolatedRotation = transform.rotation;
@@ -175,6 +175,19 @@ public sealed class Rigidbody : Component
     {
         previousPosition = currentPosition = transform.position;
         previousRotation = currentRotation = transform.rotation;
+    }
+
+    /// <summary>Where the body was at its first physics step (where a fall below the floor puts it back).</summary>
+    public Vector3 startPosition { get; private set; }
+    public Quaternion startRotation { get; private set; } = Quaternion.Identity;
+    private bool hasStart;
+
+    internal void RememberStart()
+    {
+        if (hasStart) return;
+        hasStart = true;
+        startPosition = transform.position;
+        startRotation = transform.rotation;
     }
 
     /// <summary>The last pose the physics wrote or took in.</summary>

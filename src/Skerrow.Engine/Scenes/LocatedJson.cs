@@ -75,7 +75,7 @@ internal sealed class LocatedJson
     /// <summary>Parses UTF-8 JSON with comments and trailing commas; throws <see cref="JsonSyntaxError"/>.</summary>
     public static LocatedJson Parse(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.StartsWith("\xEF\xBB\xBF"u8)) utf8 = utf8[3..];
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         var lines = new LineTable(utf8);
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {

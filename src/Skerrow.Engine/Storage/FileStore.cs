@@ -1,14 +1,17 @@
+using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Skerrow.Engine.Storage;
 
 /// <summary>
 /// Whole-file reads and writes. A write goes to a temporary file in the target's folder, is flushed to the
-/// disk and then renamed over the target, so the target holds either its old or its new content, never a part.
+/// disk and then renamed over the target, and the folder is flushed too (so a power loss keeps the rename):
+/// the target holds either its old or its new content, never a part.
 /// Failures are thrown as the usual <see cref="IOException"/> / <see cref="UnauthorizedAccessException"/>;
 /// callers that must not fail catch them.
 /// </summary>
-public static class FileStore
+public static partial class FileStore
 {
     /// <summary>UTF-8 without a byte-order mark: the encoding of every text this class writes.</summary>
     public static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
@@ -57,7 +60,55 @@ public static class FileStore
             TryDelete(temporary);
             throw;
         }
+        FlushFolder(folder);
     }
+
+    /// <summary>
+    /// Removes the temporary files that writes interrupted before their rename left in <paramref name="folder"/>
+    /// (a crash or a kill between the two); returns how many went. Only names of the form this class writes are
+    /// touched.
+    /// </summary>
+    public static int RemoveLeftoverTemporaryFiles(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "." + "*" + TemporarySuffix))
+        {
+            if (!TemporaryName().IsMatch(Path.GetFileName(file))) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Still held by a writer, or not ours to remove: it stays, harmlessly.
+            }
+        }
+        return removed;
+    }
+
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TemporaryName();
+
+    /// <summary>Makes the folder's entries (a rename) durable; on systems without that call, the rename's own flushing has to do.</summary>
+    private static void FlushFolder(string folder)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
+        int descriptor = open(folder, 0);
+        if (descriptor < 0) return;
+        fsync(descriptor);
+        close(descriptor);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int descriptor);
+
+    [DllImport("libc")]
+    private static extern int close(int descriptor);
 
     /// <summary>Deletes the file; true when it existed.</summary>
     public static bool Delete(string path)

@@ -6,9 +6,12 @@ namespace Skerrow.Engine.Storage;
 /// <summary>
 /// Persistent integers, floats and strings by key, kept in a JSON file and written to it (atomically) on every
 /// change. A key holds one kind of value; reading it as another kind gives the default.
-/// Never throws for storage problems: an unreadable or corrupt file is logged as one error record and read as
-/// empty (a corrupt file is first copied aside to <c>NAME.corrupt</c>), and a failed write keeps the values in
-/// memory and logs one error record. Thread-safe.
+/// Never throws for storage problems, and never loses what the file held: entries it cannot use are written
+/// back as they were; a corrupt file is logged as one error record, read as empty and first copied aside whole
+/// (<c>NAME.corrupt</c>, then <c>NAME.corrupt.2</c> … so an earlier copy is never overwritten); a file that
+/// cannot be read, or copied aside, is logged when it is opened and is never overwritten (the values live in
+/// memory only); a failed write keeps the values in memory and logs one error record. A UTF-8 byte-order mark
+/// is accepted. Thread-safe.
 /// </summary>
 /// <remarks>
 /// File layout: <c>{"KEY":{"int":5},"KEY2":{"float":0.5},"KEY3":{"string":"text"}}</c>; a float that is not
@@ -27,7 +30,11 @@ public sealed class KeyValueSettings
 
     private readonly object gate = new();
     private readonly Dictionary<string, Setting> values = new(StringComparer.Ordinal);
+    /// <summary>Entries of the file this reader cannot use, as their JSON text, written back on every save.</summary>
+    private readonly Dictionary<string, string> keptAsRead = new(StringComparer.Ordinal);
     private readonly DebugLog? log;
+    /// <summary>Why the file must not be written over (its content could not be read or kept aside), or null.</summary>
+    private string? untouchable;
 
     /// <summary>
     /// Opens the settings kept in <paramref name="filePath"/> and reads them at once.
@@ -81,7 +88,7 @@ public sealed class KeyValueSettings
     /// <summary>Removes the key and writes the file when it was present; false when that write failed.</summary>
     public bool DeleteKey(string key)
     {
-        lock (gate) return !values.Remove(key) || Save();
+        lock (gate) return !(values.Remove(key) | keptAsRead.Remove(key)) || Save();
     }
 
     /// <summary>Removes every key and writes the file; false when that write failed.</summary>
@@ -90,6 +97,7 @@ public sealed class KeyValueSettings
         lock (gate)
         {
             values.Clear();
+            keptAsRead.Clear();
             return Save();
         }
     }
@@ -99,6 +107,11 @@ public sealed class KeyValueSettings
     {
         lock (gate)
         {
+            if (untouchable != null)
+            {
+                Log.LogError($"Settings file {FilePath} is not written over ({untouchable}); values are kept in memory only");
+                return false;
+            }
             try
             {
                 FileStore.Write(FilePath, WriteJson);
@@ -120,6 +133,7 @@ public sealed class KeyValueSettings
         lock (gate)
         {
             values[key] = setting;
+            keptAsRead.Remove(key);
             return Save();
         }
     }
@@ -148,11 +162,22 @@ public sealed class KeyValueSettings
             }
             writer.WriteEndObject();
         }
+        foreach (var (key, json) in keptAsRead)
+        {
+            writer.WritePropertyName(key);
+            writer.WriteRawValue(json, skipInputValidation: true);
+        }
         writer.WriteEndObject();
     }
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            untouchable = "it is a folder";
+            Log.LogError($"Cannot read settings file {FilePath}: it is a folder; starting with no settings, kept in memory only");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
 
         byte[] bytes;
@@ -162,7 +187,8 @@ public sealed class KeyValueSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.LogError($"Cannot read settings file {FilePath}; starting with no settings: {e.Message}");
+            untouchable = "it could not be read";
+            Log.LogError($"Cannot read settings file {FilePath}; starting with no settings, kept in memory only: {e.Message}");
             return;
         }
 
@@ -170,7 +196,9 @@ public sealed class KeyValueSettings
         try
         {
             if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new JsonException("the file is not valid UTF-8");
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the top level is not an object");
             skipped = ReadEntries(document.RootElement);
@@ -178,13 +206,14 @@ public sealed class KeyValueSettings
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             values.Clear();
+            keptAsRead.Clear();
             string copy = KeepCorruptCopy();
             Log.LogError($"Settings file {FilePath} is corrupt; starting with no settings{copy}: {e.Message}");
             return;
         }
 
         if (skipped > 0)
-            Log.LogError($"Settings file {FilePath}: ignored {skipped} malformed entr{(skipped == 1 ? "y" : "ies")}");
+            Log.LogError($"Settings file {FilePath}: {skipped} entr{(skipped == 1 ? "y" : "ies")} it cannot use, kept in the file as they are");
     }
 
     /// <summary>Reads the well-formed entries; returns how many were not.</summary>
@@ -194,7 +223,11 @@ public sealed class KeyValueSettings
         foreach (var property in root.EnumerateObject())
         {
             if (TryReadEntry(property.Value, out var setting)) values[property.Name] = setting;
-            else skipped++;
+            else
+            {
+                keptAsRead[property.Name] = property.Value.GetRawText();
+                skipped++;
+            }
         }
         return skipped;
     }
@@ -256,18 +289,26 @@ public sealed class KeyValueSettings
         return text is "NaN" or "Infinity" or "-Infinity";
     }
 
-    /// <summary>Copies a corrupt file aside before the next write replaces it; returns a note for the error record.</summary>
+    /// <summary>
+    /// Copies a corrupt file aside, under a name no earlier copy holds, before the next write replaces it; returns
+    /// a note for the error record. When it cannot be copied, the file is not to be written over.
+    /// </summary>
     private string KeepCorruptCopy()
     {
-        string copy = FilePath + CorruptCopySuffix;
         try
         {
-            File.Copy(FilePath, copy, overwrite: true);
-            return $" (its content is kept in {copy})";
+            for (int n = 1; ; n++)
+            {
+                string copy = FilePath + CorruptCopySuffix + (n == 1 ? "" : "." + n.ToString(CultureInfo.InvariantCulture));
+                if (File.Exists(copy)) continue;
+                File.Copy(FilePath, copy, overwrite: false);
+                return $" (its content is kept in {copy})";
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return string.Empty;
+            untouchable = "its corrupt content could not be kept aside";
+            return $" (its content could not be kept aside, so it is not written over: {e.Message})";
         }
     }
 

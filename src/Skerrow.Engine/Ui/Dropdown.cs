@@ -6,9 +6,10 @@ namespace Skerrow.Engine.Ui;
 /// A choice among <see cref="options"/>: the caption shows the chosen one; a click or submit opens a list of
 /// them under the drop-down (over it when there is no room below), drawn over the rest of its canvas with the
 /// current option selected. Choosing an option (pointer, or arrows and submit) sets <see cref="value"/>, calls
-/// <see cref="onValueChanged"/> and closes the list; Escape, pad B or a click outside closes it unchanged.
+/// <see cref="onValueChanged"/> and closes the list; Escape, pad B or a click outside closes it unchanged. A cancel
+/// while the list is closed is not the drop-down's: it goes on to the panel around it.
 /// </summary>
-public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
+public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public List<string> options = new();
     public Text? captionText;
@@ -44,7 +45,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     }
 
     /// <summary>Writes the chosen option into the caption.</summary>
-    public void RefreshShownValue()
+    private void RefreshShownValue()
     {
         if (captionText is { isDestroyed: false } caption) caption.text = options.Count == 0 ? "" : options[value];
     }
@@ -64,8 +65,6 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         FlashPressed();
         Toggle();
     }
-
-    public virtual void OnCancel(BaseEventData eventData) => Hide();
 
     private void Toggle()
     {
@@ -89,6 +88,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
 
         list = Panel("Dropdown List", root.transform, listColor);
         list.AddComponent<DropdownCloser>().owner = this;
+        if (targetGraphic is Image own)
+        {
+            var listImage = list.GetComponent<Image>()!;
+            listImage.shape = own.shape;
+            listImage.cornerRadius = own.cornerRadius;
+        }
         PlaceList(list.GetComponent<RectTransform>()!, root);
         items.Clear();
         for (int i = 0; i < options.Count; i++) items.Add(Item(i));
@@ -165,8 +170,9 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         rect.anchorMin = new Vector2(0f, 1f);
         rect.anchorMax = new Vector2(1f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
-        rect.sizeDelta = new Vector2(-8f, itemHeight);
-        rect.anchoredPosition = new Vector2(0f, -4f - index * itemHeight);
+        // A small gap between options, so each shows as its own button.
+        rect.sizeDelta = new Vector2(-8f, itemHeight - 4f);
+        rect.anchoredPosition = new Vector2(0f, -6f - index * itemHeight);
         var image = item.GetComponent<Image>()!;
         if (targetGraphic is Image own)
         {

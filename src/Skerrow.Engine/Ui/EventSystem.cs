@@ -23,12 +23,13 @@ public sealed class EventSystem
     private readonly GameRuntime runtime;
     private readonly RaycastTargets targets = new();
     private readonly List<PointerEventData> pointers = new();
+    /// <summary>Pointers of fingers that have gone, kept for the next fingers so a new touch allocates nothing.</summary>
+    private readonly List<PointerEventData> spare = new();
     private readonly BaseEventData baseEvent;
     private readonly AxisEventData axisEvent;
     private readonly WidgetTargets scriptTargets;
     private MoveDirection heldDirection = MoveDirection.None;
     private double nextMoveTime;
-    private bool mouseSeen;
 
     internal readonly List<Canvas> canvases = new();
     internal readonly List<Selectable> selectables = new();
@@ -103,9 +104,6 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>Whether that pointer is over a widget that takes the pointer (so the game can leave it alone).</summary>
-    public bool IsPointerOverWidget(int pointerId) => GetPointer(pointerId)?.pointerCurrentRaycast != null;
-
     /// <summary>The object of the topmost widget under a screen point (touch origin), as of this frame's layout.</summary>
     public SceneObject? Raycast(Vector2 screenPoint) => targets.Hit(screenPoint);
 
@@ -133,7 +131,7 @@ public sealed class EventSystem
             bool begins = touch.phase == TouchPhase.Began || (ends && !pointer.pressed);
             Step(pointer, touch.position, begins, ends, Vector2.Zero);
         }
-        if (!fingerZeroDown && MouseIsPresent(input))
+        if (!fingerZeroDown && input.mouseOverWindow)
         {
             var mouse = Pointer(0);
             if (!mouse.seen)
@@ -154,8 +152,6 @@ public sealed class EventSystem
         }
     }
 
-    private readonly List<PointerEventData> spare = new();
-
     private PointerEventData Pointer(int id)
     {
         var found = GetPointer(id);
@@ -170,13 +166,6 @@ public sealed class EventSystem
         made.Restart(id);
         pointers.Add(made);
         return made;
-    }
-
-    /// <summary>A window feed places the mouse before any movement; until then (headless, no mouse) it does not hover.</summary>
-    private bool MouseIsPresent(InputState input)
-    {
-        if (!mouseSeen) mouseSeen = input.mouseDelta != Vector2.Zero || input.mousePosition != Vector2.Zero;
-        return mouseSeen;
     }
 
     private void Step(PointerEventData pointer, Vector2 position, bool begins, bool ends, Vector2 scroll)
@@ -214,7 +203,6 @@ public sealed class EventSystem
         var pressed = ExecuteEvents.ExecuteHierarchy(target, pointer, ExecuteEvents.pointerDownHandler)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
         pointer.pointerPress = pressed;
-        pointer.rawPointerPress = target;
         pointer.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
         if (pointer.pointerDrag != null) ExecuteEvents.Execute(pointer.pointerDrag, pointer, ExecuteEvents.initializePotentialDrag);
     }
@@ -227,7 +215,6 @@ public sealed class EventSystem
             ExecuteEvents.Execute(pointer.pointerPress, pointer, ExecuteEvents.pointerClickHandler);
         pointer.eligibleForClick = false;
         pointer.pointerPress = null;
-        pointer.rawPointerPress = null;
         pointer.pressed = false;
         if (pointer.pointerDrag != null && pointer.dragging) ExecuteEvents.Execute(pointer.pointerDrag, pointer, ExecuteEvents.endDragHandler);
         pointer.dragging = false;
@@ -250,7 +237,6 @@ public sealed class EventSystem
             ExecuteEvents.Execute(pointer.pointerPress, pointer, ExecuteEvents.pointerUpHandler);
             pointer.eligibleForClick = false;
             pointer.pointerPress = null;
-            pointer.rawPointerPress = null;
         }
         ExecuteEvents.Execute(pointer.pointerDrag, pointer, ExecuteEvents.dragHandler);
     }

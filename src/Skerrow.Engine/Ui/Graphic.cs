@@ -26,11 +26,18 @@ public abstract class Graphic : UiBehaviour
     internal Color ColorWith(float groupAlphaAbove, Selectable? owner)
     {
         var c = color;
-        if (tintSource is { isDestroyed: false } selectable && selectable.transition == Selectable.Transition.ColorTint)
-            c *= selectable.stateColor;
+        var tinter = TintedBy(owner);
+        if (tinter != null && tinter.transition == Selectable.Transition.ColorTint) c *= tinter.stateColor;
         float alpha = groupAlphaAbove;
-        if (owner != null && owner != tintSource && !owner.IsInteractable()) alpha *= owner.colors.disabledColor.a;
+        if (owner != null && owner != tinter && !owner.IsInteractable()) alpha *= owner.colors.disabledColor.a;
         return alpha < 1f ? new Color(c.r, c.g, c.b, c.a * alpha) : c;
+    }
+
+    /// <summary>The selectable whose target graphic this is: the one that last enabled with it, or the nearest one above.</summary>
+    private Selectable? TintedBy(Selectable? owner)
+    {
+        if (tintSource is { isDestroyed: false } source && source.targetGraphic == this) return source;
+        return owner != null && owner.targetGraphic == this ? owner : null;
     }
 
     private Selectable? NearestSelectable()
@@ -149,10 +156,15 @@ public sealed class Text : Graphic
     {
         Span<char> digits = stackalloc char[12];
         value.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        Span<char> joined = stackalloc char[prefix.Length + written];
-        prefix.CopyTo(joined);
-        digits[..written].CopyTo(joined[prefix.Length..]);
-        SetText(joined);
+        int length = prefix.Length + written;
+        if (fromBuffer && bufferLength == length && buffer.AsSpan(0, prefix.Length).SequenceEqual(prefix)
+            && buffer.AsSpan(prefix.Length, written).SequenceEqual(digits[..written])) return;
+        // Written straight into the label's own buffer, so a prefix of any length needs no room on the stack.
+        Reserve(length);
+        prefix.CopyTo(buffer);
+        digits[..written].CopyTo(buffer.AsSpan(prefix.Length));
+        bufferLength = length;
+        fromBuffer = true;
     }
 
     private void Reserve(int length)

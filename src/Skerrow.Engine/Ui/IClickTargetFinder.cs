@@ -9,8 +9,9 @@ namespace Skerrow.Engine.Ui;
 public interface IClickTargetFinder
 {
     /// <summary>
-    /// The centre of the first active, interactable button whose label reads <paramref name="label"/> exactly,
-    /// in touch coordinates (pixels, origin bottom-left, y up); false when there is none.
+    /// The centre of the first active, interactable button (any selectable a click acts on: a button, toggle or
+    /// drop-down) whose label reads <paramref name="label"/> exactly, in touch coordinates (pixels, origin
+    /// bottom-left, y up); false when there is none.
     /// </summary>
     bool TryFindClickTarget(string label, out Vector2 screenPosition);
 
@@ -28,7 +29,7 @@ internal sealed class WidgetTargets : IClickTargetFinder
     public bool TryFindClickTarget(string label, out Vector2 screenPosition)
     {
         screenPosition = default;
-        var button = Find(label, buttonsOnly: true);
+        var button = Find(label, clickableOnly: true);
         if (button == null) return false;
         var r = button.rectTransform.worldRect;
         screenPosition = new Vector2(r.centerX, r.centerY);
@@ -37,38 +38,38 @@ internal sealed class WidgetTargets : IClickTargetFinder
 
     public bool TrySelect(string label)
     {
-        var selectable = Find(label, buttonsOnly: false);
+        var selectable = Find(label, clickableOnly: false);
         if (selectable == null) return false;
         eventSystem.SetSelected(selectable.sceneObject);
         return true;
     }
 
-    private Selectable? Find(string label, bool buttonsOnly)
+    private Selectable? Find(string label, bool clickableOnly)
     {
         Selectable? byName = null;
         foreach (var canvas in RootCanvasesInOrder())
         {
-            var found = Find(canvas.transform, label, buttonsOnly, ref byName);
+            var found = Find(canvas.transform, label, clickableOnly, ref byName);
             if (found != null) return found;
         }
         return byName;
     }
 
-    private static Selectable? Find(Transform node, string label, bool buttonsOnly, ref Selectable? byName)
+    private static Selectable? Find(Transform node, string label, bool clickableOnly, ref Selectable? byName)
     {
         var obj = node.sceneObject;
         if (!obj.activeInHierarchy) return null;
         for (int i = 0; i < obj.componentCount; i++)
         {
             if (obj.GetComponentAt(i) is not Selectable { isActiveAndEnabled: true } s || !s.IsInteractable()) continue;
-            if (buttonsOnly && s is not Button) continue;
+            if (clickableOnly && s is not IPointerClickHandler) continue;
             var text = obj.GetComponentInChildren<Text>();
             if (text != null && text.isActiveAndEnabled && text.TextEquals(label)) return s;
-            if (!buttonsOnly && byName == null && obj.name == label) byName = s;
+            if (!clickableOnly && byName == null && obj.name == label) byName = s;
         }
         for (int c = 0; c < node.childCount; c++)
         {
-            var found = Find(node.GetChild(c), label, buttonsOnly, ref byName);
+            var found = Find(node.GetChild(c), label, clickableOnly, ref byName);
             if (found != null) return found;
         }
         return null;

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Assets;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
@@ -7,7 +8,7 @@ using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Physics;
 
-namespace Skerrow.Game.GameScene;
+namespace Skerrow.Game.Game;
 
 /// <summary>
 /// Builds a map from the player profile before its first frame: the volumes, the checkpoints, the player's boat
@@ -81,6 +82,7 @@ public sealed class FreeGameController : Component
         if (playerObject == null) return;
         playerObject.GetComponent<ControlManage>()?.setControl(profile!.control);
         playerObject.AddComponent<ControlPower>();
+        playerObject.AddComponent<StartLineReturn>().game = this;
         if (vehicule.id == BoatId.ITEM_ID_MINISUB_BOAT) playerObject.AddComponent<ControlMiniSub>();
         if (vehicule.id == BoatId.ITEM_ID_BOAT_PATROL) playerObject.AddComponent<ControlPatrol>();
         startEngine(playerObject);

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Assets;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Ui;
@@ -12,8 +13,11 @@ namespace Skerrow.Game.Physics;
 /// </summary>
 public sealed class ControlPower : Component
 {
+    [ValueRange(0, 16384)]
     public int widthbtn;
+    [ValueRange(0, 16384)]
     public int heightbtn;
+    [ValueRange(0, 16384)]
     public int paddingmain;
     public Drive? d;
     public Rect powerBtnRec;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Cli;
 
 namespace Skerrow.Automation;
 
@@ -78,7 +79,7 @@ internal sealed class InputScript
             }
             catch (FormatException e)
             {
-                throw new InputScriptException($"{fileName}:{lineNumber}: {e.Message}: {content}");
+                throw new InputScriptException($"{fileName}:{lineNumber}: {e.Message}: {ShownText.Of(content)}");
             }
         }
         return new InputScript(events, fileName);
@@ -89,7 +90,7 @@ internal sealed class InputScript
         var words = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 2) throw new FormatException("expected TIME ACTION ARGS");
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
-            throw new FormatException($"'{words[0]}' is not a time in seconds");
+            throw new FormatException($"'{ShownText.Of(words[0])}' is not a time in seconds");
         var args = words.AsSpan(2);
         switch (words[1])
         {
@@ -103,12 +104,12 @@ internal sealed class InputScript
             case "button":
                 Expect(args, 2, "N down|up");
                 if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int button) || button > 19)
-                    throw new FormatException($"'{args[0]}' is not a gamepad button from 0 to 19");
+                    throw new FormatException($"'{ShownText.Of(args[0])}' is not a gamepad button from 0 to 19");
                 return new ScriptEvent(line, time, ScriptAction.Button, key: KeyNames.JoystickButton(button), down: ParseDownUp(args[1]));
             case "touch":
                 Expect(args, 4, "FINGER began|moved|stationary|ended X Y");
                 if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int finger))
-                    throw new FormatException($"'{args[0]}' is not a finger number");
+                    throw new FormatException($"'{ShownText.Of(args[0])}' is not a finger number");
                 return new ScriptEvent(line, time, ScriptAction.Touch, finger: finger, phase: ParsePhase(args[1]),
                     position: new Vector2(ParseNumber(args[2], "X"), ParseNumber(args[3], "Y")));
             case "click":
@@ -118,7 +119,7 @@ internal sealed class InputScript
             case "drag":
                 Expect(args, 5, "X1 Y1 X2 Y2 SECONDS");
                 float seconds = ParseNumber(args[4], "SECONDS");
-                if (seconds < 0f) throw new FormatException($"SECONDS '{args[4]}' is negative");
+                if (seconds < 0f) throw new FormatException($"SECONDS '{ShownText.Of(args[4])}' is negative");
                 return new ScriptEvent(line, time, ScriptAction.Drag, value: seconds,
                     position: new Vector2(ParseNumber(args[0], "X1"), ParseNumber(args[1], "Y1")),
                     to: new Vector2(ParseNumber(args[2], "X2"), ParseNumber(args[3], "Y2")));
@@ -126,7 +127,7 @@ internal sealed class InputScript
                 Expect(args, 2, "X Y");
                 return new ScriptEvent(line, time, ScriptAction.Mouse, position: new Vector2(ParseNumber(args[0], "X"), ParseNumber(args[1], "Y")));
             default:
-                throw new FormatException($"unknown action '{words[1]}' (expected one of {Actions})");
+                throw new FormatException($"unknown action '{ShownText.Of(words[1])}' (expected one of {Actions})");
         }
     }
 
@@ -162,18 +163,18 @@ internal sealed class InputScript
     }
 
     private static KeyCode ParseKey(string name) =>
-        KeyNames.TryParseCode(name, out var key) ? key : throw new FormatException($"unknown key '{name}' (key code names such as UpArrow, Space, Return, A, Alpha0, F1)");
+        KeyNames.TryParseCode(name, out var key) ? key : throw new FormatException($"unknown key '{ShownText.Of(name)}' (key code names such as UpArrow, Space, Return, A, Alpha0, F1)");
 
     private static float ParseNumber(string word, string what) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)
             ? value
-            : throw new FormatException($"{what} '{word}' is not a number");
+            : throw new FormatException($"{what} '{ShownText.Of(word)}' is not a number");
 
     private static bool ParseDownUp(string word) => word switch
     {
         "down" => true,
         "up" => false,
-        _ => throw new FormatException($"expected down or up, not '{word}'"),
+        _ => throw new FormatException($"expected down or up, not '{ShownText.Of(word)}'"),
     };
 
     private static TouchPhase ParsePhase(string word) => word switch
@@ -182,7 +183,7 @@ internal sealed class InputScript
         "moved" => TouchPhase.Moved,
         "stationary" => TouchPhase.Stationary,
         "ended" => TouchPhase.Ended,
-        _ => throw new FormatException($"expected began, moved, stationary or ended, not '{word}'"),
+        _ => throw new FormatException($"expected began, moved, stationary or ended, not '{ShownText.Of(word)}'"),
     };
 
     /// <summary>Everything after the action, trimmed; quotes keep outer spaces.</summary>

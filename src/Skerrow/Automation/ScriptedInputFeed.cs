@@ -153,7 +153,8 @@ internal sealed class ScriptedInputFeed : IInputFeed
     private void Fail(in ScriptEvent e, string problem)
     {
         failure = $"{fileName}:{e.line}: {problem}";
-        Debug.LogError("Input script " + failure);
+        // The launcher prints the failure on the console; the log keeps it with the run.
+        Debug.Log("Input script " + failure);
         onFailure?.Invoke();
     }
 

@@ -27,6 +27,8 @@ internal static class CommandLine
             (o, v) => o with { livery = ParseIndex("--livery", v) }),
         new("--control", "NAME", "the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD; with --scene, also for the boats the scene places",
             (o, v) => o with { control = v }),
+        new("--seed", "N", "the AI boats of the map opened first are drawn from seed N, so a run repeats",
+            (o, v) => o with { seed = ParseIndex("--seed", v) }),
         new("--seconds", "S", "quit after S seconds (simulated in headless mode, real in a window)",
             (o, v) => o with { seconds = ParseSeconds(v) }),
         new("--input", "FILE", "play a scripted input file",
@@ -43,6 +45,8 @@ internal static class CommandLine
             (o, v) => o with { height = ParseSize("--height", v) }),
         new("--no-ads", null, "no house advertisement: every show fails at once and the game starts",
             (o, _) => o with { noAds = true }),
+        new("--debug-view", null, "in a window, start with the debug view (F3) on",
+            (o, _) => o with { debugView = true }),
         new("--help", null, "print this help and exit",
             (o, _) => o with { help = true }),
     ];
@@ -53,7 +57,7 @@ internal static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
-            var option = Array.Find(Options, o => o.name == args[i]) ?? throw new UsageException($"unknown option '{args[i]}'");
+            var option = Array.Find(Options, o => o.name == args[i]) ?? throw new UsageException($"unknown option '{ShownText.Of(args[i])}'");
             if (!seen.Add(option.name)) throw new UsageException($"{option.name} is given twice");
             string value = "";
             if (option.valueName != null)
@@ -64,6 +68,8 @@ internal static class CommandLine
             }
             options = option.apply(options, value);
         }
+        if (options.headless && options.screenshotFile != null)
+            throw new UsageException("--screenshot saves a picture of the window, and --headless opens none; give one of them");
         QuickPlay.Check(options);
         return options;
     }
@@ -78,7 +84,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written, or no window can be opened), 2 bad command line or input script (or a scripted click or select finds no such widget).\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, or a scripted click or select that finds no such widget).\n");
             return text.ToString();
         }
     }
@@ -88,15 +94,15 @@ internal static class CommandLine
     private static double ParseSeconds(string value) =>
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds) && seconds >= 0
             ? seconds
-            : throw new UsageException($"--seconds needs a number of seconds of 0 or more, not '{value}'");
+            : throw new UsageException($"--seconds needs a number of seconds of 0 or more, not '{ShownText.Of(value)}'");
 
     private static int ParseIndex(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
             ? index
-            : throw new UsageException($"{option} needs a whole number of 0 or more, not '{value}'");
+            : throw new UsageException($"{option} needs a whole number of 0 or more, not '{ShownText.Of(value)}'");
 
     private static int ParseSize(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int size) && size is >= 1 and <= 16384
             ? size
-            : throw new UsageException($"{option} needs a whole number of pixels from 1 to 16384, not '{value}'");
+            : throw new UsageException($"{option} needs a whole number of pixels from 1 to 16384, not '{ShownText.Of(value)}'");
 }

@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     /// <summary>An index into the boat's livery list.</summary>
     public int? livery { get; init; }
     public string? control { get; init; }
+    /// <summary>Seeds the AI boats' draws of the first scene's map.</summary>
+    public int? seed { get; init; }
     /// <summary>Quit after this many seconds: simulated when headless, real in a window.</summary>
     public double? seconds { get; init; }
     public string? inputFile { get; init; }
@@ -25,6 +27,8 @@ internal sealed record LaunchOptions
     public string? dataDir { get; init; }
     /// <summary>The house advertisement is off for this run, whatever the settings say.</summary>
     public bool noAds { get; init; }
+    /// <summary>In a window, the debug view (F3) is on from the first frame.</summary>
+    public bool debugView { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 

@@ -1,6 +1,6 @@
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 
 namespace Skerrow.Cli;
 
@@ -30,10 +30,15 @@ internal static class QuickPlay
         profile.colorVehicule = livery;
     }
 
-    /// <summary>With <c>--control</c>, the boats that <paramref name="scene"/> places itself start with that control.</summary>
+    /// <summary>
+    /// With <c>--control</c>, the boats that <paramref name="scene"/> places itself start with that control; with
+    /// <c>--seed</c>, its map draws its AI boats from that seed.
+    /// </summary>
     public static void ApplyTo(LaunchOptions options, Scene scene)
     {
         if (options.control != null) StartingControl.OverrideIn(scene, options.control);
+        if (options.seed is { } seed)
+            scene.Visit(obj => obj.GetComponent<FreeGameController>()?.seedDraws(seed));
     }
 
     private static (Vehicule boat, ColorVehicule? livery)? Resolve(LaunchOptions options)

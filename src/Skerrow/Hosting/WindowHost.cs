@@ -30,6 +30,7 @@ internal sealed class WindowHost : IHost
     {
         var settings = new WindowSettings { width = options.width, height = options.height };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
+        desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skerrow.Desktop.Input;
 using Skerrow.Engine;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Desktop.Tests.Input;
 
@@ -37,16 +38,23 @@ public sealed class InputMappingTests
             GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
             GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
             GamepadButton.LeftThumb, GamepadButton.RightThumb,
+            GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
         ];
+        Assert.Equal(GamepadButton.LeftFaceUp, GamepadLayout.numberedButtons[EventSystem.PadUpButton]);
+        Assert.Equal(GamepadButton.LeftFaceRight, GamepadLayout.numberedButtons[EventSystem.PadRightButton]);
         Assert.Equal(expected, GamepadLayout.numberedButtons.ToArray());
     }
 
     [Theory]
-    [InlineData(-1f, 0f)]
-    [InlineData(0f, 0.5f)]
-    [InlineData(1f, 1f)]
+    [InlineData(-1f, 0f)]           // released
+    [InlineData(-0.96f, 0f)]        // resting a hair above released: still 0
+    [InlineData(-0.8f, 0f)]         // the edge of the dead zone
+    [InlineData(0.1f, 0.5f)]        // halfway between the zone's edge and full press reads one half
+    [InlineData(1f, 1f)]            // full press stays full
     [InlineData(1.2f, 1f)]
-    public void Triggers_read_from_0_released_to_1_pressed(float raw, float expected) => Assert.Equal(expected, GamepadLayout.Trigger(raw), 4);
+    [InlineData(float.NaN, 0f)]
+    public void Triggers_read_from_0_released_to_1_pressed_with_a_small_dead_zone(float raw, float expected) =>
+        Assert.Equal(expected, GamepadLayout.Trigger(raw), 4);
 
     [Theory]
     [InlineData(0.1f, 0f, 0f, 0f)]          // inside the dead zone: rest

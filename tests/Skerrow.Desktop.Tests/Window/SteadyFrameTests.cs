@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Engine;
@@ -82,15 +83,16 @@ public sealed class SteadyFrameTests
                     counterText.SetText("Frames drawn so far, wrapped over lines: ", i);
                     host.RunFrame(runtime);
                 }
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 60; i++)
+                return AllocationMeter.BytesAllocatedBy(() =>
                 {
-                    boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
-                    gui.text = labels[120 + i];
-                    counterText.SetText("Frames drawn so far, wrapped over lines: ", 120 + i);
-                    host.RunFrame(runtime);
-                }
-                return GC.GetAllocatedBytesForCurrentThread() - before;
+                    for (int i = 0; i < 60; i++)
+                    {
+                        boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
+                        gui.text = labels[120 + i];
+                        counterText.SetText("Frames drawn so far, wrapped over lines: ", 120 + i);
+                        host.RunFrame(runtime);
+                    }
+                });
             }
             finally { host.debugViewVisible = false; }
         });

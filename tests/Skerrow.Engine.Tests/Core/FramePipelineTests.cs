@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Collections;
 using Skerrow.Engine.Tests.Support;
 
@@ -5,7 +6,7 @@ namespace Skerrow.Engine.Tests.Core;
 
 public class FramePipelineTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     private readonly List<string> journal = new();
 
     public FramePipelineTests() => Recorder.journal = journal;
@@ -32,7 +33,7 @@ public class FramePipelineTests : IDisposable
     public void A_frame_runs_its_table_in_order()
     {
         Assert.Equal(
-            ["input", "fixed update", "physics", "physics reports", "update", "routines", "delayed calls",
+            ["input", "physics poses", "fixed update", "physics", "physics reports", "interpolated poses", "update", "routines", "delayed calls",
              "completions", "ui events", "gui", "destruction", "scene switch"],
             runtime.frame.all.Select(s => s.name));
         foreach (var stage in Enum.GetValues<FrameStage>()) runtime.frame.Add(stage, "probe", () => journal.Add("after " + stage));
@@ -53,8 +54,9 @@ public class FramePipelineTests : IDisposable
         runtime.Frame(0.02f);
 
         Assert.Equal(
-            ["after Input",
+            ["after Input", "after PhysicsPoses",
              "P.FixedUpdate", "after FixedUpdate", "after Physics", "after PhysicsReports",
+             "after InterpolatedPoses",
              "P.Update", "after Update",
              "routine", "delayed call", "after Routines",
              "completion", "after Completions",

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using static Skerrow.Engine.Tests.Physics.PhysicsScene;
@@ -41,9 +42,7 @@ public class AllocationTests
         // Warm-up runs the measured loop once more, so one-time growth of Jitter2's and our buffers is done.
         RunFixedSteps(scene, floaters, water, 50);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFixedSteps(scene, floaters, water, 100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() => RunFixedSteps(scene, floaters, water, 100));
 
         Assert.Equal(0, allocated);
         Assert.All(floaters, f => Assert.True(f.stays >= 150));

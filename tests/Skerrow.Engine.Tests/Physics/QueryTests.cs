@@ -66,6 +66,28 @@ public class QueryTests : IDisposable
     }
 
     [Fact]
+    public void OverlapPointFindsTheCollidersHoldingThePointOnTheMaskedLayers()
+    {
+        var water = Object("Water", new Vector3(0f, -5f, 0f)).AddComponent<BoxCollider>();
+        water.size = new Vector3(100f, 10f, 100f);
+        water.isTrigger = true;
+        var turned = Object("Turned", new Vector3(20f, -1f, 0f)).AddComponent<BoxCollider>();
+        turned.size = new Vector3(10f, 1f, 1f);
+        turned.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var found = new List<Collider>();
+
+        Assert.Equal(2, PhysicsQueries.OverlapPoint(new Vector3(22f, -1f, -2f), found));
+        Assert.Equal([water, turned], found.OrderBy(c => c.sceneObject.name == "Turned"));
+        // Inside the turned box's bounds but outside the box itself.
+        Assert.Equal(1, PhysicsQueries.OverlapPoint(new Vector3(22f, -1f, 2f), found));
+        Assert.Same(water, Assert.Single(found));
+        Assert.Equal(0, PhysicsQueries.OverlapPoint(new Vector3(0f, 1f, 0f), found));
+        Assert.Equal(1, PhysicsQueries.OverlapPoint(new Vector3(9.5f, 0.2f, 0f), found));
+        Assert.Same(far, Assert.Single(found));
+        Assert.Equal(0, PhysicsQueries.OverlapPoint(new Vector3(9.5f, 0.2f, 0f), found, ~LayerMask.GetMask("Boat")));
+    }
+
+    [Fact]
     public void QueriesSeeMovedAndNewCollidersAtOnce()
     {
         near.transform.position = new Vector3(4.5f, 10f, 0f);

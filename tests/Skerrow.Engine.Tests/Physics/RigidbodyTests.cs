@@ -239,7 +239,7 @@ public class RigidbodyTests : IDisposable
         body.GetInterpolatedPose(1f, out var current, out _);
         body.GetInterpolatedPose(0.25f, out var quarter, out _);
         Assert.Equal(10f * 2 * Step, previous.X, 4);
-        Assert.Equal(body.position, current);
+        Assert.Equal(10f * 3 * Step, current.X, 4);
         Assert.Equal(previous.X + 0.25f * (current.X - previous.X), quarter.X, 5);
     }
 

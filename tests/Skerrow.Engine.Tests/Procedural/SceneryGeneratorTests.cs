@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
@@ -11,7 +12,7 @@ namespace Skerrow.Engine.Tests.Procedural;
 
 public sealed class SceneryGeneratorTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
 
     public void Dispose() => runtime.Dispose();
 
@@ -37,6 +38,28 @@ public sealed class SceneryGeneratorTests : IDisposable
         t.riseEnd = 50f;
         t.collider = false;
     });
+
+    public static TheoryData<Type> Generators => new()
+    {
+        typeof(ProceduralHouses), typeof(ProceduralChurch), typeof(ProceduralQuay), typeof(ProceduralBreakwater),
+        typeof(ProceduralPalms), typeof(ProceduralCargo), typeof(ProceduralWreck),
+    };
+
+    [Theory]
+    [MemberData(nameof(Generators))]
+    public void Every_generator_makes_finite_geometry_in_every_slot_with_unit_normals_and_one_colour_a_vertex(Type type)
+    {
+        var owner = new SceneObject(type.Name);
+        var generator = (MeshGenerator)owner.AddComponent(type);
+
+        var mesh = generator.mesh!;
+        Assert.True(mesh.vertexCount > 0);
+        Assert.All(mesh.vertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"a vertex at {v}"));
+        Assert.All(mesh.normals, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
+        Assert.Equal(mesh.vertexCount, mesh.colors.Length);
+        for (int slot = 0; slot < mesh.subMeshCount; slot++)
+            Assert.True(mesh.GetTriangles(slot).Length > 0, $"slot {slot} of {type.Name} is empty");
+    }
 
     [Fact]
     public void Equal_values_share_one_mesh_and_a_changed_value_makes_another()

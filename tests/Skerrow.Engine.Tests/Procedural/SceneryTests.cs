@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
@@ -10,7 +11,7 @@ namespace Skerrow.Engine.Tests.Procedural;
 
 public sealed class SceneryTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
 
     public void Dispose() => runtime.Dispose();
 
@@ -194,6 +195,7 @@ public sealed class SceneryTests : IDisposable
         var (point, direction) = square.At(450f);
         Assert.Equal(new Vector2(50f, 0f), point);
         Assert.Equal(Vector2.UnitX, direction);
+        Assert.Equal(150f, square.DistanceAlong(new Vector2(90f, 50f)), 3); // on the second side, half way along
         var round = new PathCurve([new(0f, 0f), new(100f, 0f), new(100f, 100f), new(0f, 100f)], closed: true);
         Assert.True(round.DistanceTo(new Vector2(100f, 0f)) < 0.01f, "the smoothed curve still meets its points");
         Assert.InRange(round.length, 400f, 445f); // rounder than the square, inside the circle through its corners

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Ui;
@@ -35,7 +36,7 @@ public class SteadyStateAllocationTests
     [Fact]
     public void A_running_scene_of_effects_sound_and_gui_allocates_nothing_per_frame()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var boat = new SceneObject("Boat");
         boat.AddComponent<Hud>();
         boat.AddComponent<TrailRenderer>().time = 2f;
@@ -59,9 +60,7 @@ public class SteadyStateAllocationTests
         }
 
         Frames(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() => Frames(300));
 
         Assert.Equal(0, allocated);
         Assert.True(spray.particleCount > 150);

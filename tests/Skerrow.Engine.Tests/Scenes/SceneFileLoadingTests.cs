@@ -1,3 +1,6 @@
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Scenes;
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Ui;
 
@@ -8,6 +11,17 @@ public sealed class SceneFileLoadingTests : IDisposable
     private readonly SceneFixture fixture = new();
 
     public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads()
+    {
+        File.WriteAllBytes(Path.Combine(fixture.root, "scenes", "Marked.scene.json"),
+            [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ \"objects\": [ { \"name\": \"Buoy\" } ] }")]);
+
+        fixture.runtime.LoadSceneNow("Marked");
+
+        Assert.Equal("Buoy", fixture.Object("Buoy").name);
+    }
 
     [Fact]
     public void Every_field_kind_is_set_from_the_file()
@@ -224,9 +238,10 @@ public sealed class SceneFileLoadingTests : IDisposable
         Assert.Null(Resources.Load<Template>("../scenes/Test"));
         Assert.Same(Resources.Load<Template>("Buoy"), Resources.Load<ISceneObjectTemplate>("Buoy"));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Resources.Load<Template>("Buoy");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 10; i++) Resources.Load<Template>("Buoy");
+        }));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Skerrow.Engine.Tests.Support;
+using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Scenes;
 
@@ -28,7 +28,7 @@ public sealed class ScenePrefetchTests
     [InlineData("Nowhere", false, 0)]
     public void The_next_scene_is_read_on_a_worker_and_what_goes_wrong_is_left_to_its_load(string scene, bool fails, int reads)
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var loader = new CountingLoader(fails);
         runtime.scenes.loader = loader;
         var prefetch = new SceneObject("Splash").AddComponent<ScenePrefetch>();

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine.Tests.Storage;
@@ -9,7 +10,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Values_survive_a_reopen_with_their_kind_and_exact_value()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         var settings = new KeyValueSettings(path, log);
         float[] floats = [0.1f, -0f, float.MaxValue, float.Epsilon, float.NaN, float.NegativeInfinity, 12.34567f];
@@ -34,7 +35,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Absent_keys_and_keys_of_another_kind_give_the_default()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var settings = new KeyValueSettings(folder.File("settings.json"), log);
         settings.SetInt("count", 3);
 
@@ -52,7 +53,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Every_write_reaches_the_file_at_once_including_deletes()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         var settings = new KeyValueSettings(path, log);
 
@@ -87,7 +88,7 @@ public class KeyValueSettingsTests
     [MemberData(nameof(CorruptFiles))]
     public void A_corrupt_file_is_one_error_record_an_empty_store_and_a_kept_copy(byte[] content)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllBytes(path, content);
 
@@ -104,9 +105,9 @@ public class KeyValueSettingsTests
     }
 
     [Fact]
-    public void Malformed_entries_are_skipped_with_one_error_record_and_the_rest_is_kept()
+    public void Malformed_entries_are_skipped_with_one_error_record_and_kept_in_the_file()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllText(path, """
             {"good":{"int":4},"text":"bare","wrongType":{"int":"4"},"tooBig":{"int":1e20},
@@ -117,17 +118,91 @@ public class KeyValueSettingsTests
         var settings = new KeyValueSettings(path, log);
 
         Assert.Equal(1, log.ErrorCount);
-        Assert.Contains("ignored 7 malformed entries", log.LastLines(1)[0]);
+        Assert.Contains("7 entries it cannot use, kept in the file as they are", log.LastLines(1)[0]);
         Assert.Equal(4, settings.GetInt("good"));
         Assert.True(float.IsNaN(settings.GetFloat("f")));
         Assert.Equal("ok", settings.GetString("s"));
         Assert.False(settings.HasKey("wrongType"));
+
+        Assert.True(settings.SetInt("good", 5));
+        Assert.True(settings.SetInt("tooBig", 3));
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+        var entries = saved.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetRawText());
+        Assert.Equal(["good", "f", "s", "tooBig", "text", "wrongType", "twoKinds", "empty", "badName", "lone"], entries.Keys);
+        Assert.Equal(("\"bare\"", "{\"int\":\"4\"}", "{\"int\":1,\"float\":2}", "{}", "{\"float\":\"nan\"}", "{\"string\":\"\\uD800\"}"),
+            (entries["text"], entries["wrongType"], entries["twoKinds"], entries["empty"], entries["badName"], entries["lone"]));
+        Assert.Equal(3, new KeyValueSettings(path, log).GetInt("tooBig"));
+    }
+
+    [Fact]
+    public void Every_corrupt_file_is_kept_aside_whole_without_overwriting_an_earlier_copy()
+    {
+        using var folder = new TempDataFolder();
+        string path = folder.File("settings.json");
+        string[] contents = ["{ first", "second ]", "{\"third\": "];
+
+        foreach (var content in contents)
+        {
+            File.WriteAllText(path, content);
+            Assert.True(new KeyValueSettings(path, log).SetInt("a", 1));
+        }
+
+        Assert.Equal(contents, new[] { ".corrupt", ".corrupt.2", ".corrupt.3" }.Select(suffix => File.ReadAllText(path + suffix)));
+        Assert.Equal(1, new KeyValueSettings(path, log).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_kept_aside_is_never_written_over()
+    {
+        using var folder = new TempDataFolder();
+        string path = folder.File("settings.json");
+        File.WriteAllText(path, "{ precious but broken");
+        // A folder in the way of the copy: copying fails.
+        Directory.CreateDirectory(path + KeyValueSettings.CorruptCopySuffix);
+
+        var settings = new KeyValueSettings(path, log);
+
+        Assert.Contains("could not be kept aside, so it is not written over", log.LastLines(1)[0]);
+        Assert.False(settings.SetInt("a", 1));
+        Assert.False(settings.SetInt("a", 2));
+        Assert.Equal("{ precious but broken", File.ReadAllText(path));
+        Assert.Equal(2, settings.GetInt("a"));
+        Assert.Contains("is not written over (its corrupt content could not be kept aside)", log.LastLines(1)[0]);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        using var folder = new TempDataFolder();
+        string path = folder.File("settings.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"nb_launch_app_key\":{\"int\":3}}"u8.ToArray()]);
+
+        var settings = new KeyValueSettings(path, log);
+
+        Assert.Equal(3, settings.GetInt("nb_launch_app_key"));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_logged_when_the_settings_open()
+    {
+        using var folder = new TempDataFolder();
+        string path = folder.File("settings.json");
+        Directory.CreateDirectory(path);
+
+        var settings = new KeyValueSettings(path, log);
+
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains($"Cannot read settings file {Path.GetFullPath(path)}: it is a folder", log.LastLines(1)[0]);
+        Assert.False(settings.SetInt("a", 1));
+        Assert.Equal(1, settings.GetInt("a"));
+        Assert.True(Directory.Exists(path));
     }
 
     [Fact]
     public void A_failed_write_keeps_the_value_in_memory_and_logs_one_error_record()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         File.WriteAllText(folder.File("blocker"), "a file where the folder should be");
         var settings = new KeyValueSettings(folder.File("blocker/settings.json"), log);
 
@@ -145,7 +220,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Without_an_explicit_log_problems_go_to_the_calling_threads_log()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllText(path, "{");
 

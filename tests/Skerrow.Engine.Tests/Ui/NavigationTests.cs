@@ -3,6 +3,9 @@ using Skerrow.Engine.Ui;
 
 namespace Skerrow.Engine.Tests.Ui;
 
+// The widgets' Navigation, not the path-finding namespace Skerrow.Engine.Navigation.
+using Navigation = Skerrow.Engine.Ui.Navigation;
+
 public class NavigationTests
 {
     private static (WidgetRig rig, Button top, Button middle, Button bottom, List<string> clicks) Column()

@@ -151,7 +151,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void The_mouse_hovers_as_finger_zero_and_its_button_press_is_that_finger()
+    public void The_mouse_hovers_as_finger_zero_until_it_leaves_the_window()
     {
         using var rig = new WidgetRig();
         var button = rig.Button("Play", Vector2.Zero);
@@ -165,7 +165,12 @@ public class PointerEventTests
         rig.Mouse(new Vector2(5, 5));
         rig.Frame();
         Assert.Equal(SelectionState.Normal, button.currentSelectionState);
-        Assert.Equal(["Play.enter", "Play.exit"], journal.journal);
+        rig.Mouse(Centre);
+        rig.Frame();
+        rig.MouseOutside();
+        rig.Frame();
+        Assert.Equal(SelectionState.Normal, button.currentSelectionState);
+        Assert.Equal(["Play.enter", "Play.exit", "Play.enter", "Play.exit"], journal.journal);
     }
 
     [Fact]
@@ -189,5 +194,33 @@ public class PointerEventTests
         rig.Frame();
         Assert.Null(rig.events.currentSelected);
         Assert.False(button.selected);
+    }
+}
+
+public class WidgetFrameOrderTests
+{
+    private sealed class Witness : Component, IPointerDownHandler, IPointerClickHandler
+    {
+        public readonly List<string> seen = new();
+        public override void Update() => seen.Add("Update");
+        public override void OnGUI() => seen.Add("OnGUI");
+        public void OnPointerDown(PointerEventData eventData) => seen.Add("down");
+        public void OnPointerClick(PointerEventData eventData) => seen.Add("click");
+    }
+
+    [Fact]
+    public void Pointer_events_come_after_the_frame_update_and_before_the_gui_pass()
+    {
+        using var rig = new WidgetRig();
+        var pad = rig.Rect("Pad", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
+        pad.sceneObject.AddComponent<Image>();
+        var witness = pad.sceneObject.AddComponent<Witness>();
+        rig.Frame();
+        witness.seen.Clear();
+
+        rig.Touch(0, TouchPhase.Ended, new Vector2(640, 360));
+        rig.Frame();
+
+        Assert.Equal(["Update", "down", "click", "OnGUI"], witness.seen);
     }
 }

@@ -202,18 +202,31 @@ public class ValueWidgetTests
         Assert.Equal(card.sceneObject, rig.events.Raycast(new Vector2(240 + 700, 360)));
 
         rig.Mouse(new Vector2(640, 360));
-        rig.runtime.inputFeed = new ScrollOnce(rig, new Vector2(0, 2));
-        rig.Frame();
+        rig.Frame(input => input.AddScroll(new Vector2(0, 2)));
         Assert.Equal(new Vector2(-520, 0), content.anchoredPosition);
     }
 
-    private sealed class ScrollOnce(IInputFeed inner, Vector2 notches) : IInputFeed
+    [Fact]
+    public void A_cancel_on_a_closed_drop_down_goes_on_to_the_panel_around_it()
     {
-        public void Poll(InputState input, TimeState time)
-        {
-            inner.Poll(input, time);
-            input.AddScroll(notches);
-        }
+        using var rig = new WidgetRig();
+        var panel = rig.canvas.sceneObject.AddComponent<CancelCounter>();
+        var (dropdown, _) = Quality(rig);
+        rig.events.SetSelected(dropdown.sceneObject);
+
+        Press(rig, KeyCode.Return);
+        Press(rig, KeyCode.Escape);
+        Assert.False(dropdown.expanded);
+        Assert.Equal(0, panel.cancels);
+        Press(rig, KeyCode.Escape);
+
+        Assert.Equal(1, panel.cancels);
+    }
+
+    private sealed class CancelCounter : Component, ICancelHandler
+    {
+        public int cancels;
+        public void OnCancel(BaseEventData eventData) => cancels++;
     }
 
     private static (Dropdown dropdown, List<int> changes) Quality(WidgetRig rig)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Tests.Support;
 using Skerrow.Engine.Ui;
+using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Ui;
 
@@ -30,7 +31,7 @@ public class WidgetAllocationTests
     [Fact]
     public void Hover_changes_clicks_navigation_and_a_label_changing_every_frame_allocate_nothing()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var centres = new List<Vector2>();
         int clicks = 0;
@@ -70,10 +71,8 @@ public class WidgetAllocationTests
         }
 
         Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int clicksBefore = clicks;
-        Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() => Frames(300));
 
         Assert.Equal(30, clicks - clicksBefore);
         Assert.Equal("Frame: 420", counter.GetComponent<Text>()!.text);

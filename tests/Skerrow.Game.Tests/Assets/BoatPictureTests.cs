@@ -1,3 +1,5 @@
+using Skerrow.Game.Assets.Boats;
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Tests.Support;
@@ -17,7 +19,7 @@ public class BoatPictureTests
     [Fact]
     public void Every_boat_is_drawn_in_full_view_with_and_without_a_livery()
     {
-        using var rig = new FrameRig();
+        using var rig = new RuntimeRig(1000, 500);
         Install(rig.runtime);
         var plain = new List<Texture2D>();
         var dressed = new List<Texture2D>();
@@ -51,7 +53,7 @@ public class BoatPictureTests
     /// <summary>The origin's height above the water at which the boat's waterline is at y = 0.</summary>
     private static float RestHeight(string id)
     {
-        var size = Game.Assets.BoatModels.HullSize(id);
-        return (0.5f - Game.Assets.BoatModels.Immersion(id)) * size.Y;
+        var size = BoatModels.HullSize(id);
+        return (0.5f - BoatModels.Immersion(id)) * size.Y;
     }
 }

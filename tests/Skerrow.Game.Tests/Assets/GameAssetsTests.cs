@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
@@ -77,10 +78,7 @@ public class GameAssetsTests
         }
 
         LookUp(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        LookUp(100);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => LookUp(100)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 
 namespace Skerrow.Game.Tests.Cli;
@@ -5,15 +6,35 @@ namespace Skerrow.Game.Tests.Cli;
 /// <summary>The built executable run headless in its own process, as automation runs it.</summary>
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly string work = Directory.CreateTempSubdirectory("skerrow-run-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-run-");
+    private string work => temp.path;
 
     public void Dispose()
     {
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
-    private (int exitCode, string stdout, string stderr) RunSkerrow(params string[] args) => SkerrowProcess.Run(work, args);
+    private ProcessResult RunSkerrow(params string[] args) => ProcessRunner.Run(work, args);
+
+    [Fact]
+    public void Opening_the_data_folder_removes_what_interrupted_writes_left_and_reports_unreadable_settings()
+    {
+        string dataDir = Path.Combine(work, "data");
+        Directory.CreateDirectory(Path.Combine(dataDir, "settings.json"));
+        string[] leftovers = [".settings.json.0123456789abcdef0123456789abcdef.tmp", ".Options.zuq.fedcba9876543210fedcba9876543210.tmp"];
+        string[] kept = [".notes.tmp", "Options.zuq.0123456789abcdef0123456789abcdef.tmp", ".player.log.1234.tmp"];
+        foreach (var name in leftovers.Concat(kept)) File.WriteAllText(Path.Combine(dataDir, name), "half");
+
+        var (exitCode, _, stderr) = RunSkerrow("--headless", "--scene", "Basin", "--seconds", "0.1", "--data-dir", dataDir);
+
+        Assert.True(exitCode == 0, stderr);
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(dataDir, name)), name));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(dataDir, name)), name));
+        var log = File.ReadAllLines(Path.Combine(dataDir, "player.log"));
+        Assert.Contains(log, l => l == $"Removed 2 temporary files that interrupted writes left in {dataDir}");
+        int settingsLine = Array.FindIndex(log, l => l.StartsWith($"ERROR: Cannot read settings file {Path.Combine(dataDir, "settings.json")}: it is a folder"));
+        Assert.InRange(settingsLine, 0, 5);
+    }
 
     [Fact]
     public void A_headless_run_over_Basin_writes_the_dump()

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Cli;
 using Skerrow.Engine.Scenes;
@@ -9,7 +10,8 @@ namespace Skerrow.Game.Tests.Cli;
 /// <summary>The launcher run in this process against a temporary asset folder.</summary>
 public sealed class LauncherTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("skerrow-launcher-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-launcher-");
+    private string root => temp.path;
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
 
@@ -22,8 +24,7 @@ public sealed class LauncherTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
     private int Run(params string[] args) => Launcher.Run(args, stdout, stderr, assets: new AssetFolder(root));
@@ -48,6 +49,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--width needs a whole number of pixels from 1 to 16384, not '0'", "--width", "0")]
     [InlineData("--height needs a whole number of pixels from 1 to 16384, not '7.5'", "--height", "7.5")]
     [InlineData("--scene is given twice", "--scene", "Pond", "--scene", "Pond")]
+    [InlineData("--screenshot saves a picture of the window, and --headless opens none", "--headless", "--scene", "Pond", "--screenshot", "shot.png")]
     public void A_bad_command_line_prints_the_problem_and_the_usage_and_exits_2(string problem, params string[] args)
     {
         Assert.Equal(2, Run(args));
@@ -86,7 +88,7 @@ public sealed class LauncherTests : IDisposable
     public void Help_lists_every_option_and_exits_0()
     {
         Assert.Equal(0, Run("--help"));
-        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--width W", "--height H", "--help" })
+        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--width W", "--height H", "--debug-view", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -114,15 +116,40 @@ public sealed class LauncherTests : IDisposable
         Assert.StartsWith(PathIn(message), stderr.ToString());
     }
 
-    [Fact]
-    public void A_dump_that_cannot_be_written_is_named_and_exits_1()
+    /// <summary>Output places are checked before anything starts: one line on stderr, exit 2, nothing made or changed.</summary>
+    [Theory]
+    [InlineData("--data-dir", "blocker", "is a file, not a folder")]
+    [InlineData("--data-dir", "blocker/data", "cannot be made: ")]
+    [InlineData("--dump", "blocker/dump.json", "cannot be made: ")]
+    [InlineData("--dump", "scenes", "is a folder, not a file")]
+    [InlineData("--screenshot", "blocker/shots/shot.png", "cannot be made: ")]
+    [InlineData("--screenshot", "scenes", "is a folder, not a file")]
+    public void An_output_place_that_cannot_be_written_is_one_line_and_exits_2(string option, string place, string problem)
     {
         System.IO.File.WriteAllText(PathIn("blocker"), "a file where the folder should be");
 
-        Assert.Equal(1, Run("--headless", "--scene", "Pond", "--seconds", "0", "--dump", PathIn("blocker/dump.json")));
+        Assert.Equal(2, Run("--scene", "Pond", "--seconds", "0", option, PathIn(place)));
 
-        Assert.StartsWith($"Cannot write the dump {PathIn("blocker/dump.json")}: ", stderr.ToString());
+        string error = stderr.ToString();
+        Assert.StartsWith($"Skerrow: {option} {PathIn(place)} {problem}", error);
+        Assert.Equal(1, error.Count(c => c == '\n'));
+        Assert.Equal("", stdout.ToString());
         Assert.Equal(["blocker", "scenes"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order());
+        Assert.Equal("a file where the folder should be", System.IO.File.ReadAllText(PathIn("blocker")));
+    }
+
+    [Fact]
+    public void An_input_script_error_quotes_a_short_clean_part_of_its_line()
+    {
+        System.IO.File.WriteAllText(PathIn("moves.txt"), "0 keydown \u0007\u001b[2J" + new string('Q', 10_000_000) + "\n");
+
+        Assert.Equal(2, Run("--headless", "--scene", "Pond", "--input", PathIn("moves.txt")));
+
+        string error = stderr.ToString().TrimEnd('\n');
+        Assert.StartsWith(PathIn("moves.txt:1: unknown key '\\u0007\\u001B[2JQQQQ"), error);
+        Assert.InRange(error.Length, 100, 400);
+        Assert.DoesNotContain(error, char.IsControl);
+        Assert.EndsWith("QQQQ…", error);
     }
 
     [Fact]

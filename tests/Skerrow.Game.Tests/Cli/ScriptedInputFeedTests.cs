@@ -113,7 +113,7 @@ public sealed class ScriptedInputFeedTests : IDisposable
         Assert.False(runtime.input.GetKey(KeyCode.Space));
         Assert.Equal("t.txt:2: " + problem, feed.failure);
         Assert.Equal(1, stops);
-        Assert.Equal(["ERROR: Input script t.txt:2: " + problem], log.LastLines(10));
+        Assert.Equal(["Input script t.txt:2: " + problem], log.LastLines(10));
     }
 
     [Fact]

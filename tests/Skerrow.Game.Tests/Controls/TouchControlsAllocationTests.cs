@@ -1,6 +1,7 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Controls;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Controls;
 
@@ -24,8 +25,6 @@ public class TouchControlsAllocationTests
             input.AddTouch(TouchAt(2, 421f, 172f, frame % 2 == 0 ? TouchPhase.Stationary : TouchPhase.Ended));
         };
         rig.rig.Frames(100, fingers);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.rig.Frames(200, fingers);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => rig.rig.Frames(200, fingers)));
     }
 }

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
@@ -5,7 +6,7 @@ using Skerrow.Game.Cameras;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Equipment;
 
@@ -60,8 +61,6 @@ public class SteadyFrameTests
             foreach (var touch in touches) input.AddTouch(touch);
         };
         boat.rig.Frames(100, hold);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        boat.rig.Frames(200, hold);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => boat.rig.Frames(200, hold)));
     }
 }

@@ -5,7 +5,7 @@ using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Assets;
 using Skerrow.Game.Tests.Support;
@@ -164,6 +164,29 @@ public class FreeGameControllerTests
         AssertSameRotation(map.depart.localRotation, map.player.transform.rotation);
         Assert.NotNull(map.player.GetComponent<ControlClavier>());
         Assert.True(map.player.GetComponent<Drive>()!.motorActivate);
+    }
+
+    [Fact]
+    public void ThePlayersBoatPushedOffTheEdgeOfTheWaterComesBackToTheStartLine()
+    {
+        using var map = new MapRig();
+        map.Frames(30);
+        var body = map.player.GetComponent<Rigidbody>()!;
+        map.player.transform.position = new Vector3(490f, 0.5f, 0f);
+        body.velocity = new Vector3(25f, 0f, 0f);
+        var lowest = float.MaxValue;
+
+        for (int frame = 0; frame < 60 * 15 && map.player.transform.position.Y < 100f; frame++)
+        {
+            map.Frame();
+            lowest = MathF.Min(lowest, map.player.transform.position.Y);
+            if (lowest < -100f && map.player.transform.position.Y > -1f) break;
+        }
+
+        Assert.InRange(lowest, FloorWatch.DefaultHeight - 10f, -100f);
+        Near.Equal(map.SpawnPointOf(map.depart), map.player.transform.position, 1e-3f);
+        Assert.Equal(Vector3.Zero, body.velocity);
+        Assert.Contains(map.rig.runtime.log.Entries(), e => e.Line.StartsWith("'PLAYER' fell below the floor at -500 m and was put back"));
     }
 
     [Fact]

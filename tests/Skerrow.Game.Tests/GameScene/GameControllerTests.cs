@@ -1,13 +1,14 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.GameScene;
 
@@ -171,18 +172,23 @@ public sealed class GameControllerTests : IDisposable
         Assert.True(Vector3.Distance(map.SpawnPointOf(map.depart), map.player.transform.position) < 0.5f);
     }
 
-    [Fact]
-    public void TheKeyboardWorksThePanelOnceOpen()
+    [Theory]
+    [InlineData(KeyCode.Escape, KeyCode.DownArrow, KeyCode.Return)]
+    [InlineData(KeyCode.JoystickButton7, KeyCode.JoystickButton11, KeyCode.JoystickButton0)]
+    public void TheKeyboardOrThePadWorksThePanelOnceOpen(KeyCode open, KeyCode down, KeyCode submit)
     {
-        Keys(KeyCode.Escape);
+        map.player.GetComponent<Drive>()!.motorActivate = true;
+        map.Frames(90, input => input.SetKey(KeyCode.UpArrow, true));
+        Keys(open);
         Keys();
-        Keys(KeyCode.DownArrow);
+        Keys(down);
         Keys();
         Assert.Equal("Replace", EventSystem.Of(map.rig.runtime).currentSelected?.name);
-        Keys(KeyCode.Return);
+        Keys(submit);
         Keys();
         Assert.False(pauseMenu.activeSelf);
         Assert.Equal(1f, Time.timeScale);
+        Assert.True(Vector3.Distance(map.SpawnPointOf(map.depart), map.player.transform.position) < 0.5f, "REPLACE put the boat back");
     }
 
     [Fact]

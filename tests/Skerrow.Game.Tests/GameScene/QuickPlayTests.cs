@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Engine.Scenes;
 
@@ -9,7 +10,8 @@ namespace Skerrow.Game.Tests.GameScene;
 /// </summary>
 public sealed class QuickPlayTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("skerrow-quickplay-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-quickplay-");
+    private string root => temp.path;
 
     private const string MapScene = """
         { "objects": [
@@ -36,20 +38,23 @@ public sealed class QuickPlayTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
+    }
+
+    /// <summary>Runs the launcher headless for one second with these options and reads its dump.</summary>
+    private JsonDocument Run(params string[] options)
+    {
+        string dump = Path.Combine(root, "dump.json");
+        var stderr = new StringWriter();
+        int exit = Launcher.Run(["--headless", .. options, "--seconds", "1", "--dump", dump], TextWriter.Null, stderr, assets: new AssetFolder(root));
+        Assert.True(exit == 0, stderr.ToString());
+        return JsonDocument.Parse(File.ReadAllText(dump));
     }
 
     [Fact]
     public void QuickPlayOpensTheMapWithTheChosenBoatLiveryAndControlAndItsInterface()
     {
-        string dump = Path.Combine(root, "dump.json");
-        var stderr = new StringWriter();
-        int exit = Launcher.Run(["--headless", "--map", "Harbour", "--boat", "boat_patrol", "--livery", "1", "--control", "KEYBOARD",
-            "--seconds", "1", "--dump", dump], TextWriter.Null, stderr, assets: new AssetFolder(root));
-
-        Assert.True(exit == 0, stderr.ToString());
-        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        using var json = Run("--map", "Harbour", "--boat", "boat_patrol", "--livery", "1", "--control", "KEYBOARD");
         var objects = json.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
         string[] Components(string path) => objects[path].GetProperty("components").EnumerateArray().Select(c => c.GetProperty("type").GetString()!).ToArray();
 
@@ -62,5 +67,22 @@ public sealed class QuickPlayTests : IDisposable
         Assert.False(objects["Interface/GameMenu/PauseMenu"].GetProperty("active").GetBoolean());
         Assert.False(objects["Interface/DualJoystickCanvas"].GetProperty("active").GetBoolean());
         Assert.Equal(1.0, json.RootElement.GetProperty("timeScale").GetDouble());
+    }
+
+    /// <summary>The parts of the four AI boats, which tell which boats were drawn.</summary>
+    private string[] AiBoats(params string[] options)
+    {
+        using var json = Run(options);
+        return json.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()!)
+            .Where(p => p.StartsWith("IA_") && p.Contains('/')).ToArray();
+    }
+
+    [Fact]
+    public void ASeedOnTheCommandLineRepeatsTheAiBoats()
+    {
+        var first = AiBoats("--map", "Harbour", "--seed", "11");
+        Assert.NotEmpty(first);
+        Assert.Equal(first, AiBoats("--scene", "Harbour", "--seed", "11"));
+        Assert.NotEqual(first, AiBoats("--map", "Harbour", "--seed", "12"));
     }
 }

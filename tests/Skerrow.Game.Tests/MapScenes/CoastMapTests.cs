@@ -5,7 +5,7 @@ using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Physics;
 
@@ -14,7 +14,17 @@ namespace Skerrow.Game.Tests.MapScenes;
 /// <summary>The sea maps, Island and Fishing village, loaded headless: what the game and its AI need of them.</summary>
 public class CoastMapTests
 {
-    public static TheoryData<string, string> Maps => new() { { "Course2", "music_course2" } };
+    public static TheoryData<string, string> Maps => new()
+    {
+        { "Course1", "music_course1" }, { "Course2", "music_course2" }, { "Course3", "music_course3" }, { "Course4", "music_course4" },
+        { "Course5", "music_course5" },
+    };
+
+    /// <summary>Maps with room to weave anywhere; a channel circuit is driven along its course instead (MapSceneTests).</summary>
+    public static TheoryData<string, string> OpenMaps => new()
+    {
+        { "Course1", "music_course1" }, { "Course2", "music_course2" }, { "Course3", "music_course3" }, { "Course4", "music_course4" },
+    };
 
     [Theory]
     [MemberData(nameof(Maps))]
@@ -92,7 +102,7 @@ public class CoastMapTests
         foreach (var collider in map.All<Collider>())
         {
             if (collider.isTrigger || collider.attachedRigidbody != null) continue;
-            Assert.True(collider.CompareTag("Terrain") || collider.CompareTag("Ballon"), $"{Path(collider.transform)} stops boats but is not tagged Terrain");
+            Assert.True(collider.CompareTag("Terrain") || collider.CompareTag("Ballon") || collider.CompareTag("Tremplin"), $"{Path(collider.transform)} stops boats but is not tagged Terrain");
         }
         var props = map.All<Floatable>();
         Assert.True(props.Count >= 5, $"only {props.Count} floating props");
@@ -101,7 +111,7 @@ public class CoastMapTests
     }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMaps))]
     public void A_minute_of_play_with_the_player_driving_runs_without_a_fault_and_nothing_sinks(string scene, string _)
     {
         using var map = new MapProbe(scene);

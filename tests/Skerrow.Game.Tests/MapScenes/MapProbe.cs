@@ -88,6 +88,9 @@ internal sealed class MapProbe : IDisposable
                 return c;
             }
             travelled += hit.distance + 0.05f;
+            // A cast that starts inside a solid skips it and everything past it: step out of a boat or prop first.
+            if (!c.isTrigger)
+                while (travelled < length && c.bounds.Contains(start + direction * travelled)) travelled += 0.25f;
             if (travelled >= length) break;
             from = start + direction * travelled;
         }

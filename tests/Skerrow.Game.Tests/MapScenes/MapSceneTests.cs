@@ -1,143 +1,138 @@
 using System.Numerics;
 using Skerrow.Engine;
-using Skerrow.Engine.Audio;
-using Skerrow.Engine.Physics;
+using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Procedural.Scenery;
-using Skerrow.Engine.Rendering;
-using Skerrow.Game.Cameras;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Physics;
+using EnginePhysics = Skerrow.Engine.Physics.Physics;
 
 namespace Skerrow.Game.Tests.MapScenes;
 
-/// <summary>Each map scene as the game finds it when it opens: the named objects, the water, the shores and the roaming points.</summary>
+/// <summary>What makes each inland map itself, loaded headless: the things a player recognises it by.</summary>
 public class MapSceneTests
 {
-    public static TheoryData<string, string> MapScenes => new()
-    {
-        { "Course4", "music_course4" },
-        { "Course5", "music_course5" },
-    };
-
-    private static GameRuntime Load(string scene)
-    {
-        var runtime = new GameRuntime { rethrowComponentExceptions = true };
-        ShippedAssets.Install(runtime);
-        runtime.LoadSceneNow(scene);
-        runtime.MakeCurrent();
-        runtime.RunFrames(2);
-        return runtime;
-    }
-
-    private static List<Transform> Checkpoints()
-    {
-        var parent = SceneObject.Find("Checkpoints")!.transform;
-        var list = new List<Transform>();
-        for (int i = 0; i < parent.childCount; i++) list.Add(parent.GetChild(i));
-        return list;
-    }
+    public static TheoryData<string> InlandMaps => new() { "Course3", "Course4", "Course5" };
 
     [Theory]
-    [MemberData(nameof(MapScenes))]
-    public void The_map_holds_what_the_game_looks_for(string scene, string music)
+    [MemberData(nameof(InlandMaps))]
+    public void The_path_graph_covers_the_water_and_is_open_at_the_start_and_every_checkpoint(string scene)
     {
-        using var runtime = Load(scene);
-
-        Assert.NotNull(SceneObject.Find("Depart"));
-        Assert.InRange(Checkpoints().Count, 8, 12);
-        var sound = SceneObject.Find("Sound")!.GetComponent<AudioSource>()!;
-        Assert.Equal(music, sound.clip!.name);
-        Assert.True(sound.loop && sound.isPlaying, "the map's music loops from the start");
-        var camera = SceneObject.Find("CameraCapsule")!;
-        Assert.NotNull(camera.GetComponent<Camera>());
-        Assert.NotNull(camera.GetComponent<ManageCamera>());
-        Assert.NotNull(RenderWorld.Of(runtime).allLights.FirstOrDefault(l => l.type == LightType.Directional));
-        var water = new MapSurvey(runtime).water;
-        Assert.True(water.GetComponent<BoxCollider>()!.isTrigger);
-    }
-
-    [Theory]
-    [MemberData(nameof(MapScenes))]
-    public void The_start_faces_open_water_and_every_checkpoint_lies_on_open_water_reachable_from_it(string scene, string _)
-    {
-        using var runtime = Load(scene);
-        var survey = new MapSurvey(runtime);
-        var depart = SceneObject.Find("Depart")!.transform;
-        var start = depart.position - 5f * depart.forward;
-
-        Assert.True(survey.IsOpenWater(start), $"the player's boat starts on open water at {start}");
-        Assert.True(survey.OpenWaterAhead(depart.position, depart.forward, 150f) >= 150f, "at least 150 m of open water ahead of the start");
-        var checkpoints = Checkpoints().Select(c => c.position).ToList();
-        foreach (var (point, i) in checkpoints.Select((p, i) => (p, i)))
-            Assert.True(survey.IsClearAround(point, 25f), $"checkpoint {i} at {point} has land or a structure within 25 m");
-        var reachable = survey.ReachableByWater(start, checkpoints);
-        Assert.All(reachable.Select((ok, i) => (ok, i)), r => Assert.True(r.ok, $"checkpoint {r.i} cannot be reached by water"));
-        // The other boats start behind the first four: apart from the start and from each other.
-        for (int i = 0; i < 4; i++)
+        using var map = new MapProbe(scene);
+        var graph = Assert.Single(map.All<GridGraph>());
+        var grid = graph.grid!;
+        var checkpoints = map.Find("Checkpoints").transform;
+        var depart = map.Find("Depart").transform;
+        var points = new List<Vector3> { depart.position, depart.position - 5f * depart.forward };
+        for (int i = 0; i < checkpoints.childCount; i++) points.Add(checkpoints.GetChild(i).position);
+        foreach (var p in points)
         {
-            Assert.True(Vector3.Distance(checkpoints[i], depart.position) > 30f, $"checkpoint {i} is too near the start");
-            for (int j = 0; j < i; j++) Assert.True(Vector3.Distance(checkpoints[i], checkpoints[j]) > 25f, $"checkpoints {j} and {i} are too close");
-            Assert.True(survey.IsOpenWater(checkpoints[i] - 5f * depart.forward), $"the boat behind checkpoint {i} starts on open water");
+            int x = (int)MathF.Floor((p.X - grid.minX) / grid.cellSize), z = (int)MathF.Floor((p.Z - grid.minZ) / grid.cellSize);
+            Assert.True(grid.IsOpen(x, z), $"the graph is closed at {p}");
         }
+        // Ten cells make a sensible look-ahead for a boat: 20 to 40 m.
+        Assert.InRange(grid.cellSize * 10f, 20f, 40f);
+        // It spans the whole water volume, and the water is most of what it covers on an open lake or pond.
+        var water = map.Find("Water").GetComponent<Skerrow.Engine.Physics.BoxCollider>()!.bounds;
+        Assert.True(grid.cellsX * grid.cellSize >= water.size.X - grid.cellSize && grid.cellsZ * grid.cellSize >= water.size.Z - grid.cellSize);
+        Assert.True(grid.openCount > grid.cellCount / 5, $"only {grid.openCount} of {grid.cellCount} cells are open");
     }
 
-    [Theory]
-    [MemberData(nameof(MapScenes))]
-    public void The_water_is_closed_all_round_by_ground_tagged_terrain(string scene, string _)
+    [Fact]
+    public void The_pond_is_ringed_by_trees_and_reeds_with_lily_pads_a_jetty_and_a_boathouse()
     {
-        using var runtime = Load(scene);
-        var survey = new MapSurvey(runtime);
-        var box = survey.waterBox;
-        // Walking the water volume's edge, the ground stands above the water everywhere: no boat can leave.
-        for (float t = 0f; t < 1f; t += 0.01f)
-        {
-            foreach (var p in new[]
-            {
-                new Vector3(box.min.X + (box.max.X - box.min.X) * t, 0f, box.min.Z), new Vector3(box.min.X + (box.max.X - box.min.X) * t, 0f, box.max.Z),
-                new Vector3(box.min.X, 0f, box.min.Z + (box.max.Z - box.min.Z) * t), new Vector3(box.max.X, 0f, box.min.Z + (box.max.Z - box.min.Z) * t),
-            })
-                Assert.True(survey.GroundHeight(p.X, p.Z) > survey.waterLevel + 0.5f, $"open water reaches the edge of the water volume at {p}");
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(MapScenes))]
-    public void A_minute_on_the_map_runs_without_fault_and_the_props_stay_afloat(string scene, string _)
-    {
-        using var runtime = Load(scene);
-        var props = new List<Floatable>();
-        runtime.activeScene.Visit(o => { if (o.GetComponent<Floatable>() is { } f) props.Add(f); });
-        Assert.True(props.Count >= 3, "floating props bob on the water");
-
-        runtime.RunFrames(3600);
-
-        foreach (var prop in props)
-        {
-            var p = prop.transform.position;
-            Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{prop.sceneObject.name} went to {p}");
-            Assert.InRange(p.Y, -2f, 2.5f);
-        }
+        using var map = new MapProbe("Course4");
+        Assert.True(Placed(map, "Trees") > 200);
+        Assert.True(Placed(map, "Reeds") > 150);
+        var pads = map.All<SceneryScatter>().Where(s => s.model == SceneryModel.LilyPad).Sum(s => s.placed);
+        Assert.True(pads > 150, $"only {pads} lily pads");
+        Assert.Equal(StructureKind.Jetty, map.Find("Jetty").GetComponent<SceneryStructure>()!.kind);
+        Assert.Equal(StructureKind.Boathouse, map.Find("Boathouse").GetComponent<SceneryStructure>()!.kind);
+        // The calmest water of the game: its waves drawn at a quarter of the sea's.
+        Assert.True(map.Find("Water").GetComponent<Skerrow.Engine.Rendering.MeshRenderer>()!.sharedMaterial!.waveScale <= 0.3f);
     }
 
     [Fact]
     public void The_track_is_marked_by_buoy_lanes_with_a_gantry_over_the_start_and_ramps_boats_run_up()
     {
-        using var runtime = Load("Course5");
-        var depart = SceneObject.Find("Depart")!.transform.position;
-        var gantry = SceneObject.Find("Start gantry")!;
-        Assert.True(Vector3.Distance(gantry.transform.position, depart) < 10f, "the gantry stands over the start line");
-        Assert.True(SceneObject.Find("Buoy lanes")!.GetComponent<MarkerLine>()!.placed > 100);
+        using var map = new MapProbe("Course5");
+        var depart = map.Find("Depart").transform.position;
+        Assert.True(Vector3.Distance(map.Find("Start gantry").transform.position, depart) < 10f, "the gantry stands over the start line");
+        Assert.True(map.Find("Buoy lanes").GetComponent<MarkerLine>()!.placed > 100);
+        Assert.NotNull(map.Find("Grandstand").GetComponent<SceneryStructure>());
 
         var ramps = new List<SceneObject>();
-        runtime.activeScene.Visit(o => { if (o.tag == "Tremplin") ramps.Add(o); });
+        map.runtime.activeScene.Visit(o => { if (o.tag == "Tremplin") ramps.Add(o); });
         Assert.True(ramps.Count >= 2, "jump ramps on the straights");
         foreach (var ramp in ramps)
         {
-            // Half way up its slope a ray from above lands on the ramp itself, out of the water.
-            var middle = ramp.transform.TransformPoint(new Vector3(0f, 0f, 5.5f));
-            Assert.True(Skerrow.Engine.Physics.Physics.Linecast(middle + new Vector3(0f, 10f, 0f), middle - new Vector3(0f, 3f, 0f), out var hit));
+            // Two thirds up its slope a ray from above lands on the ramp itself, out of the water.
+            var middle = ramp.transform.TransformPoint(new Vector3(0f, 0f, 8f));
+            Assert.True(EnginePhysics.Linecast(middle + new Vector3(0f, 10f, 0f), middle - new Vector3(0f, 3f, 0f), out var hit));
             Assert.Same(ramp, hit.collider.sceneObject);
             Assert.InRange(hit.point.Y, 0.2f, 1.2f);
         }
     }
+
+    [Fact]
+    public void The_lake_lies_among_snowy_peaks_with_a_rocky_island_and_a_village_with_a_church_on_its_shore()
+    {
+        using var map = new MapProbe("Course3");
+        var valley = map.Find("Land").GetComponent<ProceduralBasin>()!;
+        var heights = valley.terrain!.vertices.Select(v => v.Y).ToArray();
+        float snowLine = valley.colors[^1].height;
+        Assert.True(heights.Count(h => h >= snowLine) > 50, "peaks rise above the snow line");
+        var island = valley.islands[0];
+        Assert.True(valley.HeightAt(island.center.X, island.center.Y) > 15f, "a rocky island stands out of the middle of the lake");
+        Assert.True(valley.radii.X * 2f >= 850f && valley.radii.Y * 2f >= 550f, "about 900 × 600 m of water");
+        Assert.True(Placed(map, "Pine forest") > 400);
+        Assert.NotNull(map.Find("Church").GetComponent<ProceduralChurch>());
+        // The village stands on the shore near the start, on dry ground.
+        var houses = map.Find("Lakeside houses").transform.position;
+        Assert.True(Vector3.Distance(houses, map.Find("Depart").transform.position) < 200f);
+        Assert.True(valley.HeightAt(houses.X, houses.Z) > 0.5f);
+    }
+
+    [Fact]
+    public void A_minute_driven_round_the_track_by_the_keyboard_covers_a_good_part_of_a_lap_without_a_fault()
+    {
+        using var map = new MapProbe("Course5");
+        var player = map.Find(FreeGameController.PlayerName);
+        player.GetComponent<ControlManage>()!.setControl(Control.KEYBOARD);
+        var course = new PathCurve(map.Find("Land").GetComponent<ProceduralBasin>()!.path, closed: true);
+        var input = map.runtime.input;
+        BasinTests.SwitchEngineOn(map.runtime);
+        input.SetKey(KeyCode.UpArrow, true);
+
+        // A driver at the keys: steer for a point 30 m on along the course, 12 m inside its centre line where
+        // nobody waits, a little rudder either way; count the metres of the lap covered.
+        float covered = 0f, last = course.DistanceAlong(Flat(player.transform.position));
+        for (int frame = 0; frame < 3600; frame++)
+        {
+            var boat = player.transform;
+            float along = course.DistanceAlong(Flat(boat.position));
+            covered += MathF.IEEERemainder(along - last, course.length);
+            last = along;
+            var (point, direction) = course.At(along + 30f);
+            var aim = point + new Vector2(-direction.Y, direction.X) * 12f;
+            float turn = MathF.Atan2(aim.X - boat.position.X, aim.Y - boat.position.Z) - MathF.Atan2(boat.forward.X, boat.forward.Z);
+            turn = MathF.IEEERemainder(turn, MathF.Tau);
+            input.SetKey(KeyCode.RightArrow, turn > 0.08f);
+            input.SetKey(KeyCode.LeftArrow, turn < -0.08f);
+            map.runtime.Frame(1f / 60f);
+        }
+
+        Assert.True(covered > 300f, $"the boat only covered {covered:0} m of the lap in a minute");
+        map.runtime.activeScene.Visit(o =>
+        {
+            var p = o.transform.position;
+            Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{o.name} is at {p}");
+        });
+        foreach (var boat in map.All<Drive>()) Assert.True(boat.transform.position.Y > -1f, $"{boat.sceneObject.name} sank to {boat.transform.position}");
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static int Placed(MapProbe map, string name) => map.Find(name).GetComponent<SceneryScatter>()!.placed;
 }

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Game.Physics;
@@ -37,9 +38,7 @@ public class BasinTests
         runtime.input.SetKey(KeyCode.UpArrow, true);
         runtime.input.SetKey(KeyCode.LeftArrow, true);
         runtime.RunFrames(200, WaterScene.Step);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        runtime.RunFrames(200, WaterScene.Step);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => runtime.RunFrames(200, WaterScene.Step)));
     }
 
     /// <summary>Full ahead, a right turn, astern; the final positions of the boat and the three props.</summary>

@@ -76,7 +76,9 @@ public class DriveTests
         boat.inputSteer = steer;
         boat.inputTorque = torque;
         scene.Steps(1);
-        var sternBottom = boat.transform.TransformPoint(new Vector3(0f, -1.5f, -5f));
+        // The physics pose the next step starts from (between frames the transform shows the drawn one).
+        boat.rigidbody!.GetInterpolatedPose(1f, out var position, out var rotation);
+        var sternBottom = position + Vector3.Transform(new Vector3(0f, -1.5f, -5f), rotation);
         scene.Steps(1);
 
         var step = boat.lastStep;

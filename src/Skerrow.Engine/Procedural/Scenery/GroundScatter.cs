@@ -4,8 +4,8 @@ namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
 /// Spots for scattered scenery over a rectangle of a generator's local xz plane, centred on its object: drawn
-/// from a seed, kept only where the ground (when there is one) lies between two heights, and at least a
-/// spacing apart. The same values give the same spots.
+/// from a seed, kept only where the ground (when there is one) lies between two heights (without one, on
+/// the generator's plane), and at least a spacing apart. The same values give the same spots.
 /// </summary>
 internal static class GroundScatter
 {
@@ -19,8 +19,12 @@ internal static class GroundScatter
         while (spots.Count < count && tries-- > 0)
         {
             float x = random.Range(-0.5f, 0.5f) * area.X, z = random.Range(-0.5f, 0.5f) * area.Y;
-            float y = field == null ? 0f : GroundHeight.Under(field, ground!.transform, user.transform, x, z);
-            if (y < heights.X || y > heights.Y) continue;
+            float y = 0f;
+            if (field != null)
+            {
+                y = GroundHeight.Under(field, ground!.transform, user.transform, x, z);
+                if (y < heights.X || y > heights.Y) continue;
+            }
             var spot = new Vector3(x, y, z);
             bool crowded = false;
             foreach (var other in spots)

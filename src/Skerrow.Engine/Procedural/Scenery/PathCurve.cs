@@ -55,6 +55,22 @@ public sealed class PathCurve
         return MathF.Sqrt(best);
     }
 
+    /// <summary>How far along the line its nearest point to <paramref name="p"/> lies, metres from its start.</summary>
+    public float DistanceAlong(Vector2 p)
+    {
+        float best = float.MaxValue, along = 0f;
+        for (int i = 1; i < points.Length; i++)
+        {
+            Vector2 a = points[i - 1], ab = points[i] - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+            float d = Vector2.DistanceSquared(p, a + ab * t);
+            if (d >= best) continue;
+            best = d;
+            along = distances[i - 1] + t * (distances[i] - distances[i - 1]);
+        }
+        return along;
+    }
+
     /// <summary>The point <paramref name="distance"/> metres along the line (wrapped on a closed path, clamped on an open one) and the unit direction there.</summary>
     public (Vector2 point, Vector2 direction) At(float distance)
     {

@@ -39,6 +39,8 @@ public sealed class ProceduralBreakwater : MeshGenerator
     public uint seed = 1;
     public bool collider = true;
 
+    private float HeadRadius => crestWidth * 0.5f + 1.5f;
+
     /// <summary>The mound's cross-section corners, left to right: base, crest, crest, base (offset across, height).</summary>
     private (float across, float y)[] Profile() =>
         [(-baseWidth * 0.5f, -depth), (-crestWidth * 0.5f, crestHeight), (crestWidth * 0.5f, crestHeight), (baseWidth * 0.5f, -depth)];
@@ -46,7 +48,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
     protected override Mesh Build(string name)
     {
         if (points.Length < 2) throw new InvalidOperationException("A breakwater needs at least two points.");
-        var into = new MeshAssembly(3);
+        var into = new MeshBuilder(3);
         var random = new DeterministicRandom(seed);
         var (vertices, triangles) = Mound();
         var core = ScenerySolids.Shade(rockColor, 0.8f);
@@ -80,7 +82,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
     }
 
     /// <summary>Boulders scattered over both flanks of one stretch, from below the water up to the crest's edge.</summary>
-    private void Armour(MeshAssembly into, ref DeterministicRandom random, Vector2 start, Vector2 dir, Vector2 left, float length)
+    private void Armour(MeshBuilder into, ref DeterministicRandom random, Vector2 start, Vector2 dir, Vector2 left, float length)
     {
         int count = (int)(length * rocksPerMetre);
         float slopeRun = (baseWidth - crestWidth) * 0.5f;
@@ -98,9 +100,9 @@ public sealed class ProceduralBreakwater : MeshGenerator
     }
 
     /// <summary>A round platform of boulders at the end of the breakwater.</summary>
-    private void Head(MeshAssembly into, ref DeterministicRandom random, Vector2 end)
+    private void Head(MeshBuilder into, ref DeterministicRandom random, Vector2 end)
     {
-        float radius = crestWidth * 0.5f + 1.5f;
+        float radius = HeadRadius;
         ScenerySolids.Cylinder(into, CrestSlot, crestColor, new Vector3(end.X, crestHeight * 0.5f - depth * 0.5f + 0.1f, end.Y),
             new Vector3(radius * 2f, crestHeight + depth + 0.2f, radius * 2f), Quaternion.Identity, ScenerySolids.Roundness.Smooth);
         int count = (int)(MathF.Tau * radius * rocksPerMetre * 1.5f);
@@ -113,7 +115,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
         }
     }
 
-    private void Boulder(MeshAssembly into, ref DeterministicRandom random, Vector3 at)
+    private void Boulder(MeshBuilder into, ref DeterministicRandom random, Vector3 at)
     {
         float size = random.Range(rockSize.X, rockSize.Y);
         var scale = new Vector3(size * random.Range(0.8f, 1.25f), size * random.Range(0.55f, 0.85f), size * random.Range(0.8f, 1.25f));
@@ -136,9 +138,11 @@ public sealed class ProceduralBreakwater : MeshGenerator
                 : Vector2.Normalize(points[i] - points[i - 1]) + Vector2.Normalize(points[i + 1] - points[i]);
             dir = dir.LengthSquared() > 1e-9f ? Vector2.Normalize(dir) : Vector2.UnitY;
             Vector2 left = new(-dir.Y, dir.X);
+            // The last section reaches past the end to take in the round head.
+            Vector2 at = i == points.Length - 1 ? points[i] + dir * HeadRadius : points[i];
             foreach (var (across, y) in profile)
             {
-                Vector2 p = points[i] - left * across;
+                Vector2 p = at - left * across;
                 vertices.Add(new Vector3(p.X, y, p.Y));
             }
         }

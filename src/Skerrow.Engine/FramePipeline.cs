@@ -1,0 +1,200 @@
+using System.Diagnostics;
+
+namespace Skerrow.Engine;
+
+/// <summary>
+/// The points of a frame, in the order they run. The three fixed-step stages (<see cref="FixedUpdate"/> to
+/// <see cref="PhysicsReports"/>) run together once per fixed step, zero or more times a frame.
+/// </summary>
+public enum FrameStage
+{
+    /// <summary>The input snapshot: the feed writes keys, pointer, pads and touches; axes are derived.</summary>
+    Input,
+    /// <summary>Once, before the fixed steps: bodies with interpolation on take their physics pose back.</summary>
+    PhysicsPoses,
+    /// <summary>Every FixedUpdate of the step.</summary>
+    FixedUpdate,
+    /// <summary>The rigid-body simulation of the step.</summary>
+    Physics,
+    /// <summary>Trigger and collision reports of the step just simulated.</summary>
+    PhysicsReports,
+    /// <summary>Once, after the fixed steps: bodies with interpolation on show the pose that is drawn.</summary>
+    InterpolatedPoses,
+    /// <summary>Every Update.</summary>
+    Update,
+    /// <summary>Due routines, then due delayed calls.</summary>
+    Routines,
+    /// <summary>Work finished on other threads, delivered on the main thread (<see cref="MainThreadCompletions"/>).</summary>
+    Completions,
+    /// <summary>The retained widgets: their layout and raycast targets, then pointer and navigation events.</summary>
+    UiEvents,
+    /// <summary>The immediate-mode GUI pass (OnGUI).</summary>
+    Gui,
+    /// <summary>Deferred destruction, then a pending scene switch.</summary>
+    EndOfFrame,
+    /// <summary>What the host shows and plays of the frame (picture, sound); empty when headless.</summary>
+    Draw,
+}
+
+/// <summary>One registered system of the frame table, with the time it took when timing is on.</summary>
+public sealed class FrameSystem
+{
+    internal FrameSystem(FrameStage stage, string name, Action run)
+    {
+        this.stage = stage;
+        this.name = name;
+        this.run = run;
+    }
+
+    public FrameStage stage { get; }
+    public string name { get; }
+    internal readonly Action run;
+    internal long frameTicks;
+    internal long totalTicks;
+
+    /// <summary>Seconds spent in this system in the last frame (all its fixed steps together).</summary>
+    public double lastFrameSeconds { get; private set; }
+
+    /// <summary>Seconds spent in this system since timing was last reset.</summary>
+    public double totalSeconds => (double)totalTicks / Stopwatch.Frequency;
+
+    internal void CloseFrame()
+    {
+        lastFrameSeconds = (double)frameTicks / Stopwatch.Frequency;
+        totalTicks += frameTicks;
+        frameTicks = 0;
+    }
+
+    internal void ResetTiming()
+    {
+        totalTicks = frameTicks = 0;
+        lastFrameSeconds = 0;
+    }
+}
+
+/// <summary>
+/// The frame as one ordered table of systems. Each system belongs to a <see cref="FrameStage"/>; stages run in
+/// their declared order and systems of a stage in the order they were added. The runtime registers the
+/// engine's own systems when it is made; hosts add theirs (UI events, drawing) where they set the runtime up.
+/// With <see cref="timing"/> on, each system's time is measured (the debug view and the benchmarks read it).
+/// </summary>
+public sealed class FramePipeline
+{
+    private readonly GameRuntime runtime;
+    private readonly List<FrameSystem> systems = new();
+    private int firstFixed, afterFixed;
+    private bool running;
+
+    internal FramePipeline(GameRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The table in running order.</summary>
+    public IReadOnlyList<FrameSystem> all => systems;
+
+    /// <summary>Measure each system's time (two clock reads per system run); off by default.</summary>
+    public bool timing { get; set; }
+
+    /// <summary>Frames measured since timing was last reset.</summary>
+    public long timedFrames { get; private set; }
+
+    /// <summary>Adds a system after those already in its stage. The table is set up between frames, not during one.</summary>
+    public FrameSystem Add(FrameStage stage, string name, Action run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        RequireBetweenFrames();
+        var system = new FrameSystem(stage, name, run);
+        int at = 0;
+        while (at < systems.Count && systems[at].stage <= stage) at++;
+        systems.Insert(at, system);
+        Reindex();
+        return system;
+    }
+
+    public void Remove(FrameSystem system)
+    {
+        RequireBetweenFrames();
+        if (systems.Remove(system)) Reindex();
+    }
+
+    public void ResetTimings()
+    {
+        foreach (var system in systems) system.ResetTiming();
+        timedFrames = 0;
+    }
+
+    /// <summary>The first system registered under <paramref name="name"/>, or null.</summary>
+    public FrameSystem? Find(string name)
+    {
+        foreach (var system in systems)
+            if (system.name == name) return system;
+        return null;
+    }
+
+    private void RequireBetweenFrames()
+    {
+        if (running) throw new InvalidOperationException("The frame table cannot change while a frame runs.");
+    }
+
+    private void Reindex()
+    {
+        firstFixed = IndexOfStage(FrameStage.FixedUpdate);
+        afterFixed = IndexOfStage(FrameStage.InterpolatedPoses);
+    }
+
+    private int IndexOfStage(FrameStage stage)
+    {
+        int i = 0;
+        while (i < systems.Count && systems[i].stage < stage) i++;
+        return i;
+    }
+
+    /// <summary>
+    /// One frame: the systems before the fixed steps; pending Starts; while the accumulator holds a fixed step,
+    /// the fixed-step systems, then pending Starts again; then the rest of the table in order.
+    /// </summary>
+    internal void Run()
+    {
+        running = true;
+        try { RunStages(); }
+        finally { running = false; }
+        if (!timing) return;
+        foreach (var system in systems) system.CloseFrame();
+        timedFrames++;
+    }
+
+    private void RunStages()
+    {
+        var time = runtime.time;
+        RunRange(0, firstFixed);
+        runtime.Lifecycle.RunPendingStarts();
+        double step = time.fixedDeltaTime;
+        while (time.accumulator >= step - 1e-9)
+        {
+            time.accumulator -= step;
+            time.fixedTime += step;
+            time.time = time.fixedTime;
+            time.inFixedStep = true;
+            try { RunRange(firstFixed, afterFixed); }
+            finally { time.inFixedStep = false; }
+            runtime.Lifecycle.RunPendingStarts();
+        }
+        if (time.accumulator < 0) time.accumulator = 0;
+        time.time = time.frameTime;
+        RunRange(afterFixed, systems.Count);
+    }
+
+    private void RunRange(int from, int to)
+    {
+        if (!timing)
+        {
+            for (int i = from; i < to; i++) systems[i].run();
+            return;
+        }
+        for (int i = from; i < to; i++)
+        {
+            var system = systems[i];
+            long start = Stopwatch.GetTimestamp();
+            try { system.run(); }
+            finally { system.frameTicks += Stopwatch.GetTimestamp() - start; }
+        }
+    }
+}

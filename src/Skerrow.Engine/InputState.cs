@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Skerrow.Engine;
+
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
+
+public enum CursorLockMode { None, Locked, Confined }
+
+/// <summary>
+/// One frame's input snapshot: keys held / went down / went up, mouse, gamepad axes, touches and the
+/// named virtual axes derived from them. A feed writes the raw state; readers use <see cref="Input"/>.
+/// </summary>
+public sealed class InputState
+{
+    public const float MouseAxisScale = 0.1f;
+    public const float ScrollAxisScale = 0.1f;
+
+    private readonly bool[] keys = new bool[(int)KeyCode.Count];
+    private readonly bool[] previousKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] mouseButtons = new bool[3];
+    private readonly bool[] previousMouseButtons = new bool[3];
+    private readonly float[] gamepadAxes = new float[(int)GamepadAxis.Count];
+    private readonly Dictionary<string, float> injectedAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly List<Touch> touches = new();
+
+    /// <summary>Mouse position in pixels, origin bottom-left, y up.</summary>
+    public Vector2 mousePosition { get; private set; }
+    /// <summary>Whether a mouse pointer is over the window: placed by a feed and not since gone out (widgets hover under it).</summary>
+    public bool mouseOverWindow { get; private set; }
+    /// <summary>Mouse movement this frame in pixels, y up.</summary>
+    public Vector2 mouseDelta { get; private set; }
+    /// <summary>Wheel notches this frame (y up / away from the user is positive).</summary>
+    public Vector2 mouseScrollDelta { get; private set; }
+    public CursorLockMode cursorLockState { get; set; }
+    public bool cursorVisible { get; set; } = true;
+
+    /// <summary>Starts a new snapshot: the current state becomes the previous one; per-frame deltas reset.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(mouseButtons, previousMouseButtons, mouseButtons.Length);
+        mouseDelta = Vector2.Zero;
+        mouseScrollDelta = Vector2.Zero;
+        touches.Clear();
+    }
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (key is > KeyCode.None and < KeyCode.Count) keys[(int)key] = held;
+    }
+
+    public void SetMouseButton(int button, bool held)
+    {
+        if (button is >= 0 and < 3) mouseButtons[button] = held;
+    }
+
+    public void SetMousePosition(Vector2 position)
+    {
+        mousePosition = position;
+        mouseOverWindow = true;
+    }
+
+    /// <summary>The pointer left the window: it keeps its last position but no longer hovers anything.</summary>
+    public void SetMouseOutside() => mouseOverWindow = false;
+    public void AddMouseDelta(Vector2 delta) => mouseDelta += delta;
+    public void AddScroll(Vector2 notches) => mouseScrollDelta += notches;
+    public void SetGamepadAxis(GamepadAxis axis, float value) => gamepadAxes[(int)axis] = float.IsFinite(value) ? value : 0f;
+
+    /// <summary>Sets a named axis from outside the devices (scripts, tests); it holds until changed.</summary>
+    public void InjectAxis(string name, float value) => injectedAxes[name] = value;
+    public void ClearInjectedAxis(string name) => injectedAxes.Remove(name);
+
+    public void AddTouch(Touch touch) => touches.Add(touch);
+
+    /// <summary>Derives the virtual axes once all raw state of the frame is in.</summary>
+    public void CompleteFrame()
+    {
+        axes["Horizontal"] = Strongest(KeyPair(KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.D), gamepadAxes[(int)GamepadAxis.LeftX], Injected("Horizontal"));
+        axes["Vertical"] = Strongest(KeyPair(KeyCode.DownArrow, KeyCode.S, KeyCode.UpArrow, KeyCode.W), gamepadAxes[(int)GamepadAxis.LeftY], Injected("Vertical"));
+        axes["LT"] = Strongest(gamepadAxes[(int)GamepadAxis.LeftTrigger], Injected("LT"), 0f);
+        axes["RT"] = Strongest(gamepadAxes[(int)GamepadAxis.RightTrigger], Injected("RT"), 0f);
+        axes["Mouse X"] = Strongest(mouseDelta.X * MouseAxisScale, Injected("Mouse X"), 0f);
+        axes["Mouse Y"] = Strongest(mouseDelta.Y * MouseAxisScale, Injected("Mouse Y"), 0f);
+        axes["Mouse ScrollWheel"] = Strongest(mouseScrollDelta.Y * ScrollAxisScale, Injected("Mouse ScrollWheel"), 0f);
+    }
+
+    public bool GetKey(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && keys[(int)key];
+    public bool GetKeyDown(KeyCode key) => GetKey(key) && !previousKeys[(int)key];
+    public bool GetKeyUp(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && !keys[(int)key] && previousKeys[(int)key];
+
+    /// <summary>A joystick-button key counts for any pad; unknown names read as released.</summary>
+    public bool GetKey(string name) => KeyNames.TryParse(name, out var key) && GetKey(key);
+    public bool GetKeyDown(string name) => KeyNames.TryParse(name, out var key) && GetKeyDown(key);
+    public bool GetKeyUp(string name) => KeyNames.TryParse(name, out var key) && GetKeyUp(key);
+
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseButtons[button];
+    public bool GetMouseButtonDown(int button) => GetMouseButton(button) && !previousMouseButtons[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !mouseButtons[button] && previousMouseButtons[button];
+
+    /// <summary>A virtual axis by name; names the configuration does not define read their injected value or 0.</summary>
+    public float GetAxis(string name) =>
+        axes.TryGetValue(name, out var value) ? value : injectedAxes.TryGetValue(name, out var injected) ? injected : 0f;
+
+    public float GetGamepadAxis(GamepadAxis axis) => gamepadAxes[(int)axis];
+
+    public int touchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+
+    private float Injected(string name) => injectedAxes.TryGetValue(name, out var v) ? v : 0f;
+
+    private float KeyPair(KeyCode negative, KeyCode negativeAlt, KeyCode positive, KeyCode positiveAlt)
+    {
+        float value = 0f;
+        if (GetKey(positive) || GetKey(positiveAlt)) value += 1f;
+        if (GetKey(negative) || GetKey(negativeAlt)) value -= 1f;
+        return value;
+    }
+
+    /// <summary>The source pushed furthest from rest wins, so a key and a stick don't add up past full.</summary>
+    private static float Strongest(float a, float b, float c)
+    {
+        float best = a;
+        if (MathF.Abs(b) > MathF.Abs(best)) best = b;
+        if (MathF.Abs(c) > MathF.Abs(best)) best = c;
+        return best;
+    }
+}
+
+/// <summary>Reads the current runtime's input snapshot.</summary>
+public static class Input
+{
+    private static InputState state => GameRuntime.RequireCurrent().input;
+
+    public static bool GetKey(KeyCode key) => state.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => state.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => state.GetKeyUp(key);
+    public static bool GetKey(string name) => state.GetKey(name);
+    public static bool GetKeyDown(string name) => state.GetKeyDown(name);
+    public static bool GetKeyUp(string name) => state.GetKeyUp(name);
+    public static float GetAxis(string name) => state.GetAxis(name);
+    public static bool GetMouseButton(int button) => state.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => state.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => state.GetMouseButtonUp(button);
+    public static Vector2 mousePosition => state.mousePosition;
+    public static Vector2 mouseScrollDelta => state.mouseScrollDelta;
+    public static int touchCount => state.touchCount;
+    public static Touch GetTouch(int index) => state.GetTouch(index);
+}
+
+/// <summary>Mouse cursor lock and visibility, applied by the desktop backend.</summary>
+public static class Cursor
+{
+    public static CursorLockMode lockState
+    {
+        get => GameRuntime.RequireCurrent().input.cursorLockState;
+        set => GameRuntime.RequireCurrent().input.cursorLockState = value;
+    }
+
+    public static bool visible
+    {
+        get => GameRuntime.RequireCurrent().input.cursorVisible;
+        set => GameRuntime.RequireCurrent().input.cursorVisible = value;
+    }
+}

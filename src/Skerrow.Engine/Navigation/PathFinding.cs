@@ -1,0 +1,48 @@
+namespace Skerrow.Engine.Navigation;
+
+/// <summary>
+/// The path-finding service of one runtime: the enabled grid graphs, and the searches that run on worker
+/// threads. Search state is pooled, one per search running at once, so searching allocates nothing once the
+/// pool has grown.
+/// </summary>
+public sealed class PathFinding
+{
+    private readonly List<GridGraph> graphs = new();
+    private readonly Stack<GridSearch> idle = new();
+
+    public static PathFinding Of(GameRuntime runtime) => runtime.FindSystem<PathFinding>() ?? Create(runtime);
+
+    // Apart from Of, so the lambda is not allocated on every lookup.
+    private static PathFinding Create(GameRuntime runtime) => runtime.GetSystem(static () => new PathFinding());
+
+    /// <summary>The graph requests search on: the first enabled one, built now if it has not been yet; null when there is none.</summary>
+    public GridGraph? graph
+    {
+        get
+        {
+            if (graphs.Count == 0) return null;
+            graphs[0].EnsureBuilt();
+            return graphs[0];
+        }
+    }
+
+    internal void Register(GridGraph graph)
+    {
+        if (!graphs.Contains(graph)) graphs.Add(graph);
+    }
+
+    internal void Unregister(GridGraph graph) => graphs.Remove(graph);
+
+    /// <summary>Any thread: one search on a built grid with pooled search state.</summary>
+    internal void Search(NavigationGrid grid, int startCell, int goalCell, List<PathNode> into)
+    {
+        GridSearch? search;
+        lock (idle) idle.TryPop(out search);
+        search ??= new GridSearch();
+        try { search.FindPath(grid, startCell, goalCell, into); }
+        finally
+        {
+            lock (idle) idle.Push(search);
+        }
+    }
+}

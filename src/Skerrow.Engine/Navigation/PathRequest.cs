@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Skerrow.Engine.Navigation;
+
+/// <summary>
+/// One path asked of a <see cref="PathAgent"/>: pending from <see cref="PathAgent.StartPath"/> until the
+/// agent's completion handlers are called with it on the main thread, completed afterwards. Its
+/// <see cref="nodes"/> run from the open node nearest <see cref="from"/> to the one nearest <see cref="to"/>,
+/// and are empty when no graph was there or no way joins the two. The agent reuses request objects: a
+/// completed request keeps its nodes until the agent's next request completes.
+/// </summary>
+public sealed class PathRequest
+{
+    private const int Queued = 0, Searching = 1, Searched = 2;
+
+    private readonly List<PathNode> found = new();
+    private readonly object gate = new();
+    private int state = Searched;
+    private NavigationGrid? grid;
+    private int startCell, goalCell;
+    private PathFinding? finder;
+    private Exception? failure;
+
+    internal PathRequest(PathAgent agent)
+    {
+        this.agent = agent;
+        deliver = Deliver;
+    }
+
+    public PathAgent agent { get; }
+    /// <summary>Counts the agent's requests from 1, so a holder can tell a reused object from the one it kept.</summary>
+    public long id { get; private set; }
+    public Vector3 from { get; private set; }
+    public Vector3 to { get; private set; }
+    /// <summary>Whether the handlers have been called with this request.</summary>
+    public bool isDone { get; private set; }
+
+    /// <summary>The path's nodes in order, once done; empty while pending.</summary>
+    public IReadOnlyList<PathNode> nodes => isDone ? found : Array.Empty<PathNode>();
+
+    /// <summary>The delivery posted to the main thread's completion queue, made once per request object.</summary>
+    internal readonly Action deliver;
+
+    /// <summary>
+    /// Makes the object a fresh pending request. The ends are snapped to open cells at once; when they are the
+    /// cells of <paramref name="previous"/> on the same grid its nodes are the answer (a search of the same
+    /// ends finds the same path), else a search starts on a worker thread.
+    /// </summary>
+    internal void Begin(long requestId, Vector3 start, Vector3 end, NavigationGrid? on, PathFinding searches, PathRequest? previous)
+    {
+        id = requestId;
+        from = start;
+        to = end;
+        isDone = false;
+        grid = on;
+        finder = searches;
+        failure = null;
+        found.Clear();
+        if (on == null || !on.TryNearestOpen(start, out startCell) || !on.TryNearestOpen(end, out goalCell))
+        {
+            grid = null;
+            Volatile.Write(ref state, Searched);
+            return;
+        }
+        // Room for paths across the grid and round a few obstacles, so a longer path than the last rarely grows the list.
+        found.EnsureCapacity(on.cellsX + on.cellsZ);
+        if (previous != null && previous.grid == on && previous.startCell == startCell && previous.goalCell == goalCell)
+        {
+            found.AddRange(previous.found);
+            Volatile.Write(ref state, Searched);
+            return;
+        }
+        Volatile.Write(ref state, Queued);
+        SearchWorkers.Enqueue(this);
+    }
+
+    /// <summary>A worker's turn: it searches unless the main thread took the search over already.</summary>
+    internal void SearchIfQueued()
+    {
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search();
+    }
+
+    private void Search()
+    {
+        try { finder!.Search(grid!, startCell, goalCell, found); }
+        catch (Exception e)
+        {
+            // Reported on the main thread at delivery; the request still completes, empty.
+            failure = e;
+            found.Clear();
+        }
+        lock (gate)
+        {
+            Volatile.Write(ref state, Searched);
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>
+    /// Main thread, at the completion point: the search is finished first (here, when no worker has begun it;
+    /// else by waiting for the worker), then the agent calls its handlers.
+    /// </summary>
+    private void Deliver()
+    {
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search();
+        else
+            lock (gate)
+                while (Volatile.Read(ref state) != Searched) Monitor.Wait(gate);
+        isDone = true;
+        agent.Complete(this, failure);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Skerrow.Engine.Navigation;
+using Skerrow.Engine.Physics;
+
+namespace Skerrow.Engine.Tests.Navigation;
+
+public class PathAgentTests : IDisposable
+{
+    private readonly DebugLog log = new(TextWriter.Null);
+    private readonly GameRuntime runtime;
+    private readonly List<string> calls = new();
+    private readonly int mainThread = Environment.CurrentManagedThreadId;
+
+    public PathAgentTests() => runtime = new GameRuntime(log: log) { rethrowComponentExceptions = true };
+
+    public void Dispose() => runtime.Dispose();
+
+    /// <summary>Water 120 × 120 m round the origin with a walled-off square pool in its north-east corner.</summary>
+    private static GridGraph Basin()
+    {
+        var water = new SceneObject("Water").AddComponent<BoxCollider>();
+        water.transform.position = new Vector3(0f, -5f, 0f);
+        water.size = new Vector3(120f, 10f, 120f);
+        water.isTrigger = true;
+        Wall(new Vector3(40f, 0f, 30f), new Vector3(40f, 4f, 2f));
+        Wall(new Vector3(40f, 0f, 50f), new Vector3(40f, 4f, 2f));
+        Wall(new Vector3(30f, 0f, 40f), new Vector3(2f, 4f, 18f));
+        Wall(new Vector3(50f, 0f, 40f), new Vector3(2f, 4f, 18f));
+        // An island in the middle.
+        Wall(new Vector3(0f, 0f, 0f), new Vector3(20f, 4f, 20f));
+        var graph = new SceneObject("Graph").AddComponent<GridGraph>();
+        graph.cellsX = graph.cellsZ = 60;
+        graph.cellSize = 2f;
+        graph.probeHeight = -0.5f;
+        return graph;
+    }
+
+    private static void Wall(Vector3 position, Vector3 size)
+    {
+        var wall = new SceneObject("Wall") { tag = "Terrain" };
+        wall.transform.position = position;
+        wall.AddComponent<BoxCollider>().size = size;
+    }
+
+    private PathAgent Agent(string name)
+    {
+        var agent = new SceneObject(name).AddComponent<PathAgent>();
+        agent.AddCompletionHandler(r =>
+        {
+            Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+            calls.Add($"{r.agent.name}#{r.id} frame {runtime.time.frameCount} nodes {r.nodes.Count}");
+        });
+        return agent;
+    }
+
+    [Fact]
+    public void Each_request_completes_once_on_the_main_thread_at_the_completion_point_in_request_order()
+    {
+        Basin();
+        var a = Agent("A");
+        var b = Agent("B");
+        runtime.Frame(0f);
+
+        var first = a.StartPath(new Vector3(-50f, 0f, -50f), new Vector3(50f, 0f, -50f));
+        b.StartPath(new Vector3(-50f, 0f, 50f), new Vector3(-50f, 0f, -50f));
+        a.StartPath(new Vector3(-50f, 0f, 0f), new Vector3(50f, 0f, 0f));
+        Assert.False(first.isDone);
+        Assert.Empty(first.nodes);
+        Assert.Equal(2, a.pendingCount);
+
+        runtime.RunFrames(5);
+
+        Assert.Equal(["A#1 frame 2 nodes 51", "B#1 frame 2 nodes 51", "A#2 frame 2 nodes 51"], calls);
+        Assert.True(first.isDone);
+        Assert.Equal(0, a.pendingCount);
+        Assert.Equal(0, b.pendingCount);
+    }
+
+    [Fact]
+    public void A_request_made_in_a_handler_completes_at_the_next_frame_and_one_made_in_Update_in_the_same_frame()
+    {
+        Basin();
+        var agent = Agent("A");
+        agent.AddCompletionHandler(r =>
+        {
+            if (r.id < 3) agent.StartPath(r.from, r.to);
+        });
+        var asker = new SceneObject("Asker").AddComponent<AskInUpdate>();
+        asker.agent = agent;
+
+        runtime.RunFrames(6);
+
+        Assert.Equal(["A#1 frame 1 nodes 21", "A#2 frame 2 nodes 21", "A#3 frame 3 nodes 21"], calls);
+    }
+
+    [Fact]
+    public void Without_a_graph_or_a_way_to_the_end_a_request_completes_with_no_nodes()
+    {
+        var agent = Agent("A");
+        agent.StartPath(Vector3.Zero, new Vector3(10f, 0f, 0f));
+        runtime.Frame(0f);
+        Assert.Equal(["A#1 frame 1 nodes 0"], calls);
+
+        Basin();
+        agent.StartPath(new Vector3(-50f, 0f, -50f), new Vector3(40f, 0f, 40f));
+        agent.StartPath(new Vector3(40f, 0f, 40f), new Vector3(44f, 0f, 40f));
+        runtime.Frame(0f);
+        Assert.Equal(["A#1 frame 1 nodes 0", "A#2 frame 2 nodes 0", "A#3 frame 2 nodes 3"], calls);
+    }
+
+    [Fact]
+    public void Handlers_are_called_in_the_order_they_were_added_and_a_destroyed_agent_calls_none()
+    {
+        Basin();
+        var agent = Agent("A");
+        agent.AddCompletionHandler(r => calls.Add("second"));
+        agent.StartPath(Vector3.Zero, new Vector3(-40f, 0f, -40f));
+        runtime.Frame(0f);
+        Assert.Equal(2, calls.Count);
+        Assert.Equal("second", calls[1]);
+
+        agent.StartPath(Vector3.Zero, new Vector3(-40f, 0f, -40f));
+        SceneObject.DestroyImmediate(agent.sceneObject);
+        runtime.RunFrames(3);
+        Assert.Equal(2, calls.Count);
+    }
+
+    [Fact]
+    public void A_path_goes_round_the_island_on_open_cells_only()
+    {
+        var graph = Basin();
+        var agent = Agent("A");
+        var request = agent.StartPath(new Vector3(-25f, 0f, 0f), new Vector3(25f, 0f, 0f));
+        runtime.Frame(0f);
+
+        var grid = graph.grid!;
+        TextGrid.AssertWalkable(grid, request.nodes);
+        Assert.All(request.nodes, n => Assert.True(MathF.Abs(n.position.X) > 10f || MathF.Abs(n.position.Z) > 10f, $"{n.position} is on the island"));
+        Assert.Equal(-0.5f, request.nodes[0].position.Y);
+    }
+
+    [Fact]
+    public void Two_runs_of_the_same_requests_complete_with_the_same_paths_in_the_same_frames()
+    {
+        Assert.Equal(RunOfRequests(), RunOfRequests());
+    }
+
+    /// <summary>Four agents each asking for a new path from every completion, for a hundred frames.</summary>
+    private static List<string> RunOfRequests()
+    {
+        using var run = new GameRuntime(log: new DebugLog(TextWriter.Null)) { rethrowComponentExceptions = true };
+        Basin();
+        var seen = new List<string>();
+        var random = new DeterministicRandom(17);
+        for (int i = 0; i < 4; i++)
+        {
+            var agent = new SceneObject("Agent " + i).AddComponent<PathAgent>();
+            agent.AddCompletionHandler(r =>
+            {
+                seen.Add($"{r.agent.name} {run.time.frameCount} {string.Join(" ", r.nodes.Select(n => n.x + "," + n.z))}");
+                agent.StartPath(r.to, new Vector3(random.Range(-60f, 60f), 0f, random.Range(-60f, 60f)));
+            });
+            agent.StartPath(Vector3.Zero, new Vector3(random.Range(-60f, 60f), 0f, random.Range(-60f, 60f)));
+        }
+        run.RunFrames(100);
+        Assert.Equal(400, seen.Count);
+        return seen;
+    }
+
+    private sealed class AskInUpdate : Component
+    {
+        public PathAgent? agent;
+        private bool asked;
+
+        public override void Update()
+        {
+            if (asked) return;
+            asked = true;
+            agent!.StartPath(new Vector3(-50f, 0f, -50f), new Vector3(-10f, 0f, -50f));
+        }
+    }
+}

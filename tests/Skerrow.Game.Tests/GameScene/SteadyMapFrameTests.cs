@@ -1,0 +1,44 @@
+using Skerrow.TestKit;
+using Skerrow.Engine;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.Controls;
+using Skerrow.Game.Physics;
+using static Skerrow.TestKit.RuntimeRig;
+
+namespace Skerrow.Game.Tests.GameScene;
+
+public class SteadyMapFrameTests
+{
+    /// <summary>
+    /// A built map under way: the player's boat on the joysticks with a finger circling on the throttle and one
+    /// resting on the steer, the pause controller reading its keys, the interface drawn; once warmed up, no
+    /// frame allocates.
+    /// </summary>
+    [Fact]
+    public void FramesOfAMapDrivenOnTheJoysticksAllocateNothing()
+    {
+        using var map = new MapRig();
+        map.profile.control = Control.JOYSTICK;
+        map.Frame();
+        map.player.GetComponent<Drive>()!.motorActivate = true;
+        var throttle = map.player.GetComponent<ControlJoystick>()!.torqueJoystick!.rectTransform.worldRect;
+        var steer = map.player.GetComponent<ControlJoystick>()!.steerJoystick!.rectTransform.worldRect;
+        float tx = throttle.centerX, ty = throttle.centerY, sx = steer.centerX, sy = steer.centerY;
+        map.Frame(input =>
+        {
+            input.AddTouch(TouchAt(0, tx, ty, TouchPhase.Began));
+            input.AddTouch(TouchAt(1, sx, sy, TouchPhase.Began));
+        });
+
+        int frame = 0;
+        Action<InputState> fingers = input =>
+        {
+            float a = frame++ * 0.1f, dx = 40f * MathF.Cos(a), dy = 40f * MathF.Sin(a);
+            input.AddTouch(TouchAt(0, tx + dx, ty + dy, TouchPhase.Moved, -4f * MathF.Sin(a), 4f * MathF.Cos(a)));
+            input.AddTouch(TouchAt(1, sx + 30f, sy, TouchPhase.Stationary));
+        };
+        map.Frames(200, fingers);
+        Assert.True(map.player.GetComponent<Drive>()!.inputTorque != 0f);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => map.Frames(300, fingers)));
+    }
+}
