@@ -12,7 +12,8 @@ namespace Skerrow.Desktop.Rendering;
 
 /// <summary>
 /// Draws the retained widgets over the 3D scene, canvas by canvas in the engine's drawing order: images as plain
-/// or textured rectangles, rounded rectangles, discs and nine-slices, with their outline and fill; texts in the
+/// or textured rectangles, rounded rectangles and discs (a texture trimmed to the shape) or nine-slices, with
+/// their outline and fill; texts in the
 /// game's font rasterised at their pixel size, aligned and wrapped in their rectangle, on whole pixels so they
 /// stay sharp. Masks clip through the scissor.
 /// </summary>
@@ -22,6 +23,7 @@ internal sealed class WidgetRenderer
 
     private readonly GpuCache cache;
     private readonly FontLibrary fonts;
+    private readonly ShapeOutline outline = new();
     private Rect activeClip;
     private bool clipping;
 
@@ -77,39 +79,62 @@ internal sealed class WidgetRenderer
     {
         var r = drawing.rect;
         float fill = Math.Clamp(image.fillAmount, 0f, 1f);
-        var shown = new Rectangle(r.x, r.y, r.width * fill, r.height);
         var tint = GuiRenderer.ToRaylib(drawing.color);
         float radius = Math.Max(0f, image.cornerRadius * drawing.scale);
-        float roundness = Math.Min(1f, 2f * radius / Math.Max(1f, Math.Min(r.width, r.height)));
         if (drawing.color.a > 0f && fill > 0f)
         {
-            if (image.texture != null) DrawTexture(image, shown, fill, tint);
-            else if (image.shape == ImageShape.Disc) Raylib.DrawEllipse((int)MathF.Round(r.centerX), (int)MathF.Round(r.centerY), r.width * 0.5f, r.height * 0.5f, tint);
-            else if (image.shape == ImageShape.RoundedRectangle && roundness > 0f) Raylib.DrawRectangleRounded(shown, roundness, CornerSegments, tint);
-            else Raylib.DrawRectangleRec(shown, tint);
+            if (image.texture != null && image.border != Vector4.Zero) DrawNineSlice(image, new Rectangle(r.x, r.y, r.width * fill, r.height), tint);
+            else
+            {
+                outline.Build(image.shape, r, radius);
+                if (fill < 1f) outline.CutRightOf(r.x + r.width * fill);
+                DrawFan(outline.polygon, r, image.texture == null ? Rlgl.GetTextureIdDefault() : cache.Texture(image.texture).id, tint);
+            }
         }
+        float roundness = Math.Min(1f, 2f * radius / Math.Max(1f, Math.Min(r.width, r.height)));
         if (image.outlineWidth > 0f) DrawOutline(image, r, roundness, drawing);
     }
 
-    private void DrawTexture(EngineImage image, Rectangle shown, float fill, Raylib_cs.Color tint)
+    /// <summary>
+    /// A convex polygon filled from its first point, textured so the texture spans the whole rectangle (a picture
+    /// in a disc or a rounded card keeps its place and proportions; the shape only trims it).
+    /// </summary>
+    private static void DrawFan(ReadOnlySpan<Vector2> polygon, Rect r, uint textureId, Raylib_cs.Color tint)
     {
-        var source = image.texture!;
-        var gpu = cache.Texture(source);
+        if (polygon.Length < 3 || r.width <= 0f || r.height <= 0f) return;
+        // Quads with a repeated corner, as raylib draws textured polygons: a triangle batch would drop the texture.
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 1; i + 1 < polygon.Length; i++)
+        {
+            Vertex(polygon[0], r);
+            Vertex(polygon[i + 1], r);
+            Vertex(polygon[i], r);
+            Vertex(polygon[i], r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Rect r)
+    {
+        Rlgl.TexCoord2f((p.X - r.x) / r.width, (p.Y - r.y) / r.height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawNineSlice(EngineImage image, Rectangle shown, Raylib_cs.Color tint)
+    {
+        var gpu = cache.Texture(image.texture!);
         var texture = new Texture2D { Id = gpu.id, Width = gpu.width, Height = gpu.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var b = image.border;
-        if (b != Vector4.Zero)
+        var patch = new NPatchInfo
         {
-            var patch = new NPatchInfo
-            {
-                Source = new Rectangle(0, 0, gpu.width, gpu.height),
-                Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
-                Layout = NPatchLayout.NinePatch,
-            };
-            Raylib.DrawTextureNPatch(texture, patch, shown, Vector2.Zero, 0f, tint);
-            return;
-        }
-        var sourceRect = new Rectangle(0, 0, gpu.width * fill, gpu.height);
-        Raylib.DrawTexturePro(texture, sourceRect, shown, Vector2.Zero, 0f, tint);
+            Source = new Rectangle(0, 0, gpu.width, gpu.height),
+            Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Raylib.DrawTextureNPatch(texture, patch, shown, Vector2.Zero, 0f, tint);
     }
 
     private static void DrawOutline(EngineImage image, Rect r, float roundness, in WidgetDrawing drawing)

@@ -52,6 +52,6 @@ public static class ValueLimits
     public const double Force = 1e9;
     /// <summary>The most segments around a generated round shape.</summary>
     public const int Segments = 512;
-    /// <summary>The most cells along one side of a generated grid (1024 × 1024 cells is two million triangles).</summary>
-    public const int GridCells = 1024;
+    /// <summary>The most cells along one side of a generated grid: 512 × 512 cells is half a million triangles to collide with.</summary>
+    public const int GridCells = 512;
 }

@@ -44,7 +44,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     }
 
     /// <summary>Writes the chosen option into the caption.</summary>
-    public void RefreshShownValue()
+    private void RefreshShownValue()
     {
         if (captionText is { isDestroyed: false } caption) caption.text = options.Count == 0 ? "" : options[value];
     }

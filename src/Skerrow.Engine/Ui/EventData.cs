@@ -9,8 +9,6 @@ public class BaseEventData
     public BaseEventData(EventSystem eventSystem) => this.eventSystem = eventSystem;
 
     public EventSystem eventSystem { get; }
-    /// <summary>The selected object when the event was sent.</summary>
-    public SceneObject? selectedObject => eventSystem.currentSelected;
     public bool used { get; private set; }
 
     public void Use() => used = true;
@@ -41,14 +39,11 @@ public sealed class PointerEventData : BaseEventData
     public SceneObject? pointerEnter { get; internal set; }
     /// <summary>The object that took the press (its pointer-down or click handler), or null.</summary>
     public SceneObject? pointerPress { get; internal set; }
-    /// <summary>The raycast target under the press, whether or not it handles presses.</summary>
-    public SceneObject? rawPointerPress { get; internal set; }
     /// <summary>The object that takes this pointer's drag events, or null.</summary>
     public SceneObject? pointerDrag { get; internal set; }
 
     /// <summary>The camera of the press: always null, as every canvas is drawn in screen space.</summary>
     public Camera? pressEventCamera => null;
-    public Camera? enterEventCamera => null;
 
     public bool dragging { get; internal set; }
     /// <summary>Whether the pointer is held down.</summary>
@@ -67,7 +62,7 @@ public sealed class PointerEventData : BaseEventData
     {
         pointerId = id;
         position = delta = pressPosition = scrollDelta = Vector2.Zero;
-        pointerCurrentRaycast = pointerEnter = pointerPress = rawPointerPress = pointerDrag = null;
+        pointerCurrentRaycast = pointerEnter = pointerPress = pointerDrag = null;
         dragging = pressed = eligibleForClick = placed = seen = false;
         useDragThreshold = true;
     }

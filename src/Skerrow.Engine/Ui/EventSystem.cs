@@ -102,9 +102,6 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>Whether that pointer is over a widget that takes the pointer (so the game can leave it alone).</summary>
-    public bool IsPointerOverWidget(int pointerId) => GetPointer(pointerId)?.pointerCurrentRaycast != null;
-
     /// <summary>The object of the topmost widget under a screen point (touch origin), as of this frame's layout.</summary>
     public SceneObject? Raycast(Vector2 screenPoint) => targets.Hit(screenPoint);
 
@@ -206,7 +203,6 @@ public sealed class EventSystem
         var pressed = ExecuteEvents.ExecuteHierarchy(target, pointer, ExecuteEvents.pointerDownHandler)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
         pointer.pointerPress = pressed;
-        pointer.rawPointerPress = target;
         pointer.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
         if (pointer.pointerDrag != null) ExecuteEvents.Execute(pointer.pointerDrag, pointer, ExecuteEvents.initializePotentialDrag);
     }
@@ -219,7 +215,6 @@ public sealed class EventSystem
             ExecuteEvents.Execute(pointer.pointerPress, pointer, ExecuteEvents.pointerClickHandler);
         pointer.eligibleForClick = false;
         pointer.pointerPress = null;
-        pointer.rawPointerPress = null;
         pointer.pressed = false;
         if (pointer.pointerDrag != null && pointer.dragging) ExecuteEvents.Execute(pointer.pointerDrag, pointer, ExecuteEvents.endDragHandler);
         pointer.dragging = false;
@@ -242,7 +237,6 @@ public sealed class EventSystem
             ExecuteEvents.Execute(pointer.pointerPress, pointer, ExecuteEvents.pointerUpHandler);
             pointer.eligibleForClick = false;
             pointer.pointerPress = null;
-            pointer.rawPointerPress = null;
         }
         ExecuteEvents.Execute(pointer.pointerDrag, pointer, ExecuteEvents.dragHandler);
     }

@@ -84,14 +84,6 @@ public sealed class RectTransform : Component
         corners[3] = new Vector3(r.xMax, r.yMin, 0f);
     }
 
-    /// <summary>Sets the size along one axis in canvas units, keeping the anchors.</summary>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
-    {
-        var parentSize = ParentLocalSize();
-        if (axis == 0) sizeDelta.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
-        else sizeDelta.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
-    }
-
     /// <summary>
     /// Works out the rectangle in screen pixels and the canvas scale it is drawn at. False when no canvas is above
     /// it (or on it): such a rectangle is not laid out.
@@ -125,13 +117,6 @@ public sealed class RectTransform : Component
         float pivotX = x0 + (x1 - x0) * pivot.X + anchoredPosition.X * scale;
         float pivotY = y0 + (y1 - y0) * pivot.Y + anchoredPosition.Y * scale;
         return new Rect(pivotX - pivot.X * width, pivotY - pivot.Y * height, width, height);
-    }
-
-    private Vector2 ParentLocalSize()
-    {
-        var parent = parentRect;
-        if (parent == null || !parent.TryGetLayout(out var p, out float scale) || scale <= 0f) return Vector2.Zero;
-        return new Vector2(p.width / scale, p.height / scale);
     }
 }
 

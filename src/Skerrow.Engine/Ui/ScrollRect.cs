@@ -27,6 +27,7 @@ public class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     [Dumped] public bool isDragging => dragging;
 
     /// <summary>Where the content stands: 0 at its left / bottom end, 1 at its right / top end, per axis.</summary>
+    [Dumped]
     public Vector2 normalizedPosition
     {
         get
@@ -36,15 +37,6 @@ public class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
             var v = view.worldRect;
             float spareX = c.width - v.width, spareY = c.height - v.height;
             return new Vector2(spareX > 0f ? (v.x - c.x) / spareX : 0f, spareY > 0f ? (v.y - c.y) / spareY : 0f);
-        }
-        set
-        {
-            if (content == null || !content.TryGetLayout(out var c, out float scale) || scale <= 0f) return;
-            var v = view.worldRect;
-            float spareX = Math.Max(0f, c.width - v.width), spareY = Math.Max(0f, c.height - v.height);
-            var target = new Vector2(v.x - Math.Clamp(value.X, 0f, 1f) * spareX, v.y - Math.Clamp(value.Y, 0f, 1f) * spareY);
-            var shift = new Vector2(horizontal ? target.X - c.x : 0f, vertical ? target.Y - c.y : 0f);
-            MoveContent(shift / scale);
         }
     }
 

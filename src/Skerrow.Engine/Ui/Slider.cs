@@ -71,7 +71,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     }
 
     /// <summary>Puts the fill and the handle where the value says.</summary>
-    public void UpdateVisuals()
+    private void UpdateVisuals()
     {
         float t = normalizedValue;
         if (reversed) t = 1f - t;
@@ -169,8 +169,6 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         get => isOnField;
         set => Set(value, notify: true);
     }
-
-    public void SetIsOnWithoutNotify(bool on) => Set(on, notify: false);
 
     private void Set(bool on, bool notify)
     {

@@ -14,27 +14,45 @@ public sealed class CameraFollow : Component
 {
     public ManageCamera? manageCamera;
 
+    [ValueRange(0, 50)]
     public int deathZoneWidth = 22;
+    [ValueRange(0, 50)]
     public int deathZoneHeight = 30;
+    [ValueRange(0, 16384)]
     public int paddingWidth;
+    [ValueRange(0, 16384)]
     public int paddingHeight;
+    [ValueRange(-16384, 16384)]
     public int zoneMoveX;
+    [ValueRange(-16384, 16384)]
     public int zoneMoveY;
+    [ValueRange(-16384, 16384)]
     public int zoneMoveWidth;
+    [ValueRange(-16384, 16384)]
     public int zoneMoveHeight;
 
+    [ValueRange(-1000, 1000)]
     public float heightCamera = 13f;
+    [ValueRange(-1000, 1000)]
     public float distanceCamera = 25f;
 
     public Touch? touchMove;
+    [ValueRange(-16384, 16384)]
     public float deltaPositionX;
+    [ValueRange(-16384, 16384)]
     public float deltaPositionY;
 
+    [ValueRange(-10000, 10000)]
     public float speedMoveX = 20f;
+    [ValueRange(-10000, 10000)]
     public float speedMoveY = 10f;
+    [ValueRange(-1000, 1000)]
     public float yMinLimit = -12f;
+    [ValueRange(-1000, 1000)]
     public float yMaxLimit = 4f;
+    [ValueRange(-100000, 100000)]
     public float currentPositionX;
+    [ValueRange(-100000, 100000)]
     public float currentPositionY;
 
     // The log lines repeat frame after frame; they are rebuilt only when what they show changes.

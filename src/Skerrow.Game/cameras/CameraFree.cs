@@ -12,10 +12,15 @@ public sealed class CameraFree : Component
 {
     private const int RightMouseButton = 1;
 
+    [ValueRange(0, 100000)]
     public float movementSpeed = 10f;
+    [ValueRange(0, 100000)]
     public float fastMovementSpeed = 100f;
+    [ValueRange(0, 100000)]
     public float freeLookSensitivity = 3f;
+    [ValueRange(0, 100000)]
     public float zoomSensitivity = 10f;
+    [ValueRange(0, 100000)]
     public float fastZoomSensitivity = 50f;
     public bool looking;
 

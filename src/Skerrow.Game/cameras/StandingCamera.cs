@@ -10,6 +10,7 @@ namespace Skerrow.Game.Cameras;
 public abstract class StandingCamera : Component
 {
     public ManageCamera? manageCamera;
+    [ValueRange(-1000, 1000)]
     public int cameraHeight = 8;
 
     public override void Start() => manageCamera = GetComponent<ManageCamera>();

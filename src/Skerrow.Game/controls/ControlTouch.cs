@@ -18,10 +18,10 @@ public sealed class ControlTouch : Component
     /// <summary>Within this distance of the centre, in pixels, a finger does not turn the wheel.</summary>
     public const float DeadZone = 20f;
 
-    public float maximumAngle = 180f;
-    public float wheelSize = 300f;
+    [ValueRange(1, 3600)] public float maximumAngle = 180f;
+    [ValueRange(1, 16384)] public float wheelSize = 300f;
     public Vector2 deltaPivot = Vector2.Zero;
-    public float wheelFreeSpeed = 200f;
+    [ValueRange(0, 100000)] public float wheelFreeSpeed = 200f;
     public Texture2D? wheelTexture;
     /// <summary>Degrees, positive counterclockwise (turned to the left).</summary>
     public float wheelAngle;

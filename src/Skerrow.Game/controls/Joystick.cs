@@ -17,7 +17,7 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
 
     public bool joystickStaysInFixedPosition;
     /// <summary>The knob travels the background's size divided by this.</summary>
-    public int joystickHandleDistance = 4;
+    [ValueRange(1, 1000)] public int joystickHandleDistance = 4;
     public Image? bgImage;
     public Image? joystickKnobImage;
     public Vector3 inputVector;

@@ -12,8 +12,11 @@ namespace Skerrow.Game.Physics;
 /// </summary>
 public sealed class ControlPower : Component
 {
+    [ValueRange(0, 16384)]
     public int widthbtn;
+    [ValueRange(0, 16384)]
     public int heightbtn;
+    [ValueRange(0, 16384)]
     public int paddingmain;
     public Drive? d;
     public Rect powerBtnRec;

@@ -7,6 +7,7 @@ namespace Skerrow.Game.Physics;
 public sealed class RotateObjet : Component
 {
     /// <summary>Degrees per second.</summary>
+    [ValueRange(-36000, 36000)]
     public int speed = 30;
 
     public override void Update() => transform.Rotate(Vector3.UnitY, speed * Time.deltaTime, Space.World);

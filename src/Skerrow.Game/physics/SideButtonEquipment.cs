@@ -10,7 +10,9 @@ namespace Skerrow.Game.Physics;
 public abstract class SideButtonEquipment : Component
 {
     public Drive? drive;
+    [ValueRange(0, 16384)]
     public int sizeBtn;
+    [ValueRange(0, 16384)]
     public int padding;
 
     public override void Awake()

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Desktop.Tests.Support;
 
@@ -6,9 +7,10 @@ namespace Skerrow.Desktop.Tests.Menus;
 /// <summary>The game opened with no scene asked for, in a real window: its splash, then the menu, used by a click.</summary>
 public sealed class MenuWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("skerrow-menu-window-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-menu-window-");
+    private string folder => temp.path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [WindowFact]
     public void The_window_opens_on_the_splash_then_the_menu_where_a_click_opens_the_maps()
@@ -18,7 +20,7 @@ public sealed class MenuWindowTests : IDisposable
         File.WriteAllText(script, "4.0 click START\n");
         string dump = Path.Combine(folder, "dump.json");
 
-        var result = GameProcess.Run(["--seconds", "5.5", "--input", script, "--dump", dump, "--data-dir", folder]);
+        var result = ProcessRunner.Run(folder, "--seconds", "5.5", "--input", script, "--dump", dump, "--data-dir", folder);
 
         Assert.True(result.exitCode == 0, result.stderr);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));

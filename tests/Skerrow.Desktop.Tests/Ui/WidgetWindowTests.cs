@@ -87,3 +87,53 @@ public sealed class WidgetWindowTests
         Assert.Equal(0, TestScene.Count(image, Color.white, 0, 0, 250, image.height, 60));
     }
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class WidgetShapeTests
+{
+    private readonly WindowFixture window;
+
+    public WidgetShapeTests(WindowFixture window) => this.window = window;
+
+    /// <summary>Two red pictures at half scale: a disc 200 px across at (40, 80), and a rounded card 200 × 100 at (340, 130) filled to half its width.</summary>
+    [WindowFact]
+    public void A_picture_in_a_disc_or_a_partly_filled_rounded_card_is_trimmed_to_its_shape()
+    {
+        var image = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var red = GuiProbe.Columns(Color.red);
+            var disc = Picture(canvas.transform, "Disc", new Vector2(80, 160), new Vector2(400, 400), red);
+            disc.shape = ImageShape.Disc;
+            var card = Picture(canvas.transform, "Card", new Vector2(680, 260), new Vector2(400, 200), red);
+            card.shape = ImageShape.RoundedRectangle;
+            card.cornerRadius = 40;
+            card.fillAmount = 0.5f;
+            return TestScene.Render(host, runtime);
+        });
+
+        // The disc: its centre is red, the corners of its square are not; about π/4 of the square is red.
+        Assert.Equal(20 * 20, TestScene.Count(image, Color.red, 130, 170, 150, 190));
+        Assert.Equal(0, TestScene.Count(image, Color.red, 40, 80, 60, 100));
+        Assert.InRange(TestScene.Count(image, Color.red, 40, 80, 240, 280), 30_500, 32_300);
+        // The card: red up to x 440, rounded at its top-left corner, nothing right of the fill.
+        Assert.Equal(60 * 60, TestScene.Count(image, Color.red, 370, 150, 430, 210));
+        Assert.Equal(0, TestScene.Count(image, Color.red, 341, 131, 346, 136));
+        Assert.Equal(0, TestScene.Count(image, Color.red, 442, 130, 540, 230));
+    }
+
+    private static Image Picture(Transform parent, string name, Vector2 position, Vector2 size, Engine.Rendering.Texture2D texture)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        var picture = obj.AddComponent<Image>();
+        picture.texture = texture;
+        return picture;
+    }
+}

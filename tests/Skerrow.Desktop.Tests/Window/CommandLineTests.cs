@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Buffers.Binary;
 using System.Text.Json;
 using Skerrow.Desktop.Tests.Support;
@@ -8,9 +9,10 @@ namespace Skerrow.Desktop.Tests.Window;
 /// <summary>The game run from its command line, in its own process.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("skerrow-cli-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-cli-");
+    private string folder => temp.path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData(null)]       // no display named
@@ -18,12 +20,12 @@ public sealed class CommandLineTests : IDisposable
     public void Without_a_display_the_game_says_how_to_run_and_exits_with_1(string? display)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var result = GameProcess.Run(["--seconds", "1", "--data-dir", folder], info =>
+        var result = ProcessRunner.Run(folder, info =>
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
             if (display != null) info.Environment["DISPLAY"] = display;
-        });
+        }, "--seconds", "1", "--data-dir", folder);
         Assert.Equal(1, result.exitCode);
         var lines = result.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(DisplayCheck.NoDisplayMessage, Assert.Single(lines));
@@ -34,7 +36,7 @@ public sealed class CommandLineTests : IDisposable
     public void On_a_display_without_OpenGL_3_3_the_game_says_so_and_exits_with_1()
     {
         // Mesa (the GL under Xvfb) offers no more than the version this names; raylib would crash on it.
-        var result = GameProcess.Run(["--seconds", "1", "--data-dir", folder], info => info.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.0");
+        var result = ProcessRunner.Run(folder, info => info.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.0", "--seconds", "1", "--data-dir", folder);
         Assert.Equal(1, result.exitCode);
         Assert.Equal(DisplayCheck.NoOpenGlMessage, Assert.Single(result.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
@@ -43,7 +45,7 @@ public sealed class CommandLineTests : IDisposable
     public void Screenshot_saves_the_last_frame_at_the_window_size_as_a_png()
     {
         string shot = Path.Combine(folder, "shots", "last.png");
-        var result = GameProcess.Run(["--seconds", "1", "--width", "480", "--height", "270", "--screenshot", shot, "--data-dir", folder]);
+        var result = ProcessRunner.Run(folder, "--seconds", "1", "--width", "480", "--height", "270", "--screenshot", shot, "--data-dir", folder);
         Assert.True(result.exitCode == 0, result.stderr);
         var png = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
@@ -57,7 +59,7 @@ public sealed class CommandLineTests : IDisposable
         string script = Path.Combine(folder, "hold.txt");
         File.WriteAllText(script, "0.1 keydown UpArrow\n0.2 keydown RightArrow\n0.4 keyup RightArrow\n");
         string dump = Path.Combine(folder, "dump.json");
-        var result = GameProcess.Run(["--scene", "Basin", "--seconds", "1.2", "--input", script, "--dump", dump, "--data-dir", folder]);
+        var result = ProcessRunner.Run(folder, "--scene", "Basin", "--seconds", "1.2", "--input", script, "--dump", dump, "--data-dir", folder);
         Assert.True(result.exitCode == 0, result.stderr);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         var drive = json.RootElement.GetProperty("objects").EnumerateArray()

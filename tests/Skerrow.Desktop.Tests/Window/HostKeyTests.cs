@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
@@ -96,25 +97,16 @@ public sealed class HostKeyTests
     [WindowFact]
     public void F12_saves_a_screenshot_of_the_window_into_the_data_folder()
     {
-        string folder = Directory.CreateTempSubdirectory("skerrow-shots-").FullName;
-        string? previous = DataFolder.OverridePath;
-        try
+        // The window tests run alone (their collection is not parallel), so pointing the data folder here is safe.
+        using var folder = new TempDataFolder("skerrow-shots-").UseAsDataFolder();
+        window.Run(host =>
         {
-            DataFolder.Override(folder);
-            window.Run(host =>
-            {
-                using var runtime = WindowFixture.NewRuntime(host);
-                TestScene.Camera(Vector3.Zero);
-                Press(host, runtime, FakeDevices.KeyF12);
-            });
-            string shot = Assert.Single(Directory.GetFiles(folder, DesktopHost.ScreenshotPrefix + "*.png"));
-            var png = File.ReadAllBytes(shot);
-            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-        }
-        finally
-        {
-            DataFolder.Override(previous);
-            Directory.Delete(folder, recursive: true);
-        }
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            Press(host, runtime, FakeDevices.KeyF12);
+        });
+        string shot = Assert.Single(Directory.GetFiles(folder.path, DesktopHost.ScreenshotPrefix + "*.png"));
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
     }
 }

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Tests.Support;
 
@@ -14,7 +15,7 @@ public class AudioSourceTests
     [InlineData(0.4f, 0.4f)]
     public void Volumes_are_kept_within_zero_and_one(float asked, float kept)
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var source = new SceneObject("Engine").AddComponent<AudioSource>();
         source.volume = asked;
         AudioListener.volume = asked;
@@ -25,7 +26,7 @@ public class AudioSourceTests
     [Fact]
     public void Effective_volume_is_source_times_listener_and_zero_when_muted()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var source = new SceneObject("Engine").AddComponent<AudioSource>();
         source.volume = 0.5f;
         AudioListener.volume = 0.4f;
@@ -37,7 +38,7 @@ public class AudioSourceTests
     [Fact]
     public void Play_on_awake_starts_when_enabled_and_a_clip_that_does_not_loop_ends_at_its_length_over_pitch()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var holder = new SceneObject("Sound");
         holder.SetActive(false);
         var source = holder.AddComponent<AudioSource>();
@@ -56,7 +57,7 @@ public class AudioSourceTests
     [Fact]
     public void A_looping_clip_keeps_playing_and_wraps_its_position()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var source = new SceneObject("Music").AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.clip = Second();
@@ -72,7 +73,7 @@ public class AudioSourceTests
     [Fact]
     public void One_shots_wait_for_the_backend_and_enabled_sources_are_listed()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var state = AudioState.Of(runtime);
         var source = new SceneObject("Splash").AddComponent<AudioSource>();
         var clip = Second();
@@ -90,7 +91,7 @@ public class AudioSourceTests
     [Fact]
     public void Untaken_one_shots_of_earlier_frames_are_dropped()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var source = new SceneObject("Splash").AddComponent<AudioSource>();
         var clip = Second();
         for (int i = 0; i < 100; i++)

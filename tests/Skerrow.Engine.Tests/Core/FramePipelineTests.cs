@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Collections;
 using Skerrow.Engine.Tests.Support;
 
@@ -5,7 +6,7 @@ namespace Skerrow.Engine.Tests.Core;
 
 public class FramePipelineTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     private readonly List<string> journal = new();
 
     public FramePipelineTests() => Recorder.journal = journal;

@@ -1,10 +1,11 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Tests.Support;
 
 namespace Skerrow.Engine.Tests.Core;
 
 public class MainThreadCompletionsTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     private readonly List<string> journal = new();
 
     public MainThreadCompletionsTests() => Recorder.journal = journal;

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Tests.Support;
@@ -7,7 +8,7 @@ namespace Skerrow.Engine.Tests.Physics;
 /// <summary>What a body's transform shows between and inside fixed steps.</summary>
 public sealed class InterpolatedPoseTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
 
     public void Dispose() => runtime.Dispose();
 
@@ -68,7 +69,7 @@ public sealed class InterpolatedPoseTests : IDisposable
         float[] frameTimes = [0.013f, 0.021f, 0.007f, 0.033f, 0.016f];
         Vector3[] Run(RigidbodyInterpolation interpolation)
         {
-            using var own = TestRuntime.Create();
+            using var own = RuntimeRig.NewRuntime();
             var body = Boat(interpolation, out _);
             body.useGravity = true;
             body.velocity = new Vector3(3f, 6f, 1f);

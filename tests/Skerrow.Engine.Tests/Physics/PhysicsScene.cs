@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Tests.Support;
@@ -9,15 +10,12 @@ public sealed class PhysicsScene : IDisposable
 {
     public const float Step = 0.02f;
 
-    public PhysicsScene() => runtime = TestRuntime.Create();
+    private readonly RuntimeRig rig = new(frameSeconds: Step);
 
-    public GameRuntime runtime { get; }
+    public GameRuntime runtime => rig.runtime;
     public PhysicsWorld world => PhysicsWorld.Of(runtime);
 
-    public void Steps(int count)
-    {
-        for (int i = 0; i < count; i++) runtime.Frame(Step);
-    }
+    public void Steps(int count) => rig.Frames(count);
 
     public static SceneObject Object(string name, Vector3 position)
     {
@@ -52,7 +50,7 @@ public sealed class PhysicsScene : IDisposable
         return body;
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => rig.Dispose();
 }
 
 /// <summary>Applies the force and torque it is given in every FixedUpdate (or only in the first one).</summary>

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
@@ -9,7 +10,7 @@ namespace Skerrow.Engine.Tests.Procedural;
 
 public sealed class ProceduralComponentsTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
 
     public void Dispose() => runtime.Dispose();
 

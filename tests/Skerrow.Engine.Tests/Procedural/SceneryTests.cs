@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
@@ -10,7 +11,7 @@ namespace Skerrow.Engine.Tests.Procedural;
 
 public sealed class SceneryTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
 
     public void Dispose() => runtime.Dispose();
 

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Support;
@@ -9,7 +10,7 @@ public class CameraTests
     [Fact]
     public void Main_is_the_first_enabled_camera_tagged_main_else_the_first_enabled()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         Assert.Null(Camera.main);
         var plain = new SceneObject("Plain").AddComponent<Camera>();
         Assert.Same(plain, Camera.main);

@@ -22,7 +22,7 @@ public class DebugDrawTests
     [Fact]
     public void Lines_without_duration_last_one_frame_and_timed_ones_until_they_expire()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var state = DebugDraw.Of(runtime);
         runtime.Frame(0.1f);
         DebugDraw.Line(Vector3.Zero, Vector3.UnitY, Color.blue, duration: 0.25f);
@@ -39,7 +39,7 @@ public class DebugDrawTests
     [Fact]
     public void A_gizmo_pass_replaces_the_previous_gizmos_and_uses_the_current_colour()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         new SceneObject("Waypoint").AddComponent<Marker>();
         runtime.Frame(0.02f);
         var state = DebugDraw.Of(runtime);
@@ -59,7 +59,7 @@ public class DebugDrawTests
     [Fact]
     public void Unread_lines_do_not_pile_up_headless()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         new SceneObject("Marker").AddComponent<Marker>();
         runtime.RunFrames(5000);
         DebugDraw.Line(Vector3.Zero, Vector3.One, Color.white, duration: 10f);

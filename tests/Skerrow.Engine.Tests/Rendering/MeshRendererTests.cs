@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Support;
 
@@ -8,7 +9,7 @@ public class MeshRendererTests
     [Fact]
     public void Reading_materials_gives_each_renderer_its_own_copies_once()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var paint = new Material("Paint") { color = Color.red };
         var trim = new Material("Trim") { color = Color.white };
         var first = new SceneObject("A").AddComponent<MeshRenderer>();
@@ -31,7 +32,7 @@ public class MeshRendererTests
     [Fact]
     public void Setting_shared_materials_again_drops_the_copies()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var paint = new Material("Paint");
         var renderer = new SceneObject("A").AddComponent<MeshRenderer>();
         renderer.sharedMaterials = [paint];
@@ -46,7 +47,7 @@ public class MeshRendererTests
     [Fact]
     public void Enabled_renderers_are_listed_for_the_backend_until_disabled_or_destroyed()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var world = RenderWorld.Of(runtime);
         var a = new SceneObject("A").AddComponent<MeshRenderer>();
         var holder = new SceneObject("B");

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Support;
@@ -28,7 +29,7 @@ public class ParticleSystemTests
     [InlineData(100f, 10f, 40, 100, 40)]   // capped by the maximum
     public void Live_count_follows_rate_lifetime_and_maximum(float rate, float lifetime, int max, int frames, int expected)
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         QualitySettings.SetQualityLevel(2); // the full particle budget
         var system = Emitter(rate, lifetime, max);
 
@@ -40,7 +41,7 @@ public class ParticleSystemTests
     [Fact]
     public void Switching_emission_off_lets_live_particles_die_out()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var system = Emitter(100f, 1f);
         Run(runtime, 25);
         Assert.True(system.particleCount > 0);
@@ -57,7 +58,7 @@ public class ParticleSystemTests
     {
         Vector3[] Positions(uint seed)
         {
-            using var runtime = TestRuntime.Create();
+            using var runtime = RuntimeRig.NewRuntime();
             var system = Emitter(30f, 2f);
             system.main.randomSeed = seed;
             system.main.startSpeed = 4f;
@@ -73,7 +74,7 @@ public class ParticleSystemTests
     [Fact]
     public void Particles_leave_inside_the_cone_at_start_speed_and_fall_with_gravity()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var system = Emitter(0f, 5f);
         system.main.startSpeed = 10f;
         system.shape.angle = 20f;
@@ -96,7 +97,7 @@ public class ParticleSystemTests
     [Fact]
     public void Stop_halts_emission_and_Play_resumes_it_while_Clear_empties()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var system = Emitter(50f, 10f);
         system.Stop();
         Run(runtime, 50);
@@ -115,7 +116,7 @@ public class ParticleSystemTests
     [Fact]
     public void Local_space_particles_move_with_the_emitter_and_world_ones_stay()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var world = Emitter(0f, 10f);
         var local = Emitter(0f, 10f);
         local.main.simulationSpace = ParticleSimulationSpace.Local;
@@ -132,7 +133,7 @@ public class ParticleSystemTests
     [Fact]
     public void Gravity_pulls_down_in_the_world_whichever_way_a_local_emitter_is_turned()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var local = Emitter(0f, 10f);
         local.main.simulationSpace = ParticleSimulationSpace.Local;
         local.main.startSpeed = 0f;
@@ -150,7 +151,7 @@ public class ParticleSystemTests
     [Fact]
     public void The_quality_budget_limits_live_particles()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var system = Emitter(0f, 10f, max: 100);
         QualitySettings.SetQualityLevel(0);
 
@@ -162,7 +163,7 @@ public class ParticleSystemTests
     [Fact]
     public void Fading_particles_lose_alpha_with_age()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var system = Emitter(0f, 2f);
         system.main.startColor = new Color(1, 1, 1, 0.8f);
         system.Emit(1);

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Support;
 
@@ -8,7 +9,7 @@ public class QualitySettingsTests
     [Fact]
     public void Starts_medium_and_each_level_is_cheaper_than_the_next()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         Assert.Equal(1, QualitySettings.GetQualityLevel());
         Assert.Equal(["LOW", "MEDIUM", "HIGH"], QualitySettings.names);
         var levels = QualityState.levels;
@@ -25,7 +26,7 @@ public class QualitySettingsTests
     [Fact]
     public void Expensive_values_wait_for_a_call_that_applies_them()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
 
         QualitySettings.SetQualityLevel(2, false);
         Assert.Equal(2, QualitySettings.GetQualityLevel());
@@ -44,7 +45,7 @@ public class QualitySettingsTests
     [InlineData(7, 2)]
     public void Levels_outside_the_range_are_clamped(int asked, int expected)
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         QualitySettings.SetQualityLevel(asked, true);
         Assert.Equal(expected, QualitySettings.GetQualityLevel());
     }
@@ -52,9 +53,9 @@ public class QualitySettingsTests
     [Fact]
     public void Each_runtime_has_its_own_level()
     {
-        using var first = TestRuntime.Create();
+        using var first = RuntimeRig.NewRuntime();
         QualitySettings.SetQualityLevel(0);
-        using var second = TestRuntime.Create();
+        using var second = RuntimeRig.NewRuntime();
         Assert.Equal(1, QualitySettings.GetQualityLevel());
         first.MakeCurrent();
         Assert.Equal(0, QualitySettings.GetQualityLevel());

@@ -36,7 +36,7 @@ public class SteadyStateAllocationTests
     [Fact]
     public void A_running_scene_of_effects_sound_and_gui_allocates_nothing_per_frame()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var boat = new SceneObject("Boat");
         boat.AddComponent<Hud>();
         boat.AddComponent<TrailRenderer>().time = 2f;

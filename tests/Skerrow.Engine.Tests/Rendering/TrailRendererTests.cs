@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Tests.Support;
@@ -9,7 +10,7 @@ public class TrailRendererTests
     [Fact]
     public void Lays_points_as_the_object_moves_and_drops_them_after_their_lifetime()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var trail = new SceneObject("Wake").AddComponent<TrailRenderer>();
         trail.time = 0.5f;
         trail.minVertexDistance = 0.5f;
@@ -31,7 +32,7 @@ public class TrailRendererTests
     [Fact]
     public void Width_and_colour_fade_with_age()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var trail = new SceneObject("Wake").AddComponent<TrailRenderer>();
         trail.time = 1f;
         trail.startWidth = 2f;
@@ -56,7 +57,7 @@ public class TrailRendererTests
     [Fact]
     public void A_full_ring_overwrites_its_oldest_points()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var trail = new SceneObject("Wake").AddComponent<TrailRenderer>();
         trail.capacity = 4;
         trail.time = 100f;

@@ -11,6 +11,17 @@ public sealed class SceneFileLoadingTests : IDisposable
     public void Dispose() => fixture.Dispose();
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads()
+    {
+        File.WriteAllBytes(Path.Combine(fixture.root, "scenes", "Marked.scene.json"),
+            [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ \"objects\": [ { \"name\": \"Buoy\" } ] }")]);
+
+        fixture.runtime.LoadSceneNow("Marked");
+
+        Assert.Equal("Buoy", fixture.Object("Buoy").name);
+    }
+
+    [Fact]
     public void Every_field_kind_is_set_from_the_file()
     {
         fixture.Template("Spark", """{ "name": "Spark" }""");

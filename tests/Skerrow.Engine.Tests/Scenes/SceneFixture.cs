@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Scenes;
 
 namespace Skerrow.Engine.Tests.Scenes;
@@ -5,18 +6,19 @@ namespace Skerrow.Engine.Tests.Scenes;
 /// <summary>A temporary asset folder and a runtime whose scene loader reads it.</summary>
 internal sealed class SceneFixture : IDisposable
 {
+    private readonly TempDataFolder folder = new("skerrow-scenes-");
+    private readonly RuntimeRig rig = new();
+
     public SceneFixture()
     {
-        root = Directory.CreateTempSubdirectory("skerrow-scenes-").FullName;
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         Directory.CreateDirectory(Path.Combine(root, "templates"));
-        runtime = new GameRuntime { rethrowComponentExceptions = true };
         runtime.exceptionSink = (e, _) => errors.Add(e.Message);
-        assets = SceneAssets.Install(runtime, new AssetFolder(root), [typeof(SceneFixture).Assembly]);
+        assets = rig.UseSceneFiles(new AssetFolder(root), typeof(SceneFixture).Assembly);
     }
 
-    public string root { get; }
-    public GameRuntime runtime { get; }
+    public string root => folder.path;
+    public GameRuntime runtime => rig.runtime;
     public SceneAssets assets { get; }
     public List<string> errors { get; } = new();
 
@@ -49,12 +51,14 @@ internal sealed class SceneFixture : IDisposable
         return found ?? throw new Xunit.Sdk.XunitException($"no object at '{path}'");
     }
 
-    public void Frame() => runtime.Frame(1f / 60f);
+    public void Frame() => rig.Frame();
+
+    /// <summary>Touches of the next frame only.</summary>
+    public void Touch(Touch touch) => rig.Touch(touch);
 
     public void Dispose()
     {
-        runtime.Dispose();
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
+        rig.Dispose();
+        folder.Dispose();
     }
 }

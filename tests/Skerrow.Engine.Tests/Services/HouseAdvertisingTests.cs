@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Services;
@@ -8,7 +9,7 @@ namespace Skerrow.Engine.Tests.Services;
 
 public sealed class HouseAdvertisingTests : IDisposable
 {
-    private readonly GameRuntime runtime = TestRuntime.Create();
+    private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     private readonly List<Action> queue = new();
     private readonly Listener listener = new();
     private readonly Feed feed = new();

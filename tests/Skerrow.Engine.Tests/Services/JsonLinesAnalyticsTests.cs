@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Engine.Services;
 
@@ -5,7 +6,8 @@ namespace Skerrow.Engine.Tests.Services;
 
 public sealed class JsonLinesAnalyticsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("skerrow-analytics-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-analytics-");
+    private string folder => temp.path;
     private readonly DebugLog log = new(TextWriter.Null);
     private readonly Debug.ThreadLogScope scope;
     private DateTimeOffset now = new(2026, 12, 23, 18, 30, 5, 250, TimeSpan.Zero);
@@ -15,7 +17,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     public void Dispose()
     {
         scope.Dispose();
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     [Fact]

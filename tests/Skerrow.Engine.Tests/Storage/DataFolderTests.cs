@@ -1,7 +1,9 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine.Tests.Storage;
 
+[Collection(TempDataFolder.ProcessWideCollection)]
 public class DataFolderTests
 {
     private static readonly PlatformDefaults Linux = new(true, "/home/ann", "/home/ann/.config");
@@ -42,8 +44,8 @@ public class DataFolderTests
     public void A_relative_override_is_made_absolute_and_the_folder_is_created_on_demand()
     {
         string before = DataFolder.Path;
-        using var folder = new TempFolder();
-        string target = Path.Combine(folder.Path, "nested", "data");
+        using var folder = new TempDataFolder();
+        string target = Path.Combine(folder.path, "nested", "data");
         try
         {
             DataFolder.Override(Path.GetRelativePath(Environment.CurrentDirectory, target));

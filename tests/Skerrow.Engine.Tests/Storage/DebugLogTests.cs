@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 namespace Skerrow.Engine.Tests.Storage;
 
 public class DebugLogTests
@@ -45,7 +46,7 @@ public class DebugLogTests
     [Fact]
     public void Every_line_reaches_console_file_and_memory()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("logs/player.log");
         var console = new StringWriter();
         using (var log = new DebugLog(console))
@@ -71,7 +72,7 @@ public class DebugLogTests
     [Fact]
     public void A_stack_trace_goes_to_the_file_only_under_its_error_line()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("player.log");
         var console = new StringWriter();
         using (var log = new DebugLog(console))
@@ -89,7 +90,7 @@ public class DebugLogTests
     [Fact]
     public void A_log_file_past_its_roll_over_size_is_kept_aside_and_a_new_one_started()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("player.log");
         File.WriteAllText(path, "old run\n");
         File.WriteAllText(path + DebugLog.PreviousSuffix, "older run\n");
@@ -136,7 +137,7 @@ public class DebugLogTests
     [Fact]
     public void A_log_file_that_cannot_be_opened_is_one_error_record_not_a_crash()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         File.WriteAllText(folder.File("blocker"), "a file where a folder should be");
         var log = new DebugLog();
 
@@ -151,7 +152,7 @@ public class DebugLogTests
     [Fact]
     public void Lines_written_from_many_threads_arrive_whole()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("player.log");
         const int threads = 8, perThread = 250;
         using (var log = new DebugLog(capacity: threads * perThread))

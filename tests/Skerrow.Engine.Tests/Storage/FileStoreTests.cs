@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text;
 using Skerrow.Engine.Storage;
 
@@ -8,7 +9,7 @@ public class FileStoreTests
     [Fact]
     public void Text_is_written_as_utf8_without_bom_and_read_back_whole()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("sub/dir/file.txt");
         const string text = "{\"a\":\"héllo ✓\"}";
 
@@ -26,7 +27,7 @@ public class FileStoreTests
     [Fact]
     public void Bytes_round_trip_and_delete_reports_whether_the_file_was_there()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("data.bin");
         byte[] bytes = [0, 255, 1, 254, 0xEF, 0xBB, 0xBF];
 
@@ -41,7 +42,7 @@ public class FileStoreTests
     [Fact]
     public void A_write_that_fails_midway_leaves_the_old_file_intact_and_no_temporary_behind()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("Options.zuq");
         FileStore.WriteAllText(path, "old content");
 
@@ -54,13 +55,13 @@ public class FileStoreTests
 
         Assert.Equal("disk full", failure.Message);
         Assert.Equal("old content", FileStore.ReadAllText(path));
-        Assert.Equal([path], Directory.GetFiles(folder.Path));
+        Assert.Equal([path], Directory.GetFiles(folder.path));
     }
 
     [Fact]
     public void A_rename_that_fails_leaves_the_target_alone_and_no_temporary_behind()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string target = folder.File("occupied");
         Directory.CreateDirectory(target);
         File.WriteAllText(Path.Combine(target, "inside"), "kept");
@@ -68,6 +69,6 @@ public class FileStoreTests
         Assert.ThrowsAny<IOException>(() => FileStore.WriteAllText(target, "new"));
 
         Assert.Equal("kept", File.ReadAllText(Path.Combine(target, "inside")));
-        Assert.Empty(Directory.GetFiles(folder.Path));
+        Assert.Empty(Directory.GetFiles(folder.path));
     }
 }

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine.Tests.Storage;
@@ -9,7 +10,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Values_survive_a_reopen_with_their_kind_and_exact_value()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         var settings = new KeyValueSettings(path, log);
         float[] floats = [0.1f, -0f, float.MaxValue, float.Epsilon, float.NaN, float.NegativeInfinity, 12.34567f];
@@ -34,7 +35,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Absent_keys_and_keys_of_another_kind_give_the_default()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var settings = new KeyValueSettings(folder.File("settings.json"), log);
         settings.SetInt("count", 3);
 
@@ -52,7 +53,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Every_write_reaches_the_file_at_once_including_deletes()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         var settings = new KeyValueSettings(path, log);
 
@@ -87,7 +88,7 @@ public class KeyValueSettingsTests
     [MemberData(nameof(CorruptFiles))]
     public void A_corrupt_file_is_one_error_record_an_empty_store_and_a_kept_copy(byte[] content)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllBytes(path, content);
 
@@ -106,7 +107,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Malformed_entries_are_skipped_with_one_error_record_and_kept_in_the_file()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllText(path, """
             {"good":{"int":4},"text":"bare","wrongType":{"int":"4"},"tooBig":{"int":1e20},
@@ -136,7 +137,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Every_corrupt_file_is_kept_aside_whole_without_overwriting_an_earlier_copy()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         string[] contents = ["{ first", "second ]", "{\"third\": "];
 
@@ -153,7 +154,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void A_corrupt_file_that_cannot_be_kept_aside_is_never_written_over()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllText(path, "{ precious but broken");
         // A folder in the way of the copy: copying fails.
@@ -172,7 +173,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void A_byte_order_mark_is_accepted()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"nb_launch_app_key\":{\"int\":3}}"u8.ToArray()]);
 
@@ -185,7 +186,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void A_folder_where_the_file_should_be_is_logged_when_the_settings_open()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         Directory.CreateDirectory(path);
 
@@ -201,7 +202,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void A_failed_write_keeps_the_value_in_memory_and_logs_one_error_record()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         File.WriteAllText(folder.File("blocker"), "a file where the folder should be");
         var settings = new KeyValueSettings(folder.File("blocker/settings.json"), log);
 
@@ -219,7 +220,7 @@ public class KeyValueSettingsTests
     [Fact]
     public void Without_an_explicit_log_problems_go_to_the_calling_threads_log()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         string path = folder.File("settings.json");
         File.WriteAllText(path, "{");
 

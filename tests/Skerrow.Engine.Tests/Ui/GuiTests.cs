@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Ui;
 using Skerrow.Engine.Rendering;
@@ -30,7 +31,7 @@ public class GuiTests
     [InlineData(180f, 100f, 150f)]
     public void Rotation_about_a_pivot_is_clockwise_on_screen_for_positive_angles(float degrees, float x, float y)
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         GUIUtility.RotateAroundPivot(degrees, new Vector2(150, 150));
 
         var moved = Vector2.Transform(new Vector2(200, 150), GUI.matrix);
@@ -42,7 +43,7 @@ public class GuiTests
     [Fact]
     public void A_pass_records_drawings_with_their_matrix_and_colour_and_a_restored_matrix_after()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var texture = new Texture2D(4, 4, "wheel");
         new SceneObject("Wheel").AddComponent<Wheel>().texture = texture;
         GuiDrawList.Of(runtime);
@@ -65,7 +66,7 @@ public class GuiTests
     [Fact]
     public void Each_pass_starts_from_an_empty_list_with_colour_and_matrix_reset()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         new SceneObject("Wheel").AddComponent<Wheel>().texture = new Texture2D(1, 1);
         var list = GuiDrawList.Of(runtime);
 
@@ -79,7 +80,7 @@ public class GuiTests
     [Fact]
     public void A_missing_texture_draws_nothing()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         new SceneObject("Wheel").AddComponent<Wheel>();
         runtime.Frame(1f / 60f);
         Assert.Equal(1, GuiDrawList.Of(runtime).commandCount);

@@ -202,18 +202,8 @@ public class ValueWidgetTests
         Assert.Equal(card.sceneObject, rig.events.Raycast(new Vector2(240 + 700, 360)));
 
         rig.Mouse(new Vector2(640, 360));
-        rig.runtime.inputFeed = new ScrollOnce(rig, new Vector2(0, 2));
-        rig.Frame();
+        rig.Frame(input => input.AddScroll(new Vector2(0, 2)));
         Assert.Equal(new Vector2(-520, 0), content.anchoredPosition);
-    }
-
-    private sealed class ScrollOnce(IInputFeed inner, Vector2 notches) : IInputFeed
-    {
-        public void Poll(InputState input, TimeState time)
-        {
-            inner.Poll(input, time);
-            input.AddScroll(notches);
-        }
     }
 
     private static (Dropdown dropdown, List<int> changes) Quality(WidgetRig rig)

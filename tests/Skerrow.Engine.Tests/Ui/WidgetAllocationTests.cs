@@ -1,4 +1,3 @@
-using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Tests.Support;
 using Skerrow.Engine.Ui;
@@ -32,7 +31,7 @@ public class WidgetAllocationTests
     [Fact]
     public void Hover_changes_clicks_navigation_and_a_label_changing_every_frame_allocate_nothing()
     {
-        using var runtime = TestRuntime.Create();
+        using var runtime = RuntimeRig.NewRuntime();
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var centres = new List<Vector2>();
         int clicks = 0;

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Tests.Support;
 using Skerrow.Engine.Ui;
@@ -5,20 +6,17 @@ using Skerrow.Engine.Ui;
 namespace Skerrow.Engine.Tests.Ui;
 
 /// <summary>A runtime with a 1280 × 720 canvas, widget builders and a feed that plays touches, mouse and keys per frame.</summary>
-internal sealed class WidgetRig : IDisposable, IInputFeed
+internal sealed class WidgetRig : IDisposable
 {
-    private readonly Queue<Action<InputState>> nextFrame = new();
-    private readonly HashSet<KeyCode> held = new();
+    private readonly RuntimeRig rig;
 
     public readonly GameRuntime runtime;
     public readonly Canvas canvas;
 
     public WidgetRig(int width = 1280, int height = 720)
     {
-        runtime = TestRuntime.Create();
-        runtime.screenWidth = width;
-        runtime.screenHeight = height;
-        runtime.inputFeed = this;
+        rig = new RuntimeRig(width, height);
+        runtime = rig.runtime;
         canvas = new SceneObject("Canvas").AddComponent<Canvas>();
     }
 
@@ -49,29 +47,22 @@ internal sealed class WidgetRig : IDisposable, IInputFeed
     }
 
     public void Touch(int finger, TouchPhase phase, Vector2 at, Vector2 delta = default) =>
-        nextFrame.Enqueue(input => input.AddTouch(new Touch { fingerId = finger, phase = phase, position = at, deltaPosition = delta }));
+        rig.Touch(new Touch { fingerId = finger, phase = phase, position = at, deltaPosition = delta });
 
-    public void Mouse(Vector2 at) => nextFrame.Enqueue(input => input.SetMousePosition(at));
+    public void Mouse(Vector2 at) => rig.MouseAt(at);
 
-    public void MouseOutside() => nextFrame.Enqueue(input => input.SetMouseOutside());
+    public void MouseOutside() => rig.MouseOutside();
 
-    public void Key(KeyCode key, bool down) => nextFrame.Enqueue(input =>
+    public void Key(KeyCode key, bool down)
     {
-        if (down) held.Add(key);
-        else held.Remove(key);
-    });
-
-    /// <summary>Runs one frame with everything queued since the last one.</summary>
-    public void Frame() => runtime.Frame(1f / 60f);
-
-    public void Poll(InputState input, TimeState time)
-    {
-        while (nextFrame.Count > 0) nextFrame.Dequeue()(input);
-        foreach (KeyCode key in Enum.GetValues<KeyCode>())
-            if (key is > KeyCode.None and < KeyCode.Count) input.SetKey(key, held.Contains(key));
+        if (down) rig.Hold(key);
+        else rig.Release(key);
     }
 
-    public void Dispose() => runtime.Dispose();
+    /// <summary>Runs one frame with everything given since the last one; <paramref name="input"/> may add more.</summary>
+    public void Frame(Action<InputState>? input = null) => rig.Frame(input);
+
+    public void Dispose() => rig.Dispose();
 }
 
 /// <summary>Writes the pointer events it takes to a shared journal, tagged with its object's name.</summary>

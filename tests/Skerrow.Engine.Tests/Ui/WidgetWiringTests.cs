@@ -22,10 +22,9 @@ public sealed class WidgetWiringTests : IDisposable
     public void A_click_on_a_button_from_a_scene_file_calls_the_wired_operation()
     {
         fixture.Load(Menu.Replace("%METHOD%", "showMaps"));
-        var taps = new Queue<Touch>([new Touch { fingerId = 0, phase = TouchPhase.Ended, position = new Vector2(140, 640) }]);
-        fixture.runtime.inputFeed = new TapFeed(taps);
+        fixture.Touch(new Touch { fingerId = 0, phase = TouchPhase.Ended, position = new Vector2(140, 640) });
 
-        fixture.runtime.RunFrames(2);
+        fixture.Frame();
 
         Assert.Equal(["showMaps"], fixture.Object("Menu").GetComponent<PanelProbe>()!.calls);
         Assert.Equal(new Rect(40, 40, 200, 80), fixture.Object("Menu/Maps").GetComponent<Button>()!.screenRect);
@@ -57,13 +56,5 @@ public sealed class WidgetWiringTests : IDisposable
 
         Assert.StartsWith(path + ":2:", error.Message);
         Assert.Contains($"field '{label}'", error.Message);
-    }
-
-    private sealed class TapFeed(Queue<Touch> touches) : IInputFeed
-    {
-        public void Poll(InputState input, TimeState time)
-        {
-            if (touches.Count > 0) input.AddTouch(touches.Dequeue());
-        }
     }
 }

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Navigation;
@@ -16,7 +17,7 @@ namespace Skerrow.Game.Tests.Ai;
 /// </summary>
 internal sealed class AiRig : IDisposable
 {
-    public readonly FrameRig frames = new();
+    public readonly RuntimeRig frames = new();
     public readonly SceneObject checkpoints;
 
     public AiRig(bool graph = true, params Vector3[] checkpointPositions)
@@ -39,7 +40,7 @@ internal sealed class AiRig : IDisposable
         if (checkpointPositions.Length == 0)
             checkpointPositions = [new(0f, 0f, 0f), new(90f, 0f, 90f), new(-90f, 0f, 90f), new(90f, 0f, -90f), new(-90f, 0f, -90f)];
         for (int i = 0; i < checkpointPositions.Length; i++)
-            FrameRig.Child(checkpoints, "Checkpoint " + i).transform.position = checkpointPositions[i];
+            RuntimeRig.Child(checkpoints, "Checkpoint " + i).transform.position = checkpointPositions[i];
     }
 
     public GameRuntime runtime => frames.runtime;

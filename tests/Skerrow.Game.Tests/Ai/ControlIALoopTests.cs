@@ -13,6 +13,35 @@ public sealed class ControlIALoopTests
     private const string CollisionToManage = "Collision to manage";
 
     [Fact]
+    public void A_boat_off_the_edge_of_the_water_falls_to_the_floor_and_is_put_at_its_target_at_rest()
+    {
+        using var rig = new AiRig();
+        new SceneObject("Floor").AddComponent<Skerrow.Engine.Physics.SceneFloor>().height = -40f;
+        var boat = rig.Boat("IA_0", new Vector3(0f, 0.5f, -60f));
+        var ai = boat.GetComponent<ControlIA>()!;
+        rig.Frames(2);
+        var body = boat.GetComponent<Drive>()!.rigidbody!;
+        boat.transform.position = new Vector3(149f, 0.5f, 0f);
+        body.velocity = new Vector3(20f, 0f, 0f);
+        float lowest = float.MaxValue;
+        var target = ai.target!.position;
+
+        for (int frame = 0; frame < 600 && !rig.frames.log.Entries().Any(e => e.Line.Contains("fell below the floor")); frame++)
+        {
+            // Once there, the boat has arrived and draws its next target: keep the one it had when it fell.
+            target = ai.target!.position;
+            rig.Frames(1);
+            lowest = MathF.Min(lowest, boat.transform.position.Y);
+        }
+
+        Assert.InRange(lowest, -45f, -30f);
+        Assert.Equal(new Vector3(target.X, ControlIA.ReplaceHeight, target.Z), boat.transform.position);
+        Assert.True(Vector3.Dot(boat.transform.up, Vector3.UnitY) > 0.9999f);
+        Assert.Equal(Vector3.Zero, body.velocity);
+        Assert.Contains(rig.frames.log.Entries(), e => e.Line.StartsWith("'IA_0' fell below the floor at -40 m and was put back"));
+    }
+
+    [Fact]
     public void The_first_checkpoint_is_never_a_target_and_every_other_one_is()
     {
         using var rig = new AiRig();

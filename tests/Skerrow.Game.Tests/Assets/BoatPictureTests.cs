@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Tests.Support;
@@ -17,7 +18,7 @@ public class BoatPictureTests
     [Fact]
     public void Every_boat_is_drawn_in_full_view_with_and_without_a_livery()
     {
-        using var rig = new FrameRig();
+        using var rig = new RuntimeRig(1000, 500);
         Install(rig.runtime);
         var plain = new List<Texture2D>();
         var dressed = new List<Texture2D>();

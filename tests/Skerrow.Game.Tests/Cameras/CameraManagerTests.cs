@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Cameras;
 
@@ -39,7 +40,7 @@ public class CameraManagerTests
     [Fact]
     public void AModeChosenBeforeTheManagerStartsIsAppliedAtStart()
     {
-        using var rig = new Support.FrameRig();
+        using var rig = new RuntimeRig(1000, 500);
         var manager = new SceneObject("CameraCapsule").AddComponent<ManageCamera>();
         manager.nextCamera();
         rig.Frame();

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Game.Cameras;
@@ -8,14 +9,14 @@ namespace Skerrow.Game.Tests.Cameras;
 /// <summary>A camera object with its manager and a boat to watch, started by one frame.</summary>
 internal sealed class CameraRig : IDisposable
 {
-    public readonly FrameRig rig;
+    public readonly RuntimeRig rig;
     public readonly SceneObject camera;
     public readonly SceneObject boat;
     public readonly ManageCamera manager;
 
     public CameraRig(CameraMode startMode = CameraMode.Fixe, bool withTarget = true, int width = 1000, int height = 500)
     {
-        rig = new FrameRig(width, height);
+        rig = new RuntimeRig(width, height);
         boat = new SceneObject("Boat");
         camera = new SceneObject("CameraCapsule");
         manager = camera.AddComponent<ManageCamera>();

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using System.Globalization;
 using System.Text;
 using Skerrow.Engine.Storage;
@@ -197,7 +198,7 @@ public class OptionsFileTests
     public void The_options_file_lives_in_the_data_folder()
     {
         Assert.Equal(DataFolder.Path + "/Options.zuq", Files.fileNameOptions);
-        Assert.StartsWith(TestDataFolder.Path, Files.fileNameOptions);
+        Assert.StartsWith(TestRunDataFolder.Path, Files.fileNameOptions);
     }
 
     private static UserUseCase StartedProfile(ProfileFixture fixture)

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.Engine.Storage;
 using Skerrow.Game.Catalogue;
 
@@ -107,6 +108,6 @@ public class SettingsTests
         var profile = UserUseCase.Instance;
 
         Assert.Same(profile, UserUseCase.Instance);
-        Assert.StartsWith(TestDataFolder.Path, KeyValueSettings.Shared.FilePath);
+        Assert.StartsWith(TestRunDataFolder.Path, KeyValueSettings.Shared.FilePath);
     }
 }

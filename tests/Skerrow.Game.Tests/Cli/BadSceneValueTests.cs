@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -20,14 +21,14 @@ public sealed class BadSceneValueTests : IClassFixture<BadSceneValueTests.Game>,
     }
 
     private readonly Game game;
-    private readonly string work = Directory.CreateTempSubdirectory("skerrow-bad-values-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-bad-values-");
+    private string work => temp.path;
 
     public BadSceneValueTests(Game game) => this.game = game;
 
     public void Dispose()
     {
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
     /// <param name="component">the component type whose field is set (added when the object has none), or null for the transform</param>
@@ -76,7 +77,7 @@ public sealed class BadSceneValueTests : IClassFixture<BadSceneValueTests.Game>,
         string name = $"Modded{Interlocked.Increment(ref game.scenes)}";
         string file = game.folder.WriteScene(name, text);
 
-        var (exitCode, stdout, stderr) = SkerrowProcess.RunFrom(game.folder.executable, RunLimit, work,
+        var (exitCode, stdout, stderr) = ProcessRunner.Run(game.folder.executable, work, RunLimit,
             "--headless", "--scene", name, "--seconds", "2", "--data-dir", Path.Combine(work, "data"));
 
         string label = component == null ? $"transform.{field}" : $"{component}.{field}";

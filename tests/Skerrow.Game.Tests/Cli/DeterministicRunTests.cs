@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,12 +7,12 @@ namespace Skerrow.Game.Tests.Cli;
 /// <summary>Two separate processes fed the same script end in the same state: physics and controls are deterministic.</summary>
 public sealed class DeterministicRunTests : IDisposable
 {
-    private readonly string work = Directory.CreateTempSubdirectory("skerrow-determinism-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-determinism-");
+    private string work => temp.path;
 
     public void Dispose()
     {
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
     [Fact]
@@ -50,7 +51,7 @@ public sealed class DeterministicRunTests : IDisposable
     {
         string dump = Path.Combine(work, name + ".json");
         string[] input = script ? ["--input", Path.Combine(work, "drive.txt")] : [];
-        var (exitCode, _, stderr) = SkerrowProcess.Run(work, ["--headless", "--scene", scene, "--seconds", seconds,
+        var (exitCode, _, stderr) = ProcessRunner.Run(work, ["--headless", "--scene", scene, "--seconds", seconds,
             .. input, "--dump", dump, "--data-dir", Path.Combine(work, name)]);
         Assert.True(exitCode == 0, stderr);
         var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 
 namespace Skerrow.Game.Tests.Cli;
@@ -5,15 +6,15 @@ namespace Skerrow.Game.Tests.Cli;
 /// <summary>The built executable run headless in its own process, as automation runs it.</summary>
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly string work = Directory.CreateTempSubdirectory("skerrow-run-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-run-");
+    private string work => temp.path;
 
     public void Dispose()
     {
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
-    private (int exitCode, string stdout, string stderr) RunSkerrow(params string[] args) => SkerrowProcess.Run(work, args);
+    private ProcessResult RunSkerrow(params string[] args) => ProcessRunner.Run(work, args);
 
     [Fact]
     public void Opening_the_data_folder_removes_what_interrupted_writes_left_and_reports_unreadable_settings()

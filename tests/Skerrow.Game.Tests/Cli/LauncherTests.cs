@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Cli;
 using Skerrow.Engine.Scenes;
@@ -9,7 +10,8 @@ namespace Skerrow.Game.Tests.Cli;
 /// <summary>The launcher run in this process against a temporary asset folder.</summary>
 public sealed class LauncherTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("skerrow-launcher-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-launcher-");
+    private string root => temp.path;
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
 
@@ -22,8 +24,7 @@ public sealed class LauncherTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
     private int Run(params string[] args) => Launcher.Run(args, stdout, stderr, assets: new AssetFolder(root));

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 
 namespace Skerrow.Game.Tests.Cli;
@@ -33,7 +34,8 @@ public sealed class MenuJourneyTests : IDisposable
         """;
 
     private readonly ModdedGameFolder game = new();
-    private readonly string work = Directory.CreateTempSubdirectory("skerrow-journey-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-journey-");
+    private string work => temp.path;
 
     public MenuJourneyTests()
     {
@@ -47,8 +49,7 @@ public sealed class MenuJourneyTests : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
     private string Data(string file) => Path.Combine(work, "data", file);
@@ -62,7 +63,7 @@ public sealed class MenuJourneyTests : IDisposable
             "--data-dir", Path.Combine(work, "data"), "--dump", Path.Combine(work, "dump.json") };
         if (noAds) args.Add("--no-ads");
 
-        var (exitCode, stdout, stderr) = SkerrowProcess.RunFrom(game.executable, TimeSpan.FromMinutes(2), work, args.ToArray());
+        var (exitCode, stdout, stderr) = ProcessRunner.Run(game.executable, work, TimeSpan.FromMinutes(2), args.ToArray());
 
         Assert.True(exitCode == 0, stderr + stdout);
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json")));

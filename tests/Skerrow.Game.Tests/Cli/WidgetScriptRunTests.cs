@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 
 namespace Skerrow.Game.Tests.Cli;
@@ -25,8 +26,8 @@ public sealed class WidgetScriptRunTests : IDisposable
             """);
         string dumpPath = Path.Combine(work, "dump.json");
 
-        var (exitCode, _, stderr) = SkerrowProcess.Run(work, ["--headless", "--scene", "WidgetGallery", "--seconds", "1.5",
-            "--input", script, "--dump", dumpPath, "--data-dir", Path.Combine(work, "data")]);
+        var (exitCode, _, stderr) = ProcessRunner.Run(work, "--headless", "--scene", "WidgetGallery", "--seconds", "1.5",
+            "--input", script, "--dump", dumpPath, "--data-dir", Path.Combine(work, "data"));
 
         Assert.True(exitCode == 0, stderr);
         using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
@@ -49,8 +50,8 @@ public sealed class WidgetScriptRunTests : IDisposable
         File.WriteAllText(script, "0.2 select Volume\n0.3 keydown LeftArrow\n0.35 keyup LeftArrow\n");
         string dumpPath = Path.Combine(work, "dump.json");
 
-        var (exitCode, _, stderr) = SkerrowProcess.Run(work, ["--headless", "--scene", "WidgetGallery", "--seconds", "0.5",
-            "--input", script, "--dump", dumpPath, "--data-dir", Path.Combine(work, "data")]);
+        var (exitCode, _, stderr) = ProcessRunner.Run(work, "--headless", "--scene", "WidgetGallery", "--seconds", "0.5",
+            "--input", script, "--dump", dumpPath, "--data-dir", Path.Combine(work, "data"));
 
         Assert.True(exitCode == 0, stderr);
         using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Game.Tests.Cli;
 
@@ -6,12 +7,12 @@ namespace Skerrow.Game.Tests.Controls;
 /// <summary>The basin run headless with each control on the command line, driven by a script as a player would.</summary>
 public sealed class BasinControlTests : IDisposable
 {
-    private readonly string work = Directory.CreateTempSubdirectory("skerrow-basin-control-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-basin-control-");
+    private string work => temp.path;
 
     public void Dispose()
     {
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
     // At 640 × 360 the arrow buttons are 76 px square with their centres 57 px above the bottom: "btn_up" is
@@ -36,7 +37,7 @@ public sealed class BasinControlTests : IDisposable
         var args = new List<string> { "--headless", "--scene", "Basin", "--seconds", "3", "--width", "640", "--height", "360", "--input", script, "--dump", dumpPath };
         if (control != null) args.AddRange(["--control", control]);
 
-        var (exitCode, _, stderr) = SkerrowProcess.Run(work, [.. args]);
+        var (exitCode, _, stderr) = ProcessRunner.Run(work, [.. args]);
 
         Assert.True(exitCode == 0, stderr);
         using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
@@ -78,7 +79,7 @@ public class ControlManageTests
         using var rig = new ControlRig();
         var manage = rig.boat.AddComponent<ControlManage>();
         manage.setControl(Control.BUTTONS);
-        rig.Frame(Skerrow.Game.Tests.Support.FrameRig.TouchAt(0, 1748f, 172f, TouchPhase.Stationary));
+        rig.Frame(RuntimeRig.TouchAt(0, 1748f, 172f, TouchPhase.Stationary));
         Assert.Equal(1f, rig.drive.inputTorque);
         manage.setControl(Control.KEYBOARD);
         rig.rig.Frame(input => input.SetKey(KeyCode.DownArrow, true));

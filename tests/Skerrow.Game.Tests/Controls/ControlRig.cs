@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Ui;
@@ -14,14 +15,14 @@ internal sealed class ControlRig : IDisposable
 {
     public static readonly string[] TextureNames = ["btn_left", "btn_right", "btn_up", "btn_bottom", "barre_roue"];
 
-    public readonly FrameRig rig;
+    public readonly RuntimeRig rig;
     public readonly Dictionary<string, Texture2D> textures = new();
     public readonly SceneObject boat;
     public readonly Drive drive;
 
     public ControlRig(int width = 1920, int height = 1080)
     {
-        rig = new FrameRig(width, height);
+        rig = new RuntimeRig(width, height);
         var assets = NamedAssets.InstallOn(rig.runtime);
         foreach (var name in TextureNames) textures[name] = assets.AddTexture(name);
         boat = new SceneObject("Boat");

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
@@ -5,7 +6,7 @@ using Skerrow.Game.Controls;
 using Skerrow.Game.GameScene;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Controls;
 
@@ -14,7 +15,7 @@ namespace Skerrow.Game.Tests.Controls;
 // the same at (1000, 200), fixed in place.
 public sealed class JoystickTests : IDisposable
 {
-    private readonly FrameRig rig = new(1280, 720);
+    private readonly RuntimeRig rig = new(1280, 720);
     private readonly SceneObject canvas;
     private readonly Drive drive;
     private Vector2 finger;
@@ -213,5 +214,32 @@ public sealed class JoystickTests : IDisposable
         var control = drive.GetComponent<ControlJoystick>()!;
         Assert.Null(control.torqueJoystick);
         Assert.False(canvas.activeSelf);
+    }
+}
+
+public sealed class JoystickFileTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("skerrow-joystick-file-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("Joystick", "joystickHandleDistance", "0")]
+    [InlineData("ControlTouch", "maximumAngle", "0")]
+    [InlineData("ControlTouch", "wheelFreeSpeed", "-5")]
+    public void AValueOutsideItsDomainFailsTheLoadNamingTheField(string component, string field, string value)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "scenes", "Bad.scene.json"),
+            $$"""{ "objects": [ { "name": "Widget", "components": [ { "type": "{{component}}", "fields": { "{{field}}": {{value}} } } ] } ] }""");
+        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        Skerrow.Engine.Scenes.SceneAssets.Install(runtime, new Skerrow.Engine.Scenes.AssetFolder(root), [typeof(Joystick).Assembly]);
+        var error = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("Bad"));
+        Assert.Contains($"{component}.{field}", error.Message);
+        Assert.Contains("Bad.scene.json:1", error.Message);
     }
 }

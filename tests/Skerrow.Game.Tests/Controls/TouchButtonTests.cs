@@ -1,7 +1,8 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Tests.Support;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Controls;
 
@@ -100,7 +101,7 @@ public class TouchButtonTests
     [Fact]
     public void AMissingPictureDrawsNothingButTheButtonStillWorks()
     {
-        using var rig = new FrameRig(1920, 1080);
+        using var rig = new RuntimeRig(1920, 1080);
         NamedAssets.InstallOn(rig.runtime);
         var boat = new SceneObject("Boat");
         var drive = boat.AddComponent<Skerrow.Game.Physics.Drive>();

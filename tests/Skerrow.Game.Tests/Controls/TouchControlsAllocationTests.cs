@@ -1,7 +1,7 @@
 using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Controls;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Controls;
 

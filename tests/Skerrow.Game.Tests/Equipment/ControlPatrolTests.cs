@@ -1,7 +1,8 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Physics;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Equipment;
 

@@ -1,6 +1,7 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Physics;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Equipment;
 

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 using Skerrow.Engine.Rendering;
@@ -14,14 +15,14 @@ internal sealed class EquipmentRig : IDisposable
 {
     public static readonly string[] TextureNames = ["POWER_ON", "POWER_OFF", "ICON_JET", "SUB_UP", "SUB_DOWN"];
 
-    public readonly FrameRig rig;
+    public readonly RuntimeRig rig;
     public readonly Dictionary<string, Texture2D> textures = new();
     public readonly SceneObject boat;
     public readonly Drive drive;
 
     public EquipmentRig(int width = 1000, int height = 500)
     {
-        rig = new FrameRig(width, height);
+        rig = new RuntimeRig(width, height);
         var assets = NamedAssets.InstallOn(rig.runtime);
         foreach (var name in TextureNames) textures[name] = assets.AddTexture(name);
         boat = new SceneObject("Boat");

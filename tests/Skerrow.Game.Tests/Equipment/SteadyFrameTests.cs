@@ -6,7 +6,7 @@ using Skerrow.Game.Cameras;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Equipment;
 

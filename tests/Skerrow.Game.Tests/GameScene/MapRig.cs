@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
@@ -27,7 +28,7 @@ internal sealed class MapRig : IDisposable
     public static readonly float[] CheckpointYaws = [0f, 45f, 90f, 200f, 300f];
 
     private readonly ProfileFixture profiles = new();
-    public readonly FrameRig rig;
+    public readonly RuntimeRig rig;
     public readonly UserUseCase profile;
     public readonly Transform depart;
     public readonly Transform checkpoints;
@@ -38,7 +39,7 @@ internal sealed class MapRig : IDisposable
 
     public MapRig(int width = 1280, int height = 720)
     {
-        rig = new FrameRig(width, height);
+        rig = new RuntimeRig(width, height);
         var assets = ShippedAssets.Install(rig.runtime);
         rig.runtime.scenes.loader = new MenuStandIn(assets.loader);
         profile = profiles.NewProfile();
@@ -50,18 +51,18 @@ internal sealed class MapRig : IDisposable
 
         var startArea = new SceneObject("Start area");
         startArea.transform.eulerAngles = new Vector3(0f, 30f, 0f);
-        depart = FrameRig.Child(startArea, FreeGameController.DepartName).transform;
+        depart = RuntimeRig.Child(startArea, FreeGameController.DepartName).transform;
         depart.localPosition = DepartLocalPosition;
         depart.localEulerAngles = new Vector3(0f, 90f, 0f);
 
         checkpoints = new SceneObject(FreeGameController.CheckpointsName).transform;
         for (int i = 0; i < CheckpointPositions.Length; i++)
         {
-            var checkpoint = FrameRig.Child(checkpoints.sceneObject, "Checkpoint " + i).transform;
+            var checkpoint = RuntimeRig.Child(checkpoints.sceneObject, "Checkpoint " + i).transform;
             checkpoint.localPosition = CheckpointPositions[i];
             checkpoint.localEulerAngles = new Vector3(0f, CheckpointYaws[i], 0f);
         }
-        FrameRig.Child(checkpoints.GetChild(0).sceneObject, "Nested").transform.localPosition = new Vector3(5f, 0f, 5f);
+        RuntimeRig.Child(checkpoints.GetChild(0).sceneObject, "Nested").transform.localPosition = new Vector3(5f, 0f, 5f);
 
         music = new SceneObject(FreeGameController.SoundName).AddComponent<AudioSource>();
         var cameraObject = new SceneObject(FreeGameController.CameraName);

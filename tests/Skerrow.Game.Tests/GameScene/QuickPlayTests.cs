@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Engine.Scenes;
 
@@ -9,7 +10,8 @@ namespace Skerrow.Game.Tests.GameScene;
 /// </summary>
 public sealed class QuickPlayTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("skerrow-quickplay-").FullName;
+    private readonly TempDataFolder temp = new("skerrow-quickplay-");
+    private string root => temp.path;
 
     private const string MapScene = """
         { "objects": [
@@ -36,8 +38,7 @@ public sealed class QuickPlayTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
     }
 
     /// <summary>Runs the launcher headless for one second with these options and reads its dump.</summary>

@@ -1,8 +1,9 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Physics;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.GameScene;
 
@@ -38,8 +39,6 @@ public class SteadyMapFrameTests
         };
         map.Frames(200, fingers);
         Assert.True(map.player.GetComponent<Drive>()!.inputTorque != 0f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        map.Frames(300, fingers);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => map.Frames(300, fingers)));
     }
 }

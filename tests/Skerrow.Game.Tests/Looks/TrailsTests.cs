@@ -1,10 +1,11 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;
-using static Skerrow.Game.Tests.Support.FrameRig;
+using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Looks;
 
@@ -13,7 +14,7 @@ public class TrailsTests
     /// <summary>A gliding boat: a weightless body at a constant velocity, a disabled Drive for the engine switch, inactive wake lines.</summary>
     private sealed class WakeRig : IDisposable
     {
-        public readonly FrameRig rig = new();
+        public readonly RuntimeRig rig = new(1000, 500);
         public readonly SceneObject boat = new("Boat");
         public readonly Drive drive;
         public readonly Trails trails;
@@ -93,7 +94,7 @@ public class TrailsTests
     [Fact]
     public void ABoatWithoutRigidBodyOrWakeLinesIsStill()
     {
-        using var rig = new FrameRig();
+        using var rig = new RuntimeRig(1000, 500);
         var trails = new SceneObject("Prop").AddComponent<Trails>();
         rig.Frame();
         Assert.Equal(0f, trails.getKmh());

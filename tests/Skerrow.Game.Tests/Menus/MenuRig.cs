@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Scenes;
@@ -36,7 +37,7 @@ internal sealed class MenuRig : IDisposable
         CopyShippedAssets(Path.Combine(folder, "assets"));
         foreach (string map in new[] { Maps.ISLAND, Maps.FISHING_VILLAGE, Maps.LAKE, Maps.POND, Maps.TRACK })
             File.WriteAllText(Path.Combine(folder, "assets", "scenes", map + ".scene.json"), $$"""{ "objects": [ { "name": "{{MapObject}}" } ] }""");
-        frames = new FrameRig(1280, 720);
+        frames = new RuntimeRig(1280, 720);
         logScope = Debug.UseForThisThread(frames.log);
         scenes = GameContent.Install(runtime, new AssetFolder(Path.Combine(folder, "assets")));
         var services = PlatformServices.Of(runtime);
@@ -60,7 +61,7 @@ internal sealed class MenuRig : IDisposable
     }
 
     public readonly string folder;
-    public readonly FrameRig frames;
+    public readonly RuntimeRig frames;
     public readonly SceneAssets scenes;
     public readonly ScriptedAdvertising ads = new();
     public GameRuntime runtime => frames.runtime;

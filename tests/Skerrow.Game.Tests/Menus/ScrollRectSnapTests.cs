@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
@@ -8,7 +9,7 @@ namespace Skerrow.Game.Tests.Menus;
 
 public sealed class ScrollRectSnapTests : IDisposable
 {
-    private readonly FrameRig rig = new(1280, 720);
+    private readonly RuntimeRig rig = new(1280, 720);
 
     public void Dispose() => rig.Dispose();
 
@@ -21,16 +22,16 @@ public sealed class ScrollRectSnapTests : IDisposable
     {
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var view = FrameRig.Child(canvas, "View");
+        var view = RuntimeRig.Child(canvas, "View");
         view.AddComponent<RectTransform>().sizeDelta = new Vector2(800, 300);
-        var content = FrameRig.Child(view, "Content");
+        var content = RuntimeRig.Child(view, "Content");
         var contentRect = content.AddComponent<RectTransform>();
         contentRect.sizeDelta = new Vector2(1400, 300);
         contentRect.anchoredPosition = new Vector2(-123, 0);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.content = contentRect;
         var snap = view.AddComponent<ScrollRectSnap>();
-        var item = FrameRig.Child(content, "Card");
+        var item = RuntimeRig.Child(content, "Card");
         var itemRect = item.AddComponent<RectTransform>();
         (itemRect.anchoredPosition, itemRect.sizeDelta) = (new Vector2(itemX, 0), new Vector2(200, 100));
         item.AddComponent<Image>();

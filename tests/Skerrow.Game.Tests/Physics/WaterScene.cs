@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
@@ -11,8 +12,10 @@ internal sealed class WaterScene : IDisposable
     public const float Step = 0.02f;
     public const float Gravity = 9.81f;
 
-    public readonly GameRuntime runtime = new() { rethrowComponentExceptions = true };
+    public readonly RuntimeRig rig = new(frameSeconds: Step);
     public readonly FloatableWater water;
+
+    public GameRuntime runtime => rig.runtime;
 
     public WaterScene(bool calm = false)
     {
@@ -43,9 +46,9 @@ internal sealed class WaterScene : IDisposable
         return prop.AddComponent<Floatable>();
     }
 
-    public void Steps(int count) => runtime.RunFrames(count, Step);
+    public void Steps(int count) => rig.Frames(count);
 
-    public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / Step));
+    public void Seconds(float seconds) => rig.Seconds(seconds);
 
     /// <summary>
     /// Lets a floating body settle for <paramref name="settleSeconds"/>, then averages its height and its
@@ -76,5 +79,5 @@ internal sealed class WaterScene : IDisposable
         return o;
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => rig.Dispose();
 }

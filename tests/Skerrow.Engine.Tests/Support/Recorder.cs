@@ -2,12 +2,6 @@ using Skerrow.Engine;
 
 namespace Skerrow.Engine.Tests.Support;
 
-/// <summary>A runtime for one test: exceptions from components propagate, frames are 1/60 s.</summary>
-public static class TestRuntime
-{
-    public static GameRuntime Create() => new(log: new DebugLog(TextWriter.Null)) { rethrowComponentExceptions = true };
-}
-
 /// <summary>Writes every moment it receives to the thread's journal, tagged with its object's name.</summary>
 public class Recorder : Component
 {
