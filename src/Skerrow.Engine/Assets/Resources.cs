@@ -1,6 +1,6 @@
 using Skerrow.Engine.Assets;
 
-namespace Skerrow.Engine;
+namespace Skerrow.Engine.Assets;
 
 /// <summary>
 /// Loads templates, textures, sounds and fonts by name through the providers registered on the current

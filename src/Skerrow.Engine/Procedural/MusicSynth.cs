@@ -66,24 +66,55 @@ public static class MusicSynth
     public static AudioClip Render(SongSheet sheet, string name)
     {
         Validate(sheet);
-        var buffer = new SynthBuffer(sheet.seconds, sheet.sampleRate, looping: true, seed: sheet.seed);
+        // Each part into a buffer of its own, side by side on the thread pool, then mixed in a fixed order:
+        // the same clip on every run, in a fraction of the time one thread takes.
+        var parts = new List<Action<SynthBuffer>> { b => Bars(sheet, b, PlayBass), b => Bars(sheet, b, PlayArpeggio), b => Bars(sheet, b, PlayDrums), b => PlayLead(sheet, b) };
+        // The pad is the heaviest part: each of its voices in the chords is a part of its own.
+        int padVoices = sheet.pad == null ? 0 : sheet.chords.Max(c => c.Length) - 1;
+        for (int voice = 1; voice <= padVoices; voice++)
+        {
+            int tone = voice;
+            parts.Add(b => Bars(sheet, b, (buffer, song, chord, start) => PlayPad(buffer, song, chord, start, tone)));
+        }
+        var buffers = new SynthBuffer[parts.Count];
+        Parallel.For(0, parts.Count, i =>
+        {
+            buffers[i] = new SynthBuffer(sheet.seconds, sheet.sampleRate, looping: true, seed: sheet.seed + (uint)i * 7919u);
+            parts[i](buffers[i]);
+        });
+        var mix = buffers[0];
+        for (int i = 1; i < buffers.Length; i++)
+        {
+            var part = buffers[i].samples;
+            for (int k = 0; k < part.Length; k++) mix.samples[k] += part[k];
+        }
+        mix.SoftClip();
+        mix.Normalize(sheet.peak);
+        return mix.ToClip(name);
+    }
+
+    private static void Bars(SongSheet sheet, SynthBuffer buffer, Action<SynthBuffer, SongSheet, int[], float> play)
+    {
+        for (int bar = 0; bar < sheet.bars; bar++) play(buffer, sheet, sheet.chords[bar % sheet.chords.Length], bar * sheet.barSeconds);
+    }
+
+    /// <summary>One upper tone of the chord, held through the bar (chords with fewer tones leave it out).</summary>
+    private static void PlayPad(SynthBuffer buffer, SongSheet sheet, int[] chord, float start, int tone)
+    {
+        if (tone < chord.Length) buffer.AddNote(sheet.pad!, start, sheet.barSeconds * 0.92f, chord[tone]);
+    }
+
+    /// <summary>The lead rests through the first bar of each pass of the chords and the last bar.</summary>
+    private static void PlayLead(SongSheet sheet, SynthBuffer buffer)
+    {
+        if (sheet.lead == null) return;
         var random = new DeterministicRandom(sheet.seed);
-        int leadDegree = sheet.scale.Length;
+        int degree = sheet.scale.Length;
         for (int bar = 0; bar < sheet.bars; bar++)
         {
-            var chord = sheet.chords[bar % sheet.chords.Length];
-            float start = bar * sheet.barSeconds;
-            if (sheet.pad != null)
-                for (int n = 1; n < chord.Length; n++) buffer.AddNote(sheet.pad, start, sheet.barSeconds * 0.92f, chord[n]);
-            if (sheet.bass != null) PlayBass(buffer, sheet, chord, start);
-            if (sheet.arpeggio != null) PlayArpeggio(buffer, sheet, chord, start);
-            PlayDrums(buffer, sheet, start);
-            bool rest = bar % sheet.chords.Length == 0 || bar == sheet.bars - 1;
-            if (sheet.lead != null && !rest) leadDegree = PlayLead(buffer, sheet, chord, start, leadDegree, ref random);
+            if (bar % sheet.chords.Length == 0 || bar == sheet.bars - 1) continue;
+            degree = PlayLeadBar(buffer, sheet, sheet.chords[bar % sheet.chords.Length], bar * sheet.barSeconds, degree, ref random);
         }
-        buffer.SoftClip();
-        buffer.Normalize(sheet.peak);
-        return buffer.ToClip(name);
     }
 
     /// <summary>Throws <see cref="ArgumentException"/> naming the first value of the sheet outside its domain.</summary>
@@ -137,6 +168,7 @@ public static class MusicSynth
 
     private static void PlayBass(SynthBuffer buffer, SongSheet sheet, int[] chord, float start)
     {
+        if (sheet.bass == null) return;
         string pattern = sheet.bassPattern;
         float step = sheet.barSeconds / pattern.Length;
         for (int s = 0; s < pattern.Length; s++)
@@ -159,6 +191,7 @@ public static class MusicSynth
 
     private static void PlayArpeggio(SynthBuffer buffer, SongSheet sheet, int[] chord, float start)
     {
+        if (sheet.arpeggio == null) return;
         string pattern = sheet.arpeggioPattern;
         float step = sheet.barSeconds / pattern.Length;
         int upper = chord.Length - 1;
@@ -171,7 +204,7 @@ public static class MusicSynth
         }
     }
 
-    private static void PlayDrums(SynthBuffer buffer, SongSheet sheet, float start)
+    private static void PlayDrums(SynthBuffer buffer, SongSheet sheet, int[] chord, float start)
     {
         float gain = sheet.drumGain;
         Hits(sheet, sheet.kick, start, (at, level) => buffer.AddSweep(at, 0.35f, 120f, 42f, 0.55f * gain * level, 11f));
@@ -194,7 +227,7 @@ public static class MusicSynth
         }
     }
 
-    private static int PlayLead(SynthBuffer buffer, SongSheet sheet, int[] chord, float start, int degree, ref DeterministicRandom random)
+    private static int PlayLeadBar(SynthBuffer buffer, SongSheet sheet, int[] chord, float start, int degree, ref DeterministicRandom random)
     {
         float beat = sheet.beatSeconds, beats = sheet.beatsPerBar, at = 0f;
         int span = sheet.scale.Length;

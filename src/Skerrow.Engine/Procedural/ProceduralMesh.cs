@@ -66,7 +66,7 @@ public sealed class ProceduralMesh : Component
     {
         if (axis == ShapeAxis.Y) return mesh;
         var turn = axis == ShapeAxis.X ? Matrix4x4.CreateRotationZ(-MathF.PI / 2f) : Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        var assembly = new MeshAssembly(1);
+        var assembly = new MeshBuilder(1);
         assembly.Add(mesh, turn, 0);
         return assembly.ToMesh(name);
     }

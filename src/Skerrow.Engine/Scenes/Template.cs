@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skerrow.Engine;
+namespace Skerrow.Engine.Scenes;
 
 /// <summary>
 /// A template ("prefab") read from <c>assets/templates/NAME.json</c>. Each copy is a new object tree at the top

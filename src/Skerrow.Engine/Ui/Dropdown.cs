@@ -6,9 +6,10 @@ namespace Skerrow.Engine.Ui;
 /// A choice among <see cref="options"/>: the caption shows the chosen one; a click or submit opens a list of
 /// them under the drop-down (over it when there is no room below), drawn over the rest of its canvas with the
 /// current option selected. Choosing an option (pointer, or arrows and submit) sets <see cref="value"/>, calls
-/// <see cref="onValueChanged"/> and closes the list; Escape, pad B or a click outside closes it unchanged.
+/// <see cref="onValueChanged"/> and closes the list; Escape, pad B or a click outside closes it unchanged. A cancel
+/// while the list is closed is not the drop-down's: it goes on to the panel around it.
 /// </summary>
-public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
+public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public List<string> options = new();
     public Text? captionText;
@@ -64,8 +65,6 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         FlashPressed();
         Toggle();
     }
-
-    public virtual void OnCancel(BaseEventData eventData) => Hide();
 
     private void Toggle()
     {

@@ -23,6 +23,8 @@ public sealed class EventSystem
     private readonly GameRuntime runtime;
     private readonly RaycastTargets targets = new();
     private readonly List<PointerEventData> pointers = new();
+    /// <summary>Pointers of fingers that have gone, kept for the next fingers so a new touch allocates nothing.</summary>
+    private readonly List<PointerEventData> spare = new();
     private readonly BaseEventData baseEvent;
     private readonly AxisEventData axisEvent;
     private readonly WidgetTargets scriptTargets;
@@ -149,8 +151,6 @@ public sealed class EventSystem
             spare.Add(pointer);
         }
     }
-
-    private readonly List<PointerEventData> spare = new();
 
     private PointerEventData Pointer(int id)
     {

@@ -1,3 +1,4 @@
+using Skerrow.Game.Assets.Boats;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Audio;
@@ -104,9 +105,6 @@ public static class GameAssets
         [MUSIC_COURSE4] = GameSounds.PondMusic,
         [MUSIC_COURSE5] = GameSounds.TrackMusic,
     };
-
-    public static IReadOnlyCollection<string> textureNames => textures.Keys;
-    public static IReadOnlyCollection<string> clipNames => clips.Keys;
 
     public static bool TryGetTexture(string name, out Texture2D texture)
     {

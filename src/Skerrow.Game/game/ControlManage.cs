@@ -2,7 +2,7 @@ using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
 
-namespace Skerrow.Game.GameScene;
+namespace Skerrow.Game.Game;
 
 /// <summary>
 /// Swaps in the controller component that belongs to a control name. The old controller and pedals go at the

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Assets;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
@@ -7,7 +8,7 @@ using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Physics;
 
-namespace Skerrow.Game.GameScene;
+namespace Skerrow.Game.Game;
 
 /// <summary>
 /// Builds a map from the player profile before its first frame: the volumes, the checkpoints, the player's boat

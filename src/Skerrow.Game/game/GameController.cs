@@ -2,7 +2,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 
-namespace Skerrow.Game.GameScene;
+namespace Skerrow.Game.Game;
 
 /// <summary>
 /// The map's pause controller. It creates the map's bootstrap and, while the map runs, turns keys, pad buttons

@@ -1,6 +1,6 @@
 using Skerrow.Engine;
 
-namespace Skerrow.Game.GameScene;
+namespace Skerrow.Game.Game;
 
 /// <summary>
 /// Binds a control to this boat through its <see cref="ControlManage"/> before the first frame, for scenes

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Assets;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Ui;

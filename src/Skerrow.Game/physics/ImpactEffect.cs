@@ -1,3 +1,5 @@
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Scenes;
 using System.Numerics;
 using Skerrow.Engine;
 

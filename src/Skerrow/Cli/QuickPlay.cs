@@ -1,6 +1,6 @@
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 
 namespace Skerrow.Cli;
 

@@ -1,3 +1,5 @@
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Scenes;
 namespace Skerrow.Engine.Tests.Scenes;
 
 public sealed class SceneFileErrorTests : IDisposable

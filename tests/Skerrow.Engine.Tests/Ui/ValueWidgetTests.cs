@@ -206,6 +206,29 @@ public class ValueWidgetTests
         Assert.Equal(new Vector2(-520, 0), content.anchoredPosition);
     }
 
+    [Fact]
+    public void A_cancel_on_a_closed_drop_down_goes_on_to_the_panel_around_it()
+    {
+        using var rig = new WidgetRig();
+        var panel = rig.canvas.sceneObject.AddComponent<CancelCounter>();
+        var (dropdown, _) = Quality(rig);
+        rig.events.SetSelected(dropdown.sceneObject);
+
+        Press(rig, KeyCode.Return);
+        Press(rig, KeyCode.Escape);
+        Assert.False(dropdown.expanded);
+        Assert.Equal(0, panel.cancels);
+        Press(rig, KeyCode.Escape);
+
+        Assert.Equal(1, panel.cancels);
+    }
+
+    private sealed class CancelCounter : Component, ICancelHandler
+    {
+        public int cancels;
+        public void OnCancel(BaseEventData eventData) => cancels++;
+    }
+
     private static (Dropdown dropdown, List<int> changes) Quality(WidgetRig rig)
     {
         var rect = rig.Rect("Quality", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(240, 40));

@@ -1,3 +1,4 @@
+using Skerrow.Game.Assets.Boats;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
@@ -52,7 +53,7 @@ public class BoatPictureTests
     /// <summary>The origin's height above the water at which the boat's waterline is at y = 0.</summary>
     private static float RestHeight(string id)
     {
-        var size = Game.Assets.BoatModels.HullSize(id);
-        return (0.5f - Game.Assets.BoatModels.Immersion(id)) * size.Y;
+        var size = BoatModels.HullSize(id);
+        return (0.5f - BoatModels.Immersion(id)) * size.Y;
     }
 }

@@ -1,3 +1,5 @@
+using Skerrow.Game.Assets.Boats;
+using Skerrow.Game.Assets.Boats.Designs;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
@@ -6,7 +8,7 @@ using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Physics;
 using Skerrow.Game.Tests.Support;

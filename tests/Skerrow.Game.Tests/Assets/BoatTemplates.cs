@@ -1,3 +1,4 @@
+using Skerrow.Engine.Assets;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Scenes;

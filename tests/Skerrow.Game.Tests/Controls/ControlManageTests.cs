@@ -2,7 +2,7 @@ using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 
 namespace Skerrow.Game.Tests.Controls;
 

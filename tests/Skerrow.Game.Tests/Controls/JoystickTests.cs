@@ -3,7 +3,7 @@ using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Controls;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;
 using static Skerrow.TestKit.RuntimeRig;

@@ -5,7 +5,7 @@ using Skerrow.Engine.Physics;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Support;
 using static Skerrow.TestKit.RuntimeRig;

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Assets;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
@@ -7,7 +8,7 @@ using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Scenes;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Catalogue;
 using Skerrow.Game.Tests.Physics;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.GameScene;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Physics;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
@@ -12,6 +13,32 @@ namespace Skerrow.Game.Tests.MapScenes;
 /// <summary>What makes each inland map itself, loaded headless: the things a player recognises it by.</summary>
 public class MapSceneTests
 {
+    public static TheoryData<string> InlandMaps => new() { "Course3", "Course4", "Course5" };
+
+    [Theory]
+    [MemberData(nameof(InlandMaps))]
+    public void The_path_graph_covers_the_water_and_is_open_at_the_start_and_every_checkpoint(string scene)
+    {
+        using var map = new MapProbe(scene);
+        var graph = Assert.Single(map.All<GridGraph>());
+        var grid = graph.grid!;
+        var checkpoints = map.Find("Checkpoints").transform;
+        var depart = map.Find("Depart").transform;
+        var points = new List<Vector3> { depart.position, depart.position - 5f * depart.forward };
+        for (int i = 0; i < checkpoints.childCount; i++) points.Add(checkpoints.GetChild(i).position);
+        foreach (var p in points)
+        {
+            int x = (int)MathF.Floor((p.X - grid.minX) / grid.cellSize), z = (int)MathF.Floor((p.Z - grid.minZ) / grid.cellSize);
+            Assert.True(grid.IsOpen(x, z), $"the graph is closed at {p}");
+        }
+        // Ten cells make a sensible look-ahead for a boat: 20 to 40 m.
+        Assert.InRange(grid.cellSize * 10f, 20f, 40f);
+        // It spans the whole water volume, and the water is most of what it covers on an open lake or pond.
+        var water = map.Find("Water").GetComponent<Skerrow.Engine.Physics.BoxCollider>()!.bounds;
+        Assert.True(grid.cellsX * grid.cellSize >= water.size.X - grid.cellSize && grid.cellsZ * grid.cellSize >= water.size.Z - grid.cellSize);
+        Assert.True(grid.openCount > grid.cellCount / 5, $"only {grid.openCount} of {grid.cellCount} cells are open");
+    }
+
     [Fact]
     public void The_pond_is_ringed_by_trees_and_reeds_with_lily_pads_a_jetty_and_a_boathouse()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
@@ -10,6 +11,35 @@ namespace Skerrow.Game.Tests.MapScenes;
 /// <summary>What makes each sea map itself, loaded headless: the things a player recognises it by.</summary>
 public class SeaMapSceneTests
 {
+    /// <summary>
+    /// The graph covers the water a boat can reach (the sea past the reef or the bar is out of bounds for it), is
+    /// open at the start, behind it and at every checkpoint, and puts a path's tenth node 20 to 40 m ahead.
+    /// </summary>
+    [Theory]
+    [InlineData("Course1")]
+    [InlineData("Course2")]
+    public void The_path_graph_covers_the_reachable_water_and_is_open_at_the_start_and_every_checkpoint(string scene)
+    {
+        using var map = new MapProbe(scene);
+        var grid = Assert.Single(map.All<GridGraph>()).grid!;
+        bool Open(Vector3 p) => grid.IsOpen((int)MathF.Floor((p.X - grid.minX) / grid.cellSize), (int)MathF.Floor((p.Z - grid.minZ) / grid.cellSize));
+
+        var depart = map.Find("Depart").transform;
+        var checkpoints = map.Find("Checkpoints").transform;
+        var points = new List<Vector3> { depart.position, depart.position - 5f * depart.forward };
+        for (int i = 0; i < checkpoints.childCount; i++) points.Add(checkpoints.GetChild(i).position);
+        foreach (var p in points) Assert.True(Open(p), $"the graph is closed at {p}");
+        Assert.InRange(grid.cellSize * 10f, 20f, 40f);
+
+        const float cell = 8f;
+        var reachable = map.ReachableFrom(depart.position, cell, 1500f);
+        int covered = reachable.Count(c => c.Item1 * cell > grid.minX && c.Item1 * cell < grid.minX + grid.cellsX * grid.cellSize
+            && c.Item2 * cell > grid.minZ && c.Item2 * cell < grid.minZ + grid.cellsZ * grid.cellSize);
+        Assert.True(reachable.Count == covered, $"reachable water runs from ({reachable.Min(c => c.Item1) * cell}, {reachable.Min(c => c.Item2) * cell}) to ({reachable.Max(c => c.Item1) * cell}, {reachable.Max(c => c.Item2) * cell}), past the graph");
+        int openReachable = reachable.Count(c => Open(new Vector3(c.Item1 * cell, 0f, c.Item2 * cell)));
+        Assert.True(openReachable > reachable.Count * 0.85f, $"only {openReachable} of {reachable.Count} reachable water cells are open on the graph");
+    }
+
     [Fact]
     public void The_island_has_a_lighthouse_in_sight_from_the_start_palms_on_every_island_a_wreck_awash_and_open_sea_past_the_reef()
     {

@@ -45,7 +45,7 @@ public sealed class MarkerLine : Component
 
     private Mesh Build(PathCurve curve, int perLine, int lines, string name)
     {
-        var a = new MeshAssembly(2);
+        var a = new MeshBuilder(2);
         var marker = SceneryModels.Get(SceneryModel.Buoy, 0);
         float step = closed ? curve.length / perLine : curve.length / Math.Max(1, perLine - 1);
         for (int line = 0; line < lines; line++)

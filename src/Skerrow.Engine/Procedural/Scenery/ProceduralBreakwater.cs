@@ -48,7 +48,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
     protected override Mesh Build(string name)
     {
         if (points.Length < 2) throw new InvalidOperationException("A breakwater needs at least two points.");
-        var into = new MeshAssembly(3);
+        var into = new MeshBuilder(3);
         var random = new DeterministicRandom(seed);
         var (vertices, triangles) = Mound();
         var core = ScenerySolids.Shade(rockColor, 0.8f);
@@ -82,7 +82,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
     }
 
     /// <summary>Boulders scattered over both flanks of one stretch, from below the water up to the crest's edge.</summary>
-    private void Armour(MeshAssembly into, ref DeterministicRandom random, Vector2 start, Vector2 dir, Vector2 left, float length)
+    private void Armour(MeshBuilder into, ref DeterministicRandom random, Vector2 start, Vector2 dir, Vector2 left, float length)
     {
         int count = (int)(length * rocksPerMetre);
         float slopeRun = (baseWidth - crestWidth) * 0.5f;
@@ -100,7 +100,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
     }
 
     /// <summary>A round platform of boulders at the end of the breakwater.</summary>
-    private void Head(MeshAssembly into, ref DeterministicRandom random, Vector2 end)
+    private void Head(MeshBuilder into, ref DeterministicRandom random, Vector2 end)
     {
         float radius = HeadRadius;
         ScenerySolids.Cylinder(into, CrestSlot, crestColor, new Vector3(end.X, crestHeight * 0.5f - depth * 0.5f + 0.1f, end.Y),
@@ -115,7 +115,7 @@ public sealed class ProceduralBreakwater : MeshGenerator
         }
     }
 
-    private void Boulder(MeshAssembly into, ref DeterministicRandom random, Vector3 at)
+    private void Boulder(MeshBuilder into, ref DeterministicRandom random, Vector3 at)
     {
         float size = random.Range(rockSize.X, rockSize.Y);
         var scale = new Vector3(size * random.Range(0.8f, 1.25f), size * random.Range(0.55f, 0.85f), size * random.Range(0.8f, 1.25f));

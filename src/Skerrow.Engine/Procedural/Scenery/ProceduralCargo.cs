@@ -32,7 +32,7 @@ public sealed class ProceduralCargo : MeshGenerator
 
     protected override Mesh Build(string name)
     {
-        var into = new MeshAssembly(3);
+        var into = new MeshBuilder(3);
         var random = new DeterministicRandom(seed);
         var taken = new List<(Vector2 at, float radius)>();
         for (int i = 0; i < crates;)

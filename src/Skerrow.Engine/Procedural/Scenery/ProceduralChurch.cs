@@ -32,7 +32,7 @@ public sealed class ProceduralChurch : MeshGenerator
 
     protected override Mesh Build(string name)
     {
-        var into = new MeshAssembly(3);
+        var into = new MeshBuilder(3);
         float w = nave.X, h = nave.Y, l = nave.Z;
         float bottom = -foundation;
         ScenerySolids.Box(into, WallSlot, wallColor, new Vector3(0f, (bottom + h) * 0.5f, 0f), new Vector3(w, h - bottom, l));

@@ -60,7 +60,7 @@ public sealed class ProceduralHouses : MeshGenerator
 
     protected override Mesh Build(string name)
     {
-        var into = new MeshAssembly(3);
+        var into = new MeshBuilder(3);
         var random = new DeterministicRandom(seed);
         var field = GroundHeight.Of(ground, this);
         for (int row = 0; row < rows; row++)
@@ -82,7 +82,7 @@ public sealed class ProceduralHouses : MeshGenerator
         return into.ToMesh(name);
     }
 
-    private void House(MeshAssembly into, ref DeterministicRandom random, IHeightField? field, Vector3 plot, float w, float d, int wall)
+    private void House(MeshBuilder into, ref DeterministicRandom random, IHeightField? field, Vector3 plot, float w, float d, int wall)
     {
         float floor = plot.Y, lowest = plot.Y;
         if (field != null)
@@ -116,7 +116,7 @@ public sealed class ProceduralHouses : MeshGenerator
     }
 
     /// <summary>Windows with pale frames on both long faces, one door at the front.</summary>
-    private void Openings(MeshAssembly into, ref DeterministicRandom random, Vector3 plot, float w, float d, float floor, int levels)
+    private void Openings(MeshBuilder into, ref DeterministicRandom random, Vector3 plot, float w, float d, float floor, int levels)
     {
         int bays = Math.Max(1, (int)(w / 2.4f));
         int door = (int)(random.NextUInt() % (uint)bays);

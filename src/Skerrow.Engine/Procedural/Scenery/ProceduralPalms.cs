@@ -37,14 +37,14 @@ public sealed class ProceduralPalms : MeshGenerator
 
     protected override Mesh Build(string name)
     {
-        var into = new MeshAssembly(2);
+        var into = new MeshBuilder(2);
         var random = new DeterministicRandom(seed);
         foreach (var spot in GroundScatter.Spots(this, ground, area, count, spacing, heights, ref random))
             Palm(into, ref random, spot);
         return into.ToMesh(name);
     }
 
-    private void Palm(MeshAssembly into, ref DeterministicRandom random, Vector3 foot)
+    private void Palm(MeshBuilder into, ref DeterministicRandom random, Vector3 foot)
     {
         float tall = random.Range(height.X, height.Y);
         float heading = random.Range(0f, MathF.Tau);
@@ -80,7 +80,7 @@ public sealed class ProceduralPalms : MeshGenerator
     }
 
     /// <summary>One frond: a folded leaf rising from the crown then drooping, wide in the middle, pointed at the tip.</summary>
-    private static void Frond(MeshAssembly into, Vector3 crown, Vector3 outward, float length, float rise, Color green)
+    private static void Frond(MeshBuilder into, Vector3 crown, Vector3 outward, float length, float rise, Color green)
     {
         const int pieces = 6;
         var side = Vector3.Cross(Vector3.UnitY, outward);

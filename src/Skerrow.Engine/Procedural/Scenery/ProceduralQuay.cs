@@ -37,7 +37,7 @@ public sealed class ProceduralQuay : MeshGenerator
 
     protected override Mesh Build(string name)
     {
-        var into = new MeshAssembly(3);
+        var into = new MeshBuilder(3);
         var random = new DeterministicRandom(seed);
         float halfL = length * 0.5f, halfW = width * 0.5f;
         // The core behind the dressed faces, then the faces' blocks a few centimetres proud of it.
@@ -87,7 +87,7 @@ public sealed class ProceduralQuay : MeshGenerator
     }
 
     /// <summary>One course of blocks along a face from <paramref name="from"/> to <paramref name="to"/> along <paramref name="along"/>.</summary>
-    private void Course(MeshAssembly into, ref DeterministicRandom random, float y0, float y1, float from, float to, Vector3 face, Vector3 along, Vector3 normal)
+    private void Course(MeshBuilder into, ref DeterministicRandom random, float y0, float y1, float from, float to, Vector3 face, Vector3 along, Vector3 normal)
     {
         const float block = 1.5f, joint = 0.05f;
         for (float s = from; s < to; s += block)

@@ -31,7 +31,7 @@ public sealed class ProceduralWreck : MeshGenerator
 
     protected override Mesh Build(string name)
     {
-        var into = new MeshAssembly(2);
+        var into = new MeshBuilder(2);
         var random = new DeterministicRandom(seed);
         // outline[s, k]: strake line k (0 keel, Strakes gunwale) of section s, on the right (+x) side.
         var outline = new Vector3[Sections + 1, Strakes + 1];
@@ -83,7 +83,7 @@ public sealed class ProceduralWreck : MeshGenerator
 
     private static Vector3 Mirror(Vector3 p, int side) => new(p.X * side, p.Y, p.Z);
 
-    private static void Plank(MeshAssembly into, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, int side)
+    private static void Plank(MeshBuilder into, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, int side)
     {
         var normal = Vector3.Cross(b - a, d - a);
         var outward = new Vector3(side, -0.3f, 0f);

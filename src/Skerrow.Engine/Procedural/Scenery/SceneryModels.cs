@@ -40,7 +40,7 @@ public static class SceneryModels
 
     private static Mesh Build(SceneryModel model, int variant, string name)
     {
-        var a = new MeshAssembly(Slots);
+        var a = new MeshBuilder(Slots);
         var random = new DeterministicRandom((uint)(model + 1) * 7919u + (uint)variant * 104729u);
         switch (model)
         {
@@ -58,7 +58,7 @@ public static class SceneryModels
     private static Matrix4x4 At(Vector3 position, Vector3 scale, float yaw = 0f) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(position);
 
-    private static void Broadleaf(MeshAssembly a, ref DeterministicRandom random)
+    private static void Broadleaf(MeshBuilder a, ref DeterministicRandom random)
     {
         float trunk = random.Range(1.8f, 2.5f);
         a.Add(Primitives.Frustum(0.32f, 0.18f, trunk + 1f, 4), At(new Vector3(0f, (trunk + 1f) * 0.5f, 0f), Vector3.One), 0);
@@ -74,7 +74,7 @@ public static class SceneryModels
         }
     }
 
-    private static void Pine(MeshAssembly a, ref DeterministicRandom random)
+    private static void Pine(MeshBuilder a, ref DeterministicRandom random)
     {
         float height = random.Range(8.5f, 11.5f);
         a.Add(Primitives.Frustum(0.28f, 0.12f, height * 0.45f, 5), At(new Vector3(0f, height * 0.225f, 0f), Vector3.One), 0);
@@ -90,7 +90,7 @@ public static class SceneryModels
         }
     }
 
-    private static void Reeds(MeshAssembly a, ref DeterministicRandom random)
+    private static void Reeds(MeshBuilder a, ref DeterministicRandom random)
     {
         int blades = 5;
         for (int i = 0; i < blades; i++)
@@ -109,7 +109,7 @@ public static class SceneryModels
     }
 
     /// <summary>A tapering blade from foot to tip, lit from both sides (a vertical pair of triangles each way).</summary>
-    private static void Blade(MeshAssembly a, Vector3 foot, Vector3 tip, float width, float facing)
+    private static void Blade(MeshBuilder a, Vector3 foot, Vector3 tip, float width, float facing)
     {
         var side = new Vector3(MathF.Cos(facing), 0f, MathF.Sin(facing)) * width;
         var normal = Vector3.Normalize(Vector3.Cross(side, tip - foot));
@@ -124,7 +124,7 @@ public static class SceneryModels
     }
 
     /// <summary>Lumpy stone: squashed spheres pushed in and out by a seeded amount, heavier at the bottom.</summary>
-    private static void Lumps(MeshAssembly a, ref DeterministicRandom random, int slot, int count, float size, float squash, float jag)
+    private static void Lumps(MeshBuilder a, ref DeterministicRandom random, int slot, int count, float size, float squash, float jag)
     {
         for (int i = 0; i < count; i++)
         {
@@ -146,7 +146,7 @@ public static class SceneryModels
         }
     }
 
-    private static void LilyPad(MeshAssembly a, ref DeterministicRandom random, int variant)
+    private static void LilyPad(MeshBuilder a, ref DeterministicRandom random, int variant)
     {
         const int segments = 12;
         float radius = random.Range(0.45f, 0.65f);
@@ -164,13 +164,13 @@ public static class SceneryModels
             a.Add(Primitives.Cone(0.14f, 0.16f, 6), At(new Vector3(radius * 0.2f, 0.1f, 0f), Vector3.One), 1);
     }
 
-    private static void Buoy(MeshAssembly a)
+    private static void Buoy(MeshBuilder a)
     {
         a.Add(Primitives.Sphere(0.5f, 10, 6), At(new Vector3(0f, 0.3f, 0f), new Vector3(1f, 0.8f, 1f)), 0);
         a.Add(Primitives.Cylinder(0.18f, 0.5f, 8), At(new Vector3(0f, 0.85f, 0f), Vector3.One), 1);
     }
 
-    private static void Bush(MeshAssembly a, ref DeterministicRandom random)
+    private static void Bush(MeshBuilder a, ref DeterministicRandom random)
     {
         a.Add(Primitives.Frustum(0.12f, 0.06f, 0.6f, 4), At(new Vector3(0f, 0.3f, 0f), Vector3.One), 0);
         int blobs = 2;

@@ -171,7 +171,7 @@ public sealed class SceneryScatter : Component
 
     private Mesh Merge(List<Spot> spots, string name)
     {
-        var assembly = new MeshAssembly(SceneryModels.Slots);
+        var assembly = new MeshBuilder(SceneryModels.Slots);
         foreach (var s in spots)
         {
             var placement = Matrix4x4.CreateScale(s.scale) * Matrix4x4.CreateRotationY(s.yaw) * Matrix4x4.CreateTranslation(s.position);

@@ -4,7 +4,7 @@ using Skerrow.Engine.Rendering;
 namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>
-/// Unit solids the scenery generators place, stretch and colour into a <see cref="MeshAssembly"/>: a cube, a
+/// Unit solids the scenery generators place, stretch and colour into a <see cref="MeshBuilder"/>: a cube, a
 /// gable (a triangular prism with its ridge along x), a pyramid, cylinders, beads and rocks.
 /// </summary>
 internal static class ScenerySolids
@@ -18,33 +18,33 @@ internal static class ScenerySolids
     private static readonly Lazy<Mesh> bead = new(() => Bead());
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="center"/>, turned by <paramref name="yaw"/> degrees.</summary>
-    public static void Box(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, float yaw = 0f) =>
+    public static void Box(MeshBuilder into, int slot, Color color, Vector3 center, Vector3 size, float yaw = 0f) =>
         Place(into, slot, color, cube.Value, center, size, Rotation(yaw));
 
-    public static void Box(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation) =>
+    public static void Box(MeshBuilder into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation) =>
         Place(into, slot, color, cube.Value, center, size, rotation);
 
     /// <summary>A gable roof: <paramref name="size"/>.x along the ridge, .z across the eaves, .y from eaves to ridge; its base at <paramref name="baseCenter"/>.</summary>
-    public static void Gable(MeshAssembly into, int slot, Color color, Vector3 baseCenter, Vector3 size, float yaw = 0f) =>
+    public static void Gable(MeshBuilder into, int slot, Color color, Vector3 baseCenter, Vector3 size, float yaw = 0f) =>
         Place(into, slot, color, gable.Value, baseCenter, size, Rotation(yaw));
 
     /// <summary>A four-sided pyramid over a square base of side <paramref name="size"/>.x × .z at <paramref name="baseCenter"/>, .y tall.</summary>
-    public static void Pyramid(MeshAssembly into, int slot, Color color, Vector3 baseCenter, Vector3 size, float yaw = 0f) =>
+    public static void Pyramid(MeshBuilder into, int slot, Color color, Vector3 baseCenter, Vector3 size, float yaw = 0f) =>
         Place(into, slot, color, pyramid.Value, baseCenter, size, Rotation(yaw));
 
     /// <summary>How round a cylinder is: six sides for small posts, ten, or sixteen for large round things.</summary>
     public enum Roundness { Post, Plain, Smooth }
 
     /// <summary>An upright cylinder centred at <paramref name="center"/>: diameter .x (and .z), height .y.</summary>
-    public static void Cylinder(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation, Roundness roundness = Roundness.Plain) =>
+    public static void Cylinder(MeshBuilder into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation, Roundness roundness = Roundness.Plain) =>
         Place(into, slot, color, roundness switch { Roundness.Post => post.Value, Roundness.Smooth => roundCylinder.Value, _ => cylinder.Value }, center, size, rotation);
 
     /// <summary>A small ball of twenty faces, for things too small to show their roundness (floats, coconuts).</summary>
-    public static void Bead(MeshAssembly into, int slot, Color color, Vector3 center, float diameter) =>
+    public static void Bead(MeshBuilder into, int slot, Color color, Vector3 center, float diameter) =>
         Place(into, slot, color, bead.Value, center, new Vector3(diameter), Quaternion.Identity);
 
     /// <summary>A flat rectangle facing <paramref name="normal"/>, <paramref name="right"/> and up spanning half its width and height.</summary>
-    public static void Panel(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 right, Vector3 up, Vector3 normal)
+    public static void Panel(MeshBuilder into, int slot, Color color, Vector3 center, Vector3 right, Vector3 up, Vector3 normal)
     {
         int a = into.AddVertex(center - right - up, normal, new Vector2(0f, 1f), color);
         int b = into.AddVertex(center + right - up, normal, new Vector2(1f, 1f), color);
@@ -59,7 +59,7 @@ internal static class ScenerySolids
     /// noise of its own seed, so no two rocks match.
     /// </summary>
     /// <remarks>A coarse rock has a quarter of the faces: for rocks under water or far away.</remarks>
-    public static void Rock(MeshAssembly into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation, uint seed, bool coarse = false)
+    public static void Rock(MeshBuilder into, int slot, Color color, Vector3 center, Vector3 size, Quaternion rotation, uint seed, bool coarse = false)
     {
         var ball = coarse ? RockBall.coarseDirections : RockBall.directions;
         var faces = coarse ? RockBall.coarseTriangles : RockBall.triangles;
@@ -104,7 +104,7 @@ internal static class ScenerySolids
 
     public static Quaternion Rotation(float yawDegrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathf.Deg2Rad);
 
-    private static void Place(MeshAssembly into, int slot, Color color, Mesh unit, Vector3 center, Vector3 size, Quaternion rotation)
+    private static void Place(MeshBuilder into, int slot, Color color, Mesh unit, Vector3 center, Vector3 size, Quaternion rotation)
     {
         into.Add(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), slot, color);
     }

@@ -67,7 +67,7 @@ public sealed class SceneryStructure : Component
 
     private Mesh Build(string name)
     {
-        var a = new MeshAssembly(2);
+        var a = new MeshBuilder(2);
         switch (kind)
         {
             case StructureKind.Jetty: Jetty(a); break;
@@ -80,10 +80,10 @@ public sealed class SceneryStructure : Component
         return a.ToMesh(name);
     }
 
-    private static void Box(MeshAssembly a, int slot, Vector3 min, Vector3 max, Color? tint = null) =>
+    private static void Box(MeshBuilder a, int slot, Vector3 min, Vector3 max, Color? tint = null) =>
         a.Add(Primitives.Box(max - min), Matrix4x4.CreateTranslation((min + max) * 0.5f), slot, tint ?? Color.white);
 
-    private void Jetty(MeshAssembly a)
+    private void Jetty(MeshBuilder a)
     {
         float w = size.X, deck = size.Y, length = size.Z;
         int planks = Math.Max(1, (int)(length / 0.6f));
@@ -105,7 +105,7 @@ public sealed class SceneryStructure : Component
         Box(a, 1, new Vector3(w * 0.5f - 0.15f, deck - 0.28f, 0f), new Vector3(w * 0.5f, deck - 0.08f, length));
     }
 
-    private void Boathouse(MeshAssembly a)
+    private void Boathouse(MeshBuilder a)
     {
         float w = size.X, h = size.Y, d = size.Z, t = 0.25f, bottom = -MathF.Min(footing, 1f);
         Box(a, 0, new Vector3(-w * 0.5f, bottom, d - t), new Vector3(w * 0.5f, h, d));
@@ -136,7 +136,7 @@ public sealed class SceneryStructure : Component
         }
     }
 
-    private void Ramp(MeshAssembly a)
+    private void Ramp(MeshBuilder a)
     {
         float w = size.X, h = size.Y, length = size.Z;
         int stripes = Segments(6);
@@ -167,7 +167,7 @@ public sealed class SceneryStructure : Component
         Box(a, 1, new Vector3(-w * 0.5f, -footing * 0.2f, length - 0.02f), new Vector3(w * 0.5f, h, length + 0.3f));
     }
 
-    private void Gantry(MeshAssembly a)
+    private void Gantry(MeshBuilder a)
     {
         float span = size.X, h = size.Y, d = MathF.Max(0.6f, size.Z);
         foreach (int side in new[] { -1, 1 })
@@ -189,7 +189,7 @@ public sealed class SceneryStructure : Component
         Box(a, 0, new Vector3(-span * 0.5f, top, -0.35f), new Vector3(span * 0.5f, top + 0.25f, 0.35f));
     }
 
-    private void Grandstand(MeshAssembly a)
+    private void Grandstand(MeshBuilder a)
     {
         float w = size.X, h = size.Y, d = size.Z;
         int rows = Segments(6);
@@ -213,7 +213,7 @@ public sealed class SceneryStructure : Component
         a.Add(roof, Matrix4x4.CreateRotationX(-0.08f) * Matrix4x4.CreateTranslation(0f, h + 0.3f, back * 0.5f), 0);
     }
 
-    private void Flags(MeshAssembly a)
+    private void Flags(MeshBuilder a)
     {
         int flags = Segments(5);
         float pole = size.Y, width = MathF.Min(size.Z, 3f);
@@ -226,7 +226,7 @@ public sealed class SceneryStructure : Component
     }
 
     /// <summary>A flag flying along +z from its pole, rippled, visible from both sides.</summary>
-    private static void Cloth(MeshAssembly a, Vector3 hoist, float length, float drop, Color color, int phase)
+    private static void Cloth(MeshBuilder a, Vector3 hoist, float length, float drop, Color color, int phase)
     {
         const int pieces = 6;
         for (int face = 0; face < 2; face++)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 public enum BlockFace { Bottom, Top, Back, Front, Right, Left }
 

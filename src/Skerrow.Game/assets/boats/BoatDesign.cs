@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 /// <summary>A material of a boat part: a colour, optionally one of the boat's painted hull textures.</summary>
 internal sealed record BoatPaint(string name, Color color, string? texture = null, bool doubleSided = false);

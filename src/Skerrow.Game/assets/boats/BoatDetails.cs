@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 /// <summary>Fittings several boats share: deck rails, hull windows, seats, outboard motors, fenders.</summary>
 internal static class BoatDetails

@@ -1,8 +1,9 @@
+using Skerrow.Game.Assets.Boats.Designs;
 using System.Numerics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 /// <summary>
 /// The procedural models of the thirteen boats, served by name and cached for the process. A part's mesh is

@@ -1,6 +1,6 @@
 using Skerrow.Engine;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 /// <summary>Colours shared by the boat models.</summary>
 internal static class BoatPalette

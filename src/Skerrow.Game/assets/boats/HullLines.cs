@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 /// <summary>
 /// The lines of a hull, lofted from cross-sections taken from the flat transom (station 0) to the pointed

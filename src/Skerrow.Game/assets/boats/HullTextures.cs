@@ -2,7 +2,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 /// <summary>
 /// The hull pictures the textured boats wear as modelled, laid out like the livery textures (rows from the

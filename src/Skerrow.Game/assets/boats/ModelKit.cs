@@ -2,7 +2,7 @@ using System.Numerics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats;
 
 /// <summary>
 /// Shapes a boat part is made of, placed in the part's own frame (the hull box's centre, y up, +z to the
@@ -13,9 +13,9 @@ internal sealed class ModelKit
 {
     private const float PanelLift = 0.012f;
 
-    public ModelKit(int slotCount) => assembly = new MeshAssembly(slotCount);
+    public ModelKit(int slotCount) => assembly = new MeshBuilder(slotCount);
 
-    public MeshAssembly assembly { get; }
+    public MeshBuilder assembly { get; }
 
     public Mesh ToMesh(string name) => assembly.ToMesh(name);
 

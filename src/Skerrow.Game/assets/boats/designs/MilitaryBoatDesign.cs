@@ -1,7 +1,8 @@
+using Skerrow.Game.Assets.Boats;
 using System.Numerics;
-using static Skerrow.Game.Assets.BoatPalette;
+using static Skerrow.Game.Assets.Boats.BoatPalette;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats.Designs;
 
 /// <summary>
 /// A grey naval patrol vessel with stealthy faceted lines: a superstructure with inward-leaning sides, a

@@ -1,7 +1,8 @@
+using Skerrow.Game.Assets.Boats;
 using System.Numerics;
-using static Skerrow.Game.Assets.BoatPalette;
+using static Skerrow.Game.Assets.Boats.BoatPalette;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats.Designs;
 
 /// <summary>
 /// A yellow tourist submarine: a cigar hull with a clear bow dome, a conning tower with viewports, fins and a

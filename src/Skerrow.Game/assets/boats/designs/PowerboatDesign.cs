@@ -1,7 +1,8 @@
+using Skerrow.Game.Assets.Boats;
 using System.Numerics;
-using static Skerrow.Game.Assets.BoatPalette;
+using static Skerrow.Game.Assets.Boats.BoatPalette;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats.Designs;
 
 /// <summary>
 /// An offshore racer: a long needle nose, deep V, low canopy cockpit well aft and twin outboards. The hull's

@@ -1,7 +1,8 @@
+using Skerrow.Game.Assets.Boats;
 using System.Numerics;
-using static Skerrow.Game.Assets.BoatPalette;
+using static Skerrow.Game.Assets.Boats.BoatPalette;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats.Designs;
 
 /// <summary>A sleek white motor yacht: raked cabin with dark glazing, flybridge with a radar arch, swim platform.</summary>
 internal sealed class YachtDesign : BoatDesign

@@ -1,7 +1,8 @@
+using Skerrow.Game.Assets.Boats;
 using System.Numerics;
-using static Skerrow.Game.Assets.BoatPalette;
+using static Skerrow.Game.Assets.Boats.BoatPalette;
 
-namespace Skerrow.Game.Assets;
+namespace Skerrow.Game.Assets.Boats.Designs;
 
 /// <summary>An inflatable: fat tubes round a small rigid V hull, rising at the bow, a console and an outboard.</summary>
 internal sealed class ZodiacDesign : BoatDesign

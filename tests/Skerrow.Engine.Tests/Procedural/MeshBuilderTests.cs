@@ -4,7 +4,7 @@ using Skerrow.Engine.Rendering;
 
 namespace Skerrow.Engine.Tests.Procedural;
 
-public class MeshAssemblyTests
+public class MeshBuilderTests
 {
     /// <summary>Signed volume of one sub-mesh: positive when its front faces point outward.</summary>
     private static float Volume(Mesh mesh, int subMesh)
@@ -22,7 +22,7 @@ public class MeshAssemblyTests
     [InlineData(2f, -0.5f, 3f)]
     public void Placed_meshes_keep_their_faces_outward_even_when_mirrored(float sx, float sy, float sz)
     {
-        var assembly = new MeshAssembly(2);
+        var assembly = new MeshBuilder(2);
         var placement = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(5f, 1f, -2f);
         assembly.Add(Primitives.Box(new Vector3(1f, 2f, 3f)), placement, 1);
 
@@ -41,7 +41,7 @@ public class MeshAssemblyTests
     [Fact]
     public void Triangles_go_to_the_slot_asked_for_in_any_order_and_face_their_normals()
     {
-        var assembly = new MeshAssembly(3);
+        var assembly = new MeshBuilder(3);
         int a = assembly.AddVertex(new Vector3(0, 0, 0), Vector3.UnitY, Vector2.Zero);
         int b = assembly.AddVertex(new Vector3(1, 0, 0), Vector3.UnitY, Vector2.Zero);
         int c = assembly.AddVertex(new Vector3(0, 0, 1), Vector3.UnitY, Vector2.Zero);
