@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skerrow.Engine;
+using Skerrow.Engine.Assets;
 using Skerrow.Engine.Scenes;
 using Skerrow.Game.Ai;
 using Skerrow.Game.Assets;
