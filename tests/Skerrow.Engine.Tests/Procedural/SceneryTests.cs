@@ -227,5 +227,15 @@ public sealed class SceneryTests : IDisposable
         runtime.RunFrames(1);
         Assert.Same(detail.far, filter.mesh);
         Assert.True(detail.far.bounds.size.Y > detail.near.bounds.size.Y * 0.8f, "as tall from afar");
+
+        // Watching the camera costs nothing per frame, swaps included.
+        runtime.RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            camera.transform.position = new Vector3(0f, 5f, i % 2 == 0 ? -100f : -400f);
+            runtime.RunFrames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
