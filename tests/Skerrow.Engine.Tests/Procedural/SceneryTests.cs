@@ -227,5 +227,26 @@ public sealed class SceneryTests : IDisposable
         runtime.RunFrames(1);
         Assert.Same(detail.far, filter.mesh);
         Assert.True(detail.far.bounds.size.Y > detail.near.bounds.size.Y * 0.8f, "as tall from afar");
+
+        // Watching the camera costs nothing per frame, swaps included.
+        runtime.RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            camera.transform.position = new Vector3(0f, 5f, i % 2 == 0 ? -100f : -400f);
+            runtime.RunFrames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_path_that_cannot_make_a_line_fails_naming_its_object_and_field()
+    {
+        var owner = new SceneObject("Lane");
+        owner.SetActive(false);
+        var line = owner.AddComponent<MarkerLine>();
+        line.path = [new(0f, 0f)];
+        var error = Assert.Throws<ArgumentException>(() => PathCurve.Of(line, nameof(line.path), line.path, closed: true));
+        Assert.Contains("'Lane': MarkerLine.path", error.Message);
     }
 }
