@@ -3,6 +3,7 @@ using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
+using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Scenes;
@@ -19,8 +20,8 @@ namespace Skerrow.Game.Tests.GameScene;
 /// <summary>
 /// A small map built in code on the shipped templates and interface: calm water, a start line "Depart" turned
 /// inside a turned parent (so its local and world rotations differ), five checkpoints of which the first holds a
-/// nested one, the music "Sound", the camera and the in-game interface with its GameController. The profile is
-/// the rig's own; nothing is built until the first frame.
+/// nested one, a path graph, the music "Sound", the camera and the in-game interface with its GameController.
+/// The profile is the rig's own; nothing is built until the first frame.
 /// </summary>
 internal sealed class MapRig : IDisposable
 {
@@ -50,6 +51,10 @@ internal sealed class MapRig : IDisposable
         water.AddComponent<BoxCollider>().size = new Vector3(1000f, 50f, 1000f);
         WaterScene.Calm(water.AddComponent<FloatableWater>());
 
+        // The AI boats' path graph over the water: 5 m cells, nothing closed.
+        var graph = new SceneObject("Graph").AddComponent<GridGraph>();
+        (graph.cellsX, graph.cellsZ, graph.cellSize) = (160, 160, 5f);
+
         var startArea = new SceneObject("Start area");
         startArea.transform.eulerAngles = new Vector3(0f, 30f, 0f);
         depart = RuntimeRig.Child(startArea, FreeGameController.DepartName).transform;
@@ -77,6 +82,13 @@ internal sealed class MapRig : IDisposable
     }
 
     public FreeGameController game => controller.freeGameController!;
+
+    /// <summary>Builds the game at once instead of before the first frame, so the boats can be seen where they spawn, before any of them moves.</summary>
+    public void BuildNow()
+    {
+        game.enabled = false;
+        game.initGame(profile.vehicule, profile.colorVehicule);
+    }
 
     public SceneObject player => SceneObject.Find(FreeGameController.PlayerName)!;
 
