@@ -40,7 +40,7 @@ public sealed class GridGraph : Component
     public List<string> blockingTags = ["Terrain", "Tremplin"];
     public List<string> probeLayers = [];
 
-    private static readonly Color OutlineColor = new(1f, 0.55f, 0.1f, 1f);
+    private static readonly Color OutlineColor = new(0.8f, 0.8f, 0.8f, 1f);
 
     private NavigationGrid? built;
     private bool isBuilt;

@@ -4,7 +4,10 @@ using Skerrow.Engine.Services;
 
 namespace Skerrow.Hosting;
 
-/// <summary>No window and no audio device: frames of exactly 1/60 s, as fast as the CPU allows.</summary>
+/// <summary>
+/// No window and no audio device: frames of exactly 1/60 s, as fast as the CPU allows. A scene read on a worker
+/// is waited for between frames, so a scripted run reaches its scenes at the same frames every time.
+/// </summary>
 internal sealed class HeadlessHost : IHost
 {
     public const float FrameSeconds = 1f / 60f;
@@ -18,6 +21,7 @@ internal sealed class HeadlessHost : IHost
         while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && (session.seconds is not { } limit || runtime.time.unscaledTime < limit - 1e-9))
         {
             runtime.Frame(FrameSeconds);
+            runtime.scenes.AwaitReads();
             frames++;
         }
         return new HostStats(frames, clock.Elapsed.TotalSeconds);

@@ -140,6 +140,27 @@ public class PathAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_request_from_a_cell_of_the_last_path_to_its_end_gets_the_rest_of_it_which_is_still_a_shortest_way()
+    {
+        var grid = Basin().grid!;
+        var agent = Agent("A");
+        var end = new Vector3(25f, 0f, 3f);
+        var first = agent.StartPath(new Vector3(-25f, 0f, -1f), end);
+        runtime.Frame(0f);
+        var whole = first.nodes.ToArray();
+
+        var again = agent.StartPath(whole[7].position, end);
+        runtime.Frame(0f);
+        Assert.Equal(whole[7..], again.nodes);
+        Assert.Equal(TextGrid.ShortestLength(grid, grid.IndexOf(whole[7].x, whole[7].z), grid.IndexOf(whole[^1].x, whole[^1].z)), TextGrid.Length(again.nodes), 4);
+
+        var off = agent.StartPath(whole[7].position + new Vector3(0f, 0f, -6f), end);
+        runtime.Frame(0f);
+        TextGrid.AssertWalkable(grid, off.nodes);
+        Assert.Equal(TextGrid.ShortestLength(grid, grid.IndexOf(off.nodes[0].x, off.nodes[0].z), grid.IndexOf(whole[^1].x, whole[^1].z)), TextGrid.Length(off.nodes), 4);
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_requests_complete_with_the_same_paths_in_the_same_frames()
     {
         Assert.Equal(RunOfRequests(), RunOfRequests());

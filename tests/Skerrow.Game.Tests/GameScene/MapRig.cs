@@ -2,6 +2,7 @@ using Skerrow.Engine.Assets;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
@@ -48,8 +49,15 @@ internal sealed class MapRig : IDisposable
 
         var water = new SceneObject("Water");
         water.transform.position = new Vector3(0f, -25f, 0f);
-        water.AddComponent<BoxCollider>().size = new Vector3(1000f, 50f, 1000f);
+        var volume = water.AddComponent<BoxCollider>();
+        volume.size = new Vector3(1000f, 50f, 1000f);
+        volume.isTrigger = true;
         WaterScene.Calm(water.AddComponent<FloatableWater>());
+        // The AI boats find their way on it; without a graph every decision fails and puts them back at their target.
+        var graph = new SceneObject("Graph").AddComponent<GridGraph>();
+        graph.cellsX = graph.cellsZ = 200;
+        graph.cellSize = 5f;
+        graph.probeHeight = -0.5f;
 
         // The AI boats' path graph over the water: 5 m cells, nothing closed.
         var graph = new SceneObject("Graph").AddComponent<GridGraph>();

@@ -130,9 +130,12 @@ public class CoastMapTests
         {
             input.SetKey(leg % 2 == 0 ? KeyCode.LeftArrow : KeyCode.RightArrow, true);
             input.SetKey(leg % 2 == 0 ? KeyCode.RightArrow : KeyCode.LeftArrow, false);
-            map.runtime.RunFrames(300);
-            travelled += Vector3.Distance(last, player.transform.position);
-            last = player.transform.position;
+            for (int half = 0; half < 10; half++)
+            {
+                map.runtime.RunFrames(30);
+                travelled += Vector3.Distance(last, player.transform.position);
+                last = player.transform.position;
+            }
         }
 
         map.runtime.activeScene.Visit(o =>

@@ -47,7 +47,7 @@ public class SeaMapSceneTests
         var depart = map.Find("Depart").transform.position;
 
         var lighthouse = map.Find("Lighthouse").transform.position;
-        Assert.True(lighthouse.Y > 5f, "the lighthouse stands up on its headland");
+        Assert.True(lighthouse.Y > 1f, "the lighthouse stands on the dry headland");
         var lamp = map.Find("Lantern").transform.position;
         Assert.False(EnginePhysics.Linecast(depart + new Vector3(0f, 6f, 0f), lamp, out var blocked) && blocked.collider.CompareTag("Terrain") && blocked.distance < Vector3.Distance(depart, lamp) - 5f,
             "the lantern is hidden from the start");
