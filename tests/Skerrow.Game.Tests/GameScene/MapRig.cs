@@ -2,7 +2,6 @@ using Skerrow.Engine.Assets;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
-using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
@@ -58,10 +57,6 @@ internal sealed class MapRig : IDisposable
         graph.cellsX = graph.cellsZ = 200;
         graph.cellSize = 5f;
         graph.probeHeight = -0.5f;
-
-        // The AI boats' path graph over the water: 5 m cells, nothing closed.
-        var graph = new SceneObject("Graph").AddComponent<GridGraph>();
-        (graph.cellsX, graph.cellsZ, graph.cellSize) = (160, 160, 5f);
 
         var startArea = new SceneObject("Start area");
         startArea.transform.eulerAngles = new Vector3(0f, 30f, 0f);
