@@ -238,4 +238,15 @@ public sealed class SceneryTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_path_that_cannot_make_a_line_fails_naming_its_object_and_field()
+    {
+        var owner = new SceneObject("Lane");
+        owner.SetActive(false);
+        var line = owner.AddComponent<MarkerLine>();
+        line.path = [new(0f, 0f)];
+        var error = Assert.Throws<ArgumentException>(() => PathCurve.Of(line, nameof(line.path), line.path, closed: true));
+        Assert.Contains("'Lane': MarkerLine.path", error.Message);
+    }
 }

@@ -113,9 +113,9 @@ public static class SceneryModels
         for (int i = 0; i < blobs; i++)
         {
             float angle = i * MathF.Tau / blobs + random.Range(-0.4f, 0.4f);
-            float out_ = i == 0 ? 0f : random.Range(1.3f, 2.1f);
+            float offset = i == 0 ? 0f : random.Range(1.3f, 2.1f);
             float r = i == 0 ? random.Range(2.8f, 3.3f) : random.Range(2f, 2.6f);
-            var center = new Vector3(MathF.Cos(angle) * out_, trunk + 2.4f + (i == 0 ? 0.8f : random.Range(-0.6f, 0.6f)), MathF.Sin(angle) * out_);
+            var center = new Vector3(MathF.Cos(angle) * offset, trunk + 2.4f + (i == 0 ? 0.8f : random.Range(-0.6f, 0.6f)), MathF.Sin(angle) * offset);
             var shade = Color.Lerp(Color.white, new Color(0.8f, 0.85f, 0.7f), random.NextFloat());
             a.Add(Primitives.Sphere(r, 5, 3), At(center, new Vector3(1f, random.Range(0.75f, 0.95f), 1f), random.Range(0f, 6f)), 1, shade);
         }

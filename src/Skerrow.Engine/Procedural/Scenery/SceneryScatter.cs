@@ -101,7 +101,7 @@ public sealed class SceneryScatter : Component
     private List<Spot> Place(IHeightField? heights)
     {
         var random = new DeterministicRandom(seed * 2654435761u + 17u);
-        var curve = area == ScatterArea.Path ? new PathCurve(path, closedPath) : null;
+        var curve = area == ScatterArea.Path ? PathCurve.Of(this, nameof(path), path, closedPath) : null;
         var spots = new List<Spot>(count);
         var taken = new Dictionary<(int, int), List<Vector2>>();
         float cell = MathF.Max(minSpacing, 0.01f);
