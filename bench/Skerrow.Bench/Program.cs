@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Running;
 
-// "render" and "maps" measure the window's frame rate by running it; everything else goes to BenchmarkDotNet.
+// "render", "maps" and "menu" measure the window's frame rate by running it; everything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "render") return Skerrow.Bench.RenderScenario.Run(args[1..]);
 if (args.Length > 0 && args[0] == "maps") return Skerrow.Bench.MapScenario.Run(args[1..]);
+if (args.Length > 0 && args[0] == "menu") return Skerrow.Bench.MenuScenario.Run(args[1..]);
+// "aiwater" times the AI test water headless, frame by frame.
+if (args.Length > 0 && args[0] == "aiwater") return Skerrow.Bench.AiThroughputScenario.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

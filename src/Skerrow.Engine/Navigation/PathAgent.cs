@@ -12,7 +12,7 @@ namespace Skerrow.Engine.Navigation;
 /// </summary>
 public sealed class PathAgent : Component
 {
-    private static readonly Color PathColor = new(0.2f, 1f, 0.3f, 1f);
+    private static readonly Color PathColor = new(1f, 0.6f, 0.1f, 1f);
 
     private readonly List<Action<PathRequest>> handlers = new();
     private readonly Stack<PathRequest> spare = new();
@@ -29,7 +29,7 @@ public sealed class PathAgent : Component
         var runtime = sceneObject.runtime;
         var request = spare.Count > 0 ? spare.Pop() : new PathRequest(this);
         var finder = PathFinding.Of(runtime);
-        request.Begin(++issued, from, to, finder.graph?.grid, finder, lastPath);
+        request.Begin(++issued, from, to, finder.GridForRequest(), finder, lastPath);
         pendingCount++;
         runtime.completions.Post(request.deliver);
         return request;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skerrow.Engine.Navigation;
 
@@ -42,9 +43,9 @@ public sealed class PathRequest
     internal readonly Action deliver;
 
     /// <summary>
-    /// Makes the object a fresh pending request. The ends are snapped to open cells at once; when they are the
-    /// cells of <paramref name="previous"/> on the same grid its nodes are the answer (a search of the same
-    /// ends finds the same path), else a search starts on a worker thread.
+    /// Makes the object a fresh pending request. The ends are snapped to open cells at once. When the end is
+    /// the end of <paramref name="previous"/> on the same grid and the start lies on that path, the rest of it is
+    /// the answer (every part of a shortest path is a shortest path); else a search starts on a worker thread.
     /// </summary>
     internal void Begin(long requestId, Vector3 start, Vector3 end, NavigationGrid? on, PathFinding searches, PathRequest? previous)
     {
@@ -64,14 +65,24 @@ public sealed class PathRequest
         }
         // Room for paths across the grid and round a few obstacles, so a longer path than the last rarely grows the list.
         found.EnsureCapacity(on.cellsX + on.cellsZ);
-        if (previous != null && previous.grid == on && previous.startCell == startCell && previous.goalCell == goalCell)
+        if (previous != null && previous.grid == on && previous.goalCell == goalCell && previous.IndexOnPath(startCell) is int onPath and >= 0)
         {
-            found.AddRange(previous.found);
+            found.AddRange(CollectionsMarshal.AsSpan(previous.found)[onPath..]);
             Volatile.Write(ref state, Searched);
             return;
         }
         Volatile.Write(ref state, Queued);
         SearchWorkers.Enqueue(this);
+    }
+
+    /// <summary>Where a cell lies on this completed path; −1 when it does not.</summary>
+    private int IndexOnPath(int cell)
+    {
+        if (grid == null) return -1;
+        int x = cell % grid.cellsX, z = cell / grid.cellsX;
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].x == x && found[i].z == z) return i;
+        return -1;
     }
 
     /// <summary>A worker's turn: it searches unless the main thread took the search over already.</summary>

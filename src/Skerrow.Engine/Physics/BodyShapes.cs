@@ -97,10 +97,10 @@ internal sealed class BodyShapes
             {
                 collider.BuildShapes(placement, dynamic, collider.shapes);
             }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // A shape Jitter2 refuses (a flat hull, a malformed index list, a size that is not finite) leaves
-                // this collider without one; the rest of the scene still simulates.
+                // A shape Jitter2 refuses (a flat hull, triangles naming vertices that are not there, a size that is
+                // not finite) leaves this collider without one; the rest of the scene still simulates.
                 collider.shapes.Clear();
                 if (reportFailures)
                     reportFailure(new InvalidOperationException(

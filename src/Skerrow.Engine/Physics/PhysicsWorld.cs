@@ -13,6 +13,7 @@ namespace Skerrow.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    private readonly GameRuntime runtime;
     private readonly World world;
     private readonly TriggerReports triggers = new();
     private readonly CollisionReports collisions;
@@ -26,6 +27,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal PhysicsWorld(GameRuntime runtime)
     {
+        this.runtime = runtime;
         world = new World
         {
             SubstepCount = 2,
@@ -71,10 +73,18 @@ public sealed class PhysicsWorld : IDisposable
 
     public void Simulate(float stepSeconds)
     {
-        bodies.SyncAll();
-        triggers.Clear();
-        stepper.Step(stepSeconds);
-        floor.PutBackFallen(bodies.simulated);
+        try
+        {
+            bodies.SyncAll();
+            triggers.Clear();
+            stepper.Step(stepSeconds);
+            floor.PutBackFallen(bodies.simulated);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the physics is one error line, once; the frame, and the game, go on.
+            runtime.ReportException(new InvalidOperationException($"The physics step failed: {e.Message}", e), null, this);
+        }
     }
 
     /// <summary>Interpolated bodies show the pose between their last two states (after the fixed steps).</summary>

@@ -27,6 +27,9 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
     public bool blockX;
     public bool blockY;
 
+    private Layout layout;
+    private int setUpWidth, setUpHeight;
+
     public Vector3 GetInputDirection() => new(inputVector.X, inputVector.Y, 0f);
 
     public override void Start()
@@ -39,16 +42,32 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
 
         bgImage = background;
         joystickKnobImage = knob;
-        var rect = bgImage.rectTransform;
+        layout = new Layout(bgImage.rectTransform);
+        ReferToBottomRightCorner(bgImage.rectTransform);
+    }
+
+    /// <summary>When the window changes size the background goes back to its place in the layout and is set up again there.</summary>
+    public override void Update()
+    {
+        if (bgImage == null || (Screen.width == setUpWidth && Screen.height == setUpHeight)) return;
+        layout.ApplyTo(bgImage.rectTransform);
+        ReferToBottomRightCorner(bgImage.rectTransform);
+    }
+
+    /// <summary>Keeps the background where it is drawn, referred to its bottom-right corner with both anchors at its parent's bottom-left.</summary>
+    private void ReferToBottomRightCorner(RectTransform rect)
+    {
         rect.GetWorldCorners(fourCornersArray);
         bgImageStartPosition = new Vector2(fourCornersArray[3].X, fourCornersArray[3].Y);
-        // Keep the laid-out size when the anchors close up, then refer the background to its bottom-right corner.
+        // Keep the laid-out size when the anchors close up.
         var size = rect.rect;
         rect.sizeDelta = new Vector2(size.width, size.height);
         rect.pivot = new Vector2(1f, 0f);
         rect.anchorMin = Vector2.Zero;
         rect.anchorMax = Vector2.Zero;
         rect.position = new Vector3(bgImageStartPosition.X, bgImageStartPosition.Y, 0f);
+        setUpWidth = Screen.width;
+        setUpHeight = Screen.height;
     }
 
     /// <summary>The event system may drag from the first movement: a joystick answers every move of the finger.</summary>
@@ -90,5 +109,21 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
         float y = position.Y + delta.Y;
         y = y < 0f ? 0f : MathF.Min(y, Screen.height - world.height);
         rect.position = new Vector3(x, y, position.Z);
+    }
+
+    /// <summary>A rectangle's layout as the scene gave it.</summary>
+    private readonly struct Layout(RectTransform rect)
+    {
+        private readonly Vector2 anchorMin = rect.anchorMin, anchorMax = rect.anchorMax, pivot = rect.pivot;
+        private readonly Vector2 anchoredPosition = rect.anchoredPosition, sizeDelta = rect.sizeDelta;
+
+        public void ApplyTo(RectTransform target)
+        {
+            target.anchorMin = anchorMin;
+            target.anchorMax = anchorMax;
+            target.pivot = pivot;
+            target.anchoredPosition = anchoredPosition;
+            target.sizeDelta = sizeDelta;
+        }
     }
 }

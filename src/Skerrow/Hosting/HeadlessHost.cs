@@ -4,7 +4,10 @@ using Skerrow.Engine.Services;
 
 namespace Skerrow.Hosting;
 
-/// <summary>No window and no audio device: frames of exactly 1/60 s, as fast as the CPU allows.</summary>
+/// <summary>
+/// No window and no audio device: frames of exactly 1/60 s, as fast as the CPU allows. A scene read on a worker
+/// is waited for between frames, so a scripted run reaches its scenes at the same frames every time.
+/// </summary>
 internal sealed class HeadlessHost : IHost
 {
     public const float FrameSeconds = 1f / 60f;
@@ -20,6 +23,7 @@ internal sealed class HeadlessHost : IHost
         {
             long start = Stopwatch.GetTimestamp();
             runtime.Frame(FrameSeconds);
+            runtime.scenes.AwaitReads();
             frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             frames++;
         }

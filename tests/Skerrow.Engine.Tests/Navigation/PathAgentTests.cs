@@ -98,14 +98,19 @@ public class PathAgentTests : IDisposable
     {
         var agent = Agent("A");
         agent.StartPath(Vector3.Zero, new Vector3(10f, 0f, 0f));
+        agent.StartPath(Vector3.Zero, new Vector3(10f, 0f, 0f));
         runtime.Frame(0f);
-        Assert.Equal(["A#1 frame 1 nodes 0"], calls);
+        Assert.Equal(["A#1 frame 1 nodes 0", "A#2 frame 1 nodes 0"], calls);
+        var warning = Assert.Single(log.Entries());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("without a GridGraph", warning.Message);
+        calls.Clear();
 
         Basin();
         agent.StartPath(new Vector3(-50f, 0f, -50f), new Vector3(40f, 0f, 40f));
         agent.StartPath(new Vector3(40f, 0f, 40f), new Vector3(44f, 0f, 40f));
         runtime.Frame(0f);
-        Assert.Equal(["A#1 frame 1 nodes 0", "A#2 frame 2 nodes 0", "A#3 frame 2 nodes 3"], calls);
+        Assert.Equal(["A#3 frame 2 nodes 0", "A#4 frame 2 nodes 3"], calls);
     }
 
     [Fact]
@@ -137,6 +142,27 @@ public class PathAgentTests : IDisposable
         TextGrid.AssertWalkable(grid, request.nodes);
         Assert.All(request.nodes, n => Assert.True(MathF.Abs(n.position.X) > 10f || MathF.Abs(n.position.Z) > 10f, $"{n.position} is on the island"));
         Assert.Equal(-0.5f, request.nodes[0].position.Y);
+    }
+
+    [Fact]
+    public void A_request_from_a_cell_of_the_last_path_to_its_end_gets_the_rest_of_it_which_is_still_a_shortest_way()
+    {
+        var grid = Basin().grid!;
+        var agent = Agent("A");
+        var end = new Vector3(25f, 0f, 3f);
+        var first = agent.StartPath(new Vector3(-25f, 0f, -1f), end);
+        runtime.Frame(0f);
+        var whole = first.nodes.ToArray();
+
+        var again = agent.StartPath(whole[7].position, end);
+        runtime.Frame(0f);
+        Assert.Equal(whole[7..], again.nodes);
+        Assert.Equal(TextGrid.ShortestLength(grid, grid.IndexOf(whole[7].x, whole[7].z), grid.IndexOf(whole[^1].x, whole[^1].z)), TextGrid.Length(again.nodes), 4);
+
+        var off = agent.StartPath(whole[7].position + new Vector3(0f, 0f, -6f), end);
+        runtime.Frame(0f);
+        TextGrid.AssertWalkable(grid, off.nodes);
+        Assert.Equal(TextGrid.ShortestLength(grid, grid.IndexOf(off.nodes[0].x, off.nodes[0].z), grid.IndexOf(whole[^1].x, whole[^1].z)), TextGrid.Length(off.nodes), 4);
     }
 
     [Fact]

@@ -58,4 +58,18 @@ public sealed class FaultContainmentTests : IDisposable
         Assert.True(Engine.Physics.Physics.Linecast(new Vector3(0f, 5f, 0f), new Vector3(0f, -1f, 0f), out var hit));
         Assert.Same(body.GetComponent<SphereCollider>(), hit.collider);
     }
+
+    [Fact]
+    public void A_mesh_whose_triangles_name_missing_vertices_is_reported_once_and_the_rest_simulates()
+    {
+        var bad = PhysicsScene.Object("Broken rock", Vector3.Zero).AddComponent<MeshCollider>();
+        bad.SetMesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [0, 1, 7]);
+        var ball = PhysicsScene.Sphere("Ball", new Vector3(0f, 5f, 0f));
+
+        scene.Steps(10);
+
+        Assert.True(ball.position.Y < 5f);
+        var error = Assert.Single(Errors());
+        Assert.Contains("MeshCollider on 'Broken rock' has no usable shape", error);
+    }
 }

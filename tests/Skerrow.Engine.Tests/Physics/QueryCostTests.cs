@@ -63,4 +63,22 @@ public sealed class QueryCostTests : IDisposable
         Assert.Same(bodies[7].sceneObject, found.collider.sceneObject);
         Assert.Equal(1, scene.world.bodySyncs - bodiesBefore);
     }
+
+    [Fact]
+    public void A_static_collider_moved_and_turned_at_once_is_found_where_it_now_lies()
+    {
+        var beam = PhysicsScene.Object("Beam", Vector3.Zero).AddComponent<BoxCollider>();
+        beam.size = new Vector3(10f, 1f, 1f);
+        scene.Steps(1);
+
+        beam.transform.SetPositionAndRotation(new Vector3(40f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+
+        // Along z the turned beam is 10 m long: a segment 4 m off its centre meets it only if the turn was taken in,
+        // and one through its old place meets nothing only if the move was.
+        Assert.True(Engine.Physics.Physics.Linecast(new Vector3(35f, 0f, 4f), new Vector3(45f, 0f, 4f), out var hit));
+        Assert.Same(beam, hit.collider);
+        Assert.False(Engine.Physics.Physics.Linecast(new Vector3(0f, 5f, 0f), new Vector3(0f, -5f, 0f)));
+        Assert.Equal(40f, beam.bounds.center.X, 3);
+        Assert.Equal(10f, beam.bounds.size.Z, 3);
+    }
 }

@@ -29,12 +29,30 @@ public sealed class DeterministicRunTests : IDisposable
         Assert.True((float)boat["position"]![2]! > 10f, "the boat should have driven ahead");
     }
 
+    [Fact]
+    public void Two_runs_of_the_AI_water_end_with_the_same_paths_targets_and_poses()
+    {
+        string first = RunAndReadState("ai-first", "AiWater", "20", script: false);
+        string second = RunAndReadState("ai-second", "AiWater", "20", script: false);
+
+        Assert.Equal(first, second);
+        var boats = JsonNode.Parse(first)!["objects"]!.AsArray().Where(o => (string?)o!["path"] is ['I', 'A', '_', _]).ToList();
+        Assert.Equal(2, boats.Count);
+        foreach (var boat in boats)
+        {
+            var driver = boat!["components"]!.AsArray().First(c => (string?)c!["type"] == "ControlIA")!["fields"]!;
+            Assert.True((int)driver["pathNodeCount"]! > 0);
+            Assert.NotNull((string?)driver["target"]);
+        }
+    }
+
     /// <summary>The dump without its wall-clock figures.</summary>
-    private string RunAndReadState(string name)
+    private string RunAndReadState(string name, string scene = "Basin", string seconds = "7", bool script = true)
     {
         string dump = Path.Combine(work, name + ".json");
-        var (exitCode, _, stderr) = ProcessRunner.Run(work, "--headless", "--scene", "Basin", "--seconds", "7",
-            "--input", Path.Combine(work, "drive.txt"), "--dump", dump, "--data-dir", Path.Combine(work, name));
+        string[] input = script ? ["--input", Path.Combine(work, "drive.txt")] : [];
+        var (exitCode, _, stderr) = ProcessRunner.Run(work, ["--headless", "--scene", scene, "--seconds", seconds,
+            .. input, "--dump", dump, "--data-dir", Path.Combine(work, name)]);
         Assert.True(exitCode == 0, stderr);
         var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
         root.Remove("stats");

@@ -189,6 +189,31 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal((-0.5f, 0f), (drive.inputSteer, drive.inputTorque));
     }
 
+    [Fact]
+    public void WhenTheWindowChangesSizeAJoystickTakesItsPlaceInTheLayoutAgain()
+    {
+        var widget = Widget("SteerJoystick", new Vector2(-280f, 200f));
+        var rect = widget.rectTransform;
+        (rect.anchorMin, rect.anchorMax) = (new Vector2(1f, 0f), new Vector2(1f, 0f));
+        canvas.SetActive(true);
+        rig.Frame();
+        Assert.Equal(new Vector3(1100f, 100f, 0f), rect.position);
+
+        rig.runtime.screenWidth = 1024;
+        rig.runtime.screenHeight = 768;
+        rig.Frame();
+        // The canvas scale is now √(0.8 × 1.0667): the background is 184.75 px across, centred 258.7 px left of the right edge.
+        float scale = MathF.Sqrt(1024f / 1280f * (768f / 720f));
+        var corner = rect.position;
+        Assert.True(Vector2.Distance(new Vector2(1024f - 180f * scale, 100f * scale), new Vector2(corner.X, corner.Y)) < 0.01f, $"corner at {corner}");
+        Assert.Equal((new Vector2(1f, 0f), Vector2.Zero), (rect.pivot, rect.anchorMin));
+
+        var centre = new Vector2(corner.X - 100f * scale, corner.Y + 100f * scale);
+        Finger(TouchPhase.Began, centre.X, centre.Y);
+        Finger(TouchPhase.Moved, centre.X + 50f * scale, centre.Y);
+        Near(new Vector2(0.5f, 0f), widget.inputVector);
+    }
+
     [Theory]
     [InlineData(false, true, new[] { Joystick.NoBackgroundImage })]
     [InlineData(true, false, new[] { Joystick.NoKnobImage })]

@@ -1,0 +1,73 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Scenes;
+using Skerrow.Game.Ai;
+using Skerrow.Game.Assets;
+using Skerrow.Game.Physics;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// One headless frame (1/60 s) of the shipped test water AiWater with four AI boats: its two and two more of
+/// other templates at checkpoints 2 and 3, all under way for ten simulated seconds first. With
+/// <see cref="driven"/> off the same four boats run on fixed inputs (half throttle, a little rudder) and no
+/// <see cref="ControlIA"/>, so the difference is what the drivers cost: sensing, decisions, path requests and
+/// the searches the main thread waits for.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class AiBenchmarks
+{
+    private GameRuntime runtime = null!;
+
+    [Params(true, false)]
+    public bool driven;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        runtime = AiWaterScenario.Open(driven);
+        runtime.RunFrames(600);
+    }
+
+    [Benchmark]
+    public void AiWaterFrame() => runtime.Frame(1f / 60f);
+
+    [GlobalCleanup]
+    public void Cleanup() => runtime.Dispose();
+}
+
+/// <summary>The AiWater scene with four AI boats, driven by <see cref="ControlIA"/> or on fixed inputs.</summary>
+public static class AiWaterScenario
+{
+    public static GameRuntime Open(bool driven)
+    {
+        var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null));
+        GameContent.Install(runtime);
+        runtime.LoadSceneNow("AiWater");
+        var checkpoints = SceneObject.Find(ControlIA.CheckpointsName)!.transform;
+        Spawn("IA_2", "Fishing", checkpoints.GetChild(2).position);
+        Spawn("IA_3", "Patrol", checkpoints.GetChild(3).position);
+        if (!driven)
+            foreach (var name in new[] { "IA_0", "IA_1", "IA_2", "IA_3" })
+            {
+                var boat = SceneObject.Find(name)!;
+                SceneObject.DestroyImmediate(boat.GetComponent<ControlIA>());
+                var drive = boat.GetComponent<Drive>()!;
+                drive.inputTorque = 0.5f;
+                drive.inputSteer = 0.2f;
+            }
+        return runtime;
+    }
+
+    private static void Spawn(string name, string template, Vector3 at)
+    {
+        var boat = SceneObject.Instantiate(Resources.Load<Template>(template)!, at - new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        boat.name = name;
+        boat.GetComponent<Engine.Audio.AudioSource>()!.enabled = true;
+        boat.GetComponent<Drive>()!.enabled = true;
+        boat.GetComponent<Trails>()!.enabled = true;
+        boat.AddComponent<ControlIA>();
+    }
+}
