@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Assets;
@@ -35,6 +36,7 @@ internal static class MenuScenario
         using var log = new DebugLog(TextWriter.Null);
         using var runtime = new GameRuntime(width, height, log);
         GameContent.Install(runtime);
+        PlatformServices.Of(runtime).advertising = new HouseAdvertising(runtime.completions.Post, HouseAdCards.All);
         runtime.LoadSceneNow("Splash");
         double splashLoaded = SinceProcessStart();
         host.Attach(runtime);

@@ -2,8 +2,8 @@ using Skerrow.Engine.Assets;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
-using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Audio;
+using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Scenes;
@@ -20,8 +20,8 @@ namespace Skerrow.Game.Tests.GameScene;
 /// <summary>
 /// A small map built in code on the shipped templates and interface: calm water, a start line "Depart" turned
 /// inside a turned parent (so its local and world rotations differ), five checkpoints of which the first holds a
-/// nested one, the music "Sound", the camera and the in-game interface with its GameController. The profile is
-/// the rig's own; nothing is built until the first frame.
+/// nested one, a path graph, the music "Sound", the camera and the in-game interface with its GameController.
+/// The profile is the rig's own; nothing is built until the first frame.
 /// </summary>
 internal sealed class MapRig : IDisposable
 {
@@ -85,6 +85,13 @@ internal sealed class MapRig : IDisposable
     }
 
     public FreeGameController game => controller.freeGameController!;
+
+    /// <summary>Builds the game at once instead of before the first frame, so the boats can be seen where they spawn, before any of them moves.</summary>
+    public void BuildNow()
+    {
+        game.enabled = false;
+        game.initGame(profile.vehicule, profile.colorVehicule);
+    }
 
     public SceneObject player => SceneObject.Find(FreeGameController.PlayerName)!;
 

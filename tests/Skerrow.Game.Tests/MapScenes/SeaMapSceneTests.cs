@@ -54,7 +54,13 @@ public class SeaMapSceneTests
 
         var palms = map.All<ProceduralPalms>();
         Assert.Equal(3, palms.Count);
-        Assert.All(palms, p => Assert.True(p.mesh!.GetTriangles(ProceduralPalms.TrunkSlot).Length > 0, $"no palm grew on {p.sceneObject.name}"));
+        foreach (var grove in palms)
+        {
+            // One mesh of the grove, or one per square on its children.
+            var filters = new List<MeshFilter?> { grove.GetComponent<MeshFilter>() };
+            for (int i = 0; i < grove.transform.childCount; i++) filters.Add(grove.transform.GetChild(i).sceneObject.GetComponent<MeshFilter>());
+            Assert.True(filters.Sum(f => f?.mesh?.GetTriangles(ProceduralPalms.TrunkSlot).Length ?? 0) > 0, $"no palm grew on {grove.sceneObject.name}");
+        }
 
         var wreck = map.Find("Wreck").GetComponentInChildren<MeshRenderer>()!.bounds;
         Assert.True(wreck.min.Y < -0.5f && wreck.max.Y > 0.5f, $"the wreck ({wreck.min.Y:0.0} to {wreck.max.Y:0.0} m) lies half out of the water");
