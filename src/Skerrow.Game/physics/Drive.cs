@@ -50,6 +50,8 @@ public class Drive : Component
 
     private Rigidbody? body;
     private HullForces forces;
+    // The impact sprays this boat has spawned, shown again once their life is over.
+    private readonly List<SceneObject> impacts = new();
 
     /// <summary>The rigid body this component created and drives.</summary>
     public Rigidbody? rigidbody => body;
@@ -114,6 +116,6 @@ public class Drive : Component
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.sceneObject.CompareTag(ImpactEffect.BallTag)) return;
-        ImpactEffect.Spawn(collision.point, collision.normal);
+        ImpactEffect.Spawn(impacts, collision.point, collision.normal);
     }
 }

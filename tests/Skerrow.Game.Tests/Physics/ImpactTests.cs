@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Rendering;
 using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Tests.Physics;
@@ -57,7 +58,7 @@ public class ImpactTests
             alive.Clear();
             Effects(scene.runtime, alive);
             foreach (var e in alive) if (!seen.ContainsKey(e)) seen[e] = (step, -1);
-            foreach (var e in seen.Keys.ToList()) if (seen[e].gone < 0 && e.isDestroyed) seen[e] = (seen[e].born, step);
+            foreach (var e in seen.Keys.ToList()) if (seen[e].gone < 0 && !e.activeSelf) seen[e] = (seen[e].born, step);
         }
 
         Assert.Equal(2, seen.Count);
@@ -66,10 +67,36 @@ public class ImpactTests
         foreach (var (born, gone) in lives) Assert.InRange((gone - born) * WaterScene.Step, 2.98f, 3.02f);
     }
 
+    [Fact]
+    public void ALaterImpactShowsTheRestingSprayAgainFromAFreshStart()
+    {
+        using var scene = new WaterScene();
+        ShippedAssets.Install(scene.runtime);
+        var copies = new List<SceneObject>();
+        var first = ImpactEffect.Spawn(copies, new Vector3(1f, 0f, 0f), Vector3.UnitX)!;
+        var spray = first.GetComponentInChildren<ParticleSystem>()!;
+        scene.Seconds(1f);
+        Assert.True(spray.particleCount > 0);
+        // A second impact while the first still sprays gets a copy of its own.
+        var second = ImpactEffect.Spawn(copies, new Vector3(-1f, 0f, 0f), -Vector3.UnitX)!;
+        Assert.NotSame(first, second);
+        scene.Seconds(ImpactEffect.LifetimeSeconds + 0.1f);
+        Assert.False(first.activeSelf);
+        Assert.False(second.activeSelf);
+
+        var again = ImpactEffect.Spawn(copies, new Vector3(0f, 0f, 5f), Vector3.UnitZ)!;
+        Assert.True(again == first || again == second);
+        Assert.Equal(2, copies.Count);
+        Assert.True(again.activeSelf);
+        Assert.Equal(new Vector3(0f, 0f, 5f), again.transform.position);
+        Assert.True(Vector3.Dot(again.transform.up, Vector3.UnitZ) > 0.99f);
+        Assert.Equal(0, again.GetComponentInChildren<ParticleSystem>()!.particleCount);
+    }
+
     private static void Effects(GameRuntime runtime, List<SceneObject> into)
     {
         var scene = runtime.activeScene;
         for (int i = 0; i < scene.rootCount; i++)
-            if (scene.GetRoot(i).name == EffectName) into.Add(scene.GetRoot(i));
+            if (scene.GetRoot(i).name == EffectName && scene.GetRoot(i).activeSelf) into.Add(scene.GetRoot(i));
     }
 }
