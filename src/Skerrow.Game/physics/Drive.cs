@@ -63,6 +63,7 @@ public class Drive : Component
     {
         body = WaterModel.ReplaceRigidbody(sceneObject, mass, angularDrag);
         body.centerOfMass = new Vector3(0f, cogY, 0f);
+        ImpactEffect.Prepare(impacts);
     }
 
     public override void FixedUpdate()

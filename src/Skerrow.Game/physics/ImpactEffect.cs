@@ -17,6 +17,16 @@ public static class ImpactEffect
     /// <summary>Contacts with objects of this tag (the floating balls) make no spray.</summary>
     public const string BallTag = "Ballon";
     public const float LifetimeSeconds = 3f;
+    /// <summary>Copies a boat makes before its first bump: a boat scraping along a quay rarely has more sprays at once.</summary>
+    public const int PreparedCopies = 3;
+
+    /// <summary>Makes the resting copies a boat starts with, so its first bumps in play allocate nothing.</summary>
+    public static void Prepare(List<SceneObject> copies)
+    {
+        // All shown at once for a moment, so the engine's lists of live components are sized for them too.
+        while (copies.Count < PreparedCopies && NewCopy(copies, rest: false) != null) { }
+        foreach (var copy in copies) copy.SetActive(false);
+    }
 
     /// <summary>
     /// A copy of the template at the contact with its up along the normal, hidden after its lifetime: a resting
@@ -24,7 +34,7 @@ public static class ImpactEffect
     /// </summary>
     public static SceneObject? Spawn(List<SceneObject> copies, Vector3 point, Vector3 normal)
     {
-        var effect = Resting(copies) ?? NewCopy(copies);
+        var effect = Resting(copies) ?? NewCopy(copies, rest: true);
         if (effect == null) return null;
         effect.transform.SetPositionAndRotation(point, UpAlong(normal));
         effect.SetActive(true);
@@ -54,13 +64,14 @@ public static class ImpactEffect
         return null;
     }
 
-    private static SceneObject? NewCopy(List<SceneObject> copies)
+    private static SceneObject? NewCopy(List<SceneObject> copies, bool rest)
     {
         var template = Resources.Load<Template>(TemplateName);
         if (template == null) return null;
         var effect = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        effect.SetActive(false);
+        // Woken once while active, so that showing it later registers nothing new.
         effect.AddComponent<ImpactLifetime>();
+        if (rest) effect.SetActive(false);
         copies.Add(effect);
         return effect;
     }

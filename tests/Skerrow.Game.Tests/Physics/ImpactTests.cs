@@ -2,6 +2,7 @@ using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
+using Skerrow.TestKit;
 using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Tests.Physics;
@@ -91,6 +92,29 @@ public class ImpactTests
         Assert.Equal(new Vector3(0f, 0f, 5f), again.transform.position);
         Assert.True(Vector3.Dot(again.transform.up, Vector3.UnitZ) > 0.99f);
         Assert.Equal(0, again.GetComponentInChildren<ParticleSystem>()!.particleCount);
+    }
+
+    [Fact]
+    public void BumpAfterBumpAllocatesNothingOnceTheBoatHasItsPreparedSprays()
+    {
+        using var scene = new WaterScene();
+        ShippedAssets.Install(scene.runtime);
+        var copies = new List<SceneObject>();
+        ImpactEffect.Prepare(copies);
+        Assert.Equal(ImpactEffect.PreparedCopies, copies.Count);
+        Assert.All(copies, c => Assert.False(c.activeSelf));
+        // A bump a little more than a second after the last: three sprays at once at the most, each with its full life.
+        void Bumps()
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                ImpactEffect.Spawn(copies, new Vector3(i, 0f, 0f), Vector3.UnitX);
+                scene.Seconds(1.05f);
+            }
+        }
+        Bumps();
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(Bumps));
+        Assert.Equal(ImpactEffect.PreparedCopies, copies.Count);
     }
 
     private static void Effects(GameRuntime runtime, List<SceneObject> into)
