@@ -16,14 +16,17 @@ internal sealed class HeadlessHost : IHost
     {
         if (session.scriptedInput != null) runtime.inputFeed = session.scriptedInput;
         var clock = Stopwatch.StartNew();
+        var frameTimes = new FrameTimeHistogram();
         long frames = 0;
         // The limit is on the unscaled clock, so a paused game still ends its run.
         while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && (session.seconds is not { } limit || runtime.time.unscaledTime < limit - 1e-9))
         {
+            long start = Stopwatch.GetTimestamp();
             runtime.Frame(FrameSeconds);
             runtime.scenes.AwaitReads();
+            frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             frames++;
         }
-        return new HostStats(frames, clock.Elapsed.TotalSeconds);
+        return new HostStats(frames, clock.Elapsed.TotalSeconds, frameTimes);
     }
 }

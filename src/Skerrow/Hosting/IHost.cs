@@ -26,8 +26,11 @@ internal sealed class HostSession
     public void RequestStop() => stopRequested = true;
 }
 
-/// <summary>How many frames a run made and how long it took on the wall clock.</summary>
-internal readonly record struct HostStats(long frames, double wallSeconds)
+/// <summary>
+/// How many frames a run made, how long it took on the wall clock and how long its frames took: headless, the
+/// work of each frame; in a window, the wall time from one frame to the next.
+/// </summary>
+internal readonly record struct HostStats(long frames, double wallSeconds, FrameTimeHistogram frameTimes)
 {
     public double fps => wallSeconds > 0 ? frames / wallSeconds : 0;
 }

@@ -28,7 +28,7 @@ internal sealed class WindowHost : IHost
     /// <summary>Opens the window at the asked size; throws <see cref="HostUnavailableException"/> when there is none to be had.</summary>
     public static WindowHost Open(LaunchOptions options)
     {
-        var settings = new WindowSettings { width = options.width, height = options.height };
+        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = options.fpsCap };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
         desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);
@@ -44,7 +44,7 @@ internal sealed class WindowHost : IHost
                    && (session.seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
                 desktop.RunFrame(runtime);
             if (screenshotFile != null) SaveScreenshot(runtime);
-            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds);
+            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes);
         }
         finally { desktop.Dispose(); }
     }

@@ -230,13 +230,14 @@ public sealed class SceneryTests : IDisposable
 
         // Watching the camera costs nothing per frame, swaps included.
         runtime.RunFrames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
         {
-            camera.transform.position = new Vector3(0f, 5f, i % 2 == 0 ? -100f : -400f);
-            runtime.RunFrames(1);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 60; i++)
+            {
+                camera.transform.position = new Vector3(0f, 5f, i % 2 == 0 ? -100f : -400f);
+                runtime.RunFrames(1);
+            }
+        }));
     }
 
     [Fact]
