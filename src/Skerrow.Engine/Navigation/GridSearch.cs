@@ -10,14 +10,17 @@ namespace Skerrow.Engine.Navigation;
 /// </summary>
 public sealed class GridSearch
 {
-    private const float Diagonal = 1.41421356f;
+    // Whole-number costs, so paths of equal length tie exactly and the tie-break below decides; float sums of √2
+    // differ in their last bits and made the search spread over every equally short way.
+    private const long Straight = 1_000_000_000L;
+    private const long Diagonal = 1_414_213_562L;
 
     /// <summary>What a search knows of one cell, kept together so a visit touches one cache line.</summary>
     private struct CellState
     {
         /// <summary>2 × search while the cell waits on the open list, 2 × search + 1 once it is closed.</summary>
         public int mark;
-        public float cost;
+        public long cost;
         public int parent;
         public int heapSlot;
     }
@@ -25,8 +28,8 @@ public sealed class GridSearch
     /// <summary>An open-list entry carries its cost for the tie-break, so comparisons read only the heap.</summary>
     private struct HeapEntry
     {
-        public float key;
-        public float cost;
+        public long key;
+        public long cost;
         public int cell;
     }
 
@@ -63,8 +66,8 @@ public sealed class GridSearch
 
         var state = cells;
         int openMark = 2 * search, closedMark = openMark + 1;
-        Visit(ref state[start], openMark, 0f, -1);
-        Push(start, Heuristic(start % width, start / width, goalX, goalZ), 0f);
+        Visit(ref state[start], openMark, 0L, -1);
+        Push(start, Heuristic(start % width, start / width, goalX, goalZ), 0L);
         while (heapCount > 0)
         {
             int current = Pop();
@@ -76,7 +79,7 @@ public sealed class GridSearch
             state[current].mark = closedMark;
             expanded++;
             int x = current % width, z = current / width;
-            float here = state[current].cost;
+            long here = state[current].cost;
             int moves = grid.MovesFrom(current);
             for (int n = 0; n < 8; n++)
             {
@@ -84,11 +87,11 @@ public sealed class GridSearch
                 int next = current + grid.StepIndex(n);
                 ref var cell = ref state[next];
                 if (cell.mark == closedMark) continue;
-                float through = here + (n >= 4 ? Diagonal : 1f);
+                long through = here + (n >= 4 ? Diagonal : Straight);
                 bool queued = cell.mark == openMark;
                 if (queued && through >= cell.cost) continue;
                 Visit(ref cell, openMark, through, current);
-                float key = through + Heuristic(x + NavigationGrid.StepX[n], z + NavigationGrid.StepZ[n], goalX, goalZ);
+                long key = through + Heuristic(x + NavigationGrid.StepX[n], z + NavigationGrid.StepZ[n], goalX, goalZ);
                 if (queued) Decrease(cell.heapSlot, key, through);
                 else Push(next, key, through);
             }
@@ -96,11 +99,10 @@ public sealed class GridSearch
         return false;
     }
 
-    private static float Heuristic(int x, int z, int goalX, int goalZ)
+    private static long Heuristic(int x, int z, int goalX, int goalZ)
     {
         int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
-        int straight = Math.Abs(dx - dz), diagonal = Math.Min(dx, dz);
-        return straight + Diagonal * diagonal;
+        return Straight * Math.Abs(dx - dz) + Diagonal * Math.Min(dx, dz);
     }
 
     private void Prepare(int cellCount)
@@ -119,7 +121,7 @@ public sealed class GridSearch
         }
     }
 
-    private static void Visit(ref CellState cell, int openMark, float reached, int from)
+    private static void Visit(ref CellState cell, int openMark, long reached, int from)
     {
         cell.mark = openMark;
         cell.cost = reached;
@@ -136,14 +138,14 @@ public sealed class GridSearch
 
     private static bool Before(in HeapEntry a, in HeapEntry b) => a.key != b.key ? a.key < b.key : a.cost > b.cost;
 
-    private void Push(int cell, float key, float cost)
+    private void Push(int cell, long key, long cost)
     {
         int slot = heapCount++;
         heap[slot] = new HeapEntry { key = key, cost = cost, cell = cell };
         Up(slot);
     }
 
-    private void Decrease(int slot, float key, float cost)
+    private void Decrease(int slot, long key, long cost)
     {
         heap[slot].key = key;
         heap[slot].cost = cost;
