@@ -10,15 +10,18 @@ namespace Skerrow.Engine.Navigation;
 /// </summary>
 public sealed class GridSearch
 {
-    private const float Diagonal = 1.41421356f;
+    // Whole-number costs, so paths of equal length tie exactly and the tie-break below decides; float sums of √2
+    // differ in their last bits and made the search spread over every equally short way.
+    private const long Straight = 1_000_000_000L;
+    private const long Diagonal = 1_414_213_562L;
 
-    private float[] cost = [];
+    private long[] cost = [];
     private int[] parent = [];
     private int[] visitedIn = [];
     private int[] closedIn = [];
     private int[] heapSlot = [];
     private int[] heap = [];
-    private float[] heapKey = [];
+    private long[] heapKey = [];
     private int heapCount;
     private int search;
 
@@ -48,7 +51,7 @@ public sealed class GridSearch
         int width = grid.cellsX;
         int goalX = goal % width, goalZ = goal / width;
 
-        Visit(start, 0f, -1);
+        Visit(start, 0L, -1);
         Push(start, Heuristic(start % width, start / width, goalX, goalZ));
         while (heapCount > 0)
         {
@@ -61,7 +64,7 @@ public sealed class GridSearch
             closedIn[current] = search;
             expanded++;
             int x = current % width, z = current / width;
-            float here = cost[current];
+            long here = cost[current];
             int moves = grid.MovesFrom(current);
             for (int n = 0; n < 8; n++)
             {
@@ -70,11 +73,11 @@ public sealed class GridSearch
                 if (closedIn[next] == search) continue;
                 bool diagonal = n >= 4;
                 int nx = x + NavigationGrid.StepX[n], nz = z + NavigationGrid.StepZ[n];
-                float through = here + (diagonal ? Diagonal : 1f);
+                long through = here + (diagonal ? Diagonal : Straight);
                 if (visitedIn[next] == search && through >= cost[next]) continue;
                 bool queued = visitedIn[next] == search;
                 Visit(next, through, current);
-                float key = through + Heuristic(nx, nz, goalX, goalZ);
+                long key = through + Heuristic(nx, nz, goalX, goalZ);
                 if (queued) Decrease(next, key);
                 else Push(next, key);
             }
@@ -82,24 +85,23 @@ public sealed class GridSearch
         return false;
     }
 
-    private static float Heuristic(int x, int z, int goalX, int goalZ)
+    private static long Heuristic(int x, int z, int goalX, int goalZ)
     {
         int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
-        int straight = Math.Abs(dx - dz), diagonal = Math.Min(dx, dz);
-        return straight + Diagonal * diagonal;
+        return Straight * Math.Abs(dx - dz) + Diagonal * Math.Min(dx, dz);
     }
 
     private void Prepare(int cells)
     {
         if (cost.Length < cells)
         {
-            cost = new float[cells];
+            cost = new long[cells];
             parent = new int[cells];
             visitedIn = new int[cells];
             closedIn = new int[cells];
             heapSlot = new int[cells];
             heap = new int[cells];
-            heapKey = new float[cells];
+            heapKey = new long[cells];
             search = 0;
         }
         heapCount = 0;
@@ -111,7 +113,7 @@ public sealed class GridSearch
         }
     }
 
-    private void Visit(int cell, float reached, int from)
+    private void Visit(int cell, long reached, int from)
     {
         visitedIn[cell] = search;
         cost[cell] = reached;
@@ -128,12 +130,12 @@ public sealed class GridSearch
 
     private bool Before(int a, int b)
     {
-        float ka = heapKey[a], kb = heapKey[b];
+        long ka = heapKey[a], kb = heapKey[b];
         if (ka != kb) return ka < kb;
         return cost[heap[a]] > cost[heap[b]];
     }
 
-    private void Push(int cell, float key)
+    private void Push(int cell, long key)
     {
         int slot = heapCount++;
         heap[slot] = cell;
@@ -142,7 +144,7 @@ public sealed class GridSearch
         Up(slot);
     }
 
-    private void Decrease(int cell, float key)
+    private void Decrease(int cell, long key)
     {
         int slot = heapSlot[cell];
         heapKey[slot] = key;
