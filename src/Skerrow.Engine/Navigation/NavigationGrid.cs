@@ -56,14 +56,6 @@ public sealed class NavigationGrid
         return (byte)allowed;
     }
 
-    /// <summary>The move n that shifts a cell by (dx, dz), each −1, 0 or 1; −1 for no shift.</summary>
-    internal static int MoveIndex(int dx, int dz)
-    {
-        for (int n = 0; n < 8; n++)
-            if (StepX[n] == dx && StepZ[n] == dz) return n;
-        return -1;
-    }
-
     /// <summary>The moves a search may make from an open cell (bit n for move n of <see cref="StepX"/>).</summary>
     internal int MovesFrom(int index) => moves[index];
 

@@ -45,10 +45,7 @@ public sealed class PathRequest
     /// <summary>
     /// Makes the object a fresh pending request. The ends are snapped to open cells at once. When the end is
     /// the end of <paramref name="previous"/> on the same grid and the start lies on that path, the rest of it is
-    /// the answer (every part of a shortest path is a shortest path). When the start is one move off it, that
-    /// move onto the farthest node it reaches and the rest from there are the answer, at most one move longer
-    /// than a shortest way: a mover drifting beside its path keeps it instead of searching the whole water
-    /// again every frame. Else a search starts on a worker thread.
+    /// the answer (every part of a shortest path is a shortest path); else a search starts on a worker thread.
     /// </summary>
     internal void Begin(long requestId, Vector3 start, Vector3 end, NavigationGrid? on, PathFinding searches, PathRequest? previous)
     {
@@ -68,21 +65,11 @@ public sealed class PathRequest
         }
         // Room for paths across the grid and round a few obstacles, so a longer path than the last rarely grows the list.
         found.EnsureCapacity(on.cellsX + on.cellsZ);
-        if (previous != null && previous.grid == on && previous.goalCell == goalCell)
+        if (previous != null && previous.grid == on && previous.goalCell == goalCell && previous.IndexOnPath(startCell) is int onPath and >= 0)
         {
-            if (previous.IndexOnPath(startCell) is int onPath and >= 0)
-            {
-                found.AddRange(CollectionsMarshal.AsSpan(previous.found)[onPath..]);
-                Volatile.Write(ref state, Searched);
-                return;
-            }
-            if (previous.FarthestOneMoveFrom(startCell) is int joined and >= 0)
-            {
-                found.Add(on.Node(startCell));
-                found.AddRange(CollectionsMarshal.AsSpan(previous.found)[joined..]);
-                Volatile.Write(ref state, Searched);
-                return;
-            }
+            found.AddRange(CollectionsMarshal.AsSpan(previous.found)[onPath..]);
+            Volatile.Write(ref state, Searched);
+            return;
         }
         Volatile.Write(ref state, Queued);
         SearchWorkers.Enqueue(this);
@@ -95,21 +82,6 @@ public sealed class PathRequest
         int x = cell % grid.cellsX, z = cell / grid.cellsX;
         for (int i = 0; i < found.Count; i++)
             if (found[i].x == x && found[i].z == z) return i;
-        return -1;
-    }
-
-    /// <summary>The last node of this completed path one legal move away from an open cell; −1 when none is.</summary>
-    private int FarthestOneMoveFrom(int cell)
-    {
-        if (grid == null) return -1;
-        int x = cell % grid.cellsX, z = cell / grid.cellsX, moves = grid.MovesFrom(cell);
-        for (int i = found.Count - 1; i >= 0; i--)
-        {
-            int dx = found[i].x - x, dz = found[i].z - z;
-            if (dx < -1 || dx > 1 || dz < -1 || dz > 1) continue;
-            int move = NavigationGrid.MoveIndex(dx, dz);
-            if (move >= 0 && (moves & (1 << move)) != 0) return i;
-        }
         return -1;
     }
 

@@ -166,35 +166,6 @@ public class PathAgentTests : IDisposable
     }
 
     [Fact]
-    public void A_request_one_move_off_the_last_path_joins_it_at_the_farthest_node_that_move_reaches()
-    {
-        var grid = Basin().grid!;
-        var agent = Agent("A");
-        var end = new Vector3(25f, 0f, 3f);
-        var first = agent.StartPath(new Vector3(-25f, 0f, -1f), end);
-        runtime.Frame(0f);
-        var whole = first.nodes.ToArray();
-
-        // One cell to the side of node 7, across the way the path runs there.
-        int sideX = -(whole[8].z - whole[6].z), sideZ = whole[8].x - whole[6].x;
-        int beside = grid.IndexOf(whole[7].x + Math.Sign(sideX), whole[7].z + Math.Sign(sideZ));
-        Assert.True(grid.IsOpen(beside));
-        Assert.DoesNotContain(whole, n => grid.IndexOf(n.x, n.z) == beside);
-        var off = agent.StartPath(grid.Node(beside).position, end);
-        runtime.Frame(0f);
-
-        var nodes = off.nodes.ToArray();
-        Assert.Equal(grid.Node(beside), nodes[0]);
-        int joined = Array.IndexOf(whole, nodes[1]);
-        Assert.InRange(joined, 7, whole.Length - 1);
-        Assert.Equal(whole[joined..], nodes[1..]);
-        Assert.DoesNotContain(whole[(joined + 1)..], n => Math.Abs(n.x - nodes[0].x) <= 1 && Math.Abs(n.z - nodes[0].z) <= 1);
-        TextGrid.AssertWalkable(grid, nodes);
-        double shortest = TextGrid.ShortestLength(grid, beside, grid.IndexOf(whole[^1].x, whole[^1].z));
-        Assert.InRange(TextGrid.Length(nodes), shortest - 1e-3, shortest + 1.415);
-    }
-
-    [Fact]
     public void Two_runs_of_the_same_requests_complete_with_the_same_paths_in_the_same_frames()
     {
         Assert.Equal(RunOfRequests(), RunOfRequests());
