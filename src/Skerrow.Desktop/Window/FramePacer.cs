@@ -5,7 +5,8 @@ namespace Skerrow.Desktop.Window;
 /// <summary>
 /// Holds the window to a frame rate where vsync does not (Xvfb, some drivers), so the game leaves the rest of
 /// the machine to the player: after a frame it sleeps until the next frame is due, then yields the last half
-/// millisecond away. Frames are due on a fixed beat; a frame that runs late moves the beat, so none bunch up.
+/// millisecond away. Frames are due on a fixed beat; a frame that runs late waits for nothing and moves the beat,
+/// so frames neither bunch up after a slow one nor lose time to the cap.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -26,7 +27,13 @@ internal sealed class FramePacer
     {
         if (interval == 0) return;
         long now = Stopwatch.GetTimestamp();
-        due = due == 0 || now - due > interval ? now + interval : due + interval;
+        due = due == 0 ? now + interval : due + interval;
+        if (now >= due)
+        {
+            // Late: the next frame starts at once and the beat moves to it.
+            due = now;
+            return;
+        }
         var remaining = Stopwatch.GetElapsedTime(now, due);
         if (remaining > spinBefore) Thread.Sleep(remaining - spinBefore);
         while (Stopwatch.GetTimestamp() < due) Thread.Yield();

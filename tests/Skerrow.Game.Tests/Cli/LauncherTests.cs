@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Cli;
@@ -8,6 +9,7 @@ using Skerrow.Game.Tests.Catalogue;
 namespace Skerrow.Game.Tests.Cli;
 
 /// <summary>The launcher run in this process against a temporary asset folder.</summary>
+[Collection(ProcessWideProfile.Name)]
 public sealed class LauncherTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-launcher-");
