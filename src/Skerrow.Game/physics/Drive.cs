@@ -63,7 +63,7 @@ public class Drive : Component
     {
         body = WaterModel.ReplaceRigidbody(sceneObject, mass, angularDrag);
         body.centerOfMass = new Vector3(0f, cogY, 0f);
-        ImpactEffect.Prepare(impacts);
+        ImpactEffect.Prepare(impacts, sceneObject.name);
     }
 
     public override void FixedUpdate()
@@ -117,6 +117,6 @@ public class Drive : Component
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.sceneObject.CompareTag(ImpactEffect.BallTag)) return;
-        ImpactEffect.Spawn(impacts, collision.point, collision.normal);
+        ImpactEffect.Spawn(impacts, sceneObject.name, collision.point, collision.normal);
     }
 }

@@ -21,20 +21,21 @@ public static class ImpactEffect
     public const int PreparedCopies = 3;
 
     /// <summary>Makes the resting copies a boat starts with, so its first bumps in play allocate nothing.</summary>
-    public static void Prepare(List<SceneObject> copies)
+    public static void Prepare(List<SceneObject> copies, string owner)
     {
+        if (!Resources.available) return;
         // All shown at once for a moment, so the engine's lists of live components are sized for them too.
-        while (copies.Count < PreparedCopies && NewCopy(copies, rest: false) != null) { }
+        while (copies.Count < PreparedCopies && NewCopy(copies, owner, rest: false) != null) { }
         foreach (var copy in copies) copy.SetActive(false);
     }
 
     /// <summary>
     /// A copy of the template at the contact with its up along the normal, hidden after its lifetime: a resting
-    /// copy of <paramref name="copies"/> when there is one, else a new one added to them.
+    /// copy of <paramref name="copies"/> when there is one, else a new one added to them, named after <paramref name="owner"/>.
     /// </summary>
-    public static SceneObject? Spawn(List<SceneObject> copies, Vector3 point, Vector3 normal)
+    public static SceneObject? Spawn(List<SceneObject> copies, string owner, Vector3 point, Vector3 normal)
     {
-        var effect = Resting(copies) ?? NewCopy(copies, rest: true);
+        var effect = Resting(copies) ?? NewCopy(copies, owner, rest: true);
         if (effect == null) return null;
         effect.transform.SetPositionAndRotation(point, UpAlong(normal));
         effect.SetActive(true);
@@ -64,11 +65,13 @@ public static class ImpactEffect
         return null;
     }
 
-    private static SceneObject? NewCopy(List<SceneObject> copies, bool rest)
+    /// <summary>A copy named after its boat and its number ("Impact 2 of PLAYER"), so every copy in the scene has a path of its own.</summary>
+    private static SceneObject? NewCopy(List<SceneObject> copies, string owner, bool rest)
     {
         var template = Resources.Load<Template>(TemplateName);
         if (template == null) return null;
         var effect = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        effect.name = $"{TemplateName} {copies.Count + 1} of {owner}";
         // Woken once while active, so that showing it later registers nothing new.
         effect.AddComponent<ImpactLifetime>();
         if (rest) effect.SetActive(false);

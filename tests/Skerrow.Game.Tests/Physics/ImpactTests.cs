@@ -9,7 +9,7 @@ namespace Skerrow.Game.Tests.Physics;
 
 public class ImpactTests
 {
-    private const string EffectName = "Impact (copy)";
+    private const string EffectNameStart = "Impact ";
 
     [Theory]
     [InlineData("Terrain", 1)]
@@ -74,18 +74,18 @@ public class ImpactTests
         using var scene = new WaterScene();
         ShippedAssets.Install(scene.runtime);
         var copies = new List<SceneObject>();
-        var first = ImpactEffect.Spawn(copies, new Vector3(1f, 0f, 0f), Vector3.UnitX)!;
+        var first = ImpactEffect.Spawn(copies, "Boat", new Vector3(1f, 0f, 0f), Vector3.UnitX)!;
         var spray = first.GetComponentInChildren<ParticleSystem>()!;
         scene.Seconds(1f);
         Assert.True(spray.particleCount > 0);
         // A second impact while the first still sprays gets a copy of its own.
-        var second = ImpactEffect.Spawn(copies, new Vector3(-1f, 0f, 0f), -Vector3.UnitX)!;
+        var second = ImpactEffect.Spawn(copies, "Boat", new Vector3(-1f, 0f, 0f), -Vector3.UnitX)!;
         Assert.NotSame(first, second);
         scene.Seconds(ImpactEffect.LifetimeSeconds + 0.1f);
         Assert.False(first.activeSelf);
         Assert.False(second.activeSelf);
 
-        var again = ImpactEffect.Spawn(copies, new Vector3(0f, 0f, 5f), Vector3.UnitZ)!;
+        var again = ImpactEffect.Spawn(copies, "Boat", new Vector3(0f, 0f, 5f), Vector3.UnitZ)!;
         Assert.True(again == first || again == second);
         Assert.Equal(2, copies.Count);
         Assert.True(again.activeSelf);
@@ -100,7 +100,7 @@ public class ImpactTests
         using var scene = new WaterScene();
         ShippedAssets.Install(scene.runtime);
         var copies = new List<SceneObject>();
-        ImpactEffect.Prepare(copies);
+        ImpactEffect.Prepare(copies, "Boat");
         Assert.Equal(ImpactEffect.PreparedCopies, copies.Count);
         Assert.All(copies, c => Assert.False(c.activeSelf));
         // A bump a little more than a second after the last: three sprays at once at the most, each with its full life.
@@ -108,7 +108,7 @@ public class ImpactTests
         {
             for (int i = 0; i < 12; i++)
             {
-                ImpactEffect.Spawn(copies, new Vector3(i, 0f, 0f), Vector3.UnitX);
+                ImpactEffect.Spawn(copies, "Boat", new Vector3(i, 0f, 0f), Vector3.UnitX);
                 scene.Seconds(1.05f);
             }
         }
@@ -121,6 +121,6 @@ public class ImpactTests
     {
         var scene = runtime.activeScene;
         for (int i = 0; i < scene.rootCount; i++)
-            if (scene.GetRoot(i).name == EffectName && scene.GetRoot(i).activeSelf) into.Add(scene.GetRoot(i));
+            if (scene.GetRoot(i).name.StartsWith(EffectNameStart) && scene.GetRoot(i).activeSelf) into.Add(scene.GetRoot(i));
     }
 }
