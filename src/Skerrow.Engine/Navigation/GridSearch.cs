@@ -91,19 +91,23 @@ public sealed class GridSearch
         return Straight * Math.Abs(dx - dz) + Diagonal * Math.Min(dx, dz);
     }
 
+    /// <summary>Sizes the search state for a grid of this many cells now, so a search on it later allocates nothing.</summary>
+    internal void Reserve(int cells)
+    {
+        if (cost.Length >= cells) return;
+        cost = new long[cells];
+        parent = new int[cells];
+        visitedIn = new int[cells];
+        closedIn = new int[cells];
+        heapSlot = new int[cells];
+        heap = new int[cells];
+        heapKey = new long[cells];
+        search = 0;
+    }
+
     private void Prepare(int cells)
     {
-        if (cost.Length < cells)
-        {
-            cost = new long[cells];
-            parent = new int[cells];
-            visitedIn = new int[cells];
-            closedIn = new int[cells];
-            heapSlot = new int[cells];
-            heap = new int[cells];
-            heapKey = new long[cells];
-            search = 0;
-        }
+        Reserve(cells);
         heapCount = 0;
         if (++search == int.MaxValue)
         {
