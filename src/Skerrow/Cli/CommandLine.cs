@@ -29,7 +29,7 @@ internal static class CommandLine
             (o, v) => o with { control = v }),
         new("--seed", "N", "the AI boats of the map opened first are drawn from seed N, so a run repeats",
             (o, v) => o with { seed = ParseIndex("--seed", v) }),
-        new("--seconds", "S", "quit after S seconds (simulated in headless mode, real in a window)",
+        new("--seconds", "S", "quit after S seconds of the game clock an input script runs on (simulated in headless mode, real frame times in a window)",
             (o, v) => o with { seconds = ParseSeconds(v) }),
         new("--input", "FILE", "play a scripted input file",
             (o, v) => o with { inputFile = v }),

@@ -18,8 +18,7 @@ internal sealed class HeadlessHost : IHost
         var clock = Stopwatch.StartNew();
         var frameTimes = new FrameTimeHistogram();
         long frames = 0;
-        // The limit is on the unscaled clock, so a paused game still ends its run.
-        while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && (session.seconds is not { } limit || runtime.time.unscaledTime < limit - 1e-9))
+        while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
         {
             long start = Stopwatch.GetTimestamp();
             runtime.Frame(FrameSeconds);

@@ -11,7 +11,7 @@ internal sealed class HostUnavailableException(string message) : Exception(messa
 
 /// <summary>
 /// Runs the game in the desktop window: real frame times, the devices' input (a script joins them), until the
-/// window closes, a stop is asked for or the session's real seconds are up; then, when asked, the last frame
+/// window closes, a stop is asked for or the session's seconds are up; then, when asked, the last frame
 /// is saved as a PNG.
 /// </summary>
 internal sealed class WindowHost : IHost
@@ -40,8 +40,7 @@ internal sealed class WindowHost : IHost
         try
         {
             desktop.Attach(runtime, session.scriptedInput);
-            while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested
-                   && (session.seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
+            while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
                 desktop.RunFrame(runtime);
             if (screenshotFile != null) SaveScreenshot(runtime);
             return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes);
