@@ -21,7 +21,7 @@ internal static class MapScenario
         string[] scenes = Text(args, "--scenes", "Course4").Split(',', StringSplitOptions.RemoveEmptyEntries);
         double seconds = Number(args, "--seconds", 10);
         int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
-        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
         if (host == null)
         {
             Console.Error.WriteLine(failure);

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Running;
 
-// "render" and "maps" measure the window's frame rate by running it; everything else goes to BenchmarkDotNet.
+// "render", "maps" and "menu" measure the window's frame rate by running it; everything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "render") return Skerrow.Bench.RenderScenario.Run(args[1..]);
 if (args.Length > 0 && args[0] == "maps") return Skerrow.Bench.MapScenario.Run(args[1..]);
+if (args.Length > 0 && args[0] == "menu") return Skerrow.Bench.MenuScenario.Run(args[1..]);
 // "looks" saves (and compares) the same picture of each scene at each level.
 if (args.Length > 0 && args[0] == "looks") return Skerrow.Bench.LookScenario.Run(args[1..]);
 // "aiwater" times the AI test water headless, frame by frame.

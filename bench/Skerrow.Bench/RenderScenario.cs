@@ -6,8 +6,8 @@ using Skerrow.Engine.Rendering;
 namespace Skerrow.Bench;
 
 /// <summary>
-/// Frames per second of the dressed basin in a real window at each quality level, with the median and
-/// 99th-percentile frame and the frame split into update, physics and render (the map scenes have
+/// Frames per second of the dressed basin in a real window at each quality level (uncapped), with the
+/// median, 95th- and 99th-percentile and slowest frame and the frame split into update, physics and render (the map scenes have
 /// <see cref="MapScenario"/>). Not a BenchmarkDotNet run: a window's frame rate is measured by running it.
 /// Usage: <c>render [--seconds S] [--width W --height H] [--shots DIR]</c> (S seconds per level; with
 /// --shots, a PNG of each level's last frame goes to DIR).
@@ -20,7 +20,7 @@ internal static class RenderScenario
         int width = (int)Option(args, "--width", 1280), height = (int)Option(args, "--height", 720);
         int shotsAt = Array.IndexOf(args, "--shots");
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
-        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
         if (host == null)
         {
             Console.Error.WriteLine(failure);
@@ -29,14 +29,15 @@ internal static class RenderScenario
         using var runtime = RenderBasin.Build();
         host.Attach(runtime);
         Console.WriteLine($"basin at {width}×{height}, {seconds:0} s per level after 2 s of warm-up");
-        Console.WriteLine("| level | fps | median ms | p99 ms | update ms | physics ms | render ms | CPU ms per frame |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| level | median fps | median ms | p95 ms | p99 ms | max ms | update ms | physics ms | render ms | CPU ms per frame |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         for (int level = 0; level < QualityState.levels.Count; level++)
         {
             QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
             RunFor(host, runtime, 2.0);
-            var (fps, median, p99, update, physics, render, cpu) = Measure(host, runtime, seconds);
-            Console.WriteLine($"| {QualityState.levels[level].name} | {fps:0.0} | {median:0.0} | {p99:0.0} | {update:0.00} | {physics:0.00} | {render:0.00} | {cpu:0.0} |");
+            var (frameTimes, update, physics, render, cpu) = Measure(host, runtime, seconds);
+            double median = frameTimes.Percentile(0.5) * 1000;
+            Console.WriteLine($"| {QualityState.levels[level].name} | {1000 / median:0.0} | {median:0.0} | {frameTimes.Percentile(0.95) * 1000:0.0} | {frameTimes.Percentile(0.99) * 1000:0.0} | {frameTimes.max * 1000:0.0} | {update:0.00} | {physics:0.00} | {render:0.00} | {cpu:0.0} |");
             if (shots != null) host.SaveScreenshot(runtime, Path.Combine(shots, $"basin-{QualityState.levels[level].name}.png"));
         }
         return 0;
@@ -53,10 +54,10 @@ internal static class RenderScenario
     /// of all the process's threads per frame (the software renderer's included), which other work on the
     /// machine disturbs much less than the frame rate.
     /// </summary>
-    private static (double fps, double median, double p99, double update, double physics, double render, double cpu) Measure(DesktopHost host, GameRuntime runtime, double seconds)
+    private static (FrameTimeHistogram frameTimes, double update, double physics, double render, double cpu) Measure(DesktopHost host, GameRuntime runtime, double seconds)
     {
-        var frameMs = new List<double>(4096);
         var timings = host.frameTimings;
+        timings.frameTimes.Clear();
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
@@ -66,9 +67,7 @@ internal static class RenderScenario
         double lastFps = timings.framesPerSecond;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            double frameStart = clock.Elapsed.TotalMilliseconds;
             host.RunFrame(runtime);
-            frameMs.Add(clock.Elapsed.TotalMilliseconds - frameStart);
             frames++;
             if (timings.framesPerSecond == lastFps) continue;
             lastFps = timings.framesPerSecond;
@@ -80,9 +79,7 @@ internal static class RenderScenario
         windows = Math.Max(1, windows);
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
-        frameMs.Sort();
-        double Percentile(double p) => frameMs.Count == 0 ? 0 : frameMs[Math.Min(frameMs.Count - 1, (int)(p * frameMs.Count))];
-        return (frames / clock.Elapsed.TotalSeconds, Percentile(0.5), Percentile(0.99), update / windows, physics / windows, render / windows, cpu);
+        return (timings.frameTimes, update / windows, physics / windows, render / windows, cpu);
     }
 
     private static double Option(string[] args, string name, double fallback)

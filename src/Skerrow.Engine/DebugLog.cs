@@ -4,7 +4,10 @@ namespace Skerrow.Engine;
 
 /// <summary>
 /// The debug log: plain lines and warning/error records, written to an optional console writer, an optional
-/// log file (appended, flushed per line) and a bounded in-memory ring of the most recent records.
+/// log file and a bounded in-memory ring of the most recent records. The file is written through a buffer,
+/// flushed every <see cref="FlushInterval"/>, at every error, on <see cref="Flush"/> and when the file is
+/// detached or the log disposed, so an ordinary line costs no system call. The console shows the records of
+/// <see cref="consoleLevel"/> and above.
 /// </summary>
 /// <remarks>
 /// Line formats:
@@ -30,8 +33,18 @@ public sealed class DebugLog : IDisposable
     /// <summary>The size past which the game's own log is rolled over, at start and while the game runs.</summary>
     public const long PlayerLogRollOverBytes = 4 * 1024 * 1024;
 
+    /// <summary>How long a buffered line may wait for the file.</summary>
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
+
+    private const int FileBufferBytes = 64 * 1024;
+    private static readonly int newLineBytes = Encoding.UTF8.GetByteCount(Environment.NewLine);
+
     private readonly object gate = new();
     private readonly TextWriter? console;
+    private Timer? flushTimer;
+    private bool fileDirty;
+    // Counted as lines are written, so the roll-over check asks the file system nothing.
+    private long fileBytes;
     private readonly LogEntry[] ring;
     private int ringStart;
     private int ringCount;
@@ -40,14 +53,19 @@ public sealed class DebugLog : IDisposable
     private long fileRollOverBytes = long.MaxValue;
     private int errorCount;
 
-    /// <param name="console">where every line is also written (for example <see cref="Console.Out"/>); none when null</param>
+    /// <param name="console">where the lines of <paramref name="consoleLevel"/> and above are also written (for example <see cref="Console.Out"/>); none when null</param>
     /// <param name="capacity">how many of the most recent records the in-memory ring keeps</param>
-    public DebugLog(TextWriter? console = null, int capacity = DefaultCapacity)
+    /// <param name="consoleLevel">the least level the console shows</param>
+    public DebugLog(TextWriter? console = null, int capacity = DefaultCapacity, LogLevel consoleLevel = LogLevel.Info)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
         this.console = console;
+        this.consoleLevel = consoleLevel;
         ring = new LogEntry[capacity];
     }
+
+    /// <summary>The least level the console shows; every record still goes to the file and the ring.</summary>
+    public LogLevel consoleLevel { get; set; }
 
     public int Capacity => ring.Length;
 
@@ -98,31 +116,65 @@ public sealed class DebugLog : IDisposable
         {
             file?.Dispose();
             file = opened;
+            fileBytes = opened.BaseStream.Length;
             filePath = path;
             fileRollOverBytes = rollOverBytes;
+            fileDirty = false;
+            flushTimer ??= new Timer(_ => FlushIfDirty(), null, FlushInterval, FlushInterval);
         }
         return true;
     }
 
     private static StreamWriter OpenForAppend(string path) =>
-        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false)) { AutoFlush = true };
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false), FileBufferBytes);
 
     /// <summary>Begins a fresh file once the current one has grown past its limit (called under the lock).</summary>
     private void RollOverIfFull(StreamWriter current, string path)
     {
-        if (current.BaseStream.Length <= fileRollOverBytes) return;
+        if (fileBytes <= fileRollOverBytes) return;
         current.Dispose();
         file = null;
         File.Move(path, path + PreviousSuffix, overwrite: true);
         file = OpenForAppend(path);
+        fileBytes = 0;
     }
 
-    /// <summary>Stops writing to the log file, if any.</summary>
+    /// <summary>Writes every buffered line to the file now (an exit, a crash).</summary>
+    public void Flush()
+    {
+        lock (gate) FlushFile();
+    }
+
+    private void FlushIfDirty()
+    {
+        lock (gate)
+            if (fileDirty) FlushFile();
+    }
+
+    /// <summary>Called under the lock; a file that cannot take its lines stops, as after a failed line.</summary>
+    private void FlushFile()
+    {
+        if (file is null) return;
+        try
+        {
+            file.Flush();
+            fileDirty = false;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            StopFile($"Log file {filePath} stopped: {e.Message}");
+        }
+    }
+
+    /// <summary>Stops writing to the log file, if any, after writing out what it buffers.</summary>
     public void DetachFile()
     {
         lock (gate)
         {
-            file?.Dispose();
+            flushTimer?.Dispose();
+            flushTimer = null;
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             file = null;
             filePath = null;
         }
@@ -194,40 +246,47 @@ public sealed class DebugLog : IDisposable
     private void Write(LogLevel level, string message, object? context, string? fileDetail = null)
     {
         string line = Format(level, message, context);
-        string? fileFailure = null;
         lock (gate)
         {
             var entry = new LogEntry(level, message ?? string.Empty, line);
             Append(entry);
             if (level == LogLevel.Error) errorCount++;
-            WriteConsole(line);
-            if (file is not null)
+            if (level >= consoleLevel) WriteConsole(line);
+            if (file is null) return;
+            try
             {
-                try
-                {
-                    file.WriteLine(line);
-                    if (fileDetail != null)
-                        foreach (var detail in fileDetail.Split('\n'))
-                            file.WriteLine("    " + detail.TrimEnd('\r'));
-                    RollOverIfFull(file, filePath!);
-                }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
-                {
-                    fileFailure = $"Log file {filePath} stopped: {e.Message}";
-                    file?.Dispose();
-                    file = null;
-                    filePath = null;
-                }
+                WriteFileLine(line);
+                if (fileDetail != null)
+                    foreach (var detail in fileDetail.Split('\n'))
+                        WriteFileLine("    " + detail.TrimEnd('\r'));
+                if (level == LogLevel.Error) file.Flush();
+                RollOverIfFull(file, filePath!);
             }
-
-            if (fileFailure is not null)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                string failureLine = Format(LogLevel.Error, fileFailure, null);
-                Append(new LogEntry(LogLevel.Error, fileFailure, failureLine));
-                errorCount++;
-                WriteConsole(failureLine);
+                StopFile($"Log file {filePath} stopped: {e.Message}");
             }
         }
+    }
+
+    private void WriteFileLine(string line)
+    {
+        file!.WriteLine(line);
+        fileBytes += Encoding.UTF8.GetByteCount(line) + newLineBytes;
+        fileDirty = true;
+    }
+
+    /// <summary>Gives up the file after a failed write, and says so in the ring and on the console (called under the lock).</summary>
+    private void StopFile(string failure)
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+        file = null;
+        filePath = null;
+        string failureLine = Format(LogLevel.Error, failure, null);
+        Append(new LogEntry(LogLevel.Error, failure, failureLine));
+        errorCount++;
+        WriteConsole(failureLine);
     }
 
     private void Append(LogEntry entry)

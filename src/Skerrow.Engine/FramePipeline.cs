@@ -82,6 +82,8 @@ public sealed class FramePipeline
 {
     private readonly GameRuntime runtime;
     private readonly List<FrameSystem> systems = new();
+    // The table in running order as a plain array, rebuilt when it changes, for the tightest walk.
+    private FrameSystem[] ordered = [];
     private int firstFixed, afterFixed;
     private bool running;
 
@@ -136,6 +138,7 @@ public sealed class FramePipeline
 
     private void Reindex()
     {
+        ordered = systems.ToArray();
         firstFixed = IndexOfStage(FrameStage.FixedUpdate);
         afterFixed = IndexOfStage(FrameStage.InterpolatedPoses);
     }
@@ -184,14 +187,15 @@ public sealed class FramePipeline
 
     private void RunRange(int from, int to)
     {
+        var table = ordered;
         if (!timing)
         {
-            for (int i = from; i < to; i++) systems[i].run();
+            for (int i = from; i < to; i++) table[i].run();
             return;
         }
         for (int i = from; i < to; i++)
         {
-            var system = systems[i];
+            var system = table[i];
             long start = Stopwatch.GetTimestamp();
             try { system.run(); }
             finally { system.frameTicks += Stopwatch.GetTimestamp() - start; }

@@ -13,6 +13,9 @@ public sealed class GameRuntime : IDisposable
     [ThreadStatic] private static GameRuntime? current;
 
     private readonly Dictionary<Type, object> services = new();
+    // The event system once a canvas or widget has made it; looked up again only when a service was added.
+    private EventSystem? eventSystem;
+    private int servicesSeen = -1;
 
     public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null)
     {
@@ -164,7 +167,15 @@ public sealed class GameRuntime : IDisposable
         input.CompleteFrame();
     }
 
-    private void ProcessUiEvents() => FindSystem<EventSystem>()?.Process();
+    private void ProcessUiEvents()
+    {
+        if (eventSystem == null && servicesSeen != services.Count)
+        {
+            servicesSeen = services.Count;
+            eventSystem = FindSystem<EventSystem>();
+        }
+        eventSystem?.Process();
+    }
 
     private void RunGuiPass()
     {

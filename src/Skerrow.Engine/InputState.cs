@@ -21,7 +21,9 @@ public sealed class InputState
     private readonly bool[] previousMouseButtons = new bool[3];
     private readonly float[] gamepadAxes = new float[(int)GamepadAxis.Count];
     private readonly Dictionary<string, float> injectedAxes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    // The virtual axes derived each frame, by index; a fixed array, so deriving them costs no hashing.
+    private static readonly string[] derivedNames = ["Horizontal", "Vertical", "LT", "RT", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
+    private readonly float[] derived = new float[derivedNames.Length];
     private readonly List<Touch> touches = new();
 
     /// <summary>Mouse position in pixels, origin bottom-left, y up.</summary>
@@ -76,13 +78,13 @@ public sealed class InputState
     /// <summary>Derives the virtual axes once all raw state of the frame is in.</summary>
     public void CompleteFrame()
     {
-        axes["Horizontal"] = Strongest(KeyPair(KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.D), gamepadAxes[(int)GamepadAxis.LeftX], Injected("Horizontal"));
-        axes["Vertical"] = Strongest(KeyPair(KeyCode.DownArrow, KeyCode.S, KeyCode.UpArrow, KeyCode.W), gamepadAxes[(int)GamepadAxis.LeftY], Injected("Vertical"));
-        axes["LT"] = Strongest(gamepadAxes[(int)GamepadAxis.LeftTrigger], Injected("LT"), 0f);
-        axes["RT"] = Strongest(gamepadAxes[(int)GamepadAxis.RightTrigger], Injected("RT"), 0f);
-        axes["Mouse X"] = Strongest(mouseDelta.X * MouseAxisScale, Injected("Mouse X"), 0f);
-        axes["Mouse Y"] = Strongest(mouseDelta.Y * MouseAxisScale, Injected("Mouse Y"), 0f);
-        axes["Mouse ScrollWheel"] = Strongest(mouseScrollDelta.Y * ScrollAxisScale, Injected("Mouse ScrollWheel"), 0f);
+        derived[0] = Strongest(KeyPair(KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.D), gamepadAxes[(int)GamepadAxis.LeftX], Injected(0));
+        derived[1] = Strongest(KeyPair(KeyCode.DownArrow, KeyCode.S, KeyCode.UpArrow, KeyCode.W), gamepadAxes[(int)GamepadAxis.LeftY], Injected(1));
+        derived[2] = Strongest(gamepadAxes[(int)GamepadAxis.LeftTrigger], Injected(2), 0f);
+        derived[3] = Strongest(gamepadAxes[(int)GamepadAxis.RightTrigger], Injected(3), 0f);
+        derived[4] = Strongest(mouseDelta.X * MouseAxisScale, Injected(4), 0f);
+        derived[5] = Strongest(mouseDelta.Y * MouseAxisScale, Injected(5), 0f);
+        derived[6] = Strongest(mouseScrollDelta.Y * ScrollAxisScale, Injected(6), 0f);
     }
 
     public bool GetKey(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && keys[(int)key];
@@ -99,15 +101,20 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !mouseButtons[button] && previousMouseButtons[button];
 
     /// <summary>A virtual axis by name; names the configuration does not define read their injected value or 0.</summary>
-    public float GetAxis(string name) =>
-        axes.TryGetValue(name, out var value) ? value : injectedAxes.TryGetValue(name, out var injected) ? injected : 0f;
+    public float GetAxis(string name)
+    {
+        for (int i = 0; i < derivedNames.Length; i++)
+            if (string.Equals(derivedNames[i], name, StringComparison.Ordinal)) return derived[i];
+        return injectedAxes.TryGetValue(name, out var injected) ? injected : 0f;
+    }
 
     public float GetGamepadAxis(GamepadAxis axis) => gamepadAxes[(int)axis];
 
     public int touchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
 
-    private float Injected(string name) => injectedAxes.TryGetValue(name, out var v) ? v : 0f;
+    private float Injected(int derivedAxis) =>
+        injectedAxes.Count > 0 && injectedAxes.TryGetValue(derivedNames[derivedAxis], out var v) ? v : 0f;
 
     private float KeyPair(KeyCode negative, KeyCode negativeAlt, KeyCode positive, KeyCode positiveAlt)
     {

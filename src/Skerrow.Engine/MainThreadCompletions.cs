@@ -16,6 +16,8 @@ public sealed class MainThreadCompletions
     private readonly object gate = new();
     private List<Action> posted = new();
     private List<Action> delivering = new();
+    // Read without the lock so a frame with nothing posted costs no lock; a post racing the read comes next frame.
+    private volatile int postedCount;
 
     internal MainThreadCompletions(GameRuntime runtime) => this.runtime = runtime;
 
@@ -28,7 +30,11 @@ public sealed class MainThreadCompletions
     public void Post(Action completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        lock (gate) posted.Add(completion);
+        lock (gate)
+        {
+            posted.Add(completion);
+            postedCount = posted.Count;
+        }
     }
 
     /// <summary>
@@ -37,10 +43,11 @@ public sealed class MainThreadCompletions
     /// </summary>
     internal void Deliver()
     {
+        if (postedCount == 0) return;
         lock (gate)
         {
-            if (posted.Count == 0) return;
             (posted, delivering) = (delivering, posted);
+            postedCount = 0;
         }
         for (int i = 0; i < delivering.Count; i++)
         {
@@ -57,7 +64,11 @@ public sealed class MainThreadCompletions
 
     private void Requeue(int from)
     {
-        lock (gate) posted.InsertRange(0, delivering.GetRange(from, delivering.Count - from));
+        lock (gate)
+        {
+            posted.InsertRange(0, delivering.GetRange(from, delivering.Count - from));
+            postedCount = posted.Count;
+        }
         delivering.Clear();
     }
 }

@@ -11,6 +11,7 @@ public sealed class SceneSwitcher
 {
     private readonly GameRuntime runtime;
     private readonly List<(SceneLoadOperation operation, object prepared)> prepared = new();
+    private readonly List<Task> reading = new();
     private string? pendingLoad;
 
     internal SceneSwitcher(GameRuntime runtime) => this.runtime = runtime;
@@ -55,7 +56,20 @@ public sealed class SceneSwitcher
                 completions.Post(() => Fail(sceneName, e, operation));
             }
         });
+        reading.RemoveAll(static read => read.IsCompleted);
+        reading.Add(operation.preparation);
         return operation;
+    }
+
+    /// <summary>
+    /// Waits until every asynchronous read asked for so far has posted its result, which the next frame then
+    /// switches to. A host whose frames are simulated (headless) calls it between frames, so an asynchronous load
+    /// takes the same frames on every run however long the read takes on the clock.
+    /// </summary>
+    public void AwaitReads()
+    {
+        foreach (var task in reading) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        reading.Clear();
     }
 
     private void Prepared(SceneLoadOperation operation, object result)

@@ -19,6 +19,7 @@ internal static class Launcher
     public const int ExitSceneFailed = 1;
     public const int ExitBadCommandLine = 2;
     public const int ExitNoWindow = 1;
+    public const int ExitCrashed = 3;
 
     /// <summary>The first output place of the command line that cannot be written, as one line; null when all can.</summary>
     private static string? OutputProblem(LaunchOptions options)
@@ -69,7 +70,21 @@ internal static class Launcher
         }
 
         if (options.dataDir != null) DataFolder.Override(options.dataDir);
-        using var log = new DebugLog(stdout);
+        using var log = new DebugLog(stdout, consoleLevel: options.verbose ? LogLevel.Info : LogLevel.Warning);
+        UnhandledExceptionEventHandler onCrash = (_, e) => { if (e.ExceptionObject is Exception error) CrashReport.Write(log, error); };
+        AppDomain.CurrentDomain.UnhandledException += onCrash;
+        try { return RunGame(options, script, stdout, stderr, windowHost, assets, log); }
+        catch (Exception e)
+        {
+            CrashReport.Write(log, e);
+            return ExitCrashed;
+        }
+        finally { AppDomain.CurrentDomain.UnhandledException -= onCrash; }
+    }
+
+    private static int RunGame(LaunchOptions options, InputScript? script, TextWriter stdout, TextWriter stderr,
+        Func<LaunchOptions, IHost>? windowHost, AssetFolder? assets, DebugLog log)
+    {
         using var runtime = new GameRuntime(options.width, options.height, log);
         var scenes = GameContent.Install(runtime, assets);
         string sceneName = options.sceneToOpen;
@@ -86,6 +101,7 @@ internal static class Launcher
         // A scene opened from the command line starts from the player's saved options, as the menu would restore them.
         UserUseCase.Instance.load();
         QuickPlay.Apply(options, UserUseCase.Instance);
+        QualityChoice.Apply(options, UserUseCase.Instance, runtime);
         try { runtime.LoadSceneNow(sceneName); }
         catch (SceneLoadException e)
         {

@@ -21,11 +21,19 @@ public sealed class FrameTimings
     public double renderMilliseconds { get; private set; }
     public double framesPerSecond { get; private set; }
 
+    /// <summary>Every frame's wall time from the previous frame's end, for the run's median and percentiles.</summary>
+    public FrameTimeHistogram frameTimes { get; } = new();
+
     /// <summary>Takes in the frame just run (its table must have timing on).</summary>
     public void Add(FramePipeline frame)
     {
         long now = Stopwatch.GetTimestamp();
-        if (lastFrameEnd != 0) wallSum += Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalSeconds;
+        if (lastFrameEnd != 0)
+        {
+            double wall = Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalSeconds;
+            wallSum += wall;
+            frameTimes.Add(wall);
+        }
         lastFrameEnd = now;
         var systems = frame.all;
         // By index: a foreach over the interface would box its enumerator every frame.

@@ -8,7 +8,7 @@ namespace Skerrow.Desktop.Text;
 /// <summary>
 /// The game's TrueType faces (Comfortaa bold and regular, OFL) rasterised by raylib at each whole pixel size
 /// asked for, loaded on first use, so text is drawn one texel to one pixel and stays crisp at any window size.
-/// Without the font file (or with one raylib cannot read), raylib's built-in face stands in and the log
+/// Without the font file (or with one that is no sound TrueType file, or one raylib cannot read), raylib's built-in face stands in and the log
 /// says so once.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
@@ -23,6 +23,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly int[] codepoints = BuildCodepoints();
     private byte[] utf8 = new byte[256];
     private readonly string?[] paths = new string?[2];
+    private readonly bool?[] usable = new bool?[2];
     private bool fallbackReported;
 
     public FontLibrary() : this(AssetFiles.Find(FontFile), AssetFiles.Find(RegularFontFile)) { }
@@ -64,7 +65,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         string? path = paths[bold ? 0 : 1];
         var fallback = Raylib.GetFontDefault();
         var font = fallback;
-        if (path != null)
+        if (path != null && IsUsable(bold ? 0 : 1))
         {
             // Raylib warns about every accented capital taller than the nominal size; they draw fine.
             using (RaylibLog.Quiet(TraceLogLevel.Error))
@@ -82,6 +83,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         loadedSizes[size] = font;
         return font;
     }
+
+    /// <summary>Whether the face's file passed <see cref="FontFileCheck"/>, checked once per face.</summary>
+    private bool IsUsable(int face) => usable[face] ??= FontFileCheck.IsUsable(paths[face]!);
 
     private static Font Nearest(Dictionary<int, Font> loaded, int size)
     {

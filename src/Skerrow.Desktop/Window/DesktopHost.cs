@@ -37,15 +37,17 @@ public sealed class DesktopHost : IDisposable
     private readonly GuiRenderer gui;
     private readonly DebugView debugView;
     private readonly FrameTimings timings = new();
+    private readonly FramePacer pacer;
     private readonly Stopwatch clock = new();
     private GameRuntime? attached;
     private InputFeeds? feeds;
     private FrameSystem? drawSystem, audioSystem;
     private bool disposed;
 
-    private DesktopHost(GameWindow window, bool openAudio)
+    private DesktopHost(GameWindow window, bool openAudio, int fpsCap)
     {
         this.window = window;
+        pacer = new FramePacer(fpsCap);
         scene = new SceneRenderer(cache);
         widgets = new WidgetRenderer(cache, fonts);
         gui = new GuiRenderer(cache, fonts);
@@ -61,7 +63,7 @@ public sealed class DesktopHost : IDisposable
     {
         var window = GameWindow.TryOpen(settings, out failure);
         if (window == null) return null;
-        try { return new DesktopHost(window, settings.audio); }
+        try { return new DesktopHost(window, settings.audio, settings.fpsCap ?? GameWindow.DisplayRefreshRate()); }
         catch (InvalidOperationException e)
         {
             window.Dispose();
@@ -124,9 +126,13 @@ public sealed class DesktopHost : IDisposable
         runtime.screenWidth = window.width;
         runtime.screenHeight = window.height;
         runtime.Frame(frames == 0 ? 0f : Math.Min(dt, runtime.time.maximumDeltaTime));
+        pacer.WaitForNextFrame();
         timings.Add(runtime.frame);
         frames++;
     }
+
+    /// <summary>The most frames per second the window draws; 0 for no cap.</summary>
+    public int fpsCap => pacer.framesPerSecond;
 
     private void DrawAndPresent()
     {

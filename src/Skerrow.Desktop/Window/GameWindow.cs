@@ -57,6 +57,13 @@ public sealed class GameWindow : IDisposable
 
     public void Resize(int newWidth, int newHeight) => Raylib.SetWindowSize(Math.Max(1, newWidth), Math.Max(1, newHeight));
 
+    /// <summary>The display's refresh rate, 60 when it does not say.</summary>
+    public static int DisplayRefreshRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+
     public void BeginFrame() => Raylib.BeginDrawing();
 
     /// <summary>

@@ -81,6 +81,8 @@ public sealed class GridGraph : Component
         var open = new GridProbe().Probe(this, LayerMaskOf(probeLayers));
         built = new NavigationGrid(new Vector3(center.X, probeHeight, center.Z), cellsX, cellsZ, cellSize, open);
         outline = GridOutline.Of(built, OutlineColor);
+        if (built.openCount == 0)
+            Debug.LogWarning($"GridGraph on '{sceneObject.path}': no cell is open (no trigger collider holds a cell centre at the probe height, or land covers them all); every path comes back empty", this);
     }
 
     internal bool IsBlocking(string tag)

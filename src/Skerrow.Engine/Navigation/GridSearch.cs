@@ -10,15 +10,31 @@ namespace Skerrow.Engine.Navigation;
 /// </summary>
 public sealed class GridSearch
 {
-    private const float Diagonal = 1.41421356f;
+    // Whole-number costs, so paths of equal length tie exactly and the tie-break below decides; float sums of √2
+    // differ in their last bits and made the search spread over every equally short way.
+    private const long Straight = 1_000_000_000L;
+    private const long Diagonal = 1_414_213_562L;
 
-    private float[] cost = [];
-    private int[] parent = [];
-    private int[] visitedIn = [];
-    private int[] closedIn = [];
-    private int[] heapSlot = [];
-    private int[] heap = [];
-    private float[] heapKey = [];
+    /// <summary>What a search knows of one cell, kept together so a visit touches one cache line.</summary>
+    private struct CellState
+    {
+        /// <summary>2 × search while the cell waits on the open list, 2 × search + 1 once it is closed.</summary>
+        public int mark;
+        public long cost;
+        public int parent;
+        public int heapSlot;
+    }
+
+    /// <summary>An open-list entry carries its cost for the tie-break, so comparisons read only the heap.</summary>
+    private struct HeapEntry
+    {
+        public long key;
+        public long cost;
+        public int cell;
+    }
+
+    private CellState[] cells = [];
+    private HeapEntry[] heap = [];
     private int heapCount;
     private int search;
 
@@ -48,8 +64,10 @@ public sealed class GridSearch
         int width = grid.cellsX;
         int goalX = goal % width, goalZ = goal / width;
 
-        Visit(start, 0f, -1);
-        Push(start, Heuristic(start % width, start / width, goalX, goalZ));
+        var state = cells;
+        int openMark = 2 * search, closedMark = openMark + 1;
+        Visit(ref state[start], openMark, 0L, -1);
+        Push(start, Heuristic(start % width, start / width, goalX, goalZ), 0L);
         while (heapCount > 0)
         {
             int current = Pop();
@@ -58,145 +76,127 @@ public sealed class GridSearch
                 Trace(grid, goal, path);
                 return true;
             }
-            closedIn[current] = search;
+            state[current].mark = closedMark;
             expanded++;
             int x = current % width, z = current / width;
-            float here = cost[current];
+            long here = state[current].cost;
             int moves = grid.MovesFrom(current);
             for (int n = 0; n < 8; n++)
             {
                 if ((moves & (1 << n)) == 0) continue;
                 int next = current + grid.StepIndex(n);
-                if (closedIn[next] == search) continue;
-                bool diagonal = n >= 4;
-                int nx = x + NavigationGrid.StepX[n], nz = z + NavigationGrid.StepZ[n];
-                float through = here + (diagonal ? Diagonal : 1f);
-                if (visitedIn[next] == search && through >= cost[next]) continue;
-                bool queued = visitedIn[next] == search;
-                Visit(next, through, current);
-                float key = through + Heuristic(nx, nz, goalX, goalZ);
-                if (queued) Decrease(next, key);
-                else Push(next, key);
+                ref var cell = ref state[next];
+                if (cell.mark == closedMark) continue;
+                long through = here + (n >= 4 ? Diagonal : Straight);
+                bool queued = cell.mark == openMark;
+                if (queued && through >= cell.cost) continue;
+                Visit(ref cell, openMark, through, current);
+                long key = through + Heuristic(x + NavigationGrid.StepX[n], z + NavigationGrid.StepZ[n], goalX, goalZ);
+                if (queued) Decrease(cell.heapSlot, key, through);
+                else Push(next, key, through);
             }
         }
         return false;
     }
 
-    private static float Heuristic(int x, int z, int goalX, int goalZ)
+    private static long Heuristic(int x, int z, int goalX, int goalZ)
     {
         int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
-        int straight = Math.Abs(dx - dz), diagonal = Math.Min(dx, dz);
-        return straight + Diagonal * diagonal;
+        return Straight * Math.Abs(dx - dz) + Diagonal * Math.Min(dx, dz);
     }
 
-    private void Prepare(int cells)
+    private void Prepare(int cellCount)
     {
-        if (cost.Length < cells)
+        if (cells.Length < cellCount)
         {
-            cost = new float[cells];
-            parent = new int[cells];
-            visitedIn = new int[cells];
-            closedIn = new int[cells];
-            heapSlot = new int[cells];
-            heap = new int[cells];
-            heapKey = new float[cells];
+            cells = new CellState[cellCount];
+            heap = new HeapEntry[cellCount];
             search = 0;
         }
         heapCount = 0;
-        if (++search == int.MaxValue)
+        if (++search == int.MaxValue / 2)
         {
-            Array.Clear(visitedIn);
-            Array.Clear(closedIn);
+            Array.Clear(cells);
             search = 1;
         }
     }
 
-    private void Visit(int cell, float reached, int from)
+    private static void Visit(ref CellState cell, int openMark, long reached, int from)
     {
-        visitedIn[cell] = search;
-        cost[cell] = reached;
-        parent[cell] = from;
+        cell.mark = openMark;
+        cell.cost = reached;
+        cell.parent = from;
     }
 
     private void Trace(NavigationGrid grid, int goal, List<PathNode> path)
     {
-        for (int cell = goal; cell >= 0; cell = parent[cell]) path.Add(grid.Node(cell));
+        for (int cell = goal; cell >= 0; cell = cells[cell].parent) path.Add(grid.Node(cell));
         path.Reverse();
     }
 
-    // A binary min-heap on (key, then the larger cost first); heapSlot finds a cell's place for a decrease.
+    // A binary min-heap on (key, then the larger cost first); a cell's heapSlot finds its place for a decrease.
 
-    private bool Before(int a, int b)
-    {
-        float ka = heapKey[a], kb = heapKey[b];
-        if (ka != kb) return ka < kb;
-        return cost[heap[a]] > cost[heap[b]];
-    }
+    private static bool Before(in HeapEntry a, in HeapEntry b) => a.key != b.key ? a.key < b.key : a.cost > b.cost;
 
-    private void Push(int cell, float key)
+    private void Push(int cell, long key, long cost)
     {
         int slot = heapCount++;
-        heap[slot] = cell;
-        heapKey[slot] = key;
-        heapSlot[cell] = slot;
+        heap[slot] = new HeapEntry { key = key, cost = cost, cell = cell };
         Up(slot);
     }
 
-    private void Decrease(int cell, float key)
+    private void Decrease(int slot, long key, long cost)
     {
-        int slot = heapSlot[cell];
-        heapKey[slot] = key;
+        heap[slot].key = key;
+        heap[slot].cost = cost;
         Up(slot);
     }
 
     private int Pop()
     {
-        int top = heap[0];
+        int top = heap[0].cell;
         heapCount--;
         if (heapCount > 0)
         {
-            Move(heapCount, 0);
+            heap[0] = heap[heapCount];
             Down(0);
         }
         return top;
     }
 
+    // Both walks carry the moving entry and write each displaced one once, setting its cell's slot as it lands.
+
     private void Up(int slot)
     {
+        var moving = heap[slot];
         while (slot > 0)
         {
             int above = (slot - 1) >> 1;
-            if (!Before(slot, above)) break;
-            Swap(slot, above);
+            if (!Before(moving, heap[above])) break;
+            Place(heap[above], slot);
             slot = above;
         }
+        Place(moving, slot);
     }
 
     private void Down(int slot)
     {
+        var moving = heap[slot];
         while (true)
         {
             int left = 2 * slot + 1;
             if (left >= heapCount) break;
-            int smaller = left + 1 < heapCount && Before(left + 1, left) ? left + 1 : left;
-            if (!Before(smaller, slot)) break;
-            Swap(slot, smaller);
+            int smaller = left + 1 < heapCount && Before(heap[left + 1], heap[left]) ? left + 1 : left;
+            if (!Before(heap[smaller], moving)) break;
+            Place(heap[smaller], slot);
             slot = smaller;
         }
+        Place(moving, slot);
     }
 
-    private void Move(int from, int to)
+    private void Place(in HeapEntry entry, int slot)
     {
-        heap[to] = heap[from];
-        heapKey[to] = heapKey[from];
-        heapSlot[heap[to]] = to;
-    }
-
-    private void Swap(int a, int b)
-    {
-        (heap[a], heap[b]) = (heap[b], heap[a]);
-        (heapKey[a], heapKey[b]) = (heapKey[b], heapKey[a]);
-        heapSlot[heap[a]] = a;
-        heapSlot[heap[b]] = b;
+        heap[slot] = entry;
+        cells[entry.cell].heapSlot = slot;
     }
 }

@@ -29,7 +29,7 @@ public sealed class PathAgent : Component
         var runtime = sceneObject.runtime;
         var request = spare.Count > 0 ? spare.Pop() : new PathRequest(this);
         var finder = PathFinding.Of(runtime);
-        request.Begin(++issued, from, to, finder.graph?.grid, finder, lastPath);
+        request.Begin(++issued, from, to, finder.GridForRequest(), finder, lastPath);
         pendingCount++;
         runtime.completions.Post(request.deliver);
         return request;

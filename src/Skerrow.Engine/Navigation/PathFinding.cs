@@ -26,6 +26,20 @@ public sealed class PathFinding
         }
     }
 
+    private bool toldNoGraph;
+
+    /// <summary>The grid a request made now searches on; the first request without one says so, once.</summary>
+    internal NavigationGrid? GridForRequest()
+    {
+        var grid = graph?.grid;
+        if (grid == null && graphs.Count == 0 && !toldNoGraph)
+        {
+            toldNoGraph = true;
+            Debug.LogWarning("A path was asked for in a scene without a GridGraph: paths come back empty");
+        }
+        return grid;
+    }
+
     internal void Register(GridGraph graph)
     {
         if (!graphs.Contains(graph)) graphs.Add(graph);

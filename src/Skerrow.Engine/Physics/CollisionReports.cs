@@ -98,6 +98,9 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
     {
         pass++;
         DropSeparatedPairs();
+        // Jitter2 raises its begin events in no fixed order; of a pair's arbiters touching in one pass the one
+        // reported must not depend on it, or the same run reports its contact at another point.
+        pending.Sort(ByShapes.Instance);
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             var arbiter = pending[i];
@@ -112,6 +115,19 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
             state.entered = true;
             pending.RemoveAt(i);
             enters.Add(new Enter(tracked.pair, tracked.onBody1, point, normal));
+        }
+    }
+
+    private sealed class ByShapes : IComparer<Arbiter>
+    {
+        public static readonly ByShapes Instance = new();
+
+        public int Compare(Arbiter? x, Arbiter? y)
+        {
+            var a = x!.Handle.Data.Key;
+            var b = y!.Handle.Data.Key;
+            int first = a.Key1.CompareTo(b.Key1);
+            return first != 0 ? first : a.Key2.CompareTo(b.Key2);
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class HouseAdvertising : IAdvertisingService
     public const string OverlayName = "HouseAdvertisement";
 
     private readonly Action<Action> postToMainThread;
-    private readonly IReadOnlyList<HouseAdCard> cards;
+    private readonly Lazy<IReadOnlyList<HouseAdCard>> cardList;
     private readonly Dictionary<string, HouseAdCard> loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdvertisingMetaData> metaData = new(StringComparer.Ordinal);
     private int nextCard;
@@ -27,9 +27,14 @@ public sealed class HouseAdvertising : IAdvertisingService
     /// <param name="postToMainThread">queues a report for the main thread (the runtime's completion queue)</param>
     /// <param name="cards">what the advertisement may show, taken in turn; none leaves every load unfilled</param>
     public HouseAdvertising(Action<Action> postToMainThread, IReadOnlyList<HouseAdCard> cards, float seconds = 5f, float skippableAfterSeconds = 2f)
+        : this(postToMainThread, () => cards ?? throw new ArgumentNullException(nameof(cards)), seconds, skippableAfterSeconds) { }
+
+    /// <param name="cards">makes the cards on the first load, so their pictures are not painted before the game needs them</param>
+    public HouseAdvertising(Action<Action> postToMainThread, Func<IReadOnlyList<HouseAdCard>> cards, float seconds = 5f, float skippableAfterSeconds = 2f)
     {
         this.postToMainThread = postToMainThread ?? throw new ArgumentNullException(nameof(postToMainThread));
-        this.cards = cards ?? throw new ArgumentNullException(nameof(cards));
+        ArgumentNullException.ThrowIfNull(cards);
+        cardList = new Lazy<IReadOnlyList<HouseAdCard>>(cards);
         if (!(seconds > 0f) || !(skippableAfterSeconds >= 0f) || skippableAfterSeconds > seconds)
             throw new ArgumentOutOfRangeException(nameof(seconds), "A card shows for a positive time and becomes skippable within it.");
         this.seconds = seconds;
@@ -70,9 +75,10 @@ public sealed class HouseAdvertising : IAdvertisingService
         ArgumentNullException.ThrowIfNull(listener);
         if (!isInitialized) Deliver(listener, () => listener.OnAdFailedToLoad(unitId, AdsLoadError.NotInitialized, "the service has not been initialised"));
         else if (string.IsNullOrWhiteSpace(unitId)) Deliver(listener, () => listener.OnAdFailedToLoad(unitId, AdsLoadError.InvalidArgument, "the unit is empty"));
-        else if (cards.Count == 0) Deliver(listener, () => listener.OnAdFailedToLoad(unitId, AdsLoadError.NoFill, "there is no card to show"));
+        else if (cardList.Value.Count == 0) Deliver(listener, () => listener.OnAdFailedToLoad(unitId, AdsLoadError.NoFill, "there is no card to show"));
         else
         {
+            var cards = cardList.Value;
             loaded[unitId] = cards[nextCard];
             nextCard = (nextCard + 1) % cards.Count;
             Deliver(listener, () => listener.OnAdLoaded(unitId));

@@ -115,17 +115,23 @@ public partial class ControlIA
         awaitReplace = false;
     }
 
-    /// <summary>Stops the boat and turns it to face <paramref name="position"/>; a second later it stands there at height 1.5.</summary>
+    /// <summary>Stops the boat and turns it to face <paramref name="position"/>; a second later it stands there at rest at height 1.5.</summary>
     public IEnumerator replace(Vector3 position)
     {
-        if (Body() is { } moving)
-        {
-            moving.velocity = Vector3.Zero;
-            moving.angularVelocity = Vector3.Zero;
-        }
+        Stop();
         transform.LookAt(position, Vector3.UnitY);
         yield return new WaitForSeconds(ReplaceDelay);
         transform.position = new Vector3(position.X, ReplaceHeight, position.Z);
+        // Stopped again where it is put: routines started on successive failed decisions place the boat frame
+        // after frame above the water, and the speed it gathered falling meanwhile threw it deep under.
+        Stop();
+    }
+
+    private void Stop()
+    {
+        if (Body() is not { } moving) return;
+        moving.velocity = Vector3.Zero;
+        moving.angularVelocity = Vector3.Zero;
     }
 
     /// <summary>"Collision hit:" and the tag, made once per tag so sensing a boat every decision writes no new text.</summary>

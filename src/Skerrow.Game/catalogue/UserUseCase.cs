@@ -47,8 +47,12 @@ public sealed class UserUseCase
         this.settings = settings;
     }
 
-    /// <summary>The shared profile, created on first use on <see cref="Files.fileNameOptions"/> and the shared settings.</summary>
-    public static UserUseCase Instance => instance ??= new UserUseCase(Files.fileNameOptions, KeyValueSettings.Shared);
+    /// <summary>
+    /// The shared profile, created on first use on <see cref="Files.fileNameOptions"/> and the shared settings; one
+    /// instance even when two threads ask for it first at once.
+    /// </summary>
+    public static UserUseCase Instance =>
+        LazyInitializer.EnsureInitialized(ref instance, static () => new UserUseCase(Files.fileNameOptions, KeyValueSettings.Shared));
 
     /// <summary>Makes <paramref name="profile"/> the shared one, as a fresh program start would have it (tests).</summary>
     internal static void UseInstance(UserUseCase profile) => instance = profile;

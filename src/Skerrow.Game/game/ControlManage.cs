@@ -1,4 +1,5 @@
 using Skerrow.Engine;
+using Skerrow.Game.Ai;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
 
@@ -33,6 +34,7 @@ public sealed class ControlManage : Component
                 controller = sceneObject.AddComponent<ControlTouch>();
                 pedal = sceneObject.AddComponent<ControlTouchPedal>();
                 break;
+            case Control.IA: controller = sceneObject.AddComponent<ControlIA>(); break;
         }
     }
 }

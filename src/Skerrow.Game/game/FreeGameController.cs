@@ -1,6 +1,7 @@
 using Skerrow.Engine.Assets;
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Game.Util;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Scenes;
@@ -35,9 +36,10 @@ public sealed class FreeGameController : Component
     /// <summary>The profile the game is built from; the shared one unless set before the first frame.</summary>
     internal UserUseCase? profile;
 
-    private Random draws = new();
+    // The runtime's shared game source unless seeded here, so two runs of a map with the same input match.
+    private Random? draws;
 
-    /// <summary>Makes the AI boats' boat and livery draws repeat from one game to the next.</summary>
+    /// <summary>Gives the AI boats' boat and livery draws a source of their own, starting from this seed.</summary>
     public void seedDraws(int seed) => draws = new Random(seed);
 
     public override void Start()
@@ -94,6 +96,7 @@ public sealed class FreeGameController : Component
         if (waypoints.Count < AiCount)
             Debug.LogError($"Scene {SceneManager.GetActiveScene().name}: \"{CheckpointsName}\" has {waypoints.Count} checkpoints, {AiCount} AI boats need {AiCount}");
         int count = Math.Min(AiCount, waypoints.Count);
+        draws ??= GameRandom.Of(GameRuntime.RequireCurrent());
         for (int i = 0; i < count; i++)
         {
             // The last boat of the catalogue, the mini-submarine, is never an AI boat.

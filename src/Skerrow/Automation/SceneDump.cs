@@ -45,6 +45,12 @@ internal static class SceneDump
         json.WriteNumber("frames", stats.frames);
         json.WriteNumber("wallSeconds", Math.Round(stats.wallSeconds, 3));
         json.WriteNumber("fps", Math.Round(stats.fps, 1));
+        json.WriteStartObject("frameMilliseconds");
+        WriteMilliseconds(json, "median", stats.frameTimes.Percentile(0.5));
+        WriteMilliseconds(json, "p95", stats.frameTimes.Percentile(0.95));
+        WriteMilliseconds(json, "p99", stats.frameTimes.Percentile(0.99));
+        WriteMilliseconds(json, "max", stats.frameTimes.max);
+        json.WriteEndObject();
         json.WriteEndObject();
 
         json.WriteStartArray("objects");
@@ -56,6 +62,9 @@ internal static class SceneDump
         json.WriteEndArray();
         json.WriteEndObject();
     }
+
+    private static void WriteMilliseconds(Utf8JsonWriter json, string name, double seconds) =>
+        json.WriteNumber(name, Math.Round(seconds * 1000, 3));
 
     private static void WriteObject(Utf8JsonWriter json, SceneObject o)
     {

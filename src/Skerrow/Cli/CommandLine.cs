@@ -29,7 +29,7 @@ internal static class CommandLine
             (o, v) => o with { control = v }),
         new("--seed", "N", "the AI boats of the map opened first are drawn from seed N, so a run repeats",
             (o, v) => o with { seed = ParseIndex("--seed", v) }),
-        new("--seconds", "S", "quit after S seconds (simulated in headless mode, real in a window)",
+        new("--seconds", "S", "quit after S seconds of the game clock an input script runs on (simulated in headless mode, real frame times in a window)",
             (o, v) => o with { seconds = ParseSeconds(v) }),
         new("--input", "FILE", "play a scripted input file",
             (o, v) => o with { inputFile = v }),
@@ -39,14 +39,20 @@ internal static class CommandLine
             (o, v) => o with { screenshotFile = v }),
         new("--data-dir", "DIR", "persistent data folder (options file, settings, logs, analytics)",
             (o, v) => o with { dataDir = v }),
+        new("--quality", "LEVEL", "graphics quality of this run, LOW, MEDIUM or HIGH (default: the one saved in the options)",
+            (o, v) => o with { quality = QualityChoice.Parse(v) }),
         new("--width", "W", "window or simulated screen width in pixels (default 1280)",
             (o, v) => o with { width = ParseSize("--width", v) }),
         new("--height", "H", "window or simulated screen height in pixels (default 720)",
             (o, v) => o with { height = ParseSize("--height", v) }),
+        new("--fps-cap", "N", "in a window, draw at most N frames per second (default: the display's refresh rate; 0 for no cap)",
+            (o, v) => o with { fpsCap = ParseFpsCap(v) }),
         new("--no-ads", null, "no house advertisement: every show fails at once and the game starts",
             (o, _) => o with { noAds = true }),
         new("--debug-view", null, "in a window, start with the debug view (F3) on",
             (o, _) => o with { debugView = true }),
+        new("--verbose", null, "the console shows every log line (otherwise warnings and errors only; player.log has all)",
+            (o, _) => o with { verbose = true }),
         new("--help", null, "print this help and exit",
             (o, _) => o with { help = true }),
     ];
@@ -84,7 +90,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, or a scripted click or select that finds no such widget).\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, or a scripted click or select that finds no such widget), 3 stopped on an unexpected error (the details are in player.log).\n");
             return text.ToString();
         }
     }
@@ -100,6 +106,11 @@ internal static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
             ? index
             : throw new UsageException($"{option} needs a whole number of 0 or more, not '{ShownText.Of(value)}'");
+
+    private static int ParseFpsCap(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) && cap <= 1000
+            ? cap
+            : throw new UsageException($"--fps-cap needs a whole number of frames per second from 0 (no cap) to 1000, not '{ShownText.Of(value)}'");
 
     private static int ParseSize(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int size) && size is >= 1 and <= 16384

@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     /// <summary>An index into the boat's livery list.</summary>
     public int? livery { get; init; }
     public string? control { get; init; }
+    /// <summary>The graphics quality of this run, LOW, MEDIUM or HIGH; the profile's saved one when null.</summary>
+    public string? quality { get; init; }
     /// <summary>Seeds the AI boats' draws of the first scene's map.</summary>
     public int? seed { get; init; }
     /// <summary>Quit after this many seconds: simulated when headless, real in a window.</summary>
@@ -29,6 +31,10 @@ internal sealed record LaunchOptions
     public bool noAds { get; init; }
     /// <summary>In a window, the debug view (F3) is on from the first frame.</summary>
     public bool debugView { get; init; }
+    /// <summary>The console shows every log line, not only warnings and errors.</summary>
+    public bool verbose { get; init; }
+    /// <summary>In a window, the most frames per second: null for the display's refresh rate, 0 for no cap.</summary>
+    public int? fpsCap { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
 

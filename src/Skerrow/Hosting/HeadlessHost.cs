@@ -4,7 +4,10 @@ using Skerrow.Engine.Services;
 
 namespace Skerrow.Hosting;
 
-/// <summary>No window and no audio device: frames of exactly 1/60 s, as fast as the CPU allows.</summary>
+/// <summary>
+/// No window and no audio device: frames of exactly 1/60 s, as fast as the CPU allows. A scene read on a worker
+/// is waited for between frames, so a scripted run reaches its scenes at the same frames every time.
+/// </summary>
 internal sealed class HeadlessHost : IHost
 {
     public const float FrameSeconds = 1f / 60f;
@@ -13,13 +16,16 @@ internal sealed class HeadlessHost : IHost
     {
         if (session.scriptedInput != null) runtime.inputFeed = session.scriptedInput;
         var clock = Stopwatch.StartNew();
+        var frameTimes = new FrameTimeHistogram();
         long frames = 0;
-        // The limit is on the unscaled clock, so a paused game still ends its run.
-        while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && (session.seconds is not { } limit || runtime.time.unscaledTime < limit - 1e-9))
+        while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
         {
+            long start = Stopwatch.GetTimestamp();
             runtime.Frame(FrameSeconds);
+            runtime.scenes.AwaitReads();
+            frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             frames++;
         }
-        return new HostStats(frames, clock.Elapsed.TotalSeconds);
+        return new HostStats(frames, clock.Elapsed.TotalSeconds, frameTimes);
     }
 }

@@ -16,7 +16,7 @@ internal static class HostSelection
         if (options.headless) return new HeadlessHost();
         if (windowHost == null)
         {
-            Debug.Log(NoWindowHostLine);
+            Debug.LogWarning(NoWindowHostLine);
             return new HeadlessHost();
         }
         return windowHost(options);

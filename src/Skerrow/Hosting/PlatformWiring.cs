@@ -20,7 +20,7 @@ internal static class PlatformWiring
     {
         var services = PlatformServices.Of(runtime);
         services.advertising = AdsEnabled(options, settings)
-            ? new HouseAdvertising(postToMainThread, HouseAdCards.All())
+            ? new HouseAdvertising(postToMainThread, HouseAdCards.All)
             : new AdvertisingOff(postToMainThread);
         services.analytics = JsonLinesAnalytics.InDataFolder();
         services.urls = windowed ? new SystemUrlOpener() : new NoUrlHandler();

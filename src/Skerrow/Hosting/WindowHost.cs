@@ -11,7 +11,7 @@ internal sealed class HostUnavailableException(string message) : Exception(messa
 
 /// <summary>
 /// Runs the game in the desktop window: real frame times, the devices' input (a script joins them), until the
-/// window closes, a stop is asked for or the session's real seconds are up; then, when asked, the last frame
+/// window closes, a stop is asked for or the session's seconds are up; then, when asked, the last frame
 /// is saved as a PNG.
 /// </summary>
 internal sealed class WindowHost : IHost
@@ -28,7 +28,7 @@ internal sealed class WindowHost : IHost
     /// <summary>Opens the window at the asked size; throws <see cref="HostUnavailableException"/> when there is none to be had.</summary>
     public static WindowHost Open(LaunchOptions options)
     {
-        var settings = new WindowSettings { width = options.width, height = options.height };
+        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = options.fpsCap };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
         desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);
@@ -40,11 +40,10 @@ internal sealed class WindowHost : IHost
         try
         {
             desktop.Attach(runtime, session.scriptedInput);
-            while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested
-                   && (session.seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
+            while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
                 desktop.RunFrame(runtime);
             if (screenshotFile != null) SaveScreenshot(runtime);
-            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds);
+            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes);
         }
         finally { desktop.Dispose(); }
     }

@@ -25,7 +25,7 @@ public sealed class WindowFixture : IDisposable
         thread = new Thread(() =>
         {
             if (DisplayCheck.HasDisplay())
-                host = DesktopHost.Open(new WindowSettings { width = Width, height = Height, vsync = false, audio = false }, out failure);
+                host = DesktopHost.Open(new WindowSettings { width = Width, height = Height, vsync = false, fpsCap = 0, audio = false }, out failure);
             opened.Set();
             foreach (var action in work.GetConsumingEnumerable()) action();
             host?.Dispose();

@@ -57,7 +57,10 @@ public sealed class CommandLineTests : IDisposable
     public void A_script_holds_its_keys_in_the_window_while_the_devices_are_idle()
     {
         string script = Path.Combine(folder, "hold.txt");
-        File.WriteAllText(script, "0.1 keydown UpArrow\n0.2 keydown RightArrow\n0.4 keyup RightArrow\n");
+        // A window's game time trails its real seconds whenever frames stall (a frame counts at most the
+        // runtime's maximum delta), so on a busy machine a short run may play no more than its first frame:
+        // only an event at 0 is sure to be played. Letting a key go later is the headless script tests' part.
+        File.WriteAllText(script, "0 keydown UpArrow\n");
         string dump = Path.Combine(folder, "dump.json");
         var result = ProcessRunner.Run(folder, "--scene", "Basin", "--seconds", "1.2", "--input", script, "--dump", dump, "--data-dir", folder);
         Assert.True(result.exitCode == 0, result.stderr);
@@ -69,5 +72,26 @@ public sealed class CommandLineTests : IDisposable
             .GetProperty("fields");
         Assert.Equal(1.0, drive.GetProperty("inputTorque").GetDouble());
         Assert.Equal(0.0, drive.GetProperty("inputSteer").GetDouble());
+    }
+
+    [WindowFact]
+    public void A_window_run_plays_every_scripted_event_within_its_seconds_even_when_its_frames_are_slow()
+    {
+        // Two frames a second, each reaching the game as at most a quarter second: the game's clock, which the
+        // script runs on, moves at half the wall clock's pace. A run that ended on the wall clock would stop
+        // before the key went down.
+        string script = Path.Combine(folder, "late.txt");
+        File.WriteAllText(script, "1.0 keydown UpArrow\n");
+        string dump = Path.Combine(folder, "dump.json");
+        var result = ProcessRunner.Run(folder, "--scene", "Basin", "--seconds", "1.5", "--fps-cap", "2", "--input", script, "--dump", dump, "--data-dir", folder);
+        Assert.True(result.exitCode == 0, result.stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.InRange(json.RootElement.GetProperty("time").GetDouble(), 1.5 - 1e-6, 1.5 + 0.25 + 1e-6);
+        var drive = json.RootElement.GetProperty("objects").EnumerateArray()
+            .First(o => o.GetProperty("path").GetString() == "Boat")
+            .GetProperty("components").EnumerateArray()
+            .First(c => c.GetProperty("type").GetString() == "Drive")
+            .GetProperty("fields");
+        Assert.Equal(1.0, drive.GetProperty("inputTorque").GetDouble());
     }
 }

@@ -110,6 +110,16 @@ public class GridGraphTests : IDisposable
         Assert.False(before.IsOpen(3, 4));
     }
 
+    [Fact]
+    public void A_graph_with_no_open_cell_warns_that_every_path_will_be_empty()
+    {
+        graph.center = new Vector3(500f, 0f, 500f);
+        Assert.Equal(0, graph.grid!.openCount);
+        var warning = Assert.Single(log.Entries());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'Graph': no cell is open", warning.Message);
+    }
+
     [Theory]
     [InlineData(0, 12, 1f, 0f, 0f, "cellsX 0 is outside 1 to 512")]
     [InlineData(20, 513, 1f, 0f, 0f, "cellsZ 513 is outside 1 to 512")]

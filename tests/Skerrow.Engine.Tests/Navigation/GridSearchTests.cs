@@ -48,6 +48,17 @@ public class GridSearchTests
         Assert.Equal(open.NodePosition(toX, toZ), path[^1].position);
     }
 
+    [Theory]
+    [InlineData(0, 0, 59, 0)]
+    [InlineData(0, 0, 40, 40)]
+    [InlineData(5, 50, 55, 10)]
+    public void On_open_water_the_search_goes_straight_for_the_end_instead_of_spreading(int fromX, int fromZ, int toX, int toZ)
+    {
+        var open = Random(60, 60, 0f, 1);
+        Assert.True(search.FindPath(open, open.IndexOf(fromX, fromZ), open.IndexOf(toX, toZ), path));
+        Assert.InRange(search.expanded, path.Count - 1, 2 * path.Count);
+    }
+
     [Fact]
     public void A_diagonal_gap_between_two_closed_cells_does_not_let_a_path_through()
     {

@@ -98,14 +98,19 @@ public class PathAgentTests : IDisposable
     {
         var agent = Agent("A");
         agent.StartPath(Vector3.Zero, new Vector3(10f, 0f, 0f));
+        agent.StartPath(Vector3.Zero, new Vector3(10f, 0f, 0f));
         runtime.Frame(0f);
-        Assert.Equal(["A#1 frame 1 nodes 0"], calls);
+        Assert.Equal(["A#1 frame 1 nodes 0", "A#2 frame 1 nodes 0"], calls);
+        var warning = Assert.Single(log.Entries());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("without a GridGraph", warning.Message);
+        calls.Clear();
 
         Basin();
         agent.StartPath(new Vector3(-50f, 0f, -50f), new Vector3(40f, 0f, 40f));
         agent.StartPath(new Vector3(40f, 0f, 40f), new Vector3(44f, 0f, 40f));
         runtime.Frame(0f);
-        Assert.Equal(["A#1 frame 1 nodes 0", "A#2 frame 2 nodes 0", "A#3 frame 2 nodes 3"], calls);
+        Assert.Equal(["A#3 frame 2 nodes 0", "A#4 frame 2 nodes 3"], calls);
     }
 
     [Fact]

@@ -227,6 +227,43 @@ public sealed class SceneryGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void Palms_in_squares_hold_the_same_palms_as_one_grove_and_switch_to_light_ones_far_from_the_camera()
+    {
+        void Grove(ProceduralPalms p)
+        {
+            p.count = 40;
+            p.area = new Vector2(200f, 200f);
+            p.seed = 9;
+        }
+        var whole = Woken<ProceduralPalms>(Grove);
+        var squares = Woken<ProceduralPalms>(p => { Grove(p); p.tileSize = 50f; p.farDistance = 60f; });
+
+        var tiles = squares.transform.childCount;
+        Assert.InRange(tiles, 4, 16);
+        int nearTriangles = 0;
+        var switches = new List<DetailSwitch>();
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = squares.transform.GetChild(i).sceneObject;
+            var detail = tile.GetComponent<DetailSwitch>()!;
+            switches.Add(detail);
+            nearTriangles += detail.near!.triangles.Length + detail.near.GetTriangles(1).Length;
+            Assert.True(detail.far!.GetTriangles(1).Length * 5 < detail.near.GetTriangles(1).Length, "far fronds are light");
+        }
+        Assert.Equal(whole.mesh!.triangles.Length + whole.mesh.GetTriangles(1).Length, nearTriangles);
+        Assert.False(squares.GetComponent<MeshRenderer>()?.enabled ?? false);
+
+        var camera = new SceneObject("Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 5f, 1000f);
+        runtime.RunFrames(1);
+        Assert.All(switches, d => Assert.Same(d.far, d.GetComponent<MeshFilter>()!.mesh));
+        camera.transform.position = new Vector3(0f, 5f, 0f);
+        runtime.RunFrames(1);
+        Assert.Contains(switches, d => ReferenceEquals(d.near, d.GetComponent<MeshFilter>()!.mesh));
+    }
+
+    [Fact]
     public void Bobbing_rocks_about_its_rest_pose_within_its_amplitude_and_stops_with_game_time()
     {
         var bob = Woken<Bobbing>(b => { b.heave = 0.2f; b.period = 2f; }, new Vector3(5f, 1f, 5f));

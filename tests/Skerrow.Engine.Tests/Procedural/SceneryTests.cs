@@ -200,4 +200,54 @@ public sealed class SceneryTests : IDisposable
         Assert.True(round.DistanceTo(new Vector2(100f, 0f)) < 0.01f, "the smoothed curve still meets its points");
         Assert.InRange(round.length, 400f, 445f); // rounder than the square, inside the circle through its corners
     }
+
+    [Fact]
+    public void A_tile_far_from_the_camera_shows_its_light_far_models_and_the_full_ones_close_up()
+    {
+        var camera = new SceneObject("Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        var owner = new SceneObject("Trees");
+        owner.SetActive(false);
+        var scatter = owner.AddComponent<SceneryScatter>();
+        owner.AddComponent<MeshRenderer>();
+        scatter.size = new Vector2(40f, 40f);
+        scatter.count = 30;
+        scatter.tileSize = 100f;
+        scatter.farDistance = 150f;
+        owner.SetActive(true);
+        var tile = owner.transform.GetChild(0).sceneObject;
+        var detail = tile.GetComponent<DetailSwitch>()!;
+        var filter = tile.GetComponent<MeshFilter>()!;
+        Assert.True(detail.far!.vertexCount * 2 < detail.near!.vertexCount, "the far models are much lighter");
+
+        camera.transform.position = new Vector3(0f, 5f, -100f);
+        runtime.RunFrames(1);
+        Assert.Same(detail.near, filter.mesh);
+        camera.transform.position = new Vector3(0f, 5f, -400f);
+        runtime.RunFrames(1);
+        Assert.Same(detail.far, filter.mesh);
+        Assert.True(detail.far.bounds.size.Y > detail.near.bounds.size.Y * 0.8f, "as tall from afar");
+
+        // Watching the camera costs nothing per frame, swaps included.
+        runtime.RunFrames(10);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                camera.transform.position = new Vector3(0f, 5f, i % 2 == 0 ? -100f : -400f);
+                runtime.RunFrames(1);
+            }
+        }));
+    }
+
+    [Fact]
+    public void A_path_that_cannot_make_a_line_fails_naming_its_object_and_field()
+    {
+        var owner = new SceneObject("Lane");
+        owner.SetActive(false);
+        var line = owner.AddComponent<MarkerLine>();
+        line.path = [new(0f, 0f)];
+        var error = Assert.Throws<ArgumentException>(() => PathCurve.Of(line, nameof(line.path), line.path, closed: true));
+        Assert.Contains("'Lane': MarkerLine.path", error.Message);
+    }
 }

@@ -53,9 +53,9 @@ public class DebugLogTests
         {
             Assert.True(log.AttachFile(path));
             log.Log("first");
-            // Flushed per line: another reader sees it while the log is still open.
-            Assert.Equal(["first"], ReadShared(path));
             log.LogError("second", "CTX");
+            // An error writes out the file at once: another reader sees every line while the log is still open.
+            Assert.Equal(["first", "ERROR: second (context: CTX)"], ReadShared(path));
             Assert.Equal(["first", "ERROR: second (context: CTX)"], log.LastLines(10));
         }
 
@@ -88,6 +88,40 @@ public class DebugLogTests
     }
 
     [Fact]
+    public void The_console_shows_warnings_and_errors_only_while_the_file_keeps_every_line()
+    {
+        using var folder = new TempDataFolder();
+        string path = folder.File("player.log");
+        var console = new StringWriter();
+        using (var log = new DebugLog(console, consoleLevel: LogLevel.Warning))
+        {
+            Assert.True(log.AttachFile(path));
+            log.Log("an ordinary line");
+            log.LogWarning("a warning");
+            log.LogError("broken", null, "   at Somewhere.Deep()\n   at Somewhere.Deeper()");
+        }
+
+        Assert.Equal("WARNING: a warning" + Environment.NewLine + "ERROR: broken" + Environment.NewLine, console.ToString());
+        Assert.Equal(["an ordinary line", "WARNING: a warning", "ERROR: broken", "       at Somewhere.Deep()", "       at Somewhere.Deeper()"], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void Lines_wait_in_a_buffer_until_a_flush_and_are_all_there_after_one()
+    {
+        using var folder = new TempDataFolder();
+        string path = folder.File("player.log");
+        using var log = new DebugLog();
+        Assert.True(log.AttachFile(path));
+        for (int i = 0; i < 1000; i++) log.Log("line " + i);
+
+        log.Flush();
+
+        var lines = ReadShared(path);
+        Assert.Equal(1000, lines.Length);
+        Assert.Equal("line 999", lines[^1]);
+    }
+
+    [Fact]
     public void A_log_file_past_its_roll_over_size_is_kept_aside_and_a_new_one_started()
     {
         using var folder = new TempDataFolder();
@@ -99,6 +133,7 @@ public class DebugLogTests
         {
             Assert.True(log.AttachFile(path, rollOverBytes: 20));
             log.Log("this run");
+            log.Flush();
             Assert.Equal(["old run", "this run"], File.ReadAllLines(path));
             log.Log("still this run");
             // Past the limit during the run: the full file becomes the previous one and a fresh one goes on.

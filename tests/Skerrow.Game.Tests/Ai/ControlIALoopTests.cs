@@ -92,6 +92,11 @@ public sealed class ControlIALoopTests
         Assert.Equal(target.Z, boat.transform.position.Z, 3);
         Assert.InRange(boat.transform.position.Y, 1.3f, 1.5f);
         Assert.True(rig.Messages().Count(m => m == ControlIA.InvalidPathMessage) > 60, "every frame's decision fails and the loop goes on");
+
+        // A routine per failed decision puts the boat back above the water every frame; each stops it there, so it
+        // does not gather the speed of a long fall and plunge when the routines end.
+        rig.Seconds(0.5f);
+        Assert.InRange(drive.rigidbody!.velocity.Y, -0.5f, 0.5f);
     }
 
     [Fact]
@@ -214,6 +219,7 @@ public sealed class ControlIALoopTests
         }
         Assert.InRange(waited * (1f / 60f), 0.98f, 1.02f);
         Assert.Equal(new Vector3(steeringPoint.X, 1.5f, steeringPoint.Z), boat.transform.position);
+        Assert.Equal(Vector3.Zero, drive.rigidbody!.velocity);
         // The routine leaves the heading it set; the water may have rocked the hull a little meanwhile.
         Assert.True(Vector3.Dot(Flat(boat.transform.forward), Flat(steeringPoint - start)) > 0.999f);
     }

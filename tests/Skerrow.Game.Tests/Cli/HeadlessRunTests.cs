@@ -59,7 +59,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.InRange(root.GetProperty("qualityLevel").GetInt32(), 0, 2);
         Assert.Equal([640, 360], root.GetProperty("screen").EnumerateArray().Select(v => v.GetInt32()));
         var stats = root.GetProperty("stats");
-        Assert.Equal(["frames", "wallSeconds", "fps"], stats.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["frames", "wallSeconds", "fps", "frameMilliseconds"], stats.EnumerateObject().Select(p => p.Name));
         Assert.Equal(60, stats.GetProperty("frames").GetInt32());
 
         var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Cli;
@@ -8,6 +9,7 @@ using Skerrow.Game.Tests.Catalogue;
 namespace Skerrow.Game.Tests.Cli;
 
 /// <summary>The launcher run in this process against a temporary asset folder.</summary>
+[Collection(ProcessWideProfile.Name)]
 public sealed class LauncherTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-launcher-");
@@ -46,6 +48,9 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--seconds needs a value", "--seconds", "--headless")]
     [InlineData("--seconds needs a number of seconds of 0 or more, not '-1'", "--seconds", "-1")]
     [InlineData("--seconds needs a number of seconds of 0 or more, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--quality needs one of LOW, MEDIUM, HIGH, not 'ULTRA'", "--quality", "ULTRA")]
+    [InlineData("--fps-cap needs a whole number of frames per second from 0 (no cap) to 1000, not '-5'", "--fps-cap", "-5")]
+    [InlineData("--fps-cap needs a whole number of frames per second from 0 (no cap) to 1000, not '5000'", "--fps-cap", "5000")]
     [InlineData("--width needs a whole number of pixels from 1 to 16384, not '0'", "--width", "0")]
     [InlineData("--height needs a whole number of pixels from 1 to 16384, not '7.5'", "--height", "7.5")]
     [InlineData("--scene is given twice", "--scene", "Pond", "--scene", "Pond")]
@@ -84,11 +89,24 @@ public sealed class LauncherTests : IDisposable
             (profile.map, profile.vehicule.id, profile.colorVehicule, profile.control));
     }
 
+    [Theory]
+    [InlineData("LOW", 0)]
+    [InlineData("MEDIUM", 1)]
+    [InlineData("HIGH", 2)]
+    public void The_quality_asked_for_is_the_runs_and_the_profiles(string quality, int level)
+    {
+        Assert.Equal(0, Run("--headless", "--scene", "Pond", "--seconds", "0", "--quality", quality, "--dump", PathIn("dump.json")));
+
+        using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
+        Assert.Equal(level, dump.RootElement.GetProperty("qualityLevel").GetInt32());
+        Assert.Equal(quality, UserUseCase.Instance.quality);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         Assert.Equal(0, Run("--help"));
-        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--width W", "--height H", "--debug-view", "--help" })
+        foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--quality LEVEL", "--fps-cap N", "--verbose", "--width W", "--height H", "--debug-view", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -159,7 +177,7 @@ public sealed class LauncherTests : IDisposable
 
         using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
         Assert.Equal(30, dump.RootElement.GetProperty("frame").GetInt32());
-        Assert.Contains("No window host in this build: running headless.", dump.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
-        Assert.Contains("No window host in this build: running headless.", stdout.ToString());
+        Assert.Contains("WARNING: No window host in this build: running headless.", dump.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+        Assert.Contains("WARNING: No window host in this build: running headless.", stdout.ToString());
     }
 }

@@ -4,9 +4,9 @@ using System.Text.Json;
 namespace Skerrow.Game.Tests.Cli;
 
 /// <summary>
-/// The built game run headless from its splash by a script of clicks and keys: controls, options, a map, a boat,
-/// the house advertisement, the map, and back to the menu; then the files it leaves in the data folder. The map is
-/// a stand-in (the basin, which hands back to the menu after two seconds as leaving a map does).
+/// The built game run headless from its splash by a script of clicks and keys: controls, options, the Island, the
+/// yacht, the house advertisement, the map, its pause menu and back to the menu; then the files it leaves in the
+/// data folder.
 /// </summary>
 public sealed class MenuJourneyTests : IDisposable
 {
@@ -28,29 +28,21 @@ public sealed class MenuJourneyTests : IDisposable
         5.5 click START
         6.0 click Island
         6.5 click GO !
-        # The advertisement can be skipped two seconds after it starts.
-        9.0 keydown Escape
-        9.1 keyup Escape
+        # The advertisement can be skipped two seconds after it starts (without advertisements the map is up by now).
+        9.0 keydown Return
+        9.1 keyup Return
+        # On the map: Escape opens its pause menu, whose EXIT leads back to the menu.
+        12.0 keydown Escape
+        12.1 keyup Escape
+        12.5 click EXIT
         """;
 
-    private readonly ModdedGameFolder game = new();
     private readonly TempDataFolder temp = new("skerrow-journey-");
     private string work => temp.path;
 
-    public MenuJourneyTests()
-    {
-        foreach (string scene in new[] { "Splash", "Menu" }) game.WriteScene(scene, ModdedGameFolder.ShippedScene(scene));
-        string basin = ModdedGameFolder.ShippedScene("Basin");
-        int objects = basin.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
-        game.WriteScene("Course1", basin.Insert(objects, """ { "name": "Way back", "components": [ { "type": "OrvenalMenu" } ] }, """));
-        File.WriteAllText(Path.Combine(work, "journey.txt"), Script);
-    }
+    public MenuJourneyTests() => File.WriteAllText(Path.Combine(work, "journey.txt"), Script);
 
-    public void Dispose()
-    {
-        game.Dispose();
-        temp.Dispose();
-    }
+    public void Dispose() => temp.Dispose();
 
     private string Data(string file) => Path.Combine(work, "data", file);
 
@@ -59,11 +51,11 @@ public sealed class MenuJourneyTests : IDisposable
     [InlineData(true, "HouseAds Error showing Ad Unit video: Disabled - advertisements are turned off")]
     public void From_the_splash_through_the_menu_to_a_map_and_back(bool noAds, string adEnd)
     {
-        var args = new List<string> { "--headless", "--seconds", "40", "--input", Path.Combine(work, "journey.txt"),
+        var args = new List<string> { "--headless", "--seconds", "16", "--input", Path.Combine(work, "journey.txt"),
             "--data-dir", Path.Combine(work, "data"), "--dump", Path.Combine(work, "dump.json") };
         if (noAds) args.Add("--no-ads");
 
-        var (exitCode, stdout, stderr) = ProcessRunner.Run(game.executable, work, TimeSpan.FromMinutes(2), args.ToArray());
+        var (exitCode, stdout, stderr) = ProcessRunner.Run(work, args.ToArray());
 
         Assert.True(exitCode == 0, stderr + stdout);
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json")));

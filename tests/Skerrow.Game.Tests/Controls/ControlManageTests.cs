@@ -1,5 +1,6 @@
 using Skerrow.TestKit;
 using Skerrow.Engine;
+using Skerrow.Game.Ai;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Game;
@@ -15,6 +16,7 @@ public class ControlManageTests
         { Control.JOYSTICK, typeof(ControlJoystick), null },
         { Control.BUTTONS, typeof(ControlButtons), null },
         { Control.WHEEL, typeof(ControlTouch), typeof(ControlTouchPedal) },
+        { Control.IA, typeof(ControlIA), null },
         { "keyboard", null, null },
         { "WHEEL ", null, null },
         { "", null, null },

@@ -3,6 +3,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
+using Skerrow.Game.Ai;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Game;
@@ -21,7 +22,7 @@ public class FreeGameControllerTests
     public void ThePlayerStartsFiveMetresBehindTheStartLineTurnedAsTheLineIsInItsParent()
     {
         using var map = new MapRig();
-        map.Frame();
+        map.BuildNow();
         var player = map.player;
         Near.Equal(map.SpawnPointOf(map.depart), player.transform.position, 1e-3f);
         AssertSameRotation(map.depart.localRotation, player.transform.rotation);
@@ -39,7 +40,7 @@ public class FreeGameControllerTests
     public void AiBoatIStartsAtCheckpointIOffsetAlongTheStartLineNotTheCheckpoint(int i)
     {
         using var map = new MapRig();
-        map.Frame();
+        map.BuildNow();
         var checkpoint = map.checkpoints.GetChild(i);
         var ai = map.Ai(i);
         Near.Equal(map.SpawnPointOf(checkpoint), ai.transform.position, 1e-3f);
@@ -49,6 +50,7 @@ public class FreeGameControllerTests
         Assert.Null(ai.GetComponent<ControlPatrol>());
         Assert.Null(ai.GetComponent<ControlMiniSub>());
         Assert.True(ai.GetComponent<Drive>()!.enabled && ai.GetComponent<Trails>()!.enabled && ai.GetComponent<AudioSource>()!.enabled);
+        Assert.NotNull(ai.GetComponent<ControlIA>());
     }
 
     [Fact]

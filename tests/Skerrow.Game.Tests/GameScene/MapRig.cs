@@ -3,6 +3,7 @@ using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
+using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Scenes;
@@ -19,8 +20,8 @@ namespace Skerrow.Game.Tests.GameScene;
 /// <summary>
 /// A small map built in code on the shipped templates and interface: calm water, a start line "Depart" turned
 /// inside a turned parent (so its local and world rotations differ), five checkpoints of which the first holds a
-/// nested one, the music "Sound", the camera and the in-game interface with its GameController. The profile is
-/// the rig's own; nothing is built until the first frame.
+/// nested one, a path graph, the music "Sound", the camera and the in-game interface with its GameController.
+/// The profile is the rig's own; nothing is built until the first frame.
 /// </summary>
 internal sealed class MapRig : IDisposable
 {
@@ -47,8 +48,15 @@ internal sealed class MapRig : IDisposable
 
         var water = new SceneObject("Water");
         water.transform.position = new Vector3(0f, -25f, 0f);
-        water.AddComponent<BoxCollider>().size = new Vector3(1000f, 50f, 1000f);
+        var volume = water.AddComponent<BoxCollider>();
+        volume.size = new Vector3(1000f, 50f, 1000f);
+        volume.isTrigger = true;
         WaterScene.Calm(water.AddComponent<FloatableWater>());
+        // The AI boats find their way on it; without a graph every decision fails and puts them back at their target.
+        var graph = new SceneObject("Graph").AddComponent<GridGraph>();
+        graph.cellsX = graph.cellsZ = 200;
+        graph.cellSize = 5f;
+        graph.probeHeight = -0.5f;
 
         var startArea = new SceneObject("Start area");
         startArea.transform.eulerAngles = new Vector3(0f, 30f, 0f);
@@ -77,6 +85,13 @@ internal sealed class MapRig : IDisposable
     }
 
     public FreeGameController game => controller.freeGameController!;
+
+    /// <summary>Builds the game at once instead of before the first frame, so the boats can be seen where they spawn, before any of them moves.</summary>
+    public void BuildNow()
+    {
+        game.enabled = false;
+        game.initGame(profile.vehicule, profile.colorVehicule);
+    }
 
     public SceneObject player => SceneObject.Find(FreeGameController.PlayerName)!;
 

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Engine.Scenes;
@@ -8,6 +9,7 @@ namespace Skerrow.Game.Tests.GameScene;
 /// Quick play through the launcher, in this process, on a small map scene next to the shipped templates: the
 /// map opens with the boat, livery and control of the command line and the in-game interface of the template.
 /// </summary>
+[Collection(ProcessWideProfile.Name)]
 public sealed class QuickPlayTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-quickplay-");

@@ -11,8 +11,8 @@ public class SteadyMapFrameTests
 {
     /// <summary>
     /// A built map under way: the player's boat on the joysticks with a finger circling on the throttle and one
-    /// resting on the steer, the pause controller reading its keys, the interface drawn; once warmed up, no
-    /// frame allocates.
+    /// resting on the steer, the four AI boats roaming on their paths, the pause controller reading its keys, the
+    /// interface drawn; once warmed up, no frame allocates.
     /// </summary>
     [Fact]
     public void FramesOfAMapDrivenOnTheJoysticksAllocateNothing()

@@ -112,7 +112,7 @@ public class CoastMapTests
 
     [Theory]
     [MemberData(nameof(OpenMaps))]
-    public void A_minute_of_play_with_the_player_driving_runs_without_a_fault_and_nothing_sinks(string scene, string _)
+    public void A_minute_of_play_with_the_player_driving_runs_without_a_fault_every_ai_boat_roams_and_nothing_sinks(string scene, string _)
     {
         using var map = new MapProbe(scene);
         var player = map.Find(FreeGameController.PlayerName);
@@ -126,13 +126,24 @@ public class CoastMapTests
         input.SetKey(KeyCode.UpArrow, true);
         float travelled = 0f;
         var last = start;
+        var rivals = map.All<Drive>().Where(d => d.sceneObject.name.StartsWith(FreeGameController.AiNamePrefix)).Select(d => d.transform).ToArray();
+        var rivalWay = new float[rivals.Length];
+        var rivalLast = rivals.Select(r => r.position).ToArray();
         for (int leg = 0; leg < 12; leg++)
         {
             input.SetKey(leg % 2 == 0 ? KeyCode.LeftArrow : KeyCode.RightArrow, true);
             input.SetKey(leg % 2 == 0 ? KeyCode.RightArrow : KeyCode.LeftArrow, false);
-            map.runtime.RunFrames(300);
-            travelled += Vector3.Distance(last, player.transform.position);
-            last = player.transform.position;
+            for (int half = 0; half < 10; half++)
+            {
+                map.runtime.RunFrames(30);
+                travelled += Vector3.Distance(last, player.transform.position);
+                last = player.transform.position;
+                for (int r = 0; r < rivals.Length; r++)
+                {
+                    rivalWay[r] += Vector3.Distance(rivalLast[r], rivals[r].position);
+                    rivalLast[r] = rivals[r].position;
+                }
+            }
         }
 
         map.runtime.activeScene.Visit(o =>
@@ -141,6 +152,8 @@ public class CoastMapTests
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{Path(o.transform)} is at {p}");
         });
         Assert.True(travelled > 150f, $"the player's boat only covered {travelled:0} m in a minute");
+        for (int r = 0; r < rivals.Length; r++)
+            Assert.True(rivalWay[r] > 150f, $"{rivals[r].sceneObject.name} only covered {rivalWay[r]:0} m in a minute");
         foreach (var boat in map.All<Drive>())
             Assert.True(boat.transform.position.Y > -1f, $"{boat.sceneObject.name} sank to {boat.transform.position}");
         foreach (var prop in map.All<Floatable>())

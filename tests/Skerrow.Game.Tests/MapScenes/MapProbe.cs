@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
+using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.Game.Tests.Physics;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
@@ -23,6 +24,8 @@ internal sealed class MapProbe : IDisposable
         runtime = new GameRuntime { rethrowComponentExceptions = true };
         ShippedAssets.Install(runtime);
         runtime.LoadSceneNow(scene);
+        // The same AI boats every run, so a test of the map repeats.
+        runtime.activeScene.Visit(o => o.GetComponent<FreeGameController>()?.seedDraws(1));
         // One physics step builds the colliders.
         runtime.Frame(0.02f);
     }

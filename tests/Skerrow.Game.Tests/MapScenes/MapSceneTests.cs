@@ -39,6 +39,33 @@ public class MapSceneTests
         Assert.True(grid.openCount > grid.cellCount / 5, $"only {grid.openCount} of {grid.cellCount} cells are open");
     }
 
+    [Theory]
+    [MemberData(nameof(InlandMaps))]
+    public void The_other_four_boats_roam_the_map_along_its_path_graph(string scene)
+    {
+        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        ShippedAssets.Install(runtime);
+        runtime.LoadSceneNow(scene);
+        runtime.MakeCurrent();
+        SceneObject.Find("Interface")!.GetComponent<FreeGameController>()!.seedDraws(11);
+        runtime.RunFrames(1);
+        var boats = Enumerable.Range(0, 4).Select(i => SceneObject.Find(FreeGameController.AiNamePrefix + i)!.transform).ToArray();
+        var last = boats.Select(b => b.position).ToArray();
+        var travelled = new float[boats.Length];
+        for (int second = 0; second < 40; second++)
+        {
+            runtime.RunFrames(60);
+            for (int i = 0; i < boats.Length; i++)
+            {
+                travelled[i] += Vector3.Distance(last[i], boats[i].position);
+                last[i] = boats[i].position;
+                Assert.True(boats[i].position.Y > -1f, $"{boats[i].sceneObject.name} sank to {boats[i].position}");
+            }
+        }
+        for (int i = 0; i < boats.Length; i++)
+            Assert.True(travelled[i] > 60f, $"{boats[i].sceneObject.name} only covered {travelled[i]:0} m in 40 s");
+    }
+
     [Fact]
     public void The_pond_is_ringed_by_trees_and_reeds_with_lily_pads_a_jetty_and_a_boathouse()
     {

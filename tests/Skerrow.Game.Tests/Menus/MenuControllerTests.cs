@@ -32,6 +32,22 @@ public sealed class MenuControllerTests : IDisposable
     }
 
     [Fact]
+    public void Creation_restores_the_profile_then_starts_advertising_then_applies_sounds_and_quality_then_opens_a_panel()
+    {
+        rig.SetCounts(5, 1);
+        File.WriteAllText(rig.OptionsPath, """{"soundVolume":40 ,"musicVolume":"75" ,"control":WHEEL ,"quality":LOW}""");
+        var seen = new List<string>();
+        rig.ads.onCall = call => seen.Add($"{call}: profile {rig.profile.soundVolume}, listener {AudioListener.volume}, level {QualitySettings.GetQualityLevel()}");
+
+        var menu = rig.LoadMenu();
+
+        Assert.Equal(["metadata: profile 40, listener 1, level 1", "initialize: profile 40, listener 1, level 1"], seen);
+        Assert.Equal(0.4f, AudioListener.volume, 5);
+        Assert.Equal(0, QualitySettings.GetQualityLevel());
+        Assert.True(menu.mainMenu.activeSelf);
+    }
+
+    [Fact]
     public void The_default_control_overwrites_a_saved_one_on_the_very_first_run()
     {
         File.WriteAllText(rig.OptionsPath, """{"soundVolume":40 ,"musicVolume":"60" ,"control":WHEEL ,"quality":LOW}""");

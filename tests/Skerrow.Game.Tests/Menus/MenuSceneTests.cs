@@ -78,6 +78,24 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_splash_fades_the_name_in_and_opens_the_menu_after_two_seconds()
+    {
+        rig.runtime.LoadSceneNow("Splash");
+        var title = At("Canvas/Title").GetComponent<CanvasGroup>()!;
+        rig.frames.Frames(30);
+        float early = title.alpha;
+        rig.frames.Frames(70);
+
+        Assert.InRange(early, 0.01f, 0.5f);
+        Assert.Equal(1f, title.alpha);
+        Assert.Equal("SKERROW", At("Canvas/Title/Name").GetComponent<Text>()!.text);
+        rig.frames.Frames(19);
+        Assert.Equal("Splash", rig.runtime.activeScene.name);
+        rig.frames.Frames(3);
+        Assert.Equal(OrvenalMenu.MENU_SCENE, rig.runtime.activeScene.name);
+    }
+
+    [Fact]
     public void The_menu_opens_on_the_main_menu_with_its_music_and_one_DataManager()
     {
         Load();
@@ -112,6 +130,11 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal("show video", rig.ads.calls[^1]);
         rig.ads.showListener!.OnShowComplete("video", AdsShowCompletionState.Completed);
         Assert.Equal(["LoadingMenu"], ActivePanels());
+        var fill = At("Canvas/LoadingMenu/Bar/Fill").GetComponent<Image>()!;
+        var operation = SceneObject.Find("Main Camera")!.GetComponent<MenuController>()!.loadOperation!;
+        rig.frames.Frame();
+        if (rig.runtime.activeScene.name != Maps.ISLAND) Assert.Equal(operation.progress, fill.fillAmount);
+        Assert.True(fill.fillAmount > 0f);
         rig.FramesUntil(() => rig.runtime.activeScene.name == Maps.ISLAND);
         Assert.Equal(3, rig.AnalyticsLines().Length);
     }

@@ -6,6 +6,8 @@ namespace Skerrow.Game.Tests.Menus;
 internal sealed class ScriptedAdvertising : IAdvertisingService
 {
     public readonly List<string> calls = new();
+    /// <summary>Runs at each call, before it is written down: a test's look at the world at that moment.</summary>
+    public Action<string>? onCall;
     public IAdsInitializationListener? initializationListener;
     public IAdsLoadListener? loadListener;
     public IAdsShowListener? showListener;
@@ -13,11 +15,15 @@ internal sealed class ScriptedAdvertising : IAdvertisingService
     public string name => "TestAds";
     public bool isInitialized { get; private set; }
 
-    public void SetMetaData(AdvertisingMetaData metaData) =>
+    public void SetMetaData(AdvertisingMetaData metaData)
+    {
+        onCall?.Invoke("metadata");
         calls.Add($"metadata {metaData.category} {string.Join(",", metaData.entries.Select(e => e.Key + "=" + e.Value))}");
+    }
 
     public void Initialize(string gameId, bool testMode, IAdsInitializationListener listener)
     {
+        onCall?.Invoke("initialize");
         calls.Add($"initialize {gameId} {testMode}");
         initializationListener = listener;
     }

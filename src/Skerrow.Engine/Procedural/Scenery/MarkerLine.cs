@@ -31,7 +31,7 @@ public sealed class MarkerLine : Component
 
     public override void Awake()
     {
-        var curve = new PathCurve(path, closed, smooth);
+        var curve = PathCurve.Of(this, nameof(path), path, closed, smooth);
         int perLine = Math.Max(1, (int)(curve.length / spacing) + (closed ? 0 : 1));
         int lines = laneWidth > 0f ? 2 : 1;
         if (perLine * lines > MaxMarkers)

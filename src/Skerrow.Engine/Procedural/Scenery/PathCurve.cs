@@ -38,6 +38,13 @@ public sealed class PathCurve
         for (int i = 1; i < points.Length; i++) distances[i] = distances[i - 1] + Vector2.Distance(points[i - 1], points[i]);
     }
 
+    /// <summary>The curve of a component's path field; a field that cannot make one fails naming the object and the field.</summary>
+    public static PathCurve Of(Component owner, string field, IReadOnlyList<Vector2> controlPoints, bool closed, bool smooth = true)
+    {
+        try { return new PathCurve(controlPoints, closed, smooth); }
+        catch (ArgumentException e) { throw new ArgumentException($"'{owner.sceneObject.name}': {owner.GetType().Name}.{field}: {e.Message}", e); }
+    }
+
     public bool closed { get; }
     public float length => distances[^1];
     public IReadOnlyList<Vector2> polyline => points;

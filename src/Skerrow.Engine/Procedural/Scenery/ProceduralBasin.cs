@@ -96,7 +96,7 @@ public sealed class ProceduralBasin : Component, IHeightField
         float scale = featureSize;
         if (shape == BasinShape.Channel)
         {
-            curve ??= new PathCurve(path, closed: true);
+            curve ??= PathCurve.Of(this, nameof(path), path, closed: true);
             float wobble = coastWobble * (noise.Sample(x / scale + 13.1f, z / scale - 7.7f) * 2f - 1f);
             return curve.DistanceTo(p) - channelWidth * 0.5f + wobble;
         }

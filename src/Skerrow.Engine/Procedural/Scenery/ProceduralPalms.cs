@@ -8,7 +8,10 @@ namespace Skerrow.Engine.Procedural.Scenery;
 /// of two material slots (0 trunks and coconuts, 1 fronds: give it a double-sided material). Each palm has
 /// a ringed trunk curving up from a lean, a crown of drooping fronds and a few coconuts. With a
 /// <see cref="ground"/> the palms stand on it, only where it lies between <see cref="heights"/> (local
-/// metres, e.g. above the beach); without one, on the object's plane.
+/// metres, e.g. above the beach); without one, on the object's plane. With a <see cref="tileSize"/> the
+/// palms go into one mesh per square of that size on child objects, so views skip the squares they do not
+/// see, and squares farther than <see cref="farDistance"/> from the camera show light far palms (a straight
+/// trunk under four flat fronds).
 /// </summary>
 public sealed class ProceduralPalms : MeshGenerator
 {
@@ -34,36 +37,127 @@ public sealed class ProceduralPalms : MeshGenerator
     public uint seed = 1;
     /// <summary>An object with a generated terrain to stand on.</summary>
     public SceneObject? ground;
+    /// <summary>Metres of the side of a square of palms merged together; 0 for one mesh of them all.</summary>
+    [ValueRange(0, ValueLimits.Distance)]
+    public float tileSize;
+    /// <summary>With squares: beyond this many metres from the camera a square shows far palms (0 never).</summary>
+    [ValueRange(0, ValueLimits.Distance)]
+    public float farDistance;
 
-    protected override Mesh Build(string name)
+    public override void Awake()
+    {
+        if (tileSize <= 0f)
+        {
+            base.Awake();
+            return;
+        }
+        string key = nameof(ProceduralPalms) + "/" + GeneratorKey.Of(this);
+        var renderer = GetComponent<MeshRenderer>();
+        foreach (var square in Palms().GroupBy(p => (MathF.Floor(p.foot.X / tileSize), MathF.Floor(p.foot.Z / tileSize))).OrderBy(g => g.Key))
+        {
+            var palms = square.ToList();
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sceneObject.name} {square.Key.Item1},{square.Key.Item2}");
+            var child = new SceneObject(name);
+            child.transform.SetParent(transform, worldPositionStays: false);
+            var near = ProceduralCache.GetOrCreate($"{key} {square.Key} near", n => Grove(palms, far: false, n));
+            child.AddComponent<MeshFilter>().mesh = near;
+            if (farDistance > 0f)
+            {
+                var detail = child.AddComponent<DetailSwitch>();
+                detail.near = near;
+                detail.far = ProceduralCache.GetOrCreate($"{key} {square.Key} far", n => Grove(palms, far: true, n));
+                detail.distance = farDistance;
+            }
+            var part = child.AddComponent<MeshRenderer>();
+            if (renderer == null) continue;
+            part.sharedMaterials = renderer.sharedMaterials;
+            part.castShadows = renderer.castShadows;
+            part.receiveShadows = renderer.receiveShadows;
+        }
+        if (renderer != null) renderer.enabled = false;
+    }
+
+    protected override Mesh Build(string name) => Grove(Palms(), far: false, name);
+
+    /// <summary>Where each palm stands and the seed of its own shape, in the order they were placed.</summary>
+    private List<(Vector3 foot, uint seed)> Palms()
+    {
+        var random = new DeterministicRandom(seed);
+        var spots = GroundScatter.Spots(this, ground, area, count, spacing, heights, ref random);
+        var palms = new List<(Vector3, uint)>(spots.Count);
+        foreach (var spot in spots) palms.Add((spot, random.NextUInt()));
+        return palms;
+    }
+
+    private Mesh Grove(List<(Vector3 foot, uint seed)> palms, bool far, string name)
     {
         var into = new MeshBuilder(2);
-        var random = new DeterministicRandom(seed);
-        foreach (var spot in GroundScatter.Spots(this, ground, area, count, spacing, heights, ref random))
-            Palm(into, ref random, spot);
+        foreach (var (foot, palmSeed) in palms)
+        {
+            var random = new DeterministicRandom(palmSeed);
+            if (far) FarPalm(into, ref random, foot);
+            else Palm(into, ref random, foot);
+        }
         return into.ToMesh(name);
     }
 
-    private void Palm(MeshBuilder into, ref DeterministicRandom random, Vector3 foot)
+    /// <summary>A palm for the distance: its height, lean and colours as near, a straight trunk and four flat fronds.</summary>
+    private void FarPalm(MeshBuilder into, ref DeterministicRandom random, Vector3 foot)
+    {
+        var trunk = Stem(ref random, foot);
+        float tall = trunk.tall;
+        var crown = trunk.crown;
+        var axis = crown - foot;
+        ScenerySolids.Cylinder(into, TrunkSlot, trunkColor, (foot + crown) * 0.5f, new Vector3(0.4f, axis.Length(), 0.4f), FromUp(Vector3.Normalize(axis)), ScenerySolids.Roundness.Post);
+        var green = ScenerySolids.Vary(frondColor, ref random, 0.12f);
+        float spin = random.Range(0f, MathF.Tau);
+        for (int f = 0; f < 4; f++)
+        {
+            float angle = spin + f * MathF.Tau / 4f;
+            var outward = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            var side = Vector3.Cross(Vector3.UnitY, outward) * (tall * 0.09f);
+            var tip = crown + outward * (tall * 0.42f) - Vector3.UnitY * (tall * 0.18f);
+            int a = into.AddVertex(crown, Vector3.UnitY, new Vector2(0.5f, 0f), green);
+            int b = into.AddVertex((crown + tip) * 0.5f + side + Vector3.UnitY * (tall * 0.05f), Vector3.UnitY, new Vector2(0f, 0.5f), green);
+            int c = into.AddVertex(tip, Vector3.UnitY, new Vector2(0.5f, 1f), green);
+            int d = into.AddVertex((crown + tip) * 0.5f - side + Vector3.UnitY * (tall * 0.05f), Vector3.UnitY, new Vector2(1f, 0.5f), green);
+            into.AddTriangleFacing(FrondSlot, a, b, c, Vector3.UnitY);
+            into.AddTriangleFacing(FrondSlot, a, c, d, Vector3.UnitY);
+        }
+    }
+
+    /// <summary>A palm's trunk line: it leans at its foot and straightens towards the crown.</summary>
+    private readonly record struct Trunk(Vector3 foot, float tall, Vector3 leanDirection, float leanAmount)
+    {
+        public Vector3 At(float t) => foot + Vector3.UnitY * (tall * t) + leanDirection * (leanAmount * (t * 1.4f - 0.4f * t * t));
+        public Vector3 crown => At(1f);
+    }
+
+    /// <summary>Draws a palm's height and lean.</summary>
+    private Trunk Stem(ref DeterministicRandom random, Vector3 foot)
     {
         float tall = random.Range(height.X, height.Y);
         float heading = random.Range(0f, MathF.Tau);
         float tilt = random.Range(0.3f, 1f) * lean * Mathf.Deg2Rad;
-        var leanDir = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
-        // The trunk leans at its foot and straightens towards the crown.
+        return new Trunk(foot, tall, new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)), tall * MathF.Sin(tilt));
+    }
+
+    private void Palm(MeshBuilder into, ref DeterministicRandom random, Vector3 foot)
+    {
+        var trunk = Stem(ref random, foot);
+        float tall = trunk.tall;
+        var crown = trunk.crown;
         const int pieces = 7;
-        Vector3 Point(float t) => foot + Vector3.UnitY * (tall * t) + leanDir * (tall * MathF.Sin(tilt) * (t * 1.4f - 0.4f * t * t));
         for (int i = 0; i < pieces; i++)
         {
             float t0 = i / (float)pieces, t1 = (i + 1) / (float)pieces;
-            Vector3 a = Point(t0), b = Point(t1);
+            Vector3 a = trunk.At(t0), b = trunk.At(t1);
             float radius = 0.24f - 0.08f * t0;
             var axis = Vector3.Normalize(b - a);
             var rotation = FromUp(axis);
             var ring = ScenerySolids.Shade(trunkColor, i % 2 == 0 ? 1.05f : 0.88f);
             ScenerySolids.Cylinder(into, TrunkSlot, ring, (a + b) * 0.5f, new Vector3(radius * 2f, Vector3.Distance(a, b) * 1.04f, radius * 2f), rotation, ScenerySolids.Roundness.Post);
         }
-        Vector3 crown = Point(1f);
         int fronds = 7 + (int)(random.NextUInt() % 3u);
         var green = ScenerySolids.Vary(frondColor, ref random, 0.12f);
         float spin = random.Range(0f, MathF.Tau);

@@ -38,6 +38,53 @@ public static class SceneryModels
         return ProceduralCache.GetOrCreate($"Scenery/{model}/{variant}", name => Build(model, variant, name));
     }
 
+    /// <summary>
+    /// The same model as seen from far off: its outline in a fraction of the vertices (one crown, one cone,
+    /// three blades), same size, same slots.
+    /// </summary>
+    public static Mesh GetFar(SceneryModel model, int variant)
+    {
+        variant = ((variant % Variants) + Variants) % Variants;
+        return ProceduralCache.GetOrCreate($"Scenery/{model}/{variant}/far", name => BuildFar(model, variant, name));
+    }
+
+    private static Mesh BuildFar(SceneryModel model, int variant, string name)
+    {
+        var a = new MeshBuilder(Slots);
+        var random = new DeterministicRandom((uint)(model + 1) * 7919u + (uint)variant * 104729u);
+        switch (model)
+        {
+            case SceneryModel.BroadleafTree:
+            {
+                float trunk = random.Range(1.8f, 2.5f);
+                a.Add(Primitives.Frustum(0.32f, 0.18f, trunk + 1f, 3), At(new Vector3(0f, (trunk + 1f) * 0.5f, 0f), Vector3.One), 0);
+                a.Add(Primitives.Sphere(3.6f, 5, 3), At(new Vector3(0f, trunk + 3.1f, 0f), new Vector3(1.15f, 0.85f, 1.15f)), 1);
+                break;
+            }
+            case SceneryModel.PineTree:
+            {
+                float height = random.Range(8.5f, 11.5f);
+                a.Add(Primitives.Cone(2.4f, height * 0.85f, 6), At(new Vector3(0f, height * 0.15f + height * 0.425f, 0f), Vector3.One), 1);
+                a.Add(Primitives.Frustum(0.28f, 0.2f, height * 0.2f, 3), At(new Vector3(0f, height * 0.1f, 0f), Vector3.One), 0);
+                break;
+            }
+            case SceneryModel.Reeds:
+                for (int i = 0; i < 3; i++)
+                {
+                    float angle = i * MathF.Tau / 3f + random.Range(-0.3f, 0.3f);
+                    var foot = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.25f;
+                    Blade(a, foot, foot + new Vector3(0f, random.Range(1.5f, 2.1f), 0f), 0.12f, angle + 1.2f);
+                }
+                break;
+            case SceneryModel.Bush:
+                a.Add(Primitives.Sphere(1.1f, 5, 3), At(new Vector3(0f, 0.8f, 0f), new Vector3(1.1f, 0.8f, 1.1f)), 1);
+                break;
+            default:
+                return Get(model, variant);
+        }
+        return a.ToMesh(name);
+    }
+
     private static Mesh Build(SceneryModel model, int variant, string name)
     {
         var a = new MeshBuilder(Slots);
@@ -66,9 +113,9 @@ public static class SceneryModels
         for (int i = 0; i < blobs; i++)
         {
             float angle = i * MathF.Tau / blobs + random.Range(-0.4f, 0.4f);
-            float out_ = i == 0 ? 0f : random.Range(1.3f, 2.1f);
+            float offset = i == 0 ? 0f : random.Range(1.3f, 2.1f);
             float r = i == 0 ? random.Range(2.8f, 3.3f) : random.Range(2f, 2.6f);
-            var center = new Vector3(MathF.Cos(angle) * out_, trunk + 2.4f + (i == 0 ? 0.8f : random.Range(-0.6f, 0.6f)), MathF.Sin(angle) * out_);
+            var center = new Vector3(MathF.Cos(angle) * offset, trunk + 2.4f + (i == 0 ? 0.8f : random.Range(-0.6f, 0.6f)), MathF.Sin(angle) * offset);
             var shade = Color.Lerp(Color.white, new Color(0.8f, 0.85f, 0.7f), random.NextFloat());
             a.Add(Primitives.Sphere(r, 5, 3), At(center, new Vector3(1f, random.Range(0.75f, 0.95f), 1f), random.Range(0f, 6f)), 1, shade);
         }

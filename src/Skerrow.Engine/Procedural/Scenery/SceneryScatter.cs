@@ -23,6 +23,7 @@ public enum ScatterArea
 /// world height lies between <see cref="minHeight"/> and <see cref="maxHeight"/> and the slope is at most
 /// <see cref="maxSlope"/> degrees; without one the copies stand at the object's height. Copies keep
 /// <see cref="minSpacing"/> metres apart; places that do not fit are skipped, so fewer than asked may grow.
+/// Tiles farther than <see cref="farDistance"/> from the camera swap to the models' light far shapes.
 /// The object's <see cref="MeshRenderer"/> gives the materials.
 /// </summary>
 public sealed class SceneryScatter : Component
@@ -52,6 +53,8 @@ public sealed class SceneryScatter : Component
     [ValueRange(-100, 100)] public float sink = 0.2f;
     [ValueRange(0, D)] public float minSpacing;
     [ValueRange(0, D)] public float tileSize;
+    /// <summary>With tiles: beyond this many metres from the camera a tile shows its copies' light far models (0 never).</summary>
+    [ValueRange(0, D)] public float farDistance;
     public uint seed = 1;
 
     /// <summary>How many copies were placed.</summary>
@@ -67,14 +70,23 @@ public sealed class SceneryScatter : Component
         var renderer = GetComponent<MeshRenderer>();
         if (tileSize <= 0f)
         {
-            (GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>()).mesh = Merge(spots, sceneObject.name);
+            (GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>()).mesh = Merge(spots, sceneObject.name, SceneryModels.Get);
             return;
         }
         foreach (var tile in spots.GroupBy(s => (MathF.Floor(s.position.X / tileSize), MathF.Floor(s.position.Z / tileSize))).OrderBy(g => g.Key))
         {
             var child = new SceneObject(string.Create(CultureInfo.InvariantCulture, $"{sceneObject.name} {tile.Key.Item1},{tile.Key.Item2}"));
             child.transform.SetParent(transform, worldPositionStays: false);
-            child.AddComponent<MeshFilter>().mesh = Merge(tile.ToList(), child.name);
+            var copies = tile.ToList();
+            var nearMesh = Merge(copies, child.name, SceneryModels.Get);
+            child.AddComponent<MeshFilter>().mesh = nearMesh;
+            if (farDistance > 0f)
+            {
+                var detail = child.AddComponent<DetailSwitch>();
+                detail.near = nearMesh;
+                detail.far = Merge(copies, child.name + " far", SceneryModels.GetFar);
+                detail.distance = farDistance;
+            }
             var part = child.AddComponent<MeshRenderer>();
             if (renderer == null) continue;
             part.sharedMaterials = renderer.sharedMaterials;
@@ -89,7 +101,7 @@ public sealed class SceneryScatter : Component
     private List<Spot> Place(IHeightField? heights)
     {
         var random = new DeterministicRandom(seed * 2654435761u + 17u);
-        var curve = area == ScatterArea.Path ? new PathCurve(path, closedPath) : null;
+        var curve = area == ScatterArea.Path ? PathCurve.Of(this, nameof(path), path, closedPath) : null;
         var spots = new List<Spot>(count);
         var taken = new Dictionary<(int, int), List<Vector2>>();
         float cell = MathF.Max(minSpacing, 0.01f);
@@ -169,13 +181,13 @@ public sealed class SceneryScatter : Component
         list.Add(p);
     }
 
-    private Mesh Merge(List<Spot> spots, string name)
+    private Mesh Merge(List<Spot> spots, string name, Func<SceneryModel, int, Mesh> modelOf)
     {
         var assembly = new MeshBuilder(SceneryModels.Slots);
         foreach (var s in spots)
         {
             var placement = Matrix4x4.CreateScale(s.scale) * Matrix4x4.CreateRotationY(s.yaw) * Matrix4x4.CreateTranslation(s.position);
-            assembly.AddSubMeshes(SceneryModels.Get(model, s.variant), placement, s.tint);
+            assembly.AddSubMeshes(modelOf(model, s.variant), placement, s.tint);
         }
         return assembly.ToMesh(name);
     }

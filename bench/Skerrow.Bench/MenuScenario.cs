@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Services;
+using Skerrow.Engine.Storage;
+using Skerrow.Engine.Ui;
+using Skerrow.Game.Assets;
+using Skerrow.Game.Menus;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// The menu in a real window, as the game opens it: <c>menu [--seconds S] [--width W --height H]</c>.
+/// Start-up: from the process's start to the first frame of the menu scene whose main menu holds a selected
+/// button, through the window, the splash and its two seconds (while the splash shows, its ScenePrefetch reads
+/// the menu scene and builds its assets on a worker thread). Then the main menu's frame times at each quality
+/// level (2 s to settle, S seconds timed: median and 99th percentile), and the showroom stepping through the
+/// thirteen boats twice, the second round with every template loaded: the time of each switch call and of the
+/// frame that draws the new boat.
+/// </summary>
+internal static class MenuScenario
+{
+    public static int Run(string[] args)
+    {
+        double seconds = Number(args, "--seconds", 8);
+        int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
+        DataFolder.Override(Directory.CreateTempSubdirectory("skerrow-bench-menu-").FullName);
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        if (host == null)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+        double windowOpen = SinceProcessStart();
+        using var log = new DebugLog(TextWriter.Null);
+        using var runtime = new GameRuntime(width, height, log);
+        GameContent.Install(runtime);
+        PlatformServices.Of(runtime).advertising = new HouseAdvertising(runtime.completions.Post, HouseAdCards.All);
+        runtime.LoadSceneNow("Splash");
+        double splashLoaded = SinceProcessStart();
+        host.Attach(runtime);
+        double switchFrame = 0;
+        while (!(runtime.activeScene.name == OrvenalMenu.MENU_SCENE && EventSystem.Of(runtime).currentSelected != null))
+        {
+            var frame = Stopwatch.StartNew();
+            host.RunFrame(runtime);
+            if (runtime.activeScene.name == OrvenalMenu.MENU_SCENE) switchFrame = Math.Max(switchFrame, frame.Elapsed.TotalMilliseconds);
+        }
+        double startup = SinceProcessStart();
+        Console.WriteLine($"Process start to an interactive menu: {startup:0} ms, {startup - OrvenalMenu.SPLASH_SECONDS * 1000:0} ms beyond the splash's {OrvenalMenu.SPLASH_SECONDS:0} s");
+        Console.WriteLine($"(window open at {windowOpen:0} ms, splash loaded at {splashLoaded:0} ms, the frame that loads the menu {switchFrame:0} ms)");
+        Console.WriteLine();
+
+        Console.WriteLine($"Main menu, {width}×{height}, {seconds:0} s per level after 2 s of warm-up");
+        Console.WriteLine("| level | median fps | median ms | p99 ms | CPU ms per frame |");
+        Console.WriteLine("|---|---:|---:|---:|---:|");
+        for (int level = 0; level < QualityState.levels.Count; level++)
+        {
+            QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
+            RunFor(host, runtime, 2.0);
+            var process = Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
+            var frames = Frames(host, runtime, seconds);
+            process.Refresh();
+            double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames.Count);
+            Console.WriteLine($"| {QualityState.levels[level].name} | {1000.0 / Median(frames):0.0} | {Median(frames):0.00} | {P99(frames):0.00} | {cpu:0.0} |");
+        }
+        Console.WriteLine();
+
+        QualitySettings.SetQualityLevel(1, applyExpensiveChanges: true);
+        var canvas = SceneObject.Find("Canvas")!.transform;
+        canvas.Find("MainMenu")!.sceneObject.SetActive(false);
+        var panel = canvas.Find("BoatsMenu")!.sceneObject;
+        panel.SetActive(true);
+        host.RunFrame(runtime);
+        var boats = panel.GetComponent<BoatsMenu>()!;
+        Console.WriteLine("Showroom boat switch (MEDIUM): the nextVehicule call, and the frame that draws the new boat");
+        Console.WriteLine("| round | median call ms | max call ms | median frame ms | max frame ms |");
+        Console.WriteLine("|---|---:|---:|---:|---:|");
+        foreach (string round in new[] { "first (templates loading)", "second (templates cached)" })
+        {
+            var calls = new List<double>();
+            var drawn = new List<double>();
+            for (int i = 0; i < boats.vehicules.Count; i++)
+            {
+                RunFor(host, runtime, 0.2);
+                var clock = Stopwatch.StartNew();
+                boats.nextVehicule();
+                calls.Add(clock.Elapsed.TotalMilliseconds);
+                clock.Restart();
+                host.RunFrame(runtime);
+                drawn.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            Console.WriteLine($"| {round} | {Median(calls):0.00} | {calls.Max():0.00} | {Median(drawn):0.00} | {drawn.Max():0.00} |");
+        }
+        return 0;
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static double P99(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))];
+    }
+
+    private static void RunFor(DesktopHost host, GameRuntime runtime, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame(runtime);
+    }
+
+    private static List<double> Frames(DesktopHost host, GameRuntime runtime, double seconds)
+    {
+        var frames = new List<double>(4096);
+        var total = Stopwatch.StartNew();
+        var frame = new Stopwatch();
+        while (total.Elapsed.TotalSeconds < seconds)
+        {
+            frame.Restart();
+            host.RunFrame(runtime);
+            frames.Add(frame.Elapsed.TotalMilliseconds);
+        }
+        return frames;
+    }
+
+    private static double Number(string[] args, string name, double fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Skerrow.Engine;
+
+/// <summary>
+/// Reads the scene that comes next, with every asset it names, on a worker thread while this one shows (a splash,
+/// say), so that loading it later finds its generated pictures, sounds and meshes already built. What was read is
+/// dropped: the load itself reads the file again. A file that cannot be read is left for that load to report.
+/// </summary>
+public sealed class ScenePrefetch : Component
+{
+    public string scene = "";
+
+    /// <summary>The worker's read, for tests and benchmarks that wait for it.</summary>
+    public Task? reading { get; private set; }
+
+    public override void Start()
+    {
+        var loader = sceneObject.runtime.scenes.loader;
+        if (loader == null || !loader.SceneExists(scene)) return;
+        string name = scene;
+        reading = Task.Run(() =>
+        {
+            try { loader.Prepare(name); }
+            catch (Exception) { }
+        });
+    }
+}

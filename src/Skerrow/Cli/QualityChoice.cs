@@ -1,0 +1,26 @@
+using Skerrow.Engine;
+using Skerrow.Engine.Rendering;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.Menus;
+
+namespace Skerrow.Cli;
+
+/// <summary>
+/// The run's graphics quality: <c>--quality</c> when given, else the one the player saved. The profile takes
+/// the asked one for this run (the options menu shows it), without writing it to the options file.
+/// </summary>
+internal static class QualityChoice
+{
+    public static readonly string[] Names = [Quality.LOW, Quality.MEDIUM, Quality.HIGH];
+
+    public static string Parse(string value) =>
+        Array.IndexOf(Names, value) >= 0
+            ? value
+            : throw new UsageException($"--quality needs one of {string.Join(", ", Names)}, not '{ShownText.Of(value)}'");
+
+    public static void Apply(LaunchOptions options, UserUseCase profile, GameRuntime runtime)
+    {
+        if (options.quality != null) profile.quality = options.quality;
+        QualitySettings.Of(runtime).SetLevel(QualityLevels.levelOf(profile.quality), applyExpensiveChanges: true);
+    }
+}
