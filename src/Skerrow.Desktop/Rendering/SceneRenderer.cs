@@ -321,7 +321,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSurfaces(List<DrawItem> items, in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
     {
         if (items.Count == 0) return;
-        var program = shaders.Surface(lights.hasPointLights);
+        var program = shaders.Surface(lights.hasPointLights, shadows);
         program.Use();
         program.Set(program.Location("u_viewProjection"), view.viewProjection);
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
@@ -373,17 +373,18 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The shadow map of the frame, for the programs built with shadows.</summary>
     private void BindShadows(ShaderProgram program, bool shadows)
     {
-        program.Set(program.Location("u_shadowsOn"), shadows ? 1 : 0);
-        program.Set(program.Location("u_shadowTexel"), shadowMap?.texel ?? 0f);
-        program.SetTexture(program.Location("u_shadowMap"), 1, shadows ? shadowMap!.depthTexture : Rlgl.GetTextureIdDefault());
+        if (!shadows) return;
+        program.Set(program.Location("u_shadowTexel"), shadowMap!.texel);
+        program.SetTexture(program.Location("u_shadowMap"), 1, shadowMap.depthTexture);
         Rlgl.ActiveTextureSlot(0);
     }
 
     private void DrawWater(in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows, QualityState quality)
     {
-        var program = shaders.Water(quality.level, lights.hasPointLights);
+        var program = shaders.Water(quality.level, lights.hasPointLights, shadows);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthTest();
@@ -392,7 +393,6 @@ internal sealed class SceneRenderer : IDisposable
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         program.Set(program.Location("u_time"), time);
         program.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
-        program.Set(program.Location("u_targetSize"), new Vector2(sceneTarget!.width, sceneTarget.height));
         lights.Apply(program, view.position);
         BindShadows(program, shadows);
         program.SetTexture(program.Location("u_sceneDepth"), 2, sceneTarget!.depthTexture);

@@ -105,14 +105,18 @@ public sealed class GridSearch
         return Straight * Math.Abs(dx - dz) + Diagonal * Math.Min(dx, dz);
     }
 
+    /// <summary>Sizes the search state for a grid of this many cells now, so a search on it later allocates nothing.</summary>
+    internal void Reserve(int cellCount)
+    {
+        if (cells.Length >= cellCount) return;
+        cells = new CellState[cellCount];
+        heap = new HeapEntry[cellCount];
+        search = 0;
+    }
+
     private void Prepare(int cellCount)
     {
-        if (cells.Length < cellCount)
-        {
-            cells = new CellState[cellCount];
-            heap = new HeapEntry[cellCount];
-            search = 0;
-        }
+        Reserve(cellCount);
         heapCount = 0;
         if (++search == int.MaxValue / 2)
         {

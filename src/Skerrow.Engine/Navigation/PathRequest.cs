@@ -71,6 +71,7 @@ public sealed class PathRequest
             Volatile.Write(ref state, Searched);
             return;
         }
+        searches.ReserveForMainThread(on);
         Volatile.Write(ref state, Queued);
         SearchWorkers.Enqueue(this);
     }
@@ -88,12 +89,16 @@ public sealed class PathRequest
     /// <summary>A worker's turn: it searches unless the main thread took the search over already.</summary>
     internal void SearchIfQueued()
     {
-        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search();
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(onMainThread: false);
     }
 
-    private void Search()
+    private void Search(bool onMainThread)
     {
-        try { finder!.Search(grid!, startCell, goalCell, found); }
+        try
+        {
+            if (onMainThread) finder!.SearchOnMainThread(grid!, startCell, goalCell, found);
+            else finder!.Search(grid!, startCell, goalCell, found);
+        }
         catch (Exception e)
         {
             // Reported on the main thread at delivery; the request still completes, empty.
@@ -113,7 +118,7 @@ public sealed class PathRequest
     /// </summary>
     private void Deliver()
     {
-        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search();
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(onMainThread: true);
         else
             lock (gate)
                 while (Volatile.Read(ref state) != Searched) Monitor.Wait(gate);

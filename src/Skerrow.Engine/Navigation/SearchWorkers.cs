@@ -2,13 +2,16 @@ namespace Skerrow.Engine.Navigation;
 
 /// <summary>
 /// The threads that run path searches: a few of the process's own, started with the first search, sharing one
-/// queue. Handing a search over takes a lock and no allocation (the thread pool's queue grows on whichever
-/// thread fills it), and searches never wait behind the rest of the process's work.
+/// queue. Handing a search over takes a lock and never allocates: the queue is shared by every runtime of the
+/// process and keeps the searches the main threads took over until a worker passes them, so on a busy machine
+/// it would grow on whichever thread filled it; full, it takes nothing more, and the search stays for its main
+/// thread to run at delivery. Searches never wait behind the rest of the process's work.
 /// </summary>
 internal static class SearchWorkers
 {
+    private const int Capacity = 256;
     private static readonly object gate = new();
-    private static readonly Queue<PathRequest> queued = new(64);
+    private static readonly Queue<PathRequest> queued = new(Capacity);
     private static bool started;
 
     public static void Enqueue(PathRequest request)
@@ -16,6 +19,7 @@ internal static class SearchWorkers
         lock (gate)
         {
             if (!started) Start();
+            if (queued.Count == Capacity) return;
             queued.Enqueue(request);
             Monitor.Pulse(gate);
         }

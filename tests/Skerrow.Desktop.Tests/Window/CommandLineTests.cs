@@ -57,10 +57,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_script_holds_its_keys_in_the_window_while_the_devices_are_idle()
     {
         string script = Path.Combine(folder, "hold.txt");
-        // A window's game time trails its real seconds whenever frames stall (a frame counts at most the
-        // runtime's maximum delta), so on a busy machine a short run may play no more than its first frame:
-        // only an event at 0 is sure to be played. Letting a key go later is the headless script tests' part.
-        File.WriteAllText(script, "0 keydown UpArrow\n");
+        File.WriteAllText(script, "0.1 keydown UpArrow\n0.2 keydown RightArrow\n0.4 keyup RightArrow\n");
         string dump = Path.Combine(folder, "dump.json");
         var result = ProcessRunner.Run(folder, "--scene", "Basin", "--seconds", "1.2", "--input", script, "--dump", dump, "--data-dir", folder);
         Assert.True(result.exitCode == 0, result.stderr);

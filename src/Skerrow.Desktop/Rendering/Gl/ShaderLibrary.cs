@@ -4,9 +4,11 @@ namespace Skerrow.Desktop.Rendering.Gl;
 
 /// <summary>
 /// The renderer's GLSL 330 programs, built from the shader files embedded in this assembly. Lit programs
-/// come in variants: with or without point lights (most frames have none, and the software renderer pays
-/// for every light on every pixel), and water with fewer waves at lower levels. All are built at once, so a
-/// GPU that cannot build one fails as the window opens rather than in the middle of a game.
+/// come in variants: with or without point lights and with or without the sun's shadows (most frames have
+/// no point light, LOW and MEDIUM have no shadows, and a software renderer runs every instruction of a
+/// program on every pixel, the branches not taken included), and water with fewer waves at lower levels. All
+/// are built at once, so a GPU that cannot build one fails as the window opens rather than in the middle of
+/// a game.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
@@ -14,9 +16,12 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Waves shading the water surface at LOW, MEDIUM and HIGH.</summary>
     private static readonly int[] surfaceWaves = { 3, 4, 6 };
 
+    /// <summary>Point lights on or off × shadows on or off.</summary>
+    private const int LightVariants = 4;
+
     private readonly List<ShaderProgram> built = new();
-    private readonly ShaderProgram[] surfaces = new ShaderProgram[2];
-    private readonly ShaderProgram[] waters = new ShaderProgram[surfaceWaves.Length * 2];
+    private readonly ShaderProgram[] surfaces = new ShaderProgram[LightVariants];
+    private readonly ShaderProgram[] waters = new ShaderProgram[surfaceWaves.Length * LightVariants];
 
     /// <exception cref="InvalidOperationException">a program does not compile or link on this GPU</exception>
     public ShaderLibrary()
@@ -26,12 +31,13 @@ internal sealed class ShaderLibrary : IDisposable
             shadow = Build("shadow", "shadow.vert", "shadow.frag");
             sky = Build("sky", "sky.vert", "sky.frag");
             particle = Build("particle", "particle.vert", "particle.frag");
-            for (int lights = 0; lights < 2; lights++)
+            for (int lights = 0; lights < LightVariants; lights++)
             {
-                surfaces[lights] = Build("surface", "surface.vert", "surface.frag", Defines(lights == 1));
+                bool pointLights = (lights & 1) != 0, shadows = (lights & 2) != 0;
+                surfaces[lights] = Build("surface", "surface.vert", "surface.frag", Defines(pointLights, shadows));
                 for (int level = 0; level < surfaceWaves.Length; level++)
-                    waters[level * 2 + lights] = Build("water", "water.vert", "water.frag",
-                        Defines(lights == 1) + $"#define SURFACE_WAVES {surfaceWaves[level]}\n");
+                    waters[level * LightVariants + lights] = Build("water", "water.vert", "water.frag",
+                        Defines(pointLights, shadows) + $"#define SURFACE_WAVES {surfaceWaves[level]}\n");
             }
         }
         catch (InvalidOperationException)
@@ -45,12 +51,15 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram sky { get; }
     public ShaderProgram particle { get; }
 
-    public ShaderProgram Surface(bool pointLights) => surfaces[pointLights ? 1 : 0];
+    public ShaderProgram Surface(bool pointLights, bool shadows) => surfaces[LightVariant(pointLights, shadows)];
 
-    public ShaderProgram Water(int qualityLevel, bool pointLights) =>
-        waters[Math.Clamp(qualityLevel, 0, surfaceWaves.Length - 1) * 2 + (pointLights ? 1 : 0)];
+    public ShaderProgram Water(int qualityLevel, bool pointLights, bool shadows) =>
+        waters[Math.Clamp(qualityLevel, 0, surfaceWaves.Length - 1) * LightVariants + LightVariant(pointLights, shadows)];
 
-    private static string Defines(bool pointLights) => pointLights ? "#define POINT_LIGHTS 4\n" : "#define POINT_LIGHTS 0\n";
+    private static int LightVariant(bool pointLights, bool shadows) => (pointLights ? 1 : 0) | (shadows ? 2 : 0);
+
+    private static string Defines(bool pointLights, bool shadows) =>
+        (pointLights ? "#define POINT_LIGHTS 4\n" : "#define POINT_LIGHTS 0\n") + (shadows ? "#define SHADOWS 1\n" : "#define SHADOWS 0\n");
 
     private ShaderProgram Build(string name, string vertexFile, string fragmentFile, string defines = "")
     {

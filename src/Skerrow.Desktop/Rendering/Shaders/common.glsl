@@ -23,9 +23,14 @@ uniform vec4 u_pointPositionRange[POINT_LIGHTS];
 uniform vec3 u_pointColor[POINT_LIGHTS];
 #endif
 
-uniform int u_shadowsOn;
+// SHADOWS is 0 in the variants for frames that draw no shadow map.
+#ifndef SHADOWS
+#define SHADOWS 1
+#endif
+#if SHADOWS
 uniform sampler2D u_shadowMap;
 uniform float u_shadowTexel;
+#endif
 
 // The sky without the sun's disc, with its glow: what calm water mirrors (the disc would make a blown-out
 // patch on it; water draws the sun's glints itself).
@@ -36,12 +41,28 @@ vec3 skyDome(vec3 direction)
         ? mix(u_skyHorizon, u_skyZenith, pow(clamp(up, 0.0, 1.0), 0.55))
         : mix(u_skyHorizon, u_skyGround, clamp(-up * 4.0, 0.0, 1.0));
     float sun = max(dot(direction, u_sunDirection), 0.0);
-    return sky + u_sunColor * pow(sun, 12.0) * 0.18;
+    float sun4 = sun * sun;
+    sun4 *= sun4;
+    return sky + u_sunColor * (sun4 * sun4 * sun4) * 0.18;
+}
+
+// The sun's disc, x⁹⁰⁰ of the cosine to it by squaring: x⁵¹² x²⁵⁶ x¹²⁸ x⁴.
+float sunDisc(float x)
+{
+    float x4 = x * x;
+    x4 *= x4;
+    float x128 = x4 * x4;
+    x128 *= x128;
+    x128 *= x128;
+    x128 *= x128;
+    x128 *= x128;
+    float x256 = x128 * x128;
+    return x256 * x256 * x256 * x128 * x4;
 }
 
 vec3 skyColor(vec3 direction)
 {
-    return skyDome(direction) + u_sunColor * pow(max(dot(direction, u_sunDirection), 0.0), 900.0) * 4.0;
+    return skyDome(direction) + u_sunColor * sunDisc(max(dot(direction, u_sunDirection), 0.0)) * 4.0;
 }
 
 vec3 applyFog(vec3 color, vec3 worldPosition)
@@ -53,7 +74,7 @@ vec3 applyFog(vec3 color, vec3 worldPosition)
 
 float shadowLight(vec4 shadowPosition, vec3 normal, vec3 towardLight)
 {
-    if (u_shadowsOn == 0) return 1.0;
+#if SHADOWS
     vec3 p = shadowPosition.xyz / shadowPosition.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(dot(normal, towardLight), 0.0, 1.0);
@@ -67,6 +88,9 @@ float shadowLight(vec4 shadowPosition, vec3 normal, vec3 towardLight)
             lit += p.z - bias > occluder ? 0.0 : 1.0;
         }
     return lit * 0.25;
+#else
+    return 1.0;
+#endif
 }
 
 // Ambient, directional and point light on a surface; the first directional light is dimmed by sunShadow.

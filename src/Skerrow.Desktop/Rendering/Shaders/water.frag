@@ -5,7 +5,6 @@ in vec4 v_shadowPosition;
 uniform float u_time;
 uniform vec4 u_color;
 uniform sampler2D u_sceneDepth;
-uniform vec2 u_targetSize;
 uniform vec2 u_nearFar;
 
 out vec4 fragColor;
@@ -22,15 +21,25 @@ float linearDepth(float depth)
 vec2 glintRipples(vec2 p)
 {
     const vec2 k1 = vec2(3.38, 1.95), k2 = vec2(-6.06, 3.5), k3 = vec2(-1.98, -11.23);
-    return 0.045 * normalize(k1) * cos(dot(k1, p) - u_time * 6.2)
-         + 0.045 * normalize(k2) * cos(dot(k2, p) - u_time * 8.3)
-         + 0.04 * normalize(k3) * cos(dot(k3, p) - u_time * 10.6);
+    return 0.045 * normalize(k1) * fastCos(dot(k1, p) - u_time * 6.2)
+         + 0.045 * normalize(k2) * fastCos(dot(k2, p) - u_time * 8.3)
+         + 0.04 * normalize(k3) * fastCos(dot(k3, p) - u_time * 10.6);
+}
+
+// x⁶⁰ by squaring: x³² x¹⁶ x⁸ x⁴.
+float power60(float x)
+{
+    float x4 = x * x;
+    x4 *= x4;
+    float x8 = x4 * x4;
+    float x16 = x8 * x8;
+    return x16 * x16 * x16 * x8 * x4;
 }
 
 void main()
 {
     // The depth test by hand: the scene's depth is read here, so it is not attached to the target.
-    float sceneDepth = texture(u_sceneDepth, gl_FragCoord.xy / u_targetSize).r;
+    float sceneDepth = texelFetch(u_sceneDepth, ivec2(gl_FragCoord.xy), 0).r;
     if (gl_FragCoord.z > sceneDepth) discard;
 
     // Waves under a couple of dozen pixels long would alias into bands, the more so where the fresnel term
@@ -58,7 +67,9 @@ void main()
     vec3 body = mix(shallowColor, deepColor, deep) * lightWithShadow(vec3(0.0, 1.0, 0.0), v_world, sunShadow);
 
     float facing = clamp(dot(normal, toEye), 0.0, 1.0);
-    float fresnel = 0.04 + 0.96 * pow(1.0 - facing, 5.0);
+    float grazing = 1.0 - facing;
+    float grazing2 = grazing * grazing;
+    float fresnel = 0.04 + 0.96 * grazing2 * grazing2 * grazing;
     vec3 reflected = skyDome(reflect(-toEye, normal));
     vec3 color = mix(body, reflected, fresnel);
 
@@ -69,7 +80,7 @@ void main()
     vec2 sunSlope = slope;
     if (glintFade > 0.0) sunSlope += glintFade * glintRipples(v_world.xz);
     vec3 sunNormal = normalize(vec3(-sunSlope.x, 1.0, -sunSlope.y));
-    float sheen = pow(max(dot(sunNormal, halfway), 0.0), 60.0);
+    float sheen = power60(max(dot(sunNormal, halfway), 0.0));
     // The glint's far narrower lobe, sheen to the 16th: four squarings instead of a second pow.
     float glint = sheen * sheen;
     glint *= glint;
@@ -79,7 +90,7 @@ void main()
 
     // Foam: on the highest crests and in a thin band where the water meets the shore.
     float crest = smoothstep(0.55, 0.95, (v_height + height) * 0.5 / max(u_waveAmplitude, 0.001));
-    float ripple = 0.5 + 0.5 * sin(v_world.x * 3.1 + u_time * 1.3) * sin(v_world.z * 2.7 - u_time * 1.1);
+    float ripple = 0.5 + 0.5 * fastSin(v_world.x * 3.1 + u_time * 1.3) * fastSin(v_world.z * 2.7 - u_time * 1.1);
     float shore = (1.0 - smoothstep(0.02, 0.3, thickness)) * (0.5 + 0.5 * ripple);
     float foam = clamp(max(crest * ripple, shore), 0.0, 1.0);
     color = mix(color, vec3(0.93, 0.97, 1.0), foam * 0.6);

@@ -1,0 +1,152 @@
+using Raylib_cs;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+using Skerrow.Engine.Rendering;
+using Skerrow.Game.Assets;
+using Skerrow.Game.Game;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// The same picture of each scene at each quality level, for comparing the renderer's look before and after
+/// a change. Usage: <c>looks --out DIR [--scenes Basin,Course4] [--seconds S] [--compare DIR]</c>. Each picture
+/// is a fresh load of the scene run S simulated seconds at a fixed 60 frames per second (the AI boats drawn
+/// from one seed), so two builds draw the same moment. With --compare, each picture is set against the one of
+/// the same name in that folder: the mean difference per channel, the share of pixels that differ by more
+/// than 8 of 255 in some channel, the largest difference, and a picture of the difference (four times
+/// brighter) beside it. With --time T, the moment is then held (time scale 0: nothing moves but the water) and
+/// drawn for T seconds: the median and 99th-percentile frame and the processor time of all the process's
+/// threads per frame, the cost of drawing that one picture with the game's own per-frame work standing still.
+/// </summary>
+internal static class LookScenario
+{
+    private const int Seed = 1;
+
+    public static int Run(string[] args)
+    {
+        string? output = Text(args, "--out", null);
+        if (output == null)
+        {
+            Console.Error.WriteLine("looks needs --out DIR");
+            return 2;
+        }
+        string[] scenes = (Text(args, "--scenes", null) ?? "Basin,Course4").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        double seconds = double.TryParse(Text(args, "--seconds", null), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 4;
+        string? reference = Text(args, "--compare", null);
+        double timed = double.TryParse(Text(args, "--time", null), System.Globalization.CultureInfo.InvariantCulture, out var t) ? t : 0;
+        Directory.CreateDirectory(output);
+        const int width = 1280, height = 720;
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        if (host == null)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+        Console.WriteLine("| picture | median ms | p99 ms | CPU ms per frame | mean difference | pixels off by > 8 | largest |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
+        foreach (var scene in scenes)
+            for (int level = 0; level < QualityState.levels.Count; level++)
+            {
+                string name = $"{scene}-{QualityState.levels[level].name}";
+                using var log = new DebugLog(TextWriter.Null);
+                using var runtime = Moment(host, scene, level, seconds, width, height, log);
+                var picture = host.CaptureFrame(runtime);
+                Save(picture.rgba, picture.width, picture.height, Path.Combine(output, name + ".png"));
+                string timing = timed > 0 ? Held(host, runtime, timed) : "| | |";
+                string before = reference == null ? "" : Path.Combine(reference, name + ".png");
+                string difference = reference == null ? "| | |"
+                    : File.Exists(before) ? Compare(Load(before, width, height), picture.rgba, width, height, Path.Combine(output, name + "-diff.png"))
+                    : "| no picture to compare | |";
+                Console.WriteLine($"| {name} {timing} {difference}");
+            }
+        return 0;
+    }
+
+    private static GameRuntime Moment(DesktopHost host, string scene, int level, double seconds, int width, int height, DebugLog log)
+    {
+        var runtime = new GameRuntime(width, height, log);
+        GameContent.Install(runtime);
+        runtime.LoadSceneNow(scene);
+        runtime.activeScene.Visit(o => o.GetComponent<FreeGameController>()?.seedDraws(Seed));
+        QualitySettings.Of(runtime).SetLevel(level, applyExpensiveChanges: true);
+        // Stepped without the window, which draws only the last frame.
+        int frames = (int)(seconds * 60);
+        for (int i = 0; i < frames; i++) runtime.Frame(1f / 60f);
+        host.Attach(runtime);
+        return runtime;
+    }
+
+    private static string Held(DesktopHost host, GameRuntime runtime, double seconds)
+    {
+        runtime.time.timeScale = 0f;
+        var frames = new List<double>(4096);
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var total = System.Diagnostics.Stopwatch.StartNew();
+        var frame = new System.Diagnostics.Stopwatch();
+        while (total.Elapsed.TotalSeconds < seconds)
+        {
+            frame.Restart();
+            host.RunFrame(runtime);
+            frames.Add(frame.Elapsed.TotalMilliseconds);
+        }
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames.Count;
+        frames.Sort();
+        double median = frames[frames.Count / 2], p99 = frames[Math.Min(frames.Count - 1, (int)(frames.Count * 0.99))];
+        return $"| {median:0.0} | {p99:0.0} | {cpu:0.0}";
+    }
+
+    private static string Compare(byte[] before, byte[] after, int width, int height, string diffPath)
+    {
+        long sum = 0, off = 0;
+        int largest = 0;
+        var diff = new byte[after.Length];
+        for (int p = 0; p < width * height; p++)
+        {
+            int worst = 0;
+            for (int c = 0; c < 3; c++)
+            {
+                int d = Math.Abs(before[p * 4 + c] - after[p * 4 + c]);
+                sum += d;
+                worst = Math.Max(worst, d);
+                diff[p * 4 + c] = (byte)Math.Min(255, d * 4);
+            }
+            diff[p * 4 + 3] = 255;
+            if (worst > 8) off++;
+            largest = Math.Max(largest, worst);
+        }
+        Save(diff, width, height, diffPath);
+        return $"| {sum / (3.0 * width * height):0.00} | {100.0 * off / (width * height):0.00} % | {largest} |";
+    }
+
+    private static unsafe void Save(byte[] rgba, int width, int height, string path)
+    {
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write '{path}'.");
+        }
+    }
+
+    private static unsafe byte[] Load(string path, int width, int height)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (image.Width != width || image.Height != height)
+                throw new InvalidDataException($"'{path}' is {image.Width}×{image.Height}, not {width}×{height}.");
+            var bytes = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static string? Text(string[] args, string name, string? fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+}
