@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Ai;
@@ -27,7 +28,7 @@ public class ControlManageTests
     [MemberData(nameof(Controls))]
     public void EachControlNameAttachesItsControllerAndOnlyTheWheelItsPedals(string? control, Type? controller, Type? pedal)
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var manage = rig.boat.AddComponent<ControlManage>();
         manage.setControl(control);
         Assert.Equal(controller, manage.controller?.GetType());
@@ -40,7 +41,7 @@ public class ControlManageTests
     [Fact]
     public void SwitchingFromTheWheelToTheKeyboardRemovesWheelAndPedalsAtTheEndOfTheFrame()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var manage = rig.boat.AddComponent<ControlManage>();
         manage.setControl(Control.WHEEL);
         rig.Frame();
@@ -65,7 +66,7 @@ public class ControlManageTests
     [Fact]
     public void AnUnknownControlAfterAKnownOneLeavesNoController()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var manage = rig.boat.AddComponent<ControlManage>();
         manage.setControl(Control.BUTTONS);
         rig.Frame();
@@ -78,7 +79,7 @@ public class ControlManageTests
     [Fact]
     public void TheNewControllerDrivesTheBoatFromTheNextFrame()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var manage = rig.boat.AddComponent<ControlManage>();
         manage.setControl(Control.BUTTONS);
         rig.Frame(RuntimeRig.TouchAt(0, 1748f, 172f, TouchPhase.Stationary));

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
@@ -21,7 +22,7 @@ public class SteeringWheelTests
     }
 
     /// <summary>Lands a finger at the first clock angle, moves it through the others and keeps it there.</summary>
-    private static ControlTouch Turn(ControlRig rig, float radius, params float[] clockPath)
+    private static ControlTouch Turn(OnScreenRig rig, float radius, params float[] clockPath)
     {
         var wheel = rig.boat.AddComponent<ControlTouch>();
         rig.Frame(OnCircle(clockPath[0], radius, TouchPhase.Began));
@@ -32,7 +33,7 @@ public class SteeringWheelTests
     [Fact]
     public void TheWheelSitsInTheLowerLeftCornerSizedFromTheWidth()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var wheel = rig.boat.AddComponent<ControlTouch>();
         rig.Frame();
         Assert.Equal((384f, 115, 96), (wheel.wheelSize, wheel.paddingmain, wheel.paddingmainleft));
@@ -58,7 +59,7 @@ public class SteeringWheelTests
     [MemberData(nameof(Turns))]
     public void AHeldFingerTurnsTheWheelByCirclingTheCentre(string why, float radius, float[] clockPath, float angle)
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var wheel = Turn(rig, radius, clockPath);
         Assert.True(MathF.Abs(angle - wheel.wheelAngle) < 1e-3f, $"{why}: {wheel.wheelAngle}");
         Assert.True(wheel.wheelBeingHeld, why);
@@ -70,7 +71,7 @@ public class SteeringWheelTests
     [Fact]
     public void TheSteerFollowsTheWheelOneFrameLate()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var wheel = Turn(rig, 150f, 0f, 90f);
         Assert.Equal(-90f, wheel.wheelAngle, 3);
         Assert.Equal(0f, rig.drive.inputSteer);
@@ -81,7 +82,7 @@ public class SteeringWheelTests
     [Fact]
     public void ReleasedAtHundredDegreesTheWheelIsBackAtZeroAfterHalfASecondWithoutOvershoot()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var wheel = Turn(rig, 150f, 0f, -50f, -100f);
         rig.Frame(OnCircle(-100f, 150f, TouchPhase.Ended));
         Assert.False(wheel.wheelBeingHeld);
@@ -114,7 +115,7 @@ public class SteeringWheelTests
     [MemberData(nameof(NotGrabs))]
     public void OnlyAFingerLandingInsideTheSquareGrabsTheWheel(string why, Touch[][] frames)
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var wheel = rig.boat.AddComponent<ControlTouch>();
         foreach (var touches in frames) rig.Frame(touches);
         Assert.False(wheel.wheelBeingHeld, why);
@@ -124,7 +125,7 @@ public class SteeringWheelTests
     [Fact]
     public void TheTopLeftCornerGrabs()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var wheel = rig.boat.AddComponent<ControlTouch>();
         rig.Frame(TouchAt(3, 115f, 480f, TouchPhase.Began));
         Assert.True(wheel.wheelBeingHeld);
@@ -134,7 +135,7 @@ public class SteeringWheelTests
     [Fact]
     public void OnlyTheHoldingFingerTurnsTheWheel()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var wheel = rig.boat.AddComponent<ControlTouch>();
         rig.Frame(OnCircle(0f, 150f, TouchPhase.Began, finger: 4));
         rig.Frame(OnCircle(0f, 150f, TouchPhase.Stationary, finger: 4), OnCircle(-90f, 120f, TouchPhase.Began, finger: 5));
@@ -146,7 +147,7 @@ public class SteeringWheelTests
     [Fact]
     public void ThePictureTurnsWithTheWheelAboutItsCentreAndLaterDrawingIsNotTurned()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var wheel = Turn(rig, 150f, 0f, 45f, 90f);
         Assert.Equal(-90f, wheel.wheelAngle, 3);
         var drawing = Assert.Single(rig.drawn.ToArray());

@@ -23,7 +23,7 @@ public class TouchButtonTests
     [InlineData(ControlButtons.Bottom, "btn_bottom", 1384f)]
     public void ArrowButtonsSitAlongTheBottomOfAFullHdScreen(int button, string picture, float x)
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var buttons = rig.boat.AddComponent<ControlButtons>();
         rig.Frame();
         Assert.Equal((230, 230, 57, 19), (buttons.widthbtn, buttons.heightbtn, buttons.paddingmain, buttons.spacebtn));
@@ -37,7 +37,7 @@ public class TouchButtonTests
     [InlineData(ControlTouchPedal.Bottom, "btn_bottom", 1460f)]
     public void PedalsSitAtTheBottomRightOfAFullHdScreen(int pedal, string picture, float x)
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         var pedals = rig.boat.AddComponent<ControlTouchPedal>();
         rig.Frame();
         Assert.Equal((192, 192, 57, 19), (pedals.widthbtn, pedals.heightbtn, pedals.paddingmain, pedals.spacebtn));
@@ -70,7 +70,7 @@ public class TouchButtonTests
     [MemberData(nameof(ButtonTouches))]
     public void ArrowButtonsWriteWhileStillAndReleaseOnALiftInside(string why, Touch[][] frames, float steer, float torque)
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         rig.boat.AddComponent<ControlButtons>();
         foreach (var touches in frames) rig.Frame(touches);
         Assert.True((steer, torque) == (rig.drive.inputSteer, rig.drive.inputTorque), $"{why}: steer {rig.drive.inputSteer}, torque {rig.drive.inputTorque}");
@@ -90,7 +90,7 @@ public class TouchButtonTests
     [MemberData(nameof(PedalTouches))]
     public void PedalsWriteOnlyTheThrottle(string why, Touch[][] frames, float torque)
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         rig.drive.inputSteer = 0.4f;
         rig.boat.AddComponent<ControlTouchPedal>();
         foreach (var touches in frames) rig.Frame(touches);

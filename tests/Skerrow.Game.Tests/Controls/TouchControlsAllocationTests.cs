@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Controls;
@@ -11,7 +12,7 @@ public class TouchControlsAllocationTests
     [Fact]
     public void FramesWithFingersOnTheOnScreenControlsAllocateNothing()
     {
-        using var rig = new ControlRig();
+        using var rig = OnScreenRig.ForControls();
         rig.boat.AddComponent<ControlButtons>();
         rig.boat.AddComponent<ControlTouch>();
         rig.boat.AddComponent<ControlTouchPedal>();

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
@@ -36,7 +37,7 @@ public class ControlMiniSubTests
     public void TheBodyMovesOneStepPerInputPerFrameWithinItsLimits(
         string why, float startY, bool engineOn, KeyCode[] keys, Touch[] touches, int frames, float endY)
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         var body = Child(boat.boat, ControlMiniSub.BodyName);
         body.transform.localPosition = new Vector3(0.5f, startY, 1f);
         boat.boat.transform.position = new Vector3(3f, 7f, 0f);
@@ -52,7 +53,7 @@ public class ControlMiniSubTests
     [Fact]
     public void SideButtonsLieOnWholePixels()
     {
-        using var boat = new EquipmentRig(1279, 719);
+        using var boat = OnScreenRig.ForEquipment(1279, 719);
         var dive = boat.boat.AddComponent<ControlMiniSub>();
         var jet = boat.boat.AddComponent<ControlPatrol>();
         boat.Frame();
@@ -64,7 +65,7 @@ public class ControlMiniSubTests
     [Fact]
     public void ButtonsAreStackedAgainstTheRightEdgeAndTemplateLimitsApply()
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         var body = Child(boat.boat, ControlMiniSub.BodyName);
         body.transform.localPosition = new Vector3(0f, -2f, 0f);
         var dive = boat.boat.AddComponent<ControlMiniSub>();

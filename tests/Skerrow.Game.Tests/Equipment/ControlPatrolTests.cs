@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
@@ -30,7 +31,7 @@ public class ControlPatrolTests
     [MemberData(nameof(Cases))]
     public void TheJetSpraysOnlyWhileHeldWithTheEngineOn(string why, bool engineOn, KeyCode[] keys, Touch[] touches, bool sprays)
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         var (patrol, jet) = Patrol(boat);
         boat.drive.motorActivate = engineOn;
         boat.Frame();
@@ -42,7 +43,7 @@ public class ControlPatrolTests
     [Fact]
     public void TouchesDoNothingBeforeTheFirstGuiPassAndTheJetStopsByItself()
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         var (patrol, jet) = Patrol(boat);
         boat.Frame(touches: [OnButton(TouchPhase.Stationary)]);
         Assert.False(jet.emission.enabled);
@@ -57,7 +58,7 @@ public class ControlPatrolTests
     [Fact]
     public void OnlyTheFirstDirectChildNamedWaterJetIsUsed()
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         var deeper = Child(Child(boat.boat, "Deck"), ControlPatrol.JetName).AddComponent<ParticleSystem>();
         var first = Child(boat.boat, ControlPatrol.JetName).AddComponent<ParticleSystem>();
         var second = Child(boat.boat, ControlPatrol.JetName).AddComponent<ParticleSystem>();
@@ -71,7 +72,7 @@ public class ControlPatrolTests
         Assert.True(second.emission.enabled && deeper.emission.enabled);
     }
 
-    private static (ControlPatrol, ParticleSystem) Patrol(EquipmentRig boat)
+    private static (ControlPatrol, ParticleSystem) Patrol(OnScreenRig boat)
     {
         var jet = Child(boat.boat, ControlPatrol.JetName).AddComponent<ParticleSystem>();
         return (boat.boat.AddComponent<ControlPatrol>(), jet);

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Physics;
@@ -32,7 +33,7 @@ public class ControlPowerTests
     [MemberData(nameof(Toggles))]
     public void KeysAndLiftedTapsToggleTheEngineInOneFrame(string why, KeyCode[] keys, Touch[] touches, bool engineOn)
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         var power = boat.boat.AddComponent<ControlPower>();
         boat.Frame();
         boat.Frame(keys, touches);
@@ -43,7 +44,7 @@ public class ControlPowerTests
     [Fact]
     public void AFreshBoatStartsWithTheEngineOffAndShowsTheOffPicture()
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         Assert.True(boat.drive.motorActivate);
         var power = boat.boat.AddComponent<ControlPower>();
         boat.Frame();
@@ -57,7 +58,7 @@ public class ControlPowerTests
     [Fact]
     public void AHeldKeyTogglesOnceAndSpaceIsLogged()
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         boat.boat.AddComponent<ControlPower>();
         boat.Frame();
         boat.rig.Frames(3, input => input.SetKey(KeyCode.Space, true));
@@ -70,7 +71,7 @@ public class ControlPowerTests
     [InlineData(1279, 719, 512f, 592f, 255f, 89f)]   // 255.8, 89.53 and 38.37 px truncate; halves divide as integers
     public void TheButtonIsCentredAtTheBottomInWholePixels(int width, int height, float x, float y, float w, float h)
     {
-        using var boat = new EquipmentRig(width, height);
+        using var boat = OnScreenRig.ForEquipment(width, height);
         var power = boat.boat.AddComponent<ControlPower>();
         boat.Frame();
         Assert.Equal(new Rect(x, y, w, h), power.powerBtnRec);
@@ -79,7 +80,7 @@ public class ControlPowerTests
     [Fact]
     public void UpdateTextureFollowsTheEngineSetElsewhere()
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         var power = boat.boat.AddComponent<ControlPower>();
         boat.Frame();
         boat.drive.motorActivate = true;

@@ -24,7 +24,7 @@ public class SteadyFrameTests
     [InlineData(CameraMode.Free)]
     public void FramesOfTheEquippedBoatAndItsCameraAllocateNothing(CameraMode mode)
     {
-        using var boat = new EquipmentRig();
+        using var boat = OnScreenRig.ForEquipment();
         var body = boat.boat.AddComponent<Rigidbody>();
         body.useGravity = false;
         body.velocity = new System.Numerics.Vector3(0f, 0f, 6f);
