@@ -15,7 +15,11 @@ internal sealed class MomentList
     /// <summary>The component in a slot, or null for one removed since.</summary>
     public Component? this[int index] => walkers > 0 ? items.RawAt(index) : items[index];
 
-    public void Add(Component component) => items.Add(component);
+    public void Add(Component component)
+    {
+        if (walkers > 0) items.AddKeepingSlots(component);
+        else items.Add(component);
+    }
 
     public void Remove(Component component)
     {

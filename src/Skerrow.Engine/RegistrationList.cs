@@ -14,8 +14,19 @@ public sealed class RegistrationList<T> : IReadOnlyList<T> where T : class
     private readonly Dictionary<T, int> slots = new(ReferenceEqualityComparer.Instance);
     private int holes;
 
-    /// <summary>Adds the item at the end; false when it is already registered.</summary>
+    /// <summary>
+    /// Adds the item at the end; false when it is already registered. When holes are most of the list they are
+    /// swept first: a list that is added to and removed from but never read (particle systems switched on and
+    /// off with no renderer walking them) would otherwise grow by a hole each time.
+    /// </summary>
     public bool Add(T item)
+    {
+        if (holes > 0 && holes * 2 >= items.Count) Sweep();
+        return AddKeepingSlots(item);
+    }
+
+    /// <summary>Adds the item at the end without sweeping, for a walk by slot that is under way.</summary>
+    internal bool AddKeepingSlots(T item)
     {
         if (!slots.TryAdd(item, items.Count)) return false;
         items.Add(item);

@@ -13,6 +13,9 @@ public static class Resources
 
     public static object? Load(string name, Type assetType) => Registry.TryLoad(assetType, name, out var asset) ? asset : null;
 
+    /// <summary>Whether the current runtime has a resource registry to load from (a bare test world has none).</summary>
+    public static bool available => GameRuntime.Current?.FindSystem<ResourceRegistry>() != null;
+
     /// <summary>Makes <paramref name="registry"/> the one the facade reads on <paramref name="runtime"/>.</summary>
     public static void Use(GameRuntime runtime, ResourceRegistry registry)
     {

@@ -45,12 +45,17 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
         public long pairKey => pair.key;
     }
 
-    private readonly Dictionary<long, PairState> pairs = new();
-    private readonly Dictionary<Arbiter, Tracked> arbiters = new();
-    private readonly List<Arbiter> pending = new();
-    private readonly List<Enter> enters = new();
-    private readonly List<Arbiter> scratch = new();
-    private readonly List<long> emptied = new();
+    // Sized for a busy harbour (boats, props and moored hulls against quays, moles and each other), so that
+    // contacts coming and going in play do not grow them.
+    private const int ExpectedArbiters = 1024;
+    private const int ExpectedChanges = 256;
+
+    private readonly Dictionary<long, PairState> pairs = new(ExpectedArbiters);
+    private readonly Dictionary<Arbiter, Tracked> arbiters = new(ExpectedArbiters);
+    private readonly List<Arbiter> pending = new(ExpectedChanges);
+    private readonly List<Enter> enters = new(ExpectedChanges);
+    private readonly List<Arbiter> scratch = new(ExpectedChanges);
+    private readonly List<long> emptied = new(ExpectedChanges);
     private int pass;
 
     public void OnBegin(Arbiter arbiter)

@@ -50,6 +50,8 @@ public class Drive : Component
 
     private Rigidbody? body;
     private HullForces forces;
+    // The impact sprays this boat has spawned, shown again once their life is over.
+    private readonly List<SceneObject> impacts = new();
 
     /// <summary>The rigid body this component created and drives.</summary>
     public Rigidbody? rigidbody => body;
@@ -61,6 +63,7 @@ public class Drive : Component
     {
         body = WaterModel.ReplaceRigidbody(sceneObject, mass, angularDrag);
         body.centerOfMass = new Vector3(0f, cogY, 0f);
+        ImpactEffect.Prepare(impacts, sceneObject.name);
     }
 
     public override void FixedUpdate()
@@ -114,6 +117,6 @@ public class Drive : Component
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.sceneObject.CompareTag(ImpactEffect.BallTag)) return;
-        ImpactEffect.Spawn(collision.point, collision.normal);
+        ImpactEffect.Spawn(impacts, sceneObject.name, collision.point, collision.normal);
     }
 }

@@ -75,4 +75,23 @@ public class RegistrationListTests
 
         Assert.Same(b, Assert.Single(list));
     }
+
+    [Fact]
+    public void Switching_items_off_and_on_again_without_reading_the_list_allocates_nothing_and_keeps_the_order()
+    {
+        var list = ListOf(0, 1, 2, 3, 4);
+        void SwitchTheFirstThree()
+        {
+            for (int round = 0; round < 200; round++)
+                for (int i = 0; i < 3; i++)
+                {
+                    list.Remove(Items[i]);
+                    list.Add(Items[i]);
+                }
+        }
+        SwitchTheFirstThree();
+
+        Assert.Equal(0, Skerrow.TestKit.AllocationMeter.BytesAllocatedBy(SwitchTheFirstThree));
+        Assert.Equal("i3 i4 i0 i1 i2", Names(list));
+    }
 }

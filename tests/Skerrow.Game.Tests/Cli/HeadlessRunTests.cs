@@ -68,7 +68,10 @@ public sealed class HeadlessRunTests : IDisposable
             "Lighthouse/Roof", "Boat", "Boat/yacht", "Boat/Superstructure", "Boat/Wake Right", "Boat/Wake Left", "Boat/Spray",
             "Interface", "Interface/DualJoystickCanvas", "Interface/DualJoystickCanvas/TorqueJoystick", "Interface/DualJoystickCanvas/TorqueJoystick/Knob",
             "Interface/DualJoystickCanvas/SteerJoystick", "Interface/DualJoystickCanvas/SteerJoystick/Knob",
-            "Props", "Props/Log", "Props/Crate", "Props/Ball"], objects.Keys);
+            "Props", "Props/Log", "Props/Crate", "Props/Ball",
+            // The boat's resting impact sprays, made when its drive starts.
+            "Impact 1 of Boat", "Impact 1 of Boat/Spray", "Impact 2 of Boat", "Impact 2 of Boat/Spray", "Impact 3 of Boat", "Impact 3 of Boat/Spray"], objects.Keys);
+        Assert.False(objects["Impact 1 of Boat"].GetProperty("active").GetBoolean());
         var buoy = objects["Buoys/Buoy 2"];
         Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("Buoy 2", true, "Ballon", "Default"), (buoy.GetProperty("name").GetString(), buoy.GetProperty("active").GetBoolean(),

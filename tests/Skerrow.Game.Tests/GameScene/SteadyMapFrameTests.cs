@@ -2,6 +2,9 @@ using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
+using Skerrow.Game.Game;
+using Skerrow.Game.Tests.Physics;
+using System.Numerics;
 using Skerrow.Game.Physics;
 using static Skerrow.TestKit.RuntimeRig;
 
@@ -40,5 +43,35 @@ public class SteadyMapFrameTests
         map.Frames(200, fingers);
         Assert.True(map.player.GetComponent<Drive>()!.inputTorque != 0f);
         Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => map.Frames(300, fingers)));
+    }
+
+    public static TheoryData<string> ShippedMaps => new() { "Course1", "Course2", "Course3" };
+
+    /// <summary>
+    /// The physics engine's own contact pool grows by an object when the boats' contacts reach a count never
+    /// reached before, a few hundred bytes a minute at most; anything the game allocates per frame or per bump
+    /// (an impact spray is over 50 KB) is far over it.
+    /// </summary>
+    private const long ContactPoolGrowth = 1024;
+
+    /// <summary>
+    /// A shipped map as it is played: its four AI boats roaming between the checkpoints, bumping into quays,
+    /// moles, banks and each other, its props and moored boats afloat. After 50 s of play ten more seconds
+    /// allocate nothing but the physics engine's rare contact-pool growth.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void FramesOfAShippedMapWithItsAiBoatsAllocateNothing(string scene)
+    {
+        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        ShippedAssets.Install(runtime);
+        runtime.LoadSceneNow(scene);
+        runtime.MakeCurrent();
+        SceneObject.Find("Interface")!.GetComponent<FreeGameController>()!.seedDraws(1);
+        runtime.RunFrames(50 * 60);
+        var boat = SceneObject.Find(FreeGameController.AiNamePrefix + 0)!.transform;
+        var before = boat.position;
+        Assert.InRange(AllocationMeter.BytesAllocatedBy(() => runtime.RunFrames(10 * 60)), 0, ContactPoolGrowth);
+        Assert.True(Vector3.Distance(before, boat.position) > 20f, "the AI boat is under way");
     }
 }

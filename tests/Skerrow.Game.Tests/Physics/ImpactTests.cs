@@ -1,13 +1,15 @@
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Rendering;
+using Skerrow.TestKit;
 using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Tests.Physics;
 
 public class ImpactTests
 {
-    private const string EffectName = "Impact (copy)";
+    private const string EffectNameStart = "Impact ";
 
     [Theory]
     [InlineData("Terrain", 1)]
@@ -57,7 +59,7 @@ public class ImpactTests
             alive.Clear();
             Effects(scene.runtime, alive);
             foreach (var e in alive) if (!seen.ContainsKey(e)) seen[e] = (step, -1);
-            foreach (var e in seen.Keys.ToList()) if (seen[e].gone < 0 && e.isDestroyed) seen[e] = (seen[e].born, step);
+            foreach (var e in seen.Keys.ToList()) if (seen[e].gone < 0 && !e.activeSelf) seen[e] = (seen[e].born, step);
         }
 
         Assert.Equal(2, seen.Count);
@@ -66,10 +68,59 @@ public class ImpactTests
         foreach (var (born, gone) in lives) Assert.InRange((gone - born) * WaterScene.Step, 2.98f, 3.02f);
     }
 
+    [Fact]
+    public void ALaterImpactShowsTheRestingSprayAgainFromAFreshStart()
+    {
+        using var scene = new WaterScene();
+        ShippedAssets.Install(scene.runtime);
+        var copies = new List<SceneObject>();
+        var first = ImpactEffect.Spawn(copies, "Boat", new Vector3(1f, 0f, 0f), Vector3.UnitX)!;
+        var spray = first.GetComponentInChildren<ParticleSystem>()!;
+        scene.Seconds(1f);
+        Assert.True(spray.particleCount > 0);
+        // A second impact while the first still sprays gets a copy of its own.
+        var second = ImpactEffect.Spawn(copies, "Boat", new Vector3(-1f, 0f, 0f), -Vector3.UnitX)!;
+        Assert.NotSame(first, second);
+        scene.Seconds(ImpactEffect.LifetimeSeconds + 0.1f);
+        Assert.False(first.activeSelf);
+        Assert.False(second.activeSelf);
+
+        var again = ImpactEffect.Spawn(copies, "Boat", new Vector3(0f, 0f, 5f), Vector3.UnitZ)!;
+        Assert.True(again == first || again == second);
+        Assert.Equal(2, copies.Count);
+        Assert.True(again.activeSelf);
+        Assert.Equal(new Vector3(0f, 0f, 5f), again.transform.position);
+        Assert.True(Vector3.Dot(again.transform.up, Vector3.UnitZ) > 0.99f);
+        Assert.Equal(0, again.GetComponentInChildren<ParticleSystem>()!.particleCount);
+    }
+
+    [Fact]
+    public void BumpAfterBumpAllocatesNothingOnceTheBoatHasItsPreparedSprays()
+    {
+        using var scene = new WaterScene();
+        ShippedAssets.Install(scene.runtime);
+        var copies = new List<SceneObject>();
+        ImpactEffect.Prepare(copies, "Boat");
+        Assert.Equal(ImpactEffect.PreparedCopies, copies.Count);
+        Assert.All(copies, c => Assert.False(c.activeSelf));
+        // A bump a little more than a second after the last: three sprays at once at the most, each with its full life.
+        void Bumps()
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                ImpactEffect.Spawn(copies, "Boat", new Vector3(i, 0f, 0f), Vector3.UnitX);
+                scene.Seconds(1.05f);
+            }
+        }
+        Bumps();
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(Bumps));
+        Assert.Equal(ImpactEffect.PreparedCopies, copies.Count);
+    }
+
     private static void Effects(GameRuntime runtime, List<SceneObject> into)
     {
         var scene = runtime.activeScene;
         for (int i = 0; i < scene.rootCount; i++)
-            if (scene.GetRoot(i).name == EffectName) into.Add(scene.GetRoot(i));
+            if (scene.GetRoot(i).name.StartsWith(EffectNameStart) && scene.GetRoot(i).activeSelf) into.Add(scene.GetRoot(i));
     }
 }
