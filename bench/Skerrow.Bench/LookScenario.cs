@@ -4,6 +4,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
 using Skerrow.Game.Game;
+using static Skerrow.Bench.BenchArguments;
 
 namespace Skerrow.Bench;
 
@@ -142,11 +143,5 @@ internal static class LookScenario
             return bytes;
         }
         finally { Raylib.UnloadImage(image); }
-    }
-
-    private static string? Text(string[] args, string name, string? fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 }

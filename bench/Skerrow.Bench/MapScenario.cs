@@ -3,6 +3,8 @@ using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
+using static Skerrow.Bench.BenchArguments;
+using static Skerrow.Bench.WindowRuns;
 
 namespace Skerrow.Bench;
 
@@ -18,7 +20,7 @@ internal static class MapScenario
 {
     public static int Run(string[] args)
     {
-        string[] scenes = Text(args, "--scenes", "Course4").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        string[] scenes = (Text(args, "--scenes", null) ?? "Course4").Split(',', StringSplitOptions.RemoveEmptyEntries);
         double seconds = Number(args, "--seconds", 10);
         int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
         using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
@@ -61,33 +63,4 @@ internal static class MapScenario
         action();
         return clock.Elapsed.TotalMilliseconds;
     }
-
-    private static void RunFor(DesktopHost host, GameRuntime runtime, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame(runtime);
-    }
-
-    private static List<double> Frames(DesktopHost host, GameRuntime runtime, double seconds)
-    {
-        var frames = new List<double>(4096);
-        var total = Stopwatch.StartNew();
-        var frame = new Stopwatch();
-        while (total.Elapsed.TotalSeconds < seconds)
-        {
-            frame.Restart();
-            host.RunFrame(runtime);
-            frames.Add(frame.Elapsed.TotalMilliseconds);
-        }
-        return frames;
-    }
-
-    private static string Text(string[] args, string name, string fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
-    }
-
-    private static double Number(string[] args, string name, double fallback) =>
-        double.TryParse(Text(args, name, ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

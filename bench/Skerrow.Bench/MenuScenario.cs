@@ -7,6 +7,8 @@ using Skerrow.Engine.Storage;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Assets;
 using Skerrow.Game.Menus;
+using static Skerrow.Bench.BenchArguments;
+using static Skerrow.Bench.WindowRuns;
 
 namespace Skerrow.Bench;
 
@@ -109,31 +111,5 @@ internal static class MenuScenario
     {
         var sorted = values.Order().ToList();
         return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))];
-    }
-
-    private static void RunFor(DesktopHost host, GameRuntime runtime, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame(runtime);
-    }
-
-    private static List<double> Frames(DesktopHost host, GameRuntime runtime, double seconds)
-    {
-        var frames = new List<double>(4096);
-        var total = Stopwatch.StartNew();
-        var frame = new Stopwatch();
-        while (total.Elapsed.TotalSeconds < seconds)
-        {
-            frame.Restart();
-            host.RunFrame(runtime);
-            frames.Add(frame.Elapsed.TotalMilliseconds);
-        }
-        return frames;
-    }
-
-    private static double Number(string[] args, string name, double fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
     }
 }

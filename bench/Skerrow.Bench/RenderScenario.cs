@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
+using static Skerrow.Bench.BenchArguments;
+using static Skerrow.Bench.WindowRuns;
 
 namespace Skerrow.Bench;
 
@@ -16,8 +18,8 @@ internal static class RenderScenario
 {
     public static int Run(string[] args)
     {
-        double seconds = Option(args, "--seconds", 8);
-        int width = (int)Option(args, "--width", 1280), height = (int)Option(args, "--height", 720);
+        double seconds = Number(args, "--seconds", 8);
+        int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
         int shotsAt = Array.IndexOf(args, "--shots");
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
         using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
@@ -41,12 +43,6 @@ internal static class RenderScenario
             if (shots != null) host.SaveScreenshot(runtime, Path.Combine(shots, $"basin-{QualityState.levels[level].name}.png"));
         }
         return 0;
-    }
-
-    private static void RunFor(DesktopHost host, GameRuntime runtime, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame(runtime);
     }
 
     /// <summary>
@@ -80,11 +76,5 @@ internal static class RenderScenario
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
         return (timings.frameTimes, update / windows, physics / windows, render / windows, cpu);
-    }
-
-    private static double Option(string[] args, string name, double fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
     }
 }
