@@ -120,37 +120,27 @@ public sealed class ProceduralBasin : Component, IHeightField
         {
             float inside = island.radius - Vector2.Distance(new Vector2(x, z), island.center);
             float rise = inside < 0f
-                ? -depth * SmoothStep(0f, shoreWidth, -inside)
-                : island.height * SmoothStep(0f, island.radius * 0.8f, inside) * (0.7f + 0.3f * noise.Sample(x / 9f + 3.3f, z / 9f - 8.1f));
+                ? -depth * TerrainNoise.SmoothStep(0f, shoreWidth, -inside)
+                : island.height * TerrainNoise.SmoothStep(0f, island.radius * 0.8f, inside) * (0.7f + 0.3f * noise.Sample(x / 9f + 3.3f, z / 9f - 8.1f));
             height = MathF.Max(height, rise);
         }
         return height + bumps;
     }
 
     /// <summary>The colour of the ground at a height, from the stops.</summary>
-    public Color ColorAt(float y)
-    {
-        if (y <= colors[0].height) return colors[0].color;
-        for (int i = 1; i < colors.Length; i++)
-        {
-            if (y > colors[i].height) continue;
-            float span = colors[i].height - colors[i - 1].height;
-            return span > 0f ? Color.Lerp(colors[i - 1].color, colors[i].color, (y - colors[i - 1].height) / span) : colors[i].color;
-        }
-        return colors[^1].color;
-    }
+    public Color ColorAt(float y) => HeightColor.Sample(colors, y);
 
     /// <summary>Height by distance from the shore: the bed, the banks, hills and mountains.</summary>
     private float Profile(float shore, float x, float z, ValueNoise noise)
     {
-        if (shore < 0f) return -depth * SmoothStep(0f, shoreWidth, -shore);
+        if (shore < 0f) return -depth * TerrainNoise.SmoothStep(0f, shoreWidth, -shore);
         float scale = featureSize;
         float hill = (noise.Sample(x / scale + 101.3f, z / scale - 47.9f) * 2f + noise.Sample(x / scale * 2.1f - 9.7f, z / scale * 2.1f + 3.1f)) / 3f;
-        float height = bankHeight * SmoothStep(0f, bankWidth, shore) + hills * hill * SmoothStep(bankWidth * 0.5f, bankWidth * 3f, shore);
+        float height = bankHeight * TerrainNoise.SmoothStep(0f, bankWidth, shore) + hills * hill * TerrainNoise.SmoothStep(bankWidth * 0.5f, bankWidth * 3f, shore);
         if (mountainHeight != 0f)
         {
             float ridge = 1f - MathF.Abs(noise.Sample(x / (scale * 3f) - 71.9f, z / (scale * 3f) + 19.3f) * 2f - 1f);
-            height += mountainHeight * SmoothStep(mountainStart, mountainStart + mountainWidth, shore) * (0.45f + 0.55f * ridge);
+            height += mountainHeight * TerrainNoise.SmoothStep(mountainStart, mountainStart + mountainWidth, shore) * (0.45f + 0.55f * ridge);
         }
         return height;
     }
@@ -164,11 +154,5 @@ public sealed class ProceduralBasin : Component, IHeightField
         foreach (var i in islands) key.Append(CultureInfo.InvariantCulture, $" i{i.center.X},{i.center.Y},{i.radius},{i.height}");
         foreach (var stop in colors) key.Append(CultureInfo.InvariantCulture, $" c{stop.height}:{stop.color.r},{stop.color.g},{stop.color.b}");
         return key.ToString();
-    }
-
-    private static float SmoothStep(float from, float to, float x)
-    {
-        float t = Math.Clamp((x - from) / (to - from), 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 }
