@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Game.Tests.Support;
 using System.Globalization;
 using System.Text;
