@@ -56,6 +56,8 @@ public abstract class Component
 
     /// <summary>Runs a routine now up to its first yield; it resumes on later frames.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => sceneObject.runtime.Coroutines.Start(this, routine);
+    /// <summary>As <see cref="StartCoroutine"/> for a routine nobody stops or waits for: no handle, so starting one allocates nothing once as many have run at once.</summary>
+    public void RunCoroutine(IEnumerator routine) => sceneObject.runtime.Coroutines.StartUnheld(this, routine);
     public void StopCoroutine(Coroutine routine) => sceneObject.runtime.Coroutines.Stop(routine);
     public void StopAllCoroutines() => sceneObject.runtime.Coroutines.StopAll(this);
 
@@ -81,5 +83,18 @@ public abstract class Component
     public virtual void OnDestroy() { }
     public virtual void OnDrawGizmos() { }
 
-    public override string ToString() => owner == null ? GetType().Name : $"{owner.name} ({GetType().Name})";
+    private string? shownName, shownFor;
+
+    /// <summary>"NAME (Type)"; made again only when the object's name changes, so a log line per frame with this as its context writes no new text.</summary>
+    public override string ToString()
+    {
+        if (owner == null) return GetType().Name;
+        string name = owner.name;
+        if (!ReferenceEquals(name, shownFor) || shownName == null)
+        {
+            shownName = $"{name} ({GetType().Name})";
+            shownFor = name;
+        }
+        return shownName;
+    }
 }

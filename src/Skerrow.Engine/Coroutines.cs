@@ -19,17 +19,30 @@ public class AsyncOperation
 /// <summary>A running routine, owned by one component. Yield it from another routine to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal Coroutine(Component owner, IEnumerator routine)
+    internal Coroutine(Component owner, IEnumerator routine, bool held)
     {
-        this.owner = owner;
-        stack.Push(routine);
+        Begin(owner, routine, held);
     }
 
-    internal readonly Component owner;
+    internal Component owner { get; private set; } = null!;
     internal readonly Stack<IEnumerator> stack = new();
     internal object? waitingOn;
     internal double resumeAt;
+    /// <summary>Whether a caller was handed this record; one nobody holds is reused once its routine has ended.</summary>
+    internal bool held { get; private set; }
     public bool isDone { get; internal set; }
+
+    internal Coroutine Begin(Component routineOwner, IEnumerator routine, bool isHeld)
+    {
+        owner = routineOwner;
+        held = isHeld;
+        stack.Clear();
+        stack.Push(routine);
+        waitingOn = null;
+        resumeAt = 0;
+        isDone = false;
+        return this;
+    }
 }
 
 /// <summary>Resumes routines once per frame after Update; waits run on game time, frames go on at time scale 0.</summary>
@@ -37,20 +50,35 @@ internal sealed class CoroutineScheduler
 {
     private readonly GameRuntime runtime;
     private readonly List<Coroutine> running = new();
+    private readonly Stack<Coroutine> spare = new();
 
     public CoroutineScheduler(GameRuntime runtime) => this.runtime = runtime;
 
     public int count => running.Count;
 
-    public Coroutine Start(Component owner, IEnumerator routine)
+    public Coroutine Start(Component owner, IEnumerator routine) => Start(owner, routine, held: true);
+
+    /// <summary>Starts a routine whose record nobody is handed, so the record is reused once the routine has ended.</summary>
+    public void StartUnheld(Component owner, IEnumerator routine) => Start(owner, routine, held: false);
+
+    private Coroutine Start(Component owner, IEnumerator routine, bool held)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.isDestroyed || !owner.sceneObject.activeInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on inactive or destroyed {owner}.");
-        var coroutine = new Coroutine(owner, routine);
+        var coroutine = !held && spare.TryPop(out var record) ? record.Begin(owner, routine, held) : new Coroutine(owner, routine, held);
         Advance(coroutine);
         if (!coroutine.isDone) running.Add(coroutine);
+        else Retire(coroutine);
         return coroutine;
+    }
+
+    private void Retire(Coroutine coroutine)
+    {
+        if (coroutine.held) return;
+        coroutine.stack.Clear();
+        coroutine.waitingOn = null;
+        spare.Push(coroutine);
     }
 
     public void Stop(Coroutine coroutine) => coroutine.isDone = true;
@@ -70,7 +98,14 @@ internal sealed class CoroutineScheduler
             if (coroutine.isDone || !IsReady(coroutine)) continue;
             Advance(coroutine);
         }
-        running.RemoveAll(static c => c.isDone);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var coroutine = running[i];
+            if (coroutine.isDone) Retire(coroutine);
+            else running[kept++] = coroutine;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool IsReady(Coroutine coroutine) => coroutine.waitingOn switch

@@ -52,6 +52,8 @@ public sealed class DebugLog : IDisposable
     private string? filePath;
     private long fileRollOverBytes = long.MaxValue;
     private int errorCount;
+    private readonly (LogLevel level, string? message, string? name, string line)[] recentLines = new (LogLevel, string?, string?, string)[8];
+    private int nextRecentLine;
 
     /// <param name="console">where the lines of <paramref name="consoleLevel"/> and above are also written (for example <see cref="Console.Out"/>); none when null</param>
     /// <param name="capacity">how many of the most recent records the in-memory ring keeps</param>
@@ -225,7 +227,10 @@ public sealed class DebugLog : IDisposable
     public void Dispose() => DetachFile();
 
     /// <summary>Formats a record as the one line described on <see cref="DebugLog"/>.</summary>
-    public static string Format(LogLevel level, string message, object? context)
+    public static string Format(LogLevel level, string message, object? context) =>
+        Line(level, message, context is null ? null : ContextName(context));
+
+    private static string Line(LogLevel level, string message, string? contextName)
     {
         string text = OneLine(message ?? string.Empty);
         string prefix = level switch
@@ -234,10 +239,29 @@ public sealed class DebugLog : IDisposable
             LogLevel.Error => "ERROR: ",
             _ => string.Empty,
         };
-        if (context is null) return prefix + text;
+        return contextName is null ? prefix + text : $"{prefix}{text} (context: {OneLine(contextName)})";
+    }
+
+    private static string ContextName(object context)
+    {
         string? name = context.ToString();
-        if (string.IsNullOrEmpty(name)) name = context.GetType().Name;
-        return $"{prefix}{text} (context: {OneLine(name)})";
+        return string.IsNullOrEmpty(name) ? context.GetType().Name : name;
+    }
+
+    /// <summary>
+    /// <see cref="Format"/>, but a record repeated frame after frame (the same message with the same context name)
+    /// reuses the line made for it lately instead of writing it again (called under the lock).
+    /// </summary>
+    private string LineFor(LogLevel level, string message, object? context)
+    {
+        if (context is null) return Line(level, message, null);
+        string name = ContextName(context);
+        foreach (var recent in recentLines)
+            if (recent.level == level && ReferenceEquals(recent.message, message) && ReferenceEquals(recent.name, name)) return recent.line;
+        string line = Line(level, message, name);
+        recentLines[nextRecentLine] = (level, message, name, line);
+        nextRecentLine = (nextRecentLine + 1) % recentLines.Length;
+        return line;
     }
 
     private static string OneLine(string text) =>
@@ -245,9 +269,9 @@ public sealed class DebugLog : IDisposable
 
     private void Write(LogLevel level, string message, object? context, string? fileDetail = null)
     {
-        string line = Format(level, message, context);
         lock (gate)
         {
+            string line = LineFor(level, message, context);
             var entry = new LogEntry(level, message ?? string.Empty, line);
             Append(entry);
             if (level == LogLevel.Error) errorCount++;

@@ -38,6 +38,7 @@ public partial class ControlIA
 
     private int boatMask;
     private Action? replaceCheck;
+    private readonly Stack<ReplaceRoutine> spareReplaceRoutines = new();
 
     /// <summary>The nearest other boat seen on the three lines, in the boat's frame; −1 when none is.</summary>
     public float boatIsForward()
@@ -104,27 +105,69 @@ public partial class ControlIA
     /// <summary>The delayed check: a boat still stalled goes back to its steering point; one under way again is left alone.</summary>
     public void manageReplaceBoat()
     {
-        if (getKmh() < StallSpeed) StartCoroutine(replace(pointPath));
+        if (getKmh() < StallSpeed) RunCoroutine(replace(pointPath));
         awaitReplace = false;
     }
 
     /// <summary>A decision without a path: the boat goes to its target. A check already pending still runs.</summary>
     public void manageReplaceBoatNoPath()
     {
-        if (target != null) StartCoroutine(replace(target.position));
+        if (target != null) RunCoroutine(replace(target.position));
         awaitReplace = false;
     }
 
     /// <summary>Stops the boat and turns it to face <paramref name="position"/>; a second later it stands there at rest at height 1.5.</summary>
-    public IEnumerator replace(Vector3 position)
+    public IEnumerator replace(Vector3 position) =>
+        (spareReplaceRoutines.TryPop(out var routine) ? routine : new ReplaceRoutine(this)).Begin(position);
+
+    /// <summary>
+    /// The replace routine. A boat without a path starts one every decision, so the routine objects are reused:
+    /// one that has ended goes back to its boat's spare ones.
+    /// </summary>
+    private sealed class ReplaceRoutine(ControlIA boat) : IEnumerator
     {
-        Stop();
-        transform.LookAt(position, Vector3.UnitY);
-        yield return new WaitForSeconds(ReplaceDelay);
-        transform.position = new Vector3(position.X, ReplaceHeight, position.Z);
-        // Stopped again where it is put: routines started on successive failed decisions place the boat frame
-        // after frame above the water, and the speed it gathered falling meanwhile threw it deep under.
-        Stop();
+        private const int NotStarted = 0, Waiting = 1, Done = 2;
+        // Only its type and seconds are read, so every routine yields the same one.
+        private static readonly WaitForSeconds delay = new(ReplaceDelay);
+
+        private Vector3 position;
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public ReplaceRoutine Begin(Vector3 replacePosition)
+        {
+            position = replacePosition;
+            step = NotStarted;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case NotStarted:
+                    step = Waiting;
+                    boat.Stop();
+                    boat.transform.LookAt(position, Vector3.UnitY);
+                    Current = delay;
+                    return true;
+                case Waiting:
+                    step = Done;
+                    Current = null;
+                    boat.transform.position = new Vector3(position.X, ReplaceHeight, position.Z);
+                    // Stopped again where it is put: routines started on successive failed decisions place the boat frame
+                    // after frame above the water, and the speed it gathered falling meanwhile threw it deep under.
+                    boat.Stop();
+                    boat.spareReplaceRoutines.Push(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void Stop()

@@ -89,6 +89,14 @@ public partial class ControlIA : Component
     /// <summary>One driving decision on the path just delivered.</summary>
     public void computeBoat()
     {
+        // A boat with no way to its target fails every decision, frame after frame: that failure is met without
+        // throwing, which would make an exception and its stack trace each time.
+        if (path is not { nodes.Count: > 0 })
+        {
+            manageReplaceBoatNoPath();
+            Debug.LogError(InvalidPathMessage, this);
+            return;
+        }
         try
         {
             pointPath = getPointPath();

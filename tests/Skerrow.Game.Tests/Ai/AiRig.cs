@@ -79,7 +79,8 @@ internal sealed class ScriptedRandom(params int[] draws) : Random
     public override int Next(int minValue, int maxValue)
     {
         int value = draws[next++ % draws.Length];
-        Assert.InRange(value, minValue, maxValue - 1);
+        // Checked by hand: Assert.InRange allocates on every call, and some draws happen in frames measured for allocations.
+        if (value < minValue || value >= maxValue) Assert.Fail($"scripted draw {value} is outside [{minValue}, {maxValue})");
         return value;
     }
 }

@@ -28,6 +28,27 @@ public sealed class ControlIASteadyTests
         Assert.True(first.getKmh() > 5f);
     }
 
+    /// <summary>
+    /// A boat with no way to its target fails its decision every frame: each logs the invalid path and starts
+    /// its own replace routine, a second's worth of them side by side. Once that many have run, none allocates.
+    /// </summary>
+    [Fact]
+    public void A_boat_without_a_path_fails_a_decision_and_starts_a_replace_routine_every_frame_without_allocating()
+    {
+        using var rig = new AiRig(graph: false);
+        var boat = rig.Boat("IA_0", new Vector3(0f, 0.5f, -60f));
+        var ai = boat.GetComponent<ControlIA>()!;
+        ai.random = new ScriptedRandom(2);
+        rig.Seconds(3f);
+        int failuresBefore = rig.Messages().Count(m => m == ControlIA.InvalidPathMessage);
+
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => rig.Frames(200)));
+        Assert.True(rig.Messages().Count(m => m == ControlIA.InvalidPathMessage) >= failuresBefore + 200, "every frame's decision fails");
+        var target = rig.Checkpoint(2).position;
+        Assert.Equal(target.X, boat.transform.position.X, 3);
+        Assert.Equal(target.Z, boat.transform.position.Z, 3);
+    }
+
     [Fact]
     public void The_debug_view_shows_each_boats_path_steering_point_target_and_sensing_lines()
     {

@@ -45,7 +45,7 @@ public class SteadyMapFrameTests
         Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => map.Frames(300, fingers)));
     }
 
-    public static TheoryData<string> ShippedMaps => new() { "Course1", "Course2", "Course3" };
+    public static TheoryData<string> ShippedMaps => new() { "Course1", "Course2", "Course3", "Course4", "Course5" };
 
     /// <summary>
     /// The physics engine's own contact pool grows by an object when the boats' contacts reach a count never
