@@ -38,6 +38,50 @@ public class TimingTests : IDisposable
         }
     }
 
+    /// <summary>Waits one frame, then counts its end; made again with <see cref="Again"/>, so starting it allocates nothing.</summary>
+    private sealed class OneFrameRoutine : IEnumerator
+    {
+        private int step;
+        public int ends;
+        public object? Current => null;
+        public OneFrameRoutine Again()
+        {
+            step = 0;
+            return this;
+        }
+        public bool MoveNext()
+        {
+            if (step++ == 0) return true;
+            if (step == 2) ends++;
+            return false;
+        }
+        public void Reset() => step = 0;
+    }
+
+    [Fact]
+    public void Routines_nobody_holds_run_as_held_ones_do_and_reuse_their_records_never_a_held_one()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Probe>();
+        var log = new List<string>();
+        var held = owner.StartCoroutine(Waiter(log, 0f));
+        runtime.RunFrames(2);
+        Assert.True(held.isDone);
+        var routines = new[] { new OneFrameRoutine(), new OneFrameRoutine() };
+        foreach (var routine in routines) owner.RunCoroutine(routine.Again());
+        runtime.RunFrames(2);
+
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int frame = 0; frame < 50; frame++)
+            {
+                foreach (var routine in routines) owner.RunCoroutine(routine.Again());
+                runtime.Frame(1f / 60f);
+            }
+        }));
+        Assert.All(routines, r => Assert.Equal(51, r.ends));
+        Assert.True(held.isDone);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 60, 50)]
     [InlineData(0.02f, 10, 10)]

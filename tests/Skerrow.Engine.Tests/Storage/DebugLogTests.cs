@@ -8,6 +8,12 @@ public class DebugLogTests
         public override string ToString() => "PLAYER";
     }
 
+    private sealed class Renamable
+    {
+        public string name = "IA_0";
+        public override string ToString() => name;
+    }
+
     private sealed class Unnamed
     {
         public override string ToString() => "";
@@ -41,6 +47,25 @@ public class DebugLogTests
         Assert.Equal(level, entry.Level);
         Assert.Equal(message, entry.Message);
         Assert.Equal(level == LogLevel.Error ? 1 : 0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_record_repeated_every_frame_with_its_context_writes_no_new_line_until_the_context_is_renamed()
+    {
+        var log = new DebugLog();
+        var context = new Renamable();
+        log.LogError("Invalide path", context);
+
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 100; i++) log.LogError("Invalide path", context);
+        }));
+        context.name = "IA_1";
+        log.LogError("Invalide path", context);
+        log.Log("Invalide path", context);
+
+        var lines = Array.ConvertAll(log.LastEntries(3), e => e.Line);
+        Assert.Equal(["ERROR: Invalide path (context: IA_0)", "ERROR: Invalide path (context: IA_1)", "Invalide path (context: IA_1)"], lines);
     }
 
     [Fact]
