@@ -5,6 +5,7 @@ using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Storage;
 using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.Util;
 using Skerrow.Hosting;
 
 namespace Skerrow;
@@ -87,6 +88,8 @@ internal static class Launcher
     {
         using var runtime = new GameRuntime(options.width, options.height, log);
         var scenes = GameContent.Install(runtime, assets);
+        // A player's game draws other boats each time; a headless run keeps the fixed seed so it repeats.
+        if (!options.headless && options.seed is null) GameRandom.Seed(runtime, Environment.TickCount);
         string sceneName = options.sceneToOpen;
         if (!scenes.loader.SceneExists(sceneName))
         {
