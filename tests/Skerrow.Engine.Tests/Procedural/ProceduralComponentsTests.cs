@@ -17,16 +17,6 @@ public sealed class ProceduralComponentsTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, found {actual}");
 
-    /// <summary>A component whose values are set before it wakes, as a scene file sets them.</summary>
-    private static T Woken<T>(Action<T> setUp) where T : Component, new()
-    {
-        var owner = new SceneObject(typeof(T).Name);
-        owner.SetActive(false);
-        var component = owner.AddComponent<T>();
-        setUp(component);
-        owner.SetActive(true);
-        return component;
-    }
 
     [Theory]
     [InlineData(ProceduralShape.Box, ShapeAxis.Y, 2f, 3f, 4f)]
@@ -36,7 +26,7 @@ public sealed class ProceduralComponentsTests : IDisposable
     [InlineData(ProceduralShape.Sphere, ShapeAxis.Z, 3f, 3f, 3f)]
     public void A_procedural_mesh_fills_its_filter_with_the_shape_around_its_axis(ProceduralShape shape, ShapeAxis axis, float x, float y, float z)
     {
-        var generated = Woken<ProceduralMesh>(m =>
+        var generated = Woken.Component<ProceduralMesh>(m =>
         {
             m.shape = shape;
             m.axis = axis;
@@ -55,13 +45,13 @@ public sealed class ProceduralComponentsTests : IDisposable
     [Fact]
     public void Procedural_meshes_of_the_same_values_share_one_mesh_and_keep_an_existing_filter()
     {
-        var first = Woken<ProceduralMesh>(m => m.shape = ProceduralShape.Cone);
-        var second = Woken<ProceduralMesh>(m =>
+        var first = Woken.Component<ProceduralMesh>(m => m.shape = ProceduralShape.Cone);
+        var second = Woken.Component<ProceduralMesh>(m =>
         {
             m.sceneObject.AddComponent<MeshFilter>();
             m.shape = ProceduralShape.Cone;
         });
-        var other = Woken<ProceduralMesh>(m => { m.shape = ProceduralShape.Cone; m.segments = 7; });
+        var other = Woken.Component<ProceduralMesh>(m => { m.shape = ProceduralShape.Cone; m.segments = 7; });
 
         Assert.Same(first.mesh, second.mesh);
         Assert.Single(second.sceneObject.GetComponents<MeshFilter>());
@@ -88,7 +78,7 @@ public sealed class ProceduralComponentsTests : IDisposable
     [Fact]
     public void A_terrain_climbs_the_way_it_rises_and_its_collider_lies_on_its_mesh()
     {
-        var terrain = Woken<ProceduralTerrain>(t =>
+        var terrain = Woken.Component<ProceduralTerrain>(t =>
         {
             Shore(t);
             t.transform.position = new Vector3(10f, 0f, 5f);
@@ -119,20 +109,20 @@ public sealed class ProceduralComponentsTests : IDisposable
     [Fact]
     public void A_terrain_collides_only_between_its_collider_heights_and_shares_what_it_built()
     {
-        var full = Woken<ProceduralTerrain>(Shore);
-        var banded = Woken<ProceduralTerrain>(t =>
+        var full = Woken.Component<ProceduralTerrain>(Shore);
+        var banded = Woken.Component<ProceduralTerrain>(t =>
         {
             Shore(t);
             t.colliderFloor = -2f;
             t.colliderCeiling = 2f;
         });
-        var bare = Woken<ProceduralTerrain>(t =>
+        var bare = Woken.Component<ProceduralTerrain>(t =>
         {
             Shore(t);
             t.collider = false;
         });
 
-        var sunk = Woken<ProceduralTerrain>(t =>
+        var sunk = Woken.Component<ProceduralTerrain>(t =>
         {
             Shore(t);
             t.edgeFalloff = 30f;

@@ -16,20 +16,9 @@ public sealed class SceneryGeneratorTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    /// <summary>A component whose values are set before it wakes, as a scene file sets them.</summary>
-    private static T Woken<T>(Action<T> setUp, Vector3 position = default) where T : Component, new()
-    {
-        var owner = new SceneObject(typeof(T).Name);
-        owner.transform.position = position;
-        owner.SetActive(false);
-        var component = owner.AddComponent<T>();
-        setUp(component);
-        owner.SetActive(true);
-        return component;
-    }
 
     /// <summary>Ground climbing 10 m along x over 100 m: a slope for things to stand on.</summary>
-    private static ProceduralTerrain Slope() => Woken<ProceduralTerrain>(t =>
+    private static ProceduralTerrain Slope() => Woken.Component<ProceduralTerrain>(t =>
     {
         t.size = new Vector2(200f, 200f);
         t.cellsX = t.cellsZ = 40;
@@ -64,10 +53,10 @@ public sealed class SceneryGeneratorTests : IDisposable
     [Fact]
     public void Equal_values_share_one_mesh_and_a_changed_value_makes_another()
     {
-        var first = Woken<ProceduralHouses>(h => h.seed = 7);
-        var same = Woken<ProceduralHouses>(h => h.seed = 7);
-        var other = Woken<ProceduralHouses>(h => h.seed = 8);
-        var recoloured = Woken<ProceduralHouses>(h => { h.seed = 7; h.wallColors = [Color.red]; });
+        var first = Woken.Component<ProceduralHouses>(h => h.seed = 7);
+        var same = Woken.Component<ProceduralHouses>(h => h.seed = 7);
+        var other = Woken.Component<ProceduralHouses>(h => h.seed = 8);
+        var recoloured = Woken.Component<ProceduralHouses>(h => { h.seed = 7; h.wallColors = [Color.red]; });
 
         Assert.Same(first.mesh, same.mesh);
         Assert.Same(first.mesh, first.GetComponent<MeshFilter>()!.mesh);
@@ -81,7 +70,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     public void Every_house_on_a_slope_reaches_below_the_lowest_ground_of_its_plot_and_rises_above_the_highest()
     {
         var ground = Slope();
-        var houses = Woken<ProceduralHouses>(h =>
+        var houses = Woken.Component<ProceduralHouses>(h =>
         {
             h.housesPerRow = 12;
             h.gap = 2f;
@@ -108,7 +97,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     [Fact]
     public void A_quay_collides_over_its_whole_body_and_has_a_bollard_every_spacing()
     {
-        var quay = Woken<ProceduralQuay>(q =>
+        var quay = Woken.Component<ProceduralQuay>(q =>
         {
             q.length = 40f;
             q.width = 8f;
@@ -130,7 +119,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     [Fact]
     public void A_breakwater_stops_what_comes_down_on_its_crest_and_leaves_the_water_beside_it_open()
     {
-        Woken<ProceduralBreakwater>(b =>
+        Woken.Component<ProceduralBreakwater>(b =>
         {
             b.points = [new Vector2(0f, 0f), new Vector2(0f, 80f), new Vector2(40f, 120f)];
             b.crestHeight = 2.5f;
@@ -152,7 +141,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     [Fact]
     public void Relief_landforms_raise_their_ellipse_and_a_ring_raises_only_its_band()
     {
-        var relief = Woken<ProceduralRelief>(r =>
+        var relief = Woken.Component<ProceduralRelief>(r =>
         {
             r.size = new Vector2(1000f, 1000f);
             r.cellsX = r.cellsZ = 10;
@@ -180,7 +169,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     [Fact]
     public void Relief_collides_only_in_its_band_of_heights()
     {
-        var relief = Woken<ProceduralRelief>(r =>
+        var relief = Woken.Component<ProceduralRelief>(r =>
         {
             r.size = new Vector2(400f, 400f);
             r.cellsX = r.cellsZ = 100;
@@ -202,7 +191,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     public void Palms_grow_only_where_the_ground_lies_in_their_band()
     {
         // Ground at -5 for x below 0, +5 above (the climb is 2 m wide), palms wanted between 0 and 10.
-        var ground = Woken<ProceduralTerrain>(t =>
+        var ground = Woken.Component<ProceduralTerrain>(t =>
         {
             t.size = new Vector2(200f, 200f);
             t.baseHeight = -5f;
@@ -211,7 +200,7 @@ public sealed class SceneryGeneratorTests : IDisposable
             t.riseEnd = 1f;
             t.collider = false;
         });
-        var palms = Woken<ProceduralPalms>(p =>
+        var palms = Woken.Component<ProceduralPalms>(p =>
         {
             p.count = 30;
             p.area = new Vector2(160f, 160f);
@@ -235,8 +224,8 @@ public sealed class SceneryGeneratorTests : IDisposable
             p.area = new Vector2(200f, 200f);
             p.seed = 9;
         }
-        var whole = Woken<ProceduralPalms>(Grove);
-        var squares = Woken<ProceduralPalms>(p => { Grove(p); p.tileSize = 50f; p.farDistance = 60f; });
+        var whole = Woken.Component<ProceduralPalms>(Grove);
+        var squares = Woken.Component<ProceduralPalms>(p => { Grove(p); p.tileSize = 50f; p.farDistance = 60f; });
 
         var tiles = squares.transform.childCount;
         Assert.InRange(tiles, 4, 16);
@@ -266,7 +255,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     [Fact]
     public void Bobbing_rocks_about_its_rest_pose_within_its_amplitude_and_stops_with_game_time()
     {
-        var bob = Woken<Bobbing>(b => { b.heave = 0.2f; b.period = 2f; }, new Vector3(5f, 1f, 5f));
+        var bob = Woken.Component<Bobbing>(b => { b.heave = 0.2f; b.period = 2f; }, new Vector3(5f, 1f, 5f));
         float lowest = float.MaxValue, highest = float.MinValue;
         for (int frame = 0; frame < 240; frame++)
         {

@@ -15,18 +15,8 @@ public sealed class SceneryTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    private static T Woken<T>(Action<T> setUp, Vector3 position = default) where T : Component, new()
-    {
-        var owner = new SceneObject(typeof(T).Name);
-        owner.transform.position = position;
-        owner.SetActive(false);
-        var component = owner.AddComponent<T>();
-        setUp(component);
-        owner.SetActive(true);
-        return component;
-    }
 
-    private static ProceduralBasin Pond(Action<ProceduralBasin>? more = null) => Woken<ProceduralBasin>(b =>
+    private static ProceduralBasin Pond(Action<ProceduralBasin>? more = null) => Woken.Component<ProceduralBasin>(b =>
     {
         b.size = new Vector2(400f, 400f);
         b.cellsX = b.cellsZ = 80;
@@ -58,7 +48,7 @@ public sealed class SceneryTests : IDisposable
     [Fact]
     public void A_channel_basin_is_water_along_its_loop_and_land_inside_and_outside_it()
     {
-        var channel = Woken<ProceduralBasin>(b =>
+        var channel = Woken.Component<ProceduralBasin>(b =>
         {
             b.shape = BasinShape.Channel;
             b.path = [new(-100f, -50f), new(100f, -50f), new(100f, 50f), new(-100f, 50f)];
@@ -79,7 +69,7 @@ public sealed class SceneryTests : IDisposable
     public void A_scatter_puts_its_copies_on_the_ground_only_at_the_heights_allowed_and_is_the_same_each_time()
     {
         var basin = Pond();
-        SceneryScatter Trees() => Woken<SceneryScatter>(s =>
+        SceneryScatter Trees() => Woken.Component<SceneryScatter>(s =>
         {
             s.model = SceneryModel.BroadleafTree;
             s.area = ScatterArea.Ring;
@@ -134,7 +124,7 @@ public sealed class SceneryTests : IDisposable
     [Fact]
     public void A_buoyed_lane_places_floats_either_side_of_its_path_in_alternating_slots()
     {
-        var lane = Woken<MarkerLine>(m =>
+        var lane = Woken.Component<MarkerLine>(m =>
         {
             m.path = [new(0f, 0f), new(0f, 100f)];
             m.closed = false;
@@ -154,7 +144,7 @@ public sealed class SceneryTests : IDisposable
     [Fact]
     public void A_jump_ramp_is_a_solid_slope_a_body_is_lifted_by()
     {
-        var ramp = Woken<SceneryStructure>(s =>
+        var ramp = Woken.Component<SceneryStructure>(s =>
         {
             s.kind = StructureKind.JumpRamp;
             s.size = new Vector3(6f, 2f, 8f);
@@ -174,7 +164,7 @@ public sealed class SceneryTests : IDisposable
     [InlineData(StructureKind.FlagRow)]
     public void Every_structure_builds_both_slots_within_its_size(StructureKind kind)
     {
-        var built = Woken<SceneryStructure>(s =>
+        var built = Woken.Component<SceneryStructure>(s =>
         {
             s.kind = kind;
             s.size = new Vector3(10f, 5f, 12f);
