@@ -269,6 +269,45 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(960f, after.centerX, 1);
     }
 
+    private string SelectedLabel() => EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text;
+
+    [Fact]
+    public void Going_back_selects_the_widget_that_opened_the_panel_and_going_in_again_starts_at_the_first()
+    {
+        rig.SetCounts(3, 1);
+        Load();
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.DownArrow);
+        Assert.Equal(Wordings.OPTIONS, SelectedLabel());
+        Press(KeyCode.Return);
+        Assert.Equal(["OptionsMenu"], ActivePanels());
+        Press(KeyCode.Escape);
+        Assert.Equal(["MainMenu"], ActivePanels());
+        Assert.Equal(Wordings.OPTIONS, SelectedLabel());
+
+        Click(Wordings.CONTROLS);
+        Assert.Equal(["ControlsMenu"], ActivePanels());
+        Press(KeyCode.Escape);
+        Assert.Equal(Wordings.CONTROLS, SelectedLabel());
+
+        Press(KeyCode.UpArrow);
+        Press(KeyCode.Return);
+        Assert.Equal(["MapsMenu"], ActivePanels());
+        Press(KeyCode.RightArrow);
+        Press(KeyCode.RightArrow);
+        Assert.Equal("Lake", SelectedLabel());
+        Press(KeyCode.Return);
+        Assert.Equal(["BoatsMenu"], ActivePanels());
+        Press(KeyCode.Escape);
+        Assert.Equal(["MapsMenu"], ActivePanels());
+        Assert.Equal("Lake", SelectedLabel());
+
+        Press(KeyCode.Escape);
+        Assert.Equal(Wordings.START, SelectedLabel());
+        Press(KeyCode.Return);
+        Assert.Equal("Pond", SelectedLabel());
+    }
+
     [Fact]
     public void Focusing_the_last_map_card_with_the_keys_scrolls_it_into_view()
     {
