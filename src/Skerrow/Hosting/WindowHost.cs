@@ -3,6 +3,7 @@ using Skerrow.Cli;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Services;
+using Skerrow.Engine.Storage;
 
 namespace Skerrow.Hosting;
 
@@ -28,7 +29,7 @@ internal sealed class WindowHost : IHost
     /// <summary>Opens the window at the asked size; throws <see cref="HostUnavailableException"/> when there is none to be had.</summary>
     public static WindowHost Open(LaunchOptions options)
     {
-        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = options.fpsCap };
+        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, KeyValueSettings.Shared) };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
         desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);
