@@ -40,11 +40,15 @@ internal sealed class WindowHost : IHost
         var clock = Stopwatch.StartNew();
         try
         {
+            var firstFrames = new FirstFrames();
             desktop.Attach(runtime, session.scriptedInput);
             while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
+            {
                 desktop.RunFrame(runtime);
+                firstFrames.Mark();
+            }
             if (screenshotFile != null) SaveScreenshot(runtime);
-            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes);
+            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes, firstFrames);
         }
         finally { desktop.Dispose(); }
     }
