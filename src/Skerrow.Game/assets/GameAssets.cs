@@ -4,12 +4,14 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Storage;
 using Skerrow.Game.Catalogue;
 
 namespace Skerrow.Game.Assets;
 
 /// <summary>
-/// The game's named pictures and sounds, generated on first request and cached for the process.
+/// The game's named pictures and sounds, generated on first request and cached for the process; the sounds are
+/// also kept in the data folder's cache between runs, keyed by the code that synthesises them.
 /// </summary>
 public static class GameAssets
 {
@@ -94,7 +96,10 @@ public static class GameAssets
         [MapPicture(Maps.FISHING_VILLAGE)] = MapPictures.FishingVillage,
     };
 
-    private static readonly Dictionary<string, Func<string, AudioClip>> clips = new()
+    /// <summary>The synthesisers and their sheets live in these assemblies: a rebuild of either makes the kept clips stale.</summary>
+    private static readonly string clipVersion = AssetDiskCache.CodeVersion(typeof(MusicSynth), typeof(GameSounds));
+
+    private static readonly Dictionary<string, Func<string, AudioClip>> clips = new Dictionary<string, Func<string, AudioClip>>
     {
         [SOUND_ENGINE] = GameSounds.Engine,
         [SOUND_IMPACT] = GameSounds.Splash,
@@ -104,7 +109,10 @@ public static class GameAssets
         [MUSIC_COURSE3] = GameSounds.LakeMusic,
         [MUSIC_COURSE4] = GameSounds.PondMusic,
         [MUSIC_COURSE5] = GameSounds.TrackMusic,
-    };
+    }.ToDictionary(entry => entry.Key, entry => KeptOnDisk(entry.Value));
+
+    private static Func<string, AudioClip> KeptOnDisk(Func<string, AudioClip> synthesise) =>
+        name => DiskCachedClips.GetOrSynthesise(AssetDiskCache.InDataFolder(), name, clipVersion, synthesise);
 
     public static bool TryGetTexture(string name, out Texture2D texture)
     {
