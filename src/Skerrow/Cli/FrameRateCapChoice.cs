@@ -23,8 +23,8 @@ internal static class FrameRateCapChoice
         const int notWhole = int.MinValue;
         int value = settings.GetInt(SettingKey, notWhole);
         if (value == 0 || value is >= Lowest and <= Highest) return value;
-        string found = value == notWhole ? "a value that is not a whole number" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Debug.LogError($"{settings.FilePath}: \"{SettingKey}\" must be 0 (no cap) or a whole number of frames per second from {Lowest} to {Highest}, not {found}; the display's refresh rate is used.");
+        string found = value == notWhole ? "" : ", not " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Debug.LogError($"{settings.FilePath}: \"{SettingKey}\" must be 0 (no cap) or a whole number of frames per second from {Lowest} to {Highest}{found}; the display's refresh rate is used.");
         return null;
     }
 }
