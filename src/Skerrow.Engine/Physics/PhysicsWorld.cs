@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly PhysicsStepper stepper;
     private readonly PhysicsQueries queries;
     private readonly LayerCensus census;
+    private readonly TriggerContainment containment;
 
     /// <summary>The runtime's world, made on first use.</summary>
     public static PhysicsWorld Of(GameRuntime runtime) => runtime.physics.world;
@@ -45,6 +46,8 @@ public sealed class PhysicsWorld : IDisposable
         floor = new FloorWatch(runtime);
         targets = new ReportTargets(runtime);
         world.NarrowPhaseFilter = new ContactFilter(triggers);
+        containment = new TriggerContainment(triggers);
+        world.BroadPhaseFilter = containment;
     }
 
     /// <summary>World gravity, m/s²; y is up.</summary>
@@ -69,6 +72,8 @@ public sealed class PhysicsWorld : IDisposable
     internal int bodySyncs => bodies.bodySyncs;
     /// <summary>The world's shapes by layer for the rays (for tests).</summary>
     internal LayerCensus layerCensus => census;
+    /// <summary>What records trigger overlaps before the narrow phase (for tests).</summary>
+    internal TriggerContainment triggerContainment => containment;
 
     internal void Register(Collider collider) => bodies.Register(collider);
     internal void Unregister(Collider collider) => bodies.Unregister(collider);
