@@ -39,9 +39,9 @@ internal sealed class HostSession
 
 /// <summary>
 /// How many frames a run made, how long it took on the wall clock and how long its frames took: headless, the
-/// work of each frame; in a window, the wall time from one frame to the next.
+/// work of each frame; in a window, the wall time from one frame to the next; and when its first frames ended.
 /// </summary>
-internal readonly record struct HostStats(long frames, double wallSeconds, FrameTimeHistogram frameTimes)
+internal readonly record struct HostStats(long frames, double wallSeconds, FrameTimeHistogram frameTimes, FirstFrames firstFrames)
 {
     public double fps => wallSeconds > 0 ? frames / wallSeconds : 0;
 }
