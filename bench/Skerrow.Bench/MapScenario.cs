@@ -10,11 +10,12 @@ namespace Skerrow.Bench;
 
 /// <summary>
 /// Load time and frame times of map scenes in a real window at each quality level. Usage:
-/// <c>maps [--scenes Course4,Course5] [--seconds S] [--width W --height H]</c>. The first load of a scene in
+/// <c>maps [--scenes Course4,Course5] [--levels LOW,MEDIUM] [--seconds S] [--width W --height H]</c>. The first load of a scene in
 /// the process builds its generated meshes and music ("cold"); a second load finds them cached ("warm").
 /// Each level runs 2 s to settle, then S seconds timed frame by frame: the median and the 99th percentile,
 /// and the processor time of all the process's threads per frame (the software renderer's included), which
-/// other work on a shared machine disturbs much less than the frame rate.
+/// other work on a shared machine disturbs much less than the frame rate, and of the frame loop's own thread
+/// (game, drawing calls and the driver's work on that thread: triangle set-up and binning for llvmpipe).
 /// </summary>
 internal static class MapScenario
 {
@@ -22,6 +23,7 @@ internal static class MapScenario
     {
         string[] scenes = (Text(args, "--scenes", null) ?? "Course4").Split(',', StringSplitOptions.RemoveEmptyEntries);
         double seconds = Number(args, "--seconds", 10);
+        var levels = Text(args, "--levels", null)?.Split(',', StringSplitOptions.RemoveEmptyEntries);
         int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
         using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
         if (host == null)
@@ -30,8 +32,8 @@ internal static class MapScenario
             return 1;
         }
         Console.WriteLine($"{width}×{height}, {seconds:0} s per level after 2 s of warm-up");
-        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | CPU ms per frame |");
-        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|");
+        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | CPU ms per frame | main thread ms per frame |");
+        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|---:|");
         foreach (var scene in scenes)
         {
             using var log = new DebugLog(TextWriter.Null);
@@ -42,16 +44,19 @@ internal static class MapScenario
             host.Attach(runtime);
             for (int level = 0; level < QualityState.levels.Count; level++)
             {
+                if (levels != null && !levels.Contains(QualityState.levels[level].name, StringComparer.OrdinalIgnoreCase)) continue;
                 QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
                 RunFor(host, runtime, 2.0);
                 var process = Process.GetCurrentProcess();
                 var cpuBefore = process.TotalProcessorTime;
+                double mainBefore = ThreadClock.Milliseconds();
                 var frames = Frames(host, runtime, seconds);
+                double main = (ThreadClock.Milliseconds() - mainBefore) / Math.Max(1, frames.Count);
                 process.Refresh();
                 double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames.Count);
                 frames.Sort();
                 double median = frames[frames.Count / 2], p99 = frames[Math.Min(frames.Count - 1, (int)(frames.Count * 0.99))];
-                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {cpu:0.0} |");
+                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {cpu:0.0} | {main:0.0} |");
             }
         }
         return 0;

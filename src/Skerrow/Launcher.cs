@@ -98,13 +98,23 @@ internal static class Launcher
         }
 
         log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
-        int leftovers = FileStore.RemoveLeftoverTemporaryFiles(DataFolder.Path);
+        int leftovers = FileStore.RemoveLeftoverTemporaryFiles(DataFolder.Path) + FileStore.RemoveLeftoverTemporaryFiles(AssetDiskCache.InDataFolder().folder);
         if (leftovers > 0) log.Log($"Removed {leftovers} temporary files that interrupted writes left in {DataFolder.Path}");
         PlatformWiring.Install(runtime, options, windowed: !options.headless && windowHost != null, runtime.completions.Post, KeyValueSettings.Shared);
         // A scene opened from the command line starts from the player's saved options, as the menu would restore them.
         UserUseCase.Instance.load();
         QuickPlay.Apply(options, UserUseCase.Instance);
         QualityChoice.Apply(options, UserUseCase.Instance, runtime);
+        // The first scene is read and its assets built on a worker while the window opens.
+        if (HostSelection.OpensWindow(options, windowHost)) ScenePrefetch.Read(scenes.loader, sceneName);
+        IHost host;
+        try { host = HostSelection.Choose(options, windowHost); }
+        catch (HostUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitNoWindow;
+        }
+        using var closesHost = host;
         try { runtime.LoadSceneNow(sceneName); }
         catch (SceneLoadException e)
         {
@@ -116,13 +126,6 @@ internal static class Launcher
         var scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime);
         var session = new HostSession { seconds = options.seconds, scriptedInput = scriptedInput };
         if (scriptedInput != null) scriptedInput.onFailure = session.RequestStop;
-        IHost host;
-        try { host = HostSelection.Choose(options, windowHost); }
-        catch (HostUnavailableException e)
-        {
-            stderr.WriteLine(e.Message);
-            return ExitNoWindow;
-        }
         ConsoleCancelEventHandler stopOnCtrlC = (_, e) =>
         {
             e.Cancel = true;

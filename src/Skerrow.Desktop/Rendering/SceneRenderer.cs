@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects = new();
     private readonly WaterSurfaces water = new();
     private readonly WaveField waves = new();
+    private readonly PartialFlush flushes = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -43,6 +44,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public GpuCache cache { get; }
     public int drawCalls { get; private set; }
+    /// <summary>Triangles of meshes sent to the driver this frame, shadow pass included (parts of large meshes out of view are not).</summary>
+    public int trianglesDrawn { get; private set; }
     public int targetWidth => sceneTarget?.width ?? 0;
     public int targetHeight => sceneTarget?.height ?? 0;
     public bool shadowsDrawn { get; private set; }
@@ -81,6 +84,7 @@ internal sealed class SceneRenderer : IDisposable
         time = (float)runtime.time.unscaledTime;
         gameTime = (float)runtime.time.time;
         drawCalls = 0;
+        trianglesDrawn = 0;
         shadowsDrawn = false;
         hasView = false;
         effects.BeginFrame(quality.particleBudgetScale);
@@ -274,8 +278,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!item.castShadows || !lightBox.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
-            item.mesh.DrawSubMesh(item.subMesh);
-            drawCalls++;
+            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, lightBox));
         }
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
@@ -353,10 +356,16 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(mirrored, mirror ? 1 : 0);
             var wanted = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
             if (wanted != culling) SetCulling(culling = wanted);
-            item.mesh.DrawSubMesh(item.subMesh);
-            drawCalls++;
+            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum));
         }
         SetCulling(Culling.Front);
+    }
+
+    private void Drawn(int indices)
+    {
+        drawCalls++;
+        trianglesDrawn += indices / 3;
+        flushes.Drawn(indices);
     }
 
     /// <summary>Which of OpenGL's faces are culled; under the view's z mirror, OpenGL's front faces are our backs.</summary>

@@ -33,6 +33,7 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         RaylibLog.Install();
+        NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -7,7 +7,7 @@ public sealed record HouseAdCard(string title, string line, Texture2D picture);
 
 /// <summary>
 /// Advertising without a network: the game advertises itself. Initialising checks the game identifier, loading
-/// picks the next of the game's cards for a unit, and showing puts that card over the screen for
+/// picks the next of the game's cards for a unit (in turn, from a given first card), and showing puts that card over the screen for
 /// <see cref="seconds"/>, skippable after <see cref="skippableAfterSeconds"/> with a visible countdown. Every show
 /// is answered by exactly one of complete (completed or skipped) or failure; a show that cannot run fails at once.
 /// Reports go through the runtime's main-thread queue, so they never arrive inside the call that asked for them.
@@ -26,15 +26,18 @@ public sealed class HouseAdvertising : IAdvertisingService
 
     /// <param name="postToMainThread">queues a report for the main thread (the runtime's completion queue)</param>
     /// <param name="cards">what the advertisement may show, taken in turn; none leaves every load unfilled</param>
-    public HouseAdvertising(Action<Action> postToMainThread, IReadOnlyList<HouseAdCard> cards, float seconds = 5f, float skippableAfterSeconds = 2f)
-        : this(postToMainThread, () => cards ?? throw new ArgumentNullException(nameof(cards)), seconds, skippableAfterSeconds) { }
+    /// <param name="firstCard">the card the first load takes, counted round the list (0 or more)</param>
+    public HouseAdvertising(Action<Action> postToMainThread, IReadOnlyList<HouseAdCard> cards, float seconds = 5f, float skippableAfterSeconds = 2f, int firstCard = 0)
+        : this(postToMainThread, () => cards ?? throw new ArgumentNullException(nameof(cards)), seconds, skippableAfterSeconds, firstCard) { }
 
     /// <param name="cards">makes the cards on the first load, so their pictures are not painted before the game needs them</param>
-    public HouseAdvertising(Action<Action> postToMainThread, Func<IReadOnlyList<HouseAdCard>> cards, float seconds = 5f, float skippableAfterSeconds = 2f)
+    public HouseAdvertising(Action<Action> postToMainThread, Func<IReadOnlyList<HouseAdCard>> cards, float seconds = 5f, float skippableAfterSeconds = 2f, int firstCard = 0)
     {
         this.postToMainThread = postToMainThread ?? throw new ArgumentNullException(nameof(postToMainThread));
         ArgumentNullException.ThrowIfNull(cards);
+        ArgumentOutOfRangeException.ThrowIfNegative(firstCard);
         cardList = new Lazy<IReadOnlyList<HouseAdCard>>(cards);
+        nextCard = firstCard;
         if (!(seconds > 0f) || !(skippableAfterSeconds >= 0f) || skippableAfterSeconds > seconds)
             throw new ArgumentOutOfRangeException(nameof(seconds), "A card shows for a positive time and becomes skippable within it.");
         this.seconds = seconds;
@@ -79,6 +82,7 @@ public sealed class HouseAdvertising : IAdvertisingService
         else
         {
             var cards = cardList.Value;
+            nextCard %= cards.Count;
             loaded[unitId] = cards[nextCard];
             nextCard = (nextCard + 1) % cards.Count;
             Deliver(listener, () => listener.OnAdLoaded(unitId));

@@ -19,6 +19,8 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     [ValueRange(-1e9, 1e9)] public float minValue;
     [ValueRange(-1e9, 1e9)] public float maxValue = 1f;
     public bool wholeNumbers;
+    /// <summary>How far one move of the keyboard or pad changes the value; 0 for the usual: 1 for whole numbers, else a tenth of the range.</summary>
+    [ValueRange(0, 1e9)] public float moveStep;
     public UiEvent<float> onValueChanged = new();
 
     private float valueField;
@@ -146,7 +148,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
         }
         bool increase = eventData.moveDir is MoveDirection.Right or MoveDirection.Up;
         if (reversed) increase = !increase;
-        float step = wholeNumbers ? 1f : (maxValue - minValue) * 0.1f;
+        float step = moveStep > 0f ? moveStep : wholeNumbers ? 1f : (maxValue - minValue) * 0.1f;
         value = value + (increase ? step : -step);
         eventData.Use();
     }

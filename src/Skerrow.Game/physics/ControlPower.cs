@@ -9,7 +9,7 @@ namespace Skerrow.Game.Physics;
 
 /// <summary>
 /// The engine switch of the player's boat: the engine starts off; Space, keypad Enter, the gamepad's A button
-/// or a tap lifted on the button at the bottom centre of the screen toggles it.
+/// or a tap lifted on the button at the bottom centre of the screen toggles it, except while the game is paused.
 /// </summary>
 public sealed class ControlPower : Component
 {
@@ -46,6 +46,8 @@ public sealed class ControlPower : Component
         powerBtnRec = new Rect(Screen.width / 2 - widthbtn / 2, Screen.height - heightbtn - paddingmain, widthbtn, heightbtn);
 
         if (Input.GetKeyDown("space")) Debug.Log("space key was pressed");
+        // Paused, the same keys and taps work the pause panel: the engine keeps its state.
+        if (Time.timeScale == 0f) return;
 
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(InputKey.JOYSTICK_A))
             changePowerState();

@@ -51,6 +51,9 @@ internal static class SceneDump
         WriteMilliseconds(json, "p99", stats.frameTimes.Percentile(0.99));
         WriteMilliseconds(json, "max", stats.frameTimes.max);
         json.WriteEndObject();
+        json.WriteStartArray("firstFramesEnded");
+        foreach (double seconds in stats.firstFrames.secondsSinceStart) json.WriteNumberValue(Math.Round(seconds, 3));
+        json.WriteEndArray();
         json.WriteEndObject();
 
         json.WriteStartArray("objects");

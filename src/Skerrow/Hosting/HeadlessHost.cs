@@ -17,6 +17,7 @@ internal sealed class HeadlessHost : IHost
         if (session.scriptedInput != null) runtime.inputFeed = session.scriptedInput;
         var clock = Stopwatch.StartNew();
         var frameTimes = new FrameTimeHistogram();
+        var firstFrames = new FirstFrames();
         long frames = 0;
         while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
         {
@@ -24,8 +25,11 @@ internal sealed class HeadlessHost : IHost
             runtime.Frame(FrameSeconds);
             runtime.scenes.AwaitReads();
             frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            firstFrames.Mark();
             frames++;
         }
-        return new HostStats(frames, clock.Elapsed.TotalSeconds, frameTimes);
+        return new HostStats(frames, clock.Elapsed.TotalSeconds, frameTimes, firstFrames);
     }
+
+    public void Dispose() { }
 }

@@ -4,9 +4,10 @@ namespace Skerrow.Hosting;
 
 /// <summary>
 /// Drives a runtime's frames: the headless host here, the window host from the desktop backend. The launcher
-/// has already loaded the first scene; the host runs until the session's time limit or a stop request.
+/// loads the first scene once the host is made (a window is open); the host runs until the session's time limit
+/// or a stop request, and is disposed when the launcher is done with it.
 /// </summary>
-internal interface IHost
+internal interface IHost : IDisposable
 {
     HostStats Run(GameRuntime runtime, HostSession session);
 }
@@ -39,9 +40,9 @@ internal sealed class HostSession
 
 /// <summary>
 /// How many frames a run made, how long it took on the wall clock and how long its frames took: headless, the
-/// work of each frame; in a window, the wall time from one frame to the next.
+/// work of each frame; in a window, the wall time from one frame to the next; and when its first frames ended.
 /// </summary>
-internal readonly record struct HostStats(long frames, double wallSeconds, FrameTimeHistogram frameTimes)
+internal readonly record struct HostStats(long frames, double wallSeconds, FrameTimeHistogram frameTimes, FirstFrames firstFrames)
 {
     public double fps => wallSeconds > 0 ? frames / wallSeconds : 0;
 }

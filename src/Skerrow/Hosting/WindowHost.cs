@@ -3,6 +3,7 @@ using Skerrow.Cli;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Services;
+using Skerrow.Engine.Storage;
 
 namespace Skerrow.Hosting;
 
@@ -28,7 +29,7 @@ internal sealed class WindowHost : IHost
     /// <summary>Opens the window at the asked size; throws <see cref="HostUnavailableException"/> when there is none to be had.</summary>
     public static WindowHost Open(LaunchOptions options)
     {
-        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = options.fpsCap };
+        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, KeyValueSettings.Shared) };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
         desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);
@@ -39,14 +40,21 @@ internal sealed class WindowHost : IHost
         var clock = Stopwatch.StartNew();
         try
         {
+            var firstFrames = new FirstFrames();
             desktop.Attach(runtime, session.scriptedInput);
             while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
+            {
                 desktop.RunFrame(runtime);
+                firstFrames.Mark();
+            }
             if (screenshotFile != null) SaveScreenshot(runtime);
-            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes);
+            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes, firstFrames);
         }
         finally { desktop.Dispose(); }
     }
+
+    /// <summary>Closes the window when the run never started (the first scene failed to load).</summary>
+    public void Dispose() => desktop.Dispose();
 
     private void SaveScreenshot(GameRuntime runtime)
     {

@@ -116,6 +116,29 @@ public sealed class SceneRenderingTests
         Assert.True(total <= outerArea, $"{total} green pixels, more than the square's {outerArea} with its edge");
     }
 
+    [WindowFact]
+    public void A_large_ground_is_drawn_whole_where_it_is_seen_and_not_behind_the_camera()
+    {
+        const int cells = 100;
+        var result = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(new Vector3(0f, 2f, -100f));
+            TestScene.Solid("Ground", Primitives.GridPlane(400f, 400f, cells, cells), Vector3.Zero, Color.green);
+            var image = TestScene.Render(host, runtime);
+            return (image, host.renderer.trianglesDrawn);
+        });
+        var (frame, triangles) = result;
+        // Below the horizon the ground fills the view out to where its side edges come into sight, 195 m ahead
+        // (the bottom row is left out: the stretch onto the window blends it with the edge).
+        int top = frame.height / 2 + 20, bottom = frame.height - 1;
+        int green = TestScene.Count(frame, Color.green, 0, top, frame.width, bottom);
+        int area = frame.width * (bottom - top);
+        Assert.True(green >= area * 0.995, $"{green} of {area} pixels below the horizon show the ground");
+        int whole = 2 * cells * cells;
+        Assert.InRange(triangles, whole / 4, whole * 3 / 4);
+    }
+
     [WindowTheory]
     [InlineData(false, false, true)]   // front towards the camera: drawn
     [InlineData(true, false, false)]   // turned away: culled

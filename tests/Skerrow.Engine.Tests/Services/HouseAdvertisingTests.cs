@@ -232,6 +232,26 @@ public sealed class HouseAdvertisingTests : IDisposable
         Assert.Equal("show failed video NotReady", listener.heard[^1]);
     }
 
+    [Theory]
+    [InlineData(1, new[] { "B", "C", "A" })]
+    [InlineData(5, new[] { "C", "A", "B" })]
+    public void The_first_load_takes_the_given_card_counted_round_the_list(int firstCard, string[] expected)
+    {
+        var cards = new[] { "A", "B", "C" }.Select(t => new HouseAdCard(t, t, new Texture2D(4, 4))).ToArray();
+        var three = new HouseAdvertising(queue.Add, cards, firstCard: firstCard);
+        three.Initialize("game", false, listener);
+        var shown = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            three.Load("video", listener);
+            three.Show("video", listener);
+            shown.Add(Player().shownCard!.title);
+            Frames(three.seconds + 0.1f);
+        }
+
+        Assert.Equal(expected, shown);
+    }
+
     [Fact]
     public void A_listener_component_destroyed_before_the_report_hears_nothing()
     {

@@ -72,6 +72,30 @@ public class ValueWidgetTests
     }
 
     [Theory]
+    [InlineData(true, 0f, new[] { 41f, 42f, 41f })]
+    [InlineData(false, 0f, new[] { 50f, 60f, 50f })]
+    [InlineData(true, 10f, new[] { 50f, 60f, 50f })]
+    public void One_move_steps_by_the_given_step_or_else_one_whole_number_or_a_tenth_of_the_range(bool wholeNumbers, float moveStep, float[] expected)
+    {
+        using var rig = new WidgetRig();
+        var (slider, changes) = VolumeSlider(rig, wholeNumbers);
+        slider.moveStep = moveStep;
+        slider.value = 40;
+        changes.Clear();
+        rig.events.SetSelected(slider.sceneObject);
+
+        foreach (var key in new[] { KeyCode.RightArrow, KeyCode.RightArrow, KeyCode.LeftArrow })
+        {
+            rig.Key(key, true);
+            rig.Frame();
+            rig.Key(key, false);
+            rig.Frame();
+        }
+
+        Assert.Equal(expected, changes);
+    }
+
+    [Theory]
     [InlineData(false, 150f, 100f)]
     [InlineData(true, 37.4f, 37f)]
     [InlineData(false, float.NaN, 0f)]

@@ -1,3 +1,4 @@
+using Skerrow.Game.Physics;
 using Skerrow.TestKit;
 using System.Text.Json;
 
@@ -59,8 +60,12 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.InRange(root.GetProperty("qualityLevel").GetInt32(), 0, 2);
         Assert.Equal([640, 360], root.GetProperty("screen").EnumerateArray().Select(v => v.GetInt32()));
         var stats = root.GetProperty("stats");
-        Assert.Equal(["frames", "wallSeconds", "fps", "frameMilliseconds"], stats.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["frames", "wallSeconds", "fps", "frameMilliseconds", "firstFramesEnded"], stats.EnumerateObject().Select(p => p.Name));
         Assert.Equal(60, stats.GetProperty("frames").GetInt32());
+        var firstFramesEnded = stats.GetProperty("firstFramesEnded").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        Assert.Equal(Skerrow.Hosting.FirstFrames.Count, firstFramesEnded.Length);
+        Assert.True(firstFramesEnded[0] > 0, $"the first frame ended {firstFramesEnded[0]} s after the process started");
+        Assert.Equal(firstFramesEnded.Order(), firstFramesEnded);
 
         var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
         Assert.Equal(["CameraCapsule", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3",
@@ -70,7 +75,7 @@ public sealed class HeadlessRunTests : IDisposable
             "Interface/DualJoystickCanvas/SteerJoystick", "Interface/DualJoystickCanvas/SteerJoystick/Knob",
             "Props", "Props/Log", "Props/Crate", "Props/Ball",
             // The boat's resting impact sprays, made when its drive starts.
-            "Impact 1 of Boat", "Impact 1 of Boat/Spray", "Impact 2 of Boat", "Impact 2 of Boat/Spray", "Impact 3 of Boat", "Impact 3 of Boat/Spray"], objects.Keys);
+            .. Enumerable.Range(1, ImpactEffect.PreparedCopies).SelectMany(n => new[] { $"Impact {n} of Boat", $"Impact {n} of Boat/Spray" })], objects.Keys);
         Assert.False(objects["Impact 1 of Boat"].GetProperty("active").GetBoolean());
         var buoy = objects["Buoys/Buoy 2"];
         Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));

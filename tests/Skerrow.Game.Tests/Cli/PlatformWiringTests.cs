@@ -3,6 +3,8 @@ using Skerrow.Engine;
 using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
 using Skerrow.Game.Tests.Catalogue;
+using Skerrow.Game.Catalogue;
+using Skerrow.Game.Menus;
 using Skerrow.Hosting;
 
 namespace Skerrow.Game.Tests.Cli;
@@ -32,6 +34,41 @@ public sealed class PlatformWiringTests
         Assert.IsType<NoUrlHandler>(PlatformServices.Of(runtime).urls);
         Assert.IsType<JsonLinesAnalytics>(PlatformServices.Of(runtime).analytics);
         Assert.Null(PlatformServices.Of(runtime).androidBridge);
+    }
+
+    private sealed class IgnoresReports : IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
+    {
+        public void OnInitializationComplete() { }
+        public void OnInitializationFailed(AdsInitializationError error, string message) { }
+        public void OnAdLoaded(string unitId) { }
+        public void OnAdFailedToLoad(string unitId, AdsLoadError error, string message) { }
+        public void OnShowStart(string unitId) { }
+        public void OnShowClick(string unitId) { }
+        public void OnShowComplete(string unitId, AdsShowCompletionState state) { }
+        public void OnShowFailure(string unitId, AdsShowError error, string message) { }
+    }
+
+    [Fact]
+    public void Each_program_start_opens_its_house_advertisements_on_the_next_map_card()
+    {
+        using var fixture = new ProfileFixture();
+        var settings = new KeyValueSettings(fixture.SettingsPath);
+        var titles = HouseAdCards.All().Select(c => c.title).ToArray();
+        var firstShown = new List<string>();
+        for (int launches = 0; launches <= titles.Length; launches++)
+        {
+            settings.SetInt(UserUseCase.PRIVACY_NB_LAUNCH_APP_KEY, launches);
+            using var runtime = new GameRuntime(log: fixture.Log);
+            PlatformWiring.Install(runtime, CommandLine.Parse([]), windowed: false, _ => { }, settings);
+            var ads = (HouseAdvertising)PlatformServices.Of(runtime).advertising!;
+            var reports = new IgnoresReports();
+            ads.Initialize("game", false, reports);
+            ads.Load("video", reports);
+            ads.Show("video", reports);
+            firstShown.Add(SceneObject.Find(HouseAdvertising.OverlayName)!.GetComponent<HouseAdPlayer>()!.shownCard!.title);
+        }
+
+        Assert.Equal([.. titles, titles[0]], firstShown);
     }
 
     private sealed class QuitsAtFrame : Component

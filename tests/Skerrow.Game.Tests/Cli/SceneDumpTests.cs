@@ -49,7 +49,11 @@ public sealed class SceneDumpTests : IDisposable
     private JsonElement Dump()
     {
         var stream = new MemoryStream();
-        SceneDump.Write(stream, runtime, new HostStats(10, 0.5, new FrameTimeHistogram()));
+        var processStart = new DateTime(2026, 1, 1, 12, 0, 0);
+        var firstFrames = new FirstFrames(processStart);
+        firstFrames.Mark(processStart.AddMilliseconds(412.4));
+        firstFrames.Mark(processStart.AddMilliseconds(430));
+        SceneDump.Write(stream, runtime, new HostStats(10, 0.5, new FrameTimeHistogram(), firstFrames));
         return JsonDocument.Parse(stream.ToArray()).RootElement;
     }
 
@@ -89,7 +93,7 @@ public sealed class SceneDumpTests : IDisposable
         Assert.Equal("Boat", objects[0].GetProperty("layer").GetString());
         Assert.False(objects[1].TryGetProperty("velocity", out _));
         Assert.False(objects[1].GetProperty("active").GetBoolean());
-        Assert.Equal("""{"frames":10,"wallSeconds":0.5,"fps":20,"frameMilliseconds":{"median":0,"p95":0,"p99":0,"max":0}}""", JsonSerializer.Serialize(dump.GetProperty("stats")));
+        Assert.Equal("""{"frames":10,"wallSeconds":0.5,"fps":20,"frameMilliseconds":{"median":0,"p95":0,"p99":0,"max":0},"firstFramesEnded":[0.412,0.43]}""", JsonSerializer.Serialize(dump.GetProperty("stats")));
         Assert.Equal([800, 600], dump.GetProperty("screen").EnumerateArray().Select(v => v.GetInt32()));
     }
 }

@@ -125,6 +125,41 @@ public sealed class GameControllerTests : IDisposable
         Assert.True(paused);
     }
 
+    [Theory]
+    [InlineData("space")]
+    [InlineData("keypad enter")]
+    [InlineData("pad A")]
+    [InlineData("tap on the switch")]
+    public void WhilePausedTheEngineSwitchIsLeftAloneAndWorksAgainOnceResumed(string how)
+    {
+        var drive = map.player.GetComponent<Drive>()!;
+        var power = map.player.GetComponent<ControlPower>()!;
+        Keys(KeyCode.JoystickButton7);
+        Keys();
+        Assert.False(drive.motorActivate);
+
+        switch (how)
+        {
+            case "space": Keys(KeyCode.Space); break;
+            case "keypad enter": Keys(KeyCode.KeypadEnter); break;
+            case "pad A": Keys(KeyCode.JoystickButton0); break;
+            default:
+                var r = power.powerBtnRec;
+                var at = new Vector2(r.centerX, Screen.height - r.centerY);
+                map.Frame(input => input.AddTouch(TouchAt(5, at.X, at.Y, TouchPhase.Began)));
+                map.Frame(input => input.AddTouch(TouchAt(5, at.X, at.Y, TouchPhase.Ended)));
+                break;
+        }
+        Keys();
+        Assert.False(drive.motorActivate, how);
+        Assert.Same(power.textureOff, power.currentTexture);
+
+        map.controller.resume();
+        Keys(KeyCode.Space);
+        Keys();
+        Assert.True(drive.motorActivate);
+    }
+
     [Fact]
     public void PausingTwiceKeepsThePanelOpenAndTimeStopped()
     {

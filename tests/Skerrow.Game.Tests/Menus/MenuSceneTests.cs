@@ -163,6 +163,41 @@ public sealed class MenuSceneTests : IDisposable
         Assert.StartsWith("{\"soundVolume\":40 ,", File.ReadAllText(rig.OptionsPath));
     }
 
+    /// <summary>Presses the slider's track at a fraction of its length, as a finger would, and lets go.</summary>
+    private void PressTrack(Slider slider, float fraction)
+    {
+        var track = (slider.handleRect ?? slider.fillRect)!.parentRect!.worldRect;
+        var at = new Vector2(track.x + track.width * fraction, track.centerY);
+        rig.frames.Frame(i => i.AddTouch(new Touch { fingerId = 0, position = at, phase = TouchPhase.Began }));
+        rig.frames.Frame(i => i.AddTouch(new Touch { fingerId = 0, position = at, phase = TouchPhase.Ended }));
+        rig.frames.Frame();
+    }
+
+    [Fact]
+    public void Volumes_set_on_the_sliders_are_saved_as_the_whole_numbers_their_labels_show_and_read_back_the_same()
+    {
+        rig.SetCounts(3, 1);
+        Load();
+        Click(Wordings.OPTIONS);
+        var options = Panel("OptionsMenu").GetComponent<OptionsMenu>()!;
+
+        PressTrack(options.volumeSlider!, 0.3737f);
+        PressTrack(options.musicSlider!, 0.6161f);
+        string masterLabel = At("Canvas/OptionsMenu/Box/Volume label").GetComponent<Text>()!.text;
+        Press(KeyCode.Escape);
+
+        var (sound, music) = (rig.profile.soundVolume, rig.profile.musicVolume);
+        Assert.Equal(MathF.Round(sound), sound);
+        Assert.Equal(MathF.Round(music), music);
+        Assert.InRange(sound, 36f, 38f);
+        Assert.InRange(music, 60f, 63f);
+        Assert.Equal($"Master volume: {sound}", masterLabel);
+        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":JOYSTICK ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
+        rig.profile.soundVolume = rig.profile.musicVolume = 0f;
+        rig.profile.load();
+        Assert.Equal((sound, music), (rig.profile.soundVolume, rig.profile.musicVolume));
+    }
+
     [Fact]
     public void The_options_open_on_the_profile_volumes_and_the_engine_quality()
     {
@@ -232,6 +267,45 @@ public sealed class MenuSceneTests : IDisposable
         var after = start.screenRect;
         Assert.Equal(before.width * 1.5f, after.width, 2);
         Assert.Equal(960f, after.centerX, 1);
+    }
+
+    private string SelectedLabel() => EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text;
+
+    [Fact]
+    public void Going_back_selects_the_widget_that_opened_the_panel_and_going_in_again_starts_at_the_first()
+    {
+        rig.SetCounts(3, 1);
+        Load();
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.DownArrow);
+        Assert.Equal(Wordings.OPTIONS, SelectedLabel());
+        Press(KeyCode.Return);
+        Assert.Equal(["OptionsMenu"], ActivePanels());
+        Press(KeyCode.Escape);
+        Assert.Equal(["MainMenu"], ActivePanels());
+        Assert.Equal(Wordings.OPTIONS, SelectedLabel());
+
+        Click(Wordings.CONTROLS);
+        Assert.Equal(["ControlsMenu"], ActivePanels());
+        Press(KeyCode.Escape);
+        Assert.Equal(Wordings.CONTROLS, SelectedLabel());
+
+        Press(KeyCode.UpArrow);
+        Press(KeyCode.Return);
+        Assert.Equal(["MapsMenu"], ActivePanels());
+        Press(KeyCode.RightArrow);
+        Press(KeyCode.RightArrow);
+        Assert.Equal("Lake", SelectedLabel());
+        Press(KeyCode.Return);
+        Assert.Equal(["BoatsMenu"], ActivePanels());
+        Press(KeyCode.Escape);
+        Assert.Equal(["MapsMenu"], ActivePanels());
+        Assert.Equal("Lake", SelectedLabel());
+
+        Press(KeyCode.Escape);
+        Assert.Equal(Wordings.START, SelectedLabel());
+        Press(KeyCode.Return);
+        Assert.Equal("Pond", SelectedLabel());
     }
 
     [Fact]

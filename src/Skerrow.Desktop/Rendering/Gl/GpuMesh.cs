@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using Skerrow.Engine;
 using Mesh = Skerrow.Engine.Rendering.Mesh;
 using EngineTexture = Skerrow.Engine.Rendering.Texture2D;
 using EngineColor = Skerrow.Engine.Color;
@@ -9,7 +11,9 @@ namespace Skerrow.Desktop.Rendering.Gl;
 /// <summary>
 /// An engine <see cref="Mesh"/> in GPU buffers. Index buffers are 16-bit, so a mesh with more vertices
 /// than one index can reach is cut into chunks, each with its own vertices; every sub-mesh is a list of
-/// (chunk, index range) draws. A changed mesh of the same shape is updated in place.
+/// (chunk, index range) draws. A large sub-mesh is ordered into squares of its footprint
+/// (<see cref="TriangleClusters"/>), each a draw with its own box, so a view draws only the squares it can
+/// see. A changed mesh of the same shape is updated in place.
 /// </summary>
 internal sealed unsafe class GpuMesh : IGpuCopy
 {
@@ -28,7 +32,9 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         public int indexCount;
     }
 
-    private readonly record struct Draw(Chunk chunk, int firstIndex, int indexCount);
+    private readonly record struct Draw(Chunk chunk, int firstIndex, int indexCount, Bounds bounds);
+
+    private readonly List<TriangleCluster> clusters = new();
 
     public GpuMesh(Mesh mesh)
     {
@@ -61,14 +67,35 @@ internal sealed unsafe class GpuMesh : IGpuCopy
     {
         if ((uint)subMesh >= (uint)draws.Length) return;
         var list = draws[subMesh];
+        for (int i = 0; i < list.Count; i++) Issue(list[i]);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Draws the parts of one sub-mesh whose boxes, placed by <paramref name="world"/>, meet the frustum; a
+    /// sub-mesh of one part is drawn whole (the caller has tested the mesh's own box). Returns the indices drawn.
+    /// </summary>
+    public int DrawSubMesh(int subMesh, in Matrix4x4 world, in Frustum frustum)
+    {
+        if ((uint)subMesh >= (uint)draws.Length) return 0;
+        var list = draws[subMesh];
+        int drawn = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
-            if (d.indexCount == 0) continue;
-            Rlgl.EnableVertexArray(d.chunk.vao);
-            Rlgl.DrawVertexArrayElements(d.firstIndex, d.indexCount, null);
+            if (list.Count > 1 && !frustum.Intersects(d.bounds.Transformed(world))) continue;
+            Issue(d);
+            drawn += d.indexCount;
         }
         Rlgl.DisableVertexArray();
+        return drawn;
+    }
+
+    private static void Issue(in Draw d)
+    {
+        if (d.indexCount == 0) return;
+        Rlgl.EnableVertexArray(d.chunk.vao);
+        Rlgl.DrawVertexArrayElements(d.firstIndex, d.indexCount, null);
     }
 
     private static int TotalIndices(Mesh mesh)
@@ -96,14 +123,15 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         var indices = scratch.Indices(uploadedIndexCount);
         int at = 0;
         var chunk = new Chunk { vertexCount = n, indexCount = uploadedIndexCount };
+        var positions = mesh.vertices.AsSpan(0, n);
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var tri = mesh.GetTriangles(s);
-            for (int i = 0; i < tri.Length; i++) indices[at + i] = (ushort)tri[i];
-            draws[s].Add(new Draw(chunk, at, tri.Length));
+            clusters.Clear();
+            TriangleClusters.Write(tri, positions, indices.AsSpan(at, tri.Length), at, clusters);
+            foreach (var c in clusters) draws[s].Add(new Draw(chunk, c.firstIndex, c.indexCount, c.bounds));
             at += tri.Length;
         }
-        var positions = mesh.vertices.AsSpan(0, n);
         var normals = mesh.normals.Length == n ? mesh.normals.AsSpan() : scratch.DefaultNormals(n);
         var uvs = mesh.uv.Length == n ? mesh.uv.AsSpan() : scratch.DefaultUvs(n);
         var colors = scratch.Colors(mesh.colors, n);
@@ -124,7 +152,7 @@ internal sealed unsafe class GpuMesh : IGpuCopy
             var tri = mesh.GetTriangles(s);
             for (int i = 0; i < tri.Length; i++) indices[at + i] = (ushort)tri[i];
             draws[s].Clear();
-            draws[s].Add(new Draw(chunk, at, tri.Length));
+            draws[s].Add(new Draw(chunk, at, tri.Length, default));
             at += tri.Length;
         }
         Update(chunk.positions, mesh.vertices.AsSpan(0, n));
@@ -178,7 +206,7 @@ internal sealed unsafe class GpuMesh : IGpuCopy
                 var chunk = new Chunk { vertexCount = positions.Count, indexCount = indices.Count };
                 CreateChunk(chunk, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray());
                 chunks.Add(chunk);
-                draws[s].Add(new Draw(chunk, 0, indices.Count));
+                draws[s].Add(new Draw(chunk, 0, indices.Count, Bounds.Enclosing(CollectionsMarshal.AsSpan(positions))));
                 start = i;
             }
         }

@@ -1,0 +1,148 @@
+using Skerrow.TestKit;
+using Skerrow.Engine.Audio;
+using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Storage;
+
+namespace Skerrow.Engine.Tests.Storage;
+
+public class AssetDiskCacheTests
+{
+    private const string Version = "generator-1";
+    /// <summary>What <see cref="Tone"/> encodes to: the clip's header and 1,000 samples.</summary>
+    private const int ToneBytes = 8 + 1000 * sizeof(float);
+
+    private static AudioClip Tone(string name)
+    {
+        var samples = new float[2 * 500];
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.05f) * 0.7f;
+        return new AudioClip(name, 22050, 2, samples);
+    }
+
+    [Fact]
+    public void Content_written_is_read_back_for_its_name_and_version_only()
+    {
+        using var folder = new TempDataFolder();
+        var cache = new AssetDiskCache(folder.File("cache"));
+        byte[] content = [1, 2, 3, 250, 0, 7];
+
+        Assert.Null(cache.TryRead("music a", Version));
+        Assert.True(cache.Write("music a", Version, content));
+
+        Assert.Equal(content, cache.TryRead("music a", Version));
+        Assert.Null(cache.TryRead("music a", "generator-2"));
+        // "music_a" makes the same file name: it must not read the other asset's content.
+        Assert.Equal(cache.PathOf("music a"), cache.PathOf("music_a"));
+        Assert.Null(cache.TryRead("music_a", Version));
+        Assert.Equal([Path.GetFileName(cache.PathOf("music a"))], Directory.GetFiles(cache.folder).Select(Path.GetFileName));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
+    {
+        { "empty", _ => [] },
+        { "cut in the header", f => f[..6] },
+        { "cut in the key", f => f[..14] },
+        { "cut in the content", f => f[..(f.Length / 2)] },
+        { "last byte missing", f => f[..^1] },
+        { "a byte more", f => [.. f, 0] },
+        { "content byte changed", f => Flip(f, f.Length - 3) },
+        { "hash byte changed", f => Flip(f, f.Length - ToneBytes - 1) },
+        { "key length huge", f => Flip(f, 11) },
+        { "not a cache file", f => Enumerable.Repeat((byte)'x', f.Length).ToArray() },
+    };
+
+    private static byte[] Flip(byte[] file, int at)
+    {
+        var copy = (byte[])file.Clone();
+        copy[at] ^= 0x5a;
+        return copy;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_reads_as_absent_and_the_clip_is_synthesised_again_and_rewritten(string damage, Func<byte[], byte[]> spoil)
+    {
+        using var folder = new TempDataFolder();
+        var cache = new AssetDiskCache(folder.File("cache"));
+        int synthesised = 0;
+        AudioClip Synthesise(string name) { synthesised++; return Tone(name); }
+        var first = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
+        string file = cache.PathOf("music");
+        File.WriteAllBytes(file, spoil(File.ReadAllBytes(file)));
+
+        Assert.True(cache.TryRead("music", Version) == null, damage);
+        var again = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
+
+        Assert.Equal(2, synthesised);
+        Assert.Equal(first.samples, again.samples);
+        Assert.NotNull(cache.TryRead("music", Version));
+    }
+
+    [Fact]
+    public void A_kept_clip_is_read_sample_for_sample_instead_of_synthesised_until_its_version_changes()
+    {
+        using var folder = new TempDataFolder();
+        var cache = new AssetDiskCache(folder.File("cache"));
+        int synthesised = 0;
+        AudioClip Synthesise(string name) { synthesised++; return Tone(name); }
+
+        var made = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
+        var read = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
+
+        Assert.Equal(1, synthesised);
+        Assert.NotSame(made, read);
+        Assert.Equal("music", read.name);
+        Assert.Equal((made.frequency, made.channels), (read.frequency, read.channels));
+        Assert.Equal(made.samples, read.samples);
+
+        cache.GetOrMake("music", "generator-2", Synthesise, AudioClipCodec.Instance);
+        Assert.Equal(2, synthesised);
+        Assert.Empty(Directory.GetFiles(cache.folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_cache_that_cannot_be_written_leaves_the_synthesised_clip_in_use()
+    {
+        using var folder = new TempDataFolder();
+        // A file where the cache's folder should be: nothing can be written under it.
+        File.WriteAllText(folder.File("cache"), "in the way");
+        var cache = new AssetDiskCache(folder.File("cache"));
+
+        Assert.False(cache.Write("music", Version, [1, 2, 3]));
+        var clip = cache.GetOrMake("music", Version, Tone, AudioClipCodec.Instance);
+
+        Assert.Equal(Tone("music").samples, clip.samples);
+        Assert.Null(cache.TryRead("music", Version));
+    }
+
+    [Fact]
+    public void The_code_version_follows_the_assemblies_that_make_the_asset()
+    {
+        string engine = AssetDiskCache.CodeVersion(typeof(AudioClip));
+
+        Assert.Equal(engine, AssetDiskCache.CodeVersion(typeof(AudioClip), typeof(DataFolder)));
+        Assert.Equal(typeof(AudioClip).Module.ModuleVersionId.ToString("N"), engine);
+        Assert.NotEqual(engine, AssetDiskCache.CodeVersion(typeof(AudioClip), typeof(AssetDiskCacheTests)));
+    }
+
+    [Fact]
+    public void A_kept_texture_comes_back_with_its_pixels_size_and_sampling()
+    {
+        using var folder = new TempDataFolder();
+        var cache = new AssetDiskCache(folder.File("cache"));
+        static Texture2D Paint(string name)
+        {
+            var texture = new Texture2D(3, 2, name) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Repeat, mipmaps = true };
+            for (int i = 0; i < texture.pixels.Length; i++) texture.pixels[i] = (byte)(i * 37);
+            texture.Apply();
+            return texture;
+        }
+
+        var painted = cache.GetOrMake("icon", Version, Paint, Texture2DCodec.Instance);
+        var read = cache.GetOrMake("icon", Version, _ => throw new InvalidOperationException("painted again"), Texture2DCodec.Instance);
+
+        Assert.Equal("icon", read.name);
+        Assert.Equal((3, 2, FilterMode.Point, TextureWrapMode.Repeat, true), (read.width, read.height, read.filterMode, read.wrapMode, read.mipmaps));
+        Assert.Equal(painted.pixels, read.pixels);
+        Assert.Null(Texture2DCodec.Instance.Decode("icon", Texture2DCodec.Instance.Encode(painted).AsSpan(0, 20)));
+    }
+}
