@@ -24,7 +24,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects = new();
     private readonly WaterSurfaces water = new();
     private readonly WaveField waves = new();
-    private readonly PartialFlush flushes = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -365,7 +364,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         drawCalls++;
         trianglesDrawn += indices / 3;
-        flushes.Drawn(indices);
     }
 
     /// <summary>Which of OpenGL's faces are culled; under the view's z mirror, OpenGL's front faces are our backs.</summary>
