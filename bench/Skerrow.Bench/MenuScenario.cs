@@ -28,6 +28,11 @@ internal static class MenuScenario
         double seconds = Number(args, "--seconds", 8);
         int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
         DataFolder.Override(Directory.CreateTempSubdirectory("skerrow-bench-menu-").FullName);
+        using var log = new DebugLog(TextWriter.Null);
+        using var runtime = new GameRuntime(width, height, log);
+        var scenes = GameContent.Install(runtime);
+        // As the launcher does: the splash is read on a worker while the window opens.
+        ScenePrefetch.Read(scenes.loader, "Splash");
         using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
         if (host == null)
         {
@@ -35,9 +40,6 @@ internal static class MenuScenario
             return 1;
         }
         double windowOpen = SinceProcessStart();
-        using var log = new DebugLog(TextWriter.Null);
-        using var runtime = new GameRuntime(width, height, log);
-        GameContent.Install(runtime);
         PlatformServices.Of(runtime).advertising = new HouseAdvertising(runtime.completions.Post, HouseAdCards.All);
         runtime.LoadSceneNow("Splash");
         double splashLoaded = SinceProcessStart();

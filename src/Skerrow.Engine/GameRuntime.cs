@@ -83,6 +83,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The rigid-body world of this runtime, made when the first collider or body needs it.</summary>
     public PhysicsSystem physics { get; }
 
+    /// <summary>Changes of any scene object's layer so far.</summary>
+    internal int layerEdits;
+
     /// <summary>The immediate-mode GUI: the OnGUI calls' state and the last pass's drawings.</summary>
     public GuiDrawList gui { get; }
 

@@ -13,6 +13,7 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelfValue = true;
     private bool activeInHierarchyValue;
+    private int layerValue;
 
     public SceneObject(string name = "SceneObject")
     {
@@ -26,7 +27,18 @@ public sealed class SceneObject
 
     public string name { get; set; }
     public string tag { get; set; } = Untagged;
-    public int layer { get; set; }
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value) return;
+            layerValue = value;
+            // Counted so the physics can tell its layer census is out of date; scenes are built on workers too.
+            Interlocked.Increment(ref runtime.layerEdits);
+        }
+    }
+
     public Transform transform { get; }
     public Scene? scene { get; private set; }
     internal GameRuntime runtime { get; }

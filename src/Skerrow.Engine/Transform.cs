@@ -7,7 +7,9 @@ public enum Space { World, Self }
 /// <summary>
 /// Position, rotation and scale of a scene object in its parent's frame, with the world values derived
 /// through the parent chain. Axes: +x right, +y up, +z forward; Euler angles are degrees (x pitch, y yaw,
-/// z roll) applied roll, then pitch, then yaw.
+/// z roll) applied roll, then pitch, then yaw. The world values are kept once worked out and worked out again
+/// only after a change of this transform, an ancestor or the parent chain (each change clears what its
+/// subtree kept), so reading them every frame of a still object costs no matrix maths.
 /// </summary>
 public sealed class Transform
 {
@@ -15,6 +17,22 @@ public sealed class Transform
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
+    private Known known;
+    private Matrix4x4 localToWorldValue;
+    private Matrix4x4 worldToLocalValue;
+    private Quaternion rotationValue;
+    private Vector3 lossyScaleValue;
+
+    /// <summary>Which world values are kept and still hold.</summary>
+    [Flags]
+    private enum Known : byte
+    {
+        None = 0,
+        LocalToWorld = 1,
+        WorldToLocal = 2,
+        Rotation = 4,
+        LossyScale = 8,
+    }
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -58,12 +76,33 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent == null ? localRotationValue : parent.rotation * localRotationValue;
+        get
+        {
+            if (parent == null) return localRotationValue;
+            if ((known & Known.Rotation) == 0)
+            {
+                rotationValue = parent.rotation * localRotationValue;
+                known |= Known.Rotation;
+            }
+            return rotationValue;
+        }
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
     /// <summary>Product of the scales up the chain (ignores rotation shear, like any game engine's lossy scale).</summary>
-    public Vector3 lossyScale => parent == null ? localScaleValue : parent.lossyScale * localScaleValue;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parent == null) return localScaleValue;
+            if ((known & Known.LossyScale) == 0)
+            {
+                lossyScaleValue = parent.lossyScale * localScaleValue;
+                known |= Known.LossyScale;
+            }
+            return lossyScaleValue;
+        }
+    }
 
     public Vector3 eulerAngles
     {
@@ -85,10 +124,31 @@ public sealed class Transform
         Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) *
         Matrix4x4.CreateTranslation(localPositionValue);
 
-    public Matrix4x4 localToWorldMatrix => parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if ((known & Known.LocalToWorld) == 0)
+            {
+                localToWorldValue = parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+                known |= Known.LocalToWorld;
+            }
+            return localToWorldValue;
+        }
+    }
 
-    public Matrix4x4 worldToLocalMatrix =>
-        Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            if ((known & Known.WorldToLocal) == 0)
+            {
+                worldToLocalValue = Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+                known |= Known.WorldToLocal;
+            }
+            return worldToLocalValue;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, worldToLocalMatrix);
@@ -161,6 +221,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        ForgetWorldValues();
         sceneObject.OnParentChanged(wasTopLevel);
         if (worldPositionStays)
         {
@@ -175,7 +236,6 @@ public sealed class Transform
         else Touch();
     }
 
-    /// <summary>The first direct child with this exact name, or null.</summary>
     /// <summary>Sets the local pose exactly as given (no normalising), so a saved pose comes back bit for bit.</summary>
     internal void RestoreLocalPose(Vector3 savedPosition, Quaternion savedRotation)
     {
@@ -184,6 +244,7 @@ public sealed class Transform
         Touch();
     }
 
+    /// <summary>The first direct child with this exact name, or null.</summary>
     public Transform? Find(string childName)
     {
         foreach (var child in children)
@@ -196,12 +257,19 @@ public sealed class Transform
     private void Touch()
     {
         version++;
+        known = Known.None;
         if (observer != null && !moveReported)
         {
             moveReported = true;
             observer.TransformMoved(this);
         }
         for (int i = 0; i < children.Count; i++) children[i].Touch();
+    }
+
+    private void ForgetWorldValues()
+    {
+        known = Known.None;
+        for (int i = 0; i < children.Count; i++) children[i].ForgetWorldValues();
     }
 }
 

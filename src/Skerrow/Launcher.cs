@@ -105,6 +105,16 @@ internal static class Launcher
         UserUseCase.Instance.load();
         QuickPlay.Apply(options, UserUseCase.Instance);
         QualityChoice.Apply(options, UserUseCase.Instance, runtime);
+        // The first scene is read and its assets built on a worker while the window opens.
+        if (HostSelection.OpensWindow(options, windowHost)) ScenePrefetch.Read(scenes.loader, sceneName);
+        IHost host;
+        try { host = HostSelection.Choose(options, windowHost); }
+        catch (HostUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitNoWindow;
+        }
+        using var closesHost = host;
         try { runtime.LoadSceneNow(sceneName); }
         catch (SceneLoadException e)
         {
@@ -116,13 +126,6 @@ internal static class Launcher
         var scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime);
         var session = new HostSession { seconds = options.seconds, scriptedInput = scriptedInput };
         if (scriptedInput != null) scriptedInput.onFailure = session.RequestStop;
-        IHost host;
-        try { host = HostSelection.Choose(options, windowHost); }
-        catch (HostUnavailableException e)
-        {
-            stderr.WriteLine(e.Message);
-            return ExitNoWindow;
-        }
         ConsoleCancelEventHandler stopOnCtrlC = (_, e) =>
         {
             e.Cancel = true;

@@ -11,7 +11,8 @@ namespace Skerrow.Engine.Navigation;
 /// the probe height and no collider tagged one of <see cref="blockingTags"/> lies on the vertical through the
 /// centre from high above down to <see cref="probeDepth"/> below it; cells within <see cref="clearance"/> of a
 /// closed cell close too. Only colliders on <see cref="probeLayers"/> (all layers when the list is empty) are
-/// asked. Built before the first search or the first frame, whichever comes first; <see cref="Rebuild"/> probes
+/// asked. Built as the scene (or copy) holding it finishes loading, or else before the first search or the first
+/// frame, whichever comes first; <see cref="Rebuild"/> probes
 /// again after the scenery changed. Searches already under way finish on the grid they started on.
 /// </summary>
 public sealed class GridGraph : Component

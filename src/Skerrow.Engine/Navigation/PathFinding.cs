@@ -43,6 +43,12 @@ public sealed class PathFinding
         return grid;
     }
 
+    /// <summary>Probes every enabled graph not built yet (a scene or copy holding one was just built).</summary>
+    internal void BuildPendingGraphs()
+    {
+        for (int i = 0; i < graphs.Count; i++) graphs[i].EnsureBuilt();
+    }
+
     internal void Register(GridGraph graph)
     {
         if (!graphs.Contains(graph)) graphs.Add(graph);

@@ -23,9 +23,13 @@ internal sealed class BodyShapes
         this.reportFailure = reportFailure;
     }
 
+    /// <summary>Bumped whenever shapes are to leave or join the world (each such change forgets a body's shapes first).</summary>
+    public int shapeSetEdits { get; private set; }
+
     /// <summary>Forgets a body's shapes before they are replaced or the body goes.</summary>
     public void Forget(PhysicsBody body)
     {
+        shapeSetEdits++;
         collisions.ForgetBody(body.body);
         var shapes = body.body.Shapes;
         for (int i = 0; i < shapes.Count; i++) colliderByShape.Remove(shapes[i].ShapeId);

@@ -13,13 +13,14 @@ internal sealed class PhysicsQueries
 {
     private readonly World world;
     private readonly PhysicsBodies bodies;
-    private readonly RayQuery rays = new();
+    private readonly RayQuery rays;
     private readonly PointQuery points = new();
 
-    public PhysicsQueries(World world, PhysicsBodies bodies)
+    public PhysicsQueries(World world, PhysicsBodies bodies, LayerCensus census)
     {
         this.world = world;
         this.bodies = bodies;
+        rays = new RayQuery(census);
     }
 
     /// <summary>Nearest hit on the segment from start to end among colliders on layers in the mask.</summary>

@@ -21,6 +21,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly PhysicsBodies bodies;
     private readonly PhysicsStepper stepper;
     private readonly PhysicsQueries queries;
+    private readonly LayerCensus census;
+    private readonly TriggerContainment containment;
 
     /// <summary>The runtime's world, made on first use.</summary>
     public static PhysicsWorld Of(GameRuntime runtime) => runtime.physics.world;
@@ -39,10 +41,13 @@ public sealed class PhysicsWorld : IDisposable
         var shapes = new BodyShapes(colliderByShape, collisions, (e, c) => runtime.exceptionSink(e, c));
         bodies = new PhysicsBodies(world, shapes, collisions);
         stepper = new PhysicsStepper(world, bodies.simulated, collisions, runtime);
-        queries = new PhysicsQueries(world, bodies);
+        census = new LayerCensus(world, shapes, runtime);
+        queries = new PhysicsQueries(world, bodies, census);
         floor = new FloorWatch(runtime);
         targets = new ReportTargets(runtime);
         world.NarrowPhaseFilter = new ContactFilter(triggers);
+        containment = new TriggerContainment(triggers);
+        world.BroadPhaseFilter = containment;
     }
 
     /// <summary>World gravity, m/s²; y is up.</summary>
@@ -65,6 +70,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>How often the world was gone over whole, and bodies brought up to date one by one (for tests).</summary>
     internal int worldSyncs => bodies.worldSyncs;
     internal int bodySyncs => bodies.bodySyncs;
+    /// <summary>The world's shapes by layer for the rays (for tests).</summary>
+    internal LayerCensus layerCensus => census;
+    /// <summary>What records trigger overlaps before the narrow phase (for tests).</summary>
+    internal TriggerContainment triggerContainment => containment;
 
     internal void Register(Collider collider) => bodies.Register(collider);
     internal void Unregister(Collider collider) => bodies.Unregister(collider);

@@ -1,22 +1,26 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Skerrow.Engine.Physics;
 
 /// <summary>
 /// Nearest-hit ray and segment tests on Jitter2's tree. The filters are made once and read the query's
 /// layer mask from a field, so a query allocates nothing. A collider that contains the start point is
-/// skipped (Jitter2 reports such a hit at parameter 0).
+/// skipped (Jitter2 reports such a hit at parameter 0). A mask that admits few shapes has them tested one by
+/// one (<see cref="LayerCensus"/>), with the tree's result.
 /// </summary>
 internal sealed class RayQuery
 {
     private readonly DynamicTree.RayCastFilterPre acceptProxy;
     private readonly DynamicTree.RayCastFilterPost acceptHit;
+    private readonly LayerCensus census;
     private int layerMask;
 
-    public RayQuery()
+    public RayQuery(LayerCensus census)
     {
+        this.census = census;
         acceptProxy = AcceptProxy;
         acceptHit = AcceptHit;
     }
@@ -27,14 +31,43 @@ internal sealed class RayQuery
         hit = default;
         if (direction == Vector3.Zero || !(maxLambda > 0f)) return false;
         layerMask = mask;
-        bool found = float.IsPositiveInfinity(maxLambda)
-            ? world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), acceptProxy, acceptHit, out var proxy, out var normal, out float lambda)
-            : world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), maxLambda, acceptProxy, acceptHit, out proxy, out normal, out lambda);
+        var few = census.FewOn(mask);
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = few != null
+            ? CastEach(few, origin.ToJitter(), direction.ToJitter(), float.IsPositiveInfinity(maxLambda) ? float.MaxValue : maxLambda, out proxy, out normal, out lambda)
+            : float.IsPositiveInfinity(maxLambda)
+                ? world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), acceptProxy, acceptHit, out proxy, out normal, out lambda)
+                : world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), maxLambda, acceptProxy, acceptHit, out proxy, out normal, out lambda);
         if (!found || proxy is not IColliderShape shape) return false;
         var n = normal.ToNumerics();
         if (n != Vector3.Zero) n = Vector3.Normalize(n);
         hit = new RaycastHit(origin + direction * lambda, n, lambda * direction.Length(), shape.collider);
         return true;
+    }
+
+    /// <summary>
+    /// The tree's nearest-hit rule over a short list: a shape whose box the ray enters beyond the nearest hit so
+    /// far is passed over, and a hit counts when it is nearer than that and beyond the start.
+    /// </summary>
+    private static bool CastEach(List<IDynamicTreeProxy> shapes, JVector origin, JVector direction, float maxLambda,
+        out IDynamicTreeProxy? nearest, out JVector nearestNormal, out float nearestLambda)
+    {
+        nearest = null;
+        nearestNormal = JVector.Zero;
+        nearestLambda = maxLambda;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!shape.WorldBoundingBox.RayIntersect(origin, direction, out float enter) || enter > nearestLambda) continue;
+            if (!((IRayCastable)shape).RayCast(origin, direction, out var normal, out float lambda)) continue;
+            if (!(lambda < nearestLambda) || !(lambda > 0f)) continue;
+            nearest = shape;
+            nearestNormal = normal;
+            nearestLambda = lambda;
+        }
+        return nearest != null;
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) =>

@@ -14,12 +14,19 @@ public sealed class ScenePrefetch : Component
 
     public override void Start()
     {
-        var loader = sceneObject.runtime.scenes.loader;
-        if (loader == null || !loader.SceneExists(scene)) return;
-        string name = scene;
-        reading = Task.Run(() =>
+        if (sceneObject.runtime.scenes.loader is { } loader) reading = Read(loader, scene);
+    }
+
+    /// <summary>
+    /// Starts reading <paramref name="sceneName"/> and building its assets on a worker thread; null when there is
+    /// no such scene. Also for a host that has other work before its first load (opening a window).
+    /// </summary>
+    public static Task? Read(ISceneLoader loader, string sceneName)
+    {
+        if (!loader.SceneExists(sceneName)) return null;
+        return Task.Run(() =>
         {
-            try { loader.Prepare(name); }
+            try { loader.Prepare(sceneName); }
             catch (Exception) { }
         });
     }

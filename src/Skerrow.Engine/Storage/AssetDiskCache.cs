@@ -51,6 +51,15 @@ public sealed class AssetDiskCache
     /// <summary>The name goes into the stored key too: two names that make the same file name never read each other's content.</summary>
     private static string StoredKey(string name, string versionKey) => name + "\n" + versionKey;
 
+    /// <summary>The asset <paramref name="name"/> from the cache when it holds this version of it, else made by <paramref name="make"/> and written there.</summary>
+    public T GetOrMake<T>(string name, string versionKey, Func<string, T> make, IAssetCodec<T> codec) where T : class
+    {
+        if (TryRead(name, versionKey) is { } content && codec.Decode(name, content) is { } kept) return kept;
+        var asset = make(name);
+        Write(name, versionKey, codec.Encode(asset));
+        return asset;
+    }
+
     /// <summary>Writes <paramref name="content"/> for <paramref name="name"/> under <paramref name="versionKey"/>; false (and nothing changed) when the folder cannot be written.</summary>
     public bool Write(string name, string versionKey, ReadOnlySpan<byte> content)
     {

@@ -10,8 +10,8 @@ using Skerrow.Game.Catalogue;
 namespace Skerrow.Game.Assets;
 
 /// <summary>
-/// The game's named pictures and sounds, generated on first request and cached for the process; the sounds are
-/// also kept in the data folder's cache between runs, keyed by the code that synthesises them.
+/// The game's named pictures and sounds, generated on first request and cached for the process, and kept in
+/// the data folder's cache between runs, keyed by the code that makes them.
 /// </summary>
 public static class GameAssets
 {
@@ -58,7 +58,10 @@ public static class GameAssets
     /// <summary>The painted pictures of the maps, named after the map's scene: "map_Course1" … "map_Course5".</summary>
     public static string MapPicture(string mapScene) => "map_" + mapScene;
 
-    private static readonly Dictionary<string, Func<string, Texture2D>> textures = new()
+    /// <summary>The painters, synthesisers and what they make live in these assemblies: a rebuild of either makes the kept assets stale.</summary>
+    private static readonly string codeVersion = AssetDiskCache.CodeVersion(typeof(TexturePainter), typeof(GameTextures));
+
+    private static readonly Dictionary<string, Func<string, Texture2D>> textures = new Dictionary<string, Func<string, Texture2D>>
     {
         [POWER_ON] = GameTextures.PowerOn,
         [POWER_OFF] = GameTextures.PowerOff,
@@ -94,10 +97,7 @@ public static class GameAssets
         [MapPicture(Maps.LAKE)] = MapPictures.Lake,
         [MapPicture(Maps.ISLAND)] = MapPictures.Island,
         [MapPicture(Maps.FISHING_VILLAGE)] = MapPictures.FishingVillage,
-    };
-
-    /// <summary>The synthesisers and their sheets live in these assemblies: a rebuild of either makes the kept clips stale.</summary>
-    private static readonly string clipVersion = AssetDiskCache.CodeVersion(typeof(MusicSynth), typeof(GameSounds));
+    }.ToDictionary(entry => entry.Key, entry => KeptOnDisk(entry.Value, Texture2DCodec.Instance));
 
     private static readonly Dictionary<string, Func<string, AudioClip>> clips = new Dictionary<string, Func<string, AudioClip>>
     {
@@ -109,10 +109,10 @@ public static class GameAssets
         [MUSIC_COURSE3] = GameSounds.LakeMusic,
         [MUSIC_COURSE4] = GameSounds.PondMusic,
         [MUSIC_COURSE5] = GameSounds.TrackMusic,
-    }.ToDictionary(entry => entry.Key, entry => KeptOnDisk(entry.Value));
+    }.ToDictionary(entry => entry.Key, entry => KeptOnDisk(entry.Value, AudioClipCodec.Instance));
 
-    private static Func<string, AudioClip> KeptOnDisk(Func<string, AudioClip> synthesise) =>
-        name => DiskCachedClips.GetOrSynthesise(AssetDiskCache.InDataFolder(), name, clipVersion, synthesise);
+    private static Func<string, T> KeptOnDisk<T>(Func<string, T> make, IAssetCodec<T> codec) where T : class =>
+        name => AssetDiskCache.InDataFolder().GetOrMake(name, codeVersion, make, codec);
 
     public static bool TryGetTexture(string name, out Texture2D texture)
     {

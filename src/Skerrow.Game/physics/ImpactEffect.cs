@@ -17,8 +17,11 @@ public static class ImpactEffect
     /// <summary>Contacts with objects of this tag (the floating balls) make no spray.</summary>
     public const string BallTag = "Ballon";
     public const float LifetimeSeconds = 3f;
-    /// <summary>Copies a boat makes before its first bump: a boat scraping along a quay rarely has more sprays at once.</summary>
-    public const int PreparedCopies = 3;
+    /// <summary>
+    /// Copies a boat makes before its first bump. A bump a second keeps three alive; a boat scraping along a quay
+    /// or landing off the Track's ramps has had five at once in long runs of every map, so six leave room.
+    /// </summary>
+    public const int PreparedCopies = 6;
 
     /// <summary>Makes the resting copies a boat starts with, so its first bumps in play allocate nothing.</summary>
     public static void Prepare(List<SceneObject> copies, string owner)

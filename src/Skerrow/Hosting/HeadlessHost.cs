@@ -30,4 +30,6 @@ internal sealed class HeadlessHost : IHost
         }
         return new HostStats(frames, clock.Elapsed.TotalSeconds, frameTimes, firstFrames);
     }
+
+    public void Dispose() { }
 }

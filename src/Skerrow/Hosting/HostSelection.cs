@@ -11,14 +11,17 @@ internal static class HostSelection
 {
     public const string NoWindowHostLine = "No window host in this build: running headless.";
 
+    /// <summary>Whether <see cref="Choose"/> opens a window for these options.</summary>
+    public static bool OpensWindow(LaunchOptions options, Func<LaunchOptions, IHost>? windowHost) => !options.headless && windowHost != null;
+
     public static IHost Choose(LaunchOptions options, Func<LaunchOptions, IHost>? windowHost)
     {
         if (options.headless) return new HeadlessHost();
-        if (windowHost == null)
+        if (!OpensWindow(options, windowHost))
         {
             Debug.LogWarning(NoWindowHostLine);
             return new HeadlessHost();
         }
-        return windowHost(options);
+        return windowHost!(options);
     }
 }

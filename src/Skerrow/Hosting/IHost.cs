@@ -4,9 +4,10 @@ namespace Skerrow.Hosting;
 
 /// <summary>
 /// Drives a runtime's frames: the headless host here, the window host from the desktop backend. The launcher
-/// has already loaded the first scene; the host runs until the session's time limit or a stop request.
+/// loads the first scene once the host is made (a window is open); the host runs until the session's time limit
+/// or a stop request, and is disposed when the launcher is done with it.
 /// </summary>
-internal interface IHost
+internal interface IHost : IDisposable
 {
     HostStats Run(GameRuntime runtime, HostSession session);
 }

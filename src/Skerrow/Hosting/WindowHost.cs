@@ -53,6 +53,9 @@ internal sealed class WindowHost : IHost
         finally { desktop.Dispose(); }
     }
 
+    /// <summary>Closes the window when the run never started (the first scene failed to load).</summary>
+    public void Dispose() => desktop.Dispose();
+
     private void SaveScreenshot(GameRuntime runtime)
     {
         try { desktop.SaveScreenshot(runtime, screenshotFile!); }

@@ -110,4 +110,88 @@ public class TransformTests : IDisposable
         b.SetParent(a);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    /// <summary>
+    /// Random edits of a small hierarchy (moves, turns, scales, reparenting either way, restored poses) with every
+    /// world value read after each edit: what a transform keeps must be exactly what the parent chain gives now.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void WorldValuesFollowEveryEditOfTheChain(int seed)
+    {
+        var random = new Random(seed);
+        var nodes = new Transform[6];
+        for (int i = 0; i < nodes.Length; i++) nodes[i] = new SceneObject($"N{i}").transform;
+        for (int i = 1; i < nodes.Length; i++) nodes[i].SetParent(nodes[i - 1], worldPositionStays: false);
+        float Next(float range) => (float)(random.NextDouble() * 2 - 1) * range;
+        Vector3 NextVector(float range) => new(Next(range), Next(range), Next(range));
+        Quaternion NextTurn() => Quaternion.Normalize(new Quaternion(Next(1), Next(1), Next(1), Next(1) + 1.5f));
+        for (int edit = 0; edit < 400; edit++)
+        {
+            var node = nodes[random.Next(nodes.Length)];
+            switch (random.Next(7))
+            {
+                case 0: node.localPosition = NextVector(20); break;
+                case 1: node.localRotation = NextTurn(); break;
+                case 2: node.localScale = new Vector3(0.5f) + NextVector(0.4f) * new Vector3(1, 2, 1); break;
+                case 3: node.position = NextVector(50); break;
+                case 4: node.rotation = NextTurn(); break;
+                case 5: node.RestoreLocalPose(NextVector(5), NextTurn()); break;
+                default:
+                    var newParent = random.Next(4) == 0 ? null : nodes[random.Next(nodes.Length)];
+                    if (newParent != null && IsUnder(newParent, node)) newParent = null;
+                    node.SetParent(newParent, worldPositionStays: random.Next(2) == 0);
+                    break;
+            }
+            foreach (var t in nodes) AssertWorldValuesFromChain(t);
+        }
+    }
+
+    private sealed class OriginWhenEnabled : Component
+    {
+        public Vector3 seen;
+        public override void OnEnable() => seen = transform.TransformPoint(Vector3.Zero);
+    }
+
+    [Fact]
+    public void AnObjectWokenByItsNewParentReadsItsPoseUnderThatParent()
+    {
+        var hidden = new SceneObject("Hidden");
+        hidden.transform.position = new Vector3(100, 0, 0);
+        hidden.SetActive(false);
+        var shown = new SceneObject("Shown");
+        shown.transform.position = new Vector3(0, 0, -40);
+        var child = new SceneObject("Child");
+        child.transform.SetParent(hidden.transform, worldPositionStays: false);
+        child.transform.localPosition = new Vector3(1, 2, 3);
+        Near(new Vector3(101, 2, 3), child.transform.TransformPoint(Vector3.Zero));
+        var probe = child.AddComponent<OriginWhenEnabled>();
+
+        child.transform.SetParent(shown.transform, worldPositionStays: false);
+
+        Near(new Vector3(1, 2, -37), probe.seen);
+    }
+
+    private static bool IsUnder(Transform candidate, Transform ancestor)
+    {
+        for (var p = candidate; p != null; p = p.parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    private static Matrix4x4 ChainMatrix(Transform t) => t.parent == null ? t.localMatrix : t.localMatrix * ChainMatrix(t.parent);
+    private static Quaternion ChainRotation(Transform t) => t.parent == null ? t.localRotation : ChainRotation(t.parent) * t.localRotation;
+    private static Vector3 ChainScale(Transform t) => t.parent == null ? t.localScale : ChainScale(t.parent) * t.localScale;
+
+    private static void AssertWorldValuesFromChain(Transform t)
+    {
+        var matrix = ChainMatrix(t);
+        Assert.Equal(matrix, t.localToWorldMatrix);
+        Assert.Equal(Matrix4x4.Invert(matrix, out var inverse) ? inverse : Matrix4x4.Identity, t.worldToLocalMatrix);
+        Assert.Equal(ChainRotation(t), t.rotation);
+        Assert.Equal(ChainScale(t), t.lossyScale);
+        Assert.Equal(t.parent == null ? t.localPosition : Vector3.Transform(t.localPosition, ChainMatrix(t.parent)), t.position);
+    }
 }

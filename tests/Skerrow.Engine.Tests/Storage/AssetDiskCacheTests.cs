@@ -1,5 +1,6 @@
 using Skerrow.TestKit;
 using Skerrow.Engine.Audio;
+using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine.Tests.Storage;
@@ -64,12 +65,12 @@ public class AssetDiskCacheTests
         var cache = new AssetDiskCache(folder.File("cache"));
         int synthesised = 0;
         AudioClip Synthesise(string name) { synthesised++; return Tone(name); }
-        var first = DiskCachedClips.GetOrSynthesise(cache, "music", Version, Synthesise);
+        var first = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
         string file = cache.PathOf("music");
         File.WriteAllBytes(file, spoil(File.ReadAllBytes(file)));
 
         Assert.True(cache.TryRead("music", Version) == null, damage);
-        var again = DiskCachedClips.GetOrSynthesise(cache, "music", Version, Synthesise);
+        var again = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
 
         Assert.Equal(2, synthesised);
         Assert.Equal(first.samples, again.samples);
@@ -84,8 +85,8 @@ public class AssetDiskCacheTests
         int synthesised = 0;
         AudioClip Synthesise(string name) { synthesised++; return Tone(name); }
 
-        var made = DiskCachedClips.GetOrSynthesise(cache, "music", Version, Synthesise);
-        var read = DiskCachedClips.GetOrSynthesise(cache, "music", Version, Synthesise);
+        var made = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
+        var read = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
 
         Assert.Equal(1, synthesised);
         Assert.NotSame(made, read);
@@ -93,7 +94,7 @@ public class AssetDiskCacheTests
         Assert.Equal((made.frequency, made.channels), (read.frequency, read.channels));
         Assert.Equal(made.samples, read.samples);
 
-        DiskCachedClips.GetOrSynthesise(cache, "music", "generator-2", Synthesise);
+        cache.GetOrMake("music", "generator-2", Synthesise, AudioClipCodec.Instance);
         Assert.Equal(2, synthesised);
         Assert.Empty(Directory.GetFiles(cache.folder, "*.tmp"));
     }
@@ -107,7 +108,7 @@ public class AssetDiskCacheTests
         var cache = new AssetDiskCache(folder.File("cache"));
 
         Assert.False(cache.Write("music", Version, [1, 2, 3]));
-        var clip = DiskCachedClips.GetOrSynthesise(cache, "music", Version, Tone);
+        var clip = cache.GetOrMake("music", Version, Tone, AudioClipCodec.Instance);
 
         Assert.Equal(Tone("music").samples, clip.samples);
         Assert.Null(cache.TryRead("music", Version));
@@ -121,5 +122,27 @@ public class AssetDiskCacheTests
         Assert.Equal(engine, AssetDiskCache.CodeVersion(typeof(AudioClip), typeof(DataFolder)));
         Assert.Equal(typeof(AudioClip).Module.ModuleVersionId.ToString("N"), engine);
         Assert.NotEqual(engine, AssetDiskCache.CodeVersion(typeof(AudioClip), typeof(AssetDiskCacheTests)));
+    }
+
+    [Fact]
+    public void A_kept_texture_comes_back_with_its_pixels_size_and_sampling()
+    {
+        using var folder = new TempDataFolder();
+        var cache = new AssetDiskCache(folder.File("cache"));
+        static Texture2D Paint(string name)
+        {
+            var texture = new Texture2D(3, 2, name) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Repeat, mipmaps = true };
+            for (int i = 0; i < texture.pixels.Length; i++) texture.pixels[i] = (byte)(i * 37);
+            texture.Apply();
+            return texture;
+        }
+
+        var painted = cache.GetOrMake("icon", Version, Paint, Texture2DCodec.Instance);
+        var read = cache.GetOrMake("icon", Version, _ => throw new InvalidOperationException("painted again"), Texture2DCodec.Instance);
+
+        Assert.Equal("icon", read.name);
+        Assert.Equal((3, 2, FilterMode.Point, TextureWrapMode.Repeat, true), (read.width, read.height, read.filterMode, read.wrapMode, read.mipmaps));
+        Assert.Equal(painted.pixels, read.pixels);
+        Assert.Null(Texture2DCodec.Instance.Decode("icon", Texture2DCodec.Instance.Encode(painted).AsSpan(0, 20)));
     }
 }

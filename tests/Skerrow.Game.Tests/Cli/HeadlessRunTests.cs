@@ -1,3 +1,4 @@
+using Skerrow.Game.Physics;
 using Skerrow.TestKit;
 using System.Text.Json;
 
@@ -74,7 +75,7 @@ public sealed class HeadlessRunTests : IDisposable
             "Interface/DualJoystickCanvas/SteerJoystick", "Interface/DualJoystickCanvas/SteerJoystick/Knob",
             "Props", "Props/Log", "Props/Crate", "Props/Ball",
             // The boat's resting impact sprays, made when its drive starts.
-            "Impact 1 of Boat", "Impact 1 of Boat/Spray", "Impact 2 of Boat", "Impact 2 of Boat/Spray", "Impact 3 of Boat", "Impact 3 of Boat/Spray"], objects.Keys);
+            .. Enumerable.Range(1, ImpactEffect.PreparedCopies).SelectMany(n => new[] { $"Impact {n} of Boat", $"Impact {n} of Boat/Spray" })], objects.Keys);
         Assert.False(objects["Impact 1 of Boat"].GetProperty("active").GetBoolean());
         var buoy = objects["Buoys/Buoy 2"];
         Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));

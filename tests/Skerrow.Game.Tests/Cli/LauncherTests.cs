@@ -2,6 +2,7 @@ using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Cli;
+using Skerrow.Hosting;
 using Skerrow.Engine.Scenes;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Tests.Catalogue;
@@ -179,5 +180,30 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(30, dump.RootElement.GetProperty("frame").GetInt32());
         Assert.Contains("WARNING: No window host in this build: running headless.", dump.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
         Assert.Contains("WARNING: No window host in this build: running headless.", stdout.ToString());
+    }
+
+    private sealed class RecordingHost : IHost
+    {
+        public int runs, disposals;
+
+        public HostStats Run(Engine.GameRuntime runtime, HostSession session)
+        {
+            runs++;
+            return new HostStats(0, 0, new Engine.FrameTimeHistogram(), new FirstFrames());
+        }
+
+        public void Dispose() => disposals++;
+    }
+
+    [Theory]
+    [InlineData("Pond", 0, 1)]
+    [InlineData("Broken", 1, 0)]
+    public void A_window_opens_before_the_first_scene_loads_and_is_closed_whatever_the_load_did(string scene, int exit, int runs)
+    {
+        var host = new RecordingHost();
+
+        Assert.Equal(exit, Launcher.Run(["--scene", scene, "--seconds", "1"], stdout, stderr, windowHost: _ => host, assets: new AssetFolder(root)));
+
+        Assert.Equal((runs, 1), (host.runs, host.disposals));
     }
 }

@@ -45,6 +45,40 @@ public class SteadyMapFrameTests
         Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => map.Frames(300, fingers)));
     }
 
+    private static int SprayCopies(GameRuntime runtime)
+    {
+        int copies = 0;
+        runtime.activeScene.Visit(o => { if (o.name.StartsWith(ImpactEffect.TemplateName + " ", StringComparison.Ordinal)) copies++; });
+        return copies;
+    }
+
+    /// <summary>
+    /// The Pond from its first frame, its AI boats bumping into the jetty, the banks and each other: every spray
+    /// comes from the copies the boats made before play, so no bump makes a new one (which costs some 50 KB).
+    /// </summary>
+    [Fact]
+    public void BumpsOnThePondFromTheFirstFrameMakeNoNewSprayCopy()
+    {
+        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        ShippedAssets.Install(runtime);
+        runtime.LoadSceneNow("Course4");
+        runtime.MakeCurrent();
+        SceneObject.Find("Interface")!.GetComponent<FreeGameController>()!.seedDraws(1);
+        runtime.RunFrames(2);
+        int prepared = SprayCopies(runtime);
+        Assert.Equal(5 * ImpactEffect.PreparedCopies, prepared);
+        int shownAtOnce = 0;
+        for (int frame = 0; frame < 120 * 60; frame++)
+        {
+            runtime.Frame(1f / 60f);
+            int shown = 0;
+            runtime.activeScene.Visit(o => { if (o.activeSelf && o.name.StartsWith(ImpactEffect.TemplateName + " ", StringComparison.Ordinal)) shown++; });
+            shownAtOnce = Math.Max(shownAtOnce, shown);
+        }
+        Assert.True(shownAtOnce > 0, "the boats bumped into something");
+        Assert.Equal(prepared, SprayCopies(runtime));
+    }
+
     public static TheoryData<string> ShippedMaps => new() { "Course1", "Course2", "Course3", "Course4", "Course5" };
 
     /// <summary>

@@ -94,8 +94,14 @@ public class ImpactTests
         Assert.Equal(0, again.GetComponentInChildren<ParticleSystem>()!.particleCount);
     }
 
-    [Fact]
-    public void BumpAfterBumpAllocatesNothingOnceTheBoatHasItsPreparedSprays()
+    /// <summary>
+    /// A boat's sprays come from the copies it made before play: a bump every second keeps three alive, a boat
+    /// scraping along a quay or landing off a ramp twice a second up to six, each with its full life.
+    /// </summary>
+    [Theory]
+    [InlineData(1.05f)]
+    [InlineData(0.51f)]
+    public void BumpAfterBumpMakesNoNewSprayAndAllocatesNothingOnceTheBoatHasItsPreparedSprays(float secondsBetweenBumps)
     {
         using var scene = new WaterScene();
         ShippedAssets.Install(scene.runtime);
@@ -103,18 +109,20 @@ public class ImpactTests
         ImpactEffect.Prepare(copies, "Boat");
         Assert.Equal(ImpactEffect.PreparedCopies, copies.Count);
         Assert.All(copies, c => Assert.False(c.activeSelf));
-        // A bump a little more than a second after the last: three sprays at once at the most, each with its full life.
+        var shown = new HashSet<SceneObject>(16);
         void Bumps()
         {
             for (int i = 0; i < 12; i++)
             {
-                ImpactEffect.Spawn(copies, "Boat", new Vector3(i, 0f, 0f), Vector3.UnitX);
-                scene.Seconds(1.05f);
+                shown.Add(ImpactEffect.Spawn(copies, "Boat", new Vector3(i, 0f, 0f), Vector3.UnitX)!);
+                scene.Seconds(secondsBetweenBumps);
             }
         }
         Bumps();
+        Assert.Equal(ImpactEffect.PreparedCopies, copies.Count);
         Assert.Equal(0, AllocationMeter.BytesAllocatedBy(Bumps));
         Assert.Equal(ImpactEffect.PreparedCopies, copies.Count);
+        Assert.Equal((int)MathF.Ceiling(ImpactEffect.LifetimeSeconds / secondsBetweenBumps), shown.Count);
     }
 
     private static void Effects(GameRuntime runtime, List<SceneObject> into)

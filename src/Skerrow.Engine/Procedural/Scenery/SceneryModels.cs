@@ -94,7 +94,7 @@ public static class SceneryModels
             case SceneryModel.BroadleafTree: Broadleaf(a, ref random); break;
             case SceneryModel.PineTree: Pine(a, ref random); break;
             case SceneryModel.Reeds: Reeds(a, ref random); break;
-            case SceneryModel.Rock: Lumps(a, ref random, 0, 1, 1f, 0.65f, 0.3f); break;
+            case SceneryModel.Rock: Boulder(a, ref random); break;
             case SceneryModel.LilyPad: LilyPad(a, ref random, variant); break;
             case SceneryModel.Buoy: Buoy(a); break;
             default: Bush(a, ref random); break;
@@ -171,26 +171,14 @@ public static class SceneryModels
     }
 
     /// <summary>Lumpy stone: squashed spheres pushed in and out by a seeded amount, heavier at the bottom.</summary>
-    private static void Lumps(MeshBuilder a, ref DeterministicRandom random, int slot, int count, float size, float squash, float jag)
+    /// <summary>A squat boulder about 2 m across: the same rough rock the breakwaters are armoured with.</summary>
+    private static void Boulder(MeshBuilder a, ref DeterministicRandom random)
     {
-        for (int i = 0; i < count; i++)
-        {
-            var sphere = Primitives.Sphere(size, 7, 5);
-            var vertices = sphere.vertices;
-            var normals = sphere.normals;
-            var seedNoise = new ValueNoise(random.NextUInt());
-            for (int v = 0; v < vertices.Length; v++)
-            {
-                var p = vertices[v];
-                // Seams share positions, so the same position moves the same way and the stone stays closed.
-                float bump = 1f + jag * (seedNoise.Sample(p.X * 1.7f + p.Y * 0.9f, p.Z * 1.7f - p.Y * 1.3f) * 2f - 1f);
-                vertices[v] = p * bump;
-            }
-            sphere.vertices = vertices;
-            sphere.normals = normals;
-            float yaw = random.Range(0f, MathF.Tau);
-            a.Add(sphere, At(new Vector3(0f, size * squash * 0.55f, 0f), new Vector3(random.Range(0.9f, 1.3f), squash, random.Range(0.8f, 1.1f)), yaw), slot);
-        }
+        const float squash = 0.65f;
+        uint seed = random.NextUInt();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, MathF.Tau));
+        var size = new Vector3(2f * random.Range(0.9f, 1.3f), 2f * squash, 2f * random.Range(0.8f, 1.1f));
+        ScenerySolids.Rock(a, 0, Color.white, new Vector3(0f, squash * 0.55f, 0f), size, turn, seed, coarse: true);
     }
 
     private static void LilyPad(MeshBuilder a, ref DeterministicRandom random, int variant)

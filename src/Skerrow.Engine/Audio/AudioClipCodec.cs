@@ -4,25 +4,14 @@ using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine.Audio;
 
-/// <summary>
-/// Synthesised clips kept in an <see cref="AssetDiskCache"/>: a music loop takes a tenth of a second or more to
-/// synthesise and milliseconds to read back. The clip read is the one synthesised, sample for sample.
-/// </summary>
-public static class DiskCachedClips
+/// <summary>A clip as its frequency, channels and samples, all little-endian: read back sample for sample.</summary>
+public sealed class AudioClipCodec : IAssetCodec<AudioClip>
 {
+    public static readonly AudioClipCodec Instance = new();
+
     private const int HeaderBytes = 8;
 
-    /// <summary>The clip <paramref name="name"/> from the cache when it holds this version of it, else synthesised and written there.</summary>
-    public static AudioClip GetOrSynthesise(AssetDiskCache cache, string name, string versionKey, Func<string, AudioClip> synthesise)
-    {
-        if (cache.TryRead(name, versionKey) is { } content && Decode(name, content) is { } kept) return kept;
-        var clip = synthesise(name);
-        cache.Write(name, versionKey, Encode(clip));
-        return clip;
-    }
-
-    /// <summary>Frequency, channels, then the samples, all little-endian.</summary>
-    public static byte[] Encode(AudioClip clip)
+    public byte[] Encode(AudioClip clip)
     {
         var samples = MemoryMarshal.AsBytes(clip.samples.AsSpan());
         var bytes = new byte[HeaderBytes + samples.Length];
@@ -33,8 +22,7 @@ public static class DiskCachedClips
         return bytes;
     }
 
-    /// <summary>The clip <see cref="Encode"/> wrote; null when the bytes cannot be one.</summary>
-    public static AudioClip? Decode(string name, ReadOnlySpan<byte> bytes)
+    public AudioClip? Decode(string name, ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < HeaderBytes || (bytes.Length - HeaderBytes) % sizeof(float) != 0) return null;
         int frequency = BinaryPrimitives.ReadInt32LittleEndian(bytes);
