@@ -18,6 +18,8 @@ namespace Skerrow.Bench;
 /// brighter) beside it. With --time T, the moment is then held (time scale 0: nothing moves but the water) and
 /// drawn for T seconds: the median and 99th-percentile frame and the processor time of all the process's
 /// threads per frame, the cost of drawing that one picture with the game's own per-frame work standing still.
+/// --frames N holds it for exactly N frames instead (so two builds do the same work, for counting instructions
+/// under a profiler rather than timing on a busy machine); --levels LOW,HIGH picks the levels.
 /// </summary>
 internal static class LookScenario
 {
@@ -35,6 +37,8 @@ internal static class LookScenario
         double seconds = double.TryParse(Text(args, "--seconds", null), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 4;
         string? reference = Text(args, "--compare", null);
         double timed = double.TryParse(Text(args, "--time", null), System.Globalization.CultureInfo.InvariantCulture, out var t) ? t : 0;
+        int heldFrames = int.TryParse(Text(args, "--frames", null), out var n) ? Math.Max(0, n) : 0;
+        string[]? levels = Text(args, "--levels", null)?.Split(',', StringSplitOptions.RemoveEmptyEntries);
         Directory.CreateDirectory(output);
         const int width = 1280, height = 720;
         using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
@@ -48,12 +52,13 @@ internal static class LookScenario
         foreach (var scene in scenes)
             for (int level = 0; level < QualityState.levels.Count; level++)
             {
+                if (levels != null && !levels.Contains(QualityState.levels[level].name, StringComparer.OrdinalIgnoreCase)) continue;
                 string name = $"{scene}-{QualityState.levels[level].name}";
                 using var log = new DebugLog(TextWriter.Null);
                 using var runtime = Moment(host, scene, level, seconds, width, height, log);
                 var picture = host.CaptureFrame(runtime);
                 Save(picture.rgba, picture.width, picture.height, Path.Combine(output, name + ".png"));
-                string timing = timed > 0 ? Held(host, runtime, timed) : "| | |";
+                string timing = timed > 0 || heldFrames > 0 ? Held(host, runtime, timed, heldFrames) : "| | |";
                 string before = reference == null ? "" : Path.Combine(reference, name + ".png");
                 string difference = reference == null ? "| | |"
                     : File.Exists(before) ? Compare(Load(before, width, height), picture.rgba, width, height, Path.Combine(output, name + "-diff.png"))
@@ -77,7 +82,7 @@ internal static class LookScenario
         return runtime;
     }
 
-    private static string Held(DesktopHost host, GameRuntime runtime, double seconds)
+    private static string Held(DesktopHost host, GameRuntime runtime, double seconds, int frameCount)
     {
         runtime.time.timeScale = 0f;
         var frames = new List<double>(4096);
@@ -85,7 +90,7 @@ internal static class LookScenario
         var cpuBefore = process.TotalProcessorTime;
         var total = System.Diagnostics.Stopwatch.StartNew();
         var frame = new System.Diagnostics.Stopwatch();
-        while (total.Elapsed.TotalSeconds < seconds)
+        while (frameCount > 0 ? frames.Count < frameCount : total.Elapsed.TotalSeconds < seconds)
         {
             frame.Restart();
             host.RunFrame(runtime);

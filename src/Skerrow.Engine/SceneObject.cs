@@ -14,6 +14,7 @@ public sealed class SceneObject
     private bool activeSelfValue = true;
     private bool activeInHierarchyValue;
     private int layerValue;
+    private string tagValue = Untagged;
 
     public SceneObject(string name = "SceneObject")
     {
@@ -26,7 +27,18 @@ public sealed class SceneObject
     }
 
     public string name { get; set; }
-    public string tag { get; set; } = Untagged;
+    public string tag
+    {
+        get => tagValue;
+        set
+        {
+            if (tagValue == value) return;
+            tagValue = value;
+            // The main camera is found by tag.
+            runtime.FindSystem<Rendering.RenderWorld>()?.TagChanged();
+        }
+    }
+
     public int layer
     {
         get => layerValue;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skerrow.Engine.Physics;
-using EnginePhysics = Skerrow.Engine.Physics.Physics;
 
 namespace Skerrow.Engine.Navigation;
 
@@ -8,7 +7,9 @@ namespace Skerrow.Engine.Navigation;
 /// Decides which cells of a grid are open by asking the physics world about each cell's centre: open when a
 /// trigger collider (the water) holds the centre at the probe height and no collider with a blocking tag lies
 /// on the vertical from high above down to the probe depth under it; then every cell within the clearance of
-/// a closed one closes too. Runs on the main thread, since the physics world is not safe to read elsewhere.
+/// a closed one closes too. Runs on the main thread, since the physics world is not safe to read elsewhere; the
+/// world's shapes are first sorted into the cells' vertical columns, so each cell's tests read only the shapes
+/// over it.
 /// </summary>
 internal sealed class GridProbe
 {
@@ -27,31 +28,36 @@ internal sealed class GridProbe
         var open = new bool[cellsX * cellsZ];
         float minX = graph.center.X - 0.5f * cellsX * graph.cellSize;
         float minZ = graph.center.Z - 0.5f * cellsZ * graph.cellSize;
+        var xs = new float[cellsX];
+        var zs = new float[cellsZ];
+        for (int x = 0; x < cellsX; x++) xs[x] = minX + (x + 0.5f) * graph.cellSize;
+        for (int z = 0; z < cellsZ; z++) zs[z] = minZ + (z + 0.5f) * graph.cellSize;
+        var columns = PhysicsWorld.Of(graph.sceneObject.runtime).Columns(xs, zs, layerMask);
         for (int z = 0; z < cellsZ; z++)
             for (int x = 0; x < cellsX; x++)
             {
-                var centre = new Vector3(minX + (x + 0.5f) * graph.cellSize, graph.probeHeight, minZ + (z + 0.5f) * graph.cellSize);
-                open[z * cellsX + x] = InsideArea(graph, centre, layerMask) && !Blocked(graph, centre, layerMask);
+                var centre = new Vector3(xs[x], graph.probeHeight, zs[z]);
+                open[z * cellsX + x] = InsideArea(graph, columns, x, z, centre) && !Blocked(graph, columns, x, z, centre);
             }
         Erode(open, cellsX, cellsZ, graph.clearance / graph.cellSize);
         return open;
     }
 
-    private bool InsideArea(GridGraph graph, Vector3 point, int layerMask)
+    private bool InsideArea(GridGraph graph, ColumnIndex columns, int x, int z, Vector3 point)
     {
-        EnginePhysics.OverlapPoint(point, holders, layerMask);
+        columns.OverlapPoint(x, z, point, holders);
         for (int i = 0; i < holders.Count; i++)
             if (holders[i].isTrigger && !graph.IsBlocking(holders[i].sceneObject.tag)) return true;
         return false;
     }
 
-    private static bool Blocked(GridGraph graph, Vector3 point, int layerMask)
+    private static bool Blocked(GridGraph graph, ColumnIndex columns, int x, int z, Vector3 point)
     {
         var start = point + new Vector3(0f, ProbeRise, 0f);
         var end = point - new Vector3(0f, graph.probeDepth, 0f);
         for (int i = 0; i < MaxHitsPerCell; i++)
         {
-            if (!EnginePhysics.Linecast(start, end, out var hit, layerMask)) return false;
+            if (!columns.Linecast(x, z, start, end, out var hit)) return false;
             if (graph.IsBlocking(hit.collider.sceneObject.tag)) return true;
             start = new Vector3(point.X, hit.point.Y - StepPastHit, point.Z);
             if (start.Y <= end.Y) return false;

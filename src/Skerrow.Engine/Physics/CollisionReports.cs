@@ -105,7 +105,7 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
         DropSeparatedPairs();
         // Jitter2 raises its begin events in no fixed order; of a pair's arbiters touching in one pass the one
         // reported must not depend on it, or the same run reports its contact at another point.
-        pending.Sort(ByShapes.Instance);
+        pending.Sort(ByShapes.Compare);
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             var arbiter = pending[i];
@@ -123,17 +123,19 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
         }
     }
 
-    private sealed class ByShapes : IComparer<Arbiter>
+    /// <summary>
+    /// Arbiters in the order of their shapes. Held as one delegate: a sort by an <see cref="IComparer{T}"/> makes
+    /// a new delegate of its Compare on every call.
+    /// </summary>
+    private static class ByShapes
     {
-        public static readonly ByShapes Instance = new();
-
-        public int Compare(Arbiter? x, Arbiter? y)
+        public static readonly Comparison<Arbiter> Compare = static (x, y) =>
         {
-            var a = x!.Handle.Data.Key;
-            var b = y!.Handle.Data.Key;
+            var a = x.Handle.Data.Key;
+            var b = y.Handle.Data.Key;
             int first = a.Key1.CompareTo(b.Key1);
             return first != 0 ? first : a.Key2.CompareTo(b.Key2);
-        }
+        };
     }
 
     private static bool TryFindTouch(Arbiter arbiter, out Vector3 point, out Vector3 normal)

@@ -30,6 +30,13 @@ internal sealed class PhysicsQueries
         return rays.Cast(world, start, end - start, MathF.BitIncrement(1f), layerMask, out hit);
     }
 
+    /// <summary>The shapes on the mask's layers sorted into vertical columns, for many point and vertical segment tests in a still world.</summary>
+    public ColumnIndex Columns(float[] xs, float[] zs, int layerMask)
+    {
+        bodies.SyncChanges();
+        return new ColumnIndex(world, xs, zs, layerMask);
+    }
+
     /// <summary>Nearest hit along a ray up to maxDistance among colliders on layers in the mask.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {

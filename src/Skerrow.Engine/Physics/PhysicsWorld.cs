@@ -123,6 +123,9 @@ public sealed class PhysicsWorld : IDisposable
     public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask) =>
         queries.OverlapPoint(point, results, layerMask);
 
+    /// <summary>The shapes on the mask's layers by the vertical columns through the points (xs by zs, both rising), for many tests while nothing moves.</summary>
+    public ColumnIndex Columns(float[] xs, float[] zs, int layerMask) => queries.Columns(xs, zs, layerMask);
+
     internal Bounds BoundsOf(Collider collider) => queries.BoundsOf(collider);
 
     internal void ResolvePendingOwners() => bodies.ResolvePendingOwners();

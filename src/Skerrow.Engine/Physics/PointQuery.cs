@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -26,7 +27,16 @@ internal sealed class PointQuery
         var box = new JBoundingBox(p - new JVector(BoxHalfSize), p + new JVector(BoxHalfSize));
         var sink = new ListSink(candidates);
         world.DynamicTree.Query(ref sink, box);
-        for (int i = 0; i < candidates.Count; i++)
+        Among(CollectionsMarshal.AsSpan(candidates), point, layerMask, results);
+        candidates.Clear();
+        return results.Count;
+    }
+
+    /// <summary>The test over the given shapes only, which must hold every shape of the mask that can hold the point; appends to results.</summary>
+    public static void Among(ReadOnlySpan<IDynamicTreeProxy> candidates, Vector3 point, int layerMask, List<Collider> results)
+    {
+        var p = point.ToJitter();
+        for (int i = 0; i < candidates.Length; i++)
         {
             if (candidates[i] is not RigidBodyShape shape || candidates[i] is not IColliderShape owned) continue;
             var collider = owned.collider;
@@ -36,8 +46,6 @@ internal sealed class PointQuery
             var position = body.Position;
             if (NarrowPhase.PointTest(shape, orientation, position, p)) results.Add(collider);
         }
-        candidates.Clear();
-        return results.Count;
     }
 
     private readonly struct ListSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -36,10 +37,26 @@ internal sealed class RayQuery
         JVector normal;
         float lambda;
         bool found = few != null
-            ? CastEach(few, origin.ToJitter(), direction.ToJitter(), float.IsPositiveInfinity(maxLambda) ? float.MaxValue : maxLambda, out proxy, out normal, out lambda)
+            ? CastEach(CollectionsMarshal.AsSpan(few), origin.ToJitter(), direction.ToJitter(), float.IsPositiveInfinity(maxLambda) ? float.MaxValue : maxLambda, out proxy, out normal, out lambda)
             : float.IsPositiveInfinity(maxLambda)
                 ? world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), acceptProxy, acceptHit, out proxy, out normal, out lambda)
                 : world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), maxLambda, acceptProxy, acceptHit, out proxy, out normal, out lambda);
+        return Hit(found, proxy, normal, lambda, origin, direction, out hit);
+    }
+
+    /// <summary>A segment test (parameter up to 1) over the given shapes only, which must hold every shape of the mask the segment can meet.</summary>
+    public static bool LinecastAmong(ReadOnlySpan<IDynamicTreeProxy> shapes, Vector3 start, Vector3 end, out RaycastHit hit)
+    {
+        var direction = end - start;
+        hit = default;
+        if (direction == Vector3.Zero) return false;
+        bool found = CastEach(shapes, start.ToJitter(), direction.ToJitter(), MathF.BitIncrement(1f), out var proxy, out var normal, out float lambda);
+        return Hit(found, proxy, normal, lambda, start, direction, out hit);
+    }
+
+    private static bool Hit(bool found, IDynamicTreeProxy? proxy, JVector normal, float lambda, Vector3 origin, Vector3 direction, out RaycastHit hit)
+    {
+        hit = default;
         if (!found || proxy is not IColliderShape shape) return false;
         var n = normal.ToNumerics();
         if (n != Vector3.Zero) n = Vector3.Normalize(n);
@@ -51,13 +68,13 @@ internal sealed class RayQuery
     /// The tree's nearest-hit rule over a short list: a shape whose box the ray enters beyond the nearest hit so
     /// far is passed over, and a hit counts when it is nearer than that and beyond the start.
     /// </summary>
-    private static bool CastEach(List<IDynamicTreeProxy> shapes, JVector origin, JVector direction, float maxLambda,
+    private static bool CastEach(ReadOnlySpan<IDynamicTreeProxy> shapes, JVector origin, JVector direction, float maxLambda,
         out IDynamicTreeProxy? nearest, out JVector nearestNormal, out float nearestLambda)
     {
         nearest = null;
         nearestNormal = JVector.Zero;
         nearestLambda = maxLambda;
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = 0; i < shapes.Length; i++)
         {
             var shape = shapes[i];
             if (!shape.WorldBoundingBox.RayIntersect(origin, direction, out float enter) || enter > nearestLambda) continue;

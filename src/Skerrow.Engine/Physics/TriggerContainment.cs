@@ -36,10 +36,24 @@ internal sealed class TriggerContainment(TriggerReports triggers) : IBroadPhaseF
         ref RigidBodyData dataB = ref b.RigidBody.Data;
         if (!dataA.IsActive && !dataB.IsActive) return false;
         if (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic) return false;
-        if (!HasPointInside(trigger, other)) return true;
+        if (HasPointInside(trigger, other)) earlyRecords++;
+        else if (!Overlap(a, b)) return false;
         triggers.Record(colliderA, colliderB);
-        earlyRecords++;
         return false;
+    }
+
+    /// <summary>
+    /// The narrow phase's own overlap test, called as it calls it (the shape of the lower id first), so the
+    /// answer is the one it would give; what it would do after for a pair that does not overlap (a sweep for
+    /// the contact ahead) only ever ends in a contact the trigger turns away.
+    /// </summary>
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+        ref RigidBodyData dataA = ref a.RigidBody.Data;
+        ref RigidBodyData dataB = ref b.RigidBody.Data;
+        return NarrowPhase.MprEpa(a, b, dataA.Orientation, dataB.Orientation, dataA.Position, dataB.Position,
+            out _, out _, out _, out float penetration) && penetration >= 0f;
     }
 
     /// <summary>Whether one of the shape's extreme points along the box trigger's axes lies strictly inside it; false for a trigger of another kind.</summary>

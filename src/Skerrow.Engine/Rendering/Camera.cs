@@ -32,18 +32,7 @@ public sealed class Camera : Component
     public float depth;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            var runtime = GameRuntime.Current;
-            if (runtime == null) return null;
-            var cameras = RenderWorld.Of(runtime).cameras;
-            for (int i = 0; i < cameras.Count; i++)
-                if (cameras[i].CompareTag(MainCameraTag)) return cameras[i];
-            return cameras.Count > 0 ? cameras[0] : null;
-        }
-    }
+    public static Camera? main => GameRuntime.Current is { } runtime ? RenderWorld.Of(runtime).main : null;
 
     public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
 
@@ -77,6 +66,6 @@ public sealed class Camera : Component
         return ray.origin + ray.direction * (screenPoint.Z / alongForward);
     }
 
-    public override void OnEnable() => RenderWorld.For(this).cameras.Add(this);
-    public override void OnDisable() => RenderWorld.For(this).cameras.Remove(this);
+    public override void OnEnable() => RenderWorld.For(this).AddCamera(this);
+    public override void OnDisable() => RenderWorld.For(this).RemoveCamera(this);
 }

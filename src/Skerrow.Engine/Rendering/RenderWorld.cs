@@ -21,6 +21,47 @@ public sealed class RenderWorld
     /// <summary>The sky the scene sets, the first enabled <see cref="Atmosphere"/>; none for the default sky.</summary>
     public Atmosphere? atmosphere => atmospheres.Count > 0 ? atmospheres[0] : null;
 
+    private Camera? mainCamera;
+    private bool mainKnown;
+
+    /// <summary>
+    /// The first enabled camera tagged "MainCamera", else the first enabled camera, else null: worked out again
+    /// only after a camera was enabled or disabled or an object's tag changed (scenery asks every frame).
+    /// </summary>
+    public Camera? main
+    {
+        get
+        {
+            if (!mainKnown)
+            {
+                mainCamera = FindMain();
+                mainKnown = true;
+            }
+            return mainCamera;
+        }
+    }
+
+    private Camera? FindMain()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].CompareTag(Camera.MainCameraTag)) return cameras[i];
+        return cameras.Count > 0 ? cameras[0] : null;
+    }
+
+    internal void AddCamera(Camera camera)
+    {
+        cameras.Add(camera);
+        mainKnown = false;
+    }
+
+    internal void RemoveCamera(Camera camera)
+    {
+        cameras.Remove(camera);
+        mainKnown = false;
+    }
+
+    internal void TagChanged() => mainKnown = false;
+
     public static RenderWorld Of(GameRuntime runtime) => runtime.GetSystem(static () => new RenderWorld());
 
     internal static RenderWorld For(Component component) => Of(component.sceneObject.runtime);

@@ -48,6 +48,50 @@ public class AllocationTests
         Assert.All(floaters, f => Assert.True(f.stays >= 150));
     }
 
+    private sealed class Bumps : Component
+    {
+        public int enters;
+        public override void OnCollisionEnter(Collision collision) => enters++;
+    }
+
+    /// <summary>
+    /// Boxes dropped side by side land in the same step, so several new contacts wait in one pass to be put in a
+    /// fixed order before they are reported; once a drop has been seen, the next ones allocate nothing.
+    /// </summary>
+    [Fact]
+    public void ContactsBeginningTogetherAreReportedWithoutAllocating()
+    {
+        using var scene = new PhysicsScene();
+        Ground();
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++) boxes.Add(Box("Box" + i, new Vector3(i * 2f - 3f, 1.5f, 0f), Vector3.One));
+        var bumps = boxes.Select(b => b.sceneObject.AddComponent<Bumps>()).ToList();
+        void Drops(int count)
+        {
+            for (int drop = 0; drop < count; drop++)
+            {
+                for (int i = 0; i < boxes.Count; i++)
+                {
+                    boxes[i].position = new Vector3(i * 2f - 3f, 1.5f, 0f);
+                    boxes[i].velocity = Vector3.Zero;
+                    boxes[i].angularVelocity = Vector3.Zero;
+                }
+                for (int step = 0; step < 60; step++)
+                {
+                    scene.world.Simulate(Step);
+                    scene.world.DeliverReports();
+                }
+            }
+        }
+        Drops(2);
+        int before = bumps.Sum(b => b.enters);
+
+        long allocated = AllocationMeter.BytesAllocatedBy(() => Drops(3));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3 * boxes.Count, bumps.Sum(b => b.enters) - before);
+    }
+
     /// <summary>The runtime's fixed step without the rest of the frame: FixedUpdate, simulate, reports; plus queries.</summary>
     private static void RunFixedSteps(PhysicsScene scene, List<Floater> floaters, BoxCollider water, int count)
     {

@@ -7,7 +7,8 @@ namespace Skerrow.Engine.Tests.Physics;
 /// <summary>
 /// Trigger overlaps recorded before the narrow phase must be the very overlaps the narrow phase finds: shapes of
 /// each kind driven through a turned, off-centre trigger box (in through faces, out past edges and corners
-/// where only the boxes around them meet) report the same stays, frame by frame, with the early path on and off.
+/// where only the boxes around them meet; dynamic and kinematic) report the same stays, frame by frame, with the
+/// early path on and off.
 /// </summary>
 public sealed class TriggerContainmentTests
 {
@@ -31,6 +32,8 @@ public sealed class TriggerContainmentTests
             body.useGravity = false;
             body.velocity = (toward - from) * 0.6f;
             body.angularVelocity = new Vector3(random.Next(-3, 4), random.Next(-3, 4), random.Next(-3, 4));
+            // Some bodies are moved by the game, not pushed: kinematic ones meet the trigger too.
+            if (i % 5 == 4) body.isKinematic = true;
         }
         scene.Steps(120);
         earlyRecords = scene.world.triggerContainment.earlyRecords;

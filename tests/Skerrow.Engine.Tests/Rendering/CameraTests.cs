@@ -25,6 +25,27 @@ public class CameraTests
     }
 
     [Fact]
+    public void Main_follows_tags_given_and_taken_and_cameras_destroyed_between_two_reads()
+    {
+        using var runtime = RuntimeRig.NewRuntime();
+        var first = new SceneObject("First").AddComponent<Camera>();
+        var second = new SceneObject("Second").AddComponent<Camera>();
+        Assert.Same(first, Camera.main);
+
+        second.sceneObject.tag = Camera.MainCameraTag;
+        Assert.Same(second, Camera.main);
+        first.sceneObject.tag = Camera.MainCameraTag;
+        Assert.Same(first, Camera.main);
+        first.sceneObject.tag = "Player";
+        Assert.Same(second, Camera.main);
+
+        SceneObject.DestroyImmediate(second.sceneObject);
+        Assert.Same(first, Camera.main);
+        var late = new SceneObject("Late") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Assert.Same(late, Camera.main);
+    }
+
+    [Fact]
     public void A_point_to_the_right_shows_on_the_right_and_one_above_in_the_upper_half()
     {
         using var runtime = new GameRuntime(800, 600);

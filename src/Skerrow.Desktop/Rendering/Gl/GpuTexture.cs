@@ -16,9 +16,16 @@ internal sealed unsafe class GpuTexture : IGpuCopy
         width = source.width;
         height = source.height;
         mipmapped = source.mipmaps;
-        fixed (byte* p = source.pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (mipmapped)
+        {
+            var chain = MipChain.Build(source.pixels, width, height, out int levels);
+            fixed (byte* p = chain) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        else
+        {
+            fixed (byte* p = source.pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
         uploadedVersion = source.version;
-        if (mipmapped) BuildMipmaps();
         ApplySampling(source);
     }
 
@@ -40,6 +47,7 @@ internal sealed unsafe class GpuTexture : IGpuCopy
         if (source.filterMode != filter || source.wrapMode != wrap) ApplySampling(source);
     }
 
+    /// <summary>After a change of the pixels, which are re-uploaded at level 0 only.</summary>
     private void BuildMipmaps()
     {
         int levels = 1;

@@ -79,12 +79,17 @@ float shadowLight(vec4 shadowPosition, vec3 normal, vec3 towardLight)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(dot(normal, towardLight), 0.0, 1.0);
     float bias = u_shadowTexel * (1.5 + 4.0 * slope);
-    // Four taps half a texel either side: a 2×2 percentage-closer filter softens the edge.
+    // Four taps half a texel either side: a 2×2 percentage-closer filter softens the edge. The map is
+    // sampled nearest, so the taps are the 2×2 texels whose centres surround p, fetched whole (a software
+    // renderer spends more on a filtered lookup's set-up than on the read), clamped to the edge as the
+    // sampler would.
+    ivec2 last = textureSize(u_shadowMap, 0) - 1;
+    ivec2 corner = ivec2(floor(p.xy / u_shadowTexel - 0.5));
     float lit = 0.0;
     for (int x = 0; x < 2; x++)
         for (int y = 0; y < 2; y++)
         {
-            float occluder = texture(u_shadowMap, p.xy + (vec2(x, y) - 0.5) * u_shadowTexel).r;
+            float occluder = texelFetch(u_shadowMap, clamp(corner + ivec2(x, y), ivec2(0), last), 0).r;
             lit += p.z - bias > occluder ? 0.0 : 1.0;
         }
     return lit * 0.25;

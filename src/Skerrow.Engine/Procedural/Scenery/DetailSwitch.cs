@@ -16,12 +16,17 @@ public sealed class DetailSwitch : Component
     public float distance = 120f;
 
     private MeshFilter? filter;
+    private RenderWorld? drawn;
 
-    public override void Awake() => filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
+    public override void Awake()
+    {
+        filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
+        drawn = RenderWorld.Of(sceneObject.runtime);
+    }
 
     public override void Update()
     {
-        var camera = Camera.main;
+        var camera = drawn?.main;
         if (camera == null || near == null || filter == null) return;
         var box = near.bounds;
         var local = transform.InverseTransformPoint(camera.transform.position);

@@ -170,7 +170,6 @@ public static class SceneryModels
         }
     }
 
-    /// <summary>Lumpy stone: squashed spheres pushed in and out by a seeded amount, heavier at the bottom.</summary>
     /// <summary>A squat boulder about 2 m across: the same rough rock the breakwaters are armoured with.</summary>
     private static void Boulder(MeshBuilder a, ref DeterministicRandom random)
     {
