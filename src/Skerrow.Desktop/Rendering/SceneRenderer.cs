@@ -24,7 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects = new();
     private readonly WaterSurfaces water = new();
     private readonly WaveField waves = new();
-    private readonly PartialFlush flushes = new();
+    private readonly SubMeshMerger merger = new();
+    private readonly Material[] standIns = new Material[1];
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -108,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         RestoreState();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        merger.EndFrame();
     }
 
     private void SortCameras(IReadOnlyList<Camera> all)
@@ -228,6 +230,12 @@ internal sealed class SceneRenderer : IDisposable
             var worldMatrix = renderer.transform.localToWorldMatrix;
             var box = mesh.bounds.Transformed(worldMatrix);
             var materials = renderer.sharedMaterials;
+            if (merger.Merged(mesh, materials, out var standIn) is { } merged)
+            {
+                mesh = merged;
+                materials = standIns;
+                standIns[0] = standIn!;
+            }
             bool visible = view.frustum.Intersects(box);
             float distance = Vector3.Distance(box.center, view.position);
             for (int s = 0; s < mesh.subMeshCount; s++)
@@ -365,7 +373,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         drawCalls++;
         trianglesDrawn += indices / 3;
-        flushes.Drawn(indices);
     }
 
     /// <summary>Which of OpenGL's faces are culled; under the view's z mirror, OpenGL's front faces are our backs.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Skerrow.Engine.Storage;
@@ -7,7 +8,7 @@ namespace Skerrow.Engine.Storage;
 /// <summary>
 /// Generated assets kept between runs, one file per asset in a folder (the data folder's "cache"), so a second
 /// run reads in milliseconds what the first spent a long time making. Each file carries a version key (what
-/// made it: the generator's and its inputs' code) and a hash of its content: a file of another version, a
+/// made it: the generator's and its inputs' code) and a checksum of its content: a file of another version, a
 /// truncated or a corrupt one reads as absent, and the caller makes the asset again and writes it over. Writes
 /// replace a file whole (<see cref="FileStore.Write"/>); a cache that cannot be written only costs the next run
 /// the time to make the asset again. Safe to use from several threads and processes at once.
@@ -18,8 +19,8 @@ public sealed class AssetDiskCache
     public const string FileSuffix = ".asset";
 
     private static ReadOnlySpan<byte> Magic => "SKRA"u8;
-    private const int FormatVersion = 1;
-    private const int HashBytes = 32;
+    private const int FormatVersion = 2;
+    private const int HashBytes = 8;
     private const int MaxKeyBytes = 4096;
 
     public AssetDiskCache(string folder) => this.folder = folder;
@@ -72,7 +73,7 @@ public sealed class AssetDiskCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>magic, format, key length, key, content length, content hash, content.</summary>
+    /// <summary>magic, format, key length, key, content length, content checksum, content.</summary>
     private static byte[] Pack(string versionKey, ReadOnlySpan<byte> content)
     {
         byte[] key = Encoding.UTF8.GetBytes(versionKey);
@@ -89,7 +90,7 @@ public sealed class AssetDiskCache
         at += key.Length;
         BinaryPrimitives.WriteInt64LittleEndian(span[at..], content.Length);
         at += 8;
-        SHA256.HashData(content, span.Slice(at, HashBytes));
+        BinaryPrimitives.WriteUInt64LittleEndian(span[at..], Checksum(content));
         at += HashBytes;
         content.CopyTo(span[at..]);
         return file;
@@ -114,9 +115,32 @@ public sealed class AssetDiskCache
         at += HashBytes;
         if (contentLength != span.Length - at) return null;
         var content = span[at..];
-        Span<byte> actual = stackalloc byte[HashBytes];
-        SHA256.HashData(content, actual);
-        return actual.SequenceEqual(hash) ? content.ToArray() : null;
+        return BinaryPrimitives.ReadUInt64LittleEndian(hash) == Checksum(content) ? content.ToArray() : null;
+    }
+
+    /// <summary>
+    /// A 64-bit checksum that any changed, missing or moved byte alters (multiply-rotate over 8-byte words, then
+    /// the tail and the length, mixed at the end). Not a cryptographic hash: the cache guards against damage,
+    /// not against someone who writes its files; this one needs no native library to load, where the first
+    /// SHA-256 of a process cost tens of milliseconds.
+    /// </summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> content)
+    {
+        const ulong Prime1 = 0x9E3779B185EBCA87UL, Prime2 = 0xC2B2AE3D27D4EB4FUL, Prime3 = 0x165667B19E3779F9UL;
+        ulong hash = Prime3;
+        var words = MemoryMarshal.Cast<byte, ulong>(content);
+        for (int i = 0; i < words.Length; i++)
+        {
+            ulong word = BitConverter.IsLittleEndian ? words[i] : BinaryPrimitives.ReverseEndianness(words[i]);
+            hash = BitOperations.RotateLeft(hash ^ (word * Prime2), 31) * Prime1;
+        }
+        for (int i = words.Length * 8; i < content.Length; i++) hash = BitOperations.RotateLeft(hash ^ (content[i] * Prime3), 11) * Prime1;
+        hash ^= (ulong)content.Length;
+        hash ^= hash >> 33;
+        hash *= Prime2;
+        hash ^= hash >> 29;
+        hash *= Prime3;
+        return hash ^ (hash >> 32);
     }
 
     /// <summary>Asset names are the game's own, but a name is still kept to letters, digits, '-' and '_' in the file name.</summary>

@@ -145,4 +145,22 @@ public class AssetDiskCacheTests
         Assert.Equal(painted.pixels, read.pixels);
         Assert.Null(Texture2DCodec.Instance.Decode("icon", Texture2DCodec.Instance.Encode(painted).AsSpan(0, 20)));
     }
+
+    [Fact]
+    public void The_checksum_notices_a_flipped_bit_a_swap_of_words_and_a_zero_byte_more_anywhere()
+    {
+        var content = Enumerable.Range(0, 37).Select(i => (byte)(i * 7 + 3)).ToArray();
+        ulong original = AssetDiskCache.Checksum(content);
+
+        for (int at = 0; at < content.Length; at++)
+        {
+            var flipped = (byte[])content.Clone();
+            flipped[at] ^= 0x10;
+            Assert.NotEqual(original, AssetDiskCache.Checksum(flipped));
+        }
+        var swapped = content[8..16].Concat(content[..8]).Concat(content[16..]).ToArray();
+        Assert.NotEqual(original, AssetDiskCache.Checksum(swapped));
+        Assert.NotEqual(original, AssetDiskCache.Checksum([.. content, 0]));
+        Assert.NotEqual(AssetDiskCache.Checksum([]), AssetDiskCache.Checksum([0]));
+    }
 }
