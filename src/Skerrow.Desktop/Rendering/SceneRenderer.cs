@@ -24,13 +24,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects = new();
     private readonly WaterSurfaces water = new();
     private readonly WaveField waves = new();
-    private readonly PartialFlush flushes = new();
+    private readonly SubMeshMerger merger = new();
+    private readonly Material[] standIns = new Material[1];
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<DrawItem> waterItems = new();
     private readonly List<DrawItem> skyItems = new();
-    private readonly bool[] surfaceProgramsReady = new bool[4];
     private readonly uint emptyVertexArray;
     private RenderTarget? sceneTarget;
     private ShadowMap? shadowMap;
@@ -109,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         RestoreState();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        merger.EndFrame();
     }
 
     private void SortCameras(IReadOnlyList<Camera> all)
@@ -229,6 +230,12 @@ internal sealed class SceneRenderer : IDisposable
             var worldMatrix = renderer.transform.localToWorldMatrix;
             var box = mesh.bounds.Transformed(worldMatrix);
             var materials = renderer.sharedMaterials;
+            if (merger.Merged(mesh, materials, out var standIn) is { } merged)
+            {
+                mesh = merged;
+                materials = standIns;
+                standIns[0] = standIn!;
+            }
             bool visible = view.frustum.Intersects(box);
             float distance = Vector3.Distance(box.center, view.position);
             for (int s = 0; s < mesh.subMeshCount; s++)
@@ -325,62 +332,47 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSurfaces(List<DrawItem> items, in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
     {
         if (items.Count == 0) return;
-        // A surface wholly outside the shadow map's box is never in its shadow, and one without a texture would
-        // read the white default: the programs without that code draw them alike, for less.
-        var lightBox = Frustum.From(lightViewProjection);
-        Array.Clear(surfaceProgramsReady);
-        ShaderProgram? program = null;
+        var program = shaders.Surface(lights.hasPointLights, shadows);
+        program.Use();
+        program.Set(program.Location("u_viewProjection"), view.viewProjection);
+        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
+        lights.Apply(program, view.position);
+        BindShadows(program, shadows);
+        int model = program.Location("u_model");
+        int normalMatrix = program.Location("u_normalMatrix");
+        int color = program.Location("u_color");
+        int texture = program.Location("u_texture");
+        int uv = program.Location("u_uvScaleOffset");
+        int lit = program.Location("u_lit");
+        int doubleSided = program.Location("u_doubleSided");
+        int mirrored = program.Location("u_mirrored");
         var culling = Culling.Front;
         foreach (var item in items)
         {
             if (item.distance < 0f) continue;
             var m = item.material;
-            bool shadowed = shadows && lightBox.Intersects(item.bounds);
-            var wanted = shaders.Surface(lights.hasPointLights, shadowed, textured: m.mainTexture != null);
-            if (wanted != program)
-            {
-                program = wanted;
-                UseSurfaceProgram(program, view, lightViewProjection, shadowed, m.mainTexture != null);
-            }
-            program.Set(program.Location("u_model"), item.world);
+            program.Set(model, item.world);
             Matrix4x4.Invert(item.world, out var inverse);
-            program.Set(program.Location("u_normalMatrix"), Matrix4x4.Transpose(inverse));
-            program.Set(program.Location("u_color"), new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
-            if (m.mainTexture is { } t)
-            {
-                program.SetTexture(program.Location("u_texture"), 0, cache.Texture(t).id);
-                program.Set(program.Location("u_uvScaleOffset"), new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
-            }
-            program.Set(program.Location("u_lit"), m.shader is ShaderKind.Lit or ShaderKind.Water ? 1 : 0);
-            program.Set(program.Location("u_doubleSided"), m.doubleSided ? 1 : 0);
+            program.Set(normalMatrix, Matrix4x4.Transpose(inverse));
+            program.Set(color, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
+            program.SetTexture(texture, 0, m.mainTexture is { } t ? cache.Texture(t).id : Rlgl.GetTextureIdDefault());
+            program.Set(uv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+            program.Set(lit, m.shader is ShaderKind.Lit or ShaderKind.Water ? 1 : 0);
+            program.Set(doubleSided, m.doubleSided ? 1 : 0);
             // A negative scale mirrors the object as the view does: the two mirrors cancel.
             bool mirror = item.world.GetDeterminant() < 0f;
-            program.Set(program.Location("u_mirrored"), mirror ? 1 : 0);
-            var face = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
-            if (face != culling) SetCulling(culling = face);
+            program.Set(mirrored, mirror ? 1 : 0);
+            var wanted = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
+            if (wanted != culling) SetCulling(culling = wanted);
             Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum));
         }
         SetCulling(Culling.Front);
-    }
-
-    /// <summary>Switches to a surface program, giving it the frame's view and lights the first time in a pass.</summary>
-    private void UseSurfaceProgram(ShaderProgram program, in ViewSetup view, Matrix4x4 lightViewProjection, bool shadowed, bool textured)
-    {
-        program.Use();
-        int slot = (shadowed ? 2 : 0) + (textured ? 1 : 0);
-        if (surfaceProgramsReady[slot]) return;
-        surfaceProgramsReady[slot] = true;
-        program.Set(program.Location("u_viewProjection"), view.viewProjection);
-        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
-        lights.Apply(program, view.position);
-        BindShadows(program, shadowed);
     }
 
     private void Drawn(int indices)
     {
         drawCalls++;
         trianglesDrawn += indices / 3;
-        flushes.Drawn(indices);
     }
 
     /// <summary>Which of OpenGL's faces are culled; under the view's z mirror, OpenGL's front faces are our backs.</summary>

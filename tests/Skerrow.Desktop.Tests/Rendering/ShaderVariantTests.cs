@@ -35,22 +35,4 @@ public sealed class ShaderVariantTests
         });
         Assert.All(found, location => Assert.Equal(shadows, location >= 0));
     }
-
-    /// <summary>Surfaces without a texture draw with programs that read none (they would read the white default).</summary>
-    [WindowTheory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void Only_the_programs_for_textured_surfaces_read_a_texture(bool pointLights, bool shadows)
-    {
-        var (untextured, textured) = window.Run(host =>
-        {
-            using var library = new ShaderLibrary();
-            return (library.Surface(pointLights, shadows, textured: false).Location("u_texture"),
-                library.Surface(pointLights, shadows, textured: true).Location("u_texture"));
-        });
-        Assert.Equal(-1, untextured);
-        Assert.True(textured >= 0);
-    }
 }

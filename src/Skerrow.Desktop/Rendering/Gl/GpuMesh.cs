@@ -73,20 +73,29 @@ internal sealed unsafe class GpuMesh : IGpuCopy
 
     /// <summary>
     /// Draws the parts of one sub-mesh whose boxes, placed by <paramref name="world"/>, meet the frustum; a
-    /// sub-mesh of one part is drawn whole (the caller has tested the mesh's own box). Returns the indices drawn.
+    /// sub-mesh of one part is drawn whole (the caller has tested the mesh's own box). Parts in view that follow
+    /// each other in the index buffer go in one draw. Returns the indices drawn.
     /// </summary>
     public int DrawSubMesh(int subMesh, in Matrix4x4 world, in Frustum frustum)
     {
         if ((uint)subMesh >= (uint)draws.Length) return 0;
         var list = draws[subMesh];
         int drawn = 0;
+        Draw pending = default;
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
             if (list.Count > 1 && !frustum.Intersects(d.bounds.Transformed(world))) continue;
-            Issue(d);
             drawn += d.indexCount;
+            if (pending.indexCount > 0 && pending.chunk == d.chunk && pending.firstIndex + pending.indexCount == d.firstIndex)
+            {
+                pending = pending with { indexCount = pending.indexCount + d.indexCount };
+                continue;
+            }
+            Issue(pending);
+            pending = d;
         }
+        Issue(pending);
         Rlgl.DisableVertexArray();
         return drawn;
     }

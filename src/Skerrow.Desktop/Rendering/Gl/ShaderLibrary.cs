@@ -6,8 +6,7 @@ namespace Skerrow.Desktop.Rendering.Gl;
 /// The renderer's GLSL 330 programs, built from the shader files embedded in this assembly. Lit programs
 /// come in variants: with or without point lights and with or without the sun's shadows (most frames have
 /// no point light, LOW and MEDIUM have no shadows, and a software renderer runs every instruction of a
-/// program on every pixel, the branches not taken included), surfaces with or without a texture to read,
-/// and water with fewer waves at lower levels. All
+/// program on every pixel, the branches not taken included), and water with fewer waves at lower levels. All
 /// are built at once, so a GPU that cannot build one fails as the window opens rather than in the middle of
 /// a game.
 /// </summary>
@@ -21,8 +20,7 @@ internal sealed class ShaderLibrary : IDisposable
     private const int LightVariants = 4;
 
     private readonly List<ShaderProgram> built = new();
-    /// <summary>Surfaces by light variant × with or without a texture (most surfaces are coloured by their vertices alone).</summary>
-    private readonly ShaderProgram[] surfaces = new ShaderProgram[LightVariants * 2];
+    private readonly ShaderProgram[] surfaces = new ShaderProgram[LightVariants];
     private readonly ShaderProgram[] waters = new ShaderProgram[surfaceWaves.Length * LightVariants];
 
     /// <exception cref="InvalidOperationException">a program does not compile or link on this GPU</exception>
@@ -36,9 +34,7 @@ internal sealed class ShaderLibrary : IDisposable
             for (int lights = 0; lights < LightVariants; lights++)
             {
                 bool pointLights = (lights & 1) != 0, shadows = (lights & 2) != 0;
-                for (int textured = 0; textured < 2; textured++)
-                    surfaces[lights * 2 + textured] = Build("surface", "surface.vert", "surface.frag",
-                        Defines(pointLights, shadows) + $"#define TEXTURED {textured}\n");
+                surfaces[lights] = Build("surface", "surface.vert", "surface.frag", Defines(pointLights, shadows));
                 for (int level = 0; level < surfaceWaves.Length; level++)
                     waters[level * LightVariants + lights] = Build("water", "water.vert", "water.frag",
                         Defines(pointLights, shadows) + $"#define SURFACE_WAVES {surfaceWaves[level]}\n");
@@ -55,8 +51,7 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram sky { get; }
     public ShaderProgram particle { get; }
 
-    public ShaderProgram Surface(bool pointLights, bool shadows, bool textured = true) =>
-        surfaces[LightVariant(pointLights, shadows) * 2 + (textured ? 1 : 0)];
+    public ShaderProgram Surface(bool pointLights, bool shadows) => surfaces[LightVariant(pointLights, shadows)];
 
     public ShaderProgram Water(int qualityLevel, bool pointLights, bool shadows) =>
         waters[Math.Clamp(qualityLevel, 0, surfaceWaves.Length - 1) * LightVariants + LightVariant(pointLights, shadows)];

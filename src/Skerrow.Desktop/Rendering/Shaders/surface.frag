@@ -12,19 +12,9 @@ uniform int u_mirrored;   // 1 for an object with a negative scale
 
 out vec4 fragColor;
 
-// TEXTURED is 0 in the programs for materials without a texture: they would read the white default texture,
-// a lookup that costs a software renderer more than the rest of the colour.
-#ifndef TEXTURED
-#define TEXTURED 1
-#endif
-
 void main()
 {
-#if TEXTURED
     vec4 albedo = u_color * v_color * texture(u_texture, v_uv);
-#else
-    vec4 albedo = u_color * v_color;
-#endif
     vec3 normal = normalize(v_normal);
     // The view's z mirror makes OpenGL's front our back, so a face OpenGL calls front is seen from behind;
     // an object's own mirror turns that round again.
