@@ -14,6 +14,12 @@ internal sealed class Lifecycle
     private readonly MomentList guis = new();
     private readonly MomentList gizmos = new();
     private readonly List<Component> pendingStarts = new();
+    /// <summary>
+    /// Whether a component was enabled since the Start queue was last walked. Only an enable makes a queued
+    /// component ready to start, so without one a walk would start nothing: components enabled and disabled
+    /// again before their Start (pooled objects) wait in the queue without being looked at every frame.
+    /// </summary>
+    private bool startsDue;
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Component> scratch = new();
@@ -50,6 +56,7 @@ internal sealed class Lifecycle
     private void Enable(Component component)
     {
         component.enableSeen = true;
+        startsDue = true;
         var m = component.moments;
         if (m.update) updates.Add(component);
         if (m.fixedUpdate) fixedUpdates.Add(component);
@@ -77,6 +84,8 @@ internal sealed class Lifecycle
     /// <summary>Start for every enabled component that has not started yet, including ones added meanwhile.</summary>
     public void RunPendingStarts()
     {
+        if (!startsDue) return;
+        startsDue = false;
         for (int i = 0; i < pendingStarts.Count; i++)
         {
             var component = pendingStarts[i];

@@ -113,6 +113,46 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ComponentsDisabledBeforeTheirStartWaitThroughFramesAndStartInQueueOrderOnceEnabled()
+    {
+        var a = new SceneObject("A").AddComponent<Recorder>();
+        a.enabled = false;
+        var b = new SceneObject("B").AddComponent<Recorder>();
+        b.sceneObject.SetActive(false);
+        var host = new SceneObject("Host").AddComponent<Recorder>();
+        for (int i = 0; i < 3; i++) runtime.Frame(0.001f);
+        Assert.DoesNotContain("A.Start", journal);
+        Assert.DoesNotContain("B.Start", journal);
+
+        journal.Clear();
+        b.sceneObject.SetActive(true);
+        a.enabled = true;
+        runtime.Frame(0.001f);
+        Assert.Equal(new[] { "B.OnEnable", "A.OnEnable", "A.Start", "B.Start" }, journal.Take(4));
+
+        var late = new SceneObject("Late").AddComponent<Recorder>();
+        late.enabled = false;
+        runtime.Frame(0.001f);
+        runtime.Frame(0.001f);
+        host.onUpdate = r =>
+        {
+            r.onUpdate = null;
+            late.enabled = true;
+        };
+        journal.Clear();
+        runtime.Frame(0.001f);
+        Assert.Equal(new[] { "Late.OnEnable" }, StartsAndEnables());
+        Assert.DoesNotContain("Late.Update", journal);
+
+        journal.Clear();
+        runtime.Frame(0.001f);
+        Assert.Equal("Late.Start", journal[0]);
+        Assert.Single(journal, "Late.Update");
+    }
+
+    private string[] StartsAndEnables() => journal.Where(line => line.EndsWith(".Start") || line.EndsWith(".OnEnable")).ToArray();
+
+    [Fact]
     public void DestroyAfterDelayUsesGameTime()
     {
         var target = new SceneObject("T");
