@@ -57,7 +57,7 @@ public sealed class PathRequest
         finder = searches;
         failure = null;
         found.Clear();
-        if (on == null || !on.TryNearestOpen(start, out startCell) || !on.TryNearestOpen(end, out goalCell))
+        if (on == null || !on.TryNearestOpen(start, out startCell) || !GoalCell(on, end, previous, out goalCell))
         {
             grid = null;
             Volatile.Write(ref state, Searched);
@@ -74,6 +74,20 @@ public sealed class PathRequest
         searches.ReserveForMainThread(on);
         Volatile.Write(ref state, Queued);
         SearchWorkers.Enqueue(this);
+    }
+
+    /// <summary>
+    /// The open cell nearest the end. A mover heads for the same end request after request, so the previous
+    /// request's cell is taken when it was snapped on the same grid from the very same point.
+    /// </summary>
+    private static bool GoalCell(NavigationGrid on, Vector3 end, PathRequest? previous, out int cell)
+    {
+        if (previous != null && previous.grid == on && previous.to == end)
+        {
+            cell = previous.goalCell;
+            return true;
+        }
+        return on.TryNearestOpen(end, out cell);
     }
 
     /// <summary>Where a cell lies on this completed path; −1 when it does not.</summary>

@@ -126,7 +126,7 @@ public sealed class ParticleSystem : Component
         emitAccumulator += emission.rateOverTime * dt;
         int due = (int)emitAccumulator;
         emitAccumulator -= due;
-        Emit(due);
+        if (due > 0) Emit(due);
     }
 
     public override void Awake() => EnsureCapacity();

@@ -77,7 +77,20 @@ public partial class ControlIA
         ForwardAngle(transform.position, transform.forward, distance, angle);
 
     public static Vector3 ForwardAngle(Vector3 position, Vector3 forward, float distance, int angle) =>
-        position + Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Mathf.Deg2Rad)) * distance;
+        position + Vector3.Transform(forward, Turn(angle)) * distance;
+
+    // The three sensing lines' turns, made once: each decision would otherwise take a sine and a cosine per line.
+    private static readonly Quaternion centreTurn = MakeTurn(0), leftTurn = MakeTurn(-SideLineAngle), rightTurn = MakeTurn(SideLineAngle);
+
+    private static Quaternion Turn(int angle) => angle switch
+    {
+        0 => centreTurn,
+        -SideLineAngle => leftTurn,
+        SideLineAngle => rightTurn,
+        _ => MakeTurn(angle),
+    };
+
+    private static Quaternion MakeTurn(int angle) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Mathf.Deg2Rad);
 
     /// <summary>The stall check after each decision: a boat still slower than 1.5 km/h is looked at again in 6 seconds.</summary>
     public void manageReplaceBoatInterLock()

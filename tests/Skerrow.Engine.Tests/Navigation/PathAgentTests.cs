@@ -166,6 +166,34 @@ public class PathAgentTests : IDisposable
     }
 
     [Fact]
+    public void Requests_for_the_same_end_in_a_row_get_the_paths_a_first_request_would_get()
+    {
+        Basin();
+        var mover = Agent("Mover");
+        var inPool = new Vector3(40f, 0f, 40f);
+        var openWater = new Vector3(25f, 0f, 3f);
+        (Vector3 from, Vector3 to)[] asked =
+        [
+            (new Vector3(-25f, 0f, -1f), openWater),
+            (new Vector3(-21f, 0f, 2f), openWater),
+            (new Vector3(-14f, 0f, 17f), openWater),
+            (new Vector3(-14f, 0f, 17f), inPool),
+            (new Vector3(20f, 0f, 20f), inPool),
+            (new Vector3(20f, 0f, 20f), inPool + new Vector3(0f, 0f, 0.01f)),
+            (new Vector3(-40f, 0f, -40f), openWater),
+        ];
+        foreach (var (from, to) in asked)
+        {
+            var request = mover.StartPath(from, to);
+            var fresh = Agent("Fresh").StartPath(from, to);
+            runtime.Frame(0f);
+            // The pool is walled off: no way into it, but the same empty answer.
+            Assert.Equal(to == openWater, fresh.nodes.Count > 0);
+            Assert.Equal(fresh.nodes, request.nodes);
+        }
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_requests_complete_with_the_same_paths_in_the_same_frames()
     {
         Assert.Equal(RunOfRequests(), RunOfRequests());

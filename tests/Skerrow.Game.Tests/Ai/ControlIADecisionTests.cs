@@ -159,6 +159,21 @@ public sealed class ControlIADecisionTests : IDisposable
         Assert.Equal(z, end.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-ControlIA.SideLineAngle)]
+    [InlineData(ControlIA.SideLineAngle)]
+    [InlineData(40)]
+    public void A_line_end_is_the_forward_direction_turned_about_the_vertical_exactly(int angle)
+    {
+        boat.transform.position = new Vector3(3.25f, 0.5f, -7.75f);
+        boat.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.05f, -0.1f);
+        var forward = boat.transform.forward;
+        var turned = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Mathf.Deg2Rad));
+
+        Assert.Equal(boat.transform.position + turned * 25f, ai.forwardAngle(25f, angle));
+    }
+
     private static void Marker(string name, string tag, Vector3 at)
     {
         var marker = new SceneObject(name) { tag = tag, layer = LayerMask.NameToLayer(ControlIA.BoatLayer) };
