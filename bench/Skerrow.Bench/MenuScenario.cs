@@ -33,7 +33,7 @@ internal static class MenuScenario
         var scenes = GameContent.Install(runtime);
         // As the launcher does: the splash is read on a worker while the window opens.
         ScenePrefetch.Read(scenes.loader, "Splash");
-        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
         if (host == null)
         {
             Console.Error.WriteLine(failure);

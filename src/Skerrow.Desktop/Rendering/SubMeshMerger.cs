@@ -12,7 +12,8 @@ namespace Skerrow.Desktop.Rendering;
 /// paint, bottom and deck, cost one draw instead of one per material. A software driver spends tens of
 /// microseconds of the drawing thread on each draw. Only opaque, untextured materials of one shader kind
 /// and sidedness with colours within 0..1 merge; a copy is kept per source mesh, baked again in place when
-/// the colours change and released when no longer drawn.
+/// the colours change and released when no longer drawn. A mesh edited after its copy was made (one that moves
+/// its vertices as it plays) is drawn part by part from then on rather than copied again every frame.
 /// </summary>
 internal sealed class SubMeshMerger
 {
@@ -32,6 +33,8 @@ internal sealed class SubMeshMerger
         /// <summary>Where each sub-mesh's vertices start among the merged ones.</summary>
         public int[] firstVertex = [];
         public int lastUsedFrame = -1;
+        /// <summary>The source changed after the copy was made: drawn part by part.</summary>
+        public bool changing;
     }
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -50,13 +53,16 @@ internal sealed class SubMeshMerger
         var first = MaterialOf(materials, 0);
         if (entries.TryGetValue(mesh, out var entry))
         {
+            if (entry.changing || entry.sourceVersion != mesh.version)
+            {
+                entry.changing = true;
+                entry.lastUsedFrame = frame;
+                return null;
+            }
             bool same = SameLook(entry, mesh, materials);
             // Another renderer drew this mesh in other colours this frame: that one keeps the copy.
             if (!same && entry.lastUsedFrame == frame) return null;
-            if (entry.sourceVersion != mesh.version || entry.shader != first.shader || entry.doubleSided != first.doubleSided)
-            {
-                entries[mesh] = entry = Build(mesh, materials);
-            }
+            if (entry.shader != first.shader || entry.doubleSided != first.doubleSided) entries[mesh] = entry = Build(mesh, materials);
             else if (!same) Bake(entry, mesh, materials);
         }
         else entries.Add(mesh, entry = Build(mesh, materials));

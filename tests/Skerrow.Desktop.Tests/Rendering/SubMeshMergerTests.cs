@@ -65,7 +65,7 @@ public sealed class SubMeshMergerTests
     }
 
     [Fact]
-    public void A_colour_change_bakes_the_same_copy_again_and_a_mesh_edit_builds_a_new_one()
+    public void A_colour_change_bakes_the_same_copy_again_and_a_mesh_edited_after_is_drawn_part_by_part()
     {
         var mesh = TwoPartMesh();
         var hull = Lit(new Color(0.2f, 0.4f, 0.8f));
@@ -82,9 +82,9 @@ public sealed class SubMeshMergerTests
 
         merger.EndFrame();
         mesh.vertices = [new(0, 0, 0), new(2, 0, 0), new(0, 2, 0), new(2, 2, 0)];
-        var rebuilt = merger.Merged(mesh, [hull, Lit(Color.white)], out _)!;
-        Assert.NotSame(first, rebuilt);
-        Assert.Equal(new Vector3(2, 0, 0), rebuilt.vertices[rebuilt.GetTriangles(0)[1]]);
+        Assert.Null(merger.Merged(mesh, [hull, Lit(Color.white)], out _));
+        merger.EndFrame();
+        Assert.Null(merger.Merged(mesh, [hull, Lit(Color.white)], out _));
     }
 
     [Fact]

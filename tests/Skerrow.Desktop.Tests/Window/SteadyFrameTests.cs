@@ -38,6 +38,17 @@ public sealed class SteadyFrameTests
             TestScene.Solid("Cabin", Primitives.Box(new Vector3(1f)), new Vector3(0f, 1f, 0f), Color.white, ShaderKind.Lit);
             TestScene.Solid("Glass", Primitives.Box(new Vector3(1f)), new Vector3(2f, 1f, 0f), new Color(1f, 1f, 1f, 0.5f), ShaderKind.Lit);
             TestScene.Solid("Haze", Primitives.Box(new Vector3(1f)), new Vector3(-2f, 1f, 0f), new Color(1f, 1f, 1f, 0.5f), ShaderKind.Lit);
+            // A shore large enough to be drawn by the squares in view, and a lantern of two materials drawn as one
+            // whose lamp blinks, so its merged copy takes new colours while the frames are measured.
+            TestScene.Solid("Shore", Primitives.GridPlane(200f, 200f, 60, 60), new Vector3(0f, -3f, 0f), Color.green, ShaderKind.Lit);
+            var lanternMesh = Primitives.Box(new Vector3(0.5f));
+            var faces = lanternMesh.triangles;
+            lanternMesh.subMeshCount = 2;
+            lanternMesh.SetTriangles(faces[..18], 0);
+            lanternMesh.SetTriangles(faces[18..], 1);
+            var lantern = TestScene.Solid("Lantern", lanternMesh, new Vector3(0f, 2f, 1f), Color.white, ShaderKind.Lit);
+            var lamp = new Material("Lamp", ShaderKind.Lit) { color = Color.red };
+            lantern.sharedMaterials = [lantern.sharedMaterial!, lamp];
             var wake = boat.sceneObject.AddComponent<TrailRenderer>();
             wake.time = 2f;
             var spray = boat.sceneObject.AddComponent<ParticleSystem>();
@@ -78,6 +89,7 @@ public sealed class SteadyFrameTests
             {
                 for (int i = 0; i < 120; i++)
                 {
+                    lamp.color = i % 20 < 10 ? Color.red : Color.white;
                     boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
                     gui.text = labels[i];
                     counterText.SetText("Frames drawn so far, wrapped over lines: ", i);
@@ -87,6 +99,7 @@ public sealed class SteadyFrameTests
                 {
                     for (int i = 0; i < 60; i++)
                     {
+                        lamp.color = i % 20 < 10 ? Color.red : Color.white;
                         boat.transform.position = new Vector3(MathF.Sin(i * 0.05f) * 4f, 0f, 0f);
                         gui.text = labels[120 + i];
                         counterText.SetText("Frames drawn so far, wrapped over lines: ", 120 + i);
