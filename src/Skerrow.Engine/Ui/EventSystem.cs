@@ -22,6 +22,12 @@ public sealed class EventSystem
 
     private readonly GameRuntime runtime;
     private readonly RaycastTargets targets = new();
+    /// <summary>
+    /// Whether <see cref="targets"/> still holds an earlier pass's widgets. A pass gathers them at its first
+    /// pointer hit, before any handler of the pass has run, so a frame without a pointer walks no widget tree.
+    /// </summary>
+    private bool targetsStale = true;
+    private readonly RaycastTargets queryTargets = new();
     private readonly List<PointerEventData> pointers = new();
     /// <summary>Pointers of fingers that have gone, kept for the next fingers so a new touch allocates nothing.</summary>
     private readonly List<PointerEventData> spare = new();
@@ -69,7 +75,6 @@ public sealed class EventSystem
     public SceneObject? firstSelected { get; set; }
     public bool alreadySelecting { get; private set; }
 
-    internal RaycastTargets raycastTargets => targets;
 
     /// <summary>
     /// Makes <paramref name="selected"/> the selected object: the old one gets its deselect, the new one its select.
@@ -104,13 +109,17 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>The object of the topmost widget under a screen point (touch origin), as of this frame's layout.</summary>
-    public SceneObject? Raycast(Vector2 screenPoint) => targets.Hit(screenPoint);
+    /// <summary>The object of the topmost widget under a screen point (touch origin), the widgets as they are laid out now.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint)
+    {
+        queryTargets.Rebuild(this);
+        return queryTargets.Hit(screenPoint);
+    }
 
     public void Process()
     {
         if (currentSelected is { } s && (s.isDestroyed || !s.activeInHierarchy)) SetSelected(null);
-        targets.Rebuild(this);
+        targetsStale = true;
         ProcessPointers();
         if (sendNavigationEvents) ProcessNavigation();
     }
@@ -175,6 +184,11 @@ public sealed class EventSystem
         pointer.position = position;
         pointer.placed = true;
         pointer.scrollDelta = scroll;
+        if (targetsStale)
+        {
+            targets.Rebuild(this);
+            targetsStale = false;
+        }
         var target = targets.Hit(position);
         pointer.pointerCurrentRaycast = target;
 

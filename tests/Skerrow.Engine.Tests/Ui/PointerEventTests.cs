@@ -43,6 +43,40 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void The_pointers_of_one_pass_land_by_the_layout_the_pass_began_with_and_a_raycast_sees_the_layout_as_it_is()
+    {
+        using var rig = new WidgetRig();
+        var left = rig.Button("Left", new Vector2(-300, 0));
+        var right = rig.Button("Right", new Vector2(300, 0));
+        var clicks = new List<string>();
+        var rightRect = right.sceneObject.GetComponent<RectTransform>()!;
+        left.onClick.AddListener(() =>
+        {
+            clicks.Add("left");
+            rightRect.anchoredPosition += new Vector2(250, 0);
+        });
+        right.onClick.AddListener(() => clicks.Add("right"));
+        rig.Frame();
+        rig.Frame();
+
+        rig.Touch(1, TouchPhase.Ended, Centre + new Vector2(-300, 0));
+        rig.Touch(2, TouchPhase.Ended, Centre + new Vector2(300, 0));
+        rig.Frame();
+        Assert.Equal(["left", "right"], clicks);
+
+        Assert.Null(rig.events.Raycast(Centre + new Vector2(300, 0)));
+        Assert.Equal(right.sceneObject, rig.events.Raycast(Centre + new Vector2(550, 0)));
+        rightRect.anchoredPosition -= new Vector2(250, 0);
+        Assert.Equal(right.sceneObject, rig.events.Raycast(Centre + new Vector2(300, 0)));
+
+        rightRect.anchoredPosition += new Vector2(250, 0);
+        rig.Frame();
+        rig.Touch(3, TouchPhase.Ended, Centre + new Vector2(300, 0));
+        rig.Frame();
+        Assert.Equal(["left", "right"], clicks);
+    }
+
+    [Fact]
     public void A_disc_takes_the_pointer_only_inside_its_circle()
     {
         using var rig = new WidgetRig();
