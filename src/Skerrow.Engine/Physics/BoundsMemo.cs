@@ -6,8 +6,8 @@ namespace Skerrow.Engine.Physics;
 /// <summary>
 /// The world box last worked out for a collider of one shape, with what it came from. The same body, the same
 /// shape object (a shape is made anew whenever the collider's geometry changes), the same version of the body's
-/// frame and the same centre of mass give the very same box, so a box read every step (a water's level by
-/// every hull afloat) is worked out once.
+/// frame and the same centre of mass give the very same box, so a still volume's box read every step by every
+/// body inside it is worked out once.
 /// </summary>
 internal struct BoundsMemo
 {
