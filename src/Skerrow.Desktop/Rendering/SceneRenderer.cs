@@ -253,7 +253,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 if (material.shader == ShaderKind.Water)
                 {
-                    if (!visible) continue;
+                    if (!new WaveReachCull(view.frustum, waves.Reach(material.waveScale)).Intersects(box)) continue;
                     var surface = water.SurfaceFor(mesh, waterDetail, out float cellSize, out bool displace);
                     // Cells are measured in world metres, across the water's horizontal scale.
                     float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
@@ -434,8 +434,9 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(cellSize, item.cellSize);
             program.Set(displace, item.displace ? 1 : 0);
             waves.Apply(program, time, item.material.waveScale);
-            item.mesh.DrawSubMesh(0);
-            drawCalls++;
+            // Only the squares of the grid in view, each box raised and lowered by what the waves can reach.
+            float reach = item.displace ? waves.Reach(item.material.waveScale) : 0f;
+            Drawn(item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach)));
         }
     }
 

@@ -58,3 +58,22 @@ public sealed class ShadowCasterCullTests
         Assert.True(new ShadowCasterCull(light, direction, ShadowMap.Depth, view.frustum, lowestReceiver: -15f).Intersects(box));
     }
 }
+
+/// <summary>Which squares of a water grid are drawn: the camera stands 3 m up at the origin looking along +Z.</summary>
+public sealed class WaveReachCullTests
+{
+    private static readonly ViewSetup view = ViewSetup.For(new Vector3(0f, 3f, 0f), Quaternion.Identity, 60f, 16f / 9f, 0.1f, 1200f);
+
+    [Theory]
+    [InlineData(0f, 10f, 0f, true)]
+    [InlineData(0f, -10f, 0.5f, false)]
+    // Just under the view's lower edge (1.56 m up at 2.5 m ahead): the waves lift it into view.
+    [InlineData(1.2f, 2f, 0f, false)]
+    [InlineData(1.2f, 2f, 0.5f, true)]
+    public void A_flat_square_is_drawn_when_the_waves_can_lift_or_drop_it_into_view(float height, float ahead, float reach, bool drawn)
+    {
+        var square = new Bounds(new Vector3(0f, height, ahead), new Vector3(0.5f, 0f, 0.5f));
+
+        Assert.Equal(drawn, new WaveReachCull(view.frustum, reach).Intersects(square));
+    }
+}
