@@ -3,8 +3,14 @@ using Skerrow.Engine;
 
 namespace Skerrow.Desktop.Rendering;
 
+/// <summary>A test of world boxes, for drawing only the parts of a mesh it passes.</summary>
+internal interface IBoxCull
+{
+    bool Intersects(Bounds box);
+}
+
 /// <summary>The six clip planes of a view-projection, for skipping boxes that cannot be seen.</summary>
-internal struct Frustum
+internal struct Frustum : IBoxCull
 {
     private Vector4 left, right, bottom, top, near, far;
 
@@ -19,6 +25,19 @@ internal struct Frustum
 
     public readonly bool Intersects(Bounds box) =>
         Inside(left, box) && Inside(right, box) && Inside(bottom, box) && Inside(top, box) && Inside(near, box) && Inside(far, box);
+
+    /// <summary>
+    /// Whether the box swept along <paramref name="sweep"/> (every point from its place to its place moved by
+    /// the sweep) may meet the frustum. The swept shape is the hull of the two boxes, so it lies outside a
+    /// plane exactly when both boxes do.
+    /// </summary>
+    public readonly bool IntersectsSwept(Bounds box, Vector3 sweep)
+    {
+        var moved = box with { center = box.center + sweep };
+        return (Inside(left, box) || Inside(left, moved)) && (Inside(right, box) || Inside(right, moved))
+            && (Inside(bottom, box) || Inside(bottom, moved)) && (Inside(top, box) || Inside(top, moved))
+            && (Inside(near, box) || Inside(near, moved)) && (Inside(far, box) || Inside(far, moved));
+    }
 
     private static bool Inside(Vector4 plane, Bounds box)
     {

@@ -36,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
     private ShadowMap? shadowMap;
     private float time;
     private float gameTime;
+    /// <summary>The lowest point of any surface the current view draws, water's waves included.</summary>
+    private float lowestReceiver;
 
     public SceneRenderer(GpuCache cache)
     {
@@ -166,8 +168,10 @@ internal sealed class SceneRenderer : IDisposable
         bool shadows = shadowMap != null && lights.shadowCaster != null;
         if (shadows)
         {
-            lightViewProjection = shadowMap!.Place(lights.shadowCaster!.transform.rotation, view.position, view.forward);
-            RenderShadowMap(lightViewProjection);
+            var lightRotation = lights.shadowCaster!.transform.rotation;
+            lightViewProjection = ShadowMap.Place(lightRotation, view.position, view.forward);
+            var lightDirection = Vector3.Transform(Vector3.UnitZ, lightRotation);
+            RenderShadowMap(lightViewProjection, new ShadowCasterCull(lightViewProjection, lightDirection, ShadowMap.Depth, view.frustum, lowestReceiver));
             Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
             Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
             shadowsDrawn = true;
@@ -222,6 +226,7 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         waterItems.Clear();
         skyItems.Clear();
+        lowestReceiver = float.PositiveInfinity;
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
@@ -248,17 +253,19 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 if (material.shader == ShaderKind.Water)
                 {
-                    if (!visible) continue;
+                    if (!new WaveReachCull(view.frustum, waves.Reach(material.waveScale)).Intersects(box)) continue;
                     var surface = water.SurfaceFor(mesh, waterDetail, out float cellSize, out bool displace);
                     // Cells are measured in world metres, across the water's horizontal scale.
                     float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
                         new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
                     waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false) with { cellSize = cellSize * horizontalScale, displace = displace });
+                    lowestReceiver = MathF.Min(lowestReceiver, box.min.Y - WaveAllowance);
                     continue;
                 }
                 // Shadow casters outside the view still throw shadows into it.
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
                 if (!visible && !castsHere) continue;
+                if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
                 var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows) with { bounds = box };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);
@@ -269,7 +276,10 @@ internal sealed class SceneRenderer : IDisposable
     private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows) =>
         new() { mesh = cache.Mesh(mesh), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
 
-    private void RenderShadowMap(Matrix4x4 lightViewProjection)
+    /// <summary>How far below its flat grid a water surface's waves may reach, in metres.</summary>
+    private const float WaveAllowance = 5f;
+
+    private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
     {
         var program = shaders.shadow;
         shadowMap!.Begin();
@@ -281,12 +291,11 @@ internal sealed class SceneRenderer : IDisposable
         program.Use();
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         int model = program.Location("u_model");
-        var lightBox = Frustum.From(lightViewProjection);
         foreach (var item in opaque)
         {
-            if (!item.castShadows || !lightBox.Intersects(item.bounds)) continue;
+            if (!item.castShadows || !casters.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
-            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, lightBox));
+            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, casters));
         }
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
@@ -425,8 +434,9 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(cellSize, item.cellSize);
             program.Set(displace, item.displace ? 1 : 0);
             waves.Apply(program, time, item.material.waveScale);
-            item.mesh.DrawSubMesh(0);
-            drawCalls++;
+            // Only the squares of the grid in view, each box raised and lowered by what the waves can reach.
+            float reach = item.displace ? waves.Reach(item.material.waveScale) : 0f;
+            Drawn(item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach)));
         }
     }
 

@@ -14,6 +14,8 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Half the side of the shadowed square around the view, in metres.</summary>
     public const float Radius = 45f;
     private const float DepthBehind = 150f;
+    /// <summary>The length of the light's box along the light, in metres.</summary>
+    public const float Depth = DepthBehind + Radius * 2f;
 
     private readonly RenderTarget target;
 
@@ -28,7 +30,7 @@ internal sealed class ShadowMap : IDisposable
     public float texel => 1f / Size;
 
     /// <summary>Places the light's box for this view and returns the matrix casters are drawn with.</summary>
-    public Matrix4x4 Place(Quaternion lightRotation, Vector3 cameraPosition, Vector3 cameraForward)
+    public static Matrix4x4 Place(Quaternion lightRotation, Vector3 cameraPosition, Vector3 cameraForward)
     {
         var flatForward = new Vector3(cameraForward.X, 0f, cameraForward.Z);
         if (flatForward.LengthSquared() > 1e-6f) flatForward = Vector3.Normalize(flatForward);
@@ -45,7 +47,7 @@ internal sealed class ShadowMap : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, lightRotation);
         var eye = snapped - forward * DepthBehind;
         var view = ViewMath.View(eye, lightRotation);
-        var projection = ViewMath.Orthographic(-Radius, Radius, -Radius, Radius, 0.5f, DepthBehind + Radius * 2f);
+        var projection = ViewMath.Orthographic(-Radius, Radius, -Radius, Radius, 0.5f, Depth);
         return view * projection;
     }
 

@@ -36,6 +36,9 @@ internal sealed class WaveField
         }
     }
 
+    /// <summary>The most a surface rises or sinks with the waves at amplitude scale <paramref name="scale"/> (the shader's sine overshoots by under 0.1 %).</summary>
+    public float Reach(float scale) => amplitudeSum * MathF.Abs(scale) * 1.01f;
+
     /// <summary>Sets the wave uniforms for time <paramref name="seconds"/>, amplitudes scaled by <paramref name="scale"/>.</summary>
     public void Apply(ShaderProgram program, float seconds, float scale)
     {

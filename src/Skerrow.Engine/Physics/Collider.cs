@@ -20,6 +20,7 @@ public abstract class Collider : Component
     /// <summary>The body of this collider alone while no rigid body carries it.</summary>
     internal PhysicsBody? ownStaticBody;
     internal readonly List<RigidBodyShape> shapes = new();
+    internal BoundsMemo boundsMemo;
     internal bool builtTrigger;
     private Vector3 builtScale;
 

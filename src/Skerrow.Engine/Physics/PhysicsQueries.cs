@@ -61,6 +61,8 @@ internal sealed class PhysicsQueries
         if (body == null) return new Bounds(collider.transform.position, Vector3.Zero);
         bodies.SyncShapesOf(body);
         if (collider.shapes.Count == 0) return new Bounds(collider.transform.position, Vector3.Zero);
+        bool single = collider.shapes.Count == 1;
+        if (single && collider.boundsMemo.TryGet(body, collider.shapes[0], out var kept)) return kept;
         body.PoseFromFrame(out var position, out var orientation);
         JBoundingBox total = default;
         for (int i = 0; i < collider.shapes.Count; i++)
@@ -68,6 +70,8 @@ internal sealed class PhysicsQueries
             collider.shapes[i].CalculateBoundingBox(orientation, position, out var box);
             total = i == 0 ? box : JBoundingBox.CreateMerged(total, box);
         }
-        return Bounds.FromMinMax(total.Min.ToNumerics(), total.Max.ToNumerics());
+        var bounds = Bounds.FromMinMax(total.Min.ToNumerics(), total.Max.ToNumerics());
+        if (single) collider.boundsMemo.Keep(body, collider.shapes[0], bounds);
+        return bounds;
     }
 }

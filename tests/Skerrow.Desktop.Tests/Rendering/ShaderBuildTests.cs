@@ -19,4 +19,17 @@ public sealed class ShaderBuildTests
         var failure = Assert.IsType<InvalidOperationException>(error);
         Assert.Contains("'broken'", failure.Message);
     }
+
+    /// <summary>The shadowed surface program with the shadow filter's one gather, and with the four fetches a driver without it takes.</summary>
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shadow_filter_builds_with_and_without_the_gather(bool gather)
+    {
+        string header = (gather ? ShaderLibrary.Version : "#version 330\n") + "#define POINT_LIGHTS 0\n#define SHADOWS 1\n";
+        string vertex = header + ShaderLibrary.Read("surface.vert");
+        string fragment = header + ShaderLibrary.Read("common.glsl") + ShaderLibrary.Read("surface.frag");
+        var error = window.Run(host => Record.Exception(() => new ShaderProgram("surface", vertex, fragment).Dispose()));
+        Assert.Null(error);
+    }
 }

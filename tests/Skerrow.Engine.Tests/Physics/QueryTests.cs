@@ -125,6 +125,54 @@ public class QueryTests : IDisposable
     }
 
     [Fact]
+    public void BoundsReadAgainFollowEveryChangeOfPoseAndGeometry()
+    {
+        var parent = Object("Raft", new Vector3(1f, 2f, 3f));
+        var crate = Object("Crate", new Vector3(2f, 2f, 3f));
+        crate.transform.SetParent(parent.transform);
+        var box = crate.AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 1f, 0.5f);
+        box.center = new Vector3(0.5f, 0f, 0f);
+        var falling = Sphere("Ball", new Vector3(0f, 10f, 20f)).GetComponent<SphereCollider>()!;
+        Action[] edits =
+        [
+            () => { },
+            () => parent.transform.position += new Vector3(3f, 0f, -1f),
+            () => parent.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f),
+            () => crate.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f),
+            () => crate.transform.localScale = new Vector3(1f, 3f, 2f),
+            () => box.size = new Vector3(1f, 1f, 1f),
+            () => box.center = new Vector3(0f, 2f, 0f),
+            () => crate.transform.SetParent(null),
+            () => crate.transform.SetParent(parent.transform, worldPositionStays: false),
+            () => scene.Steps(1),
+            () => scene.Steps(5),
+        ];
+        foreach (var edit in edits)
+        {
+            edit();
+            for (int read = 0; read < 2; read++)
+            {
+                var bounds = box.bounds;
+                RigidbodyTests.AssertClose(crate.transform.TransformPoint(box.center), bounds.center, 1e-4f);
+                RigidbodyTests.AssertClose(TurnedExtents(crate.transform, 0.5f * box.size), bounds.extents, 1e-4f);
+                RigidbodyTests.AssertClose(falling.transform.position, falling.bounds.center, 1e-4f);
+            }
+        }
+    }
+
+    /// <summary>The half sizes of a box in a transform's frame, scaled and turned, as a world axis-aligned box's half sizes.</summary>
+    private static Vector3 TurnedExtents(Transform frame, Vector3 half)
+    {
+        var scaled = half * frame.lossyScale;
+        var turn = Matrix4x4.CreateFromQuaternion(frame.rotation);
+        return new Vector3(
+            MathF.Abs(turn.M11) * scaled.X + MathF.Abs(turn.M21) * scaled.Y + MathF.Abs(turn.M31) * scaled.Z,
+            MathF.Abs(turn.M12) * scaled.X + MathF.Abs(turn.M22) * scaled.Y + MathF.Abs(turn.M32) * scaled.Z,
+            MathF.Abs(turn.M13) * scaled.X + MathF.Abs(turn.M23) * scaled.Y + MathF.Abs(turn.M33) * scaled.Z);
+    }
+
+    [Fact]
     public void BoundsFollowAFallingBody()
     {
         var body = Sphere("Ball", new Vector3(0f, 10f, 20f));

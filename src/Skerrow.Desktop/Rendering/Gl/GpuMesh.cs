@@ -76,7 +76,7 @@ internal sealed unsafe class GpuMesh : IGpuCopy
     /// sub-mesh of one part is drawn whole (the caller has tested the mesh's own box). Parts in view that follow
     /// each other in the index buffer go in one draw. Returns the indices drawn.
     /// </summary>
-    public int DrawSubMesh(int subMesh, in Matrix4x4 world, in Frustum frustum)
+    public int DrawSubMesh<TCull>(int subMesh, in Matrix4x4 world, in TCull frustum) where TCull : struct, IBoxCull
     {
         if ((uint)subMesh >= (uint)draws.Length) return 0;
         var list = draws[subMesh];

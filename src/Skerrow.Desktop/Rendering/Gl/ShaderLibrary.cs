@@ -12,7 +12,11 @@ namespace Skerrow.Desktop.Rendering.Gl;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    private const string Version = "#version 330\n";
+    /// <summary>
+    /// What every stage starts with. The shadow filter reads its four texels in one gather where the driver
+    /// has it (OpenGL 4.0 hardware) and fetches them one by one where not.
+    /// </summary>
+    internal const string Version = "#version 330\n#ifdef GL_ARB_texture_gather\n#extension GL_ARB_texture_gather : enable\n#define SHADOW_GATHER\n#endif\n";
     /// <summary>Waves shading the water surface at LOW, MEDIUM and HIGH.</summary>
     private static readonly int[] surfaceWaves = { 3, 4, 6 };
 

@@ -79,10 +79,13 @@ float shadowLight(vec4 shadowPosition, vec3 normal, vec3 towardLight)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - clamp(dot(normal, towardLight), 0.0, 1.0);
     float bias = u_shadowTexel * (1.5 + 4.0 * slope);
-    // Four taps half a texel either side: a 2×2 percentage-closer filter softens the edge. The map is
-    // sampled nearest, so the taps are the 2×2 texels whose centres surround p, fetched whole (a software
-    // renderer spends more on a filtered lookup's set-up than on the read), clamped to the edge as the
-    // sampler would.
+    // Four taps half a texel either side: a 2×2 percentage-closer filter softens the edge. The taps are the
+    // 2×2 texels whose centres surround p, clamped to the edge: one gather reads all four (on a software
+    // renderer far cheaper than four fetches, and cheaper than a filtered lookup's set-up); without the
+    // gather they are fetched one by one.
+#ifdef SHADOW_GATHER
+    float lit = dot(step(vec4(p.z - bias), textureGather(u_shadowMap, p.xy)), vec4(1.0));
+#else
     ivec2 last = textureSize(u_shadowMap, 0) - 1;
     ivec2 corner = ivec2(floor(p.xy / u_shadowTexel - 0.5));
     float lit = 0.0;
@@ -92,6 +95,7 @@ float shadowLight(vec4 shadowPosition, vec3 normal, vec3 towardLight)
             float occluder = texelFetch(u_shadowMap, clamp(corner + ivec2(x, y), ivec2(0), last), 0).r;
             lit += p.z - bias > occluder ? 0.0 : 1.0;
         }
+#endif
     return lit * 0.25;
 #else
     return 1.0;
