@@ -253,13 +253,14 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 if (material.shader == ShaderKind.Water)
                 {
-                    if (!new WaveReachCull(view.frustum, waves.Reach(material.waveScale)).Intersects(box)) continue;
+                    float reach = waves.Reach(material.waveScale);
+                    if (!new WaveReachCull(view.frustum, reach).Intersects(box)) continue;
                     var surface = water.SurfaceFor(mesh, waterDetail, out float cellSize, out bool displace);
                     // Cells are measured in world metres, across the water's horizontal scale.
                     float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
                         new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
                     waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false) with { cellSize = cellSize * horizontalScale, displace = displace });
-                    lowestReceiver = MathF.Min(lowestReceiver, box.min.Y - WaveAllowance);
+                    lowestReceiver = MathF.Min(lowestReceiver, box.min.Y - reach);
                     continue;
                 }
                 // Shadow casters outside the view still throw shadows into it.
@@ -275,9 +276,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows) =>
         new() { mesh = cache.Mesh(mesh), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
-
-    /// <summary>How far below its flat grid a water surface's waves may reach, in metres.</summary>
-    private const float WaveAllowance = 5f;
 
     private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skerrow.Desktop.Rendering.Gl;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Mesh = Skerrow.Engine.Rendering.Mesh;
@@ -17,8 +18,9 @@ namespace Skerrow.Desktop.Rendering;
 /// </summary>
 internal sealed class SubMeshMerger
 {
-    public const int FramesBeforeRelease = 300;
-    public const int SweepInterval = 120;
+    // Copies are let go on the GPU copies' own timing, so a merged mesh leaves with the copy made of it.
+    public const int FramesBeforeRelease = GpuCache.FramesBeforeRelease;
+    public const int SweepInterval = GpuCache.SweepInterval;
 
     private sealed class Entry
     {
@@ -179,11 +181,9 @@ internal sealed class SubMeshMerger
             for (int i = entry.firstVertex[s]; i < end; i++)
             {
                 var v = hasColors ? source[entry.sourceVertex[i]] : Color.white;
-                target[i] = new Color(Clamp01(v.r) * c.r, Clamp01(v.g) * c.g, Clamp01(v.b) * c.b, Clamp01(v.a) * c.a);
+                target[i] = new Color(Mathf.Clamp01(v.r) * c.r, Mathf.Clamp01(v.g) * c.g, Mathf.Clamp01(v.b) * c.b, Mathf.Clamp01(v.a) * c.a);
             }
         }
         entry.merged.MarkModified();
     }
-
-    private static float Clamp01(float x) => Math.Clamp(x, 0f, 1f);
 }
