@@ -62,17 +62,8 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         return true;
     }
 
-    /// <summary>Draws one sub-mesh with whatever shader is active.</summary>
-    public void DrawSubMesh(int subMesh)
-    {
-        if ((uint)subMesh >= (uint)draws.Length) return;
-        var list = draws[subMesh];
-        for (int i = 0; i < list.Count; i++) Issue(list[i]);
-        Rlgl.DisableVertexArray();
-    }
-
     /// <summary>
-    /// Draws the parts of one sub-mesh whose boxes, placed by <paramref name="world"/>, meet the frustum; a
+    /// Draws, with whatever shader is active, the parts of one sub-mesh whose boxes, placed by <paramref name="world"/>, meet the frustum; a
     /// sub-mesh of one part is drawn whole (the caller has tested the mesh's own box). Parts in view that follow
     /// each other in the index buffer go in one draw. Returns the indices drawn.
     /// </summary>
