@@ -22,7 +22,11 @@ internal sealed class FirstFrames
     public ReadOnlySpan<double> secondsSinceStart => ends.AsSpan(0, marked);
 
     /// <summary>Notes that a frame has just ended; only the first <see cref="Count"/> are kept.</summary>
-    public void Mark() => Mark(DateTime.Now);
+    public void Mark()
+    {
+        // The clock is read only while there are frames left to mark.
+        if (marked < Count) Mark(DateTime.Now);
+    }
 
     public void Mark(DateTime now)
     {
