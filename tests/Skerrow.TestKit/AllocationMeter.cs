@@ -5,25 +5,50 @@ public static class AllocationMeter
 {
     private const int MaxAttempts = 5;
 
+    /// <summary>What the whole process may allocate during one measurement before a collection is let through.</summary>
+    private const long QuietBudgetBytes = 64L << 20;
+
+    /// <summary>One measurement at a time in the process: the collections are held off process-wide.</summary>
+    private static readonly object measuring = new();
+
     /// <summary>
     /// Bytes allocated by the calling thread during <paramref name="work"/>. A collection during the work, even
     /// one started by another thread (tests run side by side), retires this thread's half-used allocation buffer
-    /// and the runtime counts the unused rest of it, up to several kilobytes, as allocated. So a reading taken
-    /// across a collection is not trusted: the work runs again, up to a few times, and the first reading that no
-    /// collection disturbed is the answer. A reading of 0 is always exact.
+    /// and the runtime counts the unused rest of it, up to several kilobytes, as allocated. So collections are
+    /// held off while the work runs (until the process has allocated a large budget), and a reading that a
+    /// collection disturbed all the same is not trusted: the work runs again, up to a few times, and the first
+    /// undisturbed reading is the answer. A reading of 0 is always exact.
     /// </summary>
     public static long BytesAllocatedBy(Action work)
     {
-        long bytes = 0;
-        for (int attempt = 0; attempt < MaxAttempts; attempt++)
+        lock (measuring)
         {
-            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-            int collections = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            work();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes == 0 || GC.CollectionCount(0) == collections) return bytes;
+            long bytes = 0;
+            for (int attempt = 0; attempt < MaxAttempts; attempt++)
+            {
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                bool held = GC.TryStartNoGCRegion(QuietBudgetBytes);
+                int collections = GC.CollectionCount(0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                try { work(); }
+                finally
+                {
+                    bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (held) EndHoldingOff();
+                }
+                if (bytes == 0 || GC.CollectionCount(0) == collections) return bytes;
+            }
+            return bytes;
         }
-        return bytes;
+    }
+
+    /// <summary>
+    /// Ends the hold. When a collection came all the same (the budget spent, or one asked for), the runtime
+    /// says so by throwing, and the hold is over just as well.
+    /// </summary>
+    private static void EndHoldingOff()
+    {
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
     }
 }
