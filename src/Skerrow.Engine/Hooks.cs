@@ -12,6 +12,16 @@ public interface ISceneLoader
     bool SceneExists(string sceneName);
     /// <summary>Reads and checks the whole scene; throws <see cref="SceneLoadException"/> on a bad file.</summary>
     object Prepare(string sceneName);
+    /// <summary>
+    /// As <see cref="Prepare(string)"/> for an asynchronous load, which is cancelled when the scene it was asked
+    /// from is left: throws <see cref="OperationCanceledException"/> once <paramref name="cancellation"/> is set.
+    /// </summary>
+    object Prepare(string sceneName, CancellationToken cancellation)
+    {
+        var prepared = Prepare(sceneName);
+        cancellation.ThrowIfCancellationRequested();
+        return prepared;
+    }
     /// <summary>Creates the prepared objects in the current (new, empty) scene.</summary>
     void Build(object prepared);
 }

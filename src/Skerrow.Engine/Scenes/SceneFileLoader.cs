@@ -4,8 +4,8 @@ namespace Skerrow.Engine.Scenes;
 
 /// <summary>
 /// Loads scenes from <c>assets/scenes/NAME.scene.json</c>. <see cref="Prepare"/> reads and checks the whole file
-/// (it may run on a worker thread); <see cref="Build"/> only creates what was checked, so a bad file never
-/// leaves a half-built scene.
+/// and runs its components' preparations (it may run on a worker thread); <see cref="Build"/> only creates what was
+/// checked, so a bad file never leaves a half-built scene.
 /// </summary>
 public sealed class SceneFileLoader : ISceneLoader
 {
@@ -26,11 +26,17 @@ public sealed class SceneFileLoader : ISceneLoader
 
     public bool SceneExists(string sceneName) => AssetFolder.IsValidName(sceneName) && File.Exists(PathOf(sceneName));
 
-    public object Prepare(string sceneName)
+    public object Prepare(string sceneName) => Prepare(sceneName, CancellationToken.None);
+
+    /// <summary>Reads and checks the file, then runs its components' preparations (<see cref="IPrepareWhileLoading"/>).</summary>
+    public object Prepare(string sceneName, CancellationToken cancellation)
     {
         if (!AssetFolder.IsValidName(sceneName)) throw new SceneLoadException($"'{sceneName}' is not a valid scene name");
         if (!SceneExists(sceneName)) throw new SceneLoadException($"No scene '{sceneName}' (looked for {PathOf(sceneName)})");
-        return SceneFileReader.ReadScene(PathOf(sceneName), types, resources, templates);
+        var tree = SceneFileReader.ReadScene(PathOf(sceneName), types, resources, templates);
+        cancellation.ThrowIfCancellationRequested();
+        LoadPreparations.Run(tree, resources, cancellation);
+        return tree;
     }
 
     public void Build(object prepared) => TreeBuilder.Build((PreparedTree)prepared);
