@@ -35,6 +35,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly uint emptyVertexArray;
     private RenderTarget? sceneTarget;
     private ShadowMap? shadowMap;
+    private ShadowCache? shadowCache;
+    private readonly List<int> stillCasters = new();
+    private readonly List<int> movingCasters = new();
     private float time;
     private float gameTime;
     /// <summary>The lowest point of any surface the current view draws, water's waves included.</summary>
@@ -150,11 +153,16 @@ internal sealed class SceneRenderer : IDisposable
             sceneTarget?.Dispose();
             sceneTarget = new RenderTarget(w, h, withColor: true);
         }
-        if (shadows && shadowMap == null) shadowMap = new ShadowMap();
+        if (shadows && shadowMap == null)
+        {
+            shadowMap = new ShadowMap();
+            shadowCache = new ShadowCache { reuse = shadowMapReuse };
+        }
         else if (!shadows && shadowMap != null)
         {
             shadowMap.Dispose();
             shadowMap = null;
+            shadowCache = null;
         }
     }
 
@@ -181,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             var lightRotation = lights.shadowCaster!.transform.rotation;
-            lightViewProjection = ShadowMap.Place(lightRotation, view.position, view.forward);
+            lightViewProjection = shadowCache!.Place(camera, lightRotation, view.position, view.forward);
             var lightDirection = Vector3.Transform(Vector3.UnitZ, lightRotation);
             RenderShadowMap(lightViewProjection, new ShadowCasterCull(lightViewProjection, lightDirection, ShadowMap.Depth, view.frustum, lowestReceiver));
             Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
@@ -247,6 +255,7 @@ internal sealed class SceneRenderer : IDisposable
             var renderer = renderers[r];
             var mesh = renderer.mesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
+            int meshVersion = mesh.version;
             var worldMatrix = renderer.transform.localToWorldMatrix;
             var box = mesh.bounds.Transformed(worldMatrix);
             var materials = renderer.sharedMaterials;
@@ -282,7 +291,8 @@ internal sealed class SceneRenderer : IDisposable
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
                 if (!visible && !castsHere) continue;
                 if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
-                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows) with { bounds = box };
+                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows)
+                    with { bounds = box, source = renderer, sourceVersion = meshVersion };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
@@ -292,10 +302,37 @@ internal sealed class SceneRenderer : IDisposable
     private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows) =>
         new() { mesh = cache.Mesh(mesh), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
 
+    /// <summary>Whether the shadow map keeps its still casters between frames (see <see cref="ShadowCache"/>).</summary>
+    public bool shadowMapReuse
+    {
+        get;
+        set
+        {
+            field = value;
+            if (shadowCache != null) shadowCache.reuse = value;
+        }
+    } = true;
+
+    /// <summary>Frames that drew the whole shadow map, and rectangles of it drawn again for moving casters.</summary>
+    public (int wholeRedraws, int rectanglesRepaired) shadowMapWork =>
+        shadowCache == null ? (0, 0) : (shadowCache.wholeRedraws, shadowCache.rectanglesRepaired);
+
     private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
     {
+        var cache = shadowCache!;
+        var lightBox = Frustum.From(lightViewProjection);
+        stillCasters.Clear();
+        movingCasters.Clear();
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            if (!item.castShadows || !lightBox.Intersects(item.bounds)) continue;
+            (cache.Moves(item) ? movingCasters : stillCasters).Add(i);
+        }
+        cache.CastersNoted();
+
         var program = shaders.shadow;
-        shadowMap!.Begin();
+        shadowMap!.Begin(clear: cache.drawWhole);
         submissions.TargetChanged();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -305,14 +342,40 @@ internal sealed class SceneRenderer : IDisposable
         program.Use();
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         int model = program.Location("u_model");
-        foreach (var item in opaque)
+        // Still casters go in whole, wherever their shadows fall: the map is kept while the view turns.
+        if (cache.drawWhole) DrawCasters(stillCasters, program, model, lightBox);
+        else
         {
-            if (!item.castShadows || !casters.Intersects(item.bounds)) continue;
+            var stale = cache.stale;
+            for (int r = 0; r < stale.Count; r++)
+            {
+                ShadowMap.Clear(stale[r]);
+                DrawCasters(stillCasters, program, model, stale[r].Volume(lightViewProjection, ShadowMap.Size));
+            }
+            ShadowMap.EndRect();
+        }
+        foreach (int i in movingCasters)
+        {
+            var item = opaque[i];
+            if (!casters.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
             Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, casters));
+            cache.Covered(TexelRect.Covering(item.bounds, lightViewProjection, ShadowMap.Size));
         }
+        cache.Drawn();
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawCasters<TCull>(List<int> indices, ShaderProgram program, int model, in TCull cull) where TCull : struct, IBoxCull
+    {
+        foreach (int i in indices)
+        {
+            var item = opaque[i];
+            if (!cull.Intersects(item.bounds)) continue;
+            program.Set(model, item.world);
+            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, cull));
+        }
     }
 
     private void DrawSky(in ViewSetup view, bool depthTested)

@@ -30,12 +30,20 @@ internal sealed class ShadowMap : IDisposable
     public float texel => 1f / Size;
 
     /// <summary>Places the light's box for this view and returns the matrix casters are drawn with.</summary>
-    public static Matrix4x4 Place(Quaternion lightRotation, Vector3 cameraPosition, Vector3 cameraForward)
+    public static Matrix4x4 Place(Quaternion lightRotation, Vector3 cameraPosition, Vector3 cameraForward) =>
+        PlaceAt(lightRotation, Focus(cameraPosition, cameraForward));
+
+    /// <summary>The point the light's box is centred on: a little ahead of the camera, on its level.</summary>
+    public static Vector3 Focus(Vector3 cameraPosition, Vector3 cameraForward)
     {
         var flatForward = new Vector3(cameraForward.X, 0f, cameraForward.Z);
         if (flatForward.LengthSquared() > 1e-6f) flatForward = Vector3.Normalize(flatForward);
-        var focus = cameraPosition + flatForward * (Radius * 0.6f);
+        return cameraPosition + flatForward * (Radius * 0.6f);
+    }
 
+    /// <summary>The light's box centred on <paramref name="focus"/>, moved to the nearest whole texel across the light.</summary>
+    public static Matrix4x4 PlaceAt(Quaternion lightRotation, Vector3 focus)
+    {
         var lightToWorld = Matrix4x4.CreateFromQuaternion(lightRotation);
         Matrix4x4.Invert(lightToWorld, out var worldToLight);
         var focusInLight = Vector3.Transform(focus, worldToLight);
@@ -51,13 +59,25 @@ internal sealed class ShadowMap : IDisposable
         return view * projection;
     }
 
-    public void Begin()
+    /// <summary>Makes the map the target; <paramref name="clear"/> empties it for drawing afresh.</summary>
+    public void Begin(bool clear)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(target.framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
+        if (clear) Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Empties one rectangle of the map, to draw it again.</summary>
+    public static void Clear(in TexelRect rect)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.x0, rect.y0, rect.x1 - rect.x0, rect.y1 - rect.y0);
         Rlgl.ClearScreenBuffers();
     }
+
+    /// <summary>Draws on the whole map again.</summary>
+    public static void EndRect() => Rlgl.DisableScissorTest();
 
     public void End() => Rlgl.DisableFramebuffer();
 

@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Skerrow.Desktop.Rendering.Gl;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Desktop.Rendering;
+
+/// <summary>
+/// Keeps the shadow map from one frame to the next. The light's box is held while the view's focus stays
+/// within <see cref="HoldDistance"/> of where the box was placed, so the casters that stand still go into
+/// the map once; the casters that move are drawn every frame, after the texels they covered the frame
+/// before have been emptied and the still casters drawn there again. A still caster that moves, appears,
+/// changes its mesh or goes, a turn of the light, another camera or the box placed anew draw the whole
+/// map afresh.
+/// </summary>
+internal sealed class ShadowCache
+{
+    /// <summary>How far the focus may drift, in metres, before the light's box is placed on it again.</summary>
+    public const float HoldDistance = 3f;
+
+    private readonly Dictionary<MeshRenderer, Caster> casters = new();
+    private readonly List<MeshRenderer> gone = new();
+    private List<TexelRect> coveredBefore = new();
+    private List<TexelRect> coveredNow = new();
+    private Quaternion lightRotation;
+    private Vector3 heldFocus;
+    private Camera? camera;
+    private bool placed;
+    private bool current;
+    private int frame;
+
+    /// <summary>Whether the still casters are kept between frames; off, the whole map is drawn every frame.</summary>
+    public bool reuse { get; set; } = true;
+
+    public Matrix4x4 lightViewProjection { get; private set; }
+
+    /// <summary>Frames that drew the whole map, since the cache was made.</summary>
+    public int wholeRedraws { get; private set; }
+
+    /// <summary>The rectangles emptied and drawn again for the moving casters of the last frame.</summary>
+    public int rectanglesRepaired { get; private set; }
+
+    /// <summary>Whether this frame draws the whole map (known once every caster has been noted).</summary>
+    public bool drawWhole => !current;
+
+    /// <summary>Where the moving casters were drawn the frame before, to be emptied first.</summary>
+    public IReadOnlyList<TexelRect> stale => coveredBefore;
+
+    /// <summary>Places (or keeps) the light's box for this frame's view.</summary>
+    public Matrix4x4 Place(Camera viewer, Quaternion light, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        frame++;
+        var focus = ShadowMap.Focus(cameraPosition, cameraForward);
+        if (!placed || viewer != camera || light != lightRotation || Vector3.Distance(focus, heldFocus) > HoldDistance)
+        {
+            placed = true;
+            camera = viewer;
+            lightRotation = light;
+            heldFocus = focus;
+            lightViewProjection = ShadowMap.PlaceAt(light, focus);
+            current = false;
+        }
+        if (!reuse) current = false;
+        coveredNow.Clear();
+        return lightViewProjection;
+    }
+
+    /// <summary>
+    /// Notes a caster in the light's box and says whether it moves. A caster is still until its pose or mesh
+    /// changes; a still caster that changes makes the whole map stale, then moves from then on.
+    /// </summary>
+    public bool Moves(in DrawItem item)
+    {
+        ref var caster = ref CollectionsMarshal.GetValueRefOrAddDefault(casters, item.source!, out bool known);
+        if (!known)
+        {
+            caster = new Caster(item.world, item.mesh, item.sourceVersion, moves: false, frame);
+            current = false;
+            return false;
+        }
+        caster.seen = frame;
+        if (caster.world != item.world || caster.mesh != item.mesh || caster.version != item.sourceVersion)
+        {
+            if (!caster.moves) current = false;
+            caster = new Caster(item.world, item.mesh, item.sourceVersion, moves: true, frame);
+        }
+        return caster.moves;
+    }
+
+    /// <summary>After every caster is noted: a still caster not seen this frame left the map stale.</summary>
+    public void CastersNoted()
+    {
+        gone.Clear();
+        foreach (var (renderer, caster) in casters)
+            if (caster.seen != frame)
+            {
+                if (!caster.moves) current = false;
+                gone.Add(renderer);
+            }
+        foreach (var renderer in gone) casters.Remove(renderer);
+    }
+
+    /// <summary>Notes the texels a moving caster was drawn over this frame.</summary>
+    public void Covered(in TexelRect rect)
+    {
+        if (!rect.isEmpty) coveredNow.Add(rect);
+    }
+
+    /// <summary>The map now holds this frame's casters.</summary>
+    public void Drawn()
+    {
+        if (drawWhole) wholeRedraws++;
+        else rectanglesRepaired += coveredBefore.Count;
+        current = true;
+        (coveredBefore, coveredNow) = (coveredNow, coveredBefore);
+    }
+
+    private record struct Caster(Matrix4x4 world, GpuMesh mesh, int version, bool moves, int seen);
+}
