@@ -17,6 +17,8 @@ internal sealed class ShadowCache
 {
     /// <summary>How far the focus may drift, in metres, before the light's box is placed on it again.</summary>
     public const float HoldDistance = 3f;
+    /// <summary>How far ahead of a moving view the box is placed, as a share of <see cref="HoldDistance"/>.</summary>
+    private const float Lead = 0.75f;
 
     private readonly Dictionary<MeshRenderer, Caster> casters = new();
     private readonly List<MeshRenderer> gone = new();
@@ -51,13 +53,17 @@ internal sealed class ShadowCache
     {
         frame++;
         var focus = ShadowMap.Focus(cameraPosition, cameraForward);
-        if (!placed || viewer != camera || light != lightRotation || Vector3.Distance(focus, heldFocus) > HoldDistance)
+        bool same = placed && viewer == camera && light == lightRotation;
+        if (!same || Vector3.Distance(focus, heldFocus) > HoldDistance)
         {
+            // A view on the move is likely to go on the same way: the box is placed a little ahead of it, so it
+            // holds for nearly twice the distance.
+            var drift = focus - heldFocus;
+            heldFocus = same ? focus + Vector3.Normalize(drift) * (HoldDistance * Lead) : focus;
             placed = true;
             camera = viewer;
             lightRotation = light;
-            heldFocus = focus;
-            lightViewProjection = ShadowMap.PlaceAt(light, focus);
+            lightViewProjection = ShadowMap.PlaceAt(light, heldFocus);
             current = false;
         }
         if (!reuse) current = false;
