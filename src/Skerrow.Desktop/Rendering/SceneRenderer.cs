@@ -313,9 +313,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     } = true;
 
-    /// <summary>Frames that drew the whole shadow map, and rectangles of it drawn again for moving casters.</summary>
-    public (int wholeRedraws, int rectanglesRepaired) shadowMapWork =>
-        shadowCache == null ? (0, 0) : (shadowCache.wholeRedraws, shadowCache.rectanglesRepaired);
+    /// <summary>Frames that drew the still casters' shadow map again, and frames that kept it.</summary>
+    public (int redrawn, int kept) stillShadowWork =>
+        shadowCache == null ? (0, 0) : (shadowCache.stillRedraws, shadowCache.stillKept);
 
     private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
     {
@@ -332,39 +332,48 @@ internal sealed class SceneRenderer : IDisposable
         cache.CastersNoted();
 
         var program = shaders.shadow;
-        shadowMap!.Begin(clear: cache.drawWhole);
-        submissions.TargetChanged();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         // Both faces go into the map: thin hulls and open meshes still cast.
         Rlgl.DisableBackfaceCulling();
+        if (cache.stillStale)
+        {
+            // Still casters go in whole, wherever their shadows fall: the map is kept while the view turns.
+            shadowMap!.BeginStill();
+            submissions.TargetChanged();
+            program.Use();
+            program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
+            DrawCasters(stillCasters, program, program.Location("u_model"), lightBox);
+        }
+        shadowMap!.Begin();
+        submissions.TargetChanged();
+        CopyDepth(shadowMap.stillDepthTexture);
         program.Use();
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         int model = program.Location("u_model");
-        // Still casters go in whole, wherever their shadows fall: the map is kept while the view turns.
-        if (cache.drawWhole) DrawCasters(stillCasters, program, model, lightBox);
-        else
-        {
-            var stale = cache.stale;
-            for (int r = 0; r < stale.Count; r++)
-            {
-                ShadowMap.Clear(stale[r]);
-                DrawCasters(stillCasters, program, model, stale[r].Volume(lightViewProjection, ShadowMap.Size));
-            }
-            ShadowMap.EndRect();
-        }
         foreach (int i in movingCasters)
         {
             var item = opaque[i];
             if (!casters.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
             Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, casters));
-            cache.Covered(TexelRect.Covering(item.bounds, lightViewProjection, ShadowMap.Size));
         }
         cache.Drawn();
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Writes a depth texture's values into the bound target's depth, where they are nearer than its own.</summary>
+    private void CopyDepth(uint depthTexture)
+    {
+        var program = shaders.depthCopy;
+        program.Use();
+        program.SetTexture(program.Location("u_depth"), 0, depthTexture);
+        Rlgl.EnableVertexArray(emptyVertexArray);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        drawCalls++;
     }
 
     private void DrawCasters<TCull>(List<int> indices, ShaderProgram program, int model, in TCull cull) where TCull : struct, IBoxCull

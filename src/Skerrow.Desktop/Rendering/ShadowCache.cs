@@ -6,12 +6,11 @@ using Skerrow.Engine.Rendering;
 namespace Skerrow.Desktop.Rendering;
 
 /// <summary>
-/// Keeps the shadow map from one frame to the next. The light's box is held while the view's focus stays
-/// within <see cref="HoldDistance"/> of where the box was placed, so the casters that stand still go into
-/// the map once; the casters that move are drawn every frame, after the texels they covered the frame
-/// before have been emptied and the still casters drawn there again. A still caster that moves, appears,
-/// changes its mesh or goes, a turn of the light, another camera or the box placed anew draw the whole
-/// map afresh.
+/// Keeps the still casters' shadow map from one frame to the next. The light's box is held while the view's
+/// focus stays within <see cref="HoldDistance"/> of where the box was placed, so the casters that stand
+/// still are drawn once; each frame's map is a copy of theirs with the moving casters drawn over it. A still
+/// caster that moves, appears, changes its mesh or goes, a turn of the light, another camera or the box
+/// placed anew draw the still casters' map again.
 /// </summary>
 internal sealed class ShadowCache
 {
@@ -22,8 +21,6 @@ internal sealed class ShadowCache
 
     private readonly Dictionary<MeshRenderer, Caster> casters = new();
     private readonly List<MeshRenderer> gone = new();
-    private List<TexelRect> coveredBefore = new();
-    private List<TexelRect> coveredNow = new();
     private Quaternion lightRotation;
     private Vector3 heldFocus;
     private Camera? camera;
@@ -36,17 +33,14 @@ internal sealed class ShadowCache
 
     public Matrix4x4 lightViewProjection { get; private set; }
 
-    /// <summary>Frames that drew the whole map, since the cache was made.</summary>
-    public int wholeRedraws { get; private set; }
+    /// <summary>Frames that drew the still casters' map, since the cache was made.</summary>
+    public int stillRedraws { get; private set; }
 
-    /// <summary>The rectangles emptied and drawn again for the moving casters of the last frame.</summary>
-    public int rectanglesRepaired { get; private set; }
+    /// <summary>Frames that kept it.</summary>
+    public int stillKept { get; private set; }
 
-    /// <summary>Whether this frame draws the whole map (known once every caster has been noted).</summary>
-    public bool drawWhole => !current;
-
-    /// <summary>Where the moving casters were drawn the frame before, to be emptied first.</summary>
-    public IReadOnlyList<TexelRect> stale => coveredBefore;
+    /// <summary>Whether this frame draws the still casters' map again (known once every caster is noted).</summary>
+    public bool stillStale => !current;
 
     /// <summary>Places (or keeps) the light's box for this frame's view.</summary>
     public Matrix4x4 Place(Camera viewer, Quaternion light, Vector3 cameraPosition, Vector3 cameraForward)
@@ -67,7 +61,6 @@ internal sealed class ShadowCache
             current = false;
         }
         if (!reuse) current = false;
-        coveredNow.Clear();
         return lightViewProjection;
     }
 
@@ -106,19 +99,12 @@ internal sealed class ShadowCache
         foreach (var renderer in gone) casters.Remove(renderer);
     }
 
-    /// <summary>Notes the texels a moving caster was drawn over this frame.</summary>
-    public void Covered(in TexelRect rect)
-    {
-        if (!rect.isEmpty) coveredNow.Add(rect);
-    }
-
-    /// <summary>The map now holds this frame's casters.</summary>
+    /// <summary>The still casters' map now holds this frame's still casters.</summary>
     public void Drawn()
     {
-        if (drawWhole) wholeRedraws++;
-        else rectanglesRepaired += coveredBefore.Count;
+        if (current) stillKept++;
+        else stillRedraws++;
         current = true;
-        (coveredBefore, coveredNow) = (coveredNow, coveredBefore);
     }
 
     private record struct Caster(Matrix4x4 world, GpuMesh mesh, int version, bool moves, int seen);

@@ -6,7 +6,8 @@ namespace Skerrow.Desktop.Rendering;
 
 /// <summary>
 /// The directional light's depth map: an orthographic box along the light, centred a little ahead of the
-/// camera and moved in whole texels so the shadow edges do not crawl as the camera moves.
+/// camera and moved in whole texels so the shadow edges do not crawl as the camera moves. The casters that
+/// stand still are kept in a map of their own; each frame's map starts as a copy of it.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -18,15 +19,26 @@ internal sealed class ShadowMap : IDisposable
     public const float Depth = DepthBehind + Radius * 2f;
 
     private readonly RenderTarget target;
+    private readonly RenderTarget still;
 
     public ShadowMap()
     {
-        target = new RenderTarget(Size, Size, withColor: false);
-        Rlgl.TextureParameters(target.depthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        Rlgl.TextureParameters(target.depthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        target = DepthMap();
+        still = DepthMap();
     }
 
+    private static RenderTarget DepthMap()
+    {
+        var map = new RenderTarget(Size, Size, withColor: false);
+        Rlgl.TextureParameters(map.depthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(map.depthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        return map;
+    }
+
+    /// <summary>The frame's map, which the lit surfaces read.</summary>
     public uint depthTexture => target.depthTexture;
+    /// <summary>The map of the still casters alone.</summary>
+    public uint stillDepthTexture => still.depthTexture;
     public float texel => 1f / Size;
 
     /// <summary>Places the light's box for this view and returns the matrix casters are drawn with.</summary>
@@ -59,27 +71,25 @@ internal sealed class ShadowMap : IDisposable
         return view * projection;
     }
 
-    /// <summary>Makes the map the target; <paramref name="clear"/> empties it for drawing afresh.</summary>
-    public void Begin(bool clear)
+    /// <summary>Makes the still casters' map the target, emptied.</summary>
+    public void BeginStill() => Begin(still);
+
+    /// <summary>Makes the frame's map the target, emptied.</summary>
+    public void Begin() => Begin(target);
+
+    private static void Begin(RenderTarget map)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(target.framebuffer);
+        Rlgl.EnableFramebuffer(map.framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        if (clear) Rlgl.ClearScreenBuffers();
-    }
-
-    /// <summary>Empties one rectangle of the map, to draw it again.</summary>
-    public static void Clear(in TexelRect rect)
-    {
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(rect.x0, rect.y0, rect.x1 - rect.x0, rect.y1 - rect.y0);
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Draws on the whole map again.</summary>
-    public static void EndRect() => Rlgl.DisableScissorTest();
-
     public void End() => Rlgl.DisableFramebuffer();
 
-    public void Dispose() => target.Dispose();
+    public void Dispose()
+    {
+        target.Dispose();
+        still.Dispose();
+    }
 }

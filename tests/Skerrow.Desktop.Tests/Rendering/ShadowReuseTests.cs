@@ -62,15 +62,15 @@ public sealed class ShadowReuseTests
                 }
                 return frames;
             }
-            var (wholeBefore, repairedBefore) = host.renderer.shadowMapWork;
+            var (redrawnBefore, keptBefore) = host.renderer.stillShadowWork;
             var withReuse = Frames(true);
-            var work = (whole: host.renderer.shadowMapWork.wholeRedraws - wholeBefore, repaired: host.renderer.shadowMapWork.rectanglesRepaired - repairedBefore);
+            var work = (redrawn: host.renderer.stillShadowWork.redrawn - redrawnBefore, kept: host.renderer.stillShadowWork.kept - keptBefore);
             var drawnAfresh = Frames(false);
             host.renderer.shadowMapReuse = true;
             return (withReuse, drawnAfresh, work);
         });
-        Assert.True(work.repaired >= 10, $"once it moved, the boat's old place was drawn again each frame ({work.repaired})");
-        Assert.True(work.whole <= 3, $"the still casters were drawn once, not {work.whole} times");
+        Assert.True(work.kept >= 10, $"once the boat moved, the still casters' map was kept ({work.kept} frames)");
+        Assert.True(work.redrawn <= 3, $"the still casters were drawn once, not {work.redrawn} times");
         Assert.NotEqual(kept[0].rgba, kept[^1].rgba);   // the shadow moved with the boat
         for (int i = 0; i < kept.Count; i++)
             Assert.True(kept[i].rgba.AsSpan().SequenceEqual(fresh[i].rgba), $"frame {i} differs from the map drawn afresh");
@@ -87,7 +87,7 @@ public sealed class ShadowReuseTests
     [InlineData(Change.BlockAppears, 1)]
     [InlineData(Change.BlockGoes, 1)]
     [InlineData(Change.CameraTravels, 1)]
-    public void The_whole_map_is_drawn_again_only_when_what_it_holds_has_changed(Change change, int wholeRedraws)
+    public void The_still_casters_map_is_drawn_again_only_when_what_it_holds_has_changed(Change change, int redraws)
     {
         var (redrawn, kept, fresh) = window.Run(host =>
         {
@@ -98,7 +98,7 @@ public sealed class ShadowReuseTests
             TestScene.Render(host, runtime);
             Sail(yard, 1);
             host.CaptureFrame(runtime);
-            int before = host.renderer.shadowMapWork.wholeRedraws;
+            int before = host.renderer.stillShadowWork.redrawn;
             switch (change)
             {
                 case Change.BoatMoves: Sail(yard, 2); break;
@@ -113,13 +113,13 @@ public sealed class ShadowReuseTests
             }
             host.RunFrame(runtime);
             var image = host.CaptureFrame(runtime);
-            int redrawn = host.renderer.shadowMapWork.wholeRedraws - before;
+            int redrawn = host.renderer.stillShadowWork.redrawn - before;
             host.renderer.shadowMapReuse = false;
             var afresh = host.CaptureFrame(runtime);
             host.renderer.shadowMapReuse = true;
             return (redrawn, image, afresh);
         });
-        Assert.Equal(wholeRedraws, redrawn);
+        Assert.Equal(redraws, redrawn);
         Assert.True(kept.rgba.AsSpan().SequenceEqual(fresh.rgba), "the kept map draws what a map drawn afresh draws");
     }
 }
