@@ -346,9 +346,8 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
             DrawCasters(stillCasters, program, program.Location("u_model"), lightBox);
         }
-        shadowMap!.Begin();
+        shadowMap!.BeginFromStill();
         submissions.TargetChanged();
-        CopyDepth(shadowMap.stillDepthTexture);
         program.Use();
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         int model = program.Location("u_model");
@@ -362,18 +361,6 @@ internal sealed class SceneRenderer : IDisposable
         cache.Drawn();
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>Writes a depth texture's values into the bound target's depth, where they are nearer than its own.</summary>
-    private void CopyDepth(uint depthTexture)
-    {
-        var program = shaders.depthCopy;
-        program.Use();
-        program.SetTexture(program.Location("u_depth"), 0, depthTexture);
-        Rlgl.EnableVertexArray(emptyVertexArray);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
-        drawCalls++;
     }
 
     private void DrawCasters<TCull>(List<int> indices, ShaderProgram program, int model, in TCull cull) where TCull : struct, IBoxCull

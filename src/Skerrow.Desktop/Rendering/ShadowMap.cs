@@ -37,8 +37,6 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>The frame's map, which the lit surfaces read.</summary>
     public uint depthTexture => target.depthTexture;
-    /// <summary>The map of the still casters alone.</summary>
-    public uint stillDepthTexture => still.depthTexture;
     public float texel => 1f / Size;
 
     /// <summary>Places the light's box for this view and returns the matrix casters are drawn with.</summary>
@@ -72,17 +70,18 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Makes the still casters' map the target, emptied.</summary>
-    public void BeginStill() => Begin(still);
-
-    /// <summary>Makes the frame's map the target, emptied.</summary>
-    public void Begin() => Begin(target);
-
-    private static void Begin(RenderTarget map)
+    public void BeginStill()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(map.framebuffer);
+        Rlgl.EnableFramebuffer(still.framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
+    }
+    /// <summary>Makes the frame's map the target, starting as a copy of the still casters' map.</summary>
+    public void BeginFromStill()
+    {
+        still.CopyDepthTo(target);
+        Rlgl.Viewport(0, 0, Size, Size);
     }
 
     public void End() => Rlgl.DisableFramebuffer();

@@ -69,6 +69,16 @@ internal sealed unsafe class RenderTarget : IDisposable
         Rlgl.BindFramebuffer(GlNative.Framebuffer, 0);
     }
 
+    /// <summary>Copies this target's depth into a target of the same size, which is then bound for drawing.</summary>
+    public void CopyDepthTo(RenderTarget other)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, framebuffer);
+        Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, other.framebuffer);
+        GlNative.BlitFramebuffer(0, 0, width, height, 0, 0, other.width, other.height, GlNative.DepthBufferBit);
+        Rlgl.BindFramebuffer(GlNative.Framebuffer, other.framebuffer);
+    }
+
     public void Dispose()
     {
         if (framebuffer == 0) return;

@@ -33,7 +33,6 @@ internal sealed class ShaderLibrary : IDisposable
         try
         {
             shadow = Build("shadow", "shadow.vert", "shadow.frag");
-            depthCopy = Build("depthcopy", "depthcopy.vert", "depthcopy.frag");
             sky = Build("sky", "sky.vert", "sky.frag");
             particle = Build("particle", "particle.vert", "particle.frag");
             for (int lights = 0; lights < LightVariants; lights++)
@@ -53,8 +52,6 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     public ShaderProgram shadow { get; }
-    /// <summary>A screen-covering triangle that writes a depth texture's values as its depth.</summary>
-    public ShaderProgram depthCopy { get; }
     public ShaderProgram sky { get; }
     public ShaderProgram particle { get; }
 

@@ -1,6 +1,0 @@
-void main()
-{
-    // One triangle covering the target, from the vertex number alone.
-    vec2 corner = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
-    gl_Position = vec4(corner * 2.0 - 1.0, 0.0, 1.0);
-}
