@@ -346,7 +346,13 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
             DrawCasters(stillCasters, program, program.Location("u_model"), lightBox);
         }
-        shadowMap!.BeginFromStill();
+        if (cache.stillStale) shadowMap!.BeginFromStill();
+        else
+        {
+            shadowMap!.BeginKept();
+            var stale = cache.stale;
+            for (int r = 0; r < stale.Count; r++) shadowMap.RestoreFromStill(stale[r]);
+        }
         submissions.TargetChanged();
         program.Use();
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
@@ -357,6 +363,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!casters.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
             Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, casters));
+            cache.Covered(TexelRect.Covering(item.bounds, lightViewProjection, ShadowMap.Size));
         }
         cache.Drawn();
         shadowMap.End();

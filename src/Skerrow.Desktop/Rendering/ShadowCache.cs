@@ -8,7 +8,8 @@ namespace Skerrow.Desktop.Rendering;
 /// <summary>
 /// Keeps the still casters' shadow map from one frame to the next. The light's box is held while the view's
 /// focus stays within <see cref="HoldDistance"/> of where the box was placed, so the casters that stand
-/// still are drawn once; each frame's map is a copy of theirs with the moving casters drawn over it. A still
+/// still are drawn once; each frame's map is a copy of theirs with the moving casters drawn over it, made by
+/// putting back the rectangles the moving casters covered the frame before. A still
 /// caster that moves, appears, changes its mesh or goes, a turn of the light, another camera or the box
 /// placed anew draw the still casters' map again.
 /// </summary>
@@ -21,6 +22,8 @@ internal sealed class ShadowCache
 
     private readonly Dictionary<MeshRenderer, Caster> casters = new();
     private readonly List<MeshRenderer> gone = new();
+    private List<TexelRect> coveredBefore = new();
+    private List<TexelRect> coveredNow = new();
     private Quaternion lightRotation;
     private Vector3 heldFocus;
     private Camera? camera;
@@ -42,6 +45,9 @@ internal sealed class ShadowCache
     /// <summary>Whether this frame draws the still casters' map again (known once every caster is noted).</summary>
     public bool stillStale => !current;
 
+    /// <summary>Where the moving casters were drawn into the frame's map the frame before.</summary>
+    public IReadOnlyList<TexelRect> stale => coveredBefore;
+
     /// <summary>Places (or keeps) the light's box for this frame's view.</summary>
     public Matrix4x4 Place(Camera viewer, Quaternion light, Vector3 cameraPosition, Vector3 cameraForward)
     {
@@ -61,6 +67,7 @@ internal sealed class ShadowCache
             current = false;
         }
         if (!reuse) current = false;
+        coveredNow.Clear();
         return lightViewProjection;
     }
 
@@ -99,12 +106,19 @@ internal sealed class ShadowCache
         foreach (var renderer in gone) casters.Remove(renderer);
     }
 
+    /// <summary>Notes the texels a moving caster was drawn over this frame.</summary>
+    public void Covered(in TexelRect rect)
+    {
+        if (!rect.isEmpty) coveredNow.Add(rect);
+    }
+
     /// <summary>The still casters' map now holds this frame's still casters.</summary>
     public void Drawn()
     {
         if (current) stillKept++;
         else stillRedraws++;
         current = true;
+        (coveredBefore, coveredNow) = (coveredNow, coveredBefore);
     }
 
     private record struct Caster(Matrix4x4 world, GpuMesh mesh, int version, bool moves, int seen);

@@ -77,12 +77,23 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
     }
-    /// <summary>Makes the frame's map the target, starting as a copy of the still casters' map.</summary>
+    /// <summary>Makes the frame's map the target, as a copy of the still casters' map.</summary>
     public void BeginFromStill()
     {
-        still.CopyDepthTo(target);
+        still.CopyDepthTo(target, 0, 0, Size, Size);
         Rlgl.Viewport(0, 0, Size, Size);
     }
+
+    /// <summary>Makes the frame's map the target as the last frame left it.</summary>
+    public void BeginKept()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target.framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+    }
+
+    /// <summary>Puts one rectangle of the still casters' map back into the frame's map.</summary>
+    public void RestoreFromStill(in TexelRect rect) => still.CopyDepthTo(target, rect.x0, rect.y0, rect.x1, rect.y1);
 
     public void End() => Rlgl.DisableFramebuffer();
 
