@@ -15,9 +15,6 @@ internal struct DrawItem
     public bool castShadows;
     /// <summary>The world box, for culling against the shadow map's box.</summary>
     public Skerrow.Engine.Bounds bounds;
-    /// <summary>The renderer drawn, and its mesh's version, by which the shadow map knows a caster again.</summary>
-    public Skerrow.Engine.Rendering.MeshRenderer? source;
-    public int sourceVersion;
     /// <summary>Water only: world size of a grid cell, and whether the vertices ride the waves.</summary>
     public float cellSize;
     public bool displace;

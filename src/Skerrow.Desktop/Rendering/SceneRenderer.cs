@@ -35,9 +35,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly uint emptyVertexArray;
     private RenderTarget? sceneTarget;
     private ShadowMap? shadowMap;
-    private ShadowCache? shadowCache;
-    private readonly List<int> stillCasters = new();
-    private readonly List<int> movingCasters = new();
     private float time;
     private float gameTime;
     /// <summary>The lowest point of any surface the current view draws, water's waves included.</summary>
@@ -153,16 +150,11 @@ internal sealed class SceneRenderer : IDisposable
             sceneTarget?.Dispose();
             sceneTarget = new RenderTarget(w, h, withColor: true);
         }
-        if (shadows && shadowMap == null)
-        {
-            shadowMap = new ShadowMap();
-            shadowCache = new ShadowCache { reuse = shadowMapReuse };
-        }
+        if (shadows && shadowMap == null) shadowMap = new ShadowMap();
         else if (!shadows && shadowMap != null)
         {
             shadowMap.Dispose();
             shadowMap = null;
-            shadowCache = null;
         }
     }
 
@@ -189,7 +181,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             var lightRotation = lights.shadowCaster!.transform.rotation;
-            lightViewProjection = shadowCache!.Place(camera, lightRotation, view.position, view.forward);
+            lightViewProjection = ShadowMap.Place(lightRotation, view.position, view.forward);
             var lightDirection = Vector3.Transform(Vector3.UnitZ, lightRotation);
             RenderShadowMap(lightViewProjection, new ShadowCasterCull(lightViewProjection, lightDirection, ShadowMap.Depth, view.frustum, lowestReceiver));
             Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
@@ -255,7 +247,6 @@ internal sealed class SceneRenderer : IDisposable
             var renderer = renderers[r];
             var mesh = renderer.mesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
-            int meshVersion = mesh.version;
             var worldMatrix = renderer.transform.localToWorldMatrix;
             var box = mesh.bounds.Transformed(worldMatrix);
             var materials = renderer.sharedMaterials;
@@ -291,8 +282,7 @@ internal sealed class SceneRenderer : IDisposable
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
                 if (!visible && !castsHere) continue;
                 if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
-                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows)
-                    with { bounds = box, source = renderer, sourceVersion = meshVersion };
+                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows) with { bounds = box };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
@@ -302,83 +292,27 @@ internal sealed class SceneRenderer : IDisposable
     private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows) =>
         new() { mesh = cache.Mesh(mesh), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
 
-    /// <summary>Whether the shadow map keeps its still casters between frames (see <see cref="ShadowCache"/>).</summary>
-    public bool shadowMapReuse
-    {
-        get;
-        set
-        {
-            field = value;
-            if (shadowCache != null) shadowCache.reuse = value;
-        }
-    } = true;
-
-    /// <summary>Frames that drew the still casters' shadow map again, and frames that kept it.</summary>
-    public (int redrawn, int kept) stillShadowWork =>
-        shadowCache == null ? (0, 0) : (shadowCache.stillRedraws, shadowCache.stillKept);
-
     private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
     {
-        var cache = shadowCache!;
-        var lightBox = Frustum.From(lightViewProjection);
-        stillCasters.Clear();
-        movingCasters.Clear();
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            var item = opaque[i];
-            if (!item.castShadows || !lightBox.Intersects(item.bounds)) continue;
-            (cache.Moves(item) ? movingCasters : stillCasters).Add(i);
-        }
-        cache.CastersNoted();
-
         var program = shaders.shadow;
+        shadowMap!.Begin();
+        submissions.TargetChanged();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         // Both faces go into the map: thin hulls and open meshes still cast.
         Rlgl.DisableBackfaceCulling();
-        if (cache.stillStale)
-        {
-            // Still casters go in whole, wherever their shadows fall: the map is kept while the view turns.
-            shadowMap!.BeginStill();
-            submissions.TargetChanged();
-            program.Use();
-            program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
-            DrawCasters(stillCasters, program, program.Location("u_model"), lightBox);
-        }
-        if (cache.stillStale) shadowMap!.BeginFromStill();
-        else
-        {
-            shadowMap!.BeginKept();
-            var stale = cache.stale;
-            for (int r = 0; r < stale.Count; r++) shadowMap.RestoreFromStill(stale[r]);
-        }
-        submissions.TargetChanged();
         program.Use();
         program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         int model = program.Location("u_model");
-        foreach (int i in movingCasters)
+        foreach (var item in opaque)
         {
-            var item = opaque[i];
-            if (!casters.Intersects(item.bounds)) continue;
+            if (!item.castShadows || !casters.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
             Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, casters));
-            cache.Covered(TexelRect.Covering(item.bounds, lightViewProjection, ShadowMap.Size));
         }
-        cache.Drawn();
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawCasters<TCull>(List<int> indices, ShaderProgram program, int model, in TCull cull) where TCull : struct, IBoxCull
-    {
-        foreach (int i in indices)
-        {
-            var item = opaque[i];
-            if (!cull.Intersects(item.bounds)) continue;
-            program.Set(model, item.world);
-            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, cull));
-        }
     }
 
     private void DrawSky(in ViewSetup view, bool depthTested)

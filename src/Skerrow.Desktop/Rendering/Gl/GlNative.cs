@@ -10,7 +10,6 @@ internal static unsafe partial class GlNative
     public const int DrawFramebuffer = 0x8CA9;
     public const int Framebuffer = 0x8D40;
     public const int ColorBufferBit = 0x4000;
-    public const int DepthBufferBit = 0x0100;
     public const int CullFaceFront = 0;
     public const int CullFaceBack = 1;
 

@@ -69,20 +69,6 @@ internal sealed unsafe class RenderTarget : IDisposable
         Rlgl.BindFramebuffer(GlNative.Framebuffer, 0);
     }
 
-    /// <summary>
-    /// Copies a rectangle of this target's depth to the same place in a target of the same size, which is then
-    /// bound for drawing.
-    /// </summary>
-    public void CopyDepthTo(RenderTarget other, int x0, int y0, int x1, int y1)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, other.framebuffer);
-        // rlgl passes these straight on as OpenGL's corners, whatever its parameters are called.
-        GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlNative.DepthBufferBit);
-        Rlgl.BindFramebuffer(GlNative.Framebuffer, other.framebuffer);
-    }
-
     public void Dispose()
     {
         if (framebuffer == 0) return;
