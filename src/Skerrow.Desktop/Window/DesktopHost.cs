@@ -134,6 +134,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The most frames per second the window draws; 0 for no cap.</summary>
     public int fpsCap => pacer.framesPerSecond;
 
+    /// <summary>Triangles the last frame sent to the driver, in all passes; and those of them in the shadow map.</summary>
+    public int trianglesDrawn => scene.trianglesDrawn;
+    public int shadowTrianglesDrawn => scene.shadowTrianglesDrawn;
+
     private void DrawAndPresent()
     {
         window.BeginFrame();
