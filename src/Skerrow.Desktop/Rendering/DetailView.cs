@@ -18,21 +18,27 @@ internal readonly struct DetailView
     /// <summary>Share of the threshold a coarser level's error must fall within before the view moves to it.</summary>
     public const float EnterShare = 0.7f;
 
-    /// <summary>Parts whose box spans fewer pixels than this are left out.</summary>
+    /// <summary>Parts whose box spans fewer pixels than this are left out...</summary>
     public const float DropPixels = 0.75f;
+
+    /// <summary>...or fewer than this share of the view's height, if less (a view a few pixels high still shows what covers it).</summary>
+    public const float DropShareOfHeight = 0.01f;
 
     public static DetailView full => default;
 
     private readonly Vector3 eye;
     private readonly float pixelsPerUnit;
     private readonly float fogDensity;
+    private readonly float dropPixels;
 
     /// <param name="eye">Where the view looks from.</param>
     /// <param name="pixelsPerUnit">Pixels one metre spans, seen square-on from one metre away.</param>
     /// <param name="thresholdPixels">The largest error on screen a level may show.</param>
     /// <param name="fogDensity">The fog's density: a surface d metres away keeps exp(-(d × density)²) of its colour.</param>
-    public DetailView(Vector3 eye, float pixelsPerUnit, float thresholdPixels, float fogDensity)
+    /// <param name="dropPixels">Parts whose box spans fewer pixels are left out.</param>
+    public DetailView(Vector3 eye, float pixelsPerUnit, float thresholdPixels, float fogDensity, float dropPixels)
     {
+        this.dropPixels = dropPixels;
         this.eye = eye;
         this.pixelsPerUnit = pixelsPerUnit;
         this.thresholdPixels = thresholdPixels;
@@ -41,7 +47,8 @@ internal readonly struct DetailView
 
     /// <summary>A view of a perspective projection drawn <paramref name="targetHeight"/> pixels high.</summary>
     public static DetailView Of(in ViewSetup view, int targetHeight, float thresholdPixels, float fogDensity) =>
-        new(view.position, targetHeight * 0.5f * MathF.Abs(view.projection.M22), thresholdPixels, fogDensity);
+        new(view.position, targetHeight * 0.5f * MathF.Abs(view.projection.M22), thresholdPixels, fogDensity,
+            MathF.Min(DropPixels, targetHeight * DropShareOfHeight));
 
     public float thresholdPixels { get; }
     public bool active => pixelsPerUnit > 0f;
@@ -60,7 +67,7 @@ internal readonly struct DetailView
     }
 
     /// <summary>Whether the whole box is too small on screen to draw.</summary>
-    public bool TooSmall(in Bounds box) => active && Pixels(2f * box.extents.Length(), box) < DropPixels;
+    public bool TooSmall(in Bounds box) => active && Pixels(2f * box.extents.Length(), box) < dropPixels;
 
     /// <summary>
     /// The level to draw: 0 for full detail, k for <c>levels[k - 1]</c>. <paramref name="scale"/> turns the

@@ -13,7 +13,7 @@ public sealed class DetailViewTests
     private static readonly Bounds box = new(Vector3.Zero, new Vector3(5f));
 
     private static DetailView From(float distance, float fogDensity = 0f) =>
-        new(new Vector3(0f, 0f, -5f - distance), PixelsPerUnit, 1f, fogDensity);
+        new(new Vector3(0f, 0f, -5f - distance), PixelsPerUnit, 1f, fogDensity, DetailView.DropPixels);
 
     [Theory]
     [InlineData(10f, 0, 0)]      // 0.1 m is 5 px there
@@ -79,7 +79,19 @@ public sealed class DetailViewTests
     public void A_part_smaller_than_a_pixel_on_screen_is_left_out(float halfSize, float distance, bool dropped)
     {
         var small = new Bounds(Vector3.Zero, new Vector3(halfSize));
-        var view = new DetailView(new Vector3(0f, 0f, -halfSize - distance), PixelsPerUnit, 1f, 0f);
+        var view = new DetailView(new Vector3(0f, 0f, -halfSize - distance), PixelsPerUnit, 1f, 0f, DetailView.DropPixels);
         Assert.Equal(dropped, view.TooSmall(small));
+    }
+
+    [Theory]
+    [InlineData(720, 100f, false)]   // the box's 3.5 m diagonal 100 m off spans 22 px of 720
+    [InlineData(720, 4000f, true)]   // 0.54 px
+    [InlineData(1, 100f, false)]     // 0.03 px of a view one pixel high: a good share of that pixel
+    [InlineData(1, 1000f, true)]     // 0.003 px
+    public void What_counts_as_too_small_follows_the_size_of_the_view(int targetHeight, float distance, bool dropped)
+    {
+        var setup = ViewSetup.For(new Vector3(0f, 0f, -1f - distance), Quaternion.Identity, 60f, 16f / 9f, 0.1f, 5000f);
+        var view = DetailView.Of(setup, targetHeight, 1f, 0f);
+        Assert.Equal(dropped, view.TooSmall(new Bounds(Vector3.Zero, new Vector3(1f))));
     }
 }
