@@ -41,6 +41,8 @@ public abstract class Component
     /// <summary>Whether an exception of this component was reported already (later ones are not).</summary>
     internal bool exceptionReported;
     internal bool enableSeen;
+    /// <summary>Routine records made for this component (<see cref="ReserveRoutines"/>), let go with it.</summary>
+    internal int reservedRoutines;
     internal ComponentMoments moments = null!;
 
     internal void Attach(SceneObject sceneObject)
@@ -58,6 +60,12 @@ public abstract class Component
     public Coroutine StartCoroutine(IEnumerator routine) => sceneObject.runtime.Coroutines.Start(this, routine);
     /// <summary>As <see cref="StartCoroutine"/> for a routine nobody stops or waits for: no handle, so starting one allocates nothing once as many have run at once.</summary>
     public void RunCoroutine(IEnumerator routine) => sceneObject.runtime.Coroutines.StartUnheld(this, routine);
+    /// <summary>
+    /// Makes the records of <paramref name="count"/> more routines started with <see cref="RunCoroutine"/> running at
+    /// once, so that many start without allocating however late in play they first do; they are let go when this
+    /// component is destroyed.
+    /// </summary>
+    public void ReserveRoutines(int count) => sceneObject.runtime.Coroutines.Reserve(this, count);
     public void StopCoroutine(Coroutine routine) => sceneObject.runtime.Coroutines.Stop(routine);
     public void StopAllCoroutines() => sceneObject.runtime.Coroutines.StopAll(this);
 

@@ -19,13 +19,16 @@ public class AsyncOperation
 /// <summary>A running routine, owned by one component. Yield it from another routine to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal Coroutine(Component owner, IEnumerator routine, bool held)
+    internal Coroutine(Component owner, IEnumerator routine, bool held) : this()
     {
         Begin(owner, routine, held);
     }
 
+    /// <summary>A record made ahead of its first routine, its stack ready for a routine and one nested in it.</summary>
+    internal Coroutine() => stack = new Stack<IEnumerator>(2);
+
     internal Component owner { get; private set; } = null!;
-    internal readonly Stack<IEnumerator> stack = new();
+    internal readonly Stack<IEnumerator> stack;
     internal object? waitingOn;
     internal double resumeAt;
     /// <summary>Whether a caller was handed this record; one nobody holds is reused once its routine has ended.</summary>
@@ -51,10 +54,15 @@ internal sealed class CoroutineScheduler
     private readonly GameRuntime runtime;
     private readonly List<Coroutine> running = new();
     private readonly Stack<Coroutine> spare = new();
+    // Records of destroyed owners' reservations still running: they are dropped instead of kept when they end.
+    private int recordsToDrop;
 
     public CoroutineScheduler(GameRuntime runtime) => this.runtime = runtime;
 
     public int count => running.Count;
+
+    /// <summary>Records waiting for a routine nobody holds.</summary>
+    internal int spareCount => spare.Count;
 
     public Coroutine Start(Component owner, IEnumerator routine) => Start(owner, routine, held: true);
 
@@ -78,7 +86,25 @@ internal sealed class CoroutineScheduler
         if (coroutine.held) return;
         coroutine.stack.Clear();
         coroutine.waitingOn = null;
-        spare.Push(coroutine);
+        if (recordsToDrop > 0) recordsToDrop--;
+        else spare.Push(coroutine);
+    }
+
+    public void Reserve(Component owner, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        owner.reservedRoutines += count;
+        for (int i = 0; i < count; i++) spare.Push(new Coroutine());
+        running.EnsureCapacity(running.Count + spare.Count);
+    }
+
+    /// <summary>The owner is gone: as many records as it reserved leave the spare ones, now or as they end.</summary>
+    public void Release(Component owner)
+    {
+        int count = owner.reservedRoutines;
+        owner.reservedRoutines = 0;
+        for (; count > 0 && spare.Count > 0; count--) spare.Pop();
+        recordsToDrop += count;
     }
 
     public void Stop(Coroutine coroutine) => coroutine.isDone = true;

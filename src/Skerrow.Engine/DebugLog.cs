@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Skerrow.Engine;
@@ -52,8 +53,10 @@ public sealed class DebugLog : IDisposable
     private string? filePath;
     private long fileRollOverBytes = long.MaxValue;
     private int errorCount;
-    private readonly (LogLevel level, string? message, string? name, string line)[] recentLines = new (LogLevel, string?, string?, string)[8];
-    private int nextRecentLine;
+    // Lines made for a message with a context, by the very message and context-name strings: a record repeated now
+    // and then (a driver failing its decisions again minutes later) finds its line still here. Emptied when full.
+    private const int KnownLineCapacity = 256;
+    private readonly Dictionary<LineKey, string> knownLines = new(KnownLineCapacity, LineKey.ByReference);
 
     /// <param name="console">where the lines of <paramref name="consoleLevel"/> and above are also written (for example <see cref="Console.Out"/>); none when null</param>
     /// <param name="capacity">how many of the most recent records the in-memory ring keeps</param>
@@ -249,19 +252,33 @@ public sealed class DebugLog : IDisposable
     }
 
     /// <summary>
-    /// <see cref="Format"/>, but a record repeated frame after frame (the same message with the same context name)
-    /// reuses the line made for it lately instead of writing it again (called under the lock).
+    /// <see cref="Format"/>, but a record repeated (the same message with the same context name) reuses the line made
+    /// for it before instead of writing it again (called under the lock).
     /// </summary>
     private string LineFor(LogLevel level, string message, object? context)
     {
         if (context is null) return Line(level, message, null);
-        string name = ContextName(context);
-        foreach (var recent in recentLines)
-            if (recent.level == level && ReferenceEquals(recent.message, message) && ReferenceEquals(recent.name, name)) return recent.line;
-        string line = Line(level, message, name);
-        recentLines[nextRecentLine] = (level, message, name, line);
-        nextRecentLine = (nextRecentLine + 1) % recentLines.Length;
+        var key = new LineKey(level, message, ContextName(context));
+        if (knownLines.TryGetValue(key, out var known)) return known;
+        if (knownLines.Count == KnownLineCapacity) knownLines.Clear();
+        string line = Line(level, message, key.name);
+        knownLines.Add(key, line);
         return line;
+    }
+
+    /// <summary>A record's level, message and context name, told apart by the strings' identity.</summary>
+    private readonly record struct LineKey(LogLevel level, string? message, string name)
+    {
+        public static readonly IEqualityComparer<LineKey> ByReference = new ReferenceComparer();
+
+        private sealed class ReferenceComparer : IEqualityComparer<LineKey>
+        {
+            public bool Equals(LineKey a, LineKey b) =>
+                a.level == b.level && ReferenceEquals(a.message, b.message) && ReferenceEquals(a.name, b.name);
+
+            public int GetHashCode(LineKey key) =>
+                HashCode.Combine(key.level, RuntimeHelpers.GetHashCode(key.message), RuntimeHelpers.GetHashCode(key.name));
+        }
     }
 
     private static string OneLine(string text) =>

@@ -58,6 +58,9 @@ public sealed class FrameSystem
     /// <summary>Seconds spent in this system since timing was last reset.</summary>
     public double totalSeconds => (double)totalTicks / Stopwatch.Frequency;
 
+    /// <summary>Bytes the frame loop's thread allocated in this system since allocation counting was turned on.</summary>
+    public long allocatedBytes { get; internal set; }
+
     internal void CloseFrame()
     {
         lastFrameSeconds = (double)frameTicks / Stopwatch.Frequency;
@@ -94,6 +97,23 @@ public sealed class FramePipeline
 
     /// <summary>Measure each system's time (two clock reads per system run); off by default.</summary>
     public bool timing { get; set; }
+
+    /// <summary>
+    /// Count what the frame loop's thread allocates in each system (<see cref="FrameSystem.allocatedBytes"/>, two
+    /// reads of the thread's allocation counter per system run); off by default, and turning it on starts from zero.
+    /// </summary>
+    public bool countAllocations
+    {
+        get => counting;
+        set
+        {
+            if (value && !counting)
+                foreach (var system in systems) system.allocatedBytes = 0;
+            counting = value;
+        }
+    }
+
+    private bool counting;
 
     /// <summary>Frames measured since timing was last reset.</summary>
     public long timedFrames { get; private set; }
@@ -188,7 +208,7 @@ public sealed class FramePipeline
     private void RunRange(int from, int to)
     {
         var table = ordered;
-        if (!timing)
+        if (!timing && !counting)
         {
             for (int i = from; i < to; i++) table[i].run();
             return;
@@ -196,9 +216,14 @@ public sealed class FramePipeline
         for (int i = from; i < to; i++)
         {
             var system = table[i];
-            long start = Stopwatch.GetTimestamp();
+            long start = timing ? Stopwatch.GetTimestamp() : 0;
+            long allocatedBefore = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { system.run(); }
-            finally { system.frameTicks += Stopwatch.GetTimestamp() - start; }
+            finally
+            {
+                if (counting) system.allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                if (timing) system.frameTicks += Stopwatch.GetTimestamp() - start;
+            }
         }
     }
 }

@@ -217,6 +217,7 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         MakeCurrent();
+        scenes.CancelAll();
         UnloadActiveScene();
         physics.Dispose();
         if (current == this)

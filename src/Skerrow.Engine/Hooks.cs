@@ -12,8 +12,24 @@ public interface ISceneLoader
     bool SceneExists(string sceneName);
     /// <summary>Reads and checks the whole scene; throws <see cref="SceneLoadException"/> on a bad file.</summary>
     object Prepare(string sceneName);
+    /// <summary>
+    /// As <see cref="Prepare(string)"/> for an asynchronous load, which is cancelled when the scene it was asked
+    /// from is left: throws <see cref="OperationCanceledException"/> once <paramref name="cancellation"/> is set.
+    /// </summary>
+    object Prepare(string sceneName, CancellationToken cancellation)
+    {
+        var prepared = Prepare(sceneName);
+        cancellation.ThrowIfCancellationRequested();
+        return prepared;
+    }
     /// <summary>Creates the prepared objects in the current (new, empty) scene.</summary>
     void Build(object prepared);
+    /// <summary>
+    /// Starts reading the scene on a worker thread ahead of its load (while a splash shows, or a window opens); a
+    /// loader that can keep what it read gives it to the next <see cref="Prepare(string)"/> of that name instead
+    /// of reading the file again. The task fails as the read does.
+    /// </summary>
+    Task ReadAhead(string sceneName) => Task.Run(() => Prepare(sceneName));
 }
 
 /// <summary>A scene or template file that cannot be loaded; the message names the file and the place.</summary>

@@ -207,6 +207,7 @@ internal sealed class Lifecycle
     {
         if (component.isDestroyed) return;
         runtime.Coroutines.StopAll(component);
+        runtime.Coroutines.Release(component);
         runtime.DelayedCalls.CancelAll(component);
         bool callDestroy = component.awoken;
         component.isDestroyed = true;

@@ -7,7 +7,15 @@ public sealed class SceneLoadOperation : AsyncOperation
     public string sceneName { get; }
     /// <summary>Set when the load failed; the previous scene stays.</summary>
     public string? error { get; internal set; }
+    /// <summary>
+    /// Set (with <see cref="AsyncOperation.isDone"/>) when the scene the load was asked from was left before the
+    /// load switched: its worker stops and nothing of the loaded scene is built.
+    /// </summary>
+    public bool cancelled { get; internal set; }
     internal Task? preparation;
+    /// <summary>The scene that asked for the load; leaving it cancels the load.</summary>
+    internal Scene? origin;
+    internal readonly CancellationTokenSource cancellation = new();
 }
 
 /// <summary>Loads scenes into the current runtime.</summary>

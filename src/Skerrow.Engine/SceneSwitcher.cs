@@ -5,13 +5,16 @@ namespace Skerrow.Engine;
 /// component asks. An asynchronous load reads the file on a worker thread, which posts the result to the
 /// main-thread completions; the switch itself always happens at the frame's end-of-frame point, after the
 /// deferred destruction. A file that cannot be read or built is reported and leaves the scene as it was
-/// (a build that fails half-way leaves an empty scene of the new name).
+/// (a build that fails half-way leaves an empty scene of the new name). Leaving a scene cancels the asynchronous
+/// loads it asked for that have not switched yet: their workers stop and their results are dropped.
 /// </summary>
 public sealed class SceneSwitcher
 {
     private readonly GameRuntime runtime;
     private readonly List<(SceneLoadOperation operation, object prepared)> prepared = new();
     private readonly List<Task> reading = new();
+    /// <summary>Asynchronous loads asked for and not yet switched, failed or cancelled.</summary>
+    private readonly List<SceneLoadOperation> underway = new();
     private string? pendingLoad;
 
     internal SceneSwitcher(GameRuntime runtime) => this.runtime = runtime;
@@ -41,21 +44,27 @@ public sealed class SceneSwitcher
     internal SceneLoadOperation RequestAsync(string sceneName)
     {
         var sceneLoader = RequireLoader();
-        var operation = new SceneLoadOperation(sceneName) { progress = 0.1f };
+        var operation = new SceneLoadOperation(sceneName) { progress = 0.1f, origin = runtime.activeScene };
         var completions = runtime.completions;
+        var cancellation = operation.cancellation.Token;
         // The result is posted from inside the task, so whoever waits on the task knows it is queued.
         operation.preparation = Task.Run(() =>
         {
             try
             {
-                object result = sceneLoader.Prepare(sceneName);
+                object result = sceneLoader.Prepare(sceneName, cancellation);
                 completions.Post(() => Prepared(operation, result));
+            }
+            catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+            {
+                // Cancelled on the main thread, which has already closed the operation.
             }
             catch (Exception e)
             {
                 completions.Post(() => Fail(sceneName, e, operation));
             }
         });
+        underway.Add(operation);
         reading.RemoveAll(static read => read.IsCompleted);
         reading.Add(operation.preparation);
         return operation;
@@ -74,6 +83,7 @@ public sealed class SceneSwitcher
 
     private void Prepared(SceneLoadOperation operation, object result)
     {
+        if (operation.cancelled) return;
         operation.progress = 0.9f;
         prepared.Add((operation, result));
     }
@@ -81,12 +91,13 @@ public sealed class SceneSwitcher
     /// <summary>The end-of-frame switch: prepared asynchronous loads in the order they were read, then a requested one.</summary>
     internal void RunPending()
     {
-        for (int i = 0; i < prepared.Count; i++)
+        // A switch may cancel loads queued behind it (asked for by the scene it leaves), so each is taken off first.
+        while (prepared.Count > 0)
         {
-            var (operation, result) = prepared[i];
+            var (operation, result) = prepared[0];
+            prepared.RemoveAt(0);
             SwitchTo(operation.sceneName, result, operation);
         }
-        prepared.Clear();
         if (pendingLoad is not { } name) return;
         pendingLoad = null;
         object read;
@@ -101,19 +112,23 @@ public sealed class SceneSwitcher
 
     private void SwitchTo(string sceneName, object read, SceneLoadOperation? operation)
     {
-        try { Replace(sceneName, read); }
+        if (operation is { cancelled: true }) return;
+        try { Replace(sceneName, read, operation); }
         catch (Exception e)
         {
             Fail(sceneName, e, operation);
             return;
         }
         if (operation == null) return;
+        underway.Remove(operation);
         operation.progress = 1f;
         operation.isDone = true;
     }
 
-    private void Replace(string sceneName, object read)
+    /// <param name="switching">the asynchronous load being switched to, which leaving its scene does not cancel</param>
+    private void Replace(string sceneName, object read, SceneLoadOperation? switching = null)
     {
+        CancelLoadsFrom(runtime.activeScene, switching);
         runtime.UnloadActiveScene();
         runtime.activeScene = new Scene(sceneName);
         try { loader!.Build(read); }
@@ -125,12 +140,32 @@ public sealed class SceneSwitcher
         }
     }
 
+    /// <summary>Cancels the asynchronous loads <paramref name="left"/> asked for (every one when it is null).</summary>
+    private void CancelLoadsFrom(Scene? left, SceneLoadOperation? except)
+    {
+        for (int i = underway.Count - 1; i >= 0; i--)
+        {
+            var operation = underway[i];
+            if (operation == except || (left != null && operation.origin != left)) continue;
+            underway.RemoveAt(i);
+            operation.cancelled = true;
+            operation.isDone = true;
+            operation.cancellation.Cancel();
+            prepared.RemoveAll(p => p.operation == operation);
+        }
+    }
+
+    /// <summary>Cancels every asynchronous load still underway (the runtime is going).</summary>
+    internal void CancelAll() => CancelLoadsFrom(null, null);
+
     private void Fail(string sceneName, Exception error, SceneLoadOperation? operation)
     {
+        if (operation is { cancelled: true }) return;
         string message = error is SceneLoadException ? error.Message : $"Scene '{sceneName}' failed to load: {error.Message}";
         lastError = message;
         if (operation != null)
         {
+            underway.Remove(operation);
             operation.error = message;
             operation.isDone = true;
         }

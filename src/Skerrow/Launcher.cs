@@ -98,7 +98,7 @@ internal static class Launcher
         }
 
         log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
-        int leftovers = FileStore.RemoveLeftoverTemporaryFiles(DataFolder.Path) + FileStore.RemoveLeftoverTemporaryFiles(AssetDiskCache.InDataFolder().folder);
+        int leftovers = FileStore.RemoveLeftoverTemporaryFiles(DataFolder.Path) + AssetDiskCache.InDataFolder().RemoveLeftoverTemporaryFiles();
         if (leftovers > 0) log.Log($"Removed {leftovers} temporary files that interrupted writes left in {DataFolder.Path}");
         PlatformWiring.Install(runtime, options, windowed: HostSelection.OpensWindow(options, windowHost), runtime.completions.Post, KeyValueSettings.Shared);
         // A scene opened from the command line starts from the player's saved options, as the menu would restore them.

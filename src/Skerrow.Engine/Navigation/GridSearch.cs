@@ -42,15 +42,15 @@ public sealed class GridSearch
     public int expanded { get; private set; }
 
     /// <summary>
-    /// Fills <paramref name="path"/> (cleared first) with the nodes from the open cell nearest
-    /// <paramref name="from"/> to the open cell nearest <paramref name="to"/>; leaves it empty when the grid has
-    /// no open cell or no way joins the two.
+    /// Fills <paramref name="path"/> (cleared first) with the nodes from the start cell of
+    /// <paramref name="from"/> (<see cref="NavigationGrid.TryStartCell"/>) to the open cell nearest
+    /// <paramref name="to"/>; leaves it empty when the grid has no open cell or no way joins the two.
     /// </summary>
     public bool FindPath(NavigationGrid grid, System.Numerics.Vector3 from, System.Numerics.Vector3 to, List<PathNode> path)
     {
         path.Clear();
         expanded = 0;
-        if (!grid.TryNearestOpen(from, out int start) || !grid.TryNearestOpen(to, out int goal)) return false;
+        if (!grid.TryNearestOpen(to, out int goal) || !grid.TryStartCell(from, goal, out int start)) return false;
         return FindPath(grid, start, goal, path);
     }
 
@@ -59,7 +59,8 @@ public sealed class GridSearch
     {
         path.Clear();
         expanded = 0;
-        if (!grid.IsOpen(start) || !grid.IsOpen(goal)) return false;
+        // Cells of different stretches have no way between them: no need to flood the start's whole stretch to learn it.
+        if (!grid.IsOpen(start) || !grid.IsOpen(goal) || grid.RegionOf(start) != grid.RegionOf(goal)) return false;
         Prepare(grid.cellCount);
         int width = grid.cellsX;
         int goalX = goal % width, goalZ = goal / width;

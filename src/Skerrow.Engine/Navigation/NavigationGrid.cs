@@ -21,6 +21,8 @@ public sealed class NavigationGrid
     /// <summary>Per cell, bit n set when move n leads to an open cell without cutting a closed corner.</summary>
     private readonly byte[] moves;
     private readonly int[] stepIndex = new int[8];
+    /// <summary>Per cell, which stretch of open cells joined by moves it belongs to; −1 for a closed cell.</summary>
+    private readonly int[] regions;
 
     public NavigationGrid(Vector3 center, int cellsX, int cellsZ, float cellSize, bool[] open)
     {
@@ -41,6 +43,34 @@ public sealed class NavigationGrid
         for (int z = 0; z < cellsZ; z++)
             for (int x = 0; x < cellsX; x++)
                 if (open[z * cellsX + x]) moves[z * cellsX + x] = MovesAt(x, z);
+        regions = LabelRegions();
+    }
+
+    /// <summary>Floods each stretch of open cells in turn, over the same moves a search may make.</summary>
+    private int[] LabelRegions()
+    {
+        var labels = new int[open.Length];
+        Array.Fill(labels, -1);
+        var pending = new Stack<int>();
+        int next = 0;
+        for (int first = 0; first < open.Length; first++)
+        {
+            if (!open[first] || labels[first] >= 0) continue;
+            labels[first] = next;
+            pending.Push(first);
+            while (pending.TryPop(out int cell))
+                for (int n = 0; n < 8; n++)
+                {
+                    if ((moves[cell] & (1 << n)) == 0) continue;
+                    int neighbour = cell + stepIndex[n];
+                    if (labels[neighbour] >= 0) continue;
+                    labels[neighbour] = next;
+                    pending.Push(neighbour);
+                }
+            next++;
+        }
+        regionCount = next;
+        return labels;
     }
 
     private byte MovesAt(int x, int z)
@@ -71,6 +101,11 @@ public sealed class NavigationGrid
     public float minZ { get; }
     public int cellCount => cellsX * cellsZ;
     public int openCount { get; }
+    /// <summary>How many stretches of open cells no move joins to each other.</summary>
+    public int regionCount { get; private set; }
+
+    /// <summary>The stretch of open cells a cell belongs to: two cells are joined by a path exactly when they share it; −1 for a closed cell.</summary>
+    public int RegionOf(int index) => regions[index];
 
     public int IndexOf(int x, int z) => z * cellsX + x;
 
@@ -92,7 +127,31 @@ public sealed class NavigationGrid
     /// of two as near); false when no cell is open. Searches rings of cells outward from the point's cell (the
     /// nearest border cell for a point off the grid) and stops once no farther ring can hold a nearer node.
     /// </summary>
-    public bool TryNearestOpen(Vector3 point, out int index)
+    public bool TryNearestOpen(Vector3 point, out int index) => TryNearestOpen(point, -1, out index);
+
+    /// <summary>
+    /// The open cell a path from <paramref name="point"/> to the open cell <paramref name="goal"/> starts at: the
+    /// nearest open one, unless that one has no way to the goal while the point itself lies off the open cells
+    /// (on land, or off the grid); then the nearest open cell that has. A mover run aground thus heads back to the
+    /// water that leads on rather than to some stretch beyond the land. From open water that has no way to the
+    /// goal, the nearest cell stays the start and the search finds no path.
+    /// </summary>
+    public bool TryStartCell(Vector3 point, int goal, out int index)
+    {
+        if (!TryNearestOpen(point, -1, out index)) return false;
+        int joined = regions[goal];
+        if (regions[index] == joined || OnOpenCell(point)) return true;
+        return TryNearestOpen(point, joined, out index);
+    }
+
+    private bool OnOpenCell(Vector3 point)
+    {
+        float u = (point.X - minX) / cellSize, v = (point.Z - minZ) / cellSize;
+        return u >= 0f && v >= 0f && u < cellsX && v < cellsZ && IsOpen((int)u, (int)v);
+    }
+
+    /// <summary>The nearest open cell, of <paramref name="region"/> only unless it is −1.</summary>
+    private bool TryNearestOpen(Vector3 point, int region, out int index)
     {
         index = -1;
         if (openCount == 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Z)) return false;
@@ -113,6 +172,7 @@ public sealed class NavigationGrid
                 for (int x = cx - ring; x <= cx + ring; x += Math.Max(step, 1))
                 {
                     if ((uint)x >= (uint)cellsX || !open[z * cellsX + x]) continue;
+                    if (region >= 0 && regions[z * cellsX + x] != region) continue;
                     float du = x - u, dv = z - v, d = du * du + dv * dv;
                     int candidate = z * cellsX + x;
                     if (d < best || (d == best && candidate < index))

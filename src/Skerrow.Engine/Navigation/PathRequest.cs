@@ -43,7 +43,8 @@ public sealed class PathRequest
     internal readonly Action deliver;
 
     /// <summary>
-    /// Makes the object a fresh pending request. The ends are snapped to open cells at once. When the end is
+    /// Makes the object a fresh pending request. The ends are snapped to open cells at once, the start to one with
+    /// a way to the end when it lies off the open cells. When the end is
     /// the end of <paramref name="previous"/> on the same grid and the start lies on that path, the rest of it is
     /// the answer (every part of a shortest path is a shortest path); else a search starts on a worker thread.
     /// </summary>
@@ -57,7 +58,7 @@ public sealed class PathRequest
         finder = searches;
         failure = null;
         found.Clear();
-        if (on == null || !on.TryNearestOpen(start, out startCell) || !GoalCell(on, end, previous, out goalCell))
+        if (on == null || !GoalCell(on, end, previous, out goalCell) || !on.TryStartCell(start, goalCell, out startCell))
         {
             grid = null;
             Volatile.Write(ref state, Searched);

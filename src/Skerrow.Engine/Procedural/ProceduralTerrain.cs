@@ -42,7 +42,7 @@ public struct HeightColor
 /// loads, so ground nothing can touch (deep under water, high on the hills) may be left out. The same values
 /// give the same shared mesh and triangle list.
 /// </summary>
-public sealed class ProceduralTerrain : Component, Scenery.IHeightField
+public sealed class ProceduralTerrain : Component, Scenery.IHeightField, IPrepareWhileLoading
 {
     [ValueRange(0.001, ValueLimits.Distance)]
     public Vector2 size = new(100f, 100f);
@@ -88,17 +88,36 @@ public sealed class ProceduralTerrain : Component, Scenery.IHeightField
 
     public override void Awake()
     {
-        string key = Key();
-        var built = terrain = ProceduralCache.GetOrCreate(key, Build);
+        var built = terrain = Generate(out var reachable);
         var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
         filter.mesh = built.mesh;
-        if (!collider) return;
+        if (reachable == null) return;
         var surface = GetComponent<MeshCollider>() ?? sceneObject.AddComponent<MeshCollider>();
         surface.convex = false;
-        var reachable = ProceduralCache.GetOrCreate(
-            string.Create(CultureInfo.InvariantCulture, $"{key} collides {colliderFloor}..{colliderCeiling}"),
-            _ => TrianglesBetween(built, colliderFloor, colliderCeiling));
         surface.SetMesh(built.vertices, reachable);
+    }
+
+    /// <summary>The terrain, its colliding triangles and their table are made while the scene loads.</summary>
+    public void PrepareWhileLoading(LoadPreparation load)
+    {
+        GeneratedAhead.Make(() =>
+        {
+            var built = Generate(out var reachable);
+            if (reachable != null) MeshCollider.PrepareSurface(built.vertices, reachable);
+        });
+    }
+
+    /// <summary>The terrain of the current values and, with a collider, the triangles it keeps (both shared by equal values).</summary>
+    private TerrainMesh Generate(out int[]? reachable)
+    {
+        string key = Key();
+        var built = ProceduralCache.GetOrCreate(key, Build);
+        reachable = collider
+            ? ProceduralCache.GetOrCreate(
+                string.Create(CultureInfo.InvariantCulture, $"{key} collides {colliderFloor}..{colliderCeiling}"),
+                _ => TrianglesBetween(built, colliderFloor, colliderCeiling))
+            : null;
+        return built;
     }
 
     /// <summary>The terrain's triangles with some part between the two heights, three indices each.</summary>

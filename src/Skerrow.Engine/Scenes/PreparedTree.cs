@@ -77,12 +77,15 @@ internal abstract record MemberAssignment
 {
     public abstract void Apply(object target, BuildContext context);
     public abstract MemberAssignment Shifted(int offset);
+    /// <summary>Whether the value needs the built objects of the file (a reference to one, a wired event).</summary>
+    public abstract bool refersToObjects { get; }
 }
 
 internal sealed record FieldAssignment(FieldInfo field, FieldValue value) : MemberAssignment
 {
     public override void Apply(object target, BuildContext context) => field.SetValue(target, value.Create(context));
     public override MemberAssignment Shifted(int offset) => new FieldAssignment(field, value.Shifted(offset));
+    public override bool refersToObjects => value.refersToObjects;
 }
 
 /// <summary>A public property with a public setter (a renderer's materials, a sound's volume).</summary>
@@ -90,6 +93,7 @@ internal sealed record PropertyAssignment(PropertyInfo property, FieldValue valu
 {
     public override void Apply(object target, BuildContext context) => property.SetValue(target, value.Create(context));
     public override MemberAssignment Shifted(int offset) => new PropertyAssignment(property, value.Shifted(offset));
+    public override bool refersToObjects => value.refersToObjects;
 }
 
 /// <summary>
@@ -106,6 +110,7 @@ internal sealed record InPlaceAssignment(PropertyInfo property, MemberAssignment
     }
 
     public override MemberAssignment Shifted(int offset) => new InPlaceAssignment(property, members.Select(m => m.Shifted(offset)).ToArray());
+    public override bool refersToObjects => Array.Exists(members, static m => m.refersToObjects);
 }
 
 /// <summary>The objects and components made so far by one build, for resolving references.</summary>
@@ -126,6 +131,7 @@ internal abstract class FieldValue
 {
     public abstract object? Create(BuildContext context);
     public virtual FieldValue Shifted(int offset) => this;
+    public virtual bool refersToObjects => false;
 }
 
 /// <summary>An immutable value (number, string, enum, vector, colour, asset) shared by every build.</summary>
@@ -160,6 +166,7 @@ internal sealed class ObjectReference : FieldValue
     };
 
     public override FieldValue Shifted(int offset) => new ObjectReference(objectIndex + offset, kind, componentIndex);
+    public override bool refersToObjects => true;
 }
 
 /// <summary>A list or array, made new for every build so that copies never share one.</summary>
@@ -191,6 +198,8 @@ internal sealed class ListValue : FieldValue
 
     public override FieldValue Shifted(int offset) =>
         new ListValue(collectionType, elementType, items.Select(i => i.Shifted(offset)).ToArray());
+
+    public override bool refersToObjects => Array.Exists(items, static i => i.refersToObjects);
 }
 
 /// <summary>
@@ -228,6 +237,7 @@ internal sealed class CompositeValue : FieldValue
     }
 
     public override FieldValue Shifted(int offset) => new CompositeValue(type, fields.Select(f => f.Shifted(offset)).ToArray());
+    public override bool refersToObjects => Array.Exists(fields, static f => f.refersToObjects);
 }
 
 /// <summary>The calls wired to a widget event: (target object, component, operation) triples.</summary>
@@ -252,6 +262,8 @@ internal sealed class EventValue : FieldValue
 
     public override FieldValue Shifted(int offset) =>
         new EventValue(eventType, targets.Select(t => t with { objectIndex = t.objectIndex + offset }).ToArray());
+
+    public override bool refersToObjects => true;
 }
 
 internal sealed record EventTarget(EventBinding binding, int objectIndex, int componentIndex, MethodInfo method);

@@ -1,11 +1,12 @@
+using System.Collections.Concurrent;
 using Skerrow.Engine.Assets;
 
 namespace Skerrow.Engine.Scenes;
 
 /// <summary>
 /// Loads scenes from <c>assets/scenes/NAME.scene.json</c>. <see cref="Prepare"/> reads and checks the whole file
-/// (it may run on a worker thread); <see cref="Build"/> only creates what was checked, so a bad file never
-/// leaves a half-built scene.
+/// and runs its components' preparations (it may run on a worker thread); <see cref="Build"/> only creates what was
+/// checked, so a bad file never leaves a half-built scene.
 /// </summary>
 public sealed class SceneFileLoader : ISceneLoader
 {
@@ -13,6 +14,7 @@ public sealed class SceneFileLoader : ISceneLoader
     private readonly ComponentTypes types;
     private readonly ResourceRegistry resources;
     private readonly TemplateLibrary templates;
+    private readonly ConcurrentDictionary<string, Task<PreparedTree>> readAhead = new();
 
     public SceneFileLoader(AssetFolder folder, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
     {
@@ -26,11 +28,43 @@ public sealed class SceneFileLoader : ISceneLoader
 
     public bool SceneExists(string sceneName) => AssetFolder.IsValidName(sceneName) && File.Exists(PathOf(sceneName));
 
-    public object Prepare(string sceneName)
+    public object Prepare(string sceneName) => Prepare(sceneName, CancellationToken.None);
+
+    /// <summary>
+    /// What a read ahead of this name read, waited for if it is still at work, and taken (a later load reads the
+    /// file again); else reads and checks the file, then runs its components' preparations
+    /// (<see cref="IPrepareWhileLoading"/>). A read ahead that failed is read again, so the load reports its own failure.
+    /// </summary>
+    public object Prepare(string sceneName, CancellationToken cancellation)
+    {
+        if (readAhead.TryRemove(sceneName, out var ahead))
+        {
+            try
+            {
+                ahead.Wait(cancellation);
+                return ahead.Result;
+            }
+            catch (AggregateException) { }
+        }
+        return Read(sceneName, cancellation);
+    }
+
+    /// <summary>Reads the scene on a worker thread for its next <see cref="Prepare(string)"/>, which takes what it read.</summary>
+    public Task ReadAhead(string sceneName)
+    {
+        var reading = Task.Run(() => Read(sceneName, CancellationToken.None));
+        readAhead[sceneName] = reading;
+        return reading;
+    }
+
+    private PreparedTree Read(string sceneName, CancellationToken cancellation)
     {
         if (!AssetFolder.IsValidName(sceneName)) throw new SceneLoadException($"'{sceneName}' is not a valid scene name");
         if (!SceneExists(sceneName)) throw new SceneLoadException($"No scene '{sceneName}' (looked for {PathOf(sceneName)})");
-        return SceneFileReader.ReadScene(PathOf(sceneName), types, resources, templates);
+        var tree = SceneFileReader.ReadScene(PathOf(sceneName), types, resources, templates);
+        cancellation.ThrowIfCancellationRequested();
+        LoadPreparations.Run(tree, resources, cancellation);
+        return tree;
     }
 
     public void Build(object prepared) => TreeBuilder.Build((PreparedTree)prepared);

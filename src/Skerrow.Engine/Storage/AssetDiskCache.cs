@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -7,28 +9,48 @@ namespace Skerrow.Engine.Storage;
 
 /// <summary>
 /// Generated assets kept between runs, one file per asset in a folder (the data folder's "cache"), so a second
-/// run reads in milliseconds what the first spent a long time making. Each file carries a version key (what
-/// made it: the generator's and its inputs' code) and a checksum of its content: a file of another version, a
-/// truncated or a corrupt one reads as absent, and the caller makes the asset again and writes it over. Writes
-/// replace a file whole (<see cref="FileStore.Write"/>); a cache that cannot be written only costs the next run
-/// the time to make the asset again. Safe to use from several threads and processes at once.
+/// run reads in milliseconds what the first spent a long time making. Each version key (what made the files: the
+/// generator's and its inputs' code) has a folder of its own, named after a checksum of the key, so builds that
+/// share a data folder keep their files side by side instead of making them again over each other's. Each file
+/// still carries its full key and a checksum of its content: a file of another key, a truncated or a corrupt one
+/// reads as absent, and the caller makes the asset again and writes it over. The first use of a key by a cache
+/// object marks its folder used now and removes the folders of all but the <see cref="keptVersions"/> keys used
+/// last (files of the older flat layout count as one more). Writes replace a file whole
+/// (<see cref="FileStore.Write"/>); a cache that cannot be written only costs the next run the time to make the
+/// asset again. Safe to use from several threads and processes at once.
 /// </summary>
 public sealed class AssetDiskCache
 {
     public const string FolderName = "cache";
     public const string FileSuffix = ".asset";
+    /// <summary>How many keys' folders stay: this build's and those of the builds used just before it.</summary>
+    public const int DefaultKeptVersions = 3;
 
     private static ReadOnlySpan<byte> Magic => "SKRA"u8;
     private const int FormatVersion = 2;
     private const int HashBytes = 8;
     private const int MaxKeyBytes = 4096;
+    private const int VersionFolderLength = 16;
 
-    public AssetDiskCache(string folder) => this.folder = folder;
+    private static readonly ConcurrentDictionary<string, AssetDiskCache> dataFolderCaches = new();
+
+    /// <summary>The keys this object has marked used and pruned for, once each.</summary>
+    private readonly ConcurrentDictionary<string, bool> marked = new();
+
+    public AssetDiskCache(string folder, int keptVersions = DefaultKeptVersions)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(keptVersions, 1);
+        this.folder = folder;
+        this.keptVersions = keptVersions;
+    }
 
     public string folder { get; }
 
-    /// <summary>The cache in the data folder as it is now.</summary>
-    public static AssetDiskCache InDataFolder() => new(DataFolder.GetFile(FolderName));
+    public int keptVersions { get; }
+
+    /// <summary>The cache in the data folder as it is now: one object per folder for the process, so a key is marked used once per run.</summary>
+    public static AssetDiskCache InDataFolder() =>
+        dataFolderCaches.GetOrAdd(Path.GetFullPath(DataFolder.GetFile(FolderName)), static path => new AssetDiskCache(path));
 
     /// <summary>
     /// A version key that changes whenever any of the assemblies holding <paramref name="code"/> is rebuilt with
@@ -37,14 +59,19 @@ public sealed class AssetDiskCache
     public static string CodeVersion(params Type[] code) =>
         string.Join("+", code.Select(t => t.Module.ModuleVersionId.ToString("N")).Distinct());
 
-    /// <summary>The file that holds the asset <paramref name="name"/>.</summary>
-    public string PathOf(string name) => Path.Combine(folder, FileName(name));
+    /// <summary>The folder that holds the files of <paramref name="versionKey"/>.</summary>
+    public string FolderOf(string versionKey) =>
+        Path.Combine(folder, Checksum(Encoding.UTF8.GetBytes(versionKey)).ToString("x16", CultureInfo.InvariantCulture));
+
+    /// <summary>The file that holds the asset <paramref name="name"/> made under <paramref name="versionKey"/>.</summary>
+    public string PathOf(string name, string versionKey) => Path.Combine(FolderOf(versionKey), FileName(name));
 
     /// <summary>The content written for <paramref name="name"/> under <paramref name="versionKey"/>; null when there is none, it is of another version, or the file is damaged.</summary>
     public byte[]? TryRead(string name, string versionKey)
     {
+        MarkUsed(versionKey);
         byte[] file;
-        try { file = File.ReadAllBytes(PathOf(name)); }
+        try { file = File.ReadAllBytes(PathOf(name, versionKey)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         return Unpack(file, StoredKey(name, versionKey));
     }
@@ -64,14 +91,92 @@ public sealed class AssetDiskCache
     /// <summary>Writes <paramref name="content"/> for <paramref name="name"/> under <paramref name="versionKey"/>; false (and nothing changed) when the folder cannot be written.</summary>
     public bool Write(string name, string versionKey, ReadOnlySpan<byte> content)
     {
+        MarkUsed(versionKey);
         byte[] file = Pack(StoredKey(name, versionKey), content);
         try
         {
-            FileStore.WriteAllBytes(PathOf(name), file);
+            FileStore.WriteAllBytes(PathOf(name, versionKey), file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
+
+    /// <summary>
+    /// Removes the temporary files that interrupted writes left in the cache (<see cref="FileStore.RemoveLeftoverTemporaryFiles"/>),
+    /// in every key's folder; returns how many went.
+    /// </summary>
+    public int RemoveLeftoverTemporaryFiles()
+    {
+        int removed = FileStore.RemoveLeftoverTemporaryFiles(folder);
+        try
+        {
+            foreach (var versionFolder in VersionFolders()) removed += FileStore.RemoveLeftoverTemporaryFiles(versionFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder pruned by another run meanwhile: nothing left in it to remove.
+        }
+        return removed;
+    }
+
+    /// <summary>The first use of a key: its folder is stamped used now, and the keys used longest ago go.</summary>
+    private void MarkUsed(string versionKey)
+    {
+        if (!marked.TryAdd(versionKey, true)) return;
+        string own = FolderOf(versionKey);
+        try
+        {
+            Directory.CreateDirectory(own);
+            Directory.SetLastWriteTimeUtc(own, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A cache that cannot be written has nothing to prune either.
+            return;
+        }
+        Prune(own);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="own"/> and the other most recently used keys up to <see cref="keptVersions"/>; the
+    /// files of the flat layout (directly in the folder) count as one key, used when the newest of them was written.
+    /// </summary>
+    private void Prune(string own)
+    {
+        var used = new List<(DateTime time, string path, bool flat)>();
+        try
+        {
+            foreach (var versionFolder in VersionFolders())
+                if (versionFolder != own) used.Add((Directory.GetLastWriteTimeUtc(versionFolder), versionFolder, false));
+            var flat = Directory.GetFiles(folder, "*" + FileSuffix);
+            if (flat.Length > 0) used.Add((flat.Max(File.GetLastWriteTimeUtc), folder, true));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        used.Sort((a, b) => b.time != a.time ? b.time.CompareTo(a.time) : string.CompareOrdinal(a.path, b.path));
+        for (int i = keptVersions - 1; i < used.Count; i++)
+        {
+            try
+            {
+                if (used[i].flat)
+                    foreach (var file in Directory.GetFiles(folder, "*" + FileSuffix)) File.Delete(file);
+                else Directory.Delete(used[i].path, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // In use by another run, or not ours to remove: a later run tries again.
+            }
+        }
+    }
+
+    /// <summary>The keys' folders: named by the checksum of a key, 16 hexadecimal digits.</summary>
+    private IEnumerable<string> VersionFolders()
+    {
+        if (!Directory.Exists(folder)) return [];
+        return Directory.GetDirectories(folder).Where(path => IsVersionFolderName(Path.GetFileName(path)));
+    }
+
+    private static bool IsVersionFolderName(string name) =>
+        name.Length == VersionFolderLength && name.All(char.IsAsciiHexDigitLower);
 
     /// <summary>magic, format, key length, key, content length, content checksum, content.</summary>
     private static byte[] Pack(string versionKey, ReadOnlySpan<byte> content)

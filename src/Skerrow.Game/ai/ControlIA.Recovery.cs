@@ -31,14 +31,33 @@ public partial class ControlIA
     private static readonly Color MissColor = new(0f, 1f, 1f, 1f);
     private static readonly Color HitColor = new(1f, 0f, 0f, 1f);
     private static readonly Color HitPointColor = new(1f, 1f, 1f, 1f);
-    private static readonly Dictionary<string, string> hitLines = new();
+    // The boats' own tag's line is made with the class, so the first boat sensed in play writes no new text.
+    private static readonly Dictionary<string, string> hitLines = new() { [BoatTag] = "Collision hit:" + BoatTag };
+    // Only its type and seconds are read, so every replace routine yields the same one; made with the class rather
+    // than at the first replace in play.
+    private static readonly WaitForSeconds replaceWait = new(ReplaceDelay);
+
+    /// <summary>
+    /// Replace routines made before play: a boat without a path starts one at every decision, a decision a frame,
+    /// and each runs for a second, so a second of failed decisions at 60 frames a second starts this many at most.
+    /// </summary>
+    public const int PreparedReplaceRoutines = 64;
 
     /// <summary>Whether a stall or collision check is pending.</summary>
     public bool awaitReplace;
 
     private int boatMask;
     private Action? replaceCheck;
-    private readonly Stack<ReplaceRoutine> spareReplaceRoutines = new();
+    private readonly Stack<ReplaceRoutine> spareReplaceRoutines = new(PreparedReplaceRoutines);
+
+    /// <summary>The recovery's routines and its delayed check, made now rather than at a boat's first stall or failure.</summary>
+    private void PrepareRecovery()
+    {
+        replaceCheck ??= manageReplaceBoat;
+        if (spareReplaceRoutines.Count > 0) return;
+        for (int i = 0; i < PreparedReplaceRoutines; i++) spareReplaceRoutines.Push(new ReplaceRoutine(this));
+        ReserveRoutines(PreparedReplaceRoutines);
+    }
 
     /// <summary>The nearest other boat seen on the three lines, in the boat's frame; −1 when none is.</summary>
     public float boatIsForward()
@@ -140,8 +159,6 @@ public partial class ControlIA
     private sealed class ReplaceRoutine(ControlIA boat) : IEnumerator
     {
         private const int NotStarted = 0, Waiting = 1, Done = 2;
-        // Only its type and seconds are read, so every routine yields the same one.
-        private static readonly WaitForSeconds delay = new(ReplaceDelay);
 
         private Vector3 position;
         private int step;
@@ -164,7 +181,7 @@ public partial class ControlIA
                     step = Waiting;
                     boat.Stop();
                     boat.transform.LookAt(position, Vector3.UnitY);
-                    Current = delay;
+                    Current = replaceWait;
                     return true;
                 case Waiting:
                     step = Done;

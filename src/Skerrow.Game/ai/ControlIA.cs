@@ -67,6 +67,7 @@ public partial class ControlIA : Component
         if (pathAgent == null) Debug.LogError($"ControlIA on '{sceneObject.path}': the boat has no PathAgent", this);
         onPathComplete ??= OnPathComplete;
         pathAgent?.AddCompletionHandler(onPathComplete);
+        PrepareRecovery();
         target = getRandomWaypoint();
         SearchPath();
     }

@@ -1,5 +1,7 @@
 using Skerrow.Engine.Assets;
 using System.Numerics;
+using Skerrow.Engine.Rendering;
+using Skerrow.Game.Assets;
 using Skerrow.Engine;
 using Skerrow.Game.Util;
 using Skerrow.Engine.Audio;
@@ -62,6 +64,28 @@ public sealed class FreeGameController : Component
         initPlayersIA();
         initCamera();
     }
+
+    /// <summary>
+    /// Makes what building the boats reads, so that the map's first frame only places them: the template of every
+    /// boat of the catalogue (the AI boats are drawn then), their livery pictures, the equipment's buttons and the
+    /// impact sprays each boat keeps ready.
+    /// </summary>
+    public static void prepareBoats(LoadPreparation load)
+    {
+        foreach (var boat in new VehiculeUseCase().getVehicules())
+        {
+            load.cancellation.ThrowIfCancellationRequested();
+            load.Load<Template>(boat.objectName);
+            if (boat.colorVehicules == null) continue;
+            foreach (var livery in boat.colorVehicules)
+                if (livery?.texture is { } texture) load.Load<Texture2D>(texture);
+        }
+        foreach (var picture in EquipmentPictures) load.Load<Texture2D>(picture);
+        load.Load<Template>(ImpactEffect.TemplateName);
+    }
+
+    private static readonly string[] EquipmentPictures =
+        [GameAssets.POWER_ON, GameAssets.POWER_OFF, GameAssets.ICON_JET, GameAssets.SUB_UP, GameAssets.SUB_DOWN];
 
     public void initVolumes()
     {

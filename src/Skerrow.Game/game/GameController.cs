@@ -9,7 +9,7 @@ namespace Skerrow.Game.Game;
 /// and the interface's buttons into five actions: next camera, back to the start line, pause (panel shown, game
 /// time stopped), resume and leave for the menu. At most one key action is taken a frame.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : Component, IPrepareWhileLoading
 {
     public const string MenuScene = "Menu";
 
@@ -30,6 +30,9 @@ public sealed class GameController : Component
         freeGameController = sceneObject.AddComponent<FreeGameController>();
         if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
     }
+
+    /// <summary>The bootstrap it creates builds the boats before the first frame: their assets are made while the map loads.</summary>
+    public void PrepareWhileLoading(LoadPreparation load) => FreeGameController.prepareBoats(load);
 
     public override void Update()
     {

@@ -84,6 +84,29 @@ public class FramePipelineTests : IDisposable
         Assert.Equal(0, slow.totalSeconds);
     }
 
+    private byte[]? kept;
+
+    [Fact]
+    public void Allocation_counting_charges_each_system_with_what_it_allocated_only_while_on()
+    {
+        var allocating = runtime.frame.Add(FrameStage.Update, "allocating", () => kept = new byte[1000]);
+        var quiet = runtime.frame.Add(FrameStage.Gui, "quiet", () => { });
+        runtime.RunFrames(2);
+        Assert.Equal(0, allocating.allocatedBytes);
+
+        runtime.frame.countAllocations = true;
+        runtime.RunFrames(3);
+        runtime.frame.countAllocations = false;
+        runtime.RunFrames(2);
+
+        // Three arrays of 1,000 bytes, each with its header and length.
+        Assert.InRange(allocating.allocatedBytes, 3 * 1000, 3 * 1100);
+        Assert.Equal(0, quiet.allocatedBytes);
+        runtime.frame.countAllocations = true;
+        Assert.Equal(0, allocating.allocatedBytes);
+        Assert.NotNull(kept);
+    }
+
     [Fact]
     public void The_table_does_not_change_while_a_frame_runs()
     {

@@ -82,6 +82,53 @@ public class TimingTests : IDisposable
         Assert.True(held.isDone);
     }
 
+    /// <summary>Waits a number of frames, then ends; made again with <see cref="Again"/>.</summary>
+    private sealed class FramesRoutine : IEnumerator
+    {
+        private int left;
+        public object? Current => null;
+        public FramesRoutine Again(int frames)
+        {
+            left = frames;
+            return this;
+        }
+        public bool MoveNext() => left-- > 0;
+        public void Reset() { }
+    }
+
+    /// <summary>
+    /// Routines reserved before play start without allocating the first time that many run at once, however late
+    /// that is; the records leave with their owner, those still running as they end.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void Reserved_routines_start_without_allocating_the_first_time_and_leave_with_their_owner(int stillRunningAtDestroy)
+    {
+        var owner = new SceneObject("Owner").AddComponent<Probe>();
+        var routines = new FramesRoutine[40];
+        for (int i = 0; i < routines.Length; i++) routines[i] = new FramesRoutine();
+        owner.ReserveRoutines(routines.Length);
+        int spareBefore = runtime.Coroutines.spareCount;
+        runtime.RunFrames(2);
+
+        // One started a frame, each running thirty frames: thirty at once for the first time.
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            foreach (var routine in routines)
+            {
+                owner.RunCoroutine(routine.Again(30));
+                runtime.Frame(1f / 60f);
+            }
+        }));
+        runtime.RunFrames(29 - stillRunningAtDestroy);
+        Assert.Equal(stillRunningAtDestroy, runtime.Coroutines.count);
+
+        SceneObject.Destroy(owner.sceneObject);
+        runtime.RunFrames(40);
+        Assert.Equal(spareBefore - routines.Length, runtime.Coroutines.spareCount);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 60, 50)]
     [InlineData(0.02f, 10, 10)]

@@ -112,6 +112,43 @@ public class GridSearchTests
         Assert.Empty(path);
     }
 
+    // A pond ringed by land, and open cells beyond the land that no move joins to the pond.
+    private static readonly NavigationGrid RingedPond = Of(
+        "............",
+        ".##########.",
+        ".##########.",
+        ".###....###.",
+        ".###....###.",
+        ".##########.",
+        ".##########.",
+        "............");
+
+    [Theory]
+    // On land nearer the outer ring than the pond, or off the grid: the path starts at the pond's nearest cell.
+    [InlineData(1.6f, 4.5f, 4, 4)]
+    [InlineData(2.5f, 6.5f, 4, 4)]
+    [InlineData(10.4f, 2.6f, 7, 3)]
+    [InlineData(-3f, 4.2f, 4, 4)]
+    // In the pond: from its own cell.
+    [InlineData(6.5f, 4.5f, 6, 4)]
+    public void A_start_on_land_goes_to_the_nearest_water_that_leads_to_the_end(float x, float z, int startX, int startZ)
+    {
+        Assert.True(search.FindPath(RingedPond, new Vector3(x, 0f, z), At(5, 3), path));
+
+        Assert.Equal((startX, startZ), (path[0].x, path[0].z));
+        Assert.Equal((5, 3), (path[^1].x, path[^1].z));
+        AssertWalkable(RingedPond, path);
+    }
+
+    [Fact]
+    public void From_open_water_with_no_way_to_the_end_there_is_no_path_and_no_search_floods_it()
+    {
+        Assert.False(search.FindPath(RingedPond, At(0, 4), At(5, 3), path));
+        Assert.Empty(path);
+        Assert.Equal(0, search.expanded);
+        Assert.Equal(2, RingedPond.regionCount);
+    }
+
     [Theory]
     // Ends on land or off the grid go to the nearest open node.
     [InlineData(5.5f, 4.5f, 5, 6)]

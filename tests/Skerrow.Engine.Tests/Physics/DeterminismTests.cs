@@ -39,6 +39,62 @@ public class DeterminismTests
         return bits;
     }
 
+    /// <summary>Boxes and spheres pushed across a bumpy triangle surface; its table made ahead on another thread or at its build.</summary>
+    private static List<int> RunOnSurface(bool tableMadeAhead)
+    {
+        using var scene = new PhysicsScene();
+        const int cells = 24;
+        var vertices = new Vector3[(cells + 1) * (cells + 1)];
+        for (int x = 0; x <= cells; x++)
+            for (int z = 0; z <= cells; z++)
+                vertices[x * (cells + 1) + z] = new Vector3(x - cells / 2f, 0.4f * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.5f), z - cells / 2f);
+        var triangles = new List<int>();
+        for (int x = 0; x < cells; x++)
+            for (int z = 0; z < cells; z++)
+            {
+                int a = x * (cells + 1) + z, b = a + 1, c = a + cells + 1, d = c + 1;
+                triangles.AddRange([a, b, c, b, d, c]);
+            }
+        var indices = triangles.ToArray();
+        if (tableMadeAhead) Task.Run(() => MeshCollider.PrepareSurface(vertices, indices)).Wait();
+        var land = Object("Land", Vector3.Zero).AddComponent<MeshCollider>();
+        land.SetMesh(vertices, indices);
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 8; i++)
+        {
+            var position = new Vector3(i * 1.3f - 5f, 1.5f + i * 0.5f, (i % 3) - 1f);
+            var body = i % 2 == 0
+                ? Box("Box" + i, position, new Vector3(0.8f, 0.5f, 0.6f), mass: 1f + i)
+                : Sphere("Sphere" + i, position, radius: 0.35f, mass: 2f);
+            var pusher = body.sceneObject.AddComponent<Pusher>();
+            pusher.force = new Vector3(MathF.Cos(i), 0f, MathF.Sin(i)) * 4f;
+            pusher.forcePoint = position + new Vector3(0.1f, 0.2f, 0f);
+            bodies.Add(body);
+        }
+        scene.Steps(150);
+
+        var table = ((Jitter2.Collision.Shapes.TriangleShape)land.shapes[0]).Mesh;
+        Assert.Equal(tableMadeAhead, ReferenceEquals(table, MeshCollider.PreparedTable(vertices, indices)));
+        var bits = new List<int>();
+        foreach (var body in bodies)
+        {
+            var p = body.position;
+            var q = body.rotation;
+            var v = body.velocity;
+            foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z })
+                bits.Add(BitConverter.SingleToInt32Bits(f));
+        }
+        return bits;
+    }
+
+    [Fact]
+    public void A_surface_whose_triangle_table_was_made_ahead_simulates_bit_for_bit_as_one_made_at_its_build()
+    {
+        var atBuild = RunOnSurface(tableMadeAhead: false);
+        var ahead = RunOnSurface(tableMadeAhead: true);
+        Assert.Equal(atBuild, ahead);
+    }
+
     [Fact]
     public void IdenticalRunsGiveBitIdenticalTrajectories()
     {

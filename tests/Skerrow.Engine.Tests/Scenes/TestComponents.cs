@@ -129,3 +129,54 @@ public sealed class RangedProbe : Component
     public List<Span> spans = new();
     [ValueRange(0, 2)] public float gain { get; set; }
 }
+
+/// <summary>
+/// Notes, by its label, what its preparation saw and whether its Awake came after it; it can fail, or hold its
+/// load until the load is cancelled.
+/// </summary>
+public sealed class PreparingProbe : Component, IPrepareWhileLoading
+{
+    public sealed class Record
+    {
+        public int preparations;
+        public int thread;
+        public int size;
+        public bool sawPartner;
+        public bool hasAllValues;
+        public string objectPath = "";
+        public string file = "";
+        public bool sawCancellation;
+        public readonly ManualResetEventSlim started = new();
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Record> records = new();
+
+    public static Record Of(string label) => records.GetOrAdd(label, static _ => new Record());
+
+    public string label = "";
+    public int size;
+    public SceneObject? partner;
+    public bool fail;
+    public bool holdUntilCancelled;
+    public bool awokeAfterPreparation;
+
+    public void PrepareWhileLoading(LoadPreparation load)
+    {
+        var record = Of(label);
+        Interlocked.Increment(ref record.preparations);
+        record.thread = Environment.CurrentManagedThreadId;
+        record.size = size;
+        record.sawPartner = partner != null;
+        record.hasAllValues = load.hasAllValues;
+        record.objectPath = load.objectPath;
+        record.file = load.file;
+        record.started.Set();
+        if (fail) throw new InvalidOperationException("no room for the nets");
+        if (!holdUntilCancelled) return;
+        load.cancellation.WaitHandle.WaitOne();
+        record.sawCancellation = true;
+        load.cancellation.ThrowIfCancellationRequested();
+    }
+
+    public override void Awake() => awokeAfterPreparation = Of(label).preparations > 0;
+}

@@ -31,9 +31,9 @@ public class AssetDiskCacheTests
         Assert.Equal(content, cache.TryRead("music a", Version));
         Assert.Null(cache.TryRead("music a", "generator-2"));
         // "music_a" makes the same file name: it must not read the other asset's content.
-        Assert.Equal(cache.PathOf("music a"), cache.PathOf("music_a"));
+        Assert.Equal(cache.PathOf("music a", Version), cache.PathOf("music_a", Version));
         Assert.Null(cache.TryRead("music_a", Version));
-        Assert.Equal([Path.GetFileName(cache.PathOf("music a"))], Directory.GetFiles(cache.folder).Select(Path.GetFileName));
+        Assert.Equal([Path.GetFileName(cache.PathOf("music a", Version))], Directory.GetFiles(cache.FolderOf(Version)).Select(Path.GetFileName));
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
@@ -66,7 +66,7 @@ public class AssetDiskCacheTests
         int synthesised = 0;
         AudioClip Synthesise(string name) { synthesised++; return Tone(name); }
         var first = cache.GetOrMake("music", Version, Synthesise, AudioClipCodec.Instance);
-        string file = cache.PathOf("music");
+        string file = cache.PathOf("music", Version);
         File.WriteAllBytes(file, spoil(File.ReadAllBytes(file)));
 
         Assert.True(cache.TryRead("music", Version) == null, damage);
@@ -96,7 +96,90 @@ public class AssetDiskCacheTests
 
         cache.GetOrMake("music", "generator-2", Synthesise, AudioClipCodec.Instance);
         Assert.Equal(2, synthesised);
-        Assert.Empty(Directory.GetFiles(cache.folder, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(cache.folder, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void Two_builds_sharing_a_data_folder_keep_their_files_side_by_side_and_make_each_asset_once()
+    {
+        using var folder = new TempDataFolder();
+        int synthesised = 0;
+        AudioClip Synthesise(string name) { synthesised++; return Tone(name); }
+
+        // Each start of a build is a new cache object on the same folder, the builds taking turns.
+        for (int start = 0; start < 3; start++)
+            foreach (var build in new[] { "build-a", "build-b" })
+                new AssetDiskCache(folder.File("cache")).GetOrMake("music", build, Synthesise, AudioClipCodec.Instance);
+
+        Assert.Equal(2, synthesised);
+        var cache = new AssetDiskCache(folder.File("cache"));
+        Assert.NotEqual(cache.FolderOf("build-a"), cache.FolderOf("build-b"));
+        Assert.NotNull(cache.TryRead("music", "build-a"));
+        Assert.NotNull(cache.TryRead("music", "build-b"));
+    }
+
+    public static TheoryData<string[], string[]> Uses => new()
+    {
+        // Keys in the order of their last use, the last one starting now; then the keys whose files are left.
+        { ["k1", "k2", "k3"], ["k1", "k2", "k3"] },
+        { ["k1", "k2", "k3", "k4"], ["k2", "k3", "k4"] },
+        { ["k1", "k2", "k3", "k4", "k5"], ["k3", "k4", "k5"] },
+        // An old build started again keeps its files and costs the newer builds none of theirs.
+        { ["k1", "k2", "k3", "k1"], ["k1", "k2", "k3"] },
+        // After it, the next new build lets go of the one used longest ago.
+        { ["k1", "k2", "k3", "k1", "k4"], ["k1", "k3", "k4"] },
+        // Files of the flat layout count as one key, used when they were written.
+        { ["flat", "k1"], ["flat", "k1"] },
+        { ["flat", "k1", "k2", "k3"], ["k1", "k2", "k3"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Uses))]
+    public void The_folder_keeps_the_files_of_the_keys_used_last_and_no_others(string[] uses, string[] kept)
+    {
+        using var folder = new TempDataFolder();
+        string root = folder.File("cache");
+        var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < uses.Length; i++)
+        {
+            if (uses[i] == "flat")
+            {
+                Directory.CreateDirectory(root);
+                File.WriteAllBytes(Path.Combine(root, "music" + AssetDiskCache.FileSuffix), [1, 2, 3]);
+                File.SetLastWriteTimeUtc(Path.Combine(root, "music" + AssetDiskCache.FileSuffix), start.AddHours(i));
+                continue;
+            }
+            var cache = new AssetDiskCache(root);
+            Assert.True(cache.Write("music", uses[i], [(byte)i]));
+            // The earlier runs were hours apart; the last one runs now.
+            if (i < uses.Length - 1) Directory.SetLastWriteTimeUtc(cache.FolderOf(uses[i]), start.AddHours(i));
+        }
+
+        var left = new List<string>();
+        var probe = new AssetDiskCache(root, keptVersions: 100);
+        if (File.Exists(Path.Combine(root, "music" + AssetDiskCache.FileSuffix))) left.Add("flat");
+        foreach (var key in uses.Distinct().Where(k => k != "flat"))
+            if (Directory.Exists(probe.FolderOf(key))) left.Add(key);
+        Assert.Equal(kept.Order(), left.Order());
+        // What is left is still read.
+        Assert.Equal([(byte)(uses.Length - 1)], new AssetDiskCache(root).TryRead("music", uses[^1]));
+    }
+
+    [Fact]
+    public void Temporary_files_that_interrupted_writes_left_go_from_every_key_folder()
+    {
+        using var folder = new TempDataFolder();
+        var cache = new AssetDiskCache(folder.File("cache"));
+        cache.Write("music", "build-a", [1]);
+        cache.Write("music", "build-b", [2]);
+        string leftover = ".music.asset." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllBytes(Path.Combine(cache.FolderOf("build-a"), leftover), [9]);
+        File.WriteAllBytes(Path.Combine(cache.FolderOf("build-b"), leftover), [9]);
+        File.WriteAllBytes(Path.Combine(cache.folder, leftover), [9]);
+
+        Assert.Equal(3, cache.RemoveLeftoverTemporaryFiles());
+        Assert.Empty(Directory.GetFiles(cache.folder, "*.tmp", SearchOption.AllDirectories));
+        Assert.Equal([1], cache.TryRead("music", "build-a"));
     }
 
     [Fact]

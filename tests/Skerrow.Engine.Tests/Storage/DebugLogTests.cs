@@ -69,6 +69,25 @@ public class DebugLogTests
     }
 
     [Fact]
+    public void A_record_repeated_after_many_others_with_their_contexts_writes_no_new_line()
+    {
+        var log = new DebugLog();
+        var driver = new Renamable { name = "IA_2" };
+        var others = new Renamable[30];
+        for (int i = 0; i < others.Length; i++) others[i] = new Renamable { name = "Boat " + i };
+        log.LogError("Invalide path", driver);
+        foreach (var other in others) log.Log("Inter lock to manage", other);
+
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            log.LogError("Invalide path", driver);
+            foreach (var other in others) log.Log("Inter lock to manage", other);
+        }));
+        Assert.Equal("ERROR: Invalide path (context: IA_2)", log.LastEntries(31)[0].Line);
+        Assert.Equal("Inter lock to manage (context: Boat 29)", log.LastEntries(1)[0].Line);
+    }
+
+    [Fact]
     public void Every_line_reaches_console_file_and_memory()
     {
         using var folder = new TempDataFolder();

@@ -1,5 +1,6 @@
 using Skerrow.TestKit;
 using Skerrow.Engine;
+using Skerrow.Engine.Navigation;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Game;
@@ -107,5 +108,35 @@ public class SteadyMapFrameTests
         var before = boat.position;
         Assert.InRange(AllocationMeter.BytesAllocatedBy(() => runtime.RunFrames(10 * 60)), 0, ContactPoolGrowth);
         Assert.True(Vector3.Distance(before, boat.position) > 20f, "the AI boat is under way");
+    }
+
+    /// <summary>
+    /// Three minutes of a shipped map as it is played, after twenty seconds: the AI boats' path deliveries, decisions,
+    /// sensing, stall checks and replace routines, and everything else of the frame but the physics step and its
+    /// reports (the physics engine's contact bookkeeping grows now and then), allocate nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void MinutesOfAShippedMapAllocateNothingOutsideThePhysicsStep(string scene)
+    {
+        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        ShippedAssets.Install(runtime);
+        runtime.LoadSceneNow(scene);
+        runtime.MakeCurrent();
+        SceneObject.Find("Interface")!.GetComponent<FreeGameController>()!.seedDraws(1);
+        runtime.RunFrames(20 * 60);
+        var agent = SceneObject.Find(FreeGameController.AiNamePrefix + 0)!.GetComponent<PathAgent>()!;
+        long requestsBefore = agent.lastPath!.id;
+
+        AllocationMeter.BytesAllocatedBy(() =>
+        {
+            runtime.frame.countAllocations = true;
+            runtime.RunFrames(180 * 60);
+            runtime.frame.countAllocations = false;
+        });
+
+        var allocating = runtime.frame.all.Where(s => s.stage is not (FrameStage.Physics or FrameStage.PhysicsReports) && s.allocatedBytes != 0).Select(s => $"{s.name} {s.allocatedBytes} B");
+        Assert.Empty(allocating);
+        Assert.True(agent.lastPath!.id > requestsBefore + 180 * 60 / 2, "the AI boat decides as its paths come back");
     }
 }

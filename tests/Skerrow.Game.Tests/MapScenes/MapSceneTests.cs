@@ -66,6 +66,41 @@ public class MapSceneTests
             Assert.True(travelled[i] > 60f, $"{boats[i].sceneObject.name} only covered {travelled[i]:0} m in 40 s");
     }
 
+    [Theory]
+    // Where boats ran aground on the pond's banks: beyond the banks the hills stand above the land's collider, so the
+    // graph's cells there are open, and nearer than the pond's.
+    [InlineData(-105.7f, 59.4f, 2)]
+    [InlineData(81.8f, -80.9f, 5)]
+    [InlineData(132.4f, 9.1f, 9)]
+    [InlineData(-43.4f, -104.5f, 1)]
+    public void A_boat_aground_on_the_pond_bank_gets_a_path_back_over_the_pond_to_its_checkpoint(float x, float z, int checkpoint)
+    {
+        using var map = new MapProbe("Course4");
+        var grid = Assert.Single(map.All<GridGraph>()).grid!;
+        var agent = map.Find(FreeGameController.AiNamePrefix + "0").GetComponent<PathAgent>()!;
+        var aground = new Vector3(x, 1.2f, z);
+        var goal = map.Find("Checkpoints").transform.GetChild(checkpoint).position;
+
+        var request = agent.StartPath(aground, goal);
+        map.runtime.Frame(1f / 60f);
+
+        Assert.True(request.isDone);
+        var nodes = request.nodes;
+        Assert.NotEmpty(nodes);
+        Assert.True(Vector2.Distance(Flat(nodes[^1].position), Flat(goal)) < grid.cellSize, "the path ends at the checkpoint");
+        Assert.True(Vector2.Distance(Flat(nodes[0].position), Flat(aground)) < 40f, $"the path starts at {nodes[0].position}, far from the bank");
+    }
+
+    [Fact]
+    public void Five_minutes_on_the_pond_pass_without_an_AI_decision_that_has_no_path()
+    {
+        using var map = new MapProbe("Course4");
+        map.runtime.RunFrames(5 * 60 * 60);
+        // Every failed decision writes an error record ("Invalide path"); the ring keeps only the last lines, the count all.
+        var log = map.runtime.log;
+        Assert.True(log.ErrorCount == 0, $"{log.ErrorCount} errors, the last: {string.Join(" | ", log.Entries().Where(e => e.Level == LogLevel.Error).TakeLast(3).Select(e => e.Line))}");
+    }
+
     [Fact]
     public void The_pond_is_ringed_by_trees_and_reeds_with_lily_pads_a_jetty_and_a_boathouse()
     {

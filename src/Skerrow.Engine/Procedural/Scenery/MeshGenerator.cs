@@ -8,18 +8,30 @@ namespace Skerrow.Engine.Procedural.Scenery;
 /// colours in the vertices so that many pieces share one material and one draw. Generators with equal values
 /// share one mesh, built once per process.
 /// </summary>
-public abstract class MeshGenerator : Component
+public abstract class MeshGenerator : Component, IPrepareWhileLoading
 {
     /// <summary>The mesh generated for the current values; null before the component wakes.</summary>
     public Mesh? mesh { get; private set; }
 
     public override void Awake()
     {
-        var built = mesh = ProceduralCache.GetOrCreate(GetType().Name + "/" + GeneratorKey.Of(this), Build);
+        var built = mesh = ProceduralCache.GetOrCreate(CacheKey(), Build);
         var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
         filter.mesh = built;
         AfterBuild(built);
     }
+
+    /// <summary>
+    /// The mesh is generated while the scene loads, unless the generator stands on another object of the file
+    /// (whose terrain and place are not known before it is built).
+    /// </summary>
+    public virtual void PrepareWhileLoading(LoadPreparation load)
+    {
+        if (load.hasAllValues) GeneratedAhead.Make(() => ProceduralCache.GetOrCreate(CacheKey(), Build));
+    }
+
+    /// <summary>The name the mesh of the current values is shared under.</summary>
+    protected string CacheKey() => GetType().Name + "/" + GeneratorKey.Of(this);
 
     /// <summary>Generates the mesh from the component's values (called once for each distinct set of values).</summary>
     protected abstract Mesh Build(string name);

@@ -34,7 +34,7 @@ public struct BasinIsland
 /// <see cref="MeshCollider"/> over the triangles between <see cref="colliderFloor"/> and <see cref="colliderCeiling"/>
 /// (the shore a boat can touch), both added when missing. Equal values share one mesh.
 /// </summary>
-public sealed class ProceduralBasin : Component, IHeightField
+public sealed class ProceduralBasin : Component, IHeightField, IPrepareWhileLoading
 {
     private const double D = ValueLimits.Distance;
 
@@ -73,19 +73,41 @@ public sealed class ProceduralBasin : Component, IHeightField
 
     public override void Awake()
     {
-        if (islands.Length > 256) throw new ArgumentException($"'{sceneObject.name}': ProceduralBasin.islands holds {islands.Length} islands, at most 256");
-        string key = Key();
-        var built = terrain = ProceduralCache.GetOrCreate(key, name =>
-            HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? ColorAt : null, name));
+        if (islands.Length > MaximumIslands) throw new ArgumentException($"'{sceneObject.name}': ProceduralBasin.islands holds {islands.Length} islands, at most {MaximumIslands}");
+        var built = terrain = Generate(out var reachable);
         var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
         filter.mesh = built.mesh;
-        if (!collider) return;
+        if (reachable == null) return;
         var surface = GetComponent<MeshCollider>() ?? sceneObject.AddComponent<MeshCollider>();
         surface.convex = false;
-        var reachable = ProceduralCache.GetOrCreate(
-            string.Create(CultureInfo.InvariantCulture, $"{key} collides {colliderFloor}..{colliderCeiling}"),
-            _ => ProceduralTerrain.TrianglesBetween(built, colliderFloor, colliderCeiling));
         surface.SetMesh(built.vertices, reachable);
+    }
+
+    /// <summary>The ground, its colliding triangles and their table are made while the scene loads (too many islands are left for Awake to report).</summary>
+    public void PrepareWhileLoading(LoadPreparation load)
+    {
+        if (islands.Length > MaximumIslands) return;
+        GeneratedAhead.Make(() =>
+        {
+            var built = Generate(out var reachable);
+            if (reachable != null) MeshCollider.PrepareSurface(built.vertices, reachable);
+        });
+    }
+
+    private const int MaximumIslands = 256;
+
+    /// <summary>The ground of the current values and, with a collider, the triangles it keeps (both shared by equal values).</summary>
+    private TerrainMesh Generate(out int[]? reachable)
+    {
+        string key = Key();
+        var built = ProceduralCache.GetOrCreate(key, name =>
+            HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? ColorAt : null, name));
+        reachable = collider
+            ? ProceduralCache.GetOrCreate(
+                string.Create(CultureInfo.InvariantCulture, $"{key} collides {colliderFloor}..{colliderCeiling}"),
+                _ => ProceduralTerrain.TrianglesBetween(built, colliderFloor, colliderCeiling))
+            : null;
+        return built;
     }
 
     /// <summary>Metres from the water's edge at a local point: negative over the water, positive on land (islands excluded).</summary>

@@ -51,21 +51,18 @@ public sealed class ProceduralPalms : MeshGenerator
             base.Awake();
             return;
         }
-        string key = nameof(ProceduralPalms) + "/" + GeneratorKey.Of(this);
         var renderer = GetComponent<MeshRenderer>();
-        foreach (var square in Palms().GroupBy(p => (MathF.Floor(p.foot.X / tileSize), MathF.Floor(p.foot.Z / tileSize))).OrderBy(g => g.Key))
+        foreach (var (square, near, far) in Squares())
         {
-            var palms = square.ToList();
-            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sceneObject.name} {square.Key.Item1},{square.Key.Item2}");
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sceneObject.name} {square.Item1},{square.Item2}");
             var child = new SceneObject(name);
             child.transform.SetParent(transform, worldPositionStays: false);
-            var near = ProceduralCache.GetOrCreate($"{key} {square.Key} near", n => Grove(palms, far: false, n));
             child.AddComponent<MeshFilter>().mesh = near;
-            if (farDistance > 0f)
+            if (far != null)
             {
                 var detail = child.AddComponent<DetailSwitch>();
                 detail.near = near;
-                detail.far = ProceduralCache.GetOrCreate($"{key} {square.Key} far", n => Grove(palms, far: true, n));
+                detail.far = far;
                 detail.distance = farDistance;
             }
             var part = child.AddComponent<MeshRenderer>();
@@ -75,6 +72,28 @@ public sealed class ProceduralPalms : MeshGenerator
             part.receiveShadows = renderer.receiveShadows;
         }
         if (renderer != null) renderer.enabled = false;
+    }
+
+    /// <summary>In squares, the groves of every square are made while the scene loads (on their own, on the ground of another object).</summary>
+    public override void PrepareWhileLoading(LoadPreparation load)
+    {
+        if (tileSize <= 0f) base.PrepareWhileLoading(load);
+        else if (load.hasAllValues) GeneratedAhead.Make(() => Squares());
+    }
+
+    /// <summary>Each square of palms, in order, with its near grove and its far one (none without a far distance).</summary>
+    private List<((float, float) square, Mesh near, Mesh? far)> Squares()
+    {
+        string key = CacheKey();
+        var squares = new List<((float, float), Mesh, Mesh?)>();
+        foreach (var square in Palms().GroupBy(p => (MathF.Floor(p.foot.X / tileSize), MathF.Floor(p.foot.Z / tileSize))).OrderBy(g => g.Key))
+        {
+            var palms = square.ToList();
+            var near = ProceduralCache.GetOrCreate($"{key} {square.Key} near", n => Grove(palms, far: false, n));
+            var far = farDistance > 0f ? ProceduralCache.GetOrCreate($"{key} {square.Key} far", n => Grove(palms, far: true, n)) : null;
+            squares.Add((square.Key, near, far));
+        }
+        return squares;
     }
 
     protected override Mesh Build(string name) => Grove(Palms(), far: false, name);

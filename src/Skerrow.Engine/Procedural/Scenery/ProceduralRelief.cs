@@ -38,7 +38,7 @@ public struct ReliefFeature
 /// static triangle <see cref="MeshCollider"/> of the triangles reaching between <see cref="colliderFloor"/>
 /// and <see cref="colliderCeiling"/> (both added when missing). Equal values share one mesh.
 /// </summary>
-public sealed class ProceduralRelief : Component, IHeightField
+public sealed class ProceduralRelief : Component, IHeightField, IPrepareWhileLoading
 {
     [ValueRange(1, 100000)]
     public Vector2 size = new(1000f, 1000f);
@@ -70,15 +70,35 @@ public sealed class ProceduralRelief : Component, IHeightField
 
     public override void Awake()
     {
-        string key = "ProceduralRelief/" + GeneratorKey.Of(this);
-        var built = terrain = ProceduralCache.GetOrCreate(key, name =>
-            HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? y => HeightColor.Sample(colors, y) : null, name));
+        var built = terrain = Generate(out var reachable);
         var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
         filter.mesh = built.mesh;
-        if (!collider) return;
+        if (reachable == null) return;
         var surface = GetComponent<MeshCollider>() ?? sceneObject.AddComponent<MeshCollider>();
         surface.convex = false;
-        surface.SetMesh(built.vertices, ProceduralCache.GetOrCreate(key + " collides", _ => ProceduralTerrain.TrianglesBetween(built, colliderFloor, colliderCeiling)));
+        surface.SetMesh(built.vertices, reachable);
+    }
+
+    /// <summary>The ground, its colliding triangles and their table are made while the scene loads.</summary>
+    public void PrepareWhileLoading(LoadPreparation load)
+    {
+        GeneratedAhead.Make(() =>
+        {
+            var built = Generate(out var reachable);
+            if (reachable != null) MeshCollider.PrepareSurface(built.vertices, reachable);
+        });
+    }
+
+    /// <summary>The ground of the current values and, with a collider, the triangles it keeps (both shared by equal values).</summary>
+    private TerrainMesh Generate(out int[]? reachable)
+    {
+        string key = "ProceduralRelief/" + GeneratorKey.Of(this);
+        var built = ProceduralCache.GetOrCreate(key, name =>
+            HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? y => HeightColor.Sample(colors, y) : null, name));
+        reachable = collider
+            ? ProceduralCache.GetOrCreate(key + " collides", _ => ProceduralTerrain.TrianglesBetween(built, colliderFloor, colliderCeiling))
+            : null;
+        return built;
     }
 
     /// <summary>The ground height at a local point (x, z) of the object.</summary>

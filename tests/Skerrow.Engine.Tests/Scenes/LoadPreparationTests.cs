@@ -1,0 +1,129 @@
+namespace Skerrow.Engine.Tests.Scenes;
+
+/// <summary>Components prepare their heavy data while their scene loads (<see cref="IPrepareWhileLoading"/>).</summary>
+public sealed class LoadPreparationTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private readonly SceneFixture fixture = new();
+    private readonly string label = Guid.NewGuid().ToString("N");
+
+    public void Dispose() => fixture.Dispose();
+
+    private void WriteNext(string probeFields) => fixture.Scene("Next", $$"""
+        { "objects": [
+          { "name": "Partner" },
+          { "name": "Dock", "children": [
+            { "name": "Nets", "components": [
+              { "type": "PreparingProbe", "fields": { "label": "{{label}}", {{probeFields}} } } ] } ] } ] }
+        """);
+
+    /// <summary>Loads "Next" from the scene "Old", at once or asynchronously; the load's failure message, if any.</summary>
+    private string? LoadNext(bool asynchronously)
+    {
+        fixture.Load("""{ "name": "Old" }""", "Old");
+        if (!asynchronously)
+        {
+            try { fixture.runtime.LoadSceneNow("Next"); }
+            catch (SceneLoadException e) { return e.Message; }
+            return null;
+        }
+        var operation = SceneManager.LoadSceneAsync("Next");
+        Assert.True(operation.preparation!.Wait(Patience));
+        Assert.Equal("Old", fixture.runtime.activeScene.name);
+        fixture.Frame();
+        Assert.True(operation.isDone);
+        return operation.error;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_prepares_from_the_files_values_before_anything_of_its_scene_wakes(bool asynchronously)
+    {
+        WriteNext("""  "size": 7, "partner": { "ref": "Partner" } """);
+
+        Assert.Null(LoadNext(asynchronously));
+
+        var record = PreparingProbe.Of(label);
+        Assert.Equal(1, record.preparations);
+        Assert.Equal(7, record.size);
+        Assert.False(record.sawPartner);
+        Assert.False(record.hasAllValues);
+        Assert.Equal("Dock/Nets", record.objectPath);
+        Assert.EndsWith("Next.scene.json", record.file);
+        if (asynchronously) Assert.NotEqual(Environment.CurrentManagedThreadId, record.thread);
+        var built = fixture.Object("Dock/Nets").GetComponent<PreparingProbe>()!;
+        Assert.True(built.awokeAfterPreparation);
+        Assert.Same(fixture.Object("Partner"), built.partner);
+        Assert.Equal(7, built.size);
+    }
+
+    [Fact]
+    public void A_stand_in_that_holds_every_value_says_so()
+    {
+        WriteNext("""  "size": 3 """);
+
+        Assert.Null(LoadNext(asynchronously: false));
+
+        Assert.True(PreparingProbe.Of(label).hasAllValues);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_preparation_fails_the_load_naming_the_file_and_object_and_the_scene_stays(bool asynchronously)
+    {
+        fixture.runtime.rethrowComponentExceptions = false;
+        WriteNext("""  "fail": true """);
+
+        string? error = LoadNext(asynchronously);
+
+        Assert.NotNull(error);
+        Assert.Matches(@"Next\.scene\.json:5: object 'Dock/Nets': PreparingProbe failed while preparing: no room for the nets$", error);
+        Assert.Equal("Old", fixture.runtime.activeScene.name);
+        Assert.NotNull(SceneObject.Find("Old"));
+        Assert.Null(SceneObject.Find("Nets"));
+    }
+
+    [Fact]
+    public void Leaving_a_scene_cancels_the_load_it_asked_for_its_worker_ends_and_nothing_of_it_is_built()
+    {
+        WriteNext("""  "holdUntilCancelled": true """);
+        fixture.Scene("Elsewhere", """{ "objects": [ { "name": "Else" } ] }""");
+        fixture.Load("""{ "name": "Old" }""", "Old");
+        var record = PreparingProbe.Of(label);
+
+        var operation = SceneManager.LoadSceneAsync("Next");
+        Assert.True(record.started.Wait(Patience));
+        SceneManager.LoadScene("Elsewhere");
+        fixture.Frame();
+
+        Assert.True(operation.preparation!.Wait(Patience));
+        Assert.True(record.sawCancellation);
+        Assert.True(operation.cancelled);
+        Assert.True(operation.isDone);
+        Assert.Null(operation.error);
+        fixture.Frame();
+        fixture.Frame();
+        Assert.Equal("Elsewhere", fixture.runtime.activeScene.name);
+        Assert.NotNull(SceneObject.Find("Else"));
+        Assert.Null(SceneObject.Find("Nets"));
+        Assert.Empty(fixture.errors);
+    }
+
+    [Fact]
+    public void A_runtime_that_goes_cancels_the_loads_still_underway()
+    {
+        WriteNext("""  "holdUntilCancelled": true """);
+        fixture.Load("""{ "name": "Old" }""", "Old");
+        var record = PreparingProbe.Of(label);
+        var operation = SceneManager.LoadSceneAsync("Next");
+        Assert.True(record.started.Wait(Patience));
+
+        fixture.runtime.Dispose();
+
+        Assert.True(operation.preparation!.Wait(Patience));
+        Assert.True(operation.cancelled);
+        Assert.True(record.sawCancellation);
+    }
+}
