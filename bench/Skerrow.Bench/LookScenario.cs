@@ -42,7 +42,7 @@ internal static class LookScenario
         string[]? levels = Text(args, "--levels", null)?.Split(',', StringSplitOptions.RemoveEmptyEntries);
         Directory.CreateDirectory(output);
         const int width = 1280, height = 720;
-        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false }, out var failure);
+        using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
         if (host == null)
         {
             Console.Error.WriteLine(failure);

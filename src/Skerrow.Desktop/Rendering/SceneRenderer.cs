@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly WaterSurfaces water = new();
     private readonly WaveField waves = new();
     private readonly SubMeshMerger merger = new();
+    private readonly SubmissionPacer submissions = new(GlNative.Flush);
     private readonly Material[] standIns = new Material[1];
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
@@ -60,6 +61,16 @@ internal sealed class SceneRenderer : IDisposable
     public int targetHeight => sceneTarget?.height ?? 0;
     public bool shadowsDrawn { get; private set; }
     public int particlesDrawn => effects.particlesDrawn;
+
+    /// <summary>Triangles given to the driver before it is asked to start on them (see <see cref="SubmissionPacer"/>).</summary>
+    public int trianglesPerSubmission
+    {
+        get => submissions.trianglesPerPart;
+        set => submissions.trianglesPerPart = value;
+    }
+
+    /// <summary>Parts of passes handed to the driver this frame before their target changed.</summary>
+    public int partsHandedOver => submissions.handedOver;
 
     /// <summary>The view of the last camera drawn this frame (the debug view draws its lines with it).</summary>
     public ViewSetup lastView { get; private set; }
@@ -103,6 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
         Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
+        submissions.BeginFrame();
         SortCameras(world.allCameras);
         if (cameras.Count == 0)
         {
@@ -184,6 +196,7 @@ internal sealed class SceneRenderer : IDisposable
             RenderShadowMap(lightViewProjection, new ShadowCasterCull(lightViewProjection, lightDirection, ShadowMap.Depth, view.frustum, lowestReceiver));
             Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
             Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
+            submissions.TargetChanged();
             shadowsDrawn = true;
         }
 
@@ -213,8 +226,10 @@ internal sealed class SceneRenderer : IDisposable
             // tests against it in its shader.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(sceneTarget!.colorOnlyFramebuffer);
+            submissions.TargetChanged();
             DrawWater(view, lightViewProjection, shadows, quality);
             Rlgl.EnableFramebuffer(sceneTarget.framebuffer);
+            submissions.TargetChanged();
             Rlgl.EnableDepthTest();
         }
 
@@ -291,6 +306,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var program = shaders.shadow;
         shadowMap!.Begin();
+        submissions.TargetChanged();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
@@ -392,6 +408,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         drawCalls++;
         trianglesDrawn += indices / 3;
+        submissions.Drawn(indices / 3);
     }
 
     /// <summary>Which of OpenGL's faces are culled; under the view's z mirror, OpenGL's front faces are our backs.</summary>
