@@ -1,3 +1,7 @@
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
+using Skerrow.Engine.Rendering;
+
 namespace Skerrow.Engine.Tests.Scenes;
 
 /// <summary>Components prepare their heavy data while their scene loads (<see cref="IPrepareWhileLoading"/>).</summary>
@@ -83,6 +87,35 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.Equal("Old", fixture.runtime.activeScene.name);
         Assert.NotNull(SceneObject.Find("Old"));
         Assert.Null(SceneObject.Find("Nets"));
+    }
+
+    [Theory]
+    [InlineData("ProceduralCargo", false, true)]
+    [InlineData("ProceduralHouses", false, true)]
+    [InlineData("ProceduralHouses", true, false)]
+    public void A_generator_makes_its_mesh_while_the_scene_loads_unless_it_stands_on_another_object(string type, bool onGround, bool madeAhead)
+    {
+        uint seed = (uint)label.GetHashCode() | 1u;
+        string ground = onGround ? """, "ground": { "ref": "Ground" }""" : "";
+        fixture.Scene("Next", $$"""
+            { "objects": [
+              { "name": "Ground", "components": [ { "type": "ProceduralTerrain", "fields": { "size": [60, 60], "cellsX": 6, "cellsZ": 6 } } ] },
+              { "name": "Piece", "components": [ { "type": "{{type}}", "fields": { "seed": {{seed}}{{ground}} } } ] } ] }
+            """);
+        var standIn = (MeshGenerator)Activator.CreateInstance(typeof(MeshGenerator).Assembly.GetType("Skerrow.Engine.Procedural.Scenery." + type)!)!;
+        standIn.GetType().GetField("seed")!.SetValue(standIn, seed);
+        string key = type + "/" + GeneratorKey.Of(standIn);
+        fixture.Load("""{ "name": "Old" }""", "Old");
+
+        var operation = SceneManager.LoadSceneAsync("Next");
+        Assert.True(operation.preparation!.Wait(Patience));
+
+        Assert.Equal(madeAhead, ProceduralCache.Contains<Mesh>(key));
+        fixture.Frame();
+        Assert.Null(operation.error);
+        var built = (MeshGenerator)fixture.Object("Piece").GetComponent<MeshGenerator>()!;
+        Assert.NotNull(built.mesh);
+        if (madeAhead) Assert.Same(ProceduralCache.GetOrCreate<Mesh>(key, _ => throw new InvalidOperationException("not made ahead")), built.mesh);
     }
 
     [Fact]
