@@ -19,6 +19,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Material defaultMaterial = new("Default");
 
+    /// <summary>The most a coarser level of a mesh may stray from the full one on screen, in pixels of the target.</summary>
+    public const float DetailPixels = 1f;
+
     private readonly ShaderLibrary shaders = new();
     private readonly LightSetup lights = new();
     private readonly EffectsRenderer effects = new();
@@ -39,6 +42,8 @@ internal sealed class SceneRenderer : IDisposable
     private float gameTime;
     /// <summary>The lowest point of any surface the current view draws, water's waves included.</summary>
     private float lowestReceiver;
+    /// <summary>The current view's choice of detail, for its own pass and its shadow map alike, so a surface shadows itself as it is drawn.</summary>
+    private DetailView detail;
 
     public SceneRenderer(GpuCache cache)
     {
@@ -50,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
     public int drawCalls { get; private set; }
     /// <summary>Triangles of meshes sent to the driver this frame, shadow pass included (parts of large meshes out of view are not).</summary>
     public int trianglesDrawn { get; private set; }
+    /// <summary>The part of <see cref="trianglesDrawn"/> that went into the shadow map.</summary>
+    public int shadowTrianglesDrawn { get; private set; }
     public int targetWidth => sceneTarget?.width ?? 0;
     public int targetHeight => sceneTarget?.height ?? 0;
     public bool shadowsDrawn { get; private set; }
@@ -99,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         gameTime = (float)runtime.time.time;
         drawCalls = 0;
         trianglesDrawn = 0;
+        shadowTrianglesDrawn = 0;
         shadowsDrawn = false;
         hasView = false;
         effects.BeginFrame(quality.particleBudgetScale);
@@ -173,7 +181,9 @@ internal sealed class SceneRenderer : IDisposable
         var sky = camera.clearFlags == CameraClearFlags.Skybox
             ? SkyPalette.Of(world.atmosphere)
             : SkyPalette.Solid(new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b));
-        lights.Gather(world.allLights, view.position, sky.ReachingFogAt(far));
+        var fogged = sky.ReachingFogAt(far);
+        lights.Gather(world.allLights, view.position, fogged);
+        detail = DetailView.Of(view, sceneTarget!.height, DetailPixels, fogged.fogDensity);
         Collect(world.meshRenderers, view, quality.waterDetail);
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -263,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
                 var material = materials.Length == 0 ? defaultMaterial : materials[Math.Min(s, materials.Length - 1)];
                 if (material.shader == ShaderKind.Sky)
                 {
-                    skyItems.Add(Item(mesh, s, material, worldMatrix, distance, false));
+                    skyItems.Add(Item(mesh, s, material, worldMatrix, distance, false, withLevels: true));
                     continue;
                 }
                 if (material.shader == ShaderKind.Water)
@@ -274,7 +284,7 @@ internal sealed class SceneRenderer : IDisposable
                     // Cells are measured in world metres, across the water's horizontal scale.
                     float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
                         new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
-                    waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false) with { cellSize = cellSize * horizontalScale, displace = displace });
+                    waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false, withLevels: false) with { cellSize = cellSize * horizontalScale, displace = displace });
                     lowestReceiver = MathF.Min(lowestReceiver, box.min.Y - reach);
                     continue;
                 }
@@ -282,15 +292,15 @@ internal sealed class SceneRenderer : IDisposable
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
                 if (!visible && !castsHere) continue;
                 if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
-                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows) with { bounds = box };
+                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows, withLevels: true) with { bounds = box };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
         }
     }
 
-    private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows) =>
-        new() { mesh = cache.Mesh(mesh), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
+    private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows, bool withLevels) =>
+        new() { mesh = cache.Mesh(mesh, withLevels), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
 
     private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
     {
@@ -309,7 +319,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!item.castShadows || !casters.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
-            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, casters));
+            int indices = item.mesh.DrawSubMesh(item.subMesh, item.world, casters, detail);
+            Drawn(indices);
+            shadowTrianglesDrawn += indices / 3;
         }
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
@@ -387,7 +399,7 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(mirrored, mirror ? 1 : 0);
             var wanted = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
             if (wanted != culling) SetCulling(culling = wanted);
-            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum));
+            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum, detail));
         }
         SetCulling(Culling.Front);
     }
@@ -451,7 +463,7 @@ internal sealed class SceneRenderer : IDisposable
             waves.Apply(program, time, item.material.waveScale);
             // Only the squares of the grid in view, each box raised and lowered by what the waves can reach.
             float reach = item.displace ? waves.Reach(item.material.waveScale) : 0f;
-            Drawn(item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach)));
+            Drawn(item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach), DetailView.full));
         }
     }
 
