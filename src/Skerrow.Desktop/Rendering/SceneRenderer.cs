@@ -42,8 +42,6 @@ internal sealed class SceneRenderer : IDisposable
     private RenderTarget? warmUpTarget;
     /// <summary>The target the frame draws into: the scene's, or the warm-up's.</summary>
     private RenderTarget drawing = null!;
-    /// <summary>While warming up, meshes and textures out of view are uploaded too.</summary>
-    private bool uploadingAhead;
     private long copiesBeforeFrame;
     private ShadowMap? shadowMap;
     private float time;
@@ -122,20 +120,19 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the runtime's scene once, as the next frame would see it, into a small target that is never shown,
-    /// and uploads every mesh and texture its renderers hold, in view or not. The driver builds its code for
-    /// each program and state on a first draw, so a newly loaded scene warmed this way draws its first shown
-    /// frame as fast as any other. The frame's figures (draw calls, triangles) are those of the warm-up until
-    /// the next <see cref="Render(GameRuntime, int, int)"/>.
+    /// Draws the runtime's scene once, as the next frame would see it, into a small target that is never shown:
+    /// the copies of what is in view are uploaded, and the driver builds its code for each program and state
+    /// it meets (a software driver does so on a first draw, at tens of milliseconds each), so the scene's first
+    /// shown frame finds them made. Meshes out of view are left until they come into it: most are not drawn in a
+    /// map's first seconds, and each copy starts building its levels of detail. The frame's figures (draw calls,
+    /// triangles) are those of the warm-up until the next <see cref="Render(GameRuntime, int, int)"/>.
     /// </summary>
     public void WarmUp(GameRuntime runtime, int screenWidth, int screenHeight)
     {
         var quality = QualitySettings.Of(runtime);
         EnsureTargets(screenWidth, screenHeight, quality.renderScale, quality.shadows);
         warmUpTarget ??= new RenderTarget(WarmUpTargetSize, WarmUpTargetSize, withColor: true);
-        uploadingAhead = true;
-        try { Render(runtime, warmUpTarget, screenWidth, screenHeight, quality); }
-        finally { uploadingAhead = false; }
+        Render(runtime, warmUpTarget, screenWidth, screenHeight, quality);
     }
 
     private void Render(GameRuntime runtime, RenderTarget target, int screenWidth, int screenHeight, QualityState quality)
@@ -321,14 +318,8 @@ internal sealed class SceneRenderer : IDisposable
                 if (material.shader == ShaderKind.Water)
                 {
                     float reach = waves.Reach(material.waveScale);
-                    bool waterInView = new WaveReachCull(view.frustum, reach).Intersects(box);
-                    if (!waterInView && !uploadingAhead) continue;
+                    if (!new WaveReachCull(view.frustum, reach).Intersects(box)) continue;
                     var surface = water.SurfaceFor(mesh, waterDetail, out float cellSize, out bool displace);
-                    if (!waterInView)
-                    {
-                        cache.Mesh(surface, withLevels: false);
-                        continue;
-                    }
                     // Cells are measured in world metres, across the water's horizontal scale.
                     float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
                         new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
@@ -338,24 +329,13 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 // Shadow casters outside the view still throw shadows into it.
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
-                if (!visible && !castsHere)
-                {
-                    if (uploadingAhead) UploadAhead(mesh, material);
-                    continue;
-                }
+                if (!visible && !castsHere) continue;
                 if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
                 var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows, withLevels: true) with { bounds = box };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
         }
-    }
-
-    /// <summary>The GPU copies of a surface the view does not draw yet.</summary>
-    private void UploadAhead(Skerrow.Engine.Rendering.Mesh mesh, Material material)
-    {
-        cache.Mesh(mesh, withLevels: true);
-        if (material.mainTexture is { } texture) cache.Texture(texture);
     }
 
     private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows, bool withLevels) =>

@@ -222,7 +222,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void WarmUpForScene(GameRuntime runtime)
     {
-        if (runtime.activeScene == warmedScene) return;
+        if (runtime.activeScene != warmedScene) WarmUp(runtime);
+    }
+
+    /// <summary>Draws the runtime's scene as it stands once out of sight (<see cref="SceneRenderer.WarmUp"/>); nothing is shown.</summary>
+    public void WarmUp(GameRuntime runtime)
+    {
         warmedScene = runtime.activeScene;
         scene.WarmUp(runtime, window.width, window.height);
     }
