@@ -24,6 +24,12 @@ public interface ISceneLoader
     }
     /// <summary>Creates the prepared objects in the current (new, empty) scene.</summary>
     void Build(object prepared);
+    /// <summary>
+    /// Starts reading the scene on a worker thread ahead of its load (while a splash shows, or a window opens); a
+    /// loader that can keep what it read gives it to the next <see cref="Prepare(string)"/> of that name instead
+    /// of reading the file again. The task fails as the read does.
+    /// </summary>
+    Task ReadAhead(string sceneName) => Task.Run(() => Prepare(sceneName));
 }
 
 /// <summary>A scene or template file that cannot be loaded; the message names the file and the place.</summary>

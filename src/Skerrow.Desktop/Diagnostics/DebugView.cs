@@ -66,7 +66,7 @@ internal sealed class DebugView
             shownFps = timings.framesPerSecond;
             text.AsSpan().TryWrite(
                 $"fps {timings.framesPerSecond:0.0}   update {timings.updateMilliseconds:0.00} ms   physics {timings.physicsMilliseconds:0.00} ms   render {timings.renderMilliseconds:0.00} ms\n"
-                + $"{renderer.targetWidth}×{renderer.targetHeight}   draws {renderer.drawCalls}   triangles {renderer.trianglesDrawn}   particles {renderer.particlesDrawn}   meshes {renderer.cache.meshCount}   textures {renderer.cache.textureCount}{(renderer.shadowsDrawn ? "   shadows" : "")}",
+                + $"{renderer.targetWidth}×{renderer.targetHeight}   draws {renderer.drawCalls}   triangles {renderer.trianglesDrawn}   flushes {renderer.partsHandedOver}   particles {renderer.particlesDrawn}   meshes {renderer.cache.meshCount}   textures {renderer.cache.textureCount}{(renderer.shadowsDrawn ? "   shadows" : "")}",
                 out textLength);
         }
         const float size = 18f;

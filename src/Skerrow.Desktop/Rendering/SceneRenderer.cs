@@ -19,12 +19,16 @@ internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Material defaultMaterial = new("Default");
 
+    /// <summary>The most a coarser level of a mesh may stray from the full one on screen, in pixels of the target.</summary>
+    public const float DetailPixels = 1f;
+
     private readonly ShaderLibrary shaders = new();
     private readonly LightSetup lights = new();
     private readonly EffectsRenderer effects = new();
     private readonly WaterSurfaces water = new();
     private readonly WaveField waves = new();
     private readonly SubMeshMerger merger = new();
+    private readonly SubmissionPacer submissions = new(GlNative.Flush);
     private readonly Material[] standIns = new Material[1];
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
@@ -38,6 +42,8 @@ internal sealed class SceneRenderer : IDisposable
     private float gameTime;
     /// <summary>The lowest point of any surface the current view draws, water's waves included.</summary>
     private float lowestReceiver;
+    /// <summary>The current view's choice of detail, for its own pass and its shadow map alike, so a surface shadows itself as it is drawn.</summary>
+    private DetailView detail;
 
     public SceneRenderer(GpuCache cache)
     {
@@ -49,10 +55,22 @@ internal sealed class SceneRenderer : IDisposable
     public int drawCalls { get; private set; }
     /// <summary>Triangles of meshes sent to the driver this frame, shadow pass included (parts of large meshes out of view are not).</summary>
     public int trianglesDrawn { get; private set; }
+    /// <summary>The part of <see cref="trianglesDrawn"/> that went into the shadow map.</summary>
+    public int shadowTrianglesDrawn { get; private set; }
     public int targetWidth => sceneTarget?.width ?? 0;
     public int targetHeight => sceneTarget?.height ?? 0;
     public bool shadowsDrawn { get; private set; }
     public int particlesDrawn => effects.particlesDrawn;
+
+    /// <summary>Triangles given to the driver before it is asked to start on them (see <see cref="SubmissionPacer"/>).</summary>
+    public int trianglesPerSubmission
+    {
+        get => submissions.trianglesPerPart;
+        set => submissions.trianglesPerPart = value;
+    }
+
+    /// <summary>Parts of passes handed to the driver this frame before their target changed.</summary>
+    public int partsHandedOver => submissions.handedOver;
 
     /// <summary>The view of the last camera drawn this frame (the debug view draws its lines with it).</summary>
     public ViewSetup lastView { get; private set; }
@@ -88,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         gameTime = (float)runtime.time.time;
         drawCalls = 0;
         trianglesDrawn = 0;
+        shadowTrianglesDrawn = 0;
         shadowsDrawn = false;
         hasView = false;
         effects.BeginFrame(quality.particleBudgetScale);
@@ -95,6 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
         Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
+        submissions.BeginFrame();
         SortCameras(world.allCameras);
         if (cameras.Count == 0)
         {
@@ -161,7 +181,9 @@ internal sealed class SceneRenderer : IDisposable
         var sky = camera.clearFlags == CameraClearFlags.Skybox
             ? SkyPalette.Of(world.atmosphere)
             : SkyPalette.Solid(new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b));
-        lights.Gather(world.allLights, view.position, sky.ReachingFogAt(far));
+        var fogged = sky.ReachingFogAt(far);
+        lights.Gather(world.allLights, view.position, fogged);
+        detail = DetailView.Of(view, sceneTarget!.height, DetailPixels, fogged.fogDensity);
         Collect(world.meshRenderers, view, quality.waterDetail);
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -174,6 +196,7 @@ internal sealed class SceneRenderer : IDisposable
             RenderShadowMap(lightViewProjection, new ShadowCasterCull(lightViewProjection, lightDirection, ShadowMap.Depth, view.frustum, lowestReceiver));
             Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
             Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
+            submissions.TargetChanged();
             shadowsDrawn = true;
         }
 
@@ -203,8 +226,10 @@ internal sealed class SceneRenderer : IDisposable
             // tests against it in its shader.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(sceneTarget!.colorOnlyFramebuffer);
+            submissions.TargetChanged();
             DrawWater(view, lightViewProjection, shadows, quality);
             Rlgl.EnableFramebuffer(sceneTarget.framebuffer);
+            submissions.TargetChanged();
             Rlgl.EnableDepthTest();
         }
 
@@ -248,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
                 var material = materials.Length == 0 ? defaultMaterial : materials[Math.Min(s, materials.Length - 1)];
                 if (material.shader == ShaderKind.Sky)
                 {
-                    skyItems.Add(Item(mesh, s, material, worldMatrix, distance, false));
+                    skyItems.Add(Item(mesh, s, material, worldMatrix, distance, false, withLevels: true));
                     continue;
                 }
                 if (material.shader == ShaderKind.Water)
@@ -259,7 +284,7 @@ internal sealed class SceneRenderer : IDisposable
                     // Cells are measured in world metres, across the water's horizontal scale.
                     float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
                         new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
-                    waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false) with { cellSize = cellSize * horizontalScale, displace = displace });
+                    waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false, withLevels: false) with { cellSize = cellSize * horizontalScale, displace = displace });
                     lowestReceiver = MathF.Min(lowestReceiver, box.min.Y - reach);
                     continue;
                 }
@@ -267,20 +292,21 @@ internal sealed class SceneRenderer : IDisposable
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
                 if (!visible && !castsHere) continue;
                 if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
-                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows) with { bounds = box };
+                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows, withLevels: true) with { bounds = box };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
         }
     }
 
-    private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows) =>
-        new() { mesh = cache.Mesh(mesh), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
+    private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows, bool withLevels) =>
+        new() { mesh = cache.Mesh(mesh, withLevels), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
 
     private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
     {
         var program = shaders.shadow;
         shadowMap!.Begin();
+        submissions.TargetChanged();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
@@ -293,7 +319,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!item.castShadows || !casters.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
-            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, casters));
+            int indices = item.mesh.DrawSubMesh(item.subMesh, item.world, casters, detail);
+            Drawn(indices);
+            shadowTrianglesDrawn += indices / 3;
         }
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
@@ -371,7 +399,7 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(mirrored, mirror ? 1 : 0);
             var wanted = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
             if (wanted != culling) SetCulling(culling = wanted);
-            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum));
+            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum, detail));
         }
         SetCulling(Culling.Front);
     }
@@ -380,6 +408,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         drawCalls++;
         trianglesDrawn += indices / 3;
+        submissions.Drawn(indices / 3);
     }
 
     /// <summary>Which of OpenGL's faces are culled; under the view's z mirror, OpenGL's front faces are our backs.</summary>
@@ -434,7 +463,7 @@ internal sealed class SceneRenderer : IDisposable
             waves.Apply(program, time, item.material.waveScale);
             // Only the squares of the grid in view, each box raised and lowered by what the waves can reach.
             float reach = item.displace ? waves.Reach(item.material.waveScale) : 0f;
-            Drawn(item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach)));
+            Drawn(item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach), DetailView.full));
         }
     }
 

@@ -134,6 +134,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The most frames per second the window draws; 0 for no cap.</summary>
     public int fpsCap => pacer.framesPerSecond;
 
+    /// <summary>Frames after a mesh is first drawn until it is drawn with its levels of detail.</summary>
+    public const int FramesToDetailLevels = GpuMesh.LevelsDelay + 1;
+
+    /// <summary>Triangles the last frame sent to the driver, in all passes; and those of them in the shadow map.</summary>
+    public int trianglesDrawn => scene.trianglesDrawn;
+    public int shadowTrianglesDrawn => scene.shadowTrianglesDrawn;
+
     private void DrawAndPresent()
     {
         window.BeginFrame();
@@ -153,6 +160,8 @@ public sealed class DesktopHost : IDisposable
         window.BeginFrame();
         Draw(runtime);
         Rlgl.DrawRenderBatchActive();
+        // A captured frame counts as drawn for the GPU copies, as a shown one does.
+        cache.EndFrame();
         var image = Raylib.LoadImageFromScreen();
         try
         {

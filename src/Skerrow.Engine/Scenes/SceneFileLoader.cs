@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Skerrow.Engine.Assets;
 
 namespace Skerrow.Engine.Scenes;
@@ -13,6 +14,7 @@ public sealed class SceneFileLoader : ISceneLoader
     private readonly ComponentTypes types;
     private readonly ResourceRegistry resources;
     private readonly TemplateLibrary templates;
+    private readonly ConcurrentDictionary<string, Task<PreparedTree>> readAhead = new();
 
     public SceneFileLoader(AssetFolder folder, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
     {
@@ -28,8 +30,34 @@ public sealed class SceneFileLoader : ISceneLoader
 
     public object Prepare(string sceneName) => Prepare(sceneName, CancellationToken.None);
 
-    /// <summary>Reads and checks the file, then runs its components' preparations (<see cref="IPrepareWhileLoading"/>).</summary>
+    /// <summary>
+    /// What a read ahead of this name read, waited for if it is still at work, and taken (a later load reads the
+    /// file again); else reads and checks the file, then runs its components' preparations
+    /// (<see cref="IPrepareWhileLoading"/>). A read ahead that failed is read again, so the load reports its own failure.
+    /// </summary>
     public object Prepare(string sceneName, CancellationToken cancellation)
+    {
+        if (readAhead.TryRemove(sceneName, out var ahead))
+        {
+            try
+            {
+                ahead.Wait(cancellation);
+                return ahead.Result;
+            }
+            catch (AggregateException) { }
+        }
+        return Read(sceneName, cancellation);
+    }
+
+    /// <summary>Reads the scene on a worker thread for its next <see cref="Prepare(string)"/>, which takes what it read.</summary>
+    public Task ReadAhead(string sceneName)
+    {
+        var reading = Task.Run(() => Read(sceneName, CancellationToken.None));
+        readAhead[sceneName] = reading;
+        return reading;
+    }
+
+    private PreparedTree Read(string sceneName, CancellationToken cancellation)
     {
         if (!AssetFolder.IsValidName(sceneName)) throw new SceneLoadException($"'{sceneName}' is not a valid scene name");
         if (!SceneExists(sceneName)) throw new SceneLoadException($"No scene '{sceneName}' (looked for {PathOf(sceneName)})");

@@ -2,8 +2,9 @@ namespace Skerrow.Engine;
 
 /// <summary>
 /// Reads the scene that comes next, with every asset it names, on a worker thread while this one shows (a splash,
-/// say), so that loading it later finds its generated pictures, sounds and meshes already built. What was read is
-/// dropped: the load itself reads the file again. A file that cannot be read is left for that load to report.
+/// say), so that loading it later finds its generated pictures, sounds and meshes already built, and the file
+/// already read where the loader keeps it (<see cref="ISceneLoader.ReadAhead"/>). A file that cannot be read is
+/// left for that load to report.
 /// </summary>
 public sealed class ScenePrefetch : Component
 {
@@ -24,10 +25,7 @@ public sealed class ScenePrefetch : Component
     public static Task? Read(ISceneLoader loader, string sceneName)
     {
         if (!loader.SceneExists(sceneName)) return null;
-        return Task.Run(() =>
-        {
-            try { loader.Prepare(sceneName); }
-            catch (Exception) { }
-        });
+        // What goes wrong is the load's to report: the failure is looked at here only so it is not left unobserved.
+        return loader.ReadAhead(sceneName).ContinueWith(static read => _ = read.Exception, TaskScheduler.Default);
     }
 }

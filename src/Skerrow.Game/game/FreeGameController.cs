@@ -67,7 +67,8 @@ public sealed class FreeGameController : Component
 
     /// <summary>
     /// Makes what building the boats reads, so that the map's first frame only places them: the template of every
-    /// boat of the catalogue (the AI boats are drawn then), their livery pictures and the equipment's buttons.
+    /// boat of the catalogue (the AI boats are drawn then), their livery pictures, the equipment's buttons and the
+    /// impact sprays each boat keeps ready.
     /// </summary>
     public static void prepareBoats(LoadPreparation load)
     {
@@ -80,6 +81,7 @@ public sealed class FreeGameController : Component
                 if (livery?.texture is { } texture) load.Load<Texture2D>(texture);
         }
         foreach (var picture in EquipmentPictures) load.Load<Texture2D>(picture);
+        load.Load<Template>(ImpactEffect.TemplateName);
     }
 
     private static readonly string[] EquipmentPictures =

@@ -139,6 +139,40 @@ public sealed class SceneRenderingTests
         Assert.InRange(triangles, whole / 4, whole * 3 / 4);
     }
 
+    [WindowFact]
+    public void A_far_hilly_ground_is_drawn_coarser_once_its_levels_are_in_and_shows_no_gap()
+    {
+        const int cells = 150;
+        var result = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(new Vector3(0f, 45f, -560f)).transform.rotation = Quaternion.CreateFromYawPitchRoll(0f, 0.1f, 0f);
+            var ground = Primitives.GridPlane(1200f, 1200f, cells, cells);
+            var hills = ground.vertices.ToArray();
+            for (int i = 0; i < hills.Length; i++)
+                hills[i] = hills[i] with { Y = 25f * MathF.Sin(hills[i].X * 0.01f) * MathF.Cos(hills[i].Z * 0.012f) };
+            ground.vertices = hills;
+            TestScene.Solid("Ground", ground, Vector3.Zero, Color.green);
+            var full = TestScene.Render(host, runtime);
+            int fullTriangles = host.renderer.trianglesDrawn;
+            var coarse = TestScene.Render(host, runtime, GpuMesh.LevelsDelay + 2);
+            return (full, fullTriangles, coarse, host.renderer.trianglesDrawn);
+        });
+        var (full, fullTriangles, coarse, coarseTriangles) = result;
+        Assert.True(coarseTriangles < fullTriangles * 0.7f, $"{coarseTriangles} triangles with the levels, {fullTriangles} without");
+        // Where the full ground covers the black background, the coarse one does too: no crack lets it through.
+        int gaps = 0, covered = 0;
+        for (int y = 0; y < full.height; y++)
+            for (int x = 0; x < full.width; x++)
+            {
+                if (TestScene.IsNear(full[x, y], Color.black, 4)) continue;
+                covered++;
+                if (TestScene.IsNear(coarse[x, y], Color.black, 4)) gaps++;
+            }
+        Assert.True(covered > full.width * full.height / 4, "the ground fills much of the view");
+        Assert.True(gaps < covered / 500, $"{gaps} of {covered} ground pixels lost");
+    }
+
     [WindowTheory]
     [InlineData(false, false, true)]   // front towards the camera: drawn
     [InlineData(true, false, false)]   // turned away: culled

@@ -43,3 +43,46 @@ public sealed class ScenePrefetchTests
         Assert.True(prefetch.reading is null or { IsCompletedSuccessfully: true });
     }
 }
+
+public sealed class SceneReadAheadTests
+{
+    private const string Next = "{ \"objects\": [ { \"name\": \"Read ahead\" } ] }";
+
+    [Fact]
+    public void A_scene_read_ahead_is_loaded_from_what_was_read_once_and_the_next_load_reads_the_file_again()
+    {
+        using var scenes = new SceneFixture();
+        string file = scenes.Scene("Next", Next);
+
+        var reading = ScenePrefetch.Read(scenes.runtime.scenes.loader!, "Next")!;
+        ((IAsyncResult)reading).AsyncWaitHandle.WaitOne();
+        // The file changes after the read: the load takes what was read, so it cannot have read the file again.
+        File.WriteAllText(file, "{ \"objects\": [ { \"name\": \"Changed\" } ] }");
+        scenes.runtime.LoadSceneNow("Next");
+        Assert.Equal("Read ahead", OnlyRoot(scenes.runtime.activeScene));
+
+        scenes.runtime.LoadSceneNow("Next");
+        Assert.Equal("Changed", OnlyRoot(scenes.runtime.activeScene));
+    }
+
+    [Fact]
+    public void A_read_ahead_that_failed_is_not_what_the_load_reports_it_reads_the_file_again()
+    {
+        using var scenes = new SceneFixture();
+        string file = scenes.Scene("Next", "{ \"objects\": [ { \"name\": ");
+
+        var reading = ScenePrefetch.Read(scenes.runtime.scenes.loader!, "Next")!;
+        ((IAsyncResult)reading).AsyncWaitHandle.WaitOne();
+        Assert.True(reading.IsCompletedSuccessfully);
+        File.WriteAllText(file, Next);
+
+        scenes.runtime.LoadSceneNow("Next");
+        Assert.Equal("Read ahead", OnlyRoot(scenes.runtime.activeScene));
+    }
+
+    private static string OnlyRoot(Scene scene)
+    {
+        Assert.Equal(1, scene.rootCount);
+        return scene.GetRoot(0).name;
+    }
+}

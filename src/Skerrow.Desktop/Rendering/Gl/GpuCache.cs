@@ -19,23 +19,24 @@ internal sealed class GpuCache : IDisposable
     public int meshCount => meshes.Count;
     public int textureCount => textures.Count;
 
-    public GpuMesh Mesh(Mesh mesh)
+    /// <param name="withLevels">Whether a new copy builds coarser levels of detail (not for meshes whose shader moves the vertices).</param>
+    public GpuMesh Mesh(Mesh mesh, bool withLevels)
     {
         if (meshes.TryGetValue(mesh, out var gpu))
         {
             if (!gpu.Refresh(mesh))
             {
                 gpu.Dispose();
-                gpu = new GpuMesh(mesh);
+                gpu = new GpuMesh(mesh, withLevels);
                 meshes[mesh] = gpu;
             }
         }
         else
         {
-            gpu = new GpuMesh(mesh);
+            gpu = new GpuMesh(mesh, withLevels);
             meshes.Add(mesh, gpu);
         }
-        gpu.lastUsedFrame = frame;
+        gpu.Used(frame);
         return gpu;
     }
 
