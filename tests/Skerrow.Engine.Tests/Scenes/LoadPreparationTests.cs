@@ -145,6 +145,30 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Fact]
+    public void A_later_asynchronous_load_of_the_same_scene_cancels_the_earlier_one()
+    {
+        WriteNext("""  "holdUntilCancelled": true """);
+        fixture.Scene("Elsewhere", """{ "objects": [ { "name": "Else" } ] }""");
+        fixture.Load("""{ "name": "Old" }""", "Old");
+        var record = PreparingProbe.Of(label);
+        var first = SceneManager.LoadSceneAsync("Next");
+        Assert.True(record.started.Wait(Patience));
+
+        var second = SceneManager.LoadSceneAsync("Elsewhere");
+
+        Assert.True(first.preparation!.Wait(Patience));
+        Assert.True(first.cancelled);
+        Assert.True(second.preparation!.Wait(Patience));
+        fixture.Frame();
+        Assert.True(second.isDone);
+        Assert.False(second.cancelled);
+        Assert.Null(second.error);
+        fixture.Frame();
+        Assert.Equal("Elsewhere", fixture.runtime.activeScene.name);
+        Assert.Null(SceneObject.Find("Nets"));
+    }
+
+    [Fact]
     public void A_runtime_that_goes_cancels_the_loads_still_underway()
     {
         WriteNext("""  "holdUntilCancelled": true """);
