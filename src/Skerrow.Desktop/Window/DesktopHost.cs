@@ -141,9 +141,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames after a mesh is first drawn until it is drawn with its levels of detail.</summary>
     public const int FramesToDetailLevels = GpuMesh.LevelsDelay + 1;
 
-    /// <summary>Triangles the last frame sent to the driver, in all passes; and those of them in the shadow map.</summary>
+    /// <summary>Triangles the last frame sent to the driver, in all passes; those of them in the shadow map; its draws.</summary>
     public int trianglesDrawn => scene.trianglesDrawn;
     public int shadowTrianglesDrawn => scene.shadowTrianglesDrawn;
+    public int drawCalls => scene.drawCalls;
 
     private void DrawAndPresent()
     {

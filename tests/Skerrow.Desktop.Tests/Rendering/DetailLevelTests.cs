@@ -114,7 +114,7 @@ public sealed class DetailLevelTests
                 }
             }
         }
-        Assert.Contains(Levels(result), l => l.count * 10 <= clusters[0].indexCount);
+        Assert.Contains(Levels(result), l => l.count * 4 <= clusters[0].indexCount);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ internal sealed class ClusterSimplifier
     /// Writes the triangles of the level with cells <paramref name="cellSize"/> wide into <paramref name="output"/>,
     /// adding the cells' vertices to the chunk, and returns how far, in the mesh's units, any moved vertex lies from
     /// the planes of its original triangles (and from the lines of open edges). A triangle the move turns over is
-    /// left out and counts as twice as far as its corners moved.
+    /// left out and counts as far as its corners moved.
     /// </summary>
     public float Simplify(float cellSize, List<ushort> output)
     {
@@ -187,8 +187,8 @@ internal sealed class ClusterSimplifier
             if (sa == sb || sb == sc || sc == sa) continue;
             if (n != Vector3.Zero && Vector3.Dot(Vector3.Cross(qb - qa, qc - qa), n) <= 0f)
             {
-                // Left out, it leaves a gap up to twice as wide as its corners moved.
-                error = MathF.Max(error, 2f * MathF.Max(Vector3.Distance(pa, qa), MathF.Max(Vector3.Distance(pb, qb), Vector3.Distance(pc, qc))));
+                // Left out, it leaves a gap about as wide as its corners moved.
+                error = MathF.Max(error, MathF.Max(Vector3.Distance(pa, qa), MathF.Max(Vector3.Distance(pb, qb), Vector3.Distance(pc, qc))));
                 continue;
             }
             // The same triangle twice (several small ones merged into one) is drawn once.
@@ -215,7 +215,7 @@ internal sealed class ClusterSimplifier
 
     /// <summary>
     /// How far the moved vertices lie from the coarse surface: each from the nearest plane of the new triangles
-    /// at its cell's point, or, when no triangle is left there, twice its way to that point.
+    /// at its cell's point, or, when no triangle is left there, from that point.
     /// </summary>
     private float SurfaceError(List<ushort> output, int firstNew)
     {
@@ -240,9 +240,8 @@ internal sealed class ClusterSimplifier
         for (int l = 0; l < own.Length; l++)
         {
             if (cellOf[l] < 0) continue;
-            // Where nothing is left, a feature vanished: as wide as twice the way its vertices moved (a rail's
-            // radius, its width).
-            float e = float.IsPositiveInfinity(nearest[l]) ? 2f * Vector3.Distance(vertices.Position(own[l]), vertices.Position(Moved(l))) : nearest[l];
+            // Where nothing is left, a feature vanished into a vertex on it: its far side moved about its width.
+            float e = float.IsPositiveInfinity(nearest[l]) ? Vector3.Distance(vertices.Position(own[l]), vertices.Position(Moved(l))) : nearest[l];
             error = MathF.Max(error, e);
         }
         return error;
