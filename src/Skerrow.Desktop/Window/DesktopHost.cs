@@ -78,6 +78,8 @@ public sealed class DesktopHost : IDisposable
     public RaylibAudio audio { get; }
     public FrameTimings frameTimings => timings;
     public long frames { get; private set; }
+    /// <summary>Frames whose picture went onto the window: all but those that switched scenes.</summary>
+    public long picturesShown { get; private set; }
     public bool closeRequested => window.closeRequested;
 
     public bool debugViewVisible
@@ -148,10 +150,20 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawAndPresent()
     {
+        if (attached!.activeScene != warmedScene && frames > 0)
+        {
+            // The frame that switches scenes leaves the last picture (the loading panel's) on screen and warms the
+            // new scene instead, so no one frame both builds a scene and draws it for the first time.
+            WarmUp(attached);
+            window.PollEvents();
+            cache.EndFrame();
+            return;
+        }
         window.BeginFrame();
-        Draw(attached!);
+        Draw(attached);
         window.EndFrame();
         cache.EndFrame();
+        picturesShown++;
     }
 
     private void PlayAudio() => audio.Update(attached!);
@@ -219,7 +231,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// A scene new to the renderer is drawn once out of sight first (<see cref="SceneRenderer.WarmUp"/>): as the host
-    /// attaches, and in the frame that switches to it, before its picture.
+    /// attaches, in the frame that switches to it (which shows no picture of it yet), and before a capture.
     /// </summary>
     private void WarmUpForScene(GameRuntime runtime)
     {

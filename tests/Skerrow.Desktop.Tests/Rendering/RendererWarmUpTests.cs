@@ -52,6 +52,45 @@ public sealed class RendererWarmUpTests
         Assert.True(middle.r > 120 && middle.r > 2 * middle.g && middle.r > 2 * middle.b, $"the red glass in the middle of the view shows ({middle})");
     }
 
+    /// <summary>
+    /// The frame that switches scenes shows no picture (the old one stays, as a loading panel's would) and warms
+    /// the new scene; the next frame shows the new scene without meeting anything for the first time.
+    /// </summary>
+    [WindowFact]
+    public void The_frame_that_switches_scenes_warms_the_new_one_and_the_next_shows_it()
+    {
+        var (shownBySwitch, warmUpUses, shownByNext, nextUses, picture) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            runtime.scenes.loader = new SceneInCode(BuildScene);
+            TestScene.Camera(new Vector3(0f, 2f, -10f));
+            TestScene.Solid("Old", Primitives.Box(new Vector3(4f, 4f, 1f)), new Vector3(0f, 2f, 0f), Color.green);
+            host.RunFrame(runtime);
+            host.RunFrame(runtime);
+            long shown = host.picturesShown;
+            SceneManager.LoadScene("Warmed");
+            host.RunFrame(runtime);
+            long bySwitch = host.picturesShown - shown;
+            int warm = host.renderer.firstUsesThisFrame;
+            host.RunFrame(runtime);
+            return (bySwitch, warm, host.picturesShown - shown - bySwitch, host.renderer.firstUsesThisFrame, host.CaptureFrame(runtime));
+        });
+        Assert.Equal(0, shownBySwitch);
+        Assert.True(warmUpUses >= 7, $"the switch frame met the new scene's copies ({warmUpUses})");
+        Assert.Equal(1, shownByNext);
+        Assert.Equal(0, nextUses);
+        var middle = picture[picture.width / 2, picture.height / 2];
+        Assert.True(middle.r > 120 && middle.r > 2 * middle.g && middle.r > 2 * middle.b, $"the new scene's red glass shows ({middle})");
+    }
+
+    /// <summary>Scenes built by code in place of a file.</summary>
+    private sealed class SceneInCode(Action build) : ISceneLoader
+    {
+        public bool SceneExists(string sceneName) => true;
+        public object Prepare(string sceneName) => sceneName;
+        public void Build(object prepared) => build();
+    }
+
     private static void BuildScene()
     {
         var camera = TestScene.Camera(new Vector3(0f, 6f, -14f));
