@@ -42,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     private GameRuntime? attached;
     private InputFeeds? feeds;
     private FrameSystem? drawSystem, audioSystem;
+    /// <summary>The scene the renderer last warmed up for.</summary>
+    private Scene? warmedScene;
     private bool disposed;
 
     private DesktopHost(GameWindow window, bool openAudio, int fpsCap)
@@ -76,6 +78,8 @@ public sealed class DesktopHost : IDisposable
     public RaylibAudio audio { get; }
     public FrameTimings frameTimings => timings;
     public long frames { get; private set; }
+    /// <summary>Frames whose picture went onto the window: all but those that switched scenes.</summary>
+    public long picturesShown { get; private set; }
     public bool closeRequested => window.closeRequested;
 
     public bool debugViewVisible
@@ -87,6 +91,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Makes the window's devices (and a script, when given, after them) the runtime's input, and adds the
     /// window's drawing and sound to the end of its frame table, with the table's timing on for the debug view.
+    /// The scene as it stands is drawn once out of sight, so its first frame does not pay for the first draws.
     /// </summary>
     public void Attach(GameRuntime runtime, IInputFeed? script = null)
     {
@@ -99,6 +104,7 @@ public sealed class DesktopHost : IDisposable
         drawSystem = runtime.frame.Add(FrameStage.Draw, "draw", DrawAndPresent);
         audioSystem = runtime.frame.Add(FrameStage.Draw, "audio", PlayAudio);
         runtime.frame.timing = true;
+        WarmUpForScene(runtime);
         clock.Restart();
     }
 
@@ -144,10 +150,20 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawAndPresent()
     {
+        if (attached!.activeScene != warmedScene && frames > 0)
+        {
+            // The frame that switches scenes leaves the last picture (the loading panel's) on screen and warms the
+            // new scene instead, so no one frame both builds a scene and draws it for the first time.
+            WarmUp(attached);
+            window.PollEvents();
+            cache.EndFrame();
+            return;
+        }
         window.BeginFrame();
-        Draw(attached!);
+        Draw(attached);
         window.EndFrame();
         cache.EndFrame();
+        picturesShown++;
     }
 
     private void PlayAudio() => audio.Update(attached!);
@@ -213,8 +229,25 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// A scene new to the renderer is drawn once out of sight first (<see cref="SceneRenderer.WarmUp"/>): as the host
+    /// attaches, in the frame that switches to it (which shows no picture of it yet), and before a capture.
+    /// </summary>
+    private void WarmUpForScene(GameRuntime runtime)
+    {
+        if (runtime.activeScene != warmedScene) WarmUp(runtime);
+    }
+
+    /// <summary>Draws the runtime's scene as it stands once out of sight (<see cref="SceneRenderer.WarmUp"/>); nothing is shown.</summary>
+    public void WarmUp(GameRuntime runtime)
+    {
+        warmedScene = runtime.activeScene;
+        scene.WarmUp(runtime, window.width, window.height);
+    }
+
     private void Draw(GameRuntime runtime)
     {
+        WarmUpForScene(runtime);
         int width = window.width, height = window.height;
         scene.Render(runtime, width, height);
         scene.Present(width, height);

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Skerrow.Desktop.Tests.Support;
+using Skerrow.Desktop.Window;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Rendering;
+
+namespace Skerrow.Desktop.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class RendererWarmUpTests
+{
+    private readonly WindowFixture window;
+
+    public RendererWarmUpTests(WindowFixture window) => this.window = window;
+
+    /// <summary>
+    /// A scene of every pass (shadows at HIGH, sky, opaque, water, transparent, a textured and a double-sided
+    /// surface, a mirrored one): warmed up, its first frame meets no program, state or copy it has not drawn
+    /// with before; cold, the same frame meets its meshes and texture for the first time.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(2, false)]
+    public void After_a_warm_up_the_first_frame_draws_nothing_for_the_first_time(int level, bool warmedUp)
+    {
+        var (warmUpUses, firstFrameUses, picture) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
+            BuildScene();
+            int warm = 0;
+            if (warmedUp)
+            {
+                host.WarmUp(runtime);
+                warm = host.renderer.firstUsesThisFrame;
+            }
+            host.RunFrame(runtime);
+            int first = host.renderer.firstUsesThisFrame;
+            return (warm, first, host.CaptureFrame(runtime));
+        });
+        if (warmedUp)
+        {
+            Assert.True(warmUpUses >= 7, $"the warm-up met the scene's copies first ({warmUpUses})");
+            Assert.Equal(0, firstFrameUses);
+        }
+        else Assert.True(firstFrameUses >= 7, $"a cold first frame meets the scene's copies ({firstFrameUses})");
+        // The window shows the scene at its own size, not the warm-up's small target.
+        var middle = picture[picture.width / 2, picture.height / 2];
+        Assert.True(middle.r > 120 && middle.r > 2 * middle.g && middle.r > 2 * middle.b, $"the red glass in the middle of the view shows ({middle})");
+    }
+
+    /// <summary>
+    /// The frame that switches scenes shows no picture (the old one stays, as a loading panel's would) and warms
+    /// the new scene; the next frame shows the new scene without meeting anything for the first time.
+    /// </summary>
+    [WindowFact]
+    public void The_frame_that_switches_scenes_warms_the_new_one_and_the_next_shows_it()
+    {
+        var (shownBySwitch, warmUpUses, shownByNext, nextUses, picture) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            runtime.scenes.loader = new SceneInCode(BuildScene);
+            TestScene.Camera(new Vector3(0f, 2f, -10f));
+            TestScene.Solid("Old", Primitives.Box(new Vector3(4f, 4f, 1f)), new Vector3(0f, 2f, 0f), Color.green);
+            host.RunFrame(runtime);
+            host.RunFrame(runtime);
+            long shown = host.picturesShown;
+            SceneManager.LoadScene("Warmed");
+            host.RunFrame(runtime);
+            long bySwitch = host.picturesShown - shown;
+            int warm = host.renderer.firstUsesThisFrame;
+            host.RunFrame(runtime);
+            return (bySwitch, warm, host.picturesShown - shown - bySwitch, host.renderer.firstUsesThisFrame, host.CaptureFrame(runtime));
+        });
+        Assert.Equal(0, shownBySwitch);
+        Assert.True(warmUpUses >= 7, $"the switch frame met the new scene's copies ({warmUpUses})");
+        Assert.Equal(1, shownByNext);
+        Assert.Equal(0, nextUses);
+        var middle = picture[picture.width / 2, picture.height / 2];
+        Assert.True(middle.r > 120 && middle.r > 2 * middle.g && middle.r > 2 * middle.b, $"the new scene's red glass shows ({middle})");
+    }
+
+    /// <summary>Scenes built by code in place of a file.</summary>
+    private sealed class SceneInCode(Action build) : ISceneLoader
+    {
+        public bool SceneExists(string sceneName) => true;
+        public object Prepare(string sceneName) => sceneName;
+        public void Build(object prepared) => build();
+    }
+
+    private static void BuildScene()
+    {
+        var camera = TestScene.Camera(new Vector3(0f, 6f, -14f));
+        camera.clearFlags = CameraClearFlags.Skybox;
+        camera.transform.LookAt(new Vector3(0f, 2f, 0f));
+        var sun = new SceneObject("Sun");
+        sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
+        sun.AddComponent<Light>().shadows = true;
+        TestScene.Solid("Water", Primitives.Box(new Vector3(60f, 4f, 60f)), new Vector3(0f, -2f, 0f), Color.white, ShaderKind.Water);
+        TestScene.Solid("Bed", Primitives.GridPlane(60f, 60f, 12, 12), new Vector3(0f, -1.2f, 0f), new Color(0.8f, 0.75f, 0.55f), ShaderKind.Lit);
+        var painted = TestScene.Solid("Painted", Primitives.Box(new Vector3(2f, 2f, 2f)), new Vector3(-4f, 1f, 2f), Color.white, ShaderKind.Lit);
+        var texture = new Texture2D(8, 8, "Checks") { mipmaps = true, wrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) texture.SetPixel(x, y, (x + y) % 2 == 0 ? Color.white : Color.black);
+        texture.Apply();
+        painted.sharedMaterial.mainTexture = texture;
+        var sail = TestScene.Solid("Sail", TestScene.SquareFacingMinusZ(2f), new Vector3(4f, 2f, 2f), new Color(0.9f, 0.9f, 0.2f), ShaderKind.Lit);
+        sail.sharedMaterial.doubleSided = true;
+        var mirrored = TestScene.Solid("Mirrored", Primitives.Box(new Vector3(1f, 1f, 1f)), new Vector3(6f, 0.5f, 4f), new Color(0.2f, 0.4f, 0.9f), ShaderKind.Lit);
+        mirrored.transform.localScale = new Vector3(-1f, 1f, 1f);
+        TestScene.Solid("Glass", TestScene.SquareFacingMinusZ(3f), new Vector3(0f, 2.6f, -4f), new Color(1f, 0.3f, 0.2f, 0.8f), ShaderKind.Lit);
+    }
+}
