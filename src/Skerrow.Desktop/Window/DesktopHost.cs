@@ -91,7 +91,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Makes the window's devices (and a script, when given, after them) the runtime's input, and adds the
     /// window's drawing and sound to the end of its frame table, with the table's timing on for the debug view.
-    /// The scene as it stands is drawn once out of sight, so its first frame does not pay for the first draws.
     /// </summary>
     public void Attach(GameRuntime runtime, IInputFeed? script = null)
     {
@@ -104,7 +103,6 @@ public sealed class DesktopHost : IDisposable
         drawSystem = runtime.frame.Add(FrameStage.Draw, "draw", DrawAndPresent);
         audioSystem = runtime.frame.Add(FrameStage.Draw, "audio", PlayAudio);
         runtime.frame.timing = true;
-        WarmUpForScene(runtime);
         clock.Restart();
     }
 
@@ -148,22 +146,29 @@ public sealed class DesktopHost : IDisposable
     public int shadowTrianglesDrawn => scene.shadowTrianglesDrawn;
     public int drawCalls => scene.drawCalls;
 
+    /// <summary>
+    /// Draws and shows the frame; but a frame that meets a scene new to the renderer (the first of a run, the one
+    /// that switches scenes) warms up instead and leaves the last picture (a loading panel's) on screen, so the
+    /// scene's first picture meets no program, state or copy for the first time and no one frame both builds a
+    /// scene and draws it first.
+    /// </summary>
     private void DrawAndPresent()
     {
-        if (attached!.activeScene != warmedScene && frames > 0)
-        {
-            // The frame that switches scenes leaves the last picture (the loading panel's) on screen and warms the
-            // new scene instead, so no one frame both builds a scene and draws it for the first time.
-            WarmUp(attached);
-            window.PollEvents();
-            cache.EndFrame();
-            return;
-        }
+        var runtime = attached!;
         window.BeginFrame();
-        Draw(attached);
-        window.EndFrame();
+        if (runtime.activeScene != warmedScene)
+        {
+            warmedScene = runtime.activeScene;
+            Draw(runtime, warmingUp: true);
+            window.PollEvents();
+        }
+        else
+        {
+            Draw(runtime, warmingUp: false);
+            window.EndFrame();
+            picturesShown++;
+        }
         cache.EndFrame();
-        picturesShown++;
     }
 
     private void PlayAudio() => audio.Update(attached!);
@@ -229,27 +234,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>
-    /// A scene new to the renderer is drawn once out of sight first (<see cref="SceneRenderer.WarmUp"/>): as the host
-    /// attaches, in the frame that switches to it (which shows no picture of it yet), and before a capture.
-    /// </summary>
-    private void WarmUpForScene(GameRuntime runtime)
+    /// <param name="warmingUp">the 3D scene is drawn small (<see cref="SceneRenderer.WarmUp"/>) and the rest over it
+    /// as always, into a picture that is never shown, for the driver to build what the shown frames will use</param>
+    private void Draw(GameRuntime runtime, bool warmingUp = false)
     {
-        if (runtime.activeScene != warmedScene) WarmUp(runtime);
-    }
-
-    /// <summary>Draws the runtime's scene as it stands once out of sight (<see cref="SceneRenderer.WarmUp"/>); nothing is shown.</summary>
-    public void WarmUp(GameRuntime runtime)
-    {
-        warmedScene = runtime.activeScene;
-        scene.WarmUp(runtime, window.width, window.height);
-    }
-
-    private void Draw(GameRuntime runtime)
-    {
-        WarmUpForScene(runtime);
         int width = window.width, height = window.height;
-        scene.Render(runtime, width, height);
+        if (warmingUp) scene.WarmUp(runtime, width, height);
+        else scene.Render(runtime, width, height);
         scene.Present(width, height);
         widgets.Draw(runtime);
         gui.Draw(runtime);

@@ -16,38 +16,52 @@ public sealed class RendererWarmUpTests
 
     /// <summary>
     /// A scene of every pass (shadows at HIGH, sky, opaque, water, transparent, a textured and a double-sided
-    /// surface, a mirrored one): warmed up, its first frame meets no program, state or copy it has not drawn
-    /// with before; cold, the same frame meets its meshes and texture for the first time.
+    /// surface, a mirrored one): its first frame shows no picture and warms up, meeting the scene's copies; the
+    /// second shows the scene and meets no program, state or copy it has not drawn with before.
     /// </summary>
     [WindowTheory]
-    [InlineData(0, true)]
-    [InlineData(1, true)]
-    [InlineData(2, true)]
-    [InlineData(2, false)]
-    public void After_a_warm_up_the_first_frame_draws_nothing_for_the_first_time(int level, bool warmedUp)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_first_frame_warms_up_and_the_first_picture_draws_nothing_for_the_first_time(int level)
     {
-        var (warmUpUses, firstFrameUses, picture) = window.Run(host =>
+        var (shownByFirst, warmUpUses, shownBySecond, secondUses, picture) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
             QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
             BuildScene();
-            int warm = 0;
-            if (warmedUp)
-            {
-                host.WarmUp(runtime);
-                warm = host.renderer.firstUsesThisFrame;
-            }
+            long shown = host.picturesShown;
             host.RunFrame(runtime);
-            int first = host.renderer.firstUsesThisFrame;
-            return (warm, first, host.CaptureFrame(runtime));
+            long byFirst = host.picturesShown - shown;
+            int warm = host.renderer.firstUsesThisFrame;
+            host.RunFrame(runtime);
+            return (byFirst, warm, host.picturesShown - shown - byFirst, host.renderer.firstUsesThisFrame, host.CaptureFrame(runtime));
         });
-        if (warmedUp)
+        Assert.Equal(0, shownByFirst);
+        Assert.True(warmUpUses >= 7, $"the warm-up met the scene's copies first ({warmUpUses})");
+        Assert.Equal(1, shownBySecond);
+        Assert.Equal(0, secondUses);
+        AssertGlassShows(picture);
+    }
+
+    /// <summary>The count sees first uses: a capture of a scene never drawn before meets all its copies.</summary>
+    [WindowFact]
+    public void A_scene_drawn_cold_meets_its_copies_for_the_first_time()
+    {
+        var (uses, picture) = window.Run(host =>
         {
-            Assert.True(warmUpUses >= 7, $"the warm-up met the scene's copies first ({warmUpUses})");
-            Assert.Equal(0, firstFrameUses);
-        }
-        else Assert.True(firstFrameUses >= 7, $"a cold first frame meets the scene's copies ({firstFrameUses})");
-        // The window shows the scene at its own size, not the warm-up's small target.
+            using var runtime = WindowFixture.NewRuntime(host);
+            BuildScene();
+            var capture = host.CaptureFrame(runtime);
+            return (host.renderer.firstUsesThisFrame, capture);
+        });
+        Assert.True(uses >= 7, $"a cold draw meets the scene's copies ({uses})");
+        AssertGlassShows(picture);
+    }
+
+    /// <summary>The window shows the scene at its own size, with the red glass in the middle of the view.</summary>
+    private static void AssertGlassShows(FrameImage picture)
+    {
         var middle = picture[picture.width / 2, picture.height / 2];
         Assert.True(middle.r > 120 && middle.r > 2 * middle.g && middle.r > 2 * middle.b, $"the red glass in the middle of the view shows ({middle})");
     }
@@ -79,8 +93,7 @@ public sealed class RendererWarmUpTests
         Assert.True(warmUpUses >= 7, $"the switch frame met the new scene's copies ({warmUpUses})");
         Assert.Equal(1, shownByNext);
         Assert.Equal(0, nextUses);
-        var middle = picture[picture.width / 2, picture.height / 2];
-        Assert.True(middle.r > 120 && middle.r > 2 * middle.g && middle.r > 2 * middle.b, $"the new scene's red glass shows ({middle})");
+        AssertGlassShows(picture);
     }
 
     /// <summary>Scenes built by code in place of a file.</summary>
