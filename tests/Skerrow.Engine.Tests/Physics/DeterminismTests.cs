@@ -29,16 +29,7 @@ public class DeterminismTests
         scene.Steps(200);
         Assert.Equal(smallPairTable ? PairTable.Slots : 16384, scene.world.pairTableOfSteps.fill.slots);
 
-        var bits = new List<int>();
-        foreach (var body in bodies)
-        {
-            var p = body.position;
-            var q = body.rotation;
-            var v = body.angularVelocity;
-            foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z })
-                bits.Add(BitConverter.SingleToInt32Bits(f));
-        }
-        return bits;
+        return StateBits(bodies, body => body.angularVelocity);
     }
 
     /// <summary>Boxes and spheres pushed across a bumpy triangle surface; its table made ahead on another thread or at its build.</summary>
@@ -80,12 +71,18 @@ public class DeterminismTests
 
         var table = ((Jitter2.Collision.Shapes.TriangleShape)land.shapes[0]).Mesh;
         Assert.Equal(tableMadeAhead, ReferenceEquals(table, MeshCollider.PreparedTable(vertices, indices)));
+        return StateBits(bodies, body => body.velocity);
+    }
+
+    /// <summary>Each body's position, rotation and the given velocity, as the bits of their floats.</summary>
+    private static List<int> StateBits(List<Rigidbody> bodies, Func<Rigidbody, Vector3> velocity)
+    {
         var bits = new List<int>();
         foreach (var body in bodies)
         {
             var p = body.position;
             var q = body.rotation;
-            var v = body.velocity;
+            var v = velocity(body);
             foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z })
                 bits.Add(BitConverter.SingleToInt32Bits(f));
         }
