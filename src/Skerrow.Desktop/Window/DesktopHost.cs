@@ -15,7 +15,8 @@ namespace Skerrow.Desktop.Window;
 /// <summary>
 /// The desktop host: one window, its input devices, the renderer and the audio output. Each
 /// <see cref="RunFrame"/> runs the game's frame with the real time since the last one, then draws it:
-/// the 3D scene scaled onto the window, the GUI draw list on top, and the debug view (F3) over all.
+/// the 3D scene scaled onto the window, the GUI draw list on top, and the debug view (F3) over all; a frame that
+/// meets a scene new to the renderer warms it up out of sight instead and leaves the last picture on screen.
 /// F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data folder.
 /// </summary>
 public sealed class DesktopHost : IDisposable
