@@ -181,6 +181,24 @@ public sealed class DetailLevelTests
         Assert.True(coarsest.error >= 0.5f, $"boxes gone into cells claim only {coarsest.error} m");
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.3f, 0f, 0f)]       // over the face: its height
+    [InlineData(0.2f, 0.3f, 0.5f, 0.5f)]
+    [InlineData(2f, 0f, 0f, 1f)]           // beyond corner b
+    [InlineData(-1f, -1f, 0f, 1.41421f)]   // beyond corner a
+    [InlineData(0.5f, -2f, 0f, 2f)]        // beyond the edge a-b
+    [InlineData(1f, 1f, 0f, 0.70711f)]     // beyond the edge b-c
+    [InlineData(5f, 0f, 3f, 5f)]           // on the plane's extension, far off the triangle
+    public void The_distance_to_a_triangle_is_to_its_nearest_point_not_to_its_plane(float x, float z, float y, float expected)
+    {
+        var a = Vector3.Zero;
+        var b = new Vector3(1f, 0f, 0f);
+        var c = new Vector3(0f, 0f, 1f);
+        var p = new Vector3(x, y, z);
+        float distance = ClusterSimplifier.DistanceToTriangle(p, a, b, c);
+        Assert.Equal(expected == 0f ? MathF.Abs(y) : expected, distance, 3);
+    }
+
     [Fact]
     public void Levels_are_the_same_whatever_the_threads_did()
     {

@@ -197,7 +197,7 @@ internal sealed class ClusterSimplifier
             output.Add((ushort)mb);
             output.Add((ushort)mc);
         }
-        return MathF.Max(error, SurfaceError(output, firstNew));
+        return MathF.Max(error, SurfaceError(output, firstNew, cellSize));
     }
 
     private Vector3 NearestVertex(int cell, Vector3 target)
@@ -214,10 +214,11 @@ internal sealed class ClusterSimplifier
     }
 
     /// <summary>
-    /// How far the moved vertices lie from the coarse surface: each from the nearest plane of the new triangles
-    /// at its cell's point, or, when no triangle is left there, from that point.
+    /// How far the moved vertices lie from the coarse surface: each from the nearest of the new triangles at its
+    /// cell's point, across its plane and, beyond a cell, along it (a rail beside a hull's side, in the line of
+    /// its plane, is not on it), or, when no triangle is left there, from that point.
     /// </summary>
-    private float SurfaceError(List<ushort> output, int firstNew)
+    private float SurfaceError(List<ushort> output, int firstNew, float cellSize)
     {
         if (nearest.Length < own.Length) nearest = new float[own.Length];
         Array.Fill(nearest, float.PositiveInfinity, 0, own.Length);
@@ -233,7 +234,14 @@ internal sealed class ClusterSimplifier
                 int v = output[i + k];
                 if (v < firstNew) continue;
                 for (int l = localsOfCell[cellOfNewVertex[v - firstNew]]; l >= 0; l = nextLocal[l])
-                    nearest[l] = MathF.Min(nearest[l], MathF.Abs(Vector3.Dot(n, vertices.Position(own[l]) - a)));
+                {
+                    var p = vertices.Position(own[l]);
+                    float across = MathF.Abs(Vector3.Dot(n, p - a));
+                    // Off to the side by more than a cell, the point is not what this triangle replaced (the
+                    // neighbouring cells' triangles cover what lies within one).
+                    float aside = MathF.Max(0f, MathF.Sqrt(MathF.Max(0f, Square(DistanceToTriangle(p, a, b, c)) - across * across)) - cellSize);
+                    nearest[l] = MathF.Min(nearest[l], MathF.Sqrt(across * across + aside * aside));
+                }
             }
         }
         float error = 0f;
@@ -312,6 +320,32 @@ internal sealed class ClusterSimplifier
 
     /// <summary>Where a vertex ends up: its cell, or its own place when locked.</summary>
     private long Spot(int l) => cellOf[l] < 0 ? -1L - l : cellOf[l];
+
+    private static float Square(float x) => x * x;
+
+    /// <summary>The distance from a point to the nearest point of a triangle (its face, an edge or a corner).</summary>
+    public static float DistanceToTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return Vector3.Distance(p, a);
+        var bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return Vector3.Distance(p, b);
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return Vector3.Distance(p, a + ab * (d1 / (d1 - d3)));
+        var cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return Vector3.Distance(p, c);
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return Vector3.Distance(p, a + ac * (d2 / (d2 - d6)));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return Vector3.Distance(p, b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6))));
+        float denominator = va + vb + vc;
+        if (MathF.Abs(denominator) < 1e-20f) return Vector3.Distance(p, a);
+        float v = vb / denominator, w = vc / denominator;
+        return Vector3.Distance(p, a + ab * v + ac * w);
+    }
 
     private static bool Near(uint a, uint b)
     {
