@@ -23,7 +23,6 @@ internal sealed class DrawCombinations
 
     /// <summary>Combinations met for the first time since <see cref="BeginFrame"/>.</summary>
     public int newThisFrame { get; private set; }
-    public int count => seen.Count;
 
     public void BeginFrame() => newThisFrame = 0;
 
