@@ -43,8 +43,10 @@ public sealed class DesktopHost : IDisposable
     private GameRuntime? attached;
     private InputFeeds? feeds;
     private FrameSystem? drawSystem, audioSystem;
-    /// <summary>The scene the renderer last warmed up for.</summary>
+    /// <summary>The scene the renderer last drew or warmed up for.</summary>
     private Scene? warmedScene;
+    /// <summary>Whether the attached runtime has put a picture on the window, which a warm-up frame can leave there.</summary>
+    private bool shownSinceAttach;
     private bool disposed;
 
     private DesktopHost(GameWindow window, bool openAudio, int fpsCap)
@@ -79,7 +81,7 @@ public sealed class DesktopHost : IDisposable
     public RaylibAudio audio { get; }
     public FrameTimings frameTimings => timings;
     public long frames { get; private set; }
-    /// <summary>Frames whose picture went onto the window: all but those that switched scenes.</summary>
+    /// <summary>Frames whose picture went onto the window: all but those that switched to a scene new to the renderer.</summary>
     public long picturesShown { get; private set; }
     public bool closeRequested => window.closeRequested;
 
@@ -97,6 +99,7 @@ public sealed class DesktopHost : IDisposable
     {
         Detach();
         attached = runtime;
+        shownSinceAttach = false;
         feeds = new InputFeeds(devices, script);
         runtime.inputFeed = feeds;
         runtime.screenWidth = window.width;
@@ -148,18 +151,19 @@ public sealed class DesktopHost : IDisposable
     public int drawCalls => scene.drawCalls;
 
     /// <summary>
-    /// Draws and shows the frame; but a frame that meets a scene new to the renderer (the first of a run, the one
-    /// that switches scenes) warms up instead and leaves the last picture (a loading panel's) on screen, so the
-    /// scene's first picture meets no program, state or copy for the first time and no one frame both builds a
-    /// scene and draws it first.
+    /// Draws and shows the frame; but a frame that switches to a scene new to the renderer warms up instead and
+    /// leaves the last picture (a loading panel's) on screen, so the scene's first picture meets no program, state
+    /// or copy for the first time and no one frame both builds a scene and draws it first. A run's first frame has
+    /// no picture to leave up, and a warm-up would only hold the window blank a frame longer: it draws at once.
     /// </summary>
     private void DrawAndPresent()
     {
         var runtime = attached!;
         window.BeginFrame();
-        if (runtime.activeScene != warmedScene)
+        bool switched = runtime.activeScene != warmedScene;
+        warmedScene = runtime.activeScene;
+        if (switched && shownSinceAttach)
         {
-            warmedScene = runtime.activeScene;
             Draw(runtime, warmingUp: true);
             window.PollEvents();
         }
@@ -168,6 +172,7 @@ public sealed class DesktopHost : IDisposable
             Draw(runtime, warmingUp: false);
             window.EndFrame();
             picturesShown++;
+            shownSinceAttach = true;
         }
         cache.EndFrame();
     }

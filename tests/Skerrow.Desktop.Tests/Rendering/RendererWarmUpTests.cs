@@ -15,32 +15,22 @@ public sealed class RendererWarmUpTests
     public RendererWarmUpTests(WindowFixture window) => this.window = window;
 
     /// <summary>
-    /// A scene of every pass (shadows at HIGH, sky, opaque, water, transparent, a textured and a double-sided
-    /// surface, a mirrored one): its first frame shows no picture and warms up, meeting the scene's copies; the
-    /// second shows the scene and meets no program, state or copy it has not drawn with before.
+    /// A run's first frame has no picture on the window to leave up, so it draws its scene at once (a warm-up
+    /// would only hold the window blank a frame longer), meeting the scene's copies as it does.
     /// </summary>
-    [WindowTheory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void The_first_frame_warms_up_and_the_first_picture_draws_nothing_for_the_first_time(int level)
+    [WindowFact]
+    public void A_runs_first_frame_shows_its_scene_at_once()
     {
-        var (shownByFirst, warmUpUses, shownBySecond, secondUses, picture) = window.Run(host =>
+        var (shownByFirst, firstUses, picture) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
             BuildScene();
             long shown = host.picturesShown;
             host.RunFrame(runtime);
-            long byFirst = host.picturesShown - shown;
-            int warm = host.renderer.firstUsesThisFrame;
-            host.RunFrame(runtime);
-            return (byFirst, warm, host.picturesShown - shown - byFirst, host.renderer.firstUsesThisFrame, host.CaptureFrame(runtime));
+            return (host.picturesShown - shown, host.renderer.firstUsesThisFrame, host.CaptureFrame(runtime));
         });
-        Assert.Equal(0, shownByFirst);
-        Assert.True(warmUpUses >= 7, $"the warm-up met the scene's copies first ({warmUpUses})");
-        Assert.Equal(1, shownBySecond);
-        Assert.Equal(0, secondUses);
+        Assert.Equal(1, shownByFirst);
+        Assert.True(firstUses >= 7, $"the first frame met the scene's copies ({firstUses})");
         AssertGlassShows(picture);
     }
 
@@ -67,15 +57,21 @@ public sealed class RendererWarmUpTests
     }
 
     /// <summary>
-    /// The frame that switches scenes shows no picture (the old one stays, as a loading panel's would) and warms
-    /// the new scene; the next frame shows the new scene without meeting anything for the first time.
+    /// The frame that switches to a scene of every pass (shadows at HIGH, sky, opaque, water, transparent, a
+    /// textured and a double-sided surface, a mirrored one) shows no picture (the old one stays, as a loading
+    /// panel's would) and warms the new scene, meeting its copies; the next frame shows the new scene without
+    /// meeting any program, state or copy for the first time.
     /// </summary>
-    [WindowFact]
-    public void The_frame_that_switches_scenes_warms_the_new_one_and_the_next_shows_it()
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_frame_that_switches_scenes_warms_the_new_one_and_the_next_shows_it(int level)
     {
         var (shownBySwitch, warmUpUses, shownByNext, nextUses, picture) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
+            QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
             runtime.scenes.loader = new SceneInCode(BuildScene);
             TestScene.Camera(new Vector3(0f, 2f, -10f));
             TestScene.Solid("Old", Primitives.Box(new Vector3(4f, 4f, 1f)), new Vector3(0f, 2f, 0f), Color.green);
