@@ -12,7 +12,8 @@ namespace Skerrow.Bench;
 /// The same picture of each scene at each quality level, for comparing the renderer's look before and after
 /// a change. Usage: <c>looks --out DIR [--scenes Basin,Course4] [--seconds S] [--compare DIR]</c>. Each picture
 /// is a fresh load of the scene run S simulated seconds at a fixed 60 frames per second (the AI boats drawn
-/// from one seed), so two builds draw the same moment. With --compare, each picture is set against the one of
+/// from one seed), so two builds draw the same moment, drawn a few times over before it is taken (the
+/// renderer takes its levels of detail a few frames after a mesh's upload). With --compare, each picture is set against the one of
 /// the same name in that folder: the mean difference per channel, the share of pixels that differ by more
 /// than 8 of 255 in some channel, the largest difference, and a picture of the difference (four times
 /// brighter) beside it. With --time T, the moment is then held (time scale 0: nothing moves but the water) and
@@ -56,6 +57,8 @@ internal static class LookScenario
                 string name = $"{scene}-{QualityState.levels[level].name}";
                 using var log = new DebugLog(TextWriter.Null);
                 using var runtime = Moment(host, scene, level, seconds, width, height, log);
+                // The still moment is drawn until the meshes' levels of detail are in: the picture a player sees.
+                for (int i = 0; i < DesktopHost.FramesToDetailLevels; i++) host.CaptureFrame(runtime);
                 var picture = host.CaptureFrame(runtime);
                 Save(picture.rgba, picture.width, picture.height, Path.Combine(output, name + ".png"));
                 string timing = timed > 0 || heldFrames > 0 ? Held(host, runtime, timed, heldFrames) : "| | |";

@@ -15,7 +15,8 @@ namespace Skerrow.Bench;
 /// Each level runs 2 s to settle, then S seconds timed frame by frame: the median and the 99th percentile,
 /// and the processor time of all the process's threads per frame (the software renderer's included), which
 /// other work on a shared machine disturbs much less than the frame rate, and of the frame loop's own thread
-/// (game, drawing calls and the driver's work on that thread: triangle set-up and binning for llvmpipe).
+/// (game, drawing calls and the driver's work on that thread: triangle set-up and binning for llvmpipe), and
+/// the triangles a frame sends to the driver (median over the frames; those of the shadow map in brackets) and its draws.
 /// </summary>
 internal static class MapScenario
 {
@@ -32,8 +33,8 @@ internal static class MapScenario
             return 1;
         }
         Console.WriteLine($"{width}×{height}, {seconds:0} s per level after 2 s of warm-up");
-        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | CPU ms per frame | main thread ms per frame |");
-        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | CPU ms per frame | main thread ms per frame | triangles per frame (shadow) | draws |");
+        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var scene in scenes)
         {
             using var log = new DebugLog(TextWriter.Null);
@@ -50,13 +51,16 @@ internal static class MapScenario
                 var process = Process.GetCurrentProcess();
                 var cpuBefore = process.TotalProcessorTime;
                 double mainBefore = ThreadClock.Milliseconds();
-                var frames = Frames(host, runtime, seconds);
+                var triangles = new List<(int all, int shadow, int draws)>(4096);
+                var frames = Frames(host, runtime, seconds, () => triangles.Add((host.trianglesDrawn, host.shadowTrianglesDrawn, host.drawCalls)));
                 double main = (ThreadClock.Milliseconds() - mainBefore) / Math.Max(1, frames.Count);
                 process.Refresh();
                 double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames.Count);
                 frames.Sort();
                 double median = frames[frames.Count / 2], p99 = frames[Math.Min(frames.Count - 1, (int)(frames.Count * 0.99))];
-                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {cpu:0.0} | {main:0.0} |");
+                triangles.Sort();
+                var (all, shadow, draws) = triangles[triangles.Count / 2];
+                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {cpu:0.0} | {main:0.0} | {all:N0} ({shadow:N0}) | {draws} |");
             }
         }
         return 0;

@@ -15,8 +15,8 @@ internal static class WindowRuns
         while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame(runtime);
     }
 
-    /// <summary>Frames for <paramref name="seconds"/> of wall time, each one's milliseconds in order.</summary>
-    public static List<double> Frames(DesktopHost host, GameRuntime runtime, double seconds)
+    /// <summary>Frames for <paramref name="seconds"/> of wall time, each one's milliseconds in order; <paramref name="afterFrame"/> runs after each, untimed.</summary>
+    public static List<double> Frames(DesktopHost host, GameRuntime runtime, double seconds, Action? afterFrame = null)
     {
         var frames = new List<double>(4096);
         var total = Stopwatch.StartNew();
@@ -26,6 +26,7 @@ internal static class WindowRuns
             frame.Restart();
             host.RunFrame(runtime);
             frames.Add(frame.Elapsed.TotalMilliseconds);
+            afterFrame?.Invoke();
         }
         return frames;
     }

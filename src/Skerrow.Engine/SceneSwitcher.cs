@@ -6,7 +6,8 @@ namespace Skerrow.Engine;
 /// main-thread completions; the switch itself always happens at the frame's end-of-frame point, after the
 /// deferred destruction. A file that cannot be read or built is reported and leaves the scene as it was
 /// (a build that fails half-way leaves an empty scene of the new name). Leaving a scene cancels the asynchronous
-/// loads it asked for that have not switched yet: their workers stop and their results are dropped.
+/// loads it asked for that have not switched yet, and a scene's new asynchronous load cancels its earlier ones:
+/// their workers stop and their results are dropped.
 /// </summary>
 public sealed class SceneSwitcher
 {
@@ -44,6 +45,8 @@ public sealed class SceneSwitcher
     internal SceneLoadOperation RequestAsync(string sceneName)
     {
         var sceneLoader = RequireLoader();
+        // The scene asked last is the one it goes to; an earlier load still underway would only be built to be left.
+        CancelLoadsFrom(runtime.activeScene, null);
         var operation = new SceneLoadOperation(sceneName) { progress = 0.1f, origin = runtime.activeScene };
         var completions = runtime.completions;
         var cancellation = operation.cancellation.Token;

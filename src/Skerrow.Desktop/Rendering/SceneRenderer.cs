@@ -19,6 +19,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Material defaultMaterial = new("Default");
 
+    /// <summary>The most a coarser level of a mesh may stray from the full one on screen, in pixels of the target.</summary>
+    public const float DetailPixels = 1f;
+
     private readonly ShaderLibrary shaders = new();
     private readonly LightSetup lights = new();
     private readonly EffectsRenderer effects = new();
@@ -33,12 +36,20 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> waterItems = new();
     private readonly List<DrawItem> skyItems = new();
     private readonly uint emptyVertexArray;
+    private readonly DrawCombinations combinations = new();
     private RenderTarget? sceneTarget;
+    /// <summary>What the warm-up draws into: small, and never shown.</summary>
+    private RenderTarget? warmUpTarget;
+    /// <summary>The target the frame draws into: the scene's, or the warm-up's.</summary>
+    private RenderTarget drawing = null!;
+    private long copiesBeforeFrame;
     private ShadowMap? shadowMap;
     private float time;
     private float gameTime;
     /// <summary>The lowest point of any surface the current view draws, water's waves included.</summary>
     private float lowestReceiver;
+    /// <summary>The current view's choice of detail, for its own pass and its shadow map alike, so a surface shadows itself as it is drawn.</summary>
+    private DetailView detail;
 
     public SceneRenderer(GpuCache cache)
     {
@@ -50,10 +61,21 @@ internal sealed class SceneRenderer : IDisposable
     public int drawCalls { get; private set; }
     /// <summary>Triangles of meshes sent to the driver this frame, shadow pass included (parts of large meshes out of view are not).</summary>
     public int trianglesDrawn { get; private set; }
+    /// <summary>The part of <see cref="trianglesDrawn"/> that went into the shadow map.</summary>
+    public int shadowTrianglesDrawn { get; private set; }
     public int targetWidth => sceneTarget?.width ?? 0;
     public int targetHeight => sceneTarget?.height ?? 0;
     public bool shadowsDrawn { get; private set; }
     public int particlesDrawn => effects.particlesDrawn;
+
+    /// <summary>Size of the warm-up's target: its pixels do not matter, only the states drawn with.</summary>
+    public const int WarmUpTargetSize = 16;
+
+    /// <summary>
+    /// Things the last frame did for the first time: combinations of program, pass, culling and texture sampling
+    /// it drew with, and mesh and texture copies it made. After a warm-up, the scene's first frame has none.
+    /// </summary>
+    public int firstUsesThisFrame => combinations.newThisFrame + (int)(cache.copiesMade - copiesBeforeFrame);
 
     /// <summary>Triangles given to the driver before it is asked to start on them (see <see cref="SubmissionPacer"/>).</summary>
     public int trianglesPerSubmission
@@ -94,18 +116,43 @@ internal sealed class SceneRenderer : IDisposable
     {
         var quality = QualitySettings.Of(runtime);
         EnsureTargets(screenWidth, screenHeight, quality.renderScale, quality.shadows);
+        Render(runtime, sceneTarget!, screenWidth, screenHeight, quality);
+    }
+
+    /// <summary>
+    /// Draws the runtime's scene once, as the next frame would see it, into a small target that is never shown:
+    /// the copies of what is in view are uploaded, and the driver builds its code for each program and state
+    /// it meets (a software driver does so on a first draw, at tens of milliseconds each), so the scene's first
+    /// shown frame finds them made. Meshes out of view are left until they come into it: most are not drawn in a
+    /// map's first seconds, and each copy starts building its levels of detail. The frame's figures (draw calls,
+    /// triangles) are those of the warm-up until the next <see cref="Render(GameRuntime, int, int)"/>.
+    /// </summary>
+    public void WarmUp(GameRuntime runtime, int screenWidth, int screenHeight)
+    {
+        var quality = QualitySettings.Of(runtime);
+        EnsureTargets(screenWidth, screenHeight, quality.renderScale, quality.shadows);
+        warmUpTarget ??= new RenderTarget(WarmUpTargetSize, WarmUpTargetSize, withColor: true);
+        Render(runtime, warmUpTarget, screenWidth, screenHeight, quality);
+    }
+
+    private void Render(GameRuntime runtime, RenderTarget target, int screenWidth, int screenHeight, QualityState quality)
+    {
+        drawing = target;
+        combinations.BeginFrame();
+        copiesBeforeFrame = cache.copiesMade;
         var world = RenderWorld.Of(runtime);
         time = (float)runtime.time.unscaledTime;
         gameTime = (float)runtime.time.time;
         drawCalls = 0;
         trianglesDrawn = 0;
+        shadowTrianglesDrawn = 0;
         shadowsDrawn = false;
         hasView = false;
         effects.BeginFrame(quality.particleBudgetScale);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
-        Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
+        Rlgl.EnableFramebuffer(drawing.framebuffer);
+        Rlgl.Viewport(0, 0, drawing.width, drawing.height);
         submissions.BeginFrame();
         SortCameras(world.allCameras);
         if (cameras.Count == 0)
@@ -173,7 +220,9 @@ internal sealed class SceneRenderer : IDisposable
         var sky = camera.clearFlags == CameraClearFlags.Skybox
             ? SkyPalette.Of(world.atmosphere)
             : SkyPalette.Solid(new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b));
-        lights.Gather(world.allLights, view.position, sky.ReachingFogAt(far));
+        var fogged = sky.ReachingFogAt(far);
+        lights.Gather(world.allLights, view.position, fogged);
+        detail = DetailView.Of(view, drawing.height, DetailPixels, fogged.fogDensity);
         Collect(world.meshRenderers, view, quality.waterDetail);
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -184,8 +233,8 @@ internal sealed class SceneRenderer : IDisposable
             lightViewProjection = ShadowMap.Place(lightRotation, view.position, view.forward);
             var lightDirection = Vector3.Transform(Vector3.UnitZ, lightRotation);
             RenderShadowMap(lightViewProjection, new ShadowCasterCull(lightViewProjection, lightDirection, ShadowMap.Depth, view.frustum, lowestReceiver));
-            Rlgl.EnableFramebuffer(sceneTarget!.framebuffer);
-            Rlgl.Viewport(0, 0, sceneTarget.width, sceneTarget.height);
+            Rlgl.EnableFramebuffer(drawing.framebuffer);
+            Rlgl.Viewport(0, 0, drawing.width, drawing.height);
             submissions.TargetChanged();
             shadowsDrawn = true;
         }
@@ -207,7 +256,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         opaque.Sort(DrawOrder.nearestFirst);
-        DrawSurfaces(opaque, view, lightViewProjection, shadows);
+        DrawSurfaces(opaque, RenderPass.Opaque, view, lightViewProjection, shadows);
         if (gradient) DrawSky(view, depthTested: true);
 
         if (waterItems.Count > 0)
@@ -215,10 +264,10 @@ internal sealed class SceneRenderer : IDisposable
             // Water reads the depth of what lies under it, so it draws without that depth attached and
             // tests against it in its shader.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(sceneTarget!.colorOnlyFramebuffer);
+            Rlgl.EnableFramebuffer(drawing.colorOnlyFramebuffer);
             submissions.TargetChanged();
             DrawWater(view, lightViewProjection, shadows, quality);
-            Rlgl.EnableFramebuffer(sceneTarget.framebuffer);
+            Rlgl.EnableFramebuffer(drawing.framebuffer);
             submissions.TargetChanged();
             Rlgl.EnableDepthTest();
         }
@@ -227,7 +276,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         transparent.Sort(DrawOrder.farthestFirst);
-        DrawSurfaces(transparent, view, lightViewProjection, shadows);
+        DrawSurfaces(transparent, RenderPass.Transparent, view, lightViewProjection, shadows);
 
         DrawEffects(world, view);
         Rlgl.EnableDepthMask();
@@ -263,7 +312,7 @@ internal sealed class SceneRenderer : IDisposable
                 var material = materials.Length == 0 ? defaultMaterial : materials[Math.Min(s, materials.Length - 1)];
                 if (material.shader == ShaderKind.Sky)
                 {
-                    skyItems.Add(Item(mesh, s, material, worldMatrix, distance, false));
+                    skyItems.Add(Item(mesh, s, material, worldMatrix, distance, false, withLevels: true));
                     continue;
                 }
                 if (material.shader == ShaderKind.Water)
@@ -274,7 +323,7 @@ internal sealed class SceneRenderer : IDisposable
                     // Cells are measured in world metres, across the water's horizontal scale.
                     float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
                         new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
-                    waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false) with { cellSize = cellSize * horizontalScale, displace = displace });
+                    waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false, withLevels: false) with { cellSize = cellSize * horizontalScale, displace = displace });
                     lowestReceiver = MathF.Min(lowestReceiver, box.min.Y - reach);
                     continue;
                 }
@@ -282,15 +331,15 @@ internal sealed class SceneRenderer : IDisposable
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
                 if (!visible && !castsHere) continue;
                 if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
-                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows) with { bounds = box };
+                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows, withLevels: true) with { bounds = box };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
         }
     }
 
-    private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows) =>
-        new() { mesh = cache.Mesh(mesh), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
+    private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows, bool withLevels) =>
+        new() { mesh = cache.Mesh(mesh, withLevels), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
 
     private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
     {
@@ -309,7 +358,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!item.castShadows || !casters.Intersects(item.bounds)) continue;
             program.Set(model, item.world);
-            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, casters));
+            int indices = item.mesh.DrawSubMesh(item.subMesh, item.world, casters, detail);
+            if (indices > 0) combinations.Note(program.id, RenderPass.Shadow, Culling.None, DrawCombinations.NoTexture);
+            Drawn(indices);
+            shadowTrianglesDrawn += indices / 3;
         }
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
@@ -327,6 +379,7 @@ internal sealed class SceneRenderer : IDisposable
         lights.Apply(program, view.position);
         Matrix4x4.Invert(view.viewProjection, out var inverse);
         program.Set(program.Location("u_inverseViewProjection"), inverse);
+        combinations.Note(program.id, depthTested ? RenderPass.SkyOver : RenderPass.SkyBehind, Culling.None, DrawCombinations.NoTexture);
         Rlgl.EnableVertexArray(emptyVertexArray);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
@@ -349,10 +402,10 @@ internal sealed class SceneRenderer : IDisposable
             world.Translation += view.position - item.world.Translation;
             skyItems[i] = item with { world = world };
         }
-        DrawSurfaces(skyItems, view, lightViewProjection, shadows);
+        DrawSurfaces(skyItems, RenderPass.SkyMeshes, view, lightViewProjection, shadows);
     }
 
-    private void DrawSurfaces(List<DrawItem> items, in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
+    private void DrawSurfaces(List<DrawItem> items, RenderPass pass, in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
     {
         if (items.Count == 0) return;
         var program = shaders.Surface(lights.hasPointLights, shadows);
@@ -378,7 +431,8 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4.Invert(item.world, out var inverse);
             program.Set(normalMatrix, Matrix4x4.Transpose(inverse));
             program.Set(color, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
-            program.SetTexture(texture, 0, m.mainTexture is { } t ? cache.Texture(t).id : Rlgl.GetTextureIdDefault());
+            var gpuTexture = m.mainTexture is { } t ? cache.Texture(t) : null;
+            program.SetTexture(texture, 0, gpuTexture?.id ?? Rlgl.GetTextureIdDefault());
             program.Set(uv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
             program.Set(lit, m.shader is ShaderKind.Lit or ShaderKind.Water ? 1 : 0);
             program.Set(doubleSided, m.doubleSided ? 1 : 0);
@@ -387,7 +441,9 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(mirrored, mirror ? 1 : 0);
             var wanted = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
             if (wanted != culling) SetCulling(culling = wanted);
-            Drawn(item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum));
+            int indices = item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum, detail);
+            if (indices > 0) combinations.Note(program.id, pass, wanted, gpuTexture?.sampling ?? DrawCombinations.NoTexture);
+            Drawn(indices);
         }
         SetCulling(Culling.Front);
     }
@@ -398,9 +454,6 @@ internal sealed class SceneRenderer : IDisposable
         trianglesDrawn += indices / 3;
         submissions.Drawn(indices / 3);
     }
-
-    /// <summary>Which of OpenGL's faces are culled; under the view's z mirror, OpenGL's front faces are our backs.</summary>
-    private enum Culling { None, Front, Back }
 
     private static void SetCulling(Culling culling)
     {
@@ -435,7 +488,7 @@ internal sealed class SceneRenderer : IDisposable
         program.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
         lights.Apply(program, view.position);
         BindShadows(program, shadows);
-        program.SetTexture(program.Location("u_sceneDepth"), 2, sceneTarget!.depthTexture);
+        program.SetTexture(program.Location("u_sceneDepth"), 2, drawing.depthTexture);
         Rlgl.ActiveTextureSlot(0);
         int model = program.Location("u_model");
         int color = program.Location("u_color");
@@ -451,7 +504,9 @@ internal sealed class SceneRenderer : IDisposable
             waves.Apply(program, time, item.material.waveScale);
             // Only the squares of the grid in view, each box raised and lowered by what the waves can reach.
             float reach = item.displace ? waves.Reach(item.material.waveScale) : 0f;
-            Drawn(item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach)));
+            int indices = item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach), DetailView.full);
+            if (indices > 0) combinations.Note(program.id, RenderPass.Water, Culling.Front, DrawCombinations.NoTexture);
+            Drawn(indices);
         }
     }
 
@@ -467,6 +522,8 @@ internal sealed class SceneRenderer : IDisposable
         lights.Apply(program, view.position);
         effects.DrawTrails(world.allTrails, view, gameTime, program, cache);
         effects.DrawParticles(world.allParticleSystems, view, program, cache);
+        if (world.allTrails.Count + world.allParticleSystems.Count > 0)
+            combinations.Note(program.id, RenderPass.Effects, Culling.None, DrawCombinations.NoTexture);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -488,6 +545,7 @@ internal sealed class SceneRenderer : IDisposable
         shaders.Dispose();
         effects.Dispose();
         sceneTarget?.Dispose();
+        warmUpTarget?.Dispose();
         shadowMap?.Dispose();
         Rlgl.UnloadVertexArray(emptyVertexArray);
     }

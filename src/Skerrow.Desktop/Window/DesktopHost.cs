@@ -15,7 +15,8 @@ namespace Skerrow.Desktop.Window;
 /// <summary>
 /// The desktop host: one window, its input devices, the renderer and the audio output. Each
 /// <see cref="RunFrame"/> runs the game's frame with the real time since the last one, then draws it:
-/// the 3D scene scaled onto the window, the GUI draw list on top, and the debug view (F3) over all.
+/// the 3D scene scaled onto the window, the GUI draw list on top, and the debug view (F3) over all; a frame that
+/// meets a scene new to the renderer warms it up out of sight instead and leaves the last picture on screen.
 /// F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data folder.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -42,6 +43,10 @@ public sealed class DesktopHost : IDisposable
     private GameRuntime? attached;
     private InputFeeds? feeds;
     private FrameSystem? drawSystem, audioSystem;
+    /// <summary>The scene the renderer last drew or warmed up for.</summary>
+    private Scene? warmedScene;
+    /// <summary>Whether the attached runtime has put a picture on the window, which a warm-up frame can leave there.</summary>
+    private bool shownSinceAttach;
     private bool disposed;
 
     private DesktopHost(GameWindow window, bool openAudio, int fpsCap)
@@ -76,6 +81,8 @@ public sealed class DesktopHost : IDisposable
     public RaylibAudio audio { get; }
     public FrameTimings frameTimings => timings;
     public long frames { get; private set; }
+    /// <summary>Frames whose picture went onto the window: all but those that switched to a scene new to the renderer.</summary>
+    public long picturesShown { get; private set; }
     public bool closeRequested => window.closeRequested;
 
     public bool debugViewVisible
@@ -92,6 +99,7 @@ public sealed class DesktopHost : IDisposable
     {
         Detach();
         attached = runtime;
+        shownSinceAttach = false;
         feeds = new InputFeeds(devices, script);
         runtime.inputFeed = feeds;
         runtime.screenWidth = window.width;
@@ -134,11 +142,38 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The most frames per second the window draws; 0 for no cap.</summary>
     public int fpsCap => pacer.framesPerSecond;
 
+    /// <summary>Frames after a mesh is first drawn until it is drawn with its levels of detail.</summary>
+    public const int FramesToDetailLevels = GpuMesh.LevelsDelay + 1;
+
+    /// <summary>Triangles the last frame sent to the driver, in all passes; those of them in the shadow map; its draws.</summary>
+    public int trianglesDrawn => scene.trianglesDrawn;
+    public int shadowTrianglesDrawn => scene.shadowTrianglesDrawn;
+    public int drawCalls => scene.drawCalls;
+
+    /// <summary>
+    /// Draws and shows the frame; but a frame that switches to a scene new to the renderer warms up instead and
+    /// leaves the last picture (a loading panel's) on screen, so the scene's first picture meets no program, state
+    /// or copy for the first time and no one frame both builds a scene and draws it first. A run's first frame has
+    /// no picture to leave up, and a warm-up would only hold the window blank a frame longer: it draws at once.
+    /// </summary>
     private void DrawAndPresent()
     {
+        var runtime = attached!;
         window.BeginFrame();
-        Draw(attached!);
-        window.EndFrame();
+        bool switched = runtime.activeScene != warmedScene;
+        warmedScene = runtime.activeScene;
+        if (switched && shownSinceAttach)
+        {
+            Draw(runtime, warmingUp: true);
+            window.PollEvents();
+        }
+        else
+        {
+            Draw(runtime, warmingUp: false);
+            window.EndFrame();
+            picturesShown++;
+            shownSinceAttach = true;
+        }
         cache.EndFrame();
     }
 
@@ -153,6 +188,8 @@ public sealed class DesktopHost : IDisposable
         window.BeginFrame();
         Draw(runtime);
         Rlgl.DrawRenderBatchActive();
+        // A captured frame counts as drawn for the GPU copies, as a shown one does.
+        cache.EndFrame();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -203,10 +240,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void Draw(GameRuntime runtime)
+    /// <param name="warmingUp">the 3D scene is drawn small (<see cref="SceneRenderer.WarmUp"/>) and the rest over it
+    /// as always, into a picture that is never shown, for the driver to build what the shown frames will use</param>
+    private void Draw(GameRuntime runtime, bool warmingUp = false)
     {
         int width = window.width, height = window.height;
-        scene.Render(runtime, width, height);
+        if (warmingUp) scene.WarmUp(runtime, width, height);
+        else scene.Render(runtime, width, height);
         scene.Present(width, height);
         widgets.Draw(runtime);
         gui.Draw(runtime);

@@ -78,6 +78,9 @@ public sealed class GameWindow : IDisposable
         Raylib.PollInputEvents();
     }
 
+    /// <summary>Takes in the devices' events without showing a new frame: the last one shown stays.</summary>
+    public void PollEvents() => Raylib.PollInputEvents();
+
     public void Dispose()
     {
         if (disposed) return;

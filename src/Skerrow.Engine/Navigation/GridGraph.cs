@@ -79,7 +79,7 @@ public sealed class GridGraph : Component
             Debug.LogError($"GridGraph on '{sceneObject.path}': {problem}; no path can be found on it", this);
             return;
         }
-        var open = new GridProbe().Probe(this, LayerMaskOf(probeLayers));
+        var open = GridProbe.Probe(this, LayerMaskOf(probeLayers));
         built = new NavigationGrid(new Vector3(center.X, probeHeight, center.Z), cellsX, cellsZ, cellSize, open);
         outline = GridOutline.Of(built, OutlineColor);
         if (built.openCount == 0)

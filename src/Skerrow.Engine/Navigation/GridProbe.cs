@@ -7,11 +7,12 @@ namespace Skerrow.Engine.Navigation;
 /// Decides which cells of a grid are open by asking the physics world about each cell's centre: open when a
 /// trigger collider (the water) holds the centre at the probe height and no collider with a blocking tag lies
 /// on the vertical from high above down to the probe depth under it; then every cell within the clearance of
-/// a closed one closes too. Runs on the main thread, since the physics world is not safe to read elsewhere; the
-/// world's shapes are first sorted into the cells' vertical columns, so each cell's tests read only the shapes
-/// over it.
+/// a closed one closes too. The world's shapes are first sorted into the cells' vertical columns, so each
+/// cell's tests read only the shapes over it; the rows of cells are then probed side by side on the thread pool
+/// while the main thread waits (and probes too), so nothing changes the world meanwhile, and each cell's answer
+/// is its own whatever the threads do.
 /// </summary>
-internal sealed class GridProbe
+internal static class GridProbe
 {
     /// <summary>How far above the probe height the vertical test starts: above any land or ramp a map has.</summary>
     private const float ProbeRise = 1000f;
@@ -20,9 +21,7 @@ internal sealed class GridProbe
     /// <summary>How far under a hit the vertical goes on, so the collider hit is behind it.</summary>
     private const float StepPastHit = 1e-3f;
 
-    private readonly List<Collider> holders = new();
-
-    public bool[] Probe(GridGraph graph, int layerMask)
+    public static bool[] Probe(GridGraph graph, int layerMask)
     {
         int cellsX = graph.cellsX, cellsZ = graph.cellsZ;
         var open = new bool[cellsX * cellsZ];
@@ -33,17 +32,20 @@ internal sealed class GridProbe
         for (int x = 0; x < cellsX; x++) xs[x] = minX + (x + 0.5f) * graph.cellSize;
         for (int z = 0; z < cellsZ; z++) zs[z] = minZ + (z + 0.5f) * graph.cellSize;
         var columns = PhysicsWorld.Of(graph.sceneObject.runtime).Columns(xs, zs, layerMask);
-        for (int z = 0; z < cellsZ; z++)
+        Parallel.For(0, cellsZ, static () => new List<Collider>(), (z, _, holders) =>
+        {
             for (int x = 0; x < cellsX; x++)
             {
                 var centre = new Vector3(xs[x], graph.probeHeight, zs[z]);
-                open[z * cellsX + x] = InsideArea(graph, columns, x, z, centre) && !Blocked(graph, columns, x, z, centre);
+                open[z * cellsX + x] = InsideArea(graph, columns, x, z, centre, holders) && !Blocked(graph, columns, x, z, centre);
             }
+            return holders;
+        }, static _ => { });
         Erode(open, cellsX, cellsZ, graph.clearance / graph.cellSize);
         return open;
     }
 
-    private bool InsideArea(GridGraph graph, ColumnIndex columns, int x, int z, Vector3 point)
+    private static bool InsideArea(GridGraph graph, ColumnIndex columns, int x, int z, Vector3 point, List<Collider> holders)
     {
         columns.OverlapPoint(x, z, point, holders);
         for (int i = 0; i < holders.Count; i++)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -128,16 +129,34 @@ public sealed class PathRequest
     }
 
     /// <summary>
+    /// How long the main thread spins for a worker's search before it sleeps on it: a search takes a fraction of
+    /// a millisecond, and a thread put to sleep on a busy machine waited several times that to be woken and run again.
+    /// </summary>
+    private static readonly long spinTicks = Stopwatch.Frequency / 500;
+
+    /// <summary>
     /// Main thread, at the completion point: the search is finished first (here, when no worker has begun it;
     /// else by waiting for the worker), then the agent calls its handlers.
     /// </summary>
     private void Deliver()
     {
         if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(onMainThread: true);
-        else
+        else if (!SpunUntilSearched())
             lock (gate)
                 while (Volatile.Read(ref state) != Searched) Monitor.Wait(gate);
         isDone = true;
         agent.Complete(this, failure);
+    }
+
+    private bool SpunUntilSearched()
+    {
+        var spin = new SpinWait();
+        long until = Stopwatch.GetTimestamp() + spinTicks;
+        while (Volatile.Read(ref state) != Searched)
+        {
+            if (Stopwatch.GetTimestamp() > until) return false;
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+        return true;
     }
 }

@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly PhysicsQueries queries;
     private readonly LayerCensus census;
     private readonly TriggerContainment containment;
+    private readonly PairTable pairTable;
 
     /// <summary>The runtime's world, made on first use.</summary>
     public static PhysicsWorld Of(GameRuntime runtime) => runtime.physics.world;
@@ -48,6 +49,7 @@ public sealed class PhysicsWorld : IDisposable
         world.NarrowPhaseFilter = new ContactFilter(triggers);
         containment = new TriggerContainment(triggers);
         world.BroadPhaseFilter = containment;
+        pairTable = new PairTable(world);
     }
 
     /// <summary>World gravity, m/s²; y is up.</summary>
@@ -75,6 +77,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>What records trigger overlaps before the narrow phase (for tests).</summary>
     internal TriggerContainment triggerContainment => containment;
 
+    internal PairTable pairTableOfSteps => pairTable;
+
     internal void Register(Collider collider) => bodies.Register(collider);
     internal void Unregister(Collider collider) => bodies.Unregister(collider);
     internal void Register(Rigidbody rigidbody) => bodies.Register(rigidbody);
@@ -87,6 +91,7 @@ public sealed class PhysicsWorld : IDisposable
             bodies.SyncAll();
             triggers.Clear();
             stepper.Step(stepSeconds);
+            pairTable.Fit();
             floor.PutBackFallen(bodies.simulated);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

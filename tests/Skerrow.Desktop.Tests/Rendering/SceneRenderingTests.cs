@@ -139,6 +139,67 @@ public sealed class SceneRenderingTests
         Assert.InRange(triangles, whole / 4, whole * 3 / 4);
     }
 
+    private static Mesh HillyGround(int cells, float hills)
+    {
+        var ground = Primitives.GridPlane(1200f, 1200f, cells, cells);
+        ground.vertices = Hills(ground.vertices, hills);
+        return ground;
+    }
+
+    private static Vector3[] Hills(Vector3[] grid, float height) =>
+        grid.Select(p => p with { Y = height * MathF.Sin(p.X * 0.01f) * MathF.Cos(p.Z * 0.012f) }).ToArray();
+
+    [WindowFact]
+    public void A_ground_reshaped_after_its_levels_are_in_is_drawn_whole_not_from_the_levels_of_its_old_shape()
+    {
+        var result = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(new Vector3(0f, 45f, -560f)).transform.rotation = Quaternion.CreateFromYawPitchRoll(0f, 0.1f, 0f);
+            var ground = HillyGround(150, 25f);
+            TestScene.Solid("Ground", ground, Vector3.Zero, Color.green);
+            TestScene.Render(host, runtime);
+            int full = host.renderer.trianglesDrawn;
+            TestScene.Render(host, runtime, GpuMesh.LevelsDelay + 2);
+            int coarse = host.renderer.trianglesDrawn;
+            // The same grid with lower hills: the same vertex and index counts, so the copy is updated in place.
+            ground.vertices = Hills(ground.vertices, 10f);
+            TestScene.Render(host, runtime, GpuMesh.LevelsDelay + 2);
+            return (full, coarse, reshaped: host.renderer.trianglesDrawn);
+        });
+        Assert.True(result.coarse < result.full, $"{result.coarse} triangles with the levels, {result.full} without");
+        Assert.True(result.reshaped >= result.full, $"{result.reshaped} triangles after the edit, {result.full} in full before");
+    }
+
+    [WindowFact]
+    public void A_far_hilly_ground_is_drawn_coarser_once_its_levels_are_in_and_shows_no_gap()
+    {
+        const int cells = 150;
+        var result = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(new Vector3(0f, 45f, -560f)).transform.rotation = Quaternion.CreateFromYawPitchRoll(0f, 0.1f, 0f);
+            TestScene.Solid("Ground", HillyGround(cells, 25f), Vector3.Zero, Color.green);
+            var full = TestScene.Render(host, runtime);
+            int fullTriangles = host.renderer.trianglesDrawn;
+            var coarse = TestScene.Render(host, runtime, GpuMesh.LevelsDelay + 2);
+            return (full, fullTriangles, coarse, host.renderer.trianglesDrawn);
+        });
+        var (full, fullTriangles, coarse, coarseTriangles) = result;
+        Assert.True(coarseTriangles < fullTriangles * 0.7f, $"{coarseTriangles} triangles with the levels, {fullTriangles} without");
+        // Where the full ground covers the black background, the coarse one does too: no crack lets it through.
+        int gaps = 0, covered = 0;
+        for (int y = 0; y < full.height; y++)
+            for (int x = 0; x < full.width; x++)
+            {
+                if (TestScene.IsNear(full[x, y], Color.black, 4)) continue;
+                covered++;
+                if (TestScene.IsNear(coarse[x, y], Color.black, 4)) gaps++;
+            }
+        Assert.True(covered > full.width * full.height / 4, "the ground fills much of the view");
+        Assert.True(gaps < covered / 500, $"{gaps} of {covered} ground pixels lost");
+    }
+
     [WindowTheory]
     [InlineData(false, false, true)]   // front towards the camera: drawn
     [InlineData(true, false, false)]   // turned away: culled

@@ -32,7 +32,10 @@ public sealed class WindowSizeTests
             finally
             {
                 host.gameWindow.Resize(WindowFixture.Width, WindowFixture.Height);
-                for (int i = 0; i < 60 && host.gameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+                // The window's size reads back at once; its framebuffer follows when the window system's answer
+                // comes in, which the next test must not meet half-way through its own resize.
+                for (int i = 0; i < 60 && (host.gameWindow.width != WindowFixture.Width || Raylib_cs.Raylib.GetRenderWidth() != WindowFixture.Width); i++)
+                    host.RunFrame(runtime);
             }
         });
         Assert.Equal((width, height), probe);

@@ -7,9 +7,10 @@ namespace Skerrow.Engine.Tests.Physics;
 public class DeterminismTests
 {
     /// <summary>A pile of boxes and spheres with pushes and torques, simulated for four seconds.</summary>
-    private static List<int> RunPile()
+    private static List<int> RunPile(bool smallPairTable = true)
     {
         using var scene = new PhysicsScene();
+        scene.world.pairTableOfSteps.keepsSmall = smallPairTable;
         Ground();
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < 12; i++)
@@ -26,23 +27,16 @@ public class DeterminismTests
             bodies.Add(body);
         }
         scene.Steps(200);
+        Assert.Equal(smallPairTable ? PairTable.Slots : 16384, scene.world.pairTableOfSteps.fill.slots);
 
-        var bits = new List<int>();
-        foreach (var body in bodies)
-        {
-            var p = body.position;
-            var q = body.rotation;
-            var v = body.angularVelocity;
-            foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z })
-                bits.Add(BitConverter.SingleToInt32Bits(f));
-        }
-        return bits;
+        return StateBits(bodies, body => body.angularVelocity);
     }
 
     /// <summary>Boxes and spheres pushed across a bumpy triangle surface; its table made ahead on another thread or at its build.</summary>
-    private static List<int> RunOnSurface(bool tableMadeAhead)
+    private static List<int> RunOnSurface(bool tableMadeAhead, bool smallPairTable = true)
     {
         using var scene = new PhysicsScene();
+        scene.world.pairTableOfSteps.keepsSmall = smallPairTable;
         const int cells = 24;
         var vertices = new Vector3[(cells + 1) * (cells + 1)];
         for (int x = 0; x <= cells; x++)
@@ -72,15 +66,23 @@ public class DeterminismTests
             bodies.Add(body);
         }
         scene.Steps(150);
+        Assert.Equal(smallPairTable ? PairTable.Slots : 16384, scene.world.pairTableOfSteps.fill.slots);
+        Assert.InRange(scene.world.pairTableOfSteps.fill.pairs, 8, PairTable.Slots / 4);
 
         var table = ((Jitter2.Collision.Shapes.TriangleShape)land.shapes[0]).Mesh;
         Assert.Equal(tableMadeAhead, ReferenceEquals(table, MeshCollider.PreparedTable(vertices, indices)));
+        return StateBits(bodies, body => body.velocity);
+    }
+
+    /// <summary>Each body's position, rotation and the given velocity, as the bits of their floats.</summary>
+    private static List<int> StateBits(List<Rigidbody> bodies, Func<Rigidbody, Vector3> velocity)
+    {
         var bits = new List<int>();
         foreach (var body in bodies)
         {
             var p = body.position;
             var q = body.rotation;
-            var v = body.velocity;
+            var v = velocity(body);
             foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z })
                 bits.Add(BitConverter.SingleToInt32Bits(f));
         }
@@ -93,6 +95,18 @@ public class DeterminismTests
         var atBuild = RunOnSurface(tableMadeAhead: false);
         var ahead = RunOnSurface(tableMadeAhead: true);
         Assert.Equal(atBuild, ahead);
+    }
+
+    /// <summary>
+    /// The narrow phase walks Jitter2's table of potential pairs slot by slot, so a table of another size meets the
+    /// pairs in another order: bodies on a box and across a triangle surface still move bit for bit as with the table
+    /// Jitter2 sizes itself (16,384 slots).
+    /// </summary>
+    [Fact]
+    public void A_small_pair_table_moves_bodies_bit_for_bit_as_Jitter2s_own()
+    {
+        Assert.Equal(RunPile(smallPairTable: false), RunPile(smallPairTable: true));
+        Assert.Equal(RunOnSurface(tableMadeAhead: false, smallPairTable: false), RunOnSurface(tableMadeAhead: false, smallPairTable: true));
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
+using Skerrow.Engine.Rendering;
+
 namespace Skerrow.Engine.Tests.Scenes;
 
 /// <summary>Components prepare their heavy data while their scene loads (<see cref="IPrepareWhileLoading"/>).</summary>
@@ -85,6 +89,35 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.Null(SceneObject.Find("Nets"));
     }
 
+    [Theory]
+    [InlineData("ProceduralCargo", false, true)]
+    [InlineData("ProceduralHouses", false, true)]
+    [InlineData("ProceduralHouses", true, false)]
+    public void A_generator_makes_its_mesh_while_the_scene_loads_unless_it_stands_on_another_object(string type, bool onGround, bool madeAhead)
+    {
+        uint seed = (uint)label.GetHashCode() | 1u;
+        string ground = onGround ? """, "ground": { "ref": "Ground" }""" : "";
+        fixture.Scene("Next", $$"""
+            { "objects": [
+              { "name": "Ground", "components": [ { "type": "ProceduralTerrain", "fields": { "size": [60, 60], "cellsX": 6, "cellsZ": 6 } } ] },
+              { "name": "Piece", "components": [ { "type": "{{type}}", "fields": { "seed": {{seed}}{{ground}} } } ] } ] }
+            """);
+        var standIn = (MeshGenerator)Activator.CreateInstance(typeof(MeshGenerator).Assembly.GetType("Skerrow.Engine.Procedural.Scenery." + type)!)!;
+        standIn.GetType().GetField("seed")!.SetValue(standIn, seed);
+        string key = type + "/" + GeneratorKey.Of(standIn);
+        fixture.Load("""{ "name": "Old" }""", "Old");
+
+        var operation = SceneManager.LoadSceneAsync("Next");
+        Assert.True(operation.preparation!.Wait(Patience));
+
+        Assert.Equal(madeAhead, ProceduralCache.Contains<Mesh>(key));
+        fixture.Frame();
+        Assert.Null(operation.error);
+        var built = (MeshGenerator)fixture.Object("Piece").GetComponent<MeshGenerator>()!;
+        Assert.NotNull(built.mesh);
+        if (madeAhead) Assert.Same(ProceduralCache.GetOrCreate<Mesh>(key, _ => throw new InvalidOperationException("not made ahead")), built.mesh);
+    }
+
     [Fact]
     public void Leaving_a_scene_cancels_the_load_it_asked_for_its_worker_ends_and_nothing_of_it_is_built()
     {
@@ -109,6 +142,30 @@ public sealed class LoadPreparationTests : IDisposable
         Assert.NotNull(SceneObject.Find("Else"));
         Assert.Null(SceneObject.Find("Nets"));
         Assert.Empty(fixture.errors);
+    }
+
+    [Fact]
+    public void A_later_asynchronous_load_of_the_same_scene_cancels_the_earlier_one()
+    {
+        WriteNext("""  "holdUntilCancelled": true """);
+        fixture.Scene("Elsewhere", """{ "objects": [ { "name": "Else" } ] }""");
+        fixture.Load("""{ "name": "Old" }""", "Old");
+        var record = PreparingProbe.Of(label);
+        var first = SceneManager.LoadSceneAsync("Next");
+        Assert.True(record.started.Wait(Patience));
+
+        var second = SceneManager.LoadSceneAsync("Elsewhere");
+
+        Assert.True(first.preparation!.Wait(Patience));
+        Assert.True(first.cancelled);
+        Assert.True(second.preparation!.Wait(Patience));
+        fixture.Frame();
+        Assert.True(second.isDone);
+        Assert.False(second.cancelled);
+        Assert.Null(second.error);
+        fixture.Frame();
+        Assert.Equal("Elsewhere", fixture.runtime.activeScene.name);
+        Assert.Null(SceneObject.Find("Nets"));
     }
 
     [Fact]

@@ -18,24 +18,29 @@ internal sealed class GpuCache : IDisposable
 
     public int meshCount => meshes.Count;
     public int textureCount => textures.Count;
+    /// <summary>Copies made since the cache was, counted on and on (differences give a frame's uploads).</summary>
+    public long copiesMade { get; private set; }
 
-    public GpuMesh Mesh(Mesh mesh)
+    /// <param name="withLevels">Whether a new copy builds coarser levels of detail (not for meshes whose shader moves the vertices).</param>
+    public GpuMesh Mesh(Mesh mesh, bool withLevels)
     {
         if (meshes.TryGetValue(mesh, out var gpu))
         {
             if (!gpu.Refresh(mesh))
             {
                 gpu.Dispose();
-                gpu = new GpuMesh(mesh);
+                gpu = new GpuMesh(mesh, withLevels);
                 meshes[mesh] = gpu;
+                copiesMade++;
             }
         }
         else
         {
-            gpu = new GpuMesh(mesh);
+            gpu = new GpuMesh(mesh, withLevels);
             meshes.Add(mesh, gpu);
+            copiesMade++;
         }
-        gpu.lastUsedFrame = frame;
+        gpu.Used(frame);
         return gpu;
     }
 
@@ -46,6 +51,7 @@ internal sealed class GpuCache : IDisposable
         {
             gpu = new GpuTexture(texture);
             textures.Add(texture, gpu);
+            copiesMade++;
         }
         gpu.lastUsedFrame = frame;
         return gpu;

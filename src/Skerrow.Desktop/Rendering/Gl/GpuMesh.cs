@@ -13,7 +13,9 @@ namespace Skerrow.Desktop.Rendering.Gl;
 /// than one index can reach is cut into chunks, each with its own vertices; every sub-mesh is a list of
 /// (chunk, index range) draws. A large sub-mesh is ordered into squares of its footprint
 /// (<see cref="TriangleClusters"/>), each a draw with its own box, so a view draws only the squares it can
-/// see. A changed mesh of the same shape is updated in place.
+/// see. With levels of detail, each part also has coarser index runs over extra vertices of its chunk
+/// (<see cref="DetailLevels"/>), and a view picks one per part by its size on screen (<see cref="DetailView"/>).
+/// A changed mesh of the same shape is updated in place, at full detail.
 /// </summary>
 internal sealed unsafe class GpuMesh : IGpuCopy
 {
@@ -21,6 +23,15 @@ internal sealed unsafe class GpuMesh : IGpuCopy
 
     private readonly List<Chunk> chunks = new();
     private readonly List<Draw>[] draws;
+    /// <summary>Per sub-mesh and part, the level the last view drew it at.</summary>
+    private readonly List<int>[] drawnLevels;
+    /// <summary>Levels being built since the upload, the parts they belong to, and the frame they are taken at (-1 before the first use).</summary>
+    private Task<DetailLevels.Result>? pendingLevels;
+    private List<TriangleCluster>[]? levelParts;
+    private int levelsDue;
+
+    /// <summary>Frames between a mesh's upload and the drawing of its levels of detail.</summary>
+    public const int LevelsDelay = 30;
     private int uploadedVertexCount = -1;
     private int uploadedIndexCount = -1;
 
@@ -32,19 +43,24 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         public int indexCount;
     }
 
-    private readonly record struct Draw(Chunk chunk, int firstIndex, int indexCount, Bounds bounds);
+    private readonly record struct Draw(Chunk chunk, int firstIndex, int indexCount, Bounds bounds, DetailLevel[]? levels = null);
 
-    private readonly List<TriangleCluster> clusters = new();
-
-    public GpuMesh(Mesh mesh)
+    /// <param name="withLevels">Whether to build coarser levels (not for meshes whose shader moves the vertices). A mesh
+    /// whose shape changes later is drawn at full detail from then on.</param>
+    public GpuMesh(Mesh mesh, bool withLevels)
     {
         draws = new List<Draw>[Math.Max(1, mesh.subMeshCount)];
-        for (int i = 0; i < draws.Length; i++) draws[i] = new List<Draw>();
-        Upload(mesh);
+        drawnLevels = new List<int>[draws.Length];
+        for (int i = 0; i < draws.Length; i++)
+        {
+            draws[i] = new List<Draw>();
+            drawnLevels[i] = new List<int>();
+        }
+        Upload(mesh, withLevels);
     }
 
     public int uploadedVersion { get; private set; }
-    public int lastUsedFrame { get; set; }
+    public int lastUsedFrame { get; private set; }
 
     /// <summary>Brings the buffers up to date with the mesh; returns false when the sub-mesh count changed (make a new one).</summary>
     public bool Refresh(Mesh mesh)
@@ -57,26 +73,40 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         else
         {
             Release();
-            Upload(mesh);
+            Upload(mesh, buildLevels: false);
         }
         return true;
     }
 
     /// <summary>
     /// Draws, with whatever shader is active, the parts of one sub-mesh whose boxes, placed by <paramref name="world"/>, meet the frustum; a
-    /// sub-mesh of one part is drawn whole (the caller has tested the mesh's own box). Parts in view that follow
-    /// each other in the index buffer go in one draw. Returns the indices drawn.
+    /// sub-mesh of one part is drawn whole (the caller has tested the mesh's own box). Each part is drawn at the
+    /// level <paramref name="detail"/> picks, or not at all when it is too small to see. Parts that follow each
+    /// other in the index buffer go in one draw. Returns the indices drawn.
     /// </summary>
-    public int DrawSubMesh<TCull>(int subMesh, in Matrix4x4 world, in TCull frustum) where TCull : struct, IBoxCull
+    public int DrawSubMesh<TCull>(int subMesh, in Matrix4x4 world, in TCull frustum, in DetailView detail) where TCull : struct, IBoxCull
     {
         if ((uint)subMesh >= (uint)draws.Length) return 0;
         var list = draws[subMesh];
+        var levelsDrawn = drawnLevels[subMesh];
+        float scale = detail.active ? LargestScale(world) : 1f;
         int drawn = 0;
         Draw pending = default;
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
-            if (list.Count > 1 && !frustum.Intersects(d.bounds.Transformed(world))) continue;
+            if (list.Count > 1 || detail.active)
+            {
+                var box = d.bounds.Transformed(world);
+                if (list.Count > 1 && !frustum.Intersects(box)) continue;
+                if (detail.TooSmall(box)) continue;
+                if (d.levels != null)
+                {
+                    int level = detail.Pick(d.levels, box, scale, levelsDrawn[i]);
+                    levelsDrawn[i] = level;
+                    if (level > 0) d = d with { firstIndex = d.levels[level - 1].firstIndex, indexCount = d.levels[level - 1].indexCount };
+                }
+            }
             drawn += d.indexCount;
             if (pending.indexCount > 0 && pending.chunk == d.chunk && pending.firstIndex + pending.indexCount == d.firstIndex)
             {
@@ -90,6 +120,11 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         Rlgl.DisableVertexArray();
         return drawn;
     }
+
+    /// <summary>The longest a unit of the mesh becomes under the matrix.</summary>
+    private static float LargestScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private static void Issue(in Draw d)
     {
@@ -105,42 +140,97 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         return n;
     }
 
-    private void Upload(Mesh mesh)
+    private void Upload(Mesh mesh, bool buildLevels)
     {
+        pendingLevels = null;
+        levelParts = null;
         uploadedVersion = mesh.version;
         uploadedVertexCount = mesh.vertexCount;
         uploadedIndexCount = TotalIndices(mesh);
         foreach (var list in draws) list.Clear();
-        if (mesh.vertexCount <= MaxChunkVertices) UploadWhole(mesh);
+        foreach (var list in drawnLevels) list.Clear();
+        if (mesh.vertexCount <= MaxChunkVertices) UploadWhole(mesh, buildLevels);
         else UploadChunked(mesh);
     }
 
-    /// <summary>All vertices in one chunk; the sub-meshes are consecutive ranges of one index buffer.</summary>
-    private void UploadWhole(Mesh mesh)
+    /// <summary>
+    /// All vertices in one chunk; the sub-meshes are consecutive ranges of one index buffer, followed by the
+    /// parts' coarser levels and their vertices.
+    /// </summary>
+    private void UploadWhole(Mesh mesh, bool buildLevels)
     {
         var scratch = MeshScratch.shared;
         int n = mesh.vertexCount;
         var indices = scratch.Indices(uploadedIndexCount);
         int at = 0;
-        var chunk = new Chunk { vertexCount = n, indexCount = uploadedIndexCount };
+        var chunk = new Chunk();
         var positions = mesh.vertices.AsSpan(0, n);
+        var parts = new List<TriangleCluster>[mesh.subMeshCount];
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var tri = mesh.GetTriangles(s);
-            clusters.Clear();
-            TriangleClusters.Write(tri, positions, indices.AsSpan(at, tri.Length), at, clusters);
-            foreach (var c in clusters) draws[s].Add(new Draw(chunk, c.firstIndex, c.indexCount, c.bounds));
+            parts[s] = new List<TriangleCluster>();
+            TriangleClusters.Write(tri, positions, indices.AsSpan(at, tri.Length), at, parts[s]);
             at += tri.Length;
         }
         var normals = mesh.normals.Length == n ? mesh.normals.AsSpan() : scratch.DefaultNormals(n);
         var uvs = mesh.uv.Length == n ? mesh.uv.AsSpan() : scratch.DefaultUvs(n);
         var colors = scratch.Colors(mesh.colors, n);
+        AddDraws(chunk, parts, null);
+        chunk.vertexCount = n;
+        chunk.indexCount = uploadedIndexCount;
         CreateChunk(chunk, positions, normals, uvs, colors, indices.AsSpan(0, uploadedIndexCount));
         chunks.Add(chunk);
+        if (!buildLevels || uploadedIndexCount / 3 < DetailLevels.MinTriangles) return;
+        // The levels are built on worker threads and taken a fixed number of frames later, whenever they
+        // finish: the first frames of a scene do not wait for them, and what a frame shows does not depend on
+        // the threads' timing.
+        var own = new MeshVertices(positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray());
+        var ownIndices = indices.AsSpan(0, uploadedIndexCount).ToArray();
+        levelParts = parts;
+        levelsDue = -1;
+        pendingLevels = Task.Run(() => DetailLevels.Build(ownIndices, ownIndices.Length, parts, own, MaxChunkVertices));
+    }
+
+    /// <summary>
+    /// Counts a frame of the mesh's use; <see cref="LevelsDelay"/> frames after its upload it takes its levels of
+    /// detail (waiting for them if need be) and uploads them with its vertices.
+    /// </summary>
+    public void Used(int frame)
+    {
+        lastUsedFrame = frame;
+        if (pendingLevels == null) return;
+        if (levelsDue < 0) levelsDue = frame + LevelsDelay;
+        if (frame < levelsDue) return;
+        var built = pendingLevels.Result;
+        var parts = levelParts!;
+        pendingLevels = null;
+        levelParts = null;
+        Release();
+        foreach (var list in draws) list.Clear();
+        foreach (var list in drawnLevels) list.Clear();
+        var chunk = new Chunk { vertexCount = built.vertices.count, indexCount = built.indices.Length };
+        AddDraws(chunk, parts, built.levels);
+        CreateChunk(chunk, built.vertices.positions, built.vertices.normals, built.vertices.uvs, built.vertices.colors, built.indices);
+        chunks.Add(chunk);
+    }
+
+    private void AddDraws(Chunk chunk, List<TriangleCluster>[] parts, DetailLevel[]?[][]? levels)
+    {
+        for (int s = 0; s < parts.Length; s++)
+            for (int c = 0; c < parts[s].Count; c++)
+            {
+                var part = parts[s][c];
+                draws[s].Add(new Draw(chunk, part.firstIndex, part.indexCount, part.bounds, levels?[s][c]));
+                drawnLevels[s].Add(0);
+            }
     }
 
     private void UpdateSingleChunk(Mesh mesh)
     {
+        // A mesh that changes is drawn at full detail: levels of its old shape would be wrong.
+        pendingLevels = null;
+        levelParts = null;
         uploadedVersion = mesh.version;
         var scratch = MeshScratch.shared;
         var chunk = chunks[0];
@@ -152,7 +242,9 @@ internal sealed unsafe class GpuMesh : IGpuCopy
             var tri = mesh.GetTriangles(s);
             for (int i = 0; i < tri.Length; i++) indices[at + i] = (ushort)tri[i];
             draws[s].Clear();
-            draws[s].Add(new Draw(chunk, at, tri.Length, default));
+            draws[s].Add(new Draw(chunk, at, tri.Length, mesh.bounds));
+            drawnLevels[s].Clear();
+            drawnLevels[s].Add(0);
             at += tri.Length;
         }
         Update(chunk.positions, mesh.vertices.AsSpan(0, n));
@@ -207,6 +299,7 @@ internal sealed unsafe class GpuMesh : IGpuCopy
                 CreateChunk(chunk, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray());
                 chunks.Add(chunk);
                 draws[s].Add(new Draw(chunk, 0, indices.Count, Bounds.Enclosing(CollectionsMarshal.AsSpan(positions))));
+                drawnLevels[s].Add(0);
                 start = i;
             }
         }

@@ -36,6 +36,9 @@ internal sealed unsafe class GpuTexture : IGpuCopy
     public int uploadedVersion { get; private set; }
     public int lastUsedFrame { get; set; }
 
+    /// <summary>How the texture is sampled (filter, wrap, mipmaps) as one small number: drivers build a program's code per sampling.</summary>
+    public int sampling => ((int)filter * 2 + (int)wrap) * 2 + (mipmapped ? 1 : 0);
+
     public void Refresh(EngineTexture source)
     {
         if (source.version != uploadedVersion)

@@ -17,7 +17,7 @@ internal static class TriangleClusters
     public const int MinTriangles = 4096;
 
     /// <summary>About this many triangles per square.</summary>
-    public const int TargetTriangles = 1024;
+    public const int TargetTriangles = 512;
 
     private const int MaxCellsPerAxis = 32;
 

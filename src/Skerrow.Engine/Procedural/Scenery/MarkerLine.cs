@@ -12,7 +12,7 @@ namespace Skerrow.Engine.Procedural.Scenery;
 /// it. Floats take material slot 0 and slot 1 in turns of <see cref="run"/> (red and white, say). They are
 /// moored markers: drawn, not simulated, so a long circuit costs the physics nothing.
 /// </summary>
-public sealed class MarkerLine : Component
+public sealed class MarkerLine : Component, IPrepareWhileLoading
 {
     private const double D = ValueLimits.Distance;
     /// <summary>The most floats one line places.</summary>
@@ -29,7 +29,13 @@ public sealed class MarkerLine : Component
     /// <summary>How many floats were placed.</summary>
     public int placed { get; private set; }
 
-    public override void Awake()
+    public override void Awake() => (GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>()).mesh = Generate();
+
+    /// <summary>The floats' mesh is made while the scene loads.</summary>
+    public void PrepareWhileLoading(LoadPreparation load) => GeneratedAhead.Make(() => Generate());
+
+    /// <summary>The mesh of the floats the current values place (shared by equal values).</summary>
+    private Mesh Generate()
     {
         var curve = PathCurve.Of(this, nameof(path), path, closed, smooth);
         int perLine = Math.Max(1, (int)(curve.length / spacing) + (closed ? 0 : 1));
@@ -40,7 +46,7 @@ public sealed class MarkerLine : Component
         var key = new StringBuilder("MarkerLine/");
         key.Append(CultureInfo.InvariantCulture, $"{closed} {smooth} {spacing} {laneWidth} {markerScale} {run}");
         foreach (var p in path) key.Append(CultureInfo.InvariantCulture, $" {p.X},{p.Y}");
-        (GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>()).mesh = ProceduralCache.GetOrCreate(key.ToString(), name => Build(curve, perLine, lines, name));
+        return ProceduralCache.GetOrCreate(key.ToString(), name => Build(curve, perLine, lines, name));
     }
 
     private Mesh Build(PathCurve curve, int perLine, int lines, string name)

@@ -74,24 +74,14 @@ public sealed class ProceduralBasin : Component, IHeightField, IPrepareWhileLoad
     public override void Awake()
     {
         if (islands.Length > MaximumIslands) throw new ArgumentException($"'{sceneObject.name}': ProceduralBasin.islands holds {islands.Length} islands, at most {MaximumIslands}");
-        var built = terrain = Generate(out var reachable);
-        var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
-        filter.mesh = built.mesh;
-        if (reachable == null) return;
-        var surface = GetComponent<MeshCollider>() ?? sceneObject.AddComponent<MeshCollider>();
-        surface.convex = false;
-        surface.SetMesh(built.vertices, reachable);
+        terrain = GeneratedGround.Attach(this, Generate);
     }
 
     /// <summary>The ground, its colliding triangles and their table are made while the scene loads (too many islands are left for Awake to report).</summary>
     public void PrepareWhileLoading(LoadPreparation load)
     {
         if (islands.Length > MaximumIslands) return;
-        GeneratedAhead.Make(() =>
-        {
-            var built = Generate(out var reachable);
-            if (reachable != null) MeshCollider.PrepareSurface(built.vertices, reachable);
-        });
+        GeneratedGround.MakeAhead(Generate);
     }
 
     private const int MaximumIslands = 256;

@@ -68,26 +68,10 @@ public sealed class ProceduralRelief : Component, IHeightField, IPrepareWhileLoa
 
     public TerrainMesh? terrain { get; private set; }
 
-    public override void Awake()
-    {
-        var built = terrain = Generate(out var reachable);
-        var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
-        filter.mesh = built.mesh;
-        if (reachable == null) return;
-        var surface = GetComponent<MeshCollider>() ?? sceneObject.AddComponent<MeshCollider>();
-        surface.convex = false;
-        surface.SetMesh(built.vertices, reachable);
-    }
+    public override void Awake() => terrain = GeneratedGround.Attach(this, Generate);
 
     /// <summary>The ground, its colliding triangles and their table are made while the scene loads.</summary>
-    public void PrepareWhileLoading(LoadPreparation load)
-    {
-        GeneratedAhead.Make(() =>
-        {
-            var built = Generate(out var reachable);
-            if (reachable != null) MeshCollider.PrepareSurface(built.vertices, reachable);
-        });
-    }
+    public void PrepareWhileLoading(LoadPreparation load) => GeneratedGround.MakeAhead(Generate);
 
     /// <summary>The ground of the current values and, with a collider, the triangles it keeps (both shared by equal values).</summary>
     private TerrainMesh Generate(out int[]? reachable)
