@@ -115,9 +115,9 @@ public sealed class RendererWarmUpTests
         for (int y = 0; y < 8; y++)
             for (int x = 0; x < 8; x++) texture.SetPixel(x, y, (x + y) % 2 == 0 ? Color.white : Color.black);
         texture.Apply();
-        painted.sharedMaterial.mainTexture = texture;
+        painted.sharedMaterial!.mainTexture = texture;
         var sail = TestScene.Solid("Sail", TestScene.SquareFacingMinusZ(2f), new Vector3(4f, 2f, 2f), new Color(0.9f, 0.9f, 0.2f), ShaderKind.Lit);
-        sail.sharedMaterial.doubleSided = true;
+        sail.sharedMaterial!.doubleSided = true;
         var mirrored = TestScene.Solid("Mirrored", Primitives.Box(new Vector3(1f, 1f, 1f)), new Vector3(6f, 0.5f, 4f), new Color(0.2f, 0.4f, 0.9f), ShaderKind.Lit);
         mirrored.transform.localScale = new Vector3(-1f, 1f, 1f);
         TestScene.Solid("Glass", TestScene.SquareFacingMinusZ(3f), new Vector3(0f, 2.6f, -4f), new Color(1f, 0.3f, 0.2f, 0.8f), ShaderKind.Lit);

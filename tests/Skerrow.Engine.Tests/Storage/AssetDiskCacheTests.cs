@@ -162,7 +162,9 @@ public class AssetDiskCacheTests
             if (Directory.Exists(probe.FolderOf(key))) left.Add(key);
         Assert.Equal(kept.Order(), left.Order());
         // What is left is still read.
-        Assert.Equal([(byte)(uses.Length - 1)], new AssetDiskCache(root).TryRead("music", uses[^1]));
+        var read = new AssetDiskCache(root).TryRead("music", uses[^1]);
+        Assert.NotNull(read);
+        Assert.Equal([(byte)(uses.Length - 1)], read);
     }
 
     [Fact]
