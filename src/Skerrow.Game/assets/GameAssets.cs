@@ -28,6 +28,7 @@ public static class GameAssets
     public const string JOYSTICK_BACKGROUND = "joystick_background";
     public const string JOYSTICK_KNOB = "joystick_knob";
     public const string ICON_PAUSE = "icon_pause";
+    public const string MINIMAP_ARROW = "minimap_arrow";
     public const string YACHT_TEXTURE_YELLOW = ColorVehicule.yacht_texture_yellow;
     public const string YACHT_TEXTURE_ORANGE = ColorVehicule.yacht_texture_orange;
     public const string YACHT_TEXTURE_GREEN = ColorVehicule.yacht_texture_green;
@@ -76,6 +77,7 @@ public static class GameAssets
         [JOYSTICK_BACKGROUND] = GameTextures.JoystickBackground,
         [JOYSTICK_KNOB] = GameTextures.JoystickKnob,
         [ICON_PAUSE] = GameTextures.PauseButton,
+        [MINIMAP_ARROW] = GameTextures.MapArrow,
         // Livery paints: the catalogue's tints as hull textures, the red one a shade deeper.
         [YACHT_TEXTURE_YELLOW] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_YELLOW),
         [YACHT_TEXTURE_ORANGE] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_ORANGE),
