@@ -61,9 +61,9 @@ public sealed class Minimap : Component
         foreach (var ai in bootstrap.aiObjects)
         {
             boats.Add(ai.transform);
-            boatMarks.Add(NewMark("Boat", BoatMarkSize, BoatColor));
+            boatMarks.Add(NewMark(ai.name, BoatMarkSize, BoatColor));
         }
-        for (int i = 0; i < course.markCount; i++) courseMarks.Add(NewMark("Point", MarkSize, CourseColor));
+        for (int i = 0; i < course.markCount; i++) courseMarks.Add(NewMark("Point " + i, MarkSize, CourseColor));
         playerMark = NewMark("Player", PlayerMarkSize, Color.white);
         playerMark.shape = ImageShape.Rectangle;
         playerMark.outlineWidth = 0f;
