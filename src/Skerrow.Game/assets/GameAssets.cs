@@ -43,6 +43,10 @@ public static class GameAssets
 
     public const string SOUND_ENGINE = "engine_loop";
     public const string SOUND_IMPACT = "impact_splash";
+    public const string SOUND_TRIAL_COUNT = "trial_count";
+    public const string SOUND_TRIAL_GO = "trial_go";
+    public const string SOUND_TRIAL_GATE = "trial_gate";
+    public const string SOUND_TRIAL_FINISH = "trial_finish";
     public const string MUSIC_MENU = "music_menu";
     public const string MUSIC_COURSE1 = "music_course1";
     public const string MUSIC_COURSE2 = "music_course2";
@@ -105,6 +109,10 @@ public static class GameAssets
     {
         [SOUND_ENGINE] = GameSounds.Engine,
         [SOUND_IMPACT] = GameSounds.Splash,
+        [SOUND_TRIAL_COUNT] = GameSounds.TrialCount,
+        [SOUND_TRIAL_GO] = GameSounds.TrialGo,
+        [SOUND_TRIAL_GATE] = GameSounds.TrialGate,
+        [SOUND_TRIAL_FINISH] = GameSounds.TrialFinish,
         [MUSIC_MENU] = GameSounds.MenuMusic,
         [MUSIC_COURSE1] = GameSounds.IslandMusic,
         [MUSIC_COURSE2] = GameSounds.HarbourMusic,
