@@ -61,10 +61,10 @@ public sealed class Minimap : Component
         foreach (var ai in bootstrap.aiObjects)
         {
             boats.Add(ai.transform);
-            boatMarks.Add(NewMark(ai.name, BoatMarkSize, BoatColor));
+            boatMarks.Add(NewMark("Mark " + ai.name, BoatMarkSize, BoatColor));
         }
-        for (int i = 0; i < course.markCount; i++) courseMarks.Add(NewMark("Point " + i, MarkSize, CourseColor));
-        playerMark = NewMark("Player", PlayerMarkSize, Color.white);
+        for (int i = 0; i < course.markCount; i++) courseMarks.Add(NewMark("Mark " + i, MarkSize, CourseColor));
+        playerMark = NewMark("Mark of the player", PlayerMarkSize, Color.white);
         playerMark.shape = ImageShape.Rectangle;
         playerMark.outlineWidth = 0f;
         playerMark.texture = Resources.Load<Texture2D>(GameAssets.MINIMAP_ARROW);
