@@ -27,6 +27,9 @@ internal static class Launcher
     {
         if (options.dataDir != null && WritableLocations.FolderProblem(options.dataDir) is { } folder)
             return $"--data-dir {ShownText.Of(options.dataDir)} {folder}";
+        string? fromEnvironment = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        if (options.dataDir == null && !string.IsNullOrWhiteSpace(fromEnvironment) && WritableLocations.FolderProblem(fromEnvironment) is { } environmentFolder)
+            return $"{DataFolder.EnvironmentVariable} {ShownText.Of(fromEnvironment)} {environmentFolder}; give another, or --data-dir DIR";
         if (options.dumpFile != null && WritableLocations.FileProblem(options.dumpFile) is { } dump)
             return $"--dump {ShownText.Of(options.dumpFile)} {dump}";
         if (options.screenshotFile != null && WritableLocations.FileProblem(options.screenshotFile) is { } screenshot)
@@ -93,7 +96,7 @@ internal static class Launcher
         string sceneName = options.sceneToOpen;
         if (!scenes.loader.SceneExists(sceneName))
         {
-            stderr.WriteLine($"No scene '{sceneName}' (looked for {scenes.loader.PathOf(sceneName)}).");
+            stderr.WriteLine($"No scene '{ShownText.Of(sceneName)}' (looked for {scenes.loader.PathOf(ShownText.Of(sceneName))}).");
             return ExitSceneFailed;
         }
 
@@ -111,7 +114,7 @@ internal static class Launcher
         try { host = HostSelection.Choose(options, windowHost); }
         catch (HostUnavailableException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(ShownText.OneLine(e.Message));
             return ExitNoWindow;
         }
         using var closesHost = host;
@@ -141,9 +144,14 @@ internal static class Launcher
             try { SceneDump.Write(options.dumpFile, runtime, stats); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"Cannot write the dump {options.dumpFile}: {e.Message}");
+                stderr.WriteLine($"Cannot write the dump {ShownText.Of(options.dumpFile)}: {ShownText.Message(e, options.dumpFile)}");
                 return ExitSceneFailed;
             }
+        }
+        if (session.outputFailure != null)
+        {
+            stderr.WriteLine(session.outputFailure);
+            return ExitSceneFailed;
         }
         if (scriptedInput?.failure is { } failure)
         {
