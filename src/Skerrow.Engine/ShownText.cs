@@ -15,6 +15,13 @@ public static class ShownText
 
     public static string Of(string? text) => Escaped(text ?? "", MaximumLength);
 
+    /// <summary>A path as <see cref="Of"/> shows input, except that a long one keeps its end, where the file's name is.</summary>
+    public static string Path(string? path)
+    {
+        path ??= "";
+        return path.Length <= MaximumLength ? Escaped(path, MaximumLength) : "…" + Escaped(path[^MaximumLength..], MaximumLength);
+    }
+
     public static string OneLine(string? text)
     {
         text ??= "";
@@ -23,9 +30,9 @@ public static class ShownText
         return text;
     }
 
-    /// <summary>An exception's message on one line, with <paramref name="input"/> (a path it names) shown as <see cref="Of"/> shows it.</summary>
-    public static string Message(Exception error, string input) =>
-        OneLine(input.Length == 0 ? error.Message : error.Message.Replace(input, Of(input), StringComparison.Ordinal));
+    /// <summary>An exception's message on one line, with <paramref name="path"/> (a path it names) shown as <see cref="Path"/> shows it.</summary>
+    public static string Message(Exception error, string path) =>
+        OneLine(path.Length == 0 ? error.Message : error.Message.Replace(path, Path(path), StringComparison.Ordinal));
 
     private static bool NeedsEscape(char c) => char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029';
 

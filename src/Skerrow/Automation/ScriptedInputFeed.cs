@@ -152,7 +152,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
 
     private void Fail(in ScriptEvent e, string problem)
     {
-        failure = $"{ShownText.Of(fileName)}:{e.line}: {problem}";
+        failure = $"{ShownText.Path(fileName)}:{e.line}: {problem}";
         // The launcher prints the failure on the console; the log keeps it with the run.
         Debug.Log("Input script " + failure);
         onFailure?.Invoke();

@@ -78,7 +78,7 @@ internal static class CommandLine
         if (options.headless && options.screenshotFile != null)
             throw new UsageException("--screenshot saves a picture of the window, and --headless opens none; give one of them");
         if (options.screenshotFile != null && !options.screenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new UsageException($"--screenshot saves a PNG picture: give a FILE ending in .png, not '{ShownText.Of(options.screenshotFile)}'");
+            throw new UsageException($"--screenshot saves a PNG picture: give a FILE ending in .png, not '{ShownText.Path(options.screenshotFile)}'");
         QuickPlay.Check(options);
         return options;
     }

@@ -21,7 +21,7 @@ internal static class WritableLocations
         {
             string full = Path.GetFullPath(folder);
             if (File.Exists(full)) return "is a file, not a folder";
-            if (BlockingFile(full) is { } blocking) return $"cannot be made: {ShownText.Of(blocking)} is a file, not a folder";
+            if (BlockingFile(full) is { } blocking) return $"cannot be made: {ShownText.Path(blocking)} is a file, not a folder";
             Directory.CreateDirectory(full);
             return CanCreate(FileStore.TemporaryPathFor(Path.Combine(full, DataFileProbe)));
         }
@@ -43,7 +43,7 @@ internal static class WritableLocations
         if (Directory.Exists(full)) return "is a folder, not a file";
         string? folder = Path.GetDirectoryName(full);
         if (folder == null) return "has no folder to go in";
-        if (BlockingFile(folder) is { } blocking) return $"cannot be made: {ShownText.Of(blocking)} is a file, not a folder";
+        if (BlockingFile(folder) is { } blocking) return $"cannot be made: {ShownText.Path(blocking)} is a file, not a folder";
         var made = new Stack<string>();
         try
         {

@@ -61,7 +61,7 @@ internal sealed class WindowHost : IHost
         try { desktop.SaveScreenshot(runtime, screenshotFile!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            session.outputFailure = $"Cannot write the screenshot {ShownText.Of(screenshotFile)}: {ShownText.Message(e, screenshotFile!)}";
+            session.outputFailure = $"Cannot write the screenshot {ShownText.Path(screenshotFile)}: {ShownText.Message(e, screenshotFile!)}";
             Debug.LogError(session.outputFailure);
         }
     }

@@ -28,6 +28,15 @@ public sealed class ShownTextTests
     }
 
     [Fact]
+    public void A_long_path_keeps_its_end_where_the_file_name_is()
+    {
+        string path = "/" + new string('f', 200) + "/moves\n.txt";
+        string shown = ShownText.Path(path);
+        Assert.Equal("…" + new string('f', 69) + "/moves\\n.txt", shown);
+        Assert.Equal("/short/path.txt", ShownText.Path("/short/path.txt"));
+    }
+
+    [Fact]
     public void A_message_is_kept_whole_on_one_line()
     {
         string message = "first line\nsecond " + new string('z', 200);
@@ -40,6 +49,6 @@ public sealed class ShownTextTests
     {
         string path = "/tmp/" + new string('p', 300) + "\n";
         var shown = ShownText.Message(new FileNotFoundException($"Could not find file '{path}'."), path);
-        Assert.Equal($"Could not find file '{ShownText.Of(path)}'.", shown);
+        Assert.Equal($"Could not find file '{ShownText.Path(path)}'.", shown);
     }
 }

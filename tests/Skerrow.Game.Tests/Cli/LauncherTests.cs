@@ -129,7 +129,7 @@ public sealed class LauncherTests : IDisposable
             Assert.True(first.Length < 400, $"{first.Length} characters");
             Assert.DoesNotContain('\u001b', first);
             Assert.DoesNotContain('\r', first);
-            Assert.True(first.Contains("xxxx…") || first.Contains("Co\\nurse\\u001B[31m\\r"), first);
+            Assert.True(first.Contains("xxxx…") || first.Contains("…xxxx") || first.Contains("Co\\nurse\\u001B[31m\\r"), first);
         }
     }
 
@@ -191,7 +191,7 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(2, Run("--scene", "Pond", "--seconds", "0", option, place));
 
         string error = stderr.ToString();
-        Assert.StartsWith($"Skerrow: {option} {ShownText.Of(place)} cannot be written: ", error);
+        Assert.StartsWith($"Skerrow: {option} {ShownText.Path(place)} cannot be written: ", error);
         Assert.Equal(1, error.Count(c => c == '\n'));
         Assert.InRange(error.Length, 100, 400);
         Assert.Equal("", stdout.ToString());
