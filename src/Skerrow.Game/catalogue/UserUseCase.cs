@@ -76,6 +76,8 @@ public sealed class UserUseCase
     /// </summary>
     public void setFirstControl(string firstControl) => ownControl = firstControl;
     public string map = Maps.POND;
+    /// <summary>How the next map is played, a <see cref="GameMode"/>.</summary>
+    public string mode = GameMode.FREE;
     public Vehicule vehicule = new VehiculeUseCase().getDefault();
 
     /// <summary>The chosen livery; null is the boat's own look.</summary>

@@ -2,6 +2,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Hud;
+using Skerrow.Game.Trial;
 using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Game;
@@ -23,9 +24,13 @@ public sealed class GameController : Component, IPrepareWhileLoading
     /// <summary>Seeds the AI boats' draws so a map repeats; 0 draws afresh each game. The run's first-map seed comes first.</summary>
     public int aiSeed;
     public FreeGameController? freeGameController;
+    /// <summary>The time trial, when the profile asks for one and the map has a course.</summary>
+    public TimeTrial? trial;
+    /// <summary>What a trial shows; left inactive in free ride.</summary>
+    public SceneObject? trialDisplay;
 
-    /// <summary>The points the minimap marks: the checkpoints.</summary>
-    public ICourseMarks courseMarks => freeGameController!;
+    /// <summary>The points the minimap marks: the trial's gates, else the checkpoints.</summary>
+    public ICourseMarks courseMarks => trial != null ? trial : freeGameController!;
 
     /// <summary>The event system that tracks the interface's selected widget.</summary>
     public EventSystem eventSystem => EventSystem.current;
