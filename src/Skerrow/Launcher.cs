@@ -26,11 +26,14 @@ internal static class Launcher
     private static string? OutputProblem(LaunchOptions options)
     {
         if (options.dataDir != null && WritableLocations.FolderProblem(options.dataDir) is { } folder)
-            return $"--data-dir {ShownText.Of(options.dataDir)} {folder}";
+            return $"--data-dir {ShownText.Path(options.dataDir)} {folder}";
+        string? fromEnvironment = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        if (options.dataDir == null && !string.IsNullOrWhiteSpace(fromEnvironment) && WritableLocations.FolderProblem(fromEnvironment) is { } environmentFolder)
+            return $"{DataFolder.EnvironmentVariable} {ShownText.Path(fromEnvironment)} {environmentFolder}; give another, or --data-dir DIR";
         if (options.dumpFile != null && WritableLocations.FileProblem(options.dumpFile) is { } dump)
-            return $"--dump {ShownText.Of(options.dumpFile)} {dump}";
+            return $"--dump {ShownText.Path(options.dumpFile)} {dump}";
         if (options.screenshotFile != null && WritableLocations.FileProblem(options.screenshotFile) is { } screenshot)
-            return $"--screenshot {ShownText.Of(options.screenshotFile)} {screenshot}";
+            return $"--screenshot {ShownText.Path(options.screenshotFile)} {screenshot}";
         return null;
     }
 
@@ -95,7 +98,7 @@ internal static class Launcher
         string sceneName = options.sceneToOpen;
         if (!scenes.loader.SceneExists(sceneName))
         {
-            stderr.WriteLine($"No scene '{sceneName}' (looked for {scenes.loader.PathOf(sceneName)}).");
+            stderr.WriteLine($"No scene '{ShownText.Of(sceneName)}' (looked for {scenes.loader.PathOf(ShownText.Of(sceneName))}).");
             return ExitSceneFailed;
         }
 
@@ -113,7 +116,7 @@ internal static class Launcher
         try { host = HostSelection.Choose(options, windowHost); }
         catch (HostUnavailableException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(ShownText.OneLine(e.Message));
             return ExitNoWindow;
         }
         using var closesHost = host;
@@ -143,9 +146,14 @@ internal static class Launcher
             try { SceneDump.Write(options.dumpFile, runtime, stats); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"Cannot write the dump {options.dumpFile}: {e.Message}");
+                stderr.WriteLine($"Cannot write the dump {ShownText.Path(options.dumpFile)}: {ShownText.Message(e, options.dumpFile)}");
                 return ExitSceneFailed;
             }
+        }
+        if (session.outputFailure != null)
+        {
+            stderr.WriteLine(session.outputFailure);
+            return ExitSceneFailed;
         }
         if (scriptedInput?.failure is { } failure)
         {

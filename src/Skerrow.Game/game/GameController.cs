@@ -1,6 +1,7 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.Hud;
 using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Game;
@@ -22,6 +23,9 @@ public sealed class GameController : Component, IPrepareWhileLoading
     /// <summary>Seeds the AI boats' draws so a map repeats; 0 draws afresh each game. The run's first-map seed comes first.</summary>
     public int aiSeed;
     public FreeGameController? freeGameController;
+
+    /// <summary>The points the minimap marks: the checkpoints.</summary>
+    public ICourseMarks courseMarks => freeGameController!;
 
     /// <summary>The event system that tracks the interface's selected widget.</summary>
     public EventSystem eventSystem => EventSystem.current;

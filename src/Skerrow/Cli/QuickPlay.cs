@@ -42,7 +42,7 @@ internal static class QuickPlay
     private static (Vehicule boat, ColorVehicule? livery)? Resolve(LaunchOptions options)
     {
         if (options.control != null && Array.IndexOf(PlayerControls, options.control) < 0)
-            throw new UsageException($"--control needs one of {string.Join(", ", PlayerControls)}, not '{options.control}'");
+            throw new UsageException($"--control needs one of {string.Join(", ", PlayerControls)}, not '{ShownText.Of(options.control)}'");
         if (options.map == null)
         {
             if (options.boat != null || options.livery != null) throw new UsageException("--boat and --livery go with --map");
@@ -53,7 +53,7 @@ internal static class QuickPlay
         var catalogue = new VehiculeUseCase();
         var boats = catalogue.getVehicules();
         var boat = options.boat == null ? catalogue.getDefault() : boats.FirstOrDefault(b => b.id == options.boat)
-            ?? throw new UsageException($"--boat needs a boat id of the catalogue ({string.Join(", ", boats.Select(b => b.id))}), not '{options.boat}'");
+            ?? throw new UsageException($"--boat needs a boat id of the catalogue ({string.Join(", ", boats.Select(b => b.id))}), not '{ShownText.Of(options.boat)}'");
 
         ColorVehicule? livery = null;
         if (options.livery is { } index)
