@@ -45,7 +45,7 @@ public static partial class FileStore
         string fullPath = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(fullPath) ?? throw new IOException($"No folder for {fullPath}");
         Directory.CreateDirectory(folder);
-        string temporary = Path.Combine(folder, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
+        string temporary = TemporaryPathFor(fullPath);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -62,6 +62,13 @@ public static partial class FileStore
         }
         FlushFolder(folder);
     }
+
+    /// <summary>
+    /// A fresh name for the temporary file a write of <paramref name="fullPath"/> goes through, beside it and
+    /// longer than it: a path that can take this name can take the write.
+    /// </summary>
+    public static string TemporaryPathFor(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath) ?? "", $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
 
     /// <summary>
     /// Removes the temporary files that writes interrupted before their rename left in <paramref name="folder"/>

@@ -38,6 +38,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_from_the_environment_that_is_a_file_is_one_line_and_exit_2()
+    {
+        string file = Path.Combine(work, "not-a-folder");
+        File.WriteAllText(file, "a file");
+
+        var (exitCode, stdout, stderr) = ProcessRunner.Run(work, start => start.Environment["SKERROW_DATA_DIR"] = file,
+            "--headless", "--scene", "Basin", "--seconds", "0.1");
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal($"Skerrow: SKERROW_DATA_DIR {file} is a file, not a folder; give another, or --data-dir DIR{Environment.NewLine}", stderr);
+        Assert.Equal("", stdout);
+        Assert.Equal("a file", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_headless_run_over_Basin_writes_the_dump()
     {
         string dumpPath = Path.Combine(work, "dump.json");
