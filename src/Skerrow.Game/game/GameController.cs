@@ -57,11 +57,30 @@ public sealed class GameController : Component, IPrepareWhileLoading
             replacePlayer();
             return;
         }
+        if (isPaused && (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(InputKey.JOYSTICK_B)))
+        {
+            resumeFromPanel();
+            return;
+        }
         if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7))
         {
             displayPauseMenu();
             pause();
         }
+    }
+
+    /// <summary>Whether the pause panel is up: game time stopped with the panel shown.</summary>
+    public bool isPaused => Time.timeScale == 0f && pauseMenu is { activeInHierarchy: true };
+
+    /// <summary>
+    /// What RESUME does, for Escape released and pad B on the pause panel: game time runs again and the panel goes.
+    /// The key is consumed, so it does not also act on the game the panel gives back.
+    /// </summary>
+    public void resumeFromPanel()
+    {
+        Input.ConsumeUntilReleased(Input.GetKeyDown(KeyCode.JoystickButton1) ? KeyCode.JoystickButton1 : KeyCode.Escape);
+        resume();
+        pauseMenu?.SetActive(false);
     }
 
     public void nextCamera() => freeGameController?.nextCamera();
