@@ -65,7 +65,8 @@ public sealed class FreeGameController : Component, ICourseMarks
         }
         initPlayer(vehicule, colorVehicule);
         // A time trial is a clean run: no other boats on the water.
-        if (GetComponent<GameController>()?.trial == null) initPlayersIA();
+        bool trial = profile.mode == GameMode.TRIAL && GetComponent<GameController>() is { } pause && pause.openTrial();
+        if (!trial) initPlayersIA();
         initCamera();
     }
 

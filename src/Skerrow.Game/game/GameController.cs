@@ -42,6 +42,23 @@ public sealed class GameController : Component, IPrepareWhileLoading
         else if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
     }
 
+    /// <summary>Starts a time trial round the map's course; false, with a warning, when the map has none.</summary>
+    public bool openTrial()
+    {
+        var scene = SceneManager.GetActiveScene();
+        var course = TimeTrial.FindCourse(scene);
+        if (course == null)
+        {
+            Debug.LogWarning($"Scene {scene.name}: no \"{TrialCourse.ObjectName}\" to run a time trial round; free ride instead");
+            return false;
+        }
+        trial = sceneObject.AddComponent<TimeTrial>();
+        trial.course = course;
+        trial.game = freeGameController;
+        trialDisplay?.SetActive(true);
+        return true;
+    }
+
     /// <summary>The bootstrap it creates builds the boats before the first frame: their assets are made while the map loads.</summary>
     public void PrepareWhileLoading(LoadPreparation load) => FreeGameController.prepareBoats(load);
 
