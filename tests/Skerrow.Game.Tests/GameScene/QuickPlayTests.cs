@@ -9,7 +9,6 @@ namespace Skerrow.Game.Tests.GameScene;
 /// Quick play through the launcher, in this process, on a small map scene next to the shipped templates: the
 /// map opens with the boat, livery and control of the command line and the in-game interface of the template.
 /// </summary>
-[Collection(ProcessWideProfile.Name)]
 public sealed class QuickPlayTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-quickplay-");
@@ -48,7 +47,7 @@ public sealed class QuickPlayTests : IDisposable
     {
         string dump = Path.Combine(root, "dump.json");
         var stderr = new StringWriter();
-        int exit = Launcher.Run(["--headless", .. options, "--seconds", "1", "--dump", dump], TextWriter.Null, stderr, assets: new AssetFolder(root));
+        int exit = Launcher.Run(["--headless", .. options, "--seconds", "1", "--dump", dump, "--data-dir", Path.Combine(root, "data")], TextWriter.Null, stderr, assets: new AssetFolder(root));
         Assert.True(exit == 0, stderr.ToString());
         return JsonDocument.Parse(File.ReadAllText(dump));
     }
