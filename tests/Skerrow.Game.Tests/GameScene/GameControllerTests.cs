@@ -195,6 +195,17 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_window_that_loses_the_focus_pauses_the_map_as_Escape_would_and_stays_paused_when_it_comes_back()
+    {
+        map.Frame(input => input.focused = false);
+        Assert.True(paused);
+        Assert.Same(map.controller.pauseMenuFirstButton, EventSystem.Of(map.rig.runtime).currentSelected);
+        map.Frame(input => input.focused = false);
+        map.Frame(input => input.focused = true);
+        Assert.True(paused);
+    }
+
+    [Fact]
     public void ExitWhilePausedLoadsTheMenuWithTimeRunning()
     {
         Keys(KeyCode.JoystickButton7);
