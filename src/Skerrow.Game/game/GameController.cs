@@ -1,6 +1,7 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.Hud;
 using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Game;
@@ -22,6 +23,9 @@ public sealed class GameController : Component, IPrepareWhileLoading
     /// <summary>Seeds the AI boats' draws so a map repeats; 0 draws afresh each game. The run's first-map seed comes first.</summary>
     public int aiSeed;
     public FreeGameController? freeGameController;
+
+    /// <summary>The points the minimap marks: the checkpoints.</summary>
+    public ICourseMarks courseMarks => freeGameController!;
 
     /// <summary>The event system that tracks the interface's selected widget.</summary>
     public EventSystem eventSystem => EventSystem.current;
@@ -48,11 +52,30 @@ public sealed class GameController : Component, IPrepareWhileLoading
             replacePlayer();
             return;
         }
+        if (isPaused && (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(InputKey.JOYSTICK_B)))
+        {
+            resumeFromPanel();
+            return;
+        }
         if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7))
         {
             displayPauseMenu();
             pause();
         }
+    }
+
+    /// <summary>Whether the pause panel is up: game time stopped with the panel shown.</summary>
+    public bool isPaused => Time.timeScale == 0f && pauseMenu is { activeInHierarchy: true };
+
+    /// <summary>
+    /// What RESUME does, for Escape released and pad B on the pause panel: game time runs again and the panel goes.
+    /// The key is consumed, so it does not also act on the game the panel gives back.
+    /// </summary>
+    public void resumeFromPanel()
+    {
+        Input.ConsumeUntilReleased(Input.GetKeyDown(KeyCode.JoystickButton1) ? KeyCode.JoystickButton1 : KeyCode.Escape);
+        resume();
+        pauseMenu?.SetActive(false);
     }
 
     public void nextCamera() => freeGameController?.nextCamera();

@@ -163,13 +163,35 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void PausingTwiceKeepsThePanelOpenAndTimeStopped()
     {
-        Keys(KeyCode.Escape);
+        Keys(KeyCode.JoystickButton7);
         Keys();
-        Keys(KeyCode.Escape);
+        Keys(KeyCode.JoystickButton7);
         Keys();
         Assert.True(paused);
         Tap(Widget("GameMenu/PauseButton"));
         Assert.True(paused);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.JoystickButton1)]
+    public void Escape_released_or_pad_B_on_the_pause_panel_resumes_and_does_not_open_it_again(KeyCode key)
+    {
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.True(paused);
+
+        for (int i = 0; i < 10; i++) Keys(key);
+        Assert.Equal(key == KeyCode.JoystickButton1, !paused);
+        Keys();
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        for (int i = 0; i < 5; i++) Keys();
+        Assert.False(pauseMenu.activeSelf, "the release that closed the panel does not open it again");
+
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.True(paused, "the next Escape pauses again");
     }
 
     [Fact]
