@@ -37,6 +37,24 @@ internal static class Launcher
         return null;
     }
 
+    /// <summary>The data folder for this process alone; null, with one line on stderr, when another process has it.</summary>
+    private static DataFolderLock? TakeDataFolder(TextWriter stderr)
+    {
+        string folder = DataFolder.Path;
+        try
+        {
+            var taken = DataFolderLock.TryTake(folder);
+            if (taken == null)
+                stderr.WriteLine($"Skerrow: the data folder {ShownText.Path(folder)} is in use by another Skerrow; give this one a folder of its own with --data-dir DIR");
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Skerrow: the data folder {ShownText.Path(folder)} cannot be used: {ShownText.Message(e, folder)}");
+            return null;
+        }
+    }
+
     /// <param name="windowHost">makes the window host; null in a build without one, which then runs headless</param>
     /// <param name="assets">the asset folder, when not the one next to the executable</param>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr,
@@ -74,6 +92,9 @@ internal static class Launcher
         }
 
         if (options.dataDir != null) DataFolder.Override(options.dataDir);
+        // Before anything reads or cleans the folder: a second process there would tear the other's files.
+        using var folderLock = TakeDataFolder(stderr);
+        if (folderLock == null) return ExitBadCommandLine;
         using var log = new DebugLog(stdout, consoleLevel: options.verbose ? LogLevel.Info : LogLevel.Warning);
         UnhandledExceptionEventHandler onCrash = (_, e) => { if (e.ExceptionObject is Exception error) CrashReport.Write(log, error); };
         AppDomain.CurrentDomain.UnhandledException += onCrash;

@@ -15,6 +15,8 @@ namespace Skerrow.Game.Tests.Cli;
 public sealed class LauncherTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-launcher-");
+    // Each run has a data folder of its own, as every process does: one folder is one process's at a time.
+    private readonly TempDataFolder data = new TempDataFolder("skerrow-launcher-data-").UseAsDataFolder();
     private string root => temp.path;
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
@@ -29,9 +31,12 @@ public sealed class LauncherTests : IDisposable
     public void Dispose()
     {
         temp.Dispose();
+        data.Dispose();
     }
 
-    private int Run(params string[] args) => Launcher.Run(args, stdout, stderr, assets: new AssetFolder(root));
+    private int Run(params string[] args) => Launcher.Run(WithDataFolder(args), stdout, stderr, assets: new AssetFolder(root));
+
+    private string[] WithDataFolder(string[] args) => args.Contains("--data-dir") ? args : [.. args, "--data-dir", data.path];
 
     private string PathIn(string name) => Path.Combine(root, name);
 
@@ -244,7 +249,7 @@ public sealed class LauncherTests : IDisposable
     {
         var host = new RecordingHost();
 
-        Assert.Equal(exit, Launcher.Run(["--scene", scene, "--seconds", "1"], stdout, stderr, windowHost: _ => host, assets: new AssetFolder(root)));
+        Assert.Equal(exit, Launcher.Run(WithDataFolder(["--scene", scene, "--seconds", "1"]), stdout, stderr, windowHost: _ => host, assets: new AssetFolder(root)));
 
         Assert.Equal((runs, 1), (host.runs, host.disposals));
     }
