@@ -213,6 +213,7 @@ public static class Input
     public static bool GetKeyDown(string name) => state.GetKeyDown(name);
     public static bool GetKeyUp(string name) => state.GetKeyUp(name);
     public static float GetAxis(string name) => state.GetAxis(name);
+    public static float GetGamepadAxis(GamepadAxis axis) => state.GetGamepadAxis(axis);
     public static bool GetMouseButton(int button) => state.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => state.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => state.GetMouseButtonUp(button);

@@ -34,6 +34,7 @@ public sealed class GameController : Component, IPrepareWhileLoading
     public override void Awake()
     {
         freeGameController = sceneObject.AddComponent<FreeGameController>();
+        sceneObject.AddComponent<ControlHint>();
         if (GameRandom.TakeFirstMapSeed(GameRuntime.RequireCurrent()) is { } seed) freeGameController.seedDraws(seed);
         else if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
     }
