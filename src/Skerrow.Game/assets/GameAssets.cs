@@ -28,6 +28,7 @@ public static class GameAssets
     public const string JOYSTICK_BACKGROUND = "joystick_background";
     public const string JOYSTICK_KNOB = "joystick_knob";
     public const string ICON_PAUSE = "icon_pause";
+    public const string MINIMAP_ARROW = "minimap_arrow";
     public const string YACHT_TEXTURE_YELLOW = ColorVehicule.yacht_texture_yellow;
     public const string YACHT_TEXTURE_ORANGE = ColorVehicule.yacht_texture_orange;
     public const string YACHT_TEXTURE_GREEN = ColorVehicule.yacht_texture_green;
@@ -42,6 +43,10 @@ public static class GameAssets
 
     public const string SOUND_ENGINE = "engine_loop";
     public const string SOUND_IMPACT = "impact_splash";
+    public const string SOUND_TRIAL_COUNT = "trial_count";
+    public const string SOUND_TRIAL_GO = "trial_go";
+    public const string SOUND_TRIAL_GATE = "trial_gate";
+    public const string SOUND_TRIAL_FINISH = "trial_finish";
     public const string MUSIC_MENU = "music_menu";
     public const string MUSIC_COURSE1 = "music_course1";
     public const string MUSIC_COURSE2 = "music_course2";
@@ -76,6 +81,7 @@ public static class GameAssets
         [JOYSTICK_BACKGROUND] = GameTextures.JoystickBackground,
         [JOYSTICK_KNOB] = GameTextures.JoystickKnob,
         [ICON_PAUSE] = GameTextures.PauseButton,
+        [MINIMAP_ARROW] = GameTextures.MapArrow,
         // Livery paints: the catalogue's tints as hull textures, the red one a shade deeper.
         [YACHT_TEXTURE_YELLOW] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_YELLOW),
         [YACHT_TEXTURE_ORANGE] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_ORANGE),
@@ -103,6 +109,10 @@ public static class GameAssets
     {
         [SOUND_ENGINE] = GameSounds.Engine,
         [SOUND_IMPACT] = GameSounds.Splash,
+        [SOUND_TRIAL_COUNT] = GameSounds.TrialCount,
+        [SOUND_TRIAL_GO] = GameSounds.TrialGo,
+        [SOUND_TRIAL_GATE] = GameSounds.TrialGate,
+        [SOUND_TRIAL_FINISH] = GameSounds.TrialFinish,
         [MUSIC_MENU] = GameSounds.MenuMusic,
         [MUSIC_COURSE1] = GameSounds.IslandMusic,
         [MUSIC_COURSE2] = GameSounds.HarbourMusic,

@@ -9,6 +9,7 @@ using Skerrow.Engine.Physics;
 using Skerrow.Engine.Scenes;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.Hud;
 using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Game;
@@ -18,7 +19,7 @@ namespace Skerrow.Game.Game;
 /// behind the start line with its control and equipment, four AI boats at the first four checkpoints and the
 /// camera on the player. Afterwards it only puts the player back at the start and switches the camera.
 /// </summary>
-public sealed class FreeGameController : Component
+public sealed class FreeGameController : Component, ICourseMarks
 {
     public const string DepartName = "Depart";
     public const string CheckpointsName = "Checkpoints";
@@ -34,6 +35,8 @@ public sealed class FreeGameController : Component
     public readonly List<Transform> waypoints = new();
     public readonly VehiculeUseCase vehiculeUseCase = new();
     public SceneObject? playerObject;
+    /// <summary>The AI boats spawned, in their order.</summary>
+    public readonly List<SceneObject> aiObjects = new();
 
     /// <summary>The profile the game is built from; the shared one unless set before the first frame.</summary>
     internal UserUseCase? profile;
@@ -128,6 +131,7 @@ public sealed class FreeGameController : Component
             var colour = boat.getRandomColorVehicule(draws);
             var ai = instantiate(AiNamePrefix + i, boat, waypoints[i], colour);
             if (ai == null) continue;
+            aiObjects.Add(ai);
             startEngine(ai);
             ai.GetComponent<ControlManage>()?.setControl(Control.IA);
         }
@@ -172,6 +176,12 @@ public sealed class FreeGameController : Component
         playerObject.transform.position = start.position - SpawnOffset * start.forward;
         playerObject.transform.rotation = start.localRotation;
     }
+
+    public int markCount => waypoints.Count;
+
+    public Vector3 MarkPosition(int index) => waypoints[index].position;
+
+    public int litMark => -1;
 
     public void nextCamera() => SceneObject.Find(CameraName)?.GetComponent<ManageCamera>()?.nextCamera();
 
