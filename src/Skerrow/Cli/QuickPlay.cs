@@ -46,7 +46,8 @@ internal static class QuickPlay
             throw new UsageException($"--control needs one of {string.Join(", ", PlayerControls)}, not '{ShownText.Of(options.control)}'");
         if (options.map == null)
         {
-            if (options.boat != null || options.livery != null || options.mode != null) throw new UsageException("--boat, --livery and --mode go with --map");
+            if (options.boat != null || options.livery != null) throw new UsageException("--boat and --livery go with --map");
+            if (options.mode != null) throw new UsageException("--mode goes with --map");
             return null;
         }
         if (options.scene != null) throw new UsageException("--map and --scene both name the scene to open; give one");
