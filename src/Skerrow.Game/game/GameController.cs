@@ -9,7 +9,8 @@ namespace Skerrow.Game.Game;
 /// <summary>
 /// The map's pause controller. It creates the map's bootstrap and, while the map runs, turns keys, pad buttons
 /// and the interface's buttons into five actions: next camera, back to the start line, pause (panel shown, game
-/// time stopped), resume and leave for the menu. At most one key action is taken a frame.
+/// time stopped), resume and leave for the menu. At most one key action is taken a frame. A window that loses the
+/// focus pauses the map as Escape would.
 /// </summary>
 public sealed class GameController : Component, IPrepareWhileLoading
 {
@@ -33,6 +34,7 @@ public sealed class GameController : Component, IPrepareWhileLoading
     public override void Awake()
     {
         freeGameController = sceneObject.AddComponent<FreeGameController>();
+        sceneObject.AddComponent<ControlHint>();
         if (GameRandom.TakeFirstMapSeed(GameRuntime.RequireCurrent()) is { } seed) freeGameController.seedDraws(seed);
         else if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
     }
@@ -57,7 +59,7 @@ public sealed class GameController : Component, IPrepareWhileLoading
             resumeFromPanel();
             return;
         }
-        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7))
+        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7) || (Input.focusLost && !isPaused))
         {
             displayPauseMenu();
             pause();
