@@ -103,6 +103,21 @@ public static partial class FileStore
         if (UnixFiles.Available) UnixFiles.FlushFolder(folder);
     }
 
+    /// <summary>
+    /// Copies the file beside itself under <paramref name="suffix"/>, or that suffix with ".2", ".3" … when earlier
+    /// copies hold the name, so no earlier copy is written over; returns the copy's path. Failures are thrown.
+    /// </summary>
+    public static string CopyAside(string path, string suffix)
+    {
+        for (int n = 1; ; n++)
+        {
+            string copy = path + suffix + (n == 1 ? "" : "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (File.Exists(copy)) continue;
+            File.Copy(path, copy, overwrite: false);
+            return copy;
+        }
+    }
+
     /// <summary>Deletes the file; true when it existed.</summary>
     public static bool Delete(string path)
     {
