@@ -42,6 +42,8 @@ public static class GameAssets
 
     public const string SOUND_ENGINE = "engine_loop";
     public const string SOUND_IMPACT = "impact_splash";
+    public const string SOUND_CLICK = "ui_click";
+    public const string SOUND_CONFIRM = "ui_confirm";
     public const string MUSIC_MENU = "music_menu";
     public const string MUSIC_COURSE1 = "music_course1";
     public const string MUSIC_COURSE2 = "music_course2";
@@ -103,6 +105,8 @@ public static class GameAssets
     {
         [SOUND_ENGINE] = GameSounds.Engine,
         [SOUND_IMPACT] = GameSounds.Splash,
+        [SOUND_CLICK] = GameSounds.Click,
+        [SOUND_CONFIRM] = GameSounds.Confirm,
         [MUSIC_MENU] = GameSounds.MenuMusic,
         [MUSIC_COURSE1] = GameSounds.IslandMusic,
         [MUSIC_COURSE2] = GameSounds.HarbourMusic,
