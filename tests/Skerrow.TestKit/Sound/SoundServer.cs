@@ -76,17 +76,22 @@ public sealed class RecordingSink : IDisposable
     public Recording Record(string path, Action play) => RecordMonitor(name + ".monitor", path, play);
 
     /// <summary>Records the server's default sink, which every client without a sink of its own plays into.</summary>
-    public static Recording RecordDefault(string path, Action play) => RecordMonitor("@DEFAULT_MONITOR@", path, play);
+    public static Recording RecordDefault(string path, Action play)
+    {
+        if (!SoundServer.TryRun("pactl", ["get-default-sink"], out var sink)) throw new InvalidOperationException("The sound server names no default sink: " + sink);
+        return RecordMonitor(sink.Trim() + ".monitor", path, play);
+    }
 
     private static Recording RecordMonitor(string monitor, string path, Action play)
     {
         var start = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var arg in new[] { "-d", monitor, "--file-format=wav", "--format=s16le", $"--rate={SampleRate}", $"--channels={Channels}", path })
+        foreach (var arg in new[] { "-d", monitor, "--latency-msec=20", "--file-format=wav", "--format=s16le", $"--rate={SampleRate}", $"--channels={Channels}", path })
             start.ArgumentList.Add(arg);
         using var recorder = Process.Start(start)!;
         var complaints = recorder.StandardError.ReadToEndAsync();
         try
         {
+            WaitUntilListening(monitor, recorder);
             play();
         }
         finally
@@ -96,6 +101,25 @@ public sealed class RecordingSink : IDisposable
         }
         if (!File.Exists(path)) throw new InvalidOperationException("parec recorded nothing: " + complaints.Result);
         return Recording.Read(path);
+    }
+
+    /// <summary>
+    /// Holds until the recorder's stream is on the monitor: the server keeps nothing for a recorder that is not
+    /// there yet, and a recorder can take a second or more to connect on a busy machine.
+    /// </summary>
+    private static void WaitUntilListening(string monitor, Process recorder)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < deadline && !recorder.HasExited)
+        {
+            if (SoundServer.TryRun("pactl", ["list", "short", "sources"], out var sources)
+                && sources.Split('\n').Select(line => line.Split('\t')).FirstOrDefault(f => f.Length > 1 && f[1] == monitor) is { } source
+                && SoundServer.TryRun("pactl", ["list", "short", "source-outputs"], out var outputs)
+                && outputs.Split('\n').Any(line => line.Split('\t') is { Length: > 1 } f && f[1] == source[0]))
+                return;
+            Thread.Sleep(50);
+        }
+        throw new InvalidOperationException($"parec did not start recording {monitor}");
     }
 
     public void Dispose() => SoundServer.TryRun("pactl", ["unload-module", module], out _);
