@@ -1,5 +1,6 @@
 using Skerrow.Engine.Ui;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine;
 
@@ -17,9 +18,11 @@ public sealed class GameRuntime : IDisposable
     private EventSystem? eventSystem;
     private int servicesSeen = -1;
 
-    public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null)
+    /// <param name="context">what lives as long as the program; one on the data folder <see cref="DataFolder.Choose"/> finds when not given</param>
+    public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null, ApplicationContext? context = null)
     {
         this.log = log ?? Debug.Default;
+        this.context = context ?? new ApplicationContext(DataFolder.Choose());
         this.screenWidth = screenWidth;
         this.screenHeight = screenHeight;
         Lifecycle = new Lifecycle(this);
@@ -29,6 +32,7 @@ public sealed class GameRuntime : IDisposable
         scenes = new SceneSwitcher(this);
         physics = new PhysicsSystem(this);
         gui = new GuiDrawList();
+        toasts = new Toasts();
         frame = new FramePipeline(this);
         RegisterEngineSystems();
         MakeCurrent();
@@ -53,6 +57,7 @@ public sealed class GameRuntime : IDisposable
         frame.Add(FrameStage.Completions, "completions", completions.Deliver);
         frame.Add(FrameStage.UiEvents, "ui events", ProcessUiEvents);
         frame.Add(FrameStage.Gui, "gui", RunGuiPass);
+        frame.Add(FrameStage.Gui, "toasts", () => toasts.Age(time.unscaledDeltaTime));
         frame.Add(FrameStage.EndOfFrame, "destruction", Lifecycle.RunDestroyQueue);
         frame.Add(FrameStage.EndOfFrame, "scene switch", scenes.RunPending);
     }
@@ -62,6 +67,9 @@ public sealed class GameRuntime : IDisposable
 
     public static GameRuntime RequireCurrent() =>
         current ?? throw new InvalidOperationException("No game runtime is current on this thread.");
+
+    /// <summary>What lives as long as the program: the data folder, the settings, the program's own state.</summary>
+    public ApplicationContext context { get; }
 
     /// <summary>Where Debug.Log goes while this runtime is current (the process log unless given).</summary>
     public DebugLog log { get; }
@@ -88,6 +96,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>The immediate-mode GUI: the OnGUI calls' state and the last pass's drawings.</summary>
     public GuiDrawList gui { get; }
+
+    /// <summary>The short message near the top centre of the screen, drawn over everything else.</summary>
+    public Toasts toasts { get; }
 
     /// <summary>Feeds the input snapshot at the start of each frame (the window's devices, a script), or null.</summary>
     public IInputFeed? inputFeed { get; set; }

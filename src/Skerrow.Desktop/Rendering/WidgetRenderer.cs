@@ -88,7 +88,8 @@ internal sealed class WidgetRenderer
             {
                 outline.Build(image.shape, r, radius);
                 if (fill < 1f) outline.CutRightOf(r.x + r.width * fill);
-                DrawFan(outline.polygon, r, image.texture == null ? Rlgl.GetTextureIdDefault() : cache.Texture(image.texture).id, tint);
+                if (image.texture == null) DrawFan(outline.polygon, r, Rlgl.GetTextureIdDefault(), tint, TextureSpread.Whole);
+                else DrawFan(outline.polygon, r, cache.Texture(image.texture).id, tint, new TextureSpread(image.textureRect, image.textureAngle));
             }
         }
         float roundness = Math.Min(1f, 2f * radius / Math.Max(1f, Math.Min(r.width, r.height)));
@@ -99,7 +100,7 @@ internal sealed class WidgetRenderer
     /// A convex polygon filled from its first point, textured so the texture spans the whole rectangle (a picture
     /// in a disc or a rounded card keeps its place and proportions; the shape only trims it).
     /// </summary>
-    private static void DrawFan(ReadOnlySpan<Vector2> polygon, Rect r, uint textureId, Raylib_cs.Color tint)
+    private static void DrawFan(ReadOnlySpan<Vector2> polygon, Rect r, uint textureId, Raylib_cs.Color tint, in TextureSpread spread)
     {
         if (polygon.Length < 3 || r.width <= 0f || r.height <= 0f) return;
         // Quads with a repeated corner, as raylib draws textured polygons: a triangle batch would drop the texture.
@@ -108,19 +109,46 @@ internal sealed class WidgetRenderer
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 1; i + 1 < polygon.Length; i++)
         {
-            Vertex(polygon[0], r);
-            Vertex(polygon[i + 1], r);
-            Vertex(polygon[i], r);
-            Vertex(polygon[i], r);
+            Vertex(polygon[0], r, spread);
+            Vertex(polygon[i + 1], r, spread);
+            Vertex(polygon[i], r, spread);
+            Vertex(polygon[i], r, spread);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, Rect r)
+    private static void Vertex(Vector2 p, Rect r, in TextureSpread spread)
     {
-        Rlgl.TexCoord2f((p.X - r.x) / r.width, (p.Y - r.y) / r.height);
+        var uv = spread.At((p.X - r.x) / r.width, (p.Y - r.y) / r.height);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Where a point of the image, in fractions of its rectangle from the top-left, finds its texel.</summary>
+    private readonly struct TextureSpread
+    {
+        public static readonly TextureSpread Whole = new(new Rect(0f, 0f, 1f, 1f), 0f);
+
+        private readonly Rect part;
+        private readonly float cos, sin;
+
+        public TextureSpread(Rect part, float clockwiseDegrees)
+        {
+            this.part = part;
+            // The texture turning clockwise shows at each point the texel the opposite turn brings there.
+            float a = -clockwiseDegrees * MathF.PI / 180f;
+            cos = MathF.Cos(a);
+            sin = MathF.Sin(a);
+        }
+
+        public Vector2 At(float u, float v)
+        {
+            float x = u - 0.5f, y = v - 0.5f;
+            // y grows downwards, so this turn is clockwise on screen for a positive angle.
+            float tx = x * cos - y * sin, ty = x * sin + y * cos;
+            return new Vector2(part.x + (0.5f + tx) * part.width, part.y + (0.5f + ty) * part.height);
+        }
     }
 
     private void DrawNineSlice(EngineImage image, Rectangle shown, Raylib_cs.Color tint)

@@ -8,7 +8,7 @@ namespace Skerrow.Engine.Navigation;
 /// A grid of square cells laid over a scene's water for <see cref="PathAgent"/> searches: <see cref="cellsX"/>
 /// × <see cref="cellsZ"/> cells of <see cref="cellSize"/> metres centred on <see cref="center"/> (world), each a
 /// node at its centre at <see cref="probeHeight"/>. A cell is open when a trigger collider holds its centre at
-/// the probe height and no collider tagged one of <see cref="blockingTags"/> lies on the vertical through the
+/// the probe height and no collider tagged one of <see cref="blockingTags"/> (none unless the scene names them) lies on the vertical through the
 /// centre from high above down to <see cref="probeDepth"/> below it; cells within <see cref="clearance"/> of a
 /// closed cell close too. Only colliders on <see cref="probeLayers"/> (all layers when the list is empty) are
 /// asked. Built as the scene (or copy) holding it finishes loading, or else before the first search or the first
@@ -38,7 +38,7 @@ public sealed class GridGraph : Component
     public float probeDepth = 1f;
     [ValueRange(0, MaxClearance)]
     public float clearance;
-    public List<string> blockingTags = ["Terrain", "Tremplin"];
+    public List<string> blockingTags = [];
     public List<string> probeLayers = [];
 
     private static readonly Color OutlineColor = new(0.8f, 0.8f, 0.8f, 1f);

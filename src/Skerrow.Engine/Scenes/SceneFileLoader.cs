@@ -59,8 +59,8 @@ public sealed class SceneFileLoader : ISceneLoader
 
     private PreparedTree Read(string sceneName, CancellationToken cancellation)
     {
-        if (!AssetFolder.IsValidName(sceneName)) throw new SceneLoadException($"'{sceneName}' is not a valid scene name");
-        if (!SceneExists(sceneName)) throw new SceneLoadException($"No scene '{sceneName}' (looked for {PathOf(sceneName)})");
+        if (!AssetFolder.IsValidName(sceneName)) throw new SceneLoadException($"'{ShownText.Of(sceneName)}' is not a valid scene name");
+        if (!SceneExists(sceneName)) throw new SceneLoadException($"No scene '{ShownText.Of(sceneName)}' (looked for {PathOf(ShownText.Of(sceneName))})");
         var tree = SceneFileReader.ReadScene(PathOf(sceneName), types, resources, templates);
         cancellation.ThrowIfCancellationRequested();
         LoadPreparations.Run(tree, resources, cancellation);

@@ -118,8 +118,8 @@ internal sealed class SceneFileReader
     {
         PreparedTree tree;
         try { tree = templates.PrepareForInstance(templateName); }
-        catch (TemplateLibrary.MissingTemplateException) { throw Fail(entry["template"]!.line, path, null, $"no template '{templateName}' (looked for {templates.PathOf(templateName)})"); }
-        catch (TemplateLibrary.TemplateCycleException) { throw Fail(entry["template"]!.line, path, null, $"the template '{templateName}' contains itself"); }
+        catch (TemplateLibrary.MissingTemplateException) { throw Fail(entry["template"]!.line, path, null, $"no template '{ShownText.Of(templateName)}' (looked for {templates.PathOf(ShownText.Of(templateName))})"); }
+        catch (TemplateLibrary.TemplateCycleException) { throw Fail(entry["template"]!.line, path, null, $"the template '{ShownText.Of(templateName)}' contains itself"); }
         int offset = objects.Count;
         foreach (var source in tree.objects)
         {
@@ -181,7 +181,7 @@ internal sealed class SceneFileReader
     {
         if (json.kind != JsonKind.String || string.IsNullOrEmpty(json.text)) throw Fail(json.line, path, "layer", $"expected a layer name, found {json.description}");
         int layer = LayerMask.NameToLayer(json.text);
-        return layer >= 0 ? layer : throw Fail(json.line, path, "layer", $"no free layer left for '{json.text}'");
+        return layer >= 0 ? layer : throw Fail(json.line, path, "layer", $"no free layer left for '{ShownText.Of(json.text)}'");
     }
 
     private string? ReadString(LocatedJson entry, string key, string path)
@@ -232,12 +232,12 @@ internal sealed class ObjectPaths
         index = -1;
         if (!byPath.TryGetValue(path, out var matches))
         {
-            problem = $"no object at the path '{path}' in this file";
+            problem = $"no object at the path '{ShownText.Of(path)}' in this file";
             return false;
         }
         if (matches.Count > 1)
         {
-            problem = $"the path '{path}' names {matches.Count} objects";
+            problem = $"the path '{ShownText.Of(path)}' names {matches.Count} objects";
             return false;
         }
         index = matches[0];

@@ -20,7 +20,7 @@ public sealed class EventSystem
     public const int PadUpButton = 10, PadDownButton = 11, PadLeftButton = 12, PadRightButton = 13;
     private const float MoveThreshold = 0.5f;
 
-    private readonly GameRuntime runtime;
+    internal readonly GameRuntime runtime;
     private readonly RaycastTargets targets = new();
     /// <summary>
     /// Whether <see cref="targets"/> still holds an earlier pass's widgets. A pass gathers them at its first

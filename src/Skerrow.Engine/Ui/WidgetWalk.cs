@@ -31,6 +31,7 @@ public abstract class WidgetWalk
 
     private protected void Run(EventSystem eventSystem)
     {
+        LayoutGroups.Find(eventSystem.runtime)?.ArrangePending(checkInputs: true);
         int count = SortedRootCanvases(eventSystem.canvases);
         for (int i = 0; i < count; i++)
         {

@@ -68,15 +68,29 @@ internal static class GameSounds
         return b.ToClip(name);
     }
 
-    /// <summary>The start of a game: two bell notes rising a fifth (E5, B5), 0.7 s.</summary>
-    public static AudioClip Confirm(string name)
+    /// <summary>The start of a game: two chimes rising a fifth (E5, B5), 0.7 s.</summary>
+    public static AudioClip Confirm(string name) => Notes(name, 0.7f, (0f, 0.08f, 76f), (0.09f, 0.25f, 83f));
+
+    private static readonly Instrument Chime = new(Waveform.Sine, new Envelope(0.004f, 0.25f, 0.2f, 0.25f), gain: 0.5f, voices: 2, detuneCents: 3f);
+
+    /// <summary>A count beep of the trial's start, 0.4 s.</summary>
+    public static AudioClip TrialCount(string name) => Notes(name, 0.4f, (0f, 0.18f, 76f));
+
+    /// <summary>The start's GO: a longer beep an octave over the count, 0.8 s.</summary>
+    public static AudioClip TrialGo(string name) => Notes(name, 0.8f, (0f, 0.5f, 88f));
+
+    /// <summary>A gate passed: two quick rising notes, 0.5 s.</summary>
+    public static AudioClip TrialGate(string name) => Notes(name, 0.5f, (0f, 0.08f, 83f), (0.09f, 0.16f, 90f));
+
+    /// <summary>The finish: a rising major arpeggio held on its top, 1.6 s.</summary>
+    public static AudioClip TrialFinish(string name) =>
+        Notes(name, 1.6f, (0f, 0.12f, 72f), (0.13f, 0.12f, 76f), (0.26f, 0.12f, 79f), (0.39f, 0.8f, 84f), (0.39f, 0.8f, 88f));
+
+    private static AudioClip Notes(string name, float seconds, params (float start, float held, float note)[] notes)
     {
-        var b = new SynthBuffer(0.7f, Rate, seed: 42);
-        var bell = new Instrument(Waveform.Sine, new Envelope(0.004f, 0.35f, 0.15f, 0.25f), gain: 0.5f, voices: 2, detuneCents: 5f);
-        b.AddNote(bell, 0f, 0.08f, 76f, 0.8f);
-        b.AddNote(bell, 0.09f, 0.25f, 83f);
-        b.Shape(t => t > 0.6f ? (0.7f - t) / 0.1f : 1f);
-        b.Normalize(0.6f);
+        var b = new SynthBuffer(seconds, Rate, seed: 41);
+        foreach (var (start, held, note) in notes) b.AddNote(Chime, start, held, note);
+        b.Normalize(0.7f);
         return b.ToClip(name);
     }
 

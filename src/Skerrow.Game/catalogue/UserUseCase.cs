@@ -1,3 +1,4 @@
+using Skerrow.Engine;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Game.Catalogue;
@@ -6,7 +7,9 @@ namespace Skerrow.Game.Catalogue;
 /// The player profile: the choices of the running program. The two volumes, the control and the quality are kept
 /// in the options file by <see cref="save"/> and restored by <see cref="load"/>; the map, boat and livery start
 /// from their defaults at every launch. Beside it the profile keeps counters and flags in the key-value settings,
-/// each written to storage at once.
+/// each written to storage at once. The command line's control and quality hold for the whole run
+/// (<see cref="holdForThisRun"/>): each read of the options file leaves them on, and a save writes the player's own
+/// values beside them, until the player picks another value in the menus, which is then the player's own.
 /// </summary>
 public sealed class UserUseCase
 {
@@ -20,17 +23,60 @@ public sealed class UserUseCase
     private const string ControlKey = "control";
     private const string QualityKey = "quality";
 
-    private static UserUseCase? instance;
-
     /// <summary>Master volume in percent.</summary>
     public float soundVolume = 100f;
 
     /// <summary>Music volume in percent.</summary>
     public float musicVolume = 100f;
 
-    public string control = Control.JOYSTICK;
-    public string quality = Quality.MEDIUM;
+    private string ownControl = Control.JOYSTICK;
+    private string ownQuality = Quality.MEDIUM;
+    private string? heldControl;
+    private string? heldQuality;
+
+    /// <summary>The control of this run: the command line's while it holds, else the player's.</summary>
+    public string control
+    {
+        get => heldControl ?? ownControl;
+        set => Choose(ref ownControl, ref heldControl, value);
+    }
+
+    /// <summary>The quality name of this run: the command line's while it holds, else the player's.</summary>
+    public string quality
+    {
+        get => heldQuality ?? ownQuality;
+        set => Choose(ref ownQuality, ref heldQuality, value);
+    }
+
+    /// <summary>
+    /// Setting the value the run holds changes nothing (a panel showing what is in use); any other value is the
+    /// player's choice and ends the hold.
+    /// </summary>
+    private static void Choose(ref string own, ref string? held, string value)
+    {
+        if (held != null && value == held) return;
+        held = null;
+        own = value;
+    }
+
+    /// <summary>
+    /// The command line's choices for this run: they stand through every read of the options file and are never
+    /// written to it. Null leaves that choice to the player.
+    /// </summary>
+    public void holdForThisRun(string? runControl, string? runQuality)
+    {
+        heldControl = runControl;
+        heldQuality = runQuality;
+    }
+
+    /// <summary>
+    /// The control the options file starts with on a first run; a control the command line holds for this run
+    /// stays in use.
+    /// </summary>
+    public void setFirstControl(string firstControl) => ownControl = firstControl;
     public string map = Maps.POND;
+    /// <summary>How the next map is played, a <see cref="GameMode"/>.</summary>
+    public string mode = GameMode.FREE;
     public Vehicule vehicule = new VehiculeUseCase().getDefault();
 
     /// <summary>The chosen livery; null is the boat's own look.</summary>
@@ -47,15 +93,12 @@ public sealed class UserUseCase
         this.settings = settings;
     }
 
-    /// <summary>
-    /// The shared profile, created on first use on <see cref="Files.fileNameOptions"/> and the shared settings; one
-    /// instance even when two threads ask for it first at once.
-    /// </summary>
-    public static UserUseCase Instance =>
-        LazyInitializer.EnsureInitialized(ref instance, static () => new UserUseCase(Files.fileNameOptions, KeyValueSettings.Shared));
+    /// <summary>The program's profile: that of the running runtime's context.</summary>
+    public static UserUseCase Instance => Of(ApplicationContext.Current);
 
-    /// <summary>Makes <paramref name="profile"/> the shared one, as a fresh program start would have it (tests).</summary>
-    internal static void UseInstance(UserUseCase profile) => instance = profile;
+    /// <summary>The profile of <paramref name="context"/>, created there on first use on its options file and settings.</summary>
+    public static UserUseCase Of(ApplicationContext context) =>
+        context.GetState(static c => new UserUseCase(Files.OptionsFileIn(c), c.settings));
 
     /// <summary>The options file exists and is not empty.</summary>
     public bool exist() => Files.existFile(optionsFile) && Files.ReadFile(optionsFile).Length > 0;
@@ -74,15 +117,16 @@ public sealed class UserUseCase
 
         if (root.TryGetText(SoundVolumeKey, out string sound)) soundVolume = OptionsText.ReadNumber(sound);
         if (root.TryGetText(MusicVolumeKey, out string music)) musicVolume = OptionsText.ReadNumber(music);
-        if (root.TryGetText(ControlKey, out string savedControl)) control = savedControl;
-        if (root.TryGetText(QualityKey, out string savedQuality)) quality = savedQuality;
+        if (root.TryGetText(ControlKey, out string savedControl)) ownControl = savedControl;
+        if (root.TryGetText(QualityKey, out string savedQuality)) ownQuality = savedQuality;
     }
 
     /// <summary>
-    /// Replaces the options file with the current volumes, control and quality. Returns false when the write failed
+    /// Replaces the options file with the current volumes and the player's own control and quality (never the ones the
+    /// command line holds for this run). Returns false when the write failed
     /// (one error record is logged; the values stay in memory and the old file is kept).
     /// </summary>
-    public bool save() => Files.WriteFile(optionsFile, OptionsText.Write(soundVolume, musicVolume, control, quality));
+    public bool save() => Files.WriteFile(optionsFile, OptionsText.Write(soundVolume, musicVolume, ownControl, ownQuality));
 
     public bool getAgreePrivacyPolicy() => settings.GetInt(PRIVACY_POLICY_AGREE_KEY) == 1;
 

@@ -34,8 +34,12 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
     public string adsUnitId = DEFAULT_ADS_UNIT_ID;
     public bool testModeAds;
 
-    /// <summary>Whether the advertising service has started in this process; kept across scene loads.</summary>
-    public static bool adsIsInitialized { get; private set; }
+    /// <summary>Whether the advertising service has started in this program; kept across scene loads.</summary>
+    public static bool adsIsInitialized
+    {
+        get => AdvertisingStart.Of(ApplicationContext.Current).started;
+        private set => AdvertisingStart.Of(ApplicationContext.Current).started = value;
+    }
 
     /// <summary>The buttons' click and the start's confirm, set up when the menu scene loads.</summary>
     public MenuSounds? sounds { get; private set; }
@@ -107,20 +111,16 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         likeMenu?.SetActive(true);
     }
 
-    /// <summary>On the very first run, the gamepad on a TV and the joysticks elsewhere, saved at once.</summary>
+    /// <summary>
+    /// On the very first run, the platform's default control (<see cref="FirstControl"/>), saved at once. A control the
+    /// command line holds for this run stays in use; the file gets the default.
+    /// </summary>
     public void initFirstController(int nbLaunchApp)
     {
         if (nbLaunchApp != 0) return;
-        if (tvChecker.isAndroidTV())
-        {
-            Debug.Log("initFirstController: GAMEPAD");
-            profile.control = Control.GAMEPAD;
-        }
-        else
-        {
-            Debug.Log("initFirstController: JOYSTICK");
-            profile.control = Control.JOYSTICK;
-        }
+        string first = FirstControl.of(tvChecker);
+        Debug.Log("initFirstController: " + first);
+        profile.setFirstControl(first);
         saveUserPreferences();
     }
 
@@ -210,9 +210,6 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         Debug.Log($"{ads.name} Error showing Ad Unit {unit}: {error} - {message}");
         launchGame();
     }
-
-    /// <summary>Starts the process afresh as far as advertising goes (tests).</summary>
-    internal static void ForgetAdsInitialization() => adsIsInitialized = false;
 
     void IAdsInitializationListener.OnInitializationComplete() => onAdsInitializationComplete();
     void IAdsInitializationListener.OnInitializationFailed(AdsInitializationError error, string message) => onAdsInitializationFailed(error, message);

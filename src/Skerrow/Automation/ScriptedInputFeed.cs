@@ -91,7 +91,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
                 return true;
             case ScriptAction.Select:
                 if (runtime.FindSystem<IClickTargetFinder>() is not { } finder || !finder.TrySelect(e.text))
-                    Fail(e, $"no active, interactable widget reads \"{e.text}\" to select");
+                    Fail(e, $"no active, interactable widget reads \"{ShownText.Of(e.text)}\" to select");
                 return true;
             case ScriptAction.Drag:
                 if (clickHeldAt != null || !ClaimFinger(ClickFinger)) return false;
@@ -107,7 +107,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
         var finder = runtime.FindSystem<IClickTargetFinder>();
         if (finder == null || !finder.TryFindClickTarget(e.text, out var centre))
         {
-            Fail(e, $"no active, interactable button reads \"{e.text}\" to click");
+            Fail(e, $"no active, interactable button reads \"{ShownText.Of(e.text)}\" to click");
             return;
         }
         MoveMouse(input, centre);
@@ -152,7 +152,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
 
     private void Fail(in ScriptEvent e, string problem)
     {
-        failure = $"{fileName}:{e.line}: {problem}";
+        failure = $"{ShownText.Path(fileName)}:{e.line}: {problem}";
         // The launcher prints the failure on the console; the log keeps it with the run.
         Debug.Log("Input script " + failure);
         onFailure?.Invoke();

@@ -16,13 +16,21 @@ public class GridGraphTests : IDisposable
         runtime = new GameRuntime(log: log) { rethrowComponentExceptions = true };
         // Water 16 m wide from x = 0 with its surface at y = 0, over a 20 × 12 grid of 1 m cells from the origin.
         Box("Water", new Vector3(8f, -5f, 6f), new Vector3(16f, 10f, 12f)).isTrigger = true;
-        graph = new SceneObject("Graph").AddComponent<GridGraph>();
-        graph.center = new Vector3(10f, 0f, 6f);
-        graph.cellsX = 20;
-        graph.cellsZ = 12;
-        graph.cellSize = 1f;
-        graph.probeHeight = -0.25f;
-        graph.probeDepth = 1f;
+        graph = Graph();
+        graph.blockingTags = ["Terrain", "Tremplin"];
+    }
+
+    /// <summary>A graph over the water, blocked by the tags it is given (none by default).</summary>
+    private static GridGraph Graph()
+    {
+        var made = new SceneObject("Graph").AddComponent<GridGraph>();
+        made.center = new Vector3(10f, 0f, 6f);
+        made.cellsX = 20;
+        made.cellsZ = 12;
+        made.cellSize = 1f;
+        made.probeHeight = -0.25f;
+        made.probeDepth = 1f;
+        return made;
     }
 
     public void Dispose() => runtime.Dispose();
@@ -54,6 +62,15 @@ public class GridGraphTests : IDisposable
             ".#..............####",
             "................####",
         }, Rows(graph.grid!));
+    }
+
+    [Fact]
+    public void A_graph_naming_no_tags_is_closed_only_where_there_is_no_water()
+    {
+        Box("Island", new Vector3(4f, 0f, 5f), new Vector3(2f, 4f, 2f)).tag = "Terrain";
+
+        Assert.All(Rows(Graph().grid!), row => Assert.Equal("................####", row));
+        Assert.Equal("...##...........####", Rows(graph.grid!).ElementAt(5));
     }
 
     [Fact]

@@ -35,6 +35,7 @@ internal sealed class AiRig : IDisposable
             grid.cellsX = grid.cellsZ = 100;
             grid.cellSize = 3f;
             grid.probeHeight = -0.5f;
+            grid.blockingTags = [ControlIA.TerrainTag, ControlIA.RampTag];
         }
         checkpoints = new SceneObject(ControlIA.CheckpointsName);
         if (checkpointPositions.Length == 0)

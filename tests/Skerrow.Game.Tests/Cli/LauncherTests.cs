@@ -2,18 +2,21 @@ using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Cli;
+using Skerrow.Engine;
 using Skerrow.Hosting;
 using Skerrow.Engine.Scenes;
+using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Tests.Catalogue;
 
 namespace Skerrow.Game.Tests.Cli;
 
 /// <summary>The launcher run in this process against a temporary asset folder.</summary>
-[Collection(ProcessWideProfile.Name)]
 public sealed class LauncherTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-launcher-");
+    // Each run has a data folder of its own, as every process does: one folder is one process's at a time.
+    private readonly TempDataFolder data = new("skerrow-launcher-data-");
     private string root => temp.path;
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
@@ -28,9 +31,16 @@ public sealed class LauncherTests : IDisposable
     public void Dispose()
     {
         temp.Dispose();
+        data.Dispose();
     }
 
-    private int Run(params string[] args) => Launcher.Run(args, stdout, stderr, assets: new AssetFolder(root));
+    /// <summary>The context of the last run, to look at its profile afterwards.</summary>
+    private ApplicationContext? context;
+
+    private int Run(params string[] args) => Launcher.Run(WithDataFolder(args), stdout, stderr, assets: new AssetFolder(root),
+        newContext: folder => context = GameContent.NewContext(folder));
+
+    private string[] WithDataFolder(string[] args) => args.Contains("--data-dir") ? args : [.. args, "--data-dir", data.path];
 
     private string PathIn(string name) => Path.Combine(root, name);
 
@@ -38,6 +48,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--map and --scene both name the scene to open; give one", "--map", "Pond", "--scene", "Pond")]
     [InlineData("--boat and --livery go with --map", "--scene", "Pond", "--boat", "boat_patrol")]
+    [InlineData("--mode goes with --map", "--mode", "trial")]
+    [InlineData("--mode needs one of free, trial, not 'race'", "--map", "Pond", "--mode", "race")]
     [InlineData("--control needs one of JOYSTICK, WHEEL, BUTTONS, KEYBOARD, GAMEPAD, not 'keyboard'", "--scene", "Pond", "--control", "keyboard")]
     [InlineData("--boat needs a boat id of the catalogue (boat_yacht, boat_powerboat, boat_patrol,", "--map", "Pond", "--boat", "Patrol")]
     [InlineData("--livery: the boat boat_ferry comes in one look only", "--map", "Pond", "--boat", "boat_ferry", "--livery", "0")]
@@ -56,6 +68,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--height needs a whole number of pixels from 1 to 16384, not '7.5'", "--height", "7.5")]
     [InlineData("--scene is given twice", "--scene", "Pond", "--scene", "Pond")]
     [InlineData("--screenshot saves a picture of the window, and --headless opens none", "--headless", "--scene", "Pond", "--screenshot", "shot.png")]
+    [InlineData("--screenshot saves a PNG picture: give a FILE ending in .png, not 'shot.jpg'", "--scene", "Pond", "--screenshot", "shot.jpg")]
     public void A_bad_command_line_prints_the_problem_and_the_usage_and_exits_2(string problem, params string[] args)
     {
         Assert.Equal(2, Run(args));
@@ -71,7 +84,7 @@ public sealed class LauncherTests : IDisposable
 
         using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
         Assert.Equal("Pond", dump.RootElement.GetProperty("scene").GetString());
-        var profile = UserUseCase.Instance;
+        var profile = UserUseCase.Of(context!);
         Assert.Equal(("Pond", BoatId.ITEM_ID_BOAT_PATROL, ColorVehicule.patrol_texture_police, Control.KEYBOARD),
             (profile.map, profile.vehicule.id, profile.colorVehicule?.texture, profile.control));
     }
@@ -100,7 +113,7 @@ public sealed class LauncherTests : IDisposable
 
         using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
         Assert.Equal(level, dump.RootElement.GetProperty("qualityLevel").GetInt32());
-        Assert.Equal(quality, UserUseCase.Instance.quality);
+        Assert.Equal(quality, UserUseCase.Of(context!).quality);
     }
 
     [Fact]
@@ -109,6 +122,26 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0, Run("--help"));
         foreach (var option in new[] { "--headless", "--scene NAME", "--map NAME", "--boat ID", "--livery N", "--control NAME", "--seconds S", "--input FILE", "--dump FILE", "--data-dir DIR", "--quality LEVEL", "--fps-cap N", "--verbose", "--width W", "--height H", "--debug-view", "--help" })
             Assert.Contains(option, stdout.ToString());
+    }
+
+    [Theory]
+    [InlineData("--map")]
+    [InlineData("--scene")]
+    [InlineData("--input")]
+    [InlineData("--control")]
+    public void Hostile_input_on_the_command_line_is_quoted_on_one_short_line(string option)
+    {
+        string[] hostile = [new string('x', 100_000), "Co\nurse\u001b[31m\r"];
+        foreach (string value in hostile)
+        {
+            stderr.GetStringBuilder().Clear();
+            Assert.NotEqual(0, Run("--headless", option, value));
+            string first = stderr.ToString().Split(Environment.NewLine)[0];
+            Assert.True(first.Length < 400, $"{first.Length} characters");
+            Assert.DoesNotContain('\u001b', first);
+            Assert.DoesNotContain('\r', first);
+            Assert.True(first.Contains("xxxx…") || first.Contains("…xxxx") || first.Contains("Co\\nurse\\u001B[31m\\r"), first);
+        }
     }
 
     [Fact]
@@ -142,10 +175,11 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--dump", "blocker/dump.json", "cannot be made: ")]
     [InlineData("--dump", "scenes", "is a folder, not a file")]
     [InlineData("--screenshot", "blocker/shots/shot.png", "cannot be made: ")]
-    [InlineData("--screenshot", "scenes", "is a folder, not a file")]
+    [InlineData("--screenshot", "scenes/shot.png", "is a folder, not a file")]
     public void An_output_place_that_cannot_be_written_is_one_line_and_exits_2(string option, string place, string problem)
     {
         System.IO.File.WriteAllText(PathIn("blocker"), "a file where the folder should be");
+        Directory.CreateDirectory(PathIn("scenes/shot.png"));
 
         Assert.Equal(2, Run("--scene", "Pond", "--seconds", "0", option, PathIn(place)));
 
@@ -155,6 +189,25 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("", stdout.ToString());
         Assert.Equal(["blocker", "scenes"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order());
         Assert.Equal("a file where the folder should be", System.IO.File.ReadAllText(PathIn("blocker")));
+    }
+
+    /// <summary>A name the target takes but the temporary file beside it cannot (names are at most 255 bytes) fails before the run, not after it.</summary>
+    [Theory]
+    [InlineData("--dump", ".json")]
+    [InlineData("--screenshot", ".png")]
+    public void An_output_name_too_long_for_the_write_beside_it_is_refused_before_the_run(string option, string extension)
+    {
+        string place = PathIn(new string('d', 225) + extension);
+
+        Assert.Equal(2, Run("--scene", "Pond", "--seconds", "0", option, place));
+
+        string error = stderr.ToString();
+        Assert.StartsWith($"Skerrow: {option} {ShownText.Path(place)} cannot be written: ", error);
+        Assert.Equal(1, error.Count(c => c == '\n'));
+        Assert.InRange(error.Length, 100, 400);
+        Assert.Equal("", stdout.ToString());
+        Assert.Equal(["Broken.scene.json", "Pond.scene.json"], Directory.GetFiles(Path.Combine(root, "scenes")).Select(Path.GetFileName).Order());
+        Assert.Equal(["scenes"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -202,7 +255,7 @@ public sealed class LauncherTests : IDisposable
     {
         var host = new RecordingHost();
 
-        Assert.Equal(exit, Launcher.Run(["--scene", scene, "--seconds", "1"], stdout, stderr, windowHost: _ => host, assets: new AssetFolder(root)));
+        Assert.Equal(exit, Launcher.Run(WithDataFolder(["--scene", scene, "--seconds", "1"]), stdout, stderr, windowHost: (_, _) => host, assets: new AssetFolder(root)));
 
         Assert.Equal((runs, 1), (host.runs, host.disposals));
     }

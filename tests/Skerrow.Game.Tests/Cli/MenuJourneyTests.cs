@@ -61,14 +61,14 @@ public sealed class MenuJourneyTests : IDisposable
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json")));
         Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
         string log = File.ReadAllText(Data("player.log"));
-        foreach (string line in new[] { "initFirstController: JOYSTICK", "Advertisement Show", adEnd, "nbLaunchApp: 1" })
+        foreach (string line in new[] { "initFirstController: KEYBOARD", "Advertisement Show", adEnd, "nbLaunchApp: 1" })
             Assert.Contains(line, log);
         Assert.True(log.IndexOf(adEnd, StringComparison.Ordinal) < log.IndexOf("nbLaunchApp: 1", StringComparison.Ordinal));
 
         var events = File.ReadAllLines(Data("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(
         [
-            "CHOOSE_CONTROL control=JOYSTICK", "CHOOSE_CONTROL control=KEYBOARD", "CHOOSE_CIRCUIT name=Island",
+            "CHOOSE_CONTROL control=KEYBOARD", "CHOOSE_CONTROL control=KEYBOARD", "CHOOSE_CIRCUIT name=Island",
             "CHOOSE_VEHICULE name=Yacht", "START_GAME circuit=Course1 vehicule=Yacht",
         ], events.Select(e => e.GetProperty("name").GetString() + " " +
             string.Join(" ", e.GetProperty("parameters").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetString()))));
@@ -78,5 +78,28 @@ public sealed class MenuJourneyTests : IDisposable
         using var settings = JsonDocument.Parse(File.ReadAllText(Data("settings.json")));
         int Setting(string key) => settings.RootElement.TryGetProperty(key, out var v) ? v.GetProperty("int").GetInt32() : 0;
         Assert.Equal((2, 1, 0), (Setting("nb_launch_app_key"), Setting("nb_launch_party_key"), Setting("has_display_rating")));
+    }
+
+    [Fact]
+    public void An_advertisement_skipped_with_Escape_held_a_while_reaches_a_map_that_runs()
+    {
+        const string script = """
+            2.5 click START
+            3.0 click Island
+            3.5 click GO !
+            # The advertisement can be skipped two seconds after it starts; Escape is held 0.4 s.
+            6.0 keydown Escape
+            6.4 keyup Escape
+            """;
+        File.WriteAllText(Path.Combine(work, "skip.txt"), script);
+
+        var (exitCode, stdout, stderr) = ProcessRunner.Run(work, "--headless", "--seconds", "9", "--input", Path.Combine(work, "skip.txt"),
+            "--data-dir", Path.Combine(work, "data"), "--dump", Path.Combine(work, "dump.json"));
+
+        Assert.True(exitCode == 0, stderr + stdout);
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json")));
+        Assert.Equal("Course1", dump.RootElement.GetProperty("scene").GetString());
+        Assert.Contains("HouseAds Show Complete video", File.ReadAllText(Data("player.log")));
+        Assert.Equal(1, dump.RootElement.GetProperty("timeScale").GetDouble());
     }
 }

@@ -156,6 +156,6 @@ public sealed class CorpusTests : IDisposable
         if (failure == null) return;
         var error = Assert.IsType<InputScriptException>(failure);
         OneLine(error.Message);
-        Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(path) + ":[0-9]+: ", error.Message);
+        Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(ShownText.Path(path)) + ":[0-9]+: ", error.Message);
     }
 }

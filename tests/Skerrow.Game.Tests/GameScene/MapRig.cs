@@ -7,6 +7,7 @@ using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Scenes;
+using Skerrow.Game.Ai;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
@@ -57,6 +58,7 @@ internal sealed class MapRig : IDisposable
         graph.cellsX = graph.cellsZ = 200;
         graph.cellSize = 5f;
         graph.probeHeight = -0.5f;
+        graph.blockingTags = [ControlIA.TerrainTag, ControlIA.RampTag];
 
         var startArea = new SceneObject("Start area");
         startArea.transform.eulerAngles = new Vector3(0f, 30f, 0f);
