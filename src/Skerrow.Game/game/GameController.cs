@@ -1,4 +1,5 @@
 using Skerrow.Engine;
+using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Hud;
