@@ -1,3 +1,5 @@
+using Skerrow.Engine.Storage;
+
 namespace Skerrow.Engine;
 
 /// <summary>
@@ -16,9 +18,11 @@ public sealed class GameRuntime : IDisposable
     // The runtime's systems, each at the slot of its type (SystemSlot), so finding one is an array read.
     private object?[] systems = new object?[16];
 
-    public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null)
+    /// <param name="context">what lives as long as the program; one on the data folder <see cref="DataFolder.Choose"/> finds when not given</param>
+    public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null, ApplicationContext? context = null)
     {
         this.log = log ?? Debug.Default;
+        this.context = context ?? new ApplicationContext(DataFolder.Choose());
         this.screenWidth = screenWidth;
         this.screenHeight = screenHeight;
         Lifecycle = new Lifecycle(this);
@@ -55,6 +59,9 @@ public sealed class GameRuntime : IDisposable
 
     public static GameRuntime RequireCurrent() =>
         current ?? throw new InvalidOperationException("No game runtime is current on this thread.");
+
+    /// <summary>What lives as long as the program: the data folder, the settings, the program's own state.</summary>
+    public ApplicationContext context { get; }
 
     /// <summary>Where Debug.Log goes while this runtime is current (the process log unless given).</summary>
     public DebugLog log { get; }

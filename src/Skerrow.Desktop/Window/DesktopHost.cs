@@ -230,7 +230,7 @@ public sealed class DesktopHost : IDisposable
     {
         try
         {
-            string folder = DataFolder.EnsureCreated();
+            string folder = runtime.context.EnsureDataFolder();
             string name = ScreenshotPrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png";
             string path = Path.Combine(folder, name);
             SaveScreenshot(runtime, path);

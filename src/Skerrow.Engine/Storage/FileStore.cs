@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -101,21 +100,8 @@ public static partial class FileStore
     /// <summary>Makes the folder's entries (a rename) durable; on systems without that call, the rename's own flushing has to do.</summary>
     private static void FlushFolder(string folder)
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
-        int descriptor = open(folder, 0);
-        if (descriptor < 0) return;
-        fsync(descriptor);
-        close(descriptor);
+        if (UnixFiles.Available) UnixFiles.FlushFolder(folder);
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int descriptor);
-
-    [DllImport("libc")]
-    private static extern int close(int descriptor);
 
     /// <summary>Deletes the file; true when it existed.</summary>
     public static bool Delete(string path)

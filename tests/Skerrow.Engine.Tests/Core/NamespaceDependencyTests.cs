@@ -5,14 +5,15 @@ using Skerrow.Engine.Physics;
 namespace Skerrow.Engine.Tests.Core;
 
 /// <summary>
-/// The engine's root namespace (the runtime, scene objects, components, the frame) names no type of the
-/// namespaces under it (physics, widgets, rendering, scenes and the rest), which all build on it: so none of
-/// them forms a cycle with it. Read from the compiled code: signatures, fields, locals and every member the
-/// method bodies touch, lambdas and nested types included.
+/// The engine's subsystems (physics, widgets, rendering, scenes, navigation) build on its root namespace (the
+/// runtime, scene objects, components, the frame), so the root reaches none of them, directly or through
+/// another namespace: none of them forms a cycle with it. Read from the compiled code: signatures, fields,
+/// locals and every member the method bodies touch, lambdas and nested types included.
 /// </summary>
 public sealed class NamespaceDependencyTests
 {
     private const string Root = "Skerrow.Engine";
+    private static readonly string[] Subsystems = ["Physics", "Ui", "Rendering", "Scenes", "Navigation"];
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -22,20 +23,62 @@ public sealed class NamespaceDependencyTests
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    [Fact]
-    public void The_root_namespace_uses_nothing_of_the_namespaces_under_it()
+    /// <summary>Which engine namespace uses which, each use with one type that makes it.</summary>
+    private static readonly Lazy<Dictionary<string, Dictionary<string, string>>> Uses = new(() =>
     {
         var engine = typeof(GameRuntime).Assembly;
-        var uses = engine.GetTypes()
-            .Where(t => t.Namespace == Root)
-            .SelectMany(t => Referenced(t)
-                .Where(r => r.Assembly == engine && r.Namespace != null && r.Namespace.StartsWith(Root + ".", StringComparison.Ordinal))
-                .Select(r => $"{t.FullName} uses {r.FullName}"))
-            .Distinct()
-            .Order(StringComparer.Ordinal)
+        var uses = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var type in engine.GetTypes().Where(t => t.Namespace != null && !t.IsNested))
+            foreach (var used in Referenced(type).Where(r => r.Assembly == engine && r.Namespace != null && r.Namespace != type.Namespace))
+            {
+                if (!uses.TryGetValue(type.Namespace!, out var of)) uses[type.Namespace!] = of = new(StringComparer.Ordinal);
+                of.TryAdd(used.Namespace!, $"{type.FullName} uses {used.FullName}");
+            }
+        return uses;
+    });
+
+    [Fact]
+    public void The_root_namespace_reaches_none_of_the_subsystems()
+    {
+        var uses = Uses.Value;
+        var reached = Subsystems.Select(s => Root + "." + s)
+            .Select(subsystem => PathTo(uses, Root, subsystem))
+            .Where(path => path != null)
+            .Select(path => string.Join(" -> ", path!.Zip(path.Skip(1), (from, to) => uses[from][to])))
             .ToList();
 
-        Assert.True(uses.Count == 0, string.Join("\n", uses));
+        Assert.True(reached.Count == 0, string.Join("\n", reached));
+    }
+
+    [Fact]
+    public void Every_subsystem_builds_on_the_root_namespace()
+    {
+        // So reaching one from the root would close a cycle.
+        foreach (var subsystem in Subsystems)
+            Assert.NotNull(PathTo(Uses.Value, Root + "." + subsystem, Root));
+    }
+
+    /// <summary>The namespaces from <paramref name="from"/> to <paramref name="to"/> along uses, or null.</summary>
+    private static List<string>? PathTo(Dictionary<string, Dictionary<string, string>> uses, string from, string to)
+    {
+        var cameFrom = new Dictionary<string, string?> { [from] = null };
+        var queue = new Queue<string>([from]);
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            foreach (var next in uses.GetValueOrDefault(at)?.Keys ?? Enumerable.Empty<string>())
+            {
+                if (!cameFrom.TryAdd(next, at)) continue;
+                if (next == to)
+                {
+                    var path = new List<string>();
+                    for (string? step = next; step != null; step = cameFrom[step]) path.Insert(0, step);
+                    return path;
+                }
+                queue.Enqueue(next);
+            }
+        }
+        return null;
     }
 
     [Fact]

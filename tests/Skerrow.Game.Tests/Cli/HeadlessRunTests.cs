@@ -38,6 +38,33 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_second_process_on_a_data_folder_is_refused_in_one_line_and_a_killed_holder_leaves_it_free()
+    {
+        string dataDir = Path.Combine(work, "data");
+        string log = Path.Combine(dataDir, "player.log");
+        using (var holder = ProcessRunner.Start(work, "--headless", "--scene", "Basin", "--seconds", "100000", "--data-dir", dataDir))
+        {
+            // The folder is taken before the log opens: once the log is there, the holder has it.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(log) && !holder.HasExited && waited.Elapsed < ProcessRunner.DefaultLimit) Thread.Sleep(20);
+            Assert.False(holder.HasExited);
+
+            var (exitCode, stdout, stderr) = RunSkerrow("--headless", "--scene", "Basin", "--seconds", "0.1", "--data-dir", dataDir);
+
+            Assert.Equal(2, exitCode);
+            Assert.Equal($"Skerrow: the data folder {dataDir} is in use by another Skerrow; give this one a folder of its own with --data-dir DIR{Environment.NewLine}", stderr);
+            Assert.Equal("", stdout);
+            Assert.False(holder.HasExited);
+            holder.Kill();
+            holder.WaitForExit();
+            Assert.DoesNotContain(File.ReadLines(log), line => line.Contains("in use by another"));
+        }
+
+        var after = RunSkerrow("--headless", "--scene", "Basin", "--seconds", "0.1", "--data-dir", dataDir);
+        Assert.True(after.exitCode == 0, after.stderr);
+    }
+
+    [Fact]
     public void A_data_folder_from_the_environment_that_is_a_file_is_one_line_and_exit_2()
     {
         string file = Path.Combine(work, "not-a-folder");

@@ -5,11 +5,10 @@ using Skerrow.TestKit;
 
 namespace Skerrow.Game.Tests.Cli;
 
-/// <summary>What reaches player.log and the console, at a normal end and at a crash (the basin logs every frame). The runs own the data folder.</summary>
-[Collection(TempDataFolder.ProcessWideCollection)]
+/// <summary>What reaches player.log and the console, at a normal end and at a crash (the basin logs every frame). Each test has a data folder of its own.</summary>
 public sealed class PlayerLogTests : IDisposable
 {
-    private readonly TempDataFolder data = new TempDataFolder("skerrow-player-log-").UseAsDataFolder();
+    private readonly TempDataFolder data = new("skerrow-player-log-");
     private readonly TempDataFolder assets = new("skerrow-player-log-assets-");
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
@@ -32,7 +31,7 @@ public sealed class PlayerLogTests : IDisposable
     public void Every_line_of_a_normal_run_is_in_player_log_and_the_console_has_only_the_warnings()
     {
         string dumpPath = assets.File("dump.json");
-        Assert.Equal(0, Launcher.Run(["--headless", "--scene", "Basin", "--seconds", "1", "--dump", dumpPath], stdout, stderr));
+        Assert.Equal(0, Launcher.Run(["--headless", "--scene", "Basin", "--seconds", "1", "--dump", dumpPath, "--data-dir", data.path], stdout, stderr));
 
         using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
         var logged = dump.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToArray();
@@ -46,15 +45,15 @@ public sealed class PlayerLogTests : IDisposable
     [Fact]
     public void With_verbose_the_console_shows_the_ordinary_lines_too()
     {
-        Assert.Equal(0, Launcher.Run(["--headless", "--scene", "Basin", "--seconds", "0.1", "--verbose"], stdout, stderr));
+        Assert.Equal(0, Launcher.Run(["--headless", "--scene", "Basin", "--seconds", "0.1", "--verbose", "--data-dir", data.path], stdout, stderr));
         Assert.Contains(stdout.ToString().Split(Environment.NewLine), line => line.Length > 0 && !line.StartsWith("WARNING: ") && !line.StartsWith("ERROR: "));
     }
 
     [Fact]
     public void A_crash_leaves_every_earlier_line_and_the_stack_trace_in_player_log_and_one_error_line_on_the_console()
     {
-        int exit = Launcher.Run(["--scene", "Pond", "--seconds", "1"], stdout, stderr,
-            windowHost: _ => throw new InvalidOperationException("the window broke"), assets: new AssetFolder(assets.path));
+        int exit = Launcher.Run(["--scene", "Pond", "--seconds", "1", "--data-dir", data.path], stdout, stderr,
+            windowHost: (_, _) => throw new InvalidOperationException("the window broke"), assets: new AssetFolder(assets.path));
 
         Assert.Equal(Launcher.ExitCrashed, exit);
         var lines = PlayerLog();

@@ -9,10 +9,10 @@ namespace Skerrow.Game.Tests.GameScene;
 /// Quick play through the launcher, in this process, on a small map scene next to the shipped templates: the
 /// map opens with the boat, livery and control of the command line and the in-game interface of the template.
 /// </summary>
-[Collection(ProcessWideProfile.Name)]
 public sealed class QuickPlayTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-quickplay-");
+    private readonly TempDataFolder data = new("skerrow-quickplay-data-");
     private string root => temp.path;
 
     private const string MapScene = """
@@ -41,6 +41,7 @@ public sealed class QuickPlayTests : IDisposable
     public void Dispose()
     {
         temp.Dispose();
+        data.Dispose();
     }
 
     /// <summary>Runs the launcher headless for one second with these options and reads its dump.</summary>
@@ -48,7 +49,7 @@ public sealed class QuickPlayTests : IDisposable
     {
         string dump = Path.Combine(root, "dump.json");
         var stderr = new StringWriter();
-        int exit = Launcher.Run(["--headless", .. options, "--seconds", "1", "--dump", dump], TextWriter.Null, stderr, assets: new AssetFolder(root));
+        int exit = Launcher.Run(["--headless", .. options, "--seconds", "1", "--dump", dump, "--data-dir", data.path], TextWriter.Null, stderr, assets: new AssetFolder(root));
         Assert.True(exit == 0, stderr.ToString());
         return JsonDocument.Parse(File.ReadAllText(dump));
     }
