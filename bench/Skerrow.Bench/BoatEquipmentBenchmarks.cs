@@ -45,7 +45,7 @@ public class BoatEquipmentBenchmarks
     {
         var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null));
         var registry = new ResourceRegistry();
-        registry.Add(new GameAssetProvider());
+        registry.Add(new GameAssetProvider(runtime.context.assetCache));
         Resources.Use(runtime, registry);
 
         var water = new SceneObject("Water");

@@ -43,11 +43,17 @@ public sealed class InputState
     public bool cursorVisible { get; set; } = true;
     /// <summary>Whether a gamepad is connected, as the feed last saw the devices.</summary>
     public bool gamepadConnected { get; set; }
+    /// <summary>Whether the window has the keyboard's focus (always, without a window).</summary>
+    public bool focused { get; set; } = true;
+    private bool previousFocused = true;
+    /// <summary>The window lost the focus this frame.</summary>
+    public bool focusLost => previousFocused && !focused;
 
     /// <summary>Starts a new snapshot: the current state becomes the previous one; per-frame deltas reset.</summary>
     public void BeginFrame()
     {
         if (consumedCount > 0) ForgetReleasedConsumptions();
+        previousFocused = focused;
         Array.Copy(keys, previousKeys, keys.Length);
         Array.Copy(mouseButtons, previousMouseButtons, mouseButtons.Length);
         mouseDelta = Vector2.Zero;
@@ -207,6 +213,7 @@ public static class Input
     public static bool GetKeyDown(string name) => state.GetKeyDown(name);
     public static bool GetKeyUp(string name) => state.GetKeyUp(name);
     public static float GetAxis(string name) => state.GetAxis(name);
+    public static float GetGamepadAxis(GamepadAxis axis) => state.GetGamepadAxis(axis);
     public static bool GetMouseButton(int button) => state.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => state.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => state.GetMouseButtonUp(button);
@@ -215,6 +222,8 @@ public static class Input
     public static int touchCount => state.touchCount;
     /// <summary>Whether a gamepad is connected, as the devices were last read.</summary>
     public static bool gamepadConnected => state.gamepadConnected;
+    /// <summary>The window lost the keyboard's focus this frame (its held keys and buttons have been let go).</summary>
+    public static bool focusLost => state.focusLost;
     public static Touch GetTouch(int index) => state.GetTouch(index);
 }
 

@@ -37,12 +37,19 @@ public sealed class RaylibInputFeed : IInputFeed
     public void Poll(InputState input, TimeState time)
     {
         int screenHeight = Raylib.GetScreenHeight();
+        input.focused = Raylib.IsWindowFocused();
         PollKeyboard(input);
         PollGamepads(input);
         PollMouse(input, screenHeight);
         PollTouches(input, screenHeight);
         ApplyCursor(input);
     }
+
+    /// <summary>
+    /// Without the focus the window hears no more of its keys and buttons: whatever was held is let go now, not when
+    /// the focus comes back.
+    /// </summary>
+    private bool Unfocused(InputState input) => !input.focused;
 
     private void PollKeyboard(InputState input)
     {
@@ -56,7 +63,7 @@ public sealed class RaylibInputFeed : IInputFeed
         }
         foreach (var (code, key) in RaylibKeyMap.keyboardPairs)
         {
-            bool held = Raylib.IsKeyDown(key) || tapped[(int)code];
+            bool held = (Raylib.IsKeyDown(key) || tapped[(int)code]) && !Unfocused(input);
             SetKey(input, code, held && !TakenByWindow(code, held));
         }
     }
@@ -95,7 +102,7 @@ public sealed class RaylibInputFeed : IInputFeed
         {
             bool held = false;
             for (int pad = 0; pad < GamepadLayout.PadCount && !held; pad++)
-                held = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, buttons[b]);
+                held = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, buttons[b]) && !Unfocused(input);
             SetKey(input, KeyNames.JoystickButton(b), held);
         }
 
@@ -141,12 +148,13 @@ public sealed class RaylibInputFeed : IInputFeed
         ignoreNextMouseDelta = false;
         pointerWasInside = inside;
         input.AddScroll(Raylib.GetMouseWheelMoveV());
-        SetMouseButton(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        SetMouseButton(input, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        SetMouseButton(input, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        bool focused = !Unfocused(input);
+        SetMouseButton(input, 0, focused && Raylib.IsMouseButtonDown(MouseButton.Left));
+        SetMouseButton(input, 1, focused && Raylib.IsMouseButtonDown(MouseButton.Right));
+        SetMouseButton(input, 2, focused && Raylib.IsMouseButtonDown(MouseButton.Middle));
 
         // The left button is finger 0: press = began, held = moved or stationary, release = ended.
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool held = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
         if (held && !mouseTouch.IsHeld(0)) mouseTouch.Press(0, position);
         else if (held) mouseTouch.Move(0, position);
         else if (mouseTouch.IsHeld(0)) mouseTouch.Release(0, position);

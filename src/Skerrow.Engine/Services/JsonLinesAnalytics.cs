@@ -25,9 +25,6 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
-    /// <summary>Events of this process go to <see cref="DefaultFileName"/> in the data folder.</summary>
-    public static JsonLinesAnalytics InDataFolder() => new(DataFolder.GetFile(DefaultFileName));
-
     public string filePath { get; }
 
     public void CustomEvent(string eventName, IReadOnlyList<KeyValuePair<string, string>> parameters)

@@ -26,8 +26,6 @@ public sealed class KeyValueSettings
     private const string FloatKind = "float";
     private const string StringKind = "string";
 
-    private static readonly Lazy<KeyValueSettings> shared = new(() => new KeyValueSettings(DataFolder.GetFile(DefaultFileName)));
-
     private readonly object gate = new();
     private readonly Dictionary<string, Setting> values = new(StringComparer.Ordinal);
     /// <summary>Entries of the file this reader cannot use, as their JSON text, written back on every save.</summary>
@@ -46,9 +44,6 @@ public sealed class KeyValueSettings
         this.log = log;
         Load();
     }
-
-    /// <summary>The process's settings: <see cref="DefaultFileName"/> in the data folder, opened on first use.</summary>
-    public static KeyValueSettings Shared => shared.Value;
 
     public string FilePath { get; }
 

@@ -23,8 +23,6 @@ public sealed class UserUseCase
     private const string ControlKey = "control";
     private const string QualityKey = "quality";
 
-    private static UserUseCase? instance;
-
     /// <summary>Master volume in percent.</summary>
     public float soundVolume = 100f;
 
@@ -77,6 +75,8 @@ public sealed class UserUseCase
     /// </summary>
     public void setFirstControl(string firstControl) => ownControl = firstControl;
     public string map = Maps.POND;
+    /// <summary>How the next map is played, a <see cref="GameMode"/>.</summary>
+    public string mode = GameMode.FREE;
     public Vehicule vehicule = new VehiculeUseCase().getDefault();
 
     /// <summary>The chosen livery; null is the boat's own look.</summary>
@@ -95,15 +95,12 @@ public sealed class UserUseCase
         this.settings = settings;
     }
 
-    /// <summary>
-    /// The shared profile, created on first use on <see cref="Files.fileNameOptions"/> and the shared settings; one
-    /// instance even when two threads ask for it first at once.
-    /// </summary>
-    public static UserUseCase Instance =>
-        LazyInitializer.EnsureInitialized(ref instance, static () => new UserUseCase(Files.fileNameOptions, KeyValueSettings.Shared));
+    /// <summary>The program's profile: that of the running runtime's context.</summary>
+    public static UserUseCase Instance => Of(ApplicationContext.Current);
 
-    /// <summary>Makes <paramref name="profile"/> the shared one, as a fresh program start would have it (tests).</summary>
-    internal static void UseInstance(UserUseCase profile) => instance = profile;
+    /// <summary>The profile of <paramref name="context"/>, created there on first use on its options file and settings.</summary>
+    public static UserUseCase Of(ApplicationContext context) =>
+        context.GetState(static c => new UserUseCase(Files.OptionsFileIn(c), c.settings));
 
     /// <summary>The options file exists and is not empty.</summary>
     public bool exist() => Files.existFile(optionsFile) && Files.ReadFile(optionsFile).Length > 0;

@@ -1,7 +1,9 @@
 using Skerrow.Engine;
+using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Hud;
+using Skerrow.Game.Trial;
 using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Game;
@@ -9,7 +11,8 @@ namespace Skerrow.Game.Game;
 /// <summary>
 /// The map's pause controller. It creates the map's bootstrap and, while the map runs, turns keys, pad buttons
 /// and the interface's buttons into five actions: next camera, back to the start line, pause (panel shown, game
-/// time stopped), resume and leave for the menu. At most one key action is taken a frame.
+/// time stopped), resume and leave for the menu. At most one key action is taken a frame. A window that loses the
+/// focus pauses the map as Escape would.
 /// </summary>
 public sealed class GameController : Component, IPrepareWhileLoading
 {
@@ -23,9 +26,13 @@ public sealed class GameController : Component, IPrepareWhileLoading
     /// <summary>Seeds the AI boats' draws so a map repeats; 0 draws afresh each game. The run's first-map seed comes first.</summary>
     public int aiSeed;
     public FreeGameController? freeGameController;
+    /// <summary>The time trial, when the profile asks for one and the map has a course.</summary>
+    public TimeTrial? trial;
+    /// <summary>What a trial shows; left inactive in free ride.</summary>
+    public SceneObject? trialDisplay;
 
-    /// <summary>The points the minimap marks: the checkpoints.</summary>
-    public ICourseMarks courseMarks => freeGameController!;
+    /// <summary>The points the minimap marks: the trial's gates, else the checkpoints.</summary>
+    public ICourseMarks courseMarks => trial != null ? trial : freeGameController!;
 
     /// <summary>The event system that tracks the interface's selected widget.</summary>
     public EventSystem eventSystem => EventSystem.current;
@@ -33,8 +40,26 @@ public sealed class GameController : Component, IPrepareWhileLoading
     public override void Awake()
     {
         freeGameController = sceneObject.AddComponent<FreeGameController>();
+        sceneObject.AddComponent<ControlHint>();
         if (GameRandom.TakeFirstMapSeed(GameRuntime.RequireCurrent()) is { } seed) freeGameController.seedDraws(seed);
         else if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
+    }
+
+    /// <summary>Starts a time trial round the map's course; false, with a warning, when the map has none.</summary>
+    public bool openTrial()
+    {
+        var scene = SceneManager.GetActiveScene();
+        var course = TimeTrial.FindCourse(scene);
+        if (course == null)
+        {
+            Debug.LogWarning($"Scene {scene.name}: no \"{TrialCourse.ObjectName}\" to run a time trial round; free ride instead");
+            return false;
+        }
+        trial = sceneObject.AddComponent<TimeTrial>();
+        trial.course = course;
+        trial.game = freeGameController;
+        trialDisplay?.SetActive(true);
+        return true;
     }
 
     /// <summary>The bootstrap it creates builds the boats before the first frame: their assets are made while the map loads.</summary>
@@ -57,7 +82,7 @@ public sealed class GameController : Component, IPrepareWhileLoading
             resumeFromPanel();
             return;
         }
-        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7))
+        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7) || (Input.focusLost && !isPaused))
         {
             displayPauseMenu();
             pause();

@@ -26,6 +26,7 @@ internal static class QuickPlay
         if (choice is not { } chosen) return;
         var (boat, livery) = chosen;
         profile.map = options.map!;
+        profile.mode = options.mode ?? GameMode.FREE;
         profile.vehicule = boat;
         profile.colorVehicule = livery;
     }
@@ -43,9 +44,13 @@ internal static class QuickPlay
         if (options.map == null)
         {
             if (options.boat != null || options.livery != null) throw new UsageException("--boat and --livery go with --map");
+            if (options.mode != null) throw new UsageException("--mode goes with --map");
             return null;
         }
         if (options.scene != null) throw new UsageException("--map and --scene both name the scene to open; give one");
+
+        if (options.mode != null && Array.IndexOf(GameMode.All, options.mode) < 0)
+            throw new UsageException($"--mode needs one of {string.Join(", ", GameMode.All)}, not '{ShownText.Of(options.mode)}'");
 
         var catalogue = new VehiculeUseCase();
         var boats = catalogue.getVehicules();

@@ -27,9 +27,9 @@ internal sealed class WindowHost : IHost
     }
 
     /// <summary>Opens the window at the asked size; throws <see cref="HostUnavailableException"/> when there is none to be had.</summary>
-    public static WindowHost Open(LaunchOptions options)
+    public static WindowHost Open(LaunchOptions options, ApplicationContext context)
     {
-        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, KeyValueSettings.Shared) };
+        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, context.settings) };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
         desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);

@@ -6,6 +6,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Storage;
 using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
@@ -255,7 +256,7 @@ public class BoatTemplateTests
     [InlineData("", false, false)]
     public void The_provider_answers_mesh_and_material_names_and_nothing_else(string name, bool isMesh, bool isMaterial)
     {
-        var provider = new GameAssetProvider();
+        var provider = new GameAssetProvider(GameAssetsTests.cache);
         Assert.Equal(isMesh, provider.TryLoad(typeof(Mesh), name, out var mesh) && mesh is Mesh);
         Assert.Equal(isMaterial, provider.TryLoad(typeof(Material), name, out var material) && material is Material);
     }

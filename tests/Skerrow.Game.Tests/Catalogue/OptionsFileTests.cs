@@ -2,6 +2,7 @@ using Skerrow.TestKit;
 using Skerrow.Game.Tests.Support;
 using System.Globalization;
 using System.Text;
+using Skerrow.Engine;
 using Skerrow.Engine.Storage;
 using Skerrow.Game.Catalogue;
 
@@ -291,10 +292,12 @@ public class OptionsFileTests
     }
 
     [Fact]
-    public void The_options_file_lives_in_the_data_folder()
+    public void The_options_file_lives_in_the_data_folder_of_the_running_context()
     {
-        Assert.Equal(DataFolder.Path + "/Options.zuq", Files.fileNameOptions);
-        Assert.StartsWith(TestRunDataFolder.Path, Files.fileNameOptions);
+        using var folder = new TempDataFolder();
+        using var runtime = new GameRuntime(context: folder.NewContext());
+
+        Assert.Equal(folder.path + "/Options.zuq", Files.fileNameOptions);
     }
 
     private static UserUseCase StartedProfile(ProfileFixture fixture)

@@ -5,18 +5,18 @@ using Skerrow.Cli;
 using Skerrow.Engine;
 using Skerrow.Hosting;
 using Skerrow.Engine.Scenes;
+using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Tests.Catalogue;
 
 namespace Skerrow.Game.Tests.Cli;
 
 /// <summary>The launcher run in this process against a temporary asset folder.</summary>
-[Collection(ProcessWideProfile.Name)]
 public sealed class LauncherTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-launcher-");
     // Each run has a data folder of its own, as every process does: one folder is one process's at a time.
-    private readonly TempDataFolder data = new TempDataFolder("skerrow-launcher-data-").UseAsDataFolder();
+    private readonly TempDataFolder data = new("skerrow-launcher-data-");
     private string root => temp.path;
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
@@ -34,7 +34,11 @@ public sealed class LauncherTests : IDisposable
         data.Dispose();
     }
 
-    private int Run(params string[] args) => Launcher.Run(WithDataFolder(args), stdout, stderr, assets: new AssetFolder(root));
+    /// <summary>The context of the last run, to look at its profile afterwards.</summary>
+    private ApplicationContext? context;
+
+    private int Run(params string[] args) => Launcher.Run(WithDataFolder(args), stdout, stderr, assets: new AssetFolder(root),
+        newContext: folder => context = GameContent.NewContext(folder));
 
     private string[] WithDataFolder(string[] args) => args.Contains("--data-dir") ? args : [.. args, "--data-dir", data.path];
 
@@ -44,6 +48,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--map and --scene both name the scene to open; give one", "--map", "Pond", "--scene", "Pond")]
     [InlineData("--boat and --livery go with --map", "--scene", "Pond", "--boat", "boat_patrol")]
+    [InlineData("--mode goes with --map", "--mode", "trial")]
+    [InlineData("--mode needs one of free, trial, not 'race'", "--map", "Pond", "--mode", "race")]
     [InlineData("--control needs one of JOYSTICK, WHEEL, BUTTONS, KEYBOARD, GAMEPAD, not 'keyboard'", "--scene", "Pond", "--control", "keyboard")]
     [InlineData("--boat needs a boat id of the catalogue (boat_yacht, boat_powerboat, boat_patrol,", "--map", "Pond", "--boat", "Patrol")]
     [InlineData("--livery: the boat boat_ferry comes in one look only", "--map", "Pond", "--boat", "boat_ferry", "--livery", "0")]
@@ -78,7 +84,7 @@ public sealed class LauncherTests : IDisposable
 
         using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
         Assert.Equal("Pond", dump.RootElement.GetProperty("scene").GetString());
-        var profile = UserUseCase.Instance;
+        var profile = UserUseCase.Of(context!);
         Assert.Equal(("Pond", BoatId.ITEM_ID_BOAT_PATROL, ColorVehicule.patrol_texture_police, Control.KEYBOARD),
             (profile.map, profile.vehicule.id, profile.colorVehicule?.texture, profile.control));
     }
@@ -107,7 +113,7 @@ public sealed class LauncherTests : IDisposable
 
         using var dump = JsonDocument.Parse(System.IO.File.ReadAllText(PathIn("dump.json")));
         Assert.Equal(level, dump.RootElement.GetProperty("qualityLevel").GetInt32());
-        Assert.Equal(quality, UserUseCase.Instance.quality);
+        Assert.Equal(quality, UserUseCase.Of(context!).quality);
     }
 
     [Fact]
@@ -249,7 +255,7 @@ public sealed class LauncherTests : IDisposable
     {
         var host = new RecordingHost();
 
-        Assert.Equal(exit, Launcher.Run(WithDataFolder(["--scene", scene, "--seconds", "1"]), stdout, stderr, windowHost: _ => host, assets: new AssetFolder(root)));
+        Assert.Equal(exit, Launcher.Run(WithDataFolder(["--scene", scene, "--seconds", "1"]), stdout, stderr, windowHost: (_, _) => host, assets: new AssetFolder(root)));
 
         Assert.Equal((runs, 1), (host.runs, host.disposals));
     }

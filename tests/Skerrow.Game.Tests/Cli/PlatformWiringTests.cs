@@ -2,6 +2,7 @@ using Skerrow.Cli;
 using Skerrow.Engine;
 using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
+using Skerrow.Game.Tests.Assets;
 using Skerrow.Game.Tests.Catalogue;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Menus;
@@ -53,7 +54,7 @@ public sealed class PlatformWiringTests
     {
         using var fixture = new ProfileFixture();
         var settings = new KeyValueSettings(fixture.SettingsPath);
-        var titles = HouseAdCards.All().Select(c => c.title).ToArray();
+        var titles = HouseAdCards.All(GameAssetsTests.cache).Select(c => c.title).ToArray();
         var firstShown = new List<string>();
         for (int launches = 0; launches <= titles.Length; launches++)
         {

@@ -5,11 +5,10 @@ using Skerrow.TestKit;
 
 namespace Skerrow.Game.Tests.Cli;
 
-/// <summary>What reaches player.log and the console, at a normal end and at a crash (the basin logs every frame). The runs own the data folder.</summary>
-[Collection(TempDataFolder.ProcessWideCollection)]
+/// <summary>What reaches player.log and the console, at a normal end and at a crash (the basin logs every frame). Each test has a data folder of its own.</summary>
 public sealed class PlayerLogTests : IDisposable
 {
-    private readonly TempDataFolder data = new TempDataFolder("skerrow-player-log-").UseAsDataFolder();
+    private readonly TempDataFolder data = new("skerrow-player-log-");
     private readonly TempDataFolder assets = new("skerrow-player-log-assets-");
     private readonly StringWriter stdout = new();
     private readonly StringWriter stderr = new();
@@ -54,7 +53,7 @@ public sealed class PlayerLogTests : IDisposable
     public void A_crash_leaves_every_earlier_line_and_the_stack_trace_in_player_log_and_one_error_line_on_the_console()
     {
         int exit = Launcher.Run(["--scene", "Pond", "--seconds", "1", "--data-dir", data.path], stdout, stderr,
-            windowHost: _ => throw new InvalidOperationException("the window broke"), assets: new AssetFolder(assets.path));
+            windowHost: (_, _) => throw new InvalidOperationException("the window broke"), assets: new AssetFolder(assets.path));
 
         Assert.Equal(Launcher.ExitCrashed, exit);
         var lines = PlayerLog();

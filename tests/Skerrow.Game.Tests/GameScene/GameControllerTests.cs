@@ -195,6 +195,41 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_window_that_loses_the_focus_pauses_the_map_as_Escape_would_and_stays_paused_when_it_comes_back()
+    {
+        map.Frame(input => input.focused = false);
+        Assert.True(paused);
+        Assert.Same(map.controller.pauseMenuFirstButton, EventSystem.Of(map.rig.runtime).currentSelected);
+        map.Frame(input => input.focused = false);
+        map.Frame(input => input.focused = true);
+        Assert.True(paused);
+    }
+
+    [Theory]
+    [InlineData(Control.JOYSTICK, "arrows", ControlHint.ArrowKeysHint)]
+    [InlineData(Control.BUTTONS, "stick", ControlHint.PadHint)]
+    [InlineData(Control.WHEEL, "arrows", ControlHint.ArrowKeysHint)]
+    [InlineData(Control.KEYBOARD, "arrows", null)]
+    [InlineData(Control.GAMEPAD, "stick", null)]
+    public void With_an_on_screen_control_the_first_arrow_or_stick_on_a_map_names_the_control_that_drives_with_it_once(string control, string how, string? hint)
+    {
+        map.profile.control = control;
+        var toasts = Toasts.Of(map.rig.runtime);
+        map.Frames(3);
+        Assert.False(toasts.visible);
+        Action<Skerrow.Engine.InputState> drive = how == "arrows"
+            ? input => input.SetKey(KeyCode.UpArrow, true)
+            : input => input.SetGamepadAxis(GamepadAxis.LeftY, 1f);
+        map.Frame(drive);
+        Assert.Equal(hint, toasts.message);
+
+        toasts.Clear();
+        map.Frame(input => { input.SetKey(KeyCode.UpArrow, false); input.SetGamepadAxis(GamepadAxis.LeftY, 0f); });
+        map.Frame(drive);
+        Assert.False(toasts.visible, "once per map");
+    }
+
+    [Fact]
     public void ExitWhilePausedLoadsTheMenuWithTimeRunning()
     {
         Keys(KeyCode.JoystickButton7);

@@ -9,11 +9,10 @@ namespace Skerrow.Game.Tests.GameScene;
 /// Quick play through the launcher, in this process, on a small map scene next to the shipped templates: the
 /// map opens with the boat, livery and control of the command line and the in-game interface of the template.
 /// </summary>
-[Collection(ProcessWideProfile.Name)]
 public sealed class QuickPlayTests : IDisposable
 {
     private readonly TempDataFolder temp = new("skerrow-quickplay-");
-    private readonly TempDataFolder data = new TempDataFolder("skerrow-quickplay-data-").UseAsDataFolder();
+    private readonly TempDataFolder data = new("skerrow-quickplay-data-");
     private string root => temp.path;
 
     private const string MapScene = """

@@ -12,7 +12,6 @@ using Skerrow.Game.Menus;
 namespace Skerrow.Game.Tests.Menus;
 
 /// <summary>The shipped menu scene, loaded headless with a scripted advertising service, used as a player would.</summary>
-[Collection(ProcessWideMenuState.Name)]
 public sealed class MenuSceneTests : IDisposable
 {
     private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "OptionsMenu", "LikeMenu", "LoadingMenu"];
