@@ -1,5 +1,6 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
+using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Hud;
