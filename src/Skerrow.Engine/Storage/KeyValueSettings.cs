@@ -292,13 +292,7 @@ public sealed class KeyValueSettings
     {
         try
         {
-            for (int n = 1; ; n++)
-            {
-                string copy = FilePath + CorruptCopySuffix + (n == 1 ? "" : "." + n.ToString(CultureInfo.InvariantCulture));
-                if (File.Exists(copy)) continue;
-                File.Copy(FilePath, copy, overwrite: false);
-                return $" (its content is kept in {copy})";
-            }
+            return $" (its content is kept in {FileStore.KeepAside(FilePath, CorruptCopySuffix)})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

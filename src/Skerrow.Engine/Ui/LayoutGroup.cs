@@ -14,10 +14,12 @@ public sealed class RectOffset
     public float vertical => top + bottom;
 }
 
-/// <summary>Put on a child of a layout group to keep it where its own anchors place it.</summary>
+/// <summary>How a child of a layout group takes part: kept where its own anchors place it, or with extra space before it.</summary>
 public sealed class LayoutElement : Component
 {
-    public bool ignoreLayout = true;
+    public bool ignoreLayout;
+    /// <summary>Space before this child along a stack, beyond the group's spacing, in canvas units.</summary>
+    [ValueRange(0, RectTransform.MostUnits)] public float spaceBefore;
 }
 
 /// <summary>
@@ -93,13 +95,13 @@ public abstract class LayoutGroup : UiBehaviour
         for (int i = 0; i < node.childCount; i++)
         {
             var child = node.GetChild(i).sceneObject;
-            bool counts = child.activeSelf && !child.isDestroyed && child.GetComponent<LayoutElement>() is not { ignoreLayout: true };
+            var element = child.GetComponent<LayoutElement>();
+            bool counts = child.activeSelf && !child.isDestroyed && element is not { ignoreLayout: true };
             hash.Add(counts ? 1 : 0);
-            if (counts && child.GetComponent<RectTransform>() is { } rect)
-            {
-                hash.Add(rect.sizeDelta.X);
-                hash.Add(rect.sizeDelta.Y);
-            }
+            if (!counts || child.GetComponent<RectTransform>() is not { } rect) continue;
+            hash.Add(rect.sizeDelta.X);
+            hash.Add(rect.sizeDelta.Y);
+            hash.Add(element?.spaceBefore ?? 0f);
         }
         return hash.value;
     }
@@ -162,9 +164,11 @@ public abstract class StackLayoutGroup : LayoutGroup
         float along = vertical ? innerHeight : innerWidth, across = vertical ? innerWidth : innerHeight;
         bool controlAlong = vertical ? controlChildHeight : controlChildWidth;
         bool controlAcross = vertical ? controlChildWidth : controlChildHeight;
-        float shared = (along - spacing * (count - 1)) / count;
+        float gaps = spacing * (count - 1);
+        for (int i = 1; i < count; i++) gaps += SpaceBefore(children[i]);
+        float shared = (along - gaps) / count;
 
-        float block = spacing * (count - 1);
+        float block = gaps;
         for (int i = 0; i < count; i++) block += controlAlong ? shared : Along(children[i].sizeDelta);
         float alignAlong = vertical ? verticalAlignment : horizontalAlignment;
         float alignAcross = vertical ? horizontalAlignment : verticalAlignment;
@@ -173,6 +177,7 @@ public abstract class StackLayoutGroup : LayoutGroup
         for (int i = 0; i < count; i++)
         {
             var child = children[i];
+            if (i > 0) at += SpaceBefore(child);
             float length = controlAlong ? shared : Along(child.sizeDelta);
             float breadth = controlAcross ? across : Across(child.sizeDelta);
             float offset = Align(across, breadth, alignAcross);
@@ -181,6 +186,8 @@ public abstract class StackLayoutGroup : LayoutGroup
             at += length + spacing;
         }
     }
+
+    private static float SpaceBefore(RectTransform child) => child.sceneObject.GetComponent<LayoutElement>()?.spaceBefore ?? 0f;
 
     private float Along(Vector2 v) => vertical ? v.Y : v.X;
 

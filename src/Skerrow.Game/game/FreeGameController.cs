@@ -64,7 +64,9 @@ public sealed class FreeGameController : Component, ICourseMarks
             return;
         }
         initPlayer(vehicule, colorVehicule);
-        initPlayersIA();
+        // A time trial is a clean run: no other boats on the water.
+        bool trial = profile.mode == GameMode.TRIAL && GetComponent<GameController>() is { } pause && pause.openTrial();
+        if (!trial) initPlayersIA();
         initCamera();
     }
 
@@ -162,8 +164,18 @@ public sealed class FreeGameController : Component, ICourseMarks
         return copy;
     }
 
+    /// <summary>Called after each <see cref="replacePlayer"/>: the replace button, the pad's X, a fall off the map.</summary>
+    public Action? onPlayerReplaced;
+
     /// <summary>Puts the player's boat back 5 m behind the start line, at rest; its control and engine stay as they were.</summary>
     public void replacePlayer()
+    {
+        placePlayerAtStart();
+        onPlayerReplaced?.Invoke();
+    }
+
+    /// <summary>The boat at rest 5 m behind the start line, nothing else told.</summary>
+    public void placePlayerAtStart()
     {
         var start = SceneObject.Find(DepartName)?.transform;
         if (start == null || playerObject == null) return;

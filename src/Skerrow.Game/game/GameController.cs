@@ -1,7 +1,9 @@
 using Skerrow.Engine;
+using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Hud;
+using Skerrow.Game.Trial;
 using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Game;
@@ -24,9 +26,13 @@ public sealed class GameController : Component, IPrepareWhileLoading
     /// <summary>Seeds the AI boats' draws so a map repeats; 0 draws afresh each game. The run's first-map seed comes first.</summary>
     public int aiSeed;
     public FreeGameController? freeGameController;
+    /// <summary>The time trial, when the profile asks for one and the map has a course.</summary>
+    public TimeTrial? trial;
+    /// <summary>What a trial shows; left inactive in free ride.</summary>
+    public SceneObject? trialDisplay;
 
-    /// <summary>The points the minimap marks: the checkpoints.</summary>
-    public ICourseMarks courseMarks => freeGameController!;
+    /// <summary>The points the minimap marks: the trial's gates, else the checkpoints.</summary>
+    public ICourseMarks courseMarks => trial != null ? trial : freeGameController!;
 
     /// <summary>The event system that tracks the interface's selected widget.</summary>
     public EventSystem eventSystem => EventSystem.current;
@@ -37,6 +43,23 @@ public sealed class GameController : Component, IPrepareWhileLoading
         sceneObject.AddComponent<ControlHint>();
         if (GameRandom.TakeFirstMapSeed(GameRuntime.RequireCurrent()) is { } seed) freeGameController.seedDraws(seed);
         else if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
+    }
+
+    /// <summary>Starts a time trial round the map's course; false, with a warning, when the map has none.</summary>
+    public bool openTrial()
+    {
+        var scene = SceneManager.GetActiveScene();
+        var course = TimeTrial.FindCourse(scene);
+        if (course == null)
+        {
+            Debug.LogWarning($"Scene {scene.name}: no \"{TrialCourse.ObjectName}\" to run a time trial round; free ride instead");
+            return false;
+        }
+        trial = sceneObject.AddComponent<TimeTrial>();
+        trial.course = course;
+        trial.game = freeGameController;
+        trialDisplay?.SetActive(true);
+        return true;
     }
 
     /// <summary>The bootstrap it creates builds the boats before the first frame: their assets are made while the map loads.</summary>

@@ -24,6 +24,8 @@ internal static class CommandLine
             (o, v) => o with { map = v }),
         new("--boat", "ID", "with --map: the boat, by its catalogue id (boat_yacht, boat_patrol, ...)",
             (o, v) => o with { boat = v }),
+        new("--mode", "MODE", "with --map: free (free ride, the default) or trial (the time trial round the map's gates)",
+            (o, v) => o with { mode = v }),
         new("--livery", "N", "with --map: the boat's livery, by its index in the boat's list",
             (o, v) => o with { livery = ParseIndex("--livery", v) }),
         new("--control", "NAME", "the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD; with --scene, also for the boats the scene places",

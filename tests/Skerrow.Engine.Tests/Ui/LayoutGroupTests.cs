@@ -107,13 +107,24 @@ public class LayoutGroupTests
         using var _rig = rig;
         group.spacing = 10;
         var ignored = rig.Rect("Badge", group.transform, new(1, 1), new(1, 1), new(-5, -5), new(20, 20), new(1, 1));
-        ignored.sceneObject.AddComponent<LayoutElement>();
+        ignored.sceneObject.AddComponent<LayoutElement>().ignoreLayout = true;
         children[1].sceneObject.SetActive(false);
         AssertPlaced([new(0, 0, 100, 40), new(0, 50, 80, 30)], group.rectTransform, [children[0], children[2]]);
         Assert.Equal(new Vector4(375, 5, 20, 20), Placed(group.rectTransform, ignored));
 
         children[1].sceneObject.SetActive(true);
         AssertPlaced([new(0, 0, 100, 40), new(0, 50, 120, 50), new(0, 110, 80, 30)], group.rectTransform, children);
+    }
+
+    [Fact]
+    public void Space_before_a_child_adds_to_the_spacing_along_the_stack()
+    {
+        var (rig, group, children) = Group<VerticalLayoutGroup>();
+        using var _rig = rig;
+        group.spacing = 8;
+        group.childAlignment = TextAnchor.LowerLeft;
+        children[2].sceneObject.AddComponent<LayoutElement>().spaceBefore = 12;
+        AssertPlaced([new(0, 152, 100, 40), new(0, 200, 120, 50), new(0, 270, 80, 30)], group.rectTransform, children);
     }
 
     [Fact]

@@ -48,6 +48,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--map and --scene both name the scene to open; give one", "--map", "Pond", "--scene", "Pond")]
     [InlineData("--boat and --livery go with --map", "--scene", "Pond", "--boat", "boat_patrol")]
+    [InlineData("--mode goes with --map", "--mode", "trial")]
+    [InlineData("--mode needs one of free, trial, not 'race'", "--map", "Pond", "--mode", "race")]
     [InlineData("--control needs one of JOYSTICK, WHEEL, BUTTONS, KEYBOARD, GAMEPAD, not 'keyboard'", "--scene", "Pond", "--control", "keyboard")]
     [InlineData("--boat needs a boat id of the catalogue (boat_yacht, boat_powerboat, boat_patrol,", "--map", "Pond", "--boat", "Patrol")]
     [InlineData("--livery: the boat boat_ferry comes in one look only", "--map", "Pond", "--boat", "boat_ferry", "--livery", "0")]

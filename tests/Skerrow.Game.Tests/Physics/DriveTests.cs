@@ -325,14 +325,14 @@ public class DriveTests
         }
     }
 
-    private sealed class LastTrigger : Component
+    private sealed class LastTrigger : Component, ITriggerStayHandler
     {
         public Collider? last;
         public float lastLevel;
         public int reportsLastStep;
         private int stepOfLast = -1;
 
-        public override void OnTriggerStay(Collider other)
+        public void OnTriggerStay(Collider other)
         {
             int frame = Time.frameCount;
             if (frame != stepOfLast) reportsLastStep = 0;
