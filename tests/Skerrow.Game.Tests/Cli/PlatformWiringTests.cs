@@ -38,6 +38,20 @@ public sealed class PlatformWiringTests
         Assert.Null(PlatformServices.Of(runtime).androidBridge);
     }
 
+    [Fact]
+    public void The_advertisement_setting_given_as_a_text_is_logged_and_leaves_them_on()
+    {
+        using var fixture = new ProfileFixture();
+        File.WriteAllText(fixture.SettingsPath, "{\"" + PlatformWiring.AdsEnabledKey + "\":{\"string\":\"0\"}}");
+        var settings = new KeyValueSettings(fixture.SettingsPath);
+
+        Assert.True(PlatformWiring.AdsEnabled(CommandLine.Parse([]), settings));
+        Assert.True(PlatformWiring.AdsEnabled(CommandLine.Parse([]), settings));
+
+        Assert.Equal(1, fixture.Log.ErrorCount);
+        Assert.Equal($"ERROR: {fixture.SettingsPath}:1: \"house_ads_enabled\" holds a text, not a whole number; its default holds", fixture.Log.LastLines(1)[0]);
+    }
+
     private sealed class IgnoresReports : IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
     {
         public void OnInitializationComplete() { }

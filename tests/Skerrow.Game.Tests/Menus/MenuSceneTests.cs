@@ -110,6 +110,30 @@ public sealed class MenuSceneTests : IDisposable
         Assert.DoesNotContain(rig.frames.log.Entries(), e => e.Level == LogLevel.Error);
     }
 
+    /// <summary>The clips of the one-shots asked for in the last frame that asked for any.</summary>
+    private string[] LastOneShots() => AudioState.Of(rig.runtime).pendingOneShots.ToArray().Select(o => o.clip.name).ToArray();
+
+    [Fact]
+    public void Every_button_press_clicks_under_the_music_and_go_sounds_the_confirm_instead()
+    {
+        Load();
+        rig.ads.CompleteInitialization();
+        var music = SceneObject.Find("Main Camera")!.GetComponent<AudioSource>()!;
+        Assert.Equal(AudioMixGroup.Music, music.mixGroup);
+
+        Click(Wordings.START);
+        Assert.Equal(["ui_click"], LastOneShots());
+        var click = AudioState.Of(rig.runtime).pendingOneShots[0];
+        Assert.Equal(AudioMixGroup.Effects, click.source.mixGroup);
+        Assert.True(click.source.mixVolume * click.volumeScale < music.mixVolume, "the click is quieter than the music");
+        AudioState.Of(rig.runtime).ClearOneShots();
+
+        Click("Island");
+        Assert.Equal(["ui_click"], LastOneShots());
+        Click(Wordings.GO);
+        Assert.Equal(["ui_confirm"], LastOneShots());
+    }
+
     [Fact]
     public void Start_a_map_a_boat_and_go_reaches_the_advertisement_and_after_it_the_map()
     {
