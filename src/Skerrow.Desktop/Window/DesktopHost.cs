@@ -237,12 +237,12 @@ public sealed class DesktopHost : IDisposable
             string path = Path.Combine(folder, name);
             SaveScreenshot(runtime, path);
             Debug.Log("Screenshot saved: " + path);
-            runtime.toasts.Show("Screenshot saved: " + name);
+            Engine.Ui.Toasts.Of(runtime).Show("Screenshot saved: " + name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Screenshot not saved: " + e.Message);
-            runtime.toasts.Show("Screenshot not saved");
+            Engine.Ui.Toasts.Of(runtime).Show("Screenshot not saved");
         }
     }
 
