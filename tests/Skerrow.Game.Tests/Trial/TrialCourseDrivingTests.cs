@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
@@ -38,7 +39,7 @@ public sealed class TrialCourseDrivingTests(ITestOutputHelper output)
 internal sealed class TrialRun : IDisposable
 {
     private readonly ProfileFixture profiles = new();
-    public readonly GameRuntime runtime = new() { rethrowComponentExceptions = true };
+    public readonly GameRuntime runtime = new(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
     public readonly UserUseCase profile;
     public TimeTrial trial = null!;
 
