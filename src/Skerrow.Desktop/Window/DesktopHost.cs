@@ -80,6 +80,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     public GameWindow gameWindow => window;
+    /// <summary>Whether every press and release of the mouse buttons reaches the game, a click within one frame too.</summary>
+    public bool readsEveryClick => devices.readsEveryClick;
     public RaylibAudio audio { get; }
     public FrameTimings frameTimings => timings;
     public long frames { get; private set; }
@@ -235,12 +237,12 @@ public sealed class DesktopHost : IDisposable
             string path = Path.Combine(folder, name);
             SaveScreenshot(runtime, path);
             Debug.Log("Screenshot saved: " + path);
-            runtime.toasts.Show("Screenshot saved: " + name);
+            Engine.Ui.Toasts.Of(runtime).Show("Screenshot saved: " + name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Screenshot not saved: " + e.Message);
-            runtime.toasts.Show("Screenshot not saved");
+            Engine.Ui.Toasts.Of(runtime).Show("Screenshot not saved");
         }
     }
 
@@ -264,6 +266,7 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         Detach();
+        devices.Dispose();
         audio.Dispose();
         scene.Dispose();
         fonts.Dispose();

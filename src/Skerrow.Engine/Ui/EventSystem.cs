@@ -48,7 +48,7 @@ public sealed class EventSystem
         scriptTargets = new WidgetTargets(this);
     }
 
-    /// <summary>The runtime's event system, made on first use; the frame's "ui events" system runs it.</summary>
+    /// <summary>The runtime's event system, made on first use; it adds the frame's "ui events" system, which runs it.</summary>
     public static EventSystem Of(GameRuntime runtime) => runtime.FindSystem<EventSystem>() ?? Install(runtime);
 
     // Apart from Of, so the closure below is made only when installing, not on every call.
@@ -56,6 +56,7 @@ public sealed class EventSystem
     {
         var eventSystem = runtime.GetSystem(() => new EventSystem(runtime));
         runtime.GetSystem<IClickTargetFinder>(() => eventSystem.scriptTargets);
+        runtime.frame.Add(FrameStage.UiEvents, "ui events", eventSystem.Process);
         return eventSystem;
     }
 

@@ -110,7 +110,7 @@ public static class BestRunFile
     {
         try
         {
-            string copy = FileStore.CopyAside(path, DamagedSuffix);
+            string copy = FileStore.KeepAside(path, DamagedSuffix);
             FileStore.Delete(path);
             Debug.LogError($"{fault}; the file is kept as {copy}");
         }

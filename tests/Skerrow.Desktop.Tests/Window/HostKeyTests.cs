@@ -105,7 +105,7 @@ public sealed class HostKeyTests
             host.RunFrame(runtime);
             var plain = host.CaptureFrame(runtime);
             Press(host, runtime, FakeDevices.KeyF12);
-            return (runtime.toasts.message, plain, host.CaptureFrame(runtime));
+            return (Engine.Ui.Toasts.Of(runtime).message, plain, host.CaptureFrame(runtime));
         });
         string shot = Assert.Single(Directory.GetFiles(folder.path, DesktopHost.ScreenshotPrefix + "*.png"));
         var png = File.ReadAllBytes(shot);

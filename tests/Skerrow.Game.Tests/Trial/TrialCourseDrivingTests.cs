@@ -1,8 +1,10 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
 using Skerrow.Game.Tests.Catalogue;
 using Skerrow.Game.Tests.Physics;
+using Skerrow.Game.Assets;
 using Skerrow.Game.Trial;
 using Xunit.Abstractions;
 
@@ -47,7 +49,7 @@ internal sealed class TrialRun : IDisposable
 
     public TrialRun(string map, string boat, string? dataFolder = null)
     {
-        runtime = new GameRuntime(context: new ApplicationContext(dataFolder ?? profiles.Folder)) { rethrowComponentExceptions = true };
+        runtime = new GameRuntime(context: GameContent.NewContext(dataFolder ?? profiles.Folder)) { rethrowComponentExceptions = true };
         profile = profiles.NewProfile();
         profile.mode = GameMode.TRIAL;
         profile.control = "NONE";
