@@ -2,7 +2,7 @@ using Skerrow.Game.Physics;
 using Skerrow.TestKit;
 using System.Text.Json;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>The built executable run headless in its own process, as automation runs it.</summary>
 public sealed class HeadlessRunTests : IDisposable

@@ -1,7 +1,7 @@
 using Skerrow.TestKit;
 using System.Text.Json;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>
 /// The command line's choices run headless through the menus: they hold through every menu and map load, the
