@@ -132,6 +132,8 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(["ui_click"], LastOneShots());
         Click(Wordings.GO);
         Assert.Equal(["ui_confirm"], LastOneShots());
+        var confirm = AudioState.Of(rig.runtime).pendingOneShots[0];
+        Assert.True(confirm.source.mixVolume * confirm.volumeScale < music.mixVolume, "the confirm is quieter than the music");
     }
 
     [Fact]
