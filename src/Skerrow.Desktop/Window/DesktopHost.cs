@@ -80,6 +80,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     public GameWindow gameWindow => window;
+    /// <summary>Whether every press and release of the mouse buttons reaches the game, a click within one frame too.</summary>
+    public bool readsEveryClick => devices.readsEveryClick;
     public RaylibAudio audio { get; }
     public FrameTimings frameTimings => timings;
     public long frames { get; private set; }
@@ -266,6 +268,7 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         Detach();
+        devices.Dispose();
         audio.Dispose();
         scene.Dispose();
         fonts.Dispose();

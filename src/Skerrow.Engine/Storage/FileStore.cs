@@ -103,6 +103,26 @@ public static partial class FileStore
         if (UnixFiles.Available) UnixFiles.FlushFolder(folder);
     }
 
+    /// <summary>
+    /// Copies a file that cannot be read aside, before anything replaces it: to NAME<paramref name="suffix"/>, then
+    /// NAME<paramref name="suffix"/>.2 … so no earlier copy is overwritten; a copy already holding the same bytes
+    /// is taken as it is, so a file read again and again is kept once. Returns the copy's path; throws as copies do.
+    /// </summary>
+    public static string KeepAside(string path, string suffix)
+    {
+        byte[] content = File.ReadAllBytes(path);
+        for (int n = 1; ; n++)
+        {
+            string copy = path + suffix + (n == 1 ? "" : "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!File.Exists(copy))
+            {
+                File.Copy(path, copy, overwrite: false);
+                return copy;
+            }
+            if (new FileInfo(copy).Length == content.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(content)) return copy;
+        }
+    }
+
     /// <summary>Deletes the file; true when it existed.</summary>
     public static bool Delete(string path)
     {

@@ -84,6 +84,8 @@ public sealed class UserUseCase
 
     private readonly string optionsFile;
     private readonly KeyValueSettings settings;
+    /// <summary>Why the options file must not be written over (a file that could neither be read nor kept aside); null when it may.</summary>
+    private string? untouchable;
 
     /// <param name="optionsFile">path of the options file</param>
     /// <param name="settings">the key-value settings that hold the counters and flags</param>
@@ -104,29 +106,71 @@ public sealed class UserUseCase
     public bool exist() => Files.existFile(optionsFile) && Files.ReadFile(optionsFile).Length > 0;
 
     /// <summary>
-    /// Restores the volumes, control and quality from the options file. A missing or empty file, or one without a
-    /// top-level object, changes nothing; a key that is absent, empty or not a text leaves its field as it is.
+    /// Restores the volumes, control and quality from the options file, each through its domain
+    /// (<see cref="OptionsFields"/>): a value outside it is one log line and its stand-in. A missing or empty file
+    /// changes nothing, nor does an absent or empty key. A file from which no top-level object can be read changes
+    /// nothing either, and is first copied aside (<c>Options.zuq.corrupt</c>) so that no later save loses it; when
+    /// it cannot be copied, no save writes over it. The file itself is left as it is until a save.
     /// </summary>
     public void load()
     {
-        string text = Files.existFile(optionsFile) ? Files.ReadFile(optionsFile) : string.Empty;
-        if (text.Length == 0) return;
+        untouchable = null;
+        if (!Files.existFile(optionsFile)) return;
+        string text = Files.ReadFile(optionsFile);
+        if (text.Length == 0)
+        {
+            // Files.ReadFile has logged why a file with content gave none.
+            if (new FileInfo(optionsFile).Length > 0) untouchable = "it could not be read";
+            return;
+        }
 
-        var root = LenientJsonReader.Read(text);
-        if (root is not { Kind: LenientJsonKind.Object }) return;
+        var root = LenientJsonReader.Read(text, out bool finished);
+        if (root is not { Kind: LenientJsonKind.Object })
+        {
+            KeepUnreadableAside("cannot be read; the options keep their values");
+            return;
+        }
+        // The fields it completes are read; the rest, lost to a save, is kept.
+        if (!finished) KeepUnreadableAside("is cut short; the fields it completes are read");
 
-        if (root.TryGetText(SoundVolumeKey, out string sound)) soundVolume = OptionsText.ReadNumber(sound);
-        if (root.TryGetText(MusicVolumeKey, out string music)) musicVolume = OptionsText.ReadNumber(music);
-        if (root.TryGetText(ControlKey, out string savedControl)) ownControl = savedControl;
-        if (root.TryGetText(QualityKey, out string savedQuality)) ownQuality = savedQuality;
+        var fields = new OptionsFields(optionsFile, text, root);
+        soundVolume = fields.volume(SoundVolumeKey) ?? soundVolume;
+        musicVolume = fields.volume(MusicVolumeKey) ?? musicVolume;
+        ownControl = fields.control(ControlKey) ?? ownControl;
+        ownQuality = fields.quality(QualityKey) ?? ownQuality;
+    }
+
+    private void KeepUnreadableAside(string problem)
+    {
+        try
+        {
+            string copy = FileStore.KeepAside(optionsFile, KeyValueSettings.CorruptCopySuffix);
+            Debug.LogError($"Options file {ShownText.Path(optionsFile)} {problem}, and its content is kept in {ShownText.Path(copy)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            untouchable = "its content could not be kept aside";
+            Debug.LogError($"Options file {ShownText.Path(optionsFile)} {problem}; its content could not be kept aside, so no save writes over it: {ShownText.Message(e, optionsFile)}");
+        }
     }
 
     /// <summary>
     /// Replaces the options file with the current volumes and the player's own control and quality (never the ones the
-    /// command line holds for this run). Returns false when the write failed
-    /// (one error record is logged; the values stay in memory and the old file is kept).
+    /// command line holds for this run), each within its domain, so the file reads back as it was meant: numbers
+    /// clamped, names known ones only (a name can carry no quote or comma into the file). Returns false when the
+    /// write failed or the file is not to be written over (one error record is logged; the values stay in memory
+    /// and the old file is kept).
     /// </summary>
-    public bool save() => Files.WriteFile(optionsFile, OptionsText.Write(soundVolume, musicVolume, ownControl, ownQuality));
+    public bool save()
+    {
+        if (untouchable != null)
+        {
+            Debug.LogError($"Options file {ShownText.Path(optionsFile)} is not written over: {untouchable}");
+            return false;
+        }
+        return Files.WriteFile(optionsFile, OptionsText.Write(OptionsDomain.volume(soundVolume), OptionsDomain.volume(musicVolume),
+            OptionsDomain.control(ownControl), OptionsDomain.quality(ownQuality)));
+    }
 
     public bool getAgreePrivacyPolicy() => settings.GetInt(PRIVACY_POLICY_AGREE_KEY) == 1;
 

@@ -12,9 +12,6 @@ namespace Skerrow.Cli;
 /// </summary>
 internal static class QuickPlay
 {
-    /// <summary>The controls a player may choose; the AI's control is not one of them.</summary>
-    private static readonly string[] PlayerControls = [Control.JOYSTICK, Control.WHEEL, Control.BUTTONS, Control.KEYBOARD, Control.GAMEPAD];
-
     /// <summary>Throws <see cref="UsageException"/> when the quick-play options do not name a boat, livery and control that exist.</summary>
     public static void Check(LaunchOptions options) => Resolve(options);
 
@@ -42,8 +39,8 @@ internal static class QuickPlay
 
     private static (Vehicule boat, ColorVehicule? livery)? Resolve(LaunchOptions options)
     {
-        if (options.control != null && Array.IndexOf(PlayerControls, options.control) < 0)
-            throw new UsageException($"--control needs one of {string.Join(", ", PlayerControls)}, not '{ShownText.Of(options.control)}'");
+        if (options.control != null && !Control.isPlayerControl(options.control))
+            throw new UsageException($"--control needs one of {string.Join(", ", Control.PLAYER_CONTROLS)}, not '{ShownText.Of(options.control)}'");
         if (options.map == null)
         {
             if (options.boat != null || options.livery != null) throw new UsageException("--boat and --livery go with --map");

@@ -120,6 +120,8 @@ public class GameSoundsTests
     [Theory]
     [InlineData("engine_loop", 0.5f, 2f, true)]
     [InlineData("impact_splash", 0.3f, 2f, false)]
+    [InlineData("ui_click", 0.03f, 0.2f, false)]
+    [InlineData("ui_confirm", 0.3f, 1f, false)]
     [InlineData("music_menu", 30f, 60f, true)]
     [InlineData("music_course1", 30f, 60f, true)]
     [InlineData("music_course2", 30f, 60f, true)]

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using System.Text.Json;
 using Skerrow.Automation;
 using Skerrow.Cli;
@@ -66,7 +67,7 @@ public sealed class CorpusTests : IDisposable
         Exception? failure = null;
         WithinLimit(file, () =>
         {
-            using var runtime = new GameRuntime(log: log) { rethrowComponentExceptions = true };
+            using var runtime = new GameRuntime(log: log, context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
             GameContent.Install(runtime, new AssetFolder(assets));
             try
             {
@@ -130,13 +131,26 @@ public sealed class CorpusTests : IDisposable
         var settings = new KeyValueSettings(temp.File(KeyValueSettings.DefaultFileName), log);
         var profile = new UserUseCase(path, settings);
 
-        WithinLimit(file, profile.load);
+        byte[] original = File.ReadAllBytes(path);
+        using var scope = Debug.UseForThisThread(log);
 
-        Assert.True(float.IsFinite(profile.soundVolume) && float.IsFinite(profile.musicVolume), $"{profile.soundVolume}, {profile.musicVolume}");
+        WithinLimit(file, () =>
+        {
+            using var readerScope = Debug.UseForThisThread(log);
+            profile.load();
+        });
+
+        Assert.Equal(original, File.ReadAllBytes(path));
+        Assert.True(OptionsDomain.isVolume(profile.soundVolume) && OptionsDomain.isVolume(profile.musicVolume), $"{profile.soundVolume}, {profile.musicVolume}");
+        Assert.True(Control.isPlayerControl(profile.control) && Quality.NAMES.Contains(profile.quality), $"{profile.control}, {profile.quality}");
+        bool keptAside = File.Exists(path + KeyValueSettings.CorruptCopySuffix);
+        Assert.Equal(keptAside ? 1 : 0, log.ErrorCount);
+        if (keptAside) Assert.Equal(original, File.ReadAllBytes(path + KeyValueSettings.CorruptCopySuffix));
         Assert.True(profile.save());
         var again = new UserUseCase(path, settings);
         again.load();
-        Assert.Equal((profile.soundVolume, profile.musicVolume), (again.soundVolume, again.musicVolume));
+        Assert.Equal((profile.soundVolume, profile.musicVolume, profile.control, profile.quality), (again.soundVolume, again.musicVolume, again.control, again.quality));
+        Assert.Equal(keptAside ? 1 : 0, log.ErrorCount);
         EveryLogLineIsOneLine();
     }
 

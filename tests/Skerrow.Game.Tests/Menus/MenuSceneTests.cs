@@ -146,6 +146,32 @@ public sealed class MenuSceneTests : IDisposable
         Assert.DoesNotContain(rig.frames.log.Entries(), e => e.Level == LogLevel.Error);
     }
 
+    /// <summary>The clips of the one-shots asked for in the last frame that asked for any.</summary>
+    private string[] LastOneShots() => AudioState.Of(rig.runtime).pendingOneShots.ToArray().Select(o => o.clip.name).ToArray();
+
+    [Fact]
+    public void Every_button_press_clicks_under_the_music_and_go_sounds_the_confirm_instead()
+    {
+        Load();
+        rig.ads.CompleteInitialization();
+        var music = SceneObject.Find("Main Camera")!.GetComponent<AudioSource>()!;
+        Assert.Equal(AudioMixGroup.Music, music.mixGroup);
+
+        Click(Wordings.START);
+        Assert.Equal(["ui_click"], LastOneShots());
+        var click = AudioState.Of(rig.runtime).pendingOneShots[0];
+        Assert.Equal(AudioMixGroup.Effects, click.source.mixGroup);
+        Assert.True(click.source.mixVolume * click.volumeScale < music.mixVolume, "the click is quieter than the music");
+        AudioState.Of(rig.runtime).ClearOneShots();
+
+        Click("Island");
+        Assert.Equal(["ui_click"], LastOneShots());
+        Click(Wordings.GO);
+        Assert.Equal(["ui_confirm"], LastOneShots());
+        var confirm = AudioState.Of(rig.runtime).pendingOneShots[0];
+        Assert.True(confirm.source.mixVolume * confirm.volumeScale < music.mixVolume, "the confirm is quieter than the music");
+    }
+
     [Fact]
     public void Start_a_map_a_boat_and_go_reaches_the_advertisement_and_after_it_the_map()
     {
@@ -248,6 +274,10 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal((0, Quality.LOW), (QualitySettings.Of(rig.runtime).level, rig.profile.quality));
     }
 
+    /// <summary>The controls whose check mark the CONTROLS panel shows.</summary>
+    private string[] Lit() => new[] { "Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard" }
+        .Where(n => At("Canvas/ControlsMenu/Box/" + n + "/Check").activeSelf).ToArray();
+
     [Fact]
     public void The_controls_panel_marks_the_current_control_and_a_choice_moves_the_mark()
     {
@@ -256,8 +286,6 @@ public sealed class MenuSceneTests : IDisposable
         Load();
 
         Click(Wordings.CONTROLS);
-        string[] Lit() => new[] { "Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard" }
-            .Where(n => At("Canvas/ControlsMenu/Box/" + n + "/Check").activeSelf).ToArray();
         Assert.Equal(["Wheel"], Lit());
         Click(Control.GAMEPAD);
 
@@ -265,6 +293,27 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(Control.GAMEPAD, rig.profile.control);
         Click(Wordings.BACK);
         Assert.Contains("\"control\":GAMEPAD ", File.ReadAllText(rig.OptionsPath));
+    }
+
+    /// <summary>A control no player drives with is the platform's default (the keyboard, no pad here), marked so; the file keeps its text until a choice.</summary>
+    [Theory]
+    [InlineData("IA")]
+    [InlineData("keyboard")]
+    [InlineData("K,\\\"quality\\\":LOW")]
+    public void A_control_outside_the_players_five_drives_and_is_marked_as_the_platforms_default(string control)
+    {
+        rig.SetCounts(3, 1);
+        string text = $$"""{"soundVolume":50 ,"control":"{{control}}" ,"quality":HIGH}""";
+        File.WriteAllText(rig.OptionsPath, text);
+        Load();
+
+        Assert.Equal(Control.KEYBOARD, rig.profile.control);
+        Click(Wordings.CONTROLS);
+        Assert.Equal(["Keyboard"], Lit());
+        Assert.Equal(text, File.ReadAllText(rig.OptionsPath));
+
+        Click(Wordings.BACK);
+        Assert.Equal("""{"soundVolume":50 ,"musicVolume":"100" ,"control":KEYBOARD ,"quality":HIGH}""", File.ReadAllText(rig.OptionsPath));
     }
 
     [Fact]
