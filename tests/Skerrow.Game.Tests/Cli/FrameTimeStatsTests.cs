@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using System.Diagnostics;
 using System.Text.Json;
 using Skerrow.Automation;
@@ -24,7 +25,7 @@ public sealed class FrameTimeStatsTests
     [Fact]
     public void A_slow_frame_of_a_run_is_its_slowest_and_leaves_the_median_alone()
     {
-        using var rig = new RuntimeRig();
+        using var rig = new RuntimeRig(context: GameContexts.OnTestRunFolder());
         new SceneObject("Slow").AddComponent<SlowFrame>().slowFrame = 60;
         var stats = new HeadlessHost().Run(rig.runtime, new HostSession { seconds = 2 });
 

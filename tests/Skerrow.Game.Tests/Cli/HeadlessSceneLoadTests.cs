@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Engine.Scenes;
 using Skerrow.Hosting;
@@ -30,7 +31,7 @@ public sealed class HeadlessSceneLoadTests : IDisposable
     [InlineData(2, "Next")]
     public void An_asynchronous_load_switches_on_the_frame_after_it_was_asked_for(int frames, string scene)
     {
-        using var runtime = RuntimeRig.NewRuntime();
+        using var runtime = RuntimeRig.NewRuntime(context: GameContexts.OnTestRunFolder());
         SceneAssets.Install(runtime, new AssetFolder(folder), [typeof(HeadlessSceneLoadTests).Assembly]);
         new SceneObject("Loader").AddComponent<LoadsNextAtStart>();
 

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.Cli;
 using Skerrow.Engine;
 using Skerrow.Engine.Services;
@@ -26,7 +27,7 @@ public sealed class PlatformWiringTests
         if (setting is { } value) settings.SetInt(PlatformWiring.AdsEnabledKey, value);
         var options = noAds ? CommandLine.Parse(["--no-ads"]) : CommandLine.Parse([]);
 
-        using var runtime = new GameRuntime(log: fixture.Log);
+        using var runtime = new GameRuntime(log: fixture.Log, context: GameContexts.OnTestRunFolder());
         PlatformWiring.Install(runtime, options, windowed: false, _ => { }, settings);
 
         Assert.Equal(on, PlatformServices.Of(runtime).advertising is HouseAdvertising);
@@ -73,7 +74,7 @@ public sealed class PlatformWiringTests
         for (int launches = 0; launches <= titles.Length; launches++)
         {
             settings.SetInt(UserUseCase.PRIVACY_NB_LAUNCH_APP_KEY, launches);
-            using var runtime = new GameRuntime(log: fixture.Log);
+            using var runtime = new GameRuntime(log: fixture.Log, context: GameContexts.OnTestRunFolder());
             PlatformWiring.Install(runtime, CommandLine.Parse([]), windowed: false, _ => { }, settings);
             var ads = (HouseAdvertising)PlatformServices.Of(runtime).advertising!;
             var reports = new IgnoresReports();
@@ -98,7 +99,7 @@ public sealed class PlatformWiringTests
     [Fact]
     public void Quitting_ends_the_headless_loop_after_that_frame()
     {
-        using var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null)) { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null), context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         new SceneObject("Quitter").AddComponent<QuitsAtFrame>().frame = 5;
 
         var stats = new HeadlessHost().Run(runtime, new HostSession { seconds = 60 });

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using System.Text.Json;
 using Skerrow.Automation;
@@ -8,7 +9,7 @@ namespace Skerrow.Game.Tests.Cli;
 
 public sealed class SceneDumpTests : IDisposable
 {
-    private readonly GameRuntime runtime = new(800, 600, new DebugLog(TextWriter.Null));
+    private readonly GameRuntime runtime = new(800, 600, new DebugLog(TextWriter.Null), context: GameContexts.OnTestRunFolder());
 
     public void Dispose() => runtime.Dispose();
 

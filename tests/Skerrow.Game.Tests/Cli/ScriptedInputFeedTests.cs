@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using Skerrow.Automation;
 using Skerrow.Engine;
@@ -10,7 +11,7 @@ public sealed class ScriptedInputFeedTests : IDisposable
     private readonly DebugLog log = new(TextWriter.Null);
     private readonly GameRuntime runtime;
 
-    public ScriptedInputFeedTests() => runtime = new GameRuntime(1280, 720, log);
+    public ScriptedInputFeedTests() => runtime = new GameRuntime(1280, 720, log, context: GameContexts.OnTestRunFolder());
 
     public void Dispose() => runtime.Dispose();
 

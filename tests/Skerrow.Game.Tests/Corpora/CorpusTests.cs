@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using System.Text.Json;
 using Skerrow.Automation;
 using Skerrow.Cli;
@@ -66,7 +67,7 @@ public sealed class CorpusTests : IDisposable
         Exception? failure = null;
         WithinLimit(file, () =>
         {
-            using var runtime = new GameRuntime(log: log) { rethrowComponentExceptions = true };
+            using var runtime = new GameRuntime(log: log, context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
             GameContent.Install(runtime, new AssetFolder(assets));
             try
             {
