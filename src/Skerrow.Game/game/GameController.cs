@@ -59,6 +59,9 @@ public sealed class GameController : Component, IPrepareWhileLoading
         trial = sceneObject.AddComponent<TimeTrial>();
         trial.course = course;
         trial.game = freeGameController;
+        trial.map = scene.name;
+        trial.boat = freeGameController!.profile!.vehicule.id;
+        trial.bestRunPath = BestRunFile.PathFor(ApplicationContext.Current, trial.map, trial.boat);
         trialDisplay?.SetActive(true);
         return true;
     }

@@ -14,7 +14,7 @@ public sealed class MenuSounds : Component
 {
     public const string ObjectName = "MenuSounds";
     public const float ClickVolume = 0.35f;
-    public const float ConfirmVolume = 0.7f;
+    public const float ConfirmVolume = 0.35f;
 
     private AudioSource? voice;
     private AudioClip? click, confirm;

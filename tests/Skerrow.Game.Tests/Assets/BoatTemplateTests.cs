@@ -42,6 +42,11 @@ public class BoatTemplateTests
         Assert.False(sound.enabled);
         Assert.False(sound.isPlaying);
         Assert.Equal((GameAssets.SOUND_ENGINE, true, true), (sound.clip?.name, sound.loop, sound.playOnAwake));
+        // Heard in full from the follow camera behind the player's boat, an AI boat across the water much quieter.
+        Assert.True(sound.spatial);
+        float followed = new Skerrow.Game.Cameras.CameraFollow().distanceCamera;
+        Assert.Equal(1f, sound.DistanceGain(followed));
+        Assert.InRange(sound.DistanceGain(100f), 0.01f, 0.3f);
 
         var trails = boat.GetComponent<Trails>()!;
         Assert.False(trails.enabled);
