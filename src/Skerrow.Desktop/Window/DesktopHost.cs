@@ -254,8 +254,10 @@ public sealed class DesktopHost : IDisposable
         if (warmingUp) scene.WarmUp(runtime, width, height);
         else scene.Render(runtime, width, height);
         scene.Present(width, height);
-        widgets.Draw(runtime);
+        var list = WidgetRenderer.Build(runtime);
+        if (list != null) widgets.Draw(runtime, list.underGui);
         gui.Draw(runtime);
+        if (list != null) widgets.Draw(runtime, list.overGui);
         toasts.Draw(runtime);
         debugView.Draw(runtime, scene, timings);
         Rlgl.DrawRenderBatchActive();

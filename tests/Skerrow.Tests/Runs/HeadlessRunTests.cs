@@ -2,7 +2,7 @@ using Skerrow.Game.Physics;
 using Skerrow.TestKit;
 using System.Text.Json;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>The built executable run headless in its own process, as automation runs it.</summary>
 public sealed class HeadlessRunTests : IDisposable
@@ -62,6 +62,25 @@ public sealed class HeadlessRunTests : IDisposable
 
         var after = RunSkerrow("--headless", "--scene", "Basin", "--seconds", "0.1", "--data-dir", dataDir);
         Assert.True(after.exitCode == 0, after.stderr);
+    }
+
+    /// <summary>
+    /// Scripts cost in proportion to their length, many events at one time included: 80,000 fingers took minutes
+    /// when every finger was looked for in a list of all the others (now under two seconds). The bound is the
+    /// run's limit, generous on a loaded machine.
+    /// </summary>
+    [Theory]
+    [InlineData("Menu", "touch {0} began 640 360", 80_000)]
+    [InlineData("Basin", "axis Horizontal {1}", 200_000)]
+    public void A_script_of_many_events_at_one_time_ends_well_within_its_limit(string scene, string line, int count)
+    {
+        string script = Path.Combine(work, "many.txt");
+        File.WriteAllLines(script, Enumerable.Range(0, count).Select(i => "0 " + string.Format(System.Globalization.CultureInfo.InvariantCulture, line, i, i % 2)));
+
+        var (exitCode, _, stderr) = ProcessRunner.Run(ProcessRunner.GameExecutable, work, TimeSpan.FromSeconds(60),
+            "--headless", "--scene", scene, "--seconds", "1", "--input", script, "--data-dir", Path.Combine(work, "data"));
+
+        Assert.True(exitCode == 0, stderr);
     }
 
     [Fact]

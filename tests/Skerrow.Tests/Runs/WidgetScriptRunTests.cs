@@ -1,7 +1,7 @@
 using Skerrow.TestKit;
 using System.Text.Json;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>The widget gallery driven by a script in the built executable, read back from its dump.</summary>
 public sealed class WidgetScriptRunTests : IDisposable

@@ -1,15 +1,13 @@
-using Skerrow.Game.Tests.Support;
+using Skerrow.TestKit;
 using Skerrow.Cli;
 using Skerrow.Engine;
 using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
-using Skerrow.Game.Tests.Assets;
-using Skerrow.Game.Tests.Catalogue;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Menus;
 using Skerrow.Hosting;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Hosting;
 
 public sealed class PlatformWiringTests
 {
@@ -69,7 +67,7 @@ public sealed class PlatformWiringTests
     {
         using var fixture = new ProfileFixture();
         var settings = new KeyValueSettings(fixture.SettingsPath);
-        var titles = HouseAdCards.All(GameAssetsTests.cache).Select(c => c.title).ToArray();
+        var titles = HouseAdCards.All(GameContexts.TestRunAssetCache).Select(c => c.title).ToArray();
         var firstShown = new List<string>();
         for (int launches = 0; launches <= titles.Length; launches++)
         {

@@ -1,8 +1,8 @@
 using Skerrow.TestKit;
 using System.Text.Json;
-using Skerrow.Game.Tests.Cli;
+using Skerrow.Tests.Runs;
 
-namespace Skerrow.Game.Tests.Controls;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>The basin run headless with each control on the command line, driven by a script as a player would.</summary>
 public sealed class BasinControlTests : IDisposable

@@ -1,4 +1,3 @@
-using Skerrow.Game.Tests.Support;
 using System.Text.Json;
 using Skerrow.Automation;
 using Skerrow.Cli;
@@ -10,7 +9,7 @@ using Skerrow.Game.Catalogue;
 using Skerrow.Hosting;
 using Skerrow.TestKit;
 
-namespace Skerrow.Game.Tests.Corpora;
+namespace Skerrow.Tests.Corpora;
 
 /// <summary>
 /// Every file of the small malformed corpora in tests/Corpora through the game's own readers: a scene loads or

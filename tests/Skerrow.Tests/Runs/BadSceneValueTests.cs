@@ -2,7 +2,7 @@ using Skerrow.TestKit;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>
 /// Hand-edited copies of the basin with a value the engine cannot live with: each is one line on stderr naming

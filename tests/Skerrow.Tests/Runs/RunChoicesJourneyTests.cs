@@ -1,7 +1,7 @@
 using Skerrow.TestKit;
 using System.Text.Json;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>
 /// The command line's choices run headless through the menus: they hold through every menu and map load, the
@@ -75,6 +75,30 @@ public sealed class RunChoicesJourneyTests : IDisposable
         Assert.Equal(0, dump.GetProperty("qualityLevel").GetInt32());
         Assert.Contains("ControlButtons", ComponentTypes(Object(dump, "PLAYER")));
         Assert.Equal("""{"soundVolume":100 ,"musicVolume":"100" ,"control":KEYBOARD ,"quality":MEDIUM}""", Options("journey"));
+    }
+
+    /// <summary>A map opened at once: the options file's control (none, or WHEEL), the command line's, the controllers the boat gets.</summary>
+    [Theory]
+    [InlineData(null, null, "ControlClavier", "a fresh data folder drives with the platform's default, the keyboard")]
+    [InlineData("WHEEL", null, "ControlTouch ControlTouchPedal", "the saved control")]
+    [InlineData(null, "BUTTONS", "ControlButtons", "the command line's control, for its run")]
+    [InlineData("WHEEL", "GAMEPAD", "ControlGamepad", "the command line's control over the saved one")]
+    public void A_map_opened_at_once_drives_with_the_saved_control_else_the_platforms_default_and_saves_nothing(
+        string? saved, string? commandLine, string controllers, string because)
+    {
+        string name = $"direct-{saved}-{commandLine}";
+        string data = Path.Combine(temp.path, name, "data");
+        Directory.CreateDirectory(data);
+        string options = Path.Combine(data, "Options.zuq");
+        string? savedText = saved == null ? null : $$"""{"soundVolume":100 ,"musicVolume":"100" ,"control":{{saved}} ,"quality":MEDIUM}""";
+        if (savedText != null) File.WriteAllText(options, savedText);
+        string[] choices = commandLine == null ? ["--map", "Course4"] : ["--map", "Course4", "--control", commandLine];
+
+        var dump = Run(name, null, 0.5f, choices);
+
+        string[] all = ["ControlTouch", "ControlTouchPedal", "ControlClavier", "ControlGamepad", "ControlButtons", "ControlJoystick"];
+        Assert.True(controllers == string.Join(' ', all.Where(ComponentTypes(Object(dump, "PLAYER")).Contains)), because);
+        Assert.Equal(savedText, File.Exists(options) ? File.ReadAllText(options) : null);
     }
 
     [Fact]

@@ -1,7 +1,8 @@
+using Skerrow.TestKit;
 using Skerrow.Hosting;
 using Xunit;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Hosting;
 
 public sealed class FirstFramesTests
 {

@@ -1,8 +1,9 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Automation;
 using Skerrow.Engine;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Automation;
 
 public sealed class InputScriptTests
 {

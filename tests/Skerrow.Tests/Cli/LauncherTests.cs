@@ -1,4 +1,3 @@
-using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Cli;
@@ -7,9 +6,8 @@ using Skerrow.Hosting;
 using Skerrow.Engine.Scenes;
 using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
-using Skerrow.Game.Tests.Catalogue;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Cli;
 
 /// <summary>The launcher run in this process against a temporary asset folder.</summary>
 public sealed class LauncherTests : IDisposable

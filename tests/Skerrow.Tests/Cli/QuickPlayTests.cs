@@ -1,9 +1,8 @@
-using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Text.Json;
 using Skerrow.Engine.Scenes;
 
-namespace Skerrow.Game.Tests.GameScene;
+namespace Skerrow.Tests.Cli;
 
 /// <summary>
 /// Quick play through the launcher, in this process, on a small map scene next to the shipped templates: the

@@ -1,10 +1,9 @@
-using Skerrow.Game.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Engine.Scenes;
 using Skerrow.Hosting;
 using Skerrow.TestKit;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Hosting;
 
 /// <summary>Headless frames are simulated, so a scene read on a worker arrives at the same frame on every run.</summary>
 public sealed class HeadlessSceneLoadTests : IDisposable

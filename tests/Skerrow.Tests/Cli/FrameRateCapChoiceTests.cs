@@ -1,8 +1,8 @@
+using Skerrow.TestKit;
 using Skerrow.Cli;
 using Skerrow.Engine.Storage;
-using Skerrow.Game.Tests.Catalogue;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Cli;
 
 public sealed class FrameRateCapChoiceTests
 {

@@ -1,4 +1,3 @@
-using Skerrow.Game.Tests.Support;
 using System.Diagnostics;
 using System.Text.Json;
 using Skerrow.Automation;
@@ -6,7 +5,7 @@ using Skerrow.Engine;
 using Skerrow.Hosting;
 using Skerrow.TestKit;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Hosting;
 
 public sealed class FrameTimeStatsTests
 {

@@ -2,7 +2,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Storage;
 using Skerrow.Game.Catalogue;
 
-namespace Skerrow.Game.Tests.Catalogue;
+namespace Skerrow.TestKit;
 
 /// <summary>
 /// A profile on its own temp data folder with its own debug log, so tests neither touch the user's data folder

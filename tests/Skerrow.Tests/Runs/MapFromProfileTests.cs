@@ -2,7 +2,7 @@ using System.Text.Json;
 using Skerrow.Game.Catalogue;
 using Skerrow.TestKit;
 
-namespace Skerrow.Game.Tests.GameScene;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>A shipped map opened by name in its own process: the player's saved options decide the control.</summary>
 public sealed class MapFromProfileTests : IDisposable

@@ -3,7 +3,7 @@ using Skerrow.Engine.Scenes;
 using Skerrow.Hosting;
 using Skerrow.TestKit;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Cli;
 
 /// <summary>What reaches player.log and the console, at a normal end and at a crash (the basin logs every frame). Each test has a data folder of its own.</summary>
 public sealed class PlayerLogTests : IDisposable

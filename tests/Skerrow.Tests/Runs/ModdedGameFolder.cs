@@ -1,4 +1,5 @@
-namespace Skerrow.Game.Tests.Cli;
+using Skerrow.TestKit;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>
 /// A copy of the built game whose scenes folder is its own, as a modder's install would be: the game's code
@@ -12,7 +13,7 @@ public sealed class ModdedGameFolder : IDisposable
     {
         root = Directory.CreateTempSubdirectory("skerrow-modded-").FullName;
         foreach (var file in Directory.EnumerateFiles(Built, "Skerrow*"))
-            if (!Path.GetFileName(file).StartsWith("Skerrow.Game.Tests", StringComparison.Ordinal)) File.Copy(file, Path.Combine(root, Path.GetFileName(file)));
+            if (!Path.GetFileName(file).StartsWith("Skerrow.Tests", StringComparison.Ordinal) && !Path.GetFileName(file).StartsWith("Skerrow.TestKit", StringComparison.Ordinal)) File.Copy(file, Path.Combine(root, Path.GetFileName(file)));
         foreach (var library in new[] { "Jitter2.dll", "Raylib-cs.dll" }) File.Copy(Path.Combine(Built, library), Path.Combine(root, library));
         Directory.CreateSymbolicLink(Path.Combine(root, "runtimes"), Path.Combine(Built, "runtimes"));
         Directory.CreateDirectory(Path.Combine(root, "assets", "scenes"));

@@ -1,7 +1,7 @@
 using Skerrow.TestKit;
 using System.Text.Json;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>
 /// The built game run headless from its splash by a script of clicks and keys: controls, options, the Island, the

@@ -1,10 +1,10 @@
-using Skerrow.Game.Tests.Support;
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Automation;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Automation;
 
 public sealed class ScriptedInputFeedTests : IDisposable
 {

@@ -1,11 +1,11 @@
-using Skerrow.Game.Tests.Support;
+using Skerrow.TestKit;
 using System.Numerics;
 using System.Text.Json;
 using Skerrow.Automation;
 using Skerrow.Engine;
 using Skerrow.Hosting;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Automation;
 
 public sealed class SceneDumpTests : IDisposable
 {

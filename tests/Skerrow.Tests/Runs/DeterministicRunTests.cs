@@ -2,7 +2,7 @@ using Skerrow.TestKit;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Skerrow.Game.Tests.Cli;
+namespace Skerrow.Tests.Runs;
 
 /// <summary>Two separate processes fed the same script end in the same state: physics and controls are deterministic.</summary>
 public sealed class DeterministicRunTests : IDisposable
