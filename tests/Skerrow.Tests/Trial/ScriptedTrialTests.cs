@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Skerrow.TestKit;
 
-namespace Skerrow.Game.Tests.Trial;
+namespace Skerrow.Tests.Trial;
 
 /// <summary>
 /// Quick play of a time trial headless, the boat driven by a keyboard script round the Pond: the dump shows the
