@@ -3,7 +3,7 @@ using Skerrow.Engine.Storage;
 namespace Skerrow.Engine;
 
 /// <summary>
-/// What lives as long as the program: the data folder and the settings kept in it, and the program's own state
+/// What lives as long as the program: the data folder and the settings kept in it, the declared layers, and the program's own state
 /// that outlives its scenes (a player profile, whether a service has started), made on first use. A runtime is
 /// given one; code inside a frame reaches it through <see cref="Current"/>, so runtimes side by side (tests)
 /// each see their own.
@@ -14,9 +14,11 @@ public sealed class ApplicationContext
     private readonly Dictionary<Type, object> state = new();
 
     /// <param name="dataFolder">the data folder; it is not created here (see <see cref="EnsureDataFolder"/>)</param>
-    public ApplicationContext(string dataFolder)
+    /// <param name="layers">the program's layers beside the built-in ones (see <see cref="LayerTable"/>)</param>
+    public ApplicationContext(string dataFolder, IEnumerable<string>? layers = null)
     {
         this.dataFolder = Path.GetFullPath(dataFolder);
+        this.layers = layers == null ? LayerTable.BuiltIn : new LayerTable(layers);
         settingsFile = new Lazy<KeyValueSettings>(() => new KeyValueSettings(GetFile(KeyValueSettings.DefaultFileName)));
     }
 
@@ -25,6 +27,9 @@ public sealed class ApplicationContext
 
     /// <summary>The persistent data folder's full path (options, settings, logs, analytics, the asset cache).</summary>
     public string dataFolder { get; }
+
+    /// <summary>The layers scenes and code may name: the built-in ones and the program's declared ones.</summary>
+    public LayerTable layers { get; }
 
     /// <summary>The key-value settings, <see cref="KeyValueSettings.DefaultFileName"/> in the data folder, opened on first use.</summary>
     public KeyValueSettings settings => settingsFile.Value;

@@ -33,15 +33,17 @@ internal sealed class WidgetRenderer
         this.fonts = fonts;
     }
 
-    public void Draw(GameRuntime runtime)
+    /// <summary>The runtime's widgets as they stand now, or null when it has none.</summary>
+    public static WidgetDrawList? Build(GameRuntime runtime) => runtime.FindSystem<EventSystem>() == null ? null : WidgetDrawList.Build(runtime);
+
+    /// <summary>Draws one part of the list (<see cref="WidgetDrawList.underGui"/> or <see cref="WidgetDrawList.overGui"/>).</summary>
+    public void Draw(GameRuntime runtime, ReadOnlySpan<WidgetDrawing> drawn)
     {
-        if (runtime.FindSystem<EventSystem>() == null) return;
-        var list = WidgetDrawList.Build(runtime);
-        if (list.drawn.Length == 0) return;
+        if (drawn.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var screen = new Rect(0f, 0f, runtime.screenWidth, runtime.screenHeight);
-        foreach (ref readonly var drawing in list.drawn)
+        foreach (ref readonly var drawing in drawn)
         {
             if (drawing.clip.width <= 0f || drawing.clip.height <= 0f) continue;
             Clip(drawing.clip, screen);

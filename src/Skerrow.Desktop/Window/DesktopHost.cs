@@ -80,6 +80,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     public GameWindow gameWindow => window;
+    /// <summary>Whether every press and release of the mouse buttons reaches the game, a click within one frame too.</summary>
+    public bool readsEveryClick => devices.readsEveryClick;
     public RaylibAudio audio { get; }
     public FrameTimings frameTimings => timings;
     public long frames { get; private set; }
@@ -252,8 +254,10 @@ public sealed class DesktopHost : IDisposable
         if (warmingUp) scene.WarmUp(runtime, width, height);
         else scene.Render(runtime, width, height);
         scene.Present(width, height);
-        widgets.Draw(runtime);
+        var list = WidgetRenderer.Build(runtime);
+        if (list != null) widgets.Draw(runtime, list.underGui);
         gui.Draw(runtime);
+        if (list != null) widgets.Draw(runtime, list.overGui);
         toasts.Draw(runtime);
         debugView.Draw(runtime, scene, timings);
         Rlgl.DrawRenderBatchActive();
@@ -264,6 +268,7 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         Detach();
+        devices.Dispose();
         audio.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -102,6 +102,8 @@ public sealed class GridGraph : Component
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Z) || !float.IsFinite(probeHeight)) return "the centre and probe height must be finite";
         if (!(probeDepth >= 0f && probeDepth <= MaxProbeDepth)) return Invariant($"probeDepth {probeDepth} is outside 0 to {MaxProbeDepth}");
         if (!(clearance >= 0f && clearance <= MaxClearance)) return Invariant($"clearance {clearance} is outside 0 to {MaxClearance}");
+        foreach (var layer in probeLayers)
+            if (LayerMask.NameToLayer(layer) < 0) return $"probeLayers names '{layer}', which is not a layer";
         return null;
     }
 
@@ -109,11 +111,7 @@ public sealed class GridGraph : Component
     {
         if (layers.Count == 0) return LayerMask.Everything;
         int mask = 0;
-        foreach (var layer in layers)
-        {
-            int index = LayerMask.NameToLayer(layer);
-            if (index >= 0) mask |= 1 << index;
-        }
+        foreach (var layer in layers) mask |= 1 << LayerMask.NameToLayer(layer);
         return mask;
     }
 

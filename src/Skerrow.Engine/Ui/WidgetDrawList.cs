@@ -8,17 +8,22 @@ namespace Skerrow.Engine.Ui;
 public readonly record struct WidgetDrawing(Graphic graphic, Rect rect, Rect clip, Color color, float scale, float groupAlpha);
 
 /// <summary>
-/// The widgets of a runtime in drawing order, as the backend draws them after the 3D scene and before the
-/// immediate-mode GUI. Built on demand from the widgets as they stand; the storage is reused, so a steady
+/// The widgets of a runtime in drawing order, as the backend draws them after the 3D scene: those under the
+/// immediate-mode GUI, then those over it. Built on demand from the widgets as they stand; the storage is reused, so a steady
 /// canvas does not allocate.
 /// </summary>
 public sealed class WidgetDrawList : WidgetWalk
 {
     private WidgetDrawing[] drawings = new WidgetDrawing[64];
     private int count;
+    private int firstOverGui;
     private int screenHeight;
 
     public ReadOnlySpan<WidgetDrawing> drawn => drawings.AsSpan(0, count);
+    /// <summary>The drawings of the canvases drawn before the immediate-mode GUI.</summary>
+    public ReadOnlySpan<WidgetDrawing> underGui => drawings.AsSpan(0, firstOverGui);
+    /// <summary>The drawings of the canvases drawn after it (<see cref="Canvas.overGui"/>).</summary>
+    public ReadOnlySpan<WidgetDrawing> overGui => drawings.AsSpan(firstOverGui, count - firstOverGui);
 
     /// <summary>The runtime's drawings as its widgets stand now.</summary>
     public static WidgetDrawList Build(GameRuntime runtime)
@@ -26,10 +31,14 @@ public sealed class WidgetDrawList : WidgetWalk
         var list = runtime.GetSystem(static () => new WidgetDrawList());
         Array.Clear(list.drawings, 0, list.count);
         list.count = 0;
+        list.firstOverGui = -1;
         list.screenHeight = runtime.screenHeight;
         if (runtime.FindSystem<EventSystem>() is { } eventSystem) list.Run(eventSystem);
+        if (list.firstOverGui < 0) list.firstOverGui = list.count;
         return list;
     }
+
+    private protected override void BeginOverGui() => firstOverGui = count;
 
     private protected override void Visit(Graphic graphic, Rect world, in Inherited inherited)
     {

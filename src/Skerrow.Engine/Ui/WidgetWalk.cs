@@ -6,8 +6,8 @@ namespace Skerrow.Engine.Ui;
 public sealed class RectMask : UiBehaviour { }
 
 /// <summary>
-/// Visits the graphics of every root canvas in drawing order: canvases by sorting order (ties in the order they
-/// were enabled), then depth first in child order, each object's graphics in component order. Inactive objects
+/// Visits the graphics of every root canvas in drawing order: the canvases under the GUI, then those over it, each
+/// part by sorting order (ties in the order they were enabled), then depth first in child order, each object's graphics in component order. Inactive objects
 /// and disabled graphics are passed over; canvas groups and masks pass their alpha, raycast blocking and clip down.
 /// </summary>
 public abstract class WidgetWalk
@@ -29,13 +29,22 @@ public abstract class WidgetWalk
     /// <summary>Called for each graphic with its rectangle in screen pixels (touch origin) and what it inherits.</summary>
     private protected abstract void Visit(Graphic graphic, Rect world, in Inherited inherited);
 
+    /// <summary>Called before the first canvas drawn over the GUI, if there is one.</summary>
+    private protected virtual void BeginOverGui() { }
+
     private protected void Run(EventSystem eventSystem)
     {
         LayoutGroups.Find(eventSystem.runtime)?.ArrangePending(checkInputs: true);
         int count = SortedRootCanvases(eventSystem.canvases);
+        bool overGui = false;
         for (int i = 0; i < count; i++)
         {
             var canvas = order[i];
+            if (canvas.overGui && !overGui)
+            {
+                overGui = true;
+                BeginOverGui();
+            }
             var runtime = canvas.sceneObject.runtime;
             var screen = new Rect(0f, 0f, runtime.screenWidth, runtime.screenHeight);
             var top = new Inherited
@@ -97,7 +106,7 @@ public abstract class WidgetWalk
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
             // Insertion keeps canvases of equal order in the order they were enabled.
             int at = count++;
-            while (at > 0 && order[at - 1].sortingOrder > canvas.sortingOrder)
+            while (at > 0 && DrawsAfter(order[at - 1], canvas))
             {
                 order[at] = order[at - 1];
                 at--;
@@ -106,6 +115,8 @@ public abstract class WidgetWalk
         }
         return count;
     }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) => a.overGui != b.overGui ? a.overGui : a.sortingOrder > b.sortingOrder;
 
     internal static Rect Intersect(Rect a, Rect b)
     {

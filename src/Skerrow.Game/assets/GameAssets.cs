@@ -43,6 +43,8 @@ public static class GameAssets
 
     public const string SOUND_ENGINE = "engine_loop";
     public const string SOUND_IMPACT = "impact_splash";
+    public const string SOUND_CLICK = "ui_click";
+    public const string SOUND_CONFIRM = "ui_confirm";
     public const string SOUND_TRIAL_COUNT = "trial_count";
     public const string SOUND_TRIAL_GO = "trial_go";
     public const string SOUND_TRIAL_GATE = "trial_gate";
@@ -109,6 +111,8 @@ public static class GameAssets
     {
         [SOUND_ENGINE] = GameSounds.Engine,
         [SOUND_IMPACT] = GameSounds.Splash,
+        [SOUND_CLICK] = GameSounds.Click,
+        [SOUND_CONFIRM] = GameSounds.Confirm,
         [SOUND_TRIAL_COUNT] = GameSounds.TrialCount,
         [SOUND_TRIAL_GO] = GameSounds.TrialGo,
         [SOUND_TRIAL_GATE] = GameSounds.TrialGate,

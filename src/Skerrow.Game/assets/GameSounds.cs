@@ -3,7 +3,7 @@ using Skerrow.Engine.Procedural;
 
 namespace Skerrow.Game.Assets;
 
-/// <summary>The game's sounds, synthesised: an engine loop, a splash, and a music loop for the menu and for each map.</summary>
+/// <summary>The game's sounds, synthesised: an engine loop, a splash, the menus' click and confirm, and a music loop for the menu and for each map.</summary>
 internal static class GameSounds
 {
     private const int Rate = 22050;
@@ -55,6 +55,21 @@ internal static class GameSounds
         b.Normalize(0.9f);
         return b.ToClip(name);
     }
+
+    /// <summary>A menu button: a soft wooden tick, 60 ms, a short filtered noise burst over a falling sine.</summary>
+    public static AudioClip Click(string name)
+    {
+        var b = new SynthBuffer(0.06f, Rate, seed: 41);
+        b.AddSweep(0f, 0.05f, 1400f, 900f, 0.5f, 70f);
+        b.AddNoise(t => 0.35f * MathF.Min(1f, t / 0.001f) * MathF.Exp(-t * 160f));
+        b.ApplyLowPass(3000f);
+        b.Shape(t => t > 0.05f ? (0.06f - t) / 0.01f : 1f);
+        b.Normalize(0.5f);
+        return b.ToClip(name);
+    }
+
+    /// <summary>The start of a game: two chimes rising a fifth (E5, B5), 0.7 s.</summary>
+    public static AudioClip Confirm(string name) => Notes(name, 0.7f, (0f, 0.08f, 76f), (0.09f, 0.25f, 83f));
 
     private static readonly Instrument Chime = new(Waveform.Sine, new Envelope(0.004f, 0.25f, 0.2f, 0.25f), gain: 0.5f, voices: 2, detuneCents: 3f);
 

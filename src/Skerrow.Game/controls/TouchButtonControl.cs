@@ -12,8 +12,8 @@ namespace Skerrow.Game.Controls;
 /// on a button writes its held value into the boat's <see cref="Drive"/>; a finger lifted on it writes 0.
 /// Landing and sliding write nothing, so a press counts from the first still frame. A finger (or the mouse) that held
 /// a button and slides off it, or is lifted or cancelled anywhere but on it, lets that button go (writes 0): on a desktop the
-/// pointer leaves buttons all the time, and a throttle stuck at full is a fault. Sizes come from the screen width when
-/// the component is made.
+/// pointer leaves buttons all the time, and a throttle stuck at full is a fault. Sizes come from the interface's sizes
+/// table, again whenever the window changes size.
 /// </summary>
 public abstract class TouchButtonControl : Component
 {
@@ -23,6 +23,7 @@ public abstract class TouchButtonControl : Component
     public int paddingmain = 60;
 
     private Drive? drive;
+    private InterfaceSizes.Watch screen;
     private readonly TouchButton[] buttons;
     private readonly int[] testOrder;
     // The finger whose resting touch last wrote each button's held value, or -1.
@@ -38,7 +39,7 @@ public abstract class TouchButtonControl : Component
         Array.Fill(holders, -1);
     }
 
-    /// <summary>Width and height of a button, in percent of the screen width.</summary>
+    /// <summary>Width and height of a button, in percent of the interface width.</summary>
     protected abstract int buttonPercent { get; }
 
     /// <summary>The left edge of a button on a screen <paramref name="screenWidth"/> wide, from the current sizes.</summary>
@@ -46,16 +47,24 @@ public abstract class TouchButtonControl : Component
 
     public override void Awake()
     {
-        heightbtn = Utils.adapteWidth(buttonPercent);
-        widthbtn = Utils.adapteWidth(buttonPercent);
-        spacebtn = Utils.adapteWidth(1);
-        paddingmain = Utils.adapteWidth(3);
+        SizeForScreen();
         for (int i = 0; i < buttons.Length; i++) buttons[i].picture = Resources.Load<Texture2D>(buttons[i].pictureName);
     }
 
+    private void SizeForScreen()
+    {
+        if (!screen.Changed()) return;
+        heightbtn = widthbtn = InterfaceSizes.Length(buttonPercent);
+        spacebtn = InterfaceSizes.Length(InterfaceSizes.ButtonSpacing);
+        paddingmain = InterfaceSizes.Length(InterfaceSizes.EdgePadding);
+    }
+
     /// <summary>Where button <paramref name="index"/> is drawn and hit, in GUI pixels, for the current screen.</summary>
-    public Rect RectOf(int index) =>
-        new(LeftOf(index, Screen.width), Screen.height - paddingmain - heightbtn, widthbtn, heightbtn);
+    public Rect RectOf(int index)
+    {
+        SizeForScreen();
+        return new Rect(LeftOf(index, Screen.width), Screen.height - paddingmain - heightbtn, widthbtn, heightbtn);
+    }
 
     public override void OnGUI()
     {

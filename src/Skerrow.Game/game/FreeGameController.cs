@@ -96,7 +96,9 @@ public sealed class FreeGameController : Component, ICourseMarks
     {
         AudioListener.volume = profile!.soundVolume * 0.01f;
         var music = SceneObject.Find(SoundName)?.GetComponent<AudioSource>();
-        if (music != null) music.volume = profile.musicVolume * 0.01f;
+        if (music == null) return;
+        music.mixGroup = AudioMixGroup.Music;
+        music.volume = profile.musicVolume * 0.01f;
     }
 
     public void initWaypoints()

@@ -1,4 +1,5 @@
 using Skerrow.Engine;
+using Skerrow.Engine.Audio;
 using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
@@ -58,6 +59,9 @@ public sealed class GameController : Component, IPrepareWhileLoading
         trial = sceneObject.AddComponent<TimeTrial>();
         trial.course = course;
         trial.game = freeGameController;
+        trial.map = scene.name;
+        trial.boat = freeGameController!.profile!.vehicule.id;
+        trial.bestRunPath = BestRunFile.PathFor(ApplicationContext.Current, trial.map, trial.boat);
         trialDisplay?.SetActive(true);
         return true;
     }
@@ -115,14 +119,24 @@ public sealed class GameController : Component, IPrepareWhileLoading
         eventSystem.SetSelected(pauseMenuFirstButton);
     }
 
-    public void pause() => Time.timeScale = 0f;
+    /// <summary>Game time stops, and with it the engines and splashes; the music plays on.</summary>
+    public void pause()
+    {
+        Time.timeScale = 0f;
+        AudioListener.pause = true;
+    }
 
-    /// <summary>Game time runs again; hiding the pause panel is the wiring's job.</summary>
-    public void resume() => Time.timeScale = 1f;
+    /// <summary>Game time and its sounds run again; hiding the pause panel is the wiring's job.</summary>
+    public void resume()
+    {
+        Time.timeScale = 1f;
+        AudioListener.pause = false;
+    }
 
     public void exit()
     {
         Time.timeScale = 1f;
+        AudioListener.pause = false;
         SceneManager.LoadScene(MenuScene);
     }
 }

@@ -41,6 +41,9 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         private set => AdvertisingStart.Of(ApplicationContext.Current).started = value;
     }
 
+    /// <summary>The buttons' click and the start's confirm, set up when the menu scene loads.</summary>
+    public MenuSounds? sounds { get; private set; }
+
     /// <summary>The map's load, once <see cref="launchGame"/> has started it; the loading panel shows its progress.</summary>
     public SceneLoadOperation? loadOperation { get; private set; }
 
@@ -53,12 +56,15 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         initRGPD();
         initializeAds();
         initSounds();
+        sounds = MenuSounds.AddToScene();
         initQuality();
         displayFirstMenu();
     }
 
+    /// <summary>The two volumes, with this object's source playing as music in the mix.</summary>
     public void initSounds()
     {
+        if (GetComponent<AudioSource>() is { } music) music.mixGroup = AudioMixGroup.Music;
         setMasterVolume(profile.soundVolume);
         setMusicVolume(profile.musicVolume);
     }

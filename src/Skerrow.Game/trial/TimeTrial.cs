@@ -7,6 +7,7 @@ using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
 using Skerrow.Game.Hud;
+using Skerrow.Game.Menus;
 using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Trial;
@@ -28,6 +29,9 @@ public sealed class TimeTrial : Component, ICourseMarks
 
     public TrialCourse? course;
     public FreeGameController? game;
+    /// <summary>The map's scene name and the boat's id: whose best run this trial races.</summary>
+    public string map = "";
+    public string boat = "";
 
     public TrialPhase phase;
     /// <summary>Seconds of the count left, while counting.</summary>
@@ -43,8 +47,19 @@ public sealed class TimeTrial : Component, ICourseMarks
     public bool hasSplit;
     /// <summary>The run's time at the last pass.</summary>
     public float lastPassTime;
-    /// <summary>The gate times of the best run to split against; empty when there is none.</summary>
-    public readonly List<float> bestPassTimes = new();
+    /// <summary>The best run so far on this map with this boat, which the splits and the ghost go by; null before the first finish.</summary>
+    public BestRun? best;
+    /// <summary>Whether the finished run beat the best run (or was the first), and so became it.</summary>
+    public bool newBest;
+    /// <summary>The finished run's medal.</summary>
+    public Medal medal;
+    /// <summary>Where the best run is kept; none, nothing is kept.</summary>
+    public string? bestRunPath;
+
+    private readonly RunPoses recording = new();
+    private readonly AnalyticsUseCase analytics = new();
+    private Quaternion lastRotation;
+    private GhostBoat? ghost;
 
     private AudioSource? speaker;
     private AudioClip? countSound, goSound, gateSound, finishSound;
@@ -75,6 +90,8 @@ public sealed class TimeTrial : Component, ICourseMarks
     {
         course?.sceneObject.SetActive(true);
         if (game != null) game.onPlayerReplaced = BeginCount;
+        if (bestRunPath != null) best = BestRunFile.Read(bestRunPath, map, boat);
+        if (best != null && best.passTimes.Count != course?.passes) best = null;
         BeginCount();
     }
 
@@ -89,7 +106,11 @@ public sealed class TimeTrial : Component, ICourseMarks
         time = 0f;
         passed = 0;
         passTimes.Clear();
+        recording.Clear();
         hasSplit = false;
+        newBest = false;
+        medal = Medal.None;
+        if (best != null && ghost == null && game?.playerObject != null) ghost = SpawnGhost();
         LightNext();
         Play(countSound);
     }
@@ -115,6 +136,8 @@ public sealed class TimeTrial : Component, ICourseMarks
                     countLeft = 0f;
                     phase = TrialPhase.Running;
                     lastPosition = boat.transform.position;
+                    lastRotation = boat.transform.rotation;
+                    recording.Add(lastPosition, lastRotation);
                     Play(goSound);
                 }
                 else if ((int)MathF.Ceiling(countLeft) < before) Play(countSound);
@@ -122,8 +145,11 @@ public sealed class TimeTrial : Component, ICourseMarks
             case TrialPhase.Running:
                 time += step;
                 var position = boat.transform.position;
+                var rotation = boat.transform.rotation;
+                recording.RecordStep(time - step, lastPosition, lastRotation, time, position, rotation);
                 float along = course.GateOf(passed).Crossing(lastPosition, position);
                 lastPosition = position;
+                lastRotation = rotation;
                 if (along >= 0f) Pass(time - step + along * step);
                 break;
         }
@@ -141,8 +167,8 @@ public sealed class TimeTrial : Component, ICourseMarks
     {
         passTimes.Add(at);
         lastPassTime = at;
-        hasSplit = passed < bestPassTimes.Count;
-        if (hasSplit) lastSplit = at - bestPassTimes[passed];
+        hasSplit = best != null && passed < best.passTimes.Count;
+        if (hasSplit) lastSplit = at - best!.passTimes[passed];
         passed++;
         if (passed < course!.passes)
         {
@@ -152,8 +178,25 @@ public sealed class TimeTrial : Component, ICourseMarks
         }
         time = at;
         phase = TrialPhase.Finished;
+        medal = course.MedalFor(boat, time);
         LightNext();
         Play(finishSound);
+        onFinished?.Invoke();
+        if (game?.profile is { } profile) analytics.trackEventFinishTrial(map, profile.vehicule.name, time);
+        if (best != null && best.time <= time) return;
+        newBest = true;
+        best ??= new BestRun();
+        best.CopyFrom(map, boat, time, passTimes, recording);
+        if (bestRunPath != null) BestRunFile.Write(bestRunPath, best);
+    }
+
+    /// <summary>Called once a run is through its last gate, before the best run is replaced.</summary>
+    public Action? onFinished;
+
+    private GhostBoat? SpawnGhost()
+    {
+        var profile = game!.profile;
+        return profile == null ? null : GhostBoat.Spawn(profile.vehicule, profile.colorVehicule, this);
     }
 
     private void LightNext()

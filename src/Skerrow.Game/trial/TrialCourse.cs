@@ -12,6 +12,8 @@ public sealed class TrialCourse : Component
     public const string ObjectName = "Course";
 
     [ValueRange(1, 20)] public int laps = 1;
+    /// <summary>Each boat's reference time round the course; a boat without one earns no medal.</summary>
+    public TrialReference[] references = [];
 
     public readonly List<TrialGate> gates = new();
 
@@ -23,6 +25,13 @@ public sealed class TrialCourse : Component
 
     /// <summary>Gates passed in a whole run.</summary>
     public int passes => gates.Count * laps;
+
+    public Medal MedalFor(string boat, float time)
+    {
+        foreach (var reference in references)
+            if (reference.boat == boat) return reference.MedalFor(time);
+        return Medal.None;
+    }
 
     /// <summary>The gate of the run's pass number <paramref name="pass"/> (0 first).</summary>
     public TrialGate GateOf(int pass) => gates[pass % gates.Count];

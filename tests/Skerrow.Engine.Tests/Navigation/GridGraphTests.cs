@@ -2,6 +2,7 @@ using System.Numerics;
 using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Tests.Support;
+using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Navigation;
 
@@ -13,7 +14,7 @@ public class GridGraphTests : IDisposable
 
     public GridGraphTests()
     {
-        runtime = new GameRuntime(log: log) { rethrowComponentExceptions = true };
+        runtime = new GameRuntime(log: log, context: new ApplicationContext(TestRunDataFolder.Path, ["Scenery"])) { rethrowComponentExceptions = true };
         // Water 16 m wide from x = 0 with its surface at y = 0, over a 20 × 12 grid of 1 m cells from the origin.
         Box("Water", new Vector3(8f, -5f, 6f), new Vector3(16f, 10f, 12f)).isTrigger = true;
         graph = Graph();
@@ -109,6 +110,16 @@ public class GridGraphTests : IDisposable
         graph.probeLayers = [];
         graph.Rebuild();
         Assert.False(graph.grid!.IsOpen(3, 4));
+    }
+
+    [Fact]
+    public void A_probed_layer_that_is_not_declared_is_logged_and_leaves_no_graph()
+    {
+        graph.probeLayers = ["Default", "Scenry"];
+
+        Assert.Null(graph.grid);
+        var error = Assert.Single(log.Entries(), e => e.Message.Contains("GridGraph"));
+        Assert.Contains("probeLayers names 'Scenry', which is not a layer", error.Message);
     }
 
     [Fact]

@@ -10,7 +10,10 @@ public sealed class PhysicsScene : IDisposable
 {
     public const float Step = 0.02f;
 
-    private readonly RuntimeRig rig = new(frameSeconds: Step);
+    /// <summary>The layer the scenes may put boats on, beside the built-in ones.</summary>
+    public const string BoatLayer = "Boat";
+
+    private readonly RuntimeRig rig = new(frameSeconds: Step, context: new ApplicationContext(TestRunDataFolder.Path, [BoatLayer]));
 
     public GameRuntime runtime => rig.runtime;
     public PhysicsWorld world => PhysicsWorld.Of(runtime);

@@ -17,7 +17,7 @@ namespace Skerrow.Game.Tests.Ai;
 /// </summary>
 internal sealed class AiRig : IDisposable
 {
-    public readonly RuntimeRig frames = new();
+    public readonly RuntimeRig frames = new(context: GameContexts.OnTestRunFolder());
     public readonly SceneObject checkpoints;
 
     public AiRig(bool graph = true, params Vector3[] checkpointPositions)

@@ -8,8 +8,7 @@ namespace Skerrow.Game.Tests.Assets;
 
 public class GameAssetsTests
 {
-    /// <summary>The test run's asset cache, where the pictures and sounds made here are kept.</summary>
-    internal static readonly AssetDiskCache cache = AssetDiskCache.InFolder(Path.Combine(TestRunDataFolder.Path, AssetDiskCache.FolderName));
+    private static AssetDiskCache cache => GameContexts.TestRunAssetCache;
 
     public static TheoryData<string> TextureNames() => new(
         "POWER_ON", "POWER_OFF", "ICON_JET", "SUB_UP", "SUB_DOWN", "barre_roue",
@@ -108,7 +107,7 @@ public class GameAssetsTests
 
 public class GameSoundsTests
 {
-    private static AssetDiskCache cache => GameAssetsTests.cache;
+    private static AssetDiskCache cache => GameContexts.TestRunAssetCache;
 
     private static float LargestStep(float[] s, int from, int to)
     {
@@ -120,6 +119,8 @@ public class GameSoundsTests
     [Theory]
     [InlineData("engine_loop", 0.5f, 2f, true)]
     [InlineData("impact_splash", 0.3f, 2f, false)]
+    [InlineData("ui_click", 0.03f, 0.2f, false)]
+    [InlineData("ui_confirm", 0.3f, 1f, false)]
     [InlineData("music_menu", 30f, 60f, true)]
     [InlineData("music_course1", 30f, 60f, true)]
     [InlineData("music_course2", 30f, 60f, true)]

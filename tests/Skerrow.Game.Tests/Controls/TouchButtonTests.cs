@@ -105,7 +105,7 @@ public class TouchButtonTests
     [Fact]
     public void AMissingPictureDrawsNothingButTheButtonStillWorks()
     {
-        using var rig = new RuntimeRig(1920, 1080);
+        using var rig = new RuntimeRig(1920, 1080, context: GameContexts.OnTestRunFolder());
         NamedAssets.InstallOn(rig.runtime);
         var boat = new SceneObject("Boat");
         var drive = boat.AddComponent<Skerrow.Game.Physics.Drive>();

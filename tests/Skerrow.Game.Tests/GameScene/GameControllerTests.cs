@@ -309,6 +309,8 @@ public sealed class GameControllerTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(1280, 400)]
     public void ThePauseButtonStaysInTheTopRightCornerAndThePanelCentredAtAnyWindowSize(int width, int height)
     {
         map.rig.runtime.screenWidth = width;
@@ -317,7 +319,8 @@ public sealed class GameControllerTests : IDisposable
         Keys();
         var button = Widget("GameMenu/PauseButton").GetComponent<RectTransform>()!.screenRect;
         var panel = Widget("GameMenu/PauseMenu/Panel").GetComponent<RectTransform>()!.screenRect;
-        float scale = MathF.Sqrt(width / 1280f * (height / 720f));
+        // The interface's factor: the 1280 × 720 frame fitted inside the window.
+        float scale = MathF.Min(width / 1280f, height / 720f);
         Assert.Equal(width - 24f * scale, button.xMax, 1);
         Assert.Equal(24f * scale, button.y, 1);
         Assert.Equal(width / 2f, panel.centerX, 1);

@@ -42,7 +42,7 @@ internal sealed class MapRig : IDisposable
 
     public MapRig(int width = 1280, int height = 720)
     {
-        rig = new RuntimeRig(width, height);
+        rig = new RuntimeRig(width, height, context: GameContexts.OnTestRunFolder());
         var assets = ShippedAssets.Install(rig.runtime);
         rig.runtime.scenes.loader = new MenuStandIn(assets.loader);
         profile = profiles.NewProfile();

@@ -65,6 +65,42 @@ public sealed class MenuSceneTests : IDisposable
         rig.frames.Frame(i => i.SetKey(key, false));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 360)]
+    [InlineData(1280, 500)]
+    [InlineData(1280, 400)]
+    [InlineData(1024, 768)]
+    [InlineData(640, 480)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    public void Every_panel_fits_the_window_with_its_parts_apart(int width, int height)
+    {
+        rig.runtime.screenWidth = width;
+        rig.runtime.screenHeight = height;
+        Load();
+        At("Canvas/BoatsMenu/Start buttons").SetActive(true);
+        foreach (string name in Panels)
+        {
+            foreach (string other in Panels) Panel(other).SetActive(other == name);
+            var parts = new List<(string name, Rect rect)>();
+            var panel = Panel(name).transform;
+            for (int i = 0; i < panel.childCount; i++)
+                if (panel.GetChild(i).sceneObject is { activeSelf: true } part && part.GetComponent<RectTransform>() is { } rect)
+                    parts.Add((part.name, rect.screenRect));
+            foreach (var (part, r) in parts)
+                Assert.True(r.xMin >= -0.01f && r.yMin >= -0.01f && r.xMax <= width + 0.01f && r.yMax <= height + 0.01f, $"{name}/{part} {r} leaves {width} × {height}");
+            for (int i = 0; i < parts.Count; i++)
+                for (int j = i + 1; j < parts.Count; j++)
+                {
+                    // Parts laid edge to edge (the showroom's caption over the boat's name) may share the edge.
+                    Rect a = parts[i].rect, b = parts[j].rect;
+                    const float edge = 0.01f;
+                    Assert.False(a.xMin + edge < b.xMax && b.xMin + edge < a.xMax && a.yMin + edge < b.yMax && b.yMin + edge < a.yMax, $"{name}: {parts[i].name} {a} touches {parts[j].name} {b} at {width} × {height}");
+                }
+        }
+    }
+
     [Fact]
     public void Every_panel_starts_inactive_in_the_file()
     {
@@ -108,6 +144,32 @@ public sealed class MenuSceneTests : IDisposable
         Assert.NotNull(SceneObject.Find(InstanciateMenu.DATA_MANAGER));
         Assert.Equal("START", EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text);
         Assert.DoesNotContain(rig.frames.log.Entries(), e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>The clips of the one-shots asked for in the last frame that asked for any.</summary>
+    private string[] LastOneShots() => AudioState.Of(rig.runtime).pendingOneShots.ToArray().Select(o => o.clip.name).ToArray();
+
+    [Fact]
+    public void Every_button_press_clicks_under_the_music_and_go_sounds_the_confirm_instead()
+    {
+        Load();
+        rig.ads.CompleteInitialization();
+        var music = SceneObject.Find("Main Camera")!.GetComponent<AudioSource>()!;
+        Assert.Equal(AudioMixGroup.Music, music.mixGroup);
+
+        Click(Wordings.START);
+        Assert.Equal(["ui_click"], LastOneShots());
+        var click = AudioState.Of(rig.runtime).pendingOneShots[0];
+        Assert.Equal(AudioMixGroup.Effects, click.source.mixGroup);
+        Assert.True(click.source.mixVolume * click.volumeScale < music.mixVolume, "the click is quieter than the music");
+        AudioState.Of(rig.runtime).ClearOneShots();
+
+        Click("Island");
+        Assert.Equal(["ui_click"], LastOneShots());
+        Click(Wordings.GO);
+        Assert.Equal(["ui_confirm"], LastOneShots());
+        var confirm = AudioState.Of(rig.runtime).pendingOneShots[0];
+        Assert.True(confirm.source.mixVolume * confirm.volumeScale < music.mixVolume, "the confirm is quieter than the music");
     }
 
     [Fact]
@@ -191,7 +253,7 @@ public sealed class MenuSceneTests : IDisposable
         Assert.InRange(sound, 36f, 38f);
         Assert.InRange(music, 60f, 63f);
         Assert.Equal($"Master volume: {sound}", masterLabel);
-        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":JOYSTICK ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
+        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":KEYBOARD ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
         rig.profile.soundVolume = rig.profile.musicVolume = 0f;
         rig.profile.load();
         Assert.Equal((sound, music), (rig.profile.soundVolume, rig.profile.musicVolume));
@@ -331,19 +393,22 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Focusing_the_last_map_card_with_the_keys_scrolls_it_into_view()
+    public void Focusing_the_last_map_card_with_the_keys_scrolls_it_into_view_where_the_cards_do_not_fit()
     {
         rig.runtime.screenWidth = 960;
         Load();
         Click(Wordings.START);
         var content = At("Canvas/MapsMenu/Cards/Content").GetComponent<RectTransform>()!;
         Assert.Equal(0f, content.anchoredPosition.X);
+        // The fitted canvas is at least 1280 units wide, so the five cards fit any window: a narrower view does not.
+        At("Canvas/MapsMenu/Cards").GetComponent<RectTransform>()!.sizeDelta = new System.Numerics.Vector2(-400, 320);
 
         for (int i = 0; i < 4; i++) Press(KeyCode.RightArrow);
 
         Assert.Equal("Fishing village", EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text);
         Assert.True(content.anchoredPosition.X < 0f);
         var card = EventSystem.current.currentSelected!.GetComponent<RectTransform>()!.screenRect;
-        Assert.True(card.xMax <= rig.runtime.screenWidth + 0.5f, $"card ends at {card.xMax}");
+        var view = At("Canvas/MapsMenu/Cards").GetComponent<RectTransform>()!.screenRect;
+        Assert.True(card.xMax <= view.xMax + 0.5f, $"card ends at {card.xMax}, the view at {view.xMax}");
     }
 }

@@ -1,3 +1,5 @@
+using Skerrow.TestKit;
+using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
@@ -299,7 +301,7 @@ public class DriveTests
     [Fact]
     public void WaterMakesItsColliderATrigger()
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         var water = new SceneObject("Water");
         var box = water.AddComponent<BoxCollider>();
         water.AddComponent<FloatableWater>();

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
@@ -28,7 +29,7 @@ public sealed class TimeTrialTests
     [MemberData(nameof(Moves))]
     public void A_gate_is_passed_only_going_forward_between_its_markers(Vector3 from, Vector3 to, bool passed)
     {
-        using var rig = new RuntimeRig();
+        using var rig = new RuntimeRig(context: GameContexts.OnTestRunFolder());
         var gateObject = new SceneObject("Gate");
         // Turned and moved, so the test reads the gate's own frame, not the world's.
         gateObject.transform.position = new Vector3(30f, 0f, -12f);

@@ -1,8 +1,11 @@
+using Skerrow.TestKit;
+using Skerrow.Game.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
 using Skerrow.Game.Tests.Catalogue;
 using Skerrow.Game.Tests.Physics;
+using Skerrow.Game.Assets;
 using Skerrow.Game.Trial;
 using Xunit.Abstractions;
 
@@ -34,16 +37,20 @@ public sealed class TrialCourseDrivingTests(ITestOutputHelper output)
     }
 }
 
-/// <summary>A real map opened in trial mode with a profile of its own and the autopilot at the helm.</summary>
+/// <summary>
+/// A real map opened in trial mode with a profile and a data folder of its own (or the given one, for a second
+/// trial after a first), ready for the autopilot to take the helm.
+/// </summary>
 internal sealed class TrialRun : IDisposable
 {
     private readonly ProfileFixture profiles = new();
-    public readonly GameRuntime runtime = new() { rethrowComponentExceptions = true };
+    public readonly GameRuntime runtime;
     public readonly UserUseCase profile;
     public TimeTrial trial = null!;
 
-    public TrialRun(string map, string boat)
+    public TrialRun(string map, string boat, string? dataFolder = null)
     {
+        runtime = new GameRuntime(context: GameContent.NewContext(dataFolder ?? profiles.Folder)) { rethrowComponentExceptions = true };
         profile = profiles.NewProfile();
         profile.mode = GameMode.TRIAL;
         profile.control = "NONE";
@@ -57,7 +64,12 @@ internal sealed class TrialRun : IDisposable
         Assert.NotNull(trial);
     }
 
-    public void TakeTheHelm() => SceneObject.Find(FreeGameController.PlayerName)!.AddComponent<GateAutopilot>().trial = trial;
+    public void TakeTheHelm(float throttle = 1f)
+    {
+        var pilot = SceneObject.Find(FreeGameController.PlayerName)!.AddComponent<GateAutopilot>();
+        pilot.trial = trial;
+        pilot.throttle = throttle;
+    }
 
     public void RunUntilGo()
     {
