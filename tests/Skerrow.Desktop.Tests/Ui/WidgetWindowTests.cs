@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
@@ -41,7 +42,7 @@ public sealed class WidgetWindowTests
         var (before, after, image, panel, button, label) = window.Run<(string, string, FrameImage, Rect, Rect, Rect)>(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices();
+            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
             TestScene.Camera(Vector3.Zero);
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             var panelRect = Widget("Panel", canvas.transform, Vector2.Zero, new Vector2(100, 100), new Vector2(800, 480));
