@@ -29,6 +29,8 @@ public sealed class EventSystem
     private bool targetsStale = true;
     private readonly RaycastTargets queryTargets = new();
     private readonly List<PointerEventData> pointers = new();
+    // The same pointers by finger, so a frame with many fingers costs each of them the same.
+    private readonly Dictionary<int, PointerEventData> pointersById = new();
     /// <summary>Pointers of fingers that have gone, kept for the next fingers so a new touch allocates nothing.</summary>
     private readonly List<PointerEventData> spare = new();
     private readonly BaseEventData baseEvent;
@@ -103,12 +105,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The pointer with this id as it stands, or null when it is not over the window or down.</summary>
-    public PointerEventData? GetPointer(int pointerId)
-    {
-        for (int i = 0; i < pointers.Count; i++)
-            if (pointers[i].pointerId == pointerId) return pointers[i];
-        return null;
-    }
+    public PointerEventData? GetPointer(int pointerId) => pointersById.GetValueOrDefault(pointerId);
 
     /// <summary>The object of the topmost widget under a screen point (touch origin), the widgets as they are laid out now.</summary>
     public SceneObject? Raycast(Vector2 screenPoint)
@@ -157,9 +154,19 @@ public sealed class EventSystem
             if (pointer.seen) continue;
             if (pointer.pressed) Release(pointer, pointer.pointerCurrentRaycast);
             EnterAndExit(pointer, null);
-            pointers.RemoveAt(i);
-            spare.Add(pointer);
         }
+        int kept = 0;
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            var pointer = pointers[i];
+            if (pointer.seen) pointers[kept++] = pointer;
+            else
+            {
+                pointersById.Remove(pointer.pointerId);
+                spare.Add(pointer);
+            }
+        }
+        pointers.RemoveRange(kept, pointers.Count - kept);
     }
 
     private PointerEventData Pointer(int id)
@@ -175,6 +182,7 @@ public sealed class EventSystem
         else made = new PointerEventData(this);
         made.Restart(id);
         pointers.Add(made);
+        pointersById[id] = made;
         return made;
     }
 

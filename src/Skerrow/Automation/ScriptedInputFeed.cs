@@ -20,8 +20,8 @@ internal sealed class ScriptedInputFeed : IInputFeed
     private readonly GameRuntime runtime;
     private readonly TouchTracker touches = new();
     private readonly int[] keyChangedOnPoll = new int[(int)KeyCode.Count];
-    private readonly List<string> axesChangedThisPoll = new();
-    private readonly List<int> fingersChangedThisPoll = new();
+    private readonly HashSet<string> axesChangedThisPoll = new(StringComparer.Ordinal);
+    private readonly HashSet<int> fingersChangedThisPoll = new();
     private readonly string fileName;
     private int next;
     private int poll;
@@ -72,8 +72,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
                 input.SetKey(e.key, e.action == ScriptAction.KeyDown || (e.action == ScriptAction.Button && e.down));
                 return true;
             case ScriptAction.Axis:
-                if (axesChangedThisPoll.Contains(e.text)) return false;
-                axesChangedThisPoll.Add(e.text);
+                if (!axesChangedThisPoll.Add(e.text)) return false;
                 input.InjectAxis(e.text, e.value);
                 return true;
             case ScriptAction.Touch:
@@ -164,10 +163,5 @@ internal sealed class ScriptedInputFeed : IInputFeed
         input.SetMousePosition(position);
     }
 
-    private bool ClaimFinger(int finger)
-    {
-        if (fingersChangedThisPoll.Contains(finger)) return false;
-        fingersChangedThisPoll.Add(finger);
-        return true;
-    }
+    private bool ClaimFinger(int finger) => fingersChangedThisPoll.Add(finger);
 }

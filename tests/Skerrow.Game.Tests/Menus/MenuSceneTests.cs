@@ -253,7 +253,7 @@ public sealed class MenuSceneTests : IDisposable
         Assert.InRange(sound, 36f, 38f);
         Assert.InRange(music, 60f, 63f);
         Assert.Equal($"Master volume: {sound}", masterLabel);
-        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":JOYSTICK ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
+        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":KEYBOARD ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
         rig.profile.soundVolume = rig.profile.musicVolume = 0f;
         rig.profile.load();
         Assert.Equal((sound, music), (rig.profile.soundVolume, rig.profile.musicVolume));
