@@ -4,7 +4,7 @@ using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 using Skerrow.TestKit;
 
-namespace Skerrow.Game.Tests.Window;
+namespace Skerrow.Tests.Window;
 
 /// <summary>The game in a real window, played with real clicks and keys as a player sends them.</summary>
 [Collection(OwnDisplayCollection.Name)]

@@ -5,7 +5,7 @@ using Skerrow.Engine.Ui;
 using Skerrow.Hosting;
 using Skerrow.TestKit;
 
-namespace Skerrow.Game.Tests.Window;
+namespace Skerrow.Tests.Window;
 
 /// <summary>
 /// The game started by its launcher, as the executable starts it, in a real window on the test process's display; a

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Skerrow.Game.Tests.Window;
+namespace Skerrow.Tests.Window;
 
 /// <summary>
 /// An X server (Xvfb) of this test process alone, which the process's windows open on: the pointer and the keyboard
