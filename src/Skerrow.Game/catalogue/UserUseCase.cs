@@ -1,5 +1,6 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Storage;
+using Skerrow.Game.Menus;
 
 namespace Skerrow.Game.Catalogue;
 
@@ -9,7 +10,8 @@ namespace Skerrow.Game.Catalogue;
 /// from their defaults at every launch. Beside it the profile keeps counters and flags in the key-value settings,
 /// each written to storage at once. The command line's control and quality hold for the whole run
 /// (<see cref="holdForThisRun"/>): each read of the options file leaves them on, and a save writes the player's own
-/// values beside them, until the player picks another value in the menus, which is then the player's own.
+/// values beside them, until the player picks another value in the menus, which is then the player's own. Until the
+/// options file names a control, the platform's default (<see cref="FirstControl"/>) drives, however the map is reached.
 /// </summary>
 public sealed class UserUseCase
 {
@@ -29,22 +31,27 @@ public sealed class UserUseCase
     /// <summary>Music volume in percent.</summary>
     public float musicVolume = 100f;
 
-    private string ownControl = Control.JOYSTICK;
-    private string ownQuality = Quality.MEDIUM;
+    // Null until the options file or the player names one.
+    private string? ownControl;
+    private string? ownQuality = Quality.MEDIUM;
     private string? heldControl;
     private string? heldQuality;
+    private string? platformControl;
 
-    /// <summary>The control of this run: the command line's while it holds, else the player's.</summary>
+    /// <summary>The control of this run: the command line's while it holds, else the player's, else the platform's default.</summary>
     public string control
     {
-        get => heldControl ?? ownControl;
+        get => heldControl ?? ownControl ?? defaultControl;
         set => Choose(ref ownControl, ref heldControl, value);
     }
+
+    /// <summary>The platform's default control, decided once a run when first needed (a pad connected at that moment counts).</summary>
+    public string defaultControl => platformControl ??= FirstControl.of(new TVChecker());
 
     /// <summary>The quality name of this run: the command line's while it holds, else the player's.</summary>
     public string quality
     {
-        get => heldQuality ?? ownQuality;
+        get => heldQuality ?? ownQuality ?? Quality.MEDIUM;
         set => Choose(ref ownQuality, ref heldQuality, value);
     }
 
@@ -52,7 +59,7 @@ public sealed class UserUseCase
     /// Setting the value the run holds changes nothing (a panel showing what is in use); any other value is the
     /// player's choice and ends the hold.
     /// </summary>
-    private static void Choose(ref string own, ref string? held, string value)
+    private static void Choose(ref string? own, ref string? held, string value)
     {
         if (held != null && value == held) return;
         held = null;
@@ -169,7 +176,7 @@ public sealed class UserUseCase
             return false;
         }
         return Files.WriteFile(optionsFile, OptionsText.Write(OptionsDomain.volume(soundVolume), OptionsDomain.volume(musicVolume),
-            OptionsDomain.control(ownControl), OptionsDomain.quality(ownQuality)));
+            OptionsDomain.control(ownControl ?? defaultControl), OptionsDomain.quality(ownQuality)));
     }
 
     public bool getAgreePrivacyPolicy() => settings.GetInt(PRIVACY_POLICY_AGREE_KEY) == 1;

@@ -7,8 +7,8 @@ namespace Skerrow.Desktop.Tests.Audio;
 
 /// <summary>
 /// What a player hears, recorded from what the sound server receives during short window runs of the game.
-/// A recording begins when the game's audio device starts and lasts a little past the game's end, so times are
-/// taken from where its sound starts and ends.
+/// A recording lasts a little past the game's end, but may miss the first second or two of the game's sound
+/// (the server's start of a new stream on a null sink), so times are taken from where its sound ends.
 /// </summary>
 public sealed class RecordedSoundTests
 {
@@ -105,11 +105,14 @@ public sealed class RecordedSoundTests
         static Recording Menu(int master, int music) => RecordedRun.Play(master, music, null, "--scene", "Menu", "--seconds", "5");
     }
 
-    /// <summary>The music's RMS over three seconds from a second into it.</summary>
+    /// <summary>
+    /// The music's RMS over the three seconds before the last half second: every run ends at the same point of
+    /// the music, while how much of a stream's start the server records varies.
+    /// </summary>
     private static double MusicLevel(Recording recording)
     {
-        var (start, _) = Sounding(recording);
-        return SoundMeasures.Rms(recording.Slice(start + 1, start + 4));
+        var (_, end) = Sounding(recording);
+        return SoundMeasures.Rms(recording.Slice(end - 3.5, end - 0.5));
     }
 
     [SoundFact]
