@@ -1,3 +1,4 @@
+using Skerrow.Engine.Scenes;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
@@ -11,6 +12,7 @@ namespace Skerrow.Game.Physics;
 /// the rudder torque to the boat's own rigid body, and keeps the engine sound in step with the throttle.
 /// Controllers write <see cref="inputSteer"/> and <see cref="inputTorque"/>; nothing here clamps them.
 /// </summary>
+[PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
 public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
 {
     private const float DegreesToRadians = 0.017453292f;
