@@ -111,7 +111,19 @@ internal sealed class SceneFileReader
         prepared.name = name;
         prepared.path = path;
         if (templateName != null) RepathDescendants(index);
+        ReadContents(entry, index, inherited, templateEnd: objects.Count);
+    }
 
+    /// <summary>
+    /// Reads what an entry sets on its object: tag, layer, active, transform, components and children. A child entry
+    /// named as a direct child that a template gave the object (one before <paramref name="templateEnd"/>), and not
+    /// itself a template instance, changes that child in the same way as an instance changes its root; any other
+    /// child entry adds a child.
+    /// </summary>
+    private void ReadContents(LocatedJson entry, int index, bool[] inherited, int templateEnd)
+    {
+        var prepared = objects[index];
+        string path = prepared.path;
         if (ReadString(entry, "tag", path) is { } tag) prepared.tag = tag;
         if (entry["layer"] is { } layerJson) prepared.layer = ReadLayer(layerJson, path);
         if (entry["active"] is { } active) prepared.active = ReadBool(active, path, "active");
@@ -125,8 +137,29 @@ internal sealed class SceneFileReader
         if (entry["children"] is { } children)
         {
             if (children.kind != JsonKind.Array) throw Fail(children.line, path, null, $"\"children\" must be an array, found {children.description}");
-            for (int i = 0; i < children.items.Count; i++) ReadObject(children.items[i], index, $"children[{i}]", null);
+            var changed = new HashSet<int>();
+            for (int i = 0; i < children.items.Count; i++)
+            {
+                var child = children.items[i];
+                int given = TemplateChildNamed(child, index, templateEnd, changed);
+                if (given < 0)
+                {
+                    ReadObject(child, index, $"children[{i}]", null);
+                    continue;
+                }
+                CheckKeys(child, ObjectKeys, objects[given].path);
+                ReadContents(child, given, new bool[objects[given].components.Count], templateEnd);
+            }
         }
+    }
+
+    /// <summary>The direct child of <paramref name="parent"/> from its template that the entry names and changes, or -1.</summary>
+    private int TemplateChildNamed(LocatedJson entry, int parent, int templateEnd, HashSet<int> changed)
+    {
+        if (entry.kind != JsonKind.Object || entry["template"] != null || entry["name"] is not { kind: JsonKind.String } name) return -1;
+        for (int i = parent + 1; i < templateEnd; i++)
+            if (objects[i].parent == parent && objects[i].name == name.text && changed.Add(i)) return i;
+        return -1;
     }
 
     /// <summary>Copies a template's whole checked tree in place of this entry; the entry may then override the root.</summary>

@@ -127,6 +127,28 @@ public sealed class DeviceInputTests
     }
 
     [WindowFact]
+    public void Clicks_read_from_the_display_allocate_nothing_once_warm()
+    {
+        long allocated = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            devices.MoveTo(200, 100);
+            void ClickAndFrames()
+            {
+                devices.Click();
+                for (int i = 0; i < 4; i++) host.RunFrame(runtime);
+            }
+            for (int i = 0; i < 3; i++) ClickAndFrames();
+            return AllocationMeter.BytesAllocatedBy(() =>
+            {
+                for (int i = 0; i < 5; i++) ClickAndFrames();
+            });
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    [WindowFact]
     public void A_click_beside_the_window_is_no_press()
     {
         var pressed = window.Run(host =>
