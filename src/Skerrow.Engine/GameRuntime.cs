@@ -29,6 +29,7 @@ public sealed class GameRuntime : IDisposable
         scenes = new SceneSwitcher(this);
         physics = new PhysicsSystem(this);
         gui = new GuiDrawList();
+        toasts = new Toasts();
         frame = new FramePipeline(this);
         RegisterEngineSystems();
         MakeCurrent();
@@ -53,6 +54,7 @@ public sealed class GameRuntime : IDisposable
         frame.Add(FrameStage.Completions, "completions", completions.Deliver);
         frame.Add(FrameStage.UiEvents, "ui events", ProcessUiEvents);
         frame.Add(FrameStage.Gui, "gui", RunGuiPass);
+        frame.Add(FrameStage.Gui, "toasts", () => toasts.Age(time.unscaledDeltaTime));
         frame.Add(FrameStage.EndOfFrame, "destruction", Lifecycle.RunDestroyQueue);
         frame.Add(FrameStage.EndOfFrame, "scene switch", scenes.RunPending);
     }
@@ -88,6 +90,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>The immediate-mode GUI: the OnGUI calls' state and the last pass's drawings.</summary>
     public GuiDrawList gui { get; }
+
+    /// <summary>The short message near the top centre of the screen, drawn over everything else.</summary>
+    public Toasts toasts { get; }
 
     /// <summary>Feeds the input snapshot at the start of each frame (the window's devices, a script), or null.</summary>
     public IInputFeed? inputFeed { get; set; }

@@ -9,15 +9,18 @@ namespace Skerrow.Desktop.Services;
 /// Opens http and https addresses with the desktop's own handler: <c>xdg-open</c> on Linux and the BSDs,
 /// <c>open</c> on macOS, the shell's default handler on Windows. The address is handed over as one argument of
 /// the opener (on Windows, as the document to open), never inside a command line, so nothing in it is read as a
-/// command. Anything else is refused with a log line.
+/// command. Anything else is refused with a log line. An address that could not be opened (the opener did not
+/// start, or it ended with a failure, as xdg-open does when no browser is set up) is put on screen for the player
+/// to type.
 /// </summary>
 public sealed class SystemUrlOpener : IUrlHandler
 {
-    private readonly Func<ProcessStartInfo, bool> start;
+    private readonly Func<ProcessStartInfo, Action<int>, bool> start;
     private readonly OpenerPlatform platform;
 
-    /// <param name="start">starts the opener; true when it started (the process is not waited for)</param>
-    public SystemUrlOpener(Func<ProcessStartInfo, bool>? start = null, OpenerPlatform? platform = null)
+    /// <param name="start">starts the opener and calls back with its exit code when it ends, on any thread; true when it
+    /// started (the process is not waited for)</param>
+    public SystemUrlOpener(Func<ProcessStartInfo, Action<int>, bool>? start = null, OpenerPlatform? platform = null)
     {
         this.start = start ?? StartDetached;
         this.platform = platform ?? OpenerPlatforms.Current;
@@ -31,15 +34,29 @@ public sealed class SystemUrlOpener : IUrlHandler
             return;
         }
         var info = StartInfo(url, platform);
+        var runtime = GameRuntime.Current;
         try
         {
-            if (start(info)) Debug.Log($"Link opened: {url}");
-            else Debug.LogWarning($"Link not opened (the system's opener did not start): {url}");
+            if (start(info, exitCode => Ended(runtime, info.FileName, url, exitCode))) Debug.Log($"Link opened: {url}");
+            else NotOpened($"the system's opener did not start", url);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Debug.LogWarning($"Link not opened ({info.FileName} could not be started: {e.Message}): {url}");
+            NotOpened($"{info.FileName} could not be started: {e.Message}", url);
         }
+    }
+
+    private static void NotOpened(string reason, string url)
+    {
+        Debug.LogWarning($"Link not opened ({reason}): {url}");
+        WebAddress.ShowUnopened(url);
+    }
+
+    /// <summary>The opener has ended, on whatever thread watched it: a failure is told on the game's main thread.</summary>
+    private static void Ended(GameRuntime? runtime, string opener, string url, int exitCode)
+    {
+        if (exitCode == 0 || runtime == null) return;
+        runtime.completions.Post(() => NotOpened($"{opener} ended with {exitCode}", url));
     }
 
     /// <summary>How the opener is started for <paramref name="url"/> on <paramref name="platform"/>.</summary>
@@ -51,12 +68,21 @@ public sealed class SystemUrlOpener : IUrlHandler
         return info;
     }
 
-    private static bool StartDetached(ProcessStartInfo info)
+    private static bool StartDetached(ProcessStartInfo info, Action<int> ended)
     {
         info.RedirectStandardOutput = false;
         info.RedirectStandardError = false;
-        using var process = Process.Start(info);
-        return process != null || info.UseShellExecute;
+        var process = Process.Start(info);
+        if (process == null) return info.UseShellExecute;
+        // The handler first: a process that has already ended raises it as soon as the watch starts.
+        process.Exited += (_, _) =>
+        {
+            int code = process.ExitCode;
+            process.Dispose();
+            ended(code);
+        };
+        process.EnableRaisingEvents = true;
+        return true;
     }
 }
 

@@ -15,7 +15,7 @@ namespace Skerrow.Desktop.Window;
 /// <summary>
 /// The desktop host: one window, its input devices, the renderer and the audio output. Each
 /// <see cref="RunFrame"/> runs the game's frame with the real time since the last one, then draws it:
-/// the 3D scene scaled onto the window, the GUI draw list on top, and the debug view (F3) over all; a frame that
+/// the 3D scene scaled onto the window, the GUI draw list on top, the toast over them, and the debug view (F3) over all; a frame that
 /// meets a scene new to the renderer warms it up out of sight instead and leaves the last picture on screen.
 /// F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data folder.
 /// </summary>
@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     internal FontLibrary fontLibrary => fonts;
     private readonly WidgetRenderer widgets;
     private readonly GuiRenderer gui;
+    private readonly ToastRenderer toasts;
     private readonly DebugView debugView;
     private readonly FrameTimings timings = new();
     private readonly FramePacer pacer;
@@ -56,6 +57,7 @@ public sealed class DesktopHost : IDisposable
         scene = new SceneRenderer(cache);
         widgets = new WidgetRenderer(cache, fonts);
         gui = new GuiRenderer(cache, fonts);
+        toasts = new ToastRenderer(fonts);
         debugView = new DebugView(fonts);
         audio = openAudio ? RaylibAudio.Open() : RaylibAudio.Closed();
     }
@@ -233,10 +235,12 @@ public sealed class DesktopHost : IDisposable
             string path = Path.Combine(folder, name);
             SaveScreenshot(runtime, path);
             Debug.Log("Screenshot saved: " + path);
+            runtime.toasts.Show("Screenshot saved: " + name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Screenshot not saved: " + e.Message);
+            runtime.toasts.Show("Screenshot not saved");
         }
     }
 
@@ -250,6 +254,7 @@ public sealed class DesktopHost : IDisposable
         scene.Present(width, height);
         widgets.Draw(runtime);
         gui.Draw(runtime);
+        toasts.Draw(runtime);
         debugView.Draw(runtime, scene, timings);
         Rlgl.DrawRenderBatchActive();
     }

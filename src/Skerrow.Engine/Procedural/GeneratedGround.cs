@@ -8,7 +8,7 @@ namespace Skerrow.Engine.Procedural;
 /// triangles, makes a static surface of them; and while the scene loads, makes both and the surface's triangle
 /// table ahead.
 /// </summary>
-internal static class GeneratedGround
+public static class GeneratedGround
 {
     /// <summary>The ground of a component's current values, and the triangles it collides with (null without a collider).</summary>
     public delegate TerrainMesh Generator(out int[]? reachable);

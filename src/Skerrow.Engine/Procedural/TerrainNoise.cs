@@ -1,7 +1,7 @@
 namespace Skerrow.Engine.Procedural;
 
 /// <summary>The noise and easing the generated grounds are shaped with.</summary>
-internal static class TerrainNoise
+public static class TerrainNoise
 {
     /// <summary>Three octaves of value noise, in 0..1.</summary>
     public static float Fractal(ValueNoise noise, float x, float y) =>

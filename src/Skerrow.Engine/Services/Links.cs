@@ -45,6 +45,18 @@ public static class WebAddress
 
     /// <summary>The log line of a refused address.</summary>
     public static string RefusedLine(string? url, string reason) => $"Link refused ({reason}): {url}";
+
+    /// <summary>
+    /// Puts an address that could not be opened on screen, so the player can type it into a browser; only where a
+    /// runtime is current on the calling thread (the main thread of a game).
+    /// </summary>
+    public static void ShowUnopened(string url)
+    {
+        var runtime = GameRuntime.Current;
+        if (runtime != null) runtime.toasts.Show(UnopenedToast(url));
+    }
+
+    public static string UnopenedToast(string url) => "Open in your browser: " + url;
 }
 
 /// <summary>Where no system handler can be reached (no window, as in a headless run): every address is logged and left unopened.</summary>
@@ -53,6 +65,10 @@ public sealed class NoUrlHandler : IUrlHandler
     public void Open(string url)
     {
         if (!WebAddress.IsOpenable(url, out string reason)) Debug.LogWarning(WebAddress.RefusedLine(url, reason));
-        else Debug.Log($"Link not opened (no window to open it from): {url}");
+        else
+        {
+            Debug.Log($"Link not opened (no window to open it from): {url}");
+            WebAddress.ShowUnopened(url);
+        }
     }
 }

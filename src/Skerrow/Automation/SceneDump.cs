@@ -40,6 +40,8 @@ internal static class SceneDump
         json.WriteNumberValue(runtime.screenWidth);
         json.WriteNumberValue(runtime.screenHeight);
         json.WriteEndArray();
+        if (runtime.toasts.message is { } toast) json.WriteString("toast", toast);
+        else json.WriteNull("toast");
 
         json.WriteStartObject("stats");
         json.WriteNumber("frames", stats.frames);

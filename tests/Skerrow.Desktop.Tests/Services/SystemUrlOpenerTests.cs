@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Skerrow.Desktop.Services;
 using Skerrow.Engine;
+using Skerrow.TestKit;
 
 namespace Skerrow.Desktop.Tests.Services;
 
@@ -11,7 +12,7 @@ public sealed class SystemUrlOpenerTests
 
     private string[] Open(OpenerPlatform platform, params string[] urls)
     {
-        var opener = new SystemUrlOpener(info =>
+        var opener = new SystemUrlOpener((info, _) =>
         {
             started.Add(info);
             return true;
@@ -66,9 +67,45 @@ public sealed class SystemUrlOpenerTests
     [Fact]
     public void An_opener_that_cannot_be_started_is_logged_and_play_goes_on()
     {
-        var opener = new SystemUrlOpener(_ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), OpenerPlatform.Unix);
+        var opener = new SystemUrlOpener((_, _) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), OpenerPlatform.Unix);
         using (Skerrow.Engine.Debug.UseForThisThread(log)) opener.Open("https://example.org/");
 
         Assert.Equal("Link not opened (xdg-open could not be started: No such file or directory): https://example.org/", Assert.Single(log.Entries()).Message);
+    }
+
+    [Fact]
+    public void A_page_that_cannot_be_opened_puts_its_address_on_screen()
+    {
+        using var rig = new RuntimeRig();
+        new SystemUrlOpener((_, _) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), OpenerPlatform.Unix)
+            .Open("https://example.org/privacy");
+        Assert.Equal("Open in your browser: https://example.org/privacy", rig.runtime.toasts.message);
+    }
+
+    [Fact]
+    public void An_opener_that_ends_with_a_failure_on_another_thread_puts_the_address_on_screen_at_the_next_frame()
+    {
+        using var rig = new RuntimeRig();
+        var opener = new SystemUrlOpener((_, ended) =>
+        {
+            var thread = new Thread(() => ended(3));
+            thread.Start();
+            thread.Join();
+            return true;
+        }, OpenerPlatform.Unix);
+        opener.Open("https://example.org/privacy");
+        Assert.False(rig.runtime.toasts.visible);
+        rig.Frame();
+        Assert.Equal("Open in your browser: https://example.org/privacy", rig.runtime.toasts.message);
+        Assert.Contains("Link not opened (xdg-open ended with 3): https://example.org/privacy", rig.Messages());
+    }
+
+    [Fact]
+    public void An_opener_that_ends_well_shows_nothing()
+    {
+        using var rig = new RuntimeRig();
+        new SystemUrlOpener((_, ended) => { ended(0); return true; }, OpenerPlatform.Unix).Open("https://example.org/");
+        rig.Frame();
+        Assert.False(rig.runtime.toasts.visible);
     }
 }

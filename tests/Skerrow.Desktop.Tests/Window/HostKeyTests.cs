@@ -95,18 +95,33 @@ public sealed class HostKeyTests
     }
 
     [WindowFact]
-    public void F12_saves_a_screenshot_of_the_window_into_the_data_folder()
+    public void F12_saves_a_screenshot_of_the_window_into_the_data_folder_and_names_it_in_a_toast_at_the_top_centre()
     {
         // The window tests run alone (their collection is not parallel), so pointing the data folder here is safe.
         using var folder = new TempDataFolder("skerrow-shots-").UseAsDataFolder();
-        window.Run(host =>
+        var (toast, before, after) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
             TestScene.Camera(Vector3.Zero);
+            host.RunFrame(runtime);
+            var plain = host.CaptureFrame(runtime);
             Press(host, runtime, FakeDevices.KeyF12);
+            return (runtime.toasts.message, plain, host.CaptureFrame(runtime));
         });
         string shot = Assert.Single(Directory.GetFiles(folder.path, DesktopHost.ScreenshotPrefix + "*.png"));
         var png = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal("Screenshot saved: " + Path.GetFileName(shot), toast);
+        Assert.True(ChangedPixels(before, after, 0, after.height / 8) > 200, "the toast is drawn near the top");
+        Assert.Equal(0, ChangedPixels(before, after, after.height / 4, after.height));
+    }
+
+    private static int ChangedPixels(FrameImage a, FrameImage b, int fromRow, int toRow)
+    {
+        int changed = 0;
+        for (int y = fromRow; y < toRow; y++)
+            for (int x = 0; x < a.width; x++)
+                if (a[x, y] != b[x, y]) changed++;
+        return changed;
     }
 }

@@ -34,7 +34,7 @@ public class FramePipelineTests : IDisposable
     {
         Assert.Equal(
             ["input", "physics poses", "fixed update", "physics", "physics reports", "interpolated poses", "update", "routines", "delayed calls",
-             "completions", "ui events", "gui", "destruction", "scene switch"],
+             "completions", "ui events", "gui", "toasts", "destruction", "scene switch"],
             runtime.frame.all.Select(s => s.name));
         foreach (var stage in Enum.GetValues<FrameStage>()) runtime.frame.Add(stage, "probe", () => journal.Add("after " + stage));
         var probe = new SceneObject("P").AddComponent<Recorder>();

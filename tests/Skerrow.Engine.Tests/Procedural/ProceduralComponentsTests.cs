@@ -3,7 +3,6 @@ using System.Numerics;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
-using Skerrow.Engine.Tests.Support;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
 
 namespace Skerrow.Engine.Tests.Procedural;

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Skerrow.Engine.Tests.Scenes;
 public sealed class LoadPreparationTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private readonly SceneFixture fixture = new();
+    private readonly SceneFixture fixture = new(typeof(LoadPreparationTests).Assembly);
     private readonly string label = Guid.NewGuid().ToString("N");
 
     public void Dispose() => fixture.Dispose();
@@ -90,21 +91,18 @@ public sealed class LoadPreparationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ProceduralCargo", false, true)]
-    [InlineData("ProceduralHouses", false, true)]
-    [InlineData("ProceduralHouses", true, false)]
-    public void A_generator_makes_its_mesh_while_the_scene_loads_unless_it_stands_on_another_object(string type, bool onGround, bool madeAhead)
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_generator_makes_its_mesh_while_the_scene_loads_unless_it_stands_on_another_object(bool onGround, bool madeAhead)
     {
         uint seed = (uint)label.GetHashCode() | 1u;
         string ground = onGround ? """, "ground": { "ref": "Ground" }""" : "";
         fixture.Scene("Next", $$"""
             { "objects": [
               { "name": "Ground", "components": [ { "type": "ProceduralTerrain", "fields": { "size": [60, 60], "cellsX": 6, "cellsZ": 6 } } ] },
-              { "name": "Piece", "components": [ { "type": "{{type}}", "fields": { "seed": {{seed}}{{ground}} } } ] } ] }
+              { "name": "Piece", "components": [ { "type": "BoxGenerator", "fields": { "seed": {{seed}}{{ground}} } } ] } ] }
             """);
-        var standIn = (MeshGenerator)Activator.CreateInstance(typeof(MeshGenerator).Assembly.GetType("Skerrow.Engine.Procedural.Scenery." + type)!)!;
-        standIn.GetType().GetField("seed")!.SetValue(standIn, seed);
-        string key = type + "/" + GeneratorKey.Of(standIn);
+        string key = nameof(BoxGenerator) + "/" + GeneratorKey.Of(new BoxGenerator { seed = seed });
         fixture.Load("""{ "name": "Old" }""", "Old");
 
         var operation = SceneManager.LoadSceneAsync("Next");

@@ -1,10 +1,11 @@
+using Skerrow.TestKit;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Scenes;
 namespace Skerrow.Engine.Tests.Scenes;
 
 public sealed class SceneFileErrorTests : IDisposable
 {
-    private readonly SceneFixture fixture = new();
+    private readonly SceneFixture fixture = new(typeof(SceneFileErrorTests).Assembly);
 
     public void Dispose() => fixture.Dispose();
 

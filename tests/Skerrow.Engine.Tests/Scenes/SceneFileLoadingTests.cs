@@ -8,7 +8,7 @@ namespace Skerrow.Engine.Tests.Scenes;
 
 public sealed class SceneFileLoadingTests : IDisposable
 {
-    private readonly SceneFixture fixture = new();
+    private readonly SceneFixture fixture = new(typeof(SceneFileLoadingTests).Assembly);
 
     public void Dispose() => fixture.Dispose();
 

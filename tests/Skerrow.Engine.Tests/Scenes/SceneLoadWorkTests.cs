@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Navigation;
 
@@ -6,7 +7,7 @@ namespace Skerrow.Engine.Tests.Scenes;
 /// <summary>What a scene's first frame would otherwise do is done while the scene loads.</summary>
 public sealed class SceneLoadWorkTests : IDisposable
 {
-    private readonly SceneFixture fixture = new();
+    private readonly SceneFixture fixture = new(typeof(SceneLoadWorkTests).Assembly);
 
     public void Dispose() => fixture.Dispose();
 

@@ -1,10 +1,11 @@
+using Skerrow.TestKit;
 using System.Collections;
 
 namespace Skerrow.Engine.Tests.Scenes;
 
 public sealed class SceneLoadingTests : IDisposable
 {
-    private readonly SceneFixture fixture = new();
+    private readonly SceneFixture fixture = new(typeof(SceneLoadingTests).Assembly);
 
     public void Dispose() => fixture.Dispose();
 

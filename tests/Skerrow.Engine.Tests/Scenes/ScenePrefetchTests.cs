@@ -51,7 +51,7 @@ public sealed class SceneReadAheadTests
     [Fact]
     public void A_scene_read_ahead_is_loaded_from_what_was_read_once_and_the_next_load_reads_the_file_again()
     {
-        using var scenes = new SceneFixture();
+        using var scenes = new SceneFixture(typeof(ScenePrefetchTests).Assembly);
         string file = scenes.Scene("Next", Next);
 
         var reading = ScenePrefetch.Read(scenes.runtime.scenes.loader!, "Next")!;
@@ -68,7 +68,7 @@ public sealed class SceneReadAheadTests
     [Fact]
     public void A_read_ahead_that_failed_is_not_what_the_load_reports_it_reads_the_file_again()
     {
-        using var scenes = new SceneFixture();
+        using var scenes = new SceneFixture(typeof(ScenePrefetchTests).Assembly);
         string file = scenes.Scene("Next", "{ \"objects\": [ { \"name\": ");
 
         var reading = ScenePrefetch.Read(scenes.runtime.scenes.loader!, "Next")!;

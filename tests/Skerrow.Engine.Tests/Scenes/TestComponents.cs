@@ -180,3 +180,13 @@ public sealed class PreparingProbe : Component, IPrepareWhileLoading
 
     public override void Awake() => awokeAfterPreparation = Of(label).preparations > 0;
 }
+
+/// <summary>A generator of a plain box, made ahead or on waking as its values allow; it may stand on another object.</summary>
+public sealed class BoxGenerator : Skerrow.Engine.Procedural.Scenery.MeshGenerator
+{
+    public uint seed = 1;
+    public SceneObject? ground;
+
+    protected override Skerrow.Engine.Rendering.Mesh Build(string name) =>
+        Skerrow.Engine.Procedural.Primitives.Box(new Vector3(1f, 2f, 3f), name);
+}

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Tests.Scenes;
 using Skerrow.Engine.Ui;
@@ -14,7 +15,7 @@ public sealed class WidgetWiringTests : IDisposable
                 { "type": "Button", "fields": { "onClick": [ { "target": "Menu", "component": "PanelProbe", "method": "%METHOD%" } ] } } ] } ] }
         """;
 
-    private readonly SceneFixture fixture = new();
+    private readonly SceneFixture fixture = new(typeof(WidgetWiringTests).Assembly);
 
     public void Dispose() => fixture.Dispose();
 

@@ -51,7 +51,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(exitCode == 0, stderr);
         using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
         var root = dump.RootElement;
-        Assert.Equal(["scene", "time", "frame", "timeScale", "qualityLevel", "screen", "stats", "objects", "log"],
+        Assert.Equal(["scene", "time", "frame", "timeScale", "qualityLevel", "screen", "toast", "stats", "objects", "log"],
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("Basin", root.GetProperty("scene").GetString());
         Assert.Equal(1.0, root.GetProperty("time").GetDouble(), 4);

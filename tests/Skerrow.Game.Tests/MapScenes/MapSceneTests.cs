@@ -2,6 +2,7 @@ using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Procedural.Scenery;
+using Skerrow.Game.Scenery;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
 using Skerrow.Game.Physics;

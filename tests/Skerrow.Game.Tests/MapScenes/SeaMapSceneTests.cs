@@ -3,6 +3,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural.Scenery;
+using Skerrow.Game.Scenery;
 using Skerrow.Engine.Rendering;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skerrow.Engine.Procedural.Scenery;
 
 /// <summary>Heights of a generated ground as seen from another object's frame, for scenery standing on it.</summary>
-internal static class GroundHeight
+public static class GroundHeight
 {
     /// <summary>The ground's height field; an error naming the user when the object has none.</summary>
     public static IHeightField? Of(SceneObject? ground, Component user)

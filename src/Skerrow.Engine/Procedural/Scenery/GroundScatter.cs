@@ -7,7 +7,7 @@ namespace Skerrow.Engine.Procedural.Scenery;
 /// from a seed, kept only where the ground (when there is one) lies between two heights (without one, on
 /// the generator's plane), and at least a spacing apart. The same values give the same spots.
 /// </summary>
-internal static class GroundScatter
+public static class GroundScatter
 {
     public static List<Vector3> Spots(Component user, SceneObject? ground, Vector2 area, int count, float spacing,
         Vector2 heights, ref DeterministicRandom random)

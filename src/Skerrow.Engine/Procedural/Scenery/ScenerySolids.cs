@@ -7,7 +7,7 @@ namespace Skerrow.Engine.Procedural.Scenery;
 /// Unit solids the scenery generators place, stretch and colour into a <see cref="MeshBuilder"/>: a cube, a
 /// gable (a triangular prism with its ridge along x), a pyramid, cylinders, beads and rocks.
 /// </summary>
-internal static class ScenerySolids
+public static class ScenerySolids
 {
     private static readonly Lazy<Mesh> cube = new(() => Primitives.Box(Vector3.One, "unit cube"));
     private static readonly Lazy<Mesh> gable = new(() => Gable());

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// The broken hull of an old wooden boat as one mesh of two material slots (0 planking: give it a

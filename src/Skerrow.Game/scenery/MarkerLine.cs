@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// Marker floats every <see cref="spacing"/> metres along a smoothed line through <see cref="path"/> (local xz,

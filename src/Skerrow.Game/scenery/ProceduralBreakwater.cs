@@ -1,8 +1,11 @@
 using System.Numerics;
+using Skerrow.Engine;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// A rubble breakwater along a line of local xz <see cref="points"/>: a mound of stone sloping from a paved

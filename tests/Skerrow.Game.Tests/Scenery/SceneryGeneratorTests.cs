@@ -1,14 +1,14 @@
 using Skerrow.TestKit;
 using System.Numerics;
+using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
-using Skerrow.Engine.Tests.Scenes;
-using Skerrow.Engine.Tests.Support;
+using Skerrow.Game.Scenery;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
 
-namespace Skerrow.Engine.Tests.Procedural;
+namespace Skerrow.Game.Tests.Scenery;
 
 public sealed class SceneryGeneratorTests : IDisposable
 {
@@ -285,7 +285,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     [InlineData("ProceduralWreck", "\"length\": 1e30", "ProceduralWreck.length")]
     public void An_unreasonable_size_is_a_one_line_load_error_naming_the_field(string type, string field, string label)
     {
-        using var fixture = new SceneFixture();
+        using var fixture = new SceneFixture(typeof(ProceduralHouses).Assembly);
         string path = fixture.Scene("Bad", "{ \"objects\": [ { \"name\": \"Scenery\", \"components\": [\n { \"type\": \"" + type + "\", \"fields\": { " + field + " } } ] } ] }");
 
         var error = Assert.Throws<SceneLoadException>(() => fixture.runtime.LoadSceneNow("Bad"));

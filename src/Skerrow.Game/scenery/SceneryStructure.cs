@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Skerrow.Engine;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// What a <see cref="SceneryStructure"/> builds; its material slots in order. Sizes are x width, y height,

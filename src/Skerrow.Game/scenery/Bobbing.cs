@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skerrow.Engine;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// Rocks its object gently about the pose it woke with, as a moored boat or a tethered float rides the

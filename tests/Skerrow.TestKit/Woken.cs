@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine;
 
-namespace Skerrow.Engine.Tests.Support;
+namespace Skerrow.TestKit;
 
 public static class Woken
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// The small things a landscape is dressed with. Every model has two material slots: slot 0 the wood, stem,

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>Where a <see cref="SceneryScatter"/> may put things, in its object's local xz plane.</summary>
 public enum ScatterArea

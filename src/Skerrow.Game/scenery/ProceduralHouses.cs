@@ -1,7 +1,10 @@
 using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// Rows of painted houses with pitched roofs, windows, doors and chimneys, as one mesh of three material

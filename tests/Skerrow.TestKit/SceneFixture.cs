@@ -1,20 +1,21 @@
-using Skerrow.TestKit;
+using System.Reflection;
+using Skerrow.Engine;
 using Skerrow.Engine.Scenes;
 
-namespace Skerrow.Engine.Tests.Scenes;
+namespace Skerrow.TestKit;
 
-/// <summary>A temporary asset folder and a runtime whose scene loader reads it.</summary>
-internal sealed class SceneFixture : IDisposable
+/// <summary>A temporary asset folder and a runtime whose scene loader reads it, with the components of the given assemblies.</summary>
+public sealed class SceneFixture : IDisposable
 {
     private readonly TempDataFolder folder = new("skerrow-scenes-");
     private readonly RuntimeRig rig = new();
 
-    public SceneFixture()
+    public SceneFixture(params Assembly[] componentAssemblies)
     {
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         Directory.CreateDirectory(Path.Combine(root, "templates"));
         runtime.exceptionSink = (e, _) => errors.Add(e.Message);
-        assets = rig.UseSceneFiles(new AssetFolder(root), typeof(SceneFixture).Assembly);
+        assets = rig.UseSceneFiles(new AssetFolder(root), componentAssemblies);
     }
 
     public string root => folder.path;

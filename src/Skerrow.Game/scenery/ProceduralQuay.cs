@@ -1,8 +1,11 @@
 using System.Numerics;
+using Skerrow.Engine;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// A straight stone quay as one mesh of three material slots (0 dressed stone walls, 1 the paved deck and

@@ -1,13 +1,14 @@
 using Skerrow.TestKit;
 using System.Numerics;
+using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
-using Skerrow.Engine.Tests.Support;
+using Skerrow.Game.Scenery;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
 
-namespace Skerrow.Engine.Tests.Procedural;
+namespace Skerrow.Game.Tests.Scenery;
 
 public sealed class SceneryTests : IDisposable
 {
@@ -177,21 +178,6 @@ public sealed class SceneryTests : IDisposable
     }
 
     [Fact]
-    public void A_path_curve_passes_through_its_points_and_measures_its_length()
-    {
-        var square = new PathCurve([new(0f, 0f), new(100f, 0f), new(100f, 100f), new(0f, 100f)], closed: true, smooth: false);
-        Assert.Equal(400f, square.length, 2);
-        Assert.Equal(10f, square.DistanceTo(new Vector2(50f, 10f)), 3);
-        var (point, direction) = square.At(450f);
-        Assert.Equal(new Vector2(50f, 0f), point);
-        Assert.Equal(Vector2.UnitX, direction);
-        Assert.Equal(150f, square.DistanceAlong(new Vector2(90f, 50f)), 3); // on the second side, half way along
-        var round = new PathCurve([new(0f, 0f), new(100f, 0f), new(100f, 100f), new(0f, 100f)], closed: true);
-        Assert.True(round.DistanceTo(new Vector2(100f, 0f)) < 0.01f, "the smoothed curve still meets its points");
-        Assert.InRange(round.length, 400f, 445f); // rounder than the square, inside the circle through its corners
-    }
-
-    [Fact]
     public void A_tile_far_from_the_camera_shows_its_light_far_models_and_the_full_ones_close_up()
     {
         var camera = new SceneObject("Camera") { tag = Camera.MainCameraTag };
@@ -228,16 +214,5 @@ public sealed class SceneryTests : IDisposable
                 runtime.RunFrames(1);
             }
         }));
-    }
-
-    [Fact]
-    public void A_path_that_cannot_make_a_line_fails_naming_its_object_and_field()
-    {
-        var owner = new SceneObject("Lane");
-        owner.SetActive(false);
-        var line = owner.AddComponent<MarkerLine>();
-        line.path = [new(0f, 0f)];
-        var error = Assert.Throws<ArgumentException>(() => PathCurve.Of(line, nameof(line.path), line.path, closed: true));
-        Assert.Contains("'Lane': MarkerLine.path", error.Message);
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>
 /// Coconut palms scattered over a rectangle of <see cref="area"/> metres centred on the object, as one mesh

@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Skerrow.Engine;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Procedural;
+using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 
-namespace Skerrow.Engine.Procedural.Scenery;
+namespace Skerrow.Game.Scenery;
 
 /// <summary>The outline of the water a <see cref="ProceduralBasin"/> holds.</summary>
 public enum BasinShape

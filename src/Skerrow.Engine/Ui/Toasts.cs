@@ -1,0 +1,59 @@
+namespace Skerrow.Engine.Ui;
+
+/// <summary>
+/// The short message of one runtime near the top centre of the screen, over the game and every interface: shown
+/// by <see cref="Toast.Show"/> from any scene, gone after <see cref="Seconds"/> of real time (a paused game still
+/// lets it go), fading out over its last <see cref="FadeSeconds"/>. A newer message replaces the one on screen.
+/// It outlives scene switches, so a message given as a scene is left is still read on the next. The window draws
+/// it last; with none shown it costs one comparison a frame. Each message shown is also a log line.
+/// </summary>
+public sealed class Toasts
+{
+    public const float Seconds = 3f;
+    public const float FadeSeconds = 0.4f;
+
+    private float shownFor;
+
+    internal Toasts() { }
+
+    /// <summary>The message on screen, or null.</summary>
+    public string? message { get; private set; }
+
+    public bool visible => message != null;
+
+    /// <summary>How opaque the message is now: 1 until its fade, then down to 0 as it goes.</summary>
+    public float opacity => message == null ? 0f : Math.Clamp((Seconds - shownFor) / FadeSeconds, 0f, 1f);
+
+    /// <summary>Seconds the message has been on screen.</summary>
+    public float age => shownFor;
+
+    /// <summary>The runtime's toasts.</summary>
+    public static Toasts Of(GameRuntime runtime) => runtime.toasts;
+
+    /// <summary>Puts <paramref name="text"/> on screen for <see cref="Seconds"/>, in place of any message shown.</summary>
+    public void Show(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Debug.Log("Toast: " + text);
+        message = text;
+        shownFor = 0f;
+    }
+
+    /// <summary>Takes the message off the screen at once.</summary>
+    public void Clear() => message = null;
+
+    /// <summary>One frame of real time passes.</summary>
+    internal void Age(float realSeconds)
+    {
+        if (message == null) return;
+        shownFor += realSeconds;
+        if (shownFor >= Seconds) message = null;
+    }
+}
+
+/// <summary>The current runtime's short message near the top centre of the screen (<see cref="Toasts"/>).</summary>
+public static class Toast
+{
+    /// <summary>Shows <paramref name="text"/> for three seconds, in place of any message shown.</summary>
+    public static void Show(string text) => GameRuntime.RequireCurrent().toasts.Show(text);
+}
