@@ -7,6 +7,7 @@ using Skerrow.Game.Util;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Scenes;
+using Skerrow.Engine.Ui;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Physics;
@@ -158,7 +159,10 @@ public sealed class FreeGameController : Component
         return copy;
     }
 
-    /// <summary>Puts the player's boat back 5 m behind the start line, at rest; its control and engine stay as they were.</summary>
+    /// <summary>
+    /// Puts the player's boat back 5 m behind the start line, at rest, and tells the player so; its control and
+    /// engine stay as they were.
+    /// </summary>
     public void replacePlayer()
     {
         var start = SceneObject.Find(DepartName)?.transform;
@@ -171,6 +175,7 @@ public sealed class FreeGameController : Component
         }
         playerObject.transform.position = start.position - SpawnOffset * start.forward;
         playerObject.transform.rotation = start.localRotation;
+        Toast.Show(Wordings.BACK_TO_START);
     }
 
     public void nextCamera() => SceneObject.Find(CameraName)?.GetComponent<ManageCamera>()?.nextCamera();
