@@ -36,6 +36,8 @@ public sealed class InputState
     public Vector2 mouseScrollDelta { get; private set; }
     public CursorLockMode cursorLockState { get; set; }
     public bool cursorVisible { get; set; } = true;
+    /// <summary>Whether a gamepad is connected, as the feed last saw the devices.</summary>
+    public bool gamepadConnected { get; set; }
 
     /// <summary>Starts a new snapshot: the current state becomes the previous one; per-frame deltas reset.</summary>
     public void BeginFrame()
@@ -152,6 +154,8 @@ public static class Input
     public static Vector2 mousePosition => state.mousePosition;
     public static Vector2 mouseScrollDelta => state.mouseScrollDelta;
     public static int touchCount => state.touchCount;
+    /// <summary>Whether a gamepad is connected, as the devices were last read.</summary>
+    public static bool gamepadConnected => state.gamepadConnected;
     public static Touch GetTouch(int index) => state.GetTouch(index);
 }
 

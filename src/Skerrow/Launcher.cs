@@ -90,6 +90,8 @@ internal static class Launcher
         var scenes = GameContent.Install(runtime, assets);
         // A player's game draws other boats each time; a headless run keeps the fixed seed so it repeats.
         if (!options.headless && options.seed is null) GameRandom.Seed(runtime, Environment.TickCount);
+        // The first map of the run draws from --seed however it is reached: at once with --map, or through the menus.
+        if (options.seed is { } seed) GameRandom.SeedFirstMap(runtime, seed);
         string sceneName = options.sceneToOpen;
         if (!scenes.loader.SceneExists(sceneName))
         {
@@ -104,7 +106,7 @@ internal static class Launcher
         // A scene opened from the command line starts from the player's saved options, as the menu would restore them.
         UserUseCase.Instance.load();
         QuickPlay.Apply(options, UserUseCase.Instance);
-        QualityChoice.Apply(options, UserUseCase.Instance, runtime);
+        QualityChoice.Apply(UserUseCase.Instance, runtime);
         // The first scene is read and its assets built on a worker while the window opens.
         if (HostSelection.OpensWindow(options, windowHost)) ScenePrefetch.Read(scenes.loader, sceneName);
         IHost host;

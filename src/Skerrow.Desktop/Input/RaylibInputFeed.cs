@@ -101,9 +101,11 @@ public sealed class RaylibInputFeed : IInputFeed
 
         Vector2 left = Vector2.Zero, right = Vector2.Zero;
         float leftTrigger = 0f, rightTrigger = 0f;
+        bool connected = false;
         for (int pad = 0; pad < GamepadLayout.PadCount; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
+            connected = true;
             left = Furthest(left, GamepadLayout.StickFromRaylib(Axis(pad, RaylibAxis.LeftX, 0f), Axis(pad, RaylibAxis.LeftY, 0f)));
             right = Furthest(right, GamepadLayout.StickFromRaylib(Axis(pad, RaylibAxis.RightX, 0f), Axis(pad, RaylibAxis.RightY, 0f)));
             leftTrigger = Math.Max(leftTrigger, GamepadLayout.Trigger(Axis(pad, RaylibAxis.LeftTrigger, GamepadLayout.TriggerReleased)));
@@ -115,6 +117,7 @@ public sealed class RaylibInputFeed : IInputFeed
         input.SetGamepadAxis(EngineAxis.RightY, right.Y);
         input.SetGamepadAxis(EngineAxis.LeftTrigger, leftTrigger);
         input.SetGamepadAxis(EngineAxis.RightTrigger, rightTrigger);
+        input.gamepadConnected = connected;
     }
 
     /// <summary>An axis's reading, or its value at rest on a pad that lacks it (a trigger rests at -1, not 0).</summary>

@@ -6,7 +6,9 @@ namespace Skerrow.Game.Catalogue;
 /// The player profile: the choices of the running program. The two volumes, the control and the quality are kept
 /// in the options file by <see cref="save"/> and restored by <see cref="load"/>; the map, boat and livery start
 /// from their defaults at every launch. Beside it the profile keeps counters and flags in the key-value settings,
-/// each written to storage at once.
+/// each written to storage at once. The command line's control and quality hold for the whole run
+/// (<see cref="holdForThisRun"/>): each read of the options file leaves them on, and a save writes the player's own
+/// values beside them, until the player picks another value in the menus, which is then the player's own.
 /// </summary>
 public sealed class UserUseCase
 {
@@ -28,8 +30,51 @@ public sealed class UserUseCase
     /// <summary>Music volume in percent.</summary>
     public float musicVolume = 100f;
 
-    public string control = Control.JOYSTICK;
-    public string quality = Quality.MEDIUM;
+    private string ownControl = Control.JOYSTICK;
+    private string ownQuality = Quality.MEDIUM;
+    private string? heldControl;
+    private string? heldQuality;
+
+    /// <summary>The control of this run: the command line's while it holds, else the player's.</summary>
+    public string control
+    {
+        get => heldControl ?? ownControl;
+        set => Choose(ref ownControl, ref heldControl, value);
+    }
+
+    /// <summary>The quality name of this run: the command line's while it holds, else the player's.</summary>
+    public string quality
+    {
+        get => heldQuality ?? ownQuality;
+        set => Choose(ref ownQuality, ref heldQuality, value);
+    }
+
+    /// <summary>
+    /// Setting the value the run holds changes nothing (a panel showing what is in use); any other value is the
+    /// player's choice and ends the hold.
+    /// </summary>
+    private static void Choose(ref string own, ref string? held, string value)
+    {
+        if (held != null && value == held) return;
+        held = null;
+        own = value;
+    }
+
+    /// <summary>
+    /// The command line's choices for this run: they stand through every read of the options file and are never
+    /// written to it. Null leaves that choice to the player.
+    /// </summary>
+    public void holdForThisRun(string? runControl, string? runQuality)
+    {
+        heldControl = runControl;
+        heldQuality = runQuality;
+    }
+
+    /// <summary>
+    /// The control the options file starts with on a first run; a control the command line holds for this run
+    /// stays in use.
+    /// </summary>
+    public void setFirstControl(string firstControl) => ownControl = firstControl;
     public string map = Maps.POND;
     public Vehicule vehicule = new VehiculeUseCase().getDefault();
 
@@ -74,15 +119,16 @@ public sealed class UserUseCase
 
         if (root.TryGetText(SoundVolumeKey, out string sound)) soundVolume = OptionsText.ReadNumber(sound);
         if (root.TryGetText(MusicVolumeKey, out string music)) musicVolume = OptionsText.ReadNumber(music);
-        if (root.TryGetText(ControlKey, out string savedControl)) control = savedControl;
-        if (root.TryGetText(QualityKey, out string savedQuality)) quality = savedQuality;
+        if (root.TryGetText(ControlKey, out string savedControl)) ownControl = savedControl;
+        if (root.TryGetText(QualityKey, out string savedQuality)) ownQuality = savedQuality;
     }
 
     /// <summary>
-    /// Replaces the options file with the current volumes, control and quality. Returns false when the write failed
+    /// Replaces the options file with the current volumes and the player's own control and quality (never the ones the
+    /// command line holds for this run). Returns false when the write failed
     /// (one error record is logged; the values stay in memory and the old file is kept).
     /// </summary>
-    public bool save() => Files.WriteFile(optionsFile, OptionsText.Write(soundVolume, musicVolume, control, quality));
+    public bool save() => Files.WriteFile(optionsFile, OptionsText.Write(soundVolume, musicVolume, ownControl, ownQuality));
 
     public bool getAgreePrivacyPolicy() => settings.GetInt(PRIVACY_POLICY_AGREE_KEY) == 1;
 

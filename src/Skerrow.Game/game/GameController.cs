@@ -1,6 +1,7 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Game;
 
@@ -18,7 +19,7 @@ public sealed class GameController : Component, IPrepareWhileLoading
     public SceneObject? pauseMenu;
     /// <summary>The pause panel's widget selected when it opens, so a keyboard or pad can work it at once.</summary>
     public SceneObject? pauseMenuFirstButton;
-    /// <summary>Seeds the AI boats' draws so a map repeats; 0 draws afresh each game.</summary>
+    /// <summary>Seeds the AI boats' draws so a map repeats; 0 draws afresh each game. The run's first-map seed comes first.</summary>
     public int aiSeed;
     public FreeGameController? freeGameController;
 
@@ -28,7 +29,8 @@ public sealed class GameController : Component, IPrepareWhileLoading
     public override void Awake()
     {
         freeGameController = sceneObject.AddComponent<FreeGameController>();
-        if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
+        if (GameRandom.TakeFirstMapSeed(GameRuntime.RequireCurrent()) is { } seed) freeGameController.seedDraws(seed);
+        else if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
     }
 
     /// <summary>The bootstrap it creates builds the boats before the first frame: their assets are made while the map loads.</summary>

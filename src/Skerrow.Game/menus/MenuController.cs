@@ -101,20 +101,16 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         likeMenu?.SetActive(true);
     }
 
-    /// <summary>On the very first run, the gamepad on a TV and the joysticks elsewhere, saved at once.</summary>
+    /// <summary>
+    /// On the very first run, the platform's default control (<see cref="FirstControl"/>), saved at once. A control the
+    /// command line holds for this run stays in use; the file gets the default.
+    /// </summary>
     public void initFirstController(int nbLaunchApp)
     {
         if (nbLaunchApp != 0) return;
-        if (tvChecker.isAndroidTV())
-        {
-            Debug.Log("initFirstController: GAMEPAD");
-            profile.control = Control.GAMEPAD;
-        }
-        else
-        {
-            Debug.Log("initFirstController: JOYSTICK");
-            profile.control = Control.JOYSTICK;
-        }
+        string first = FirstControl.of(tvChecker);
+        Debug.Log("initFirstController: " + first);
+        profile.setFirstControl(first);
         saveUserPreferences();
     }
 

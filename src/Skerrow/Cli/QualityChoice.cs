@@ -7,7 +7,8 @@ namespace Skerrow.Cli;
 
 /// <summary>
 /// The run's graphics quality: <c>--quality</c> when given, else the one the player saved. The profile takes
-/// the asked one for this run (the options menu shows it), without writing it to the options file.
+/// the asked one for the whole run, through every read of the options file (the options menu shows it), without
+/// writing it to the options file.
 /// </summary>
 internal static class QualityChoice
 {
@@ -18,9 +19,8 @@ internal static class QualityChoice
             ? value
             : throw new UsageException($"--quality needs one of {string.Join(", ", Names)}, not '{ShownText.Of(value)}'");
 
-    public static void Apply(LaunchOptions options, UserUseCase profile, GameRuntime runtime)
+    public static void Apply(UserUseCase profile, GameRuntime runtime)
     {
-        if (options.quality != null) profile.quality = options.quality;
         QualitySettings.Of(runtime).SetLevel(QualityLevels.levelOf(profile.quality), applyExpensiveChanges: true);
     }
 }

@@ -18,11 +18,14 @@ internal static class QuickPlay
     /// <summary>Throws <see cref="UsageException"/> when the quick-play options do not name a boat, livery and control that exist.</summary>
     public static void Check(LaunchOptions options) => Resolve(options);
 
-    /// <summary>Puts the quick-play choices into <paramref name="profile"/>: the control when given, the rest only with <c>--map</c>.</summary>
+    /// <summary>
+    /// Puts the command line's choices into <paramref name="profile"/> for the whole run, never to be saved: the control
+    /// and quality when given, the map, boat and livery only with <c>--map</c>.
+    /// </summary>
     public static void Apply(LaunchOptions options, UserUseCase profile)
     {
         var choice = Resolve(options);
-        if (options.control != null) profile.control = options.control;
+        profile.holdForThisRun(options.control, options.quality);
         if (choice is not { } chosen) return;
         var (boat, livery) = chosen;
         profile.map = options.map!;
@@ -30,15 +33,10 @@ internal static class QuickPlay
         profile.colorVehicule = livery;
     }
 
-    /// <summary>
-    /// With <c>--control</c>, the boats that <paramref name="scene"/> places itself start with that control; with
-    /// <c>--seed</c>, its map draws its AI boats from that seed.
-    /// </summary>
+    /// <summary>With <c>--control</c>, the boats that <paramref name="scene"/> places itself start with that control.</summary>
     public static void ApplyTo(LaunchOptions options, Scene scene)
     {
         if (options.control != null) StartingControl.OverrideIn(scene, options.control);
-        if (options.seed is { } seed)
-            scene.Visit(obj => obj.GetComponent<FreeGameController>()?.seedDraws(seed));
     }
 
     private static (Vehicule boat, ColorVehicule? livery)? Resolve(LaunchOptions options)

@@ -61,14 +61,14 @@ public sealed class MenuJourneyTests : IDisposable
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json")));
         Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
         string log = File.ReadAllText(Data("player.log"));
-        foreach (string line in new[] { "initFirstController: JOYSTICK", "Advertisement Show", adEnd, "nbLaunchApp: 1" })
+        foreach (string line in new[] { "initFirstController: KEYBOARD", "Advertisement Show", adEnd, "nbLaunchApp: 1" })
             Assert.Contains(line, log);
         Assert.True(log.IndexOf(adEnd, StringComparison.Ordinal) < log.IndexOf("nbLaunchApp: 1", StringComparison.Ordinal));
 
         var events = File.ReadAllLines(Data("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(
         [
-            "CHOOSE_CONTROL control=JOYSTICK", "CHOOSE_CONTROL control=KEYBOARD", "CHOOSE_CIRCUIT name=Island",
+            "CHOOSE_CONTROL control=KEYBOARD", "CHOOSE_CONTROL control=KEYBOARD", "CHOOSE_CIRCUIT name=Island",
             "CHOOSE_VEHICULE name=Yacht", "START_GAME circuit=Course1 vehicule=Yacht",
         ], events.Select(e => e.GetProperty("name").GetString() + " " +
             string.Join(" ", e.GetProperty("parameters").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetString()))));

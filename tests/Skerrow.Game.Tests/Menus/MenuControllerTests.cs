@@ -14,10 +14,12 @@ public sealed class MenuControllerTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Theory]
-    [InlineData(true, Control.GAMEPAD, "initFirstController: GAMEPAD")]
-    [InlineData(false, Control.JOYSTICK, "initFirstController: JOYSTICK")]
-    public void A_fresh_installation_picks_the_control_saves_it_and_opens_the_main_menu(bool isTv, string control, string line)
+    [InlineData(true, false, Control.GAMEPAD, "initFirstController: GAMEPAD")]
+    [InlineData(false, true, Control.GAMEPAD, "initFirstController: GAMEPAD")]
+    [InlineData(false, false, Control.KEYBOARD, "initFirstController: KEYBOARD")]
+    public void A_fresh_installation_picks_the_control_saves_it_and_opens_the_main_menu(bool isTv, bool padConnected, string control, string line)
     {
+        rig.runtime.input.gamepadConnected = padConnected;
         var menu = rig.LoadMenu(new FixedTVChecker(isTv));
 
         var messages = rig.Messages();
@@ -54,7 +56,30 @@ public sealed class MenuControllerTests : IDisposable
 
         rig.LoadMenu(new FixedTVChecker(false));
 
-        Assert.Equal("""{"soundVolume":40 ,"musicVolume":"60" ,"control":JOYSTICK ,"quality":LOW}""", File.ReadAllText(rig.OptionsPath));
+        Assert.Equal("""{"soundVolume":40 ,"musicVolume":"60" ,"control":KEYBOARD ,"quality":LOW}""", File.ReadAllText(rig.OptionsPath));
+    }
+
+    [Fact]
+    public void Choices_the_run_holds_stand_through_every_read_of_the_options_file_and_are_never_saved()
+    {
+        rig.profile.holdForThisRun(Control.BUTTONS, Quality.LOW);
+
+        rig.LoadMenu(new FixedTVChecker(false));
+        Assert.Equal((Control.BUTTONS, Quality.LOW, 0), (rig.profile.control, rig.profile.quality, QualitySettings.GetQualityLevel()));
+        Assert.Equal("""{"soundVolume":100 ,"musicVolume":"100" ,"control":KEYBOARD ,"quality":MEDIUM}""", File.ReadAllText(rig.OptionsPath));
+
+        rig.profile.control = Control.BUTTONS;      // a panel showing what is in use
+        rig.profile.save();
+        rig.LoadMenu(new FixedTVChecker(false));
+        Assert.Equal((Control.BUTTONS, 0), (rig.profile.control, QualitySettings.GetQualityLevel()));
+        Assert.Equal("""{"soundVolume":100 ,"musicVolume":"100" ,"control":KEYBOARD ,"quality":MEDIUM}""", File.ReadAllText(rig.OptionsPath));
+
+        // Another choice in the menus is the player's own: saved, and it holds from then on.
+        rig.profile.control = Control.WHEEL;
+        rig.profile.save();
+        rig.LoadMenu(new FixedTVChecker(false));
+        Assert.Equal((Control.WHEEL, Quality.LOW), (rig.profile.control, rig.profile.quality));
+        Assert.Equal("""{"soundVolume":100 ,"musicVolume":"100" ,"control":WHEEL ,"quality":MEDIUM}""", File.ReadAllText(rig.OptionsPath));
     }
 
     [Theory]
