@@ -1,6 +1,5 @@
 using System.Numerics;
-using Skerrow.Engine.Physics;
-using EnginePhysics = Skerrow.Engine.Physics.Physics;
+using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Cameras;
 
@@ -19,8 +18,6 @@ public sealed class CameraClearance
     public const float BackOutRate = 2.5f;
     /// <summary>Nearest the camera comes to the watched point, metres.</summary>
     public const float Nearest = 2f;
-    /// <summary>How many things in the way (water, boats, props) a line looks past before it gives up.</summary>
-    private const int MostPassed = 8;
 
     private float reach = float.PositiveInfinity;
 
@@ -31,26 +28,11 @@ public sealed class CameraClearance
         float length = line.Length();
         if (!(length > Nearest)) return wanted;
         var direction = line / length;
-        float free = MathF.Max(Nearest, FirstSolid(watched, wanted, direction, length) - Margin);
+        FixedLinecast.First(watched, wanted, out _, out float solid);
+        float free = MathF.Max(Nearest, solid - Margin);
         float current = MathF.Min(reach, length);
         float rate = free < current ? CloseInRate : BackOutRate;
         reach = current + (free - current) * Math.Clamp(rate * deltaTime, 0f, 1f);
         return watched + direction * MathF.Min(reach, length);
-    }
-
-    /// <summary>Distance along the line to the first fixed solid collider, or the line's length when there is none.</summary>
-    private static float FirstSolid(Vector3 from, Vector3 to, Vector3 direction, float length)
-    {
-        float travelled = 0f;
-        for (int passed = 0; passed < MostPassed; passed++)
-        {
-            var start = from + direction * travelled;
-            if (!EnginePhysics.Linecast(start, to, out var hit)) return length;
-            var collider = hit.collider;
-            if (!collider.isTrigger && collider.attachedRigidbody == null) return travelled + hit.distance;
-            travelled += hit.distance + 0.05f;
-            if (travelled >= length) return length;
-        }
-        return length;
     }
 }

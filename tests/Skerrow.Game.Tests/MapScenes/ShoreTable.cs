@@ -1,23 +1,24 @@
 using System.Numerics;
 using Skerrow.Engine;
-using Skerrow.Engine.Physics;
-using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
 using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Tests.MapScenes;
 
 /// <summary>
-/// Boats of one kind driven full ahead on a shipped map, one from "Depart" and one from every checkpoint, all
-/// on one heading, for a stretch of game time: where each went lowest and where it ended, against the water.
-/// The map's own boats are taken away, so only the driven ones move.
+/// Boats of one kind driven on a shipped map, one from "Depart" and one from every checkpoint, all on one
+/// heading: full ahead for a stretch of game time (into whatever shore lies that way), then full astern. Each run
+/// tells how low the boat went, where it stood when the throttle was reversed and whether astern brought it
+/// back afloat. The map's own boats are taken away, so only the driven ones move.
 /// </summary>
 internal sealed class ShoreTable : IDisposable
 {
     /// <summary>Deeper under the surface than any map's bed: a boat down there has gone through the ground.</summary>
     public const float Sunk = 25f;
-    /// <summary>Higher than any boat floats: a boat ending up there is on land.</summary>
+    /// <summary>A hull whose lowest corner stands higher than this over the water is up on land.</summary>
     public const float Stranded = 1f;
+    /// <summary>An origin no higher than this over the water level, with the hull in the water, is a boat afloat.</summary>
+    public const float Afloat = 1f;
 
     private readonly MapProbe map;
     private readonly FreeGameController game;
@@ -36,15 +37,15 @@ internal sealed class ShoreTable : IDisposable
 
     public float level { get; }
 
-    public record struct Run(string start, float heading, Vector3 lowest, Vector3 end);
+    public record struct Run(string start, float heading, float lowest, Vector3 aground, float keel, Vector3 end, bool inWater);
 
-    /// <summary>Drives one boat of <paramref name="boatId"/> from every start on the world heading (degrees) for the seconds given.</summary>
-    public List<Run> Drive(string boatId, float heading, float seconds)
+    /// <summary>Drives one boat of <paramref name="boatId"/> from every start on the world heading (degrees): ahead, then astern.</summary>
+    public List<Run> Drive(string boatId, float heading, float aheadSeconds, float asternSeconds)
     {
         map.runtime.MakeCurrent();
         var vehicule = game.vehiculeUseCase.getVehicules().First(v => v.id == boatId);
-        var boats = new List<(Transform start, Drive drive, Vector3 lowest)>();
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+        var drives = new List<Drive>();
         foreach (var start in starts)
         {
             var boat = game.instantiate($"Driven {start.name}", vehicule, start, null)!;
@@ -53,29 +54,52 @@ internal sealed class ShoreTable : IDisposable
             drive.enabled = true;
             drive.motorActivate = true;
             drive.inputTorque = 1f;
-            boats.Add((start, drive, boat.transform.position));
+            drives.Add(drive);
         }
-        int steps = (int)(seconds / 0.02f);
-        for (int step = 0; step < steps; step++)
+        var lowest = drives.Select(d => d.transform.position.Y).ToArray();
+        var aground = new Vector3[drives.Count];
+        var keel = new float[drives.Count];
+        Steps(aheadSeconds, drives, lowest);
+        for (int i = 0; i < drives.Count; i++)
         {
-            map.runtime.Frame(0.02f);
-            for (int i = 0; i < boats.Count; i++)
-            {
-                var (start, drive, lowest) = boats[i];
-                var at = drive.transform.position;
-                if (at.Y < lowest.Y) boats[i] = (start, drive, at);
-            }
+            aground[i] = drives[i].transform.position;
+            keel[i] = LowestCorner(drives[i]);
+            drives[i].inputTorque = -1f;
         }
-        var runs = boats.Select(b => new Run(b.start.name, heading, b.lowest, b.drive.transform.position)).ToList();
-        foreach (var b in boats) SceneObject.DestroyImmediate(b.drive.sceneObject);
+        Steps(asternSeconds, drives, lowest);
+        var runs = drives.Select((d, i) => new Run(starts[i].name, heading, lowest[i], aground[i], keel[i], d.transform.position, d.lastStep.submitted)).ToList();
+        foreach (var d in drives) SceneObject.DestroyImmediate(d.sceneObject);
         return runs;
     }
 
-    /// <summary>What went wrong with a run, or null: it sank through the ground or ended up on land.</summary>
+    private void Steps(float seconds, List<Drive> drives, float[] lowest)
+    {
+        for (int step = 0; step < (int)(seconds / 0.02f); step++)
+        {
+            map.runtime.Frame(0.02f);
+            for (int i = 0; i < drives.Count; i++) lowest[i] = MathF.Min(lowest[i], drives[i].transform.position.Y);
+        }
+    }
+
+    /// <summary>World height of the lowest corner of the boat's hull box.</summary>
+    private static float LowestCorner(Drive drive)
+    {
+        float low = float.MaxValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = 0.5f * drive.size * new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            low = MathF.Min(low, drive.transform.TransformPoint(local).Y);
+        }
+        return low;
+    }
+
+    /// <summary>What went wrong with a run, or null: it sank through the ground, ended full ahead up on land, or astern did not bring it back afloat.</summary>
     public string? Fault(Run run)
     {
-        if (run.lowest.Y < level - Sunk) return $"from {run.start} heading {run.heading}: fell to {run.lowest}";
-        if (run.end.Y > level + Stranded) return $"from {run.start} heading {run.heading}: ended on land at {run.end}";
+        string from = $"from {run.start} heading {run.heading}";
+        if (run.lowest < level - Sunk) return $"{from}: fell to {run.lowest:0.0}";
+        if (run.keel > level + Stranded) return $"{from}: ran up on land to {run.aground}, keel {run.keel - level:0.0} m over the water";
+        if (!run.inWater || run.end.Y > level + Afloat) return $"{from}: aground at {run.aground}, astern left it at {run.end}{(run.inWater ? "" : " out of the water")}";
         return null;
     }
 

@@ -4,7 +4,7 @@ namespace Skerrow.Game.Tests.MapScenes;
 
 /// <summary>
 /// Every map holds its boats: driven full ahead from the start line and from every checkpoint, on eight headings,
-/// no boat goes through the ground and none ends up on land.
+/// no boat goes through the ground, none runs up onto the land, and full astern brings every one back afloat.
 /// </summary>
 public class ShoreTableTests
 {
@@ -19,12 +19,12 @@ public class ShoreTableTests
 
     [Theory]
     [MemberData(nameof(MapsAndBoats))]
-    public void Boats_driven_full_ahead_at_the_shores_stay_afloat_on_the_map(string scene, string boat)
+    public void Boats_driven_full_ahead_at_the_shores_ground_by_the_water_and_back_off_astern(string scene, string boat)
     {
         using var table = new ShoreTable(scene);
         var faults = new List<string>();
         for (int heading = 0; heading < 360; heading += 45)
-            foreach (var run in table.Drive(boat, heading, 30f))
+            foreach (var run in table.Drive(boat, heading, aheadSeconds: 25f, asternSeconds: 8f))
                 if (table.Fault(run) is { } fault) faults.Add(fault);
         Assert.True(faults.Count == 0, $"{faults.Count} runs on {scene} with {boat} went wrong:\n" + string.Join("\n", faults));
     }
