@@ -11,7 +11,7 @@ namespace Skerrow.Engine.Procedural;
 public static class GeneratedGround
 {
     /// <summary>Grass, sand, mud and rock hold a hull that runs up onto them, as smooth scenery does not.</summary>
-    public const float Friction = 0.3f;
+    public const float Friction = 0.4f;
 
     /// <summary>The ground of a component's current values, and the surface it collides with (null without a collider).</summary>
     public delegate TerrainMesh Generator(out GroundSurface? surface);

@@ -16,7 +16,7 @@ public sealed class GroundDrag : Component
 {
     public const string GroundTag = "Terrain";
     /// <summary>Share of the speed along the ground lost per second while aground, above a crawl.</summary>
-    public const float Rate = 8f;
+    public const float Rate = 12f;
     /// <summary>Metres per second below which the resistance fades in proportion to the speed.</summary>
     public const float Crawl = 3f;
     /// <summary>Metres beyond the hull box at which ground still counts as touching it.</summary>

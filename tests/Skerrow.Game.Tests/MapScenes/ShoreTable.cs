@@ -7,9 +7,10 @@ namespace Skerrow.Game.Tests.MapScenes;
 
 /// <summary>
 /// Boats of one kind driven on a shipped map, one from "Depart" and one from every checkpoint, all on one
-/// heading: full ahead for a stretch of game time (into whatever shore lies that way), then full astern. Each run
-/// tells how low the boat went, where it stood when the throttle was reversed and whether astern brought it
-/// back afloat. The map's own boats are taken away, so only the driven ones move.
+/// heading: full ahead for a stretch of game time (into whatever shore lies that way), then full astern until it
+/// floats clear of the ground, when its throttle is closed. Each run tells how low the boat went, where it stood
+/// when the throttle was reversed and whether astern brought it back afloat. The map's own boats are taken away,
+/// so only the driven ones move.
 /// </summary>
 internal sealed class ShoreTable : IDisposable
 {
@@ -17,8 +18,9 @@ internal sealed class ShoreTable : IDisposable
     public const float Sunk = 25f;
     /// <summary>A hull whose lowest corner stands higher than this over the water is up on land.</summary>
     public const float Stranded = 1f;
-    /// <summary>An origin no higher than this over the water level, with the hull in the water, is a boat afloat.</summary>
-    public const float Afloat = 1f;
+
+    /// <summary>Share of its weight the water carries under a boat that floats.</summary>
+    private const float Carried = 0.8f;
 
     private readonly MapProbe map;
     private readonly FreeGameController game;
@@ -37,7 +39,7 @@ internal sealed class ShoreTable : IDisposable
 
     public float level { get; }
 
-    public record struct Run(string start, float heading, float lowest, Vector3 aground, float keel, Vector3 end, bool inWater);
+    public record struct Run(string start, float heading, float lowest, Vector3 aground, float keel, Vector3 end, bool afloat);
 
     /// <summary>Drives one boat of <paramref name="boatId"/> from every start on the world heading (degrees): ahead, then astern.</summary>
     public List<Run> Drive(string boatId, float heading, float aheadSeconds, float asternSeconds)
@@ -59,27 +61,40 @@ internal sealed class ShoreTable : IDisposable
         var lowest = drives.Select(d => d.transform.position.Y).ToArray();
         var aground = new Vector3[drives.Count];
         var keel = new float[drives.Count];
-        Steps(aheadSeconds, drives, lowest);
+        var afloat = new bool[drives.Count];
+        Steps(aheadSeconds, drives, lowest, afloat: null);
         for (int i = 0; i < drives.Count; i++)
         {
             aground[i] = drives[i].transform.position;
             keel[i] = LowestCorner(drives[i]);
             drives[i].inputTorque = -1f;
         }
-        Steps(asternSeconds, drives, lowest);
-        var runs = drives.Select((d, i) => new Run(starts[i].name, heading, lowest[i], aground[i], keel[i], d.transform.position, d.lastStep.submitted)).ToList();
+        Steps(asternSeconds, drives, lowest, afloat);
+        var runs = drives.Select((d, i) => new Run(starts[i].name, heading, lowest[i], aground[i], keel[i], d.transform.position, afloat[i])).ToList();
         foreach (var d in drives) SceneObject.DestroyImmediate(d.sceneObject);
         return runs;
     }
 
-    private void Steps(float seconds, List<Drive> drives, float[] lowest)
+    /// <summary>Runs the seconds; with <paramref name="afloat"/>, a boat that floats clear of the ground is marked and its throttle closed.</summary>
+    private void Steps(float seconds, List<Drive> drives, float[] lowest, bool[]? afloat)
     {
         for (int step = 0; step < (int)(seconds / 0.02f); step++)
         {
             map.runtime.Frame(0.02f);
-            for (int i = 0; i < drives.Count; i++) lowest[i] = MathF.Min(lowest[i], drives[i].transform.position.Y);
+            for (int i = 0; i < drives.Count; i++)
+            {
+                var drive = drives[i];
+                lowest[i] = MathF.Min(lowest[i], drive.transform.position.Y);
+                if (afloat == null || afloat[i] || !Floating(drive)) continue;
+                afloat[i] = true;
+                drive.inputTorque = 0f;
+            }
         }
     }
+
+    /// <summary>In the water with the buoyancy carrying most of the boat's weight, the ground little or none.</summary>
+    private static bool Floating(Drive drive) =>
+        drive.lastStep.submitted && drive.lastStep.immersion * drive.volume >= Carried * drive.mass;
 
     /// <summary>World height of the lowest corner of the boat's hull box.</summary>
     private static float LowestCorner(Drive drive)
@@ -99,7 +114,7 @@ internal sealed class ShoreTable : IDisposable
         string from = $"from {run.start} heading {run.heading}";
         if (run.lowest < level - Sunk) return $"{from}: fell to {run.lowest:0.0}";
         if (run.keel > level + Stranded) return $"{from}: ran up on land to {run.aground}, keel {run.keel - level:0.0} m over the water";
-        if (!run.inWater || run.end.Y > level + Afloat) return $"{from}: aground at {run.aground}, astern left it at {run.end}{(run.inWater ? "" : " out of the water")}";
+        if (!run.afloat) return $"{from}: aground at {run.aground}, astern left it aground at {run.end}";
         return null;
     }
 
