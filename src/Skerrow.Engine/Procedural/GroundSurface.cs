@@ -5,10 +5,10 @@ namespace Skerrow.Engine.Procedural;
 /// <summary>
 /// The triangles a generated ground collides with: all of it, to its edges, and a wall standing on each edge
 /// so that nothing leaves it sideways. Between <c>detailFloor</c> and <c>detailCeiling</c> (the heights things
-/// reach) every cell keeps its own two triangles; elsewhere square blocks of cells that lie within
-/// <c>tolerance</c> of a plane are merged into two triangles, so a far hillside costs a few triangles, not thousands.
-/// A merged block's edge runs straight where its finer neighbour's bends, but seen from above the two cover the
-/// ground without a gap, so nothing falls through between them.
+/// reach) every cell keeps its own two triangles; elsewhere a square block of cells that lies within
+/// <c>tolerance</c> of its corners' two triangles becomes a fan from its middle to every grid point round its
+/// edge, so a far hillside costs a few triangles, not thousands. The fans keep every point of their edges, so
+/// they meet their neighbours edge to edge with no gap, not even one a ray could pass.
 /// </summary>
 public sealed record GroundSurface(Vector3[] vertices, int[] triangles)
 {
@@ -70,9 +70,14 @@ public sealed record GroundSurface(Vector3[] vertices, int[] triangles)
         {
             if (x0 >= cellsX || z0 >= cellsZ) return;
             int x1 = Math.Min(x0 + side, cellsX), z1 = Math.Min(z0 + side, cellsZ);
-            if (side == 1 || Mergeable(x0, z0, x1, z1))
+            if (side == 1)
             {
-                Quad(x0, z0, x1, z1);
+                Cell(x0, z0);
+                return;
+            }
+            if ((x1 - x0) % 2 == 0 && (z1 - z0) % 2 == 0 && Mergeable(x0, z0, x1, z1))
+            {
+                Fan(x0, z0, x1, z1);
                 return;
             }
             int half = side / 2;
@@ -84,15 +89,33 @@ public sealed record GroundSurface(Vector3[] vertices, int[] triangles)
 
         private int At(int x, int z) => z * columns + x;
 
-        /// <summary>Two triangles over the block's corners, split along the same diagonal as every cell, facing up.</summary>
-        private void Quad(int x0, int z0, int x1, int z1)
+        /// <summary>A cell's two triangles, split along the same diagonal as the mesh's, facing up.</summary>
+        private void Cell(int x, int z)
         {
-            int a = At(x0, z0), b = At(x1, z0), c = At(x1, z1), d = At(x0, z1);
+            int a = At(x, z), b = At(x + 1, z), c = At(x + 1, z + 1), d = At(x, z + 1);
             into.Add(a); into.Add(c); into.Add(b);
             into.Add(a); into.Add(d); into.Add(c);
         }
 
-        /// <summary>Whether the block lies wholly above or wholly below the detailed heights and within tolerance of its two triangles.</summary>
+        /// <summary>Triangles from the block's middle point to each step round its edge, counter-clockwise seen from above (so facing up).</summary>
+        private void Fan(int x0, int z0, int x1, int z1)
+        {
+            int middle = At((x0 + x1) / 2, (z0 + z1) / 2);
+            for (int x = x0; x < x1; x++) Spoke(middle, At(x, z0), At(x + 1, z0));
+            for (int z = z0; z < z1; z++) Spoke(middle, At(x1, z), At(x1, z + 1));
+            for (int x = x1; x > x0; x--) Spoke(middle, At(x, z1), At(x - 1, z1));
+            for (int z = z1; z > z0; z--) Spoke(middle, At(x0, z), At(x0, z - 1));
+        }
+
+        private void Spoke(int middle, int from, int to)
+        {
+            into.Add(middle); into.Add(to); into.Add(from);
+        }
+
+        /// <summary>
+        /// Whether the block lies wholly above or wholly below the detailed heights and within half the tolerance of
+        /// its corners' two triangles: its fan, made of points that lie as near them, then lies within the tolerance.
+        /// </summary>
         private bool Mergeable(int x0, int z0, int x1, int z1)
         {
             float ha = grid[At(x0, z0)].Y, hb = grid[At(x1, z0)].Y, hc = grid[At(x1, z1)].Y, hd = grid[At(x0, z1)].Y;
@@ -106,7 +129,7 @@ public sealed record GroundSurface(Vector3[] vertices, int[] triangles)
                     if (above ? !(h > ceiling) : !(h < floor)) return false;
                     float u = (x - x0) / (float)(x1 - x0);
                     float plane = u >= v ? ha + u * (hb - ha) + v * (hc - hb) : ha + v * (hd - ha) + u * (hc - hd);
-                    if (!(MathF.Abs(h - plane) <= tolerance)) return false;
+                    if (!(MathF.Abs(h - plane) <= 0.5f * tolerance)) return false;
                 }
             }
             return true;

@@ -19,20 +19,25 @@ public sealed class CameraClearance
     /// <summary>Nearest the camera comes to the watched point, metres.</summary>
     public const float Nearest = 2f;
 
-    private float reach = float.PositiveInfinity;
+    /// <summary>Metres the camera stands short of the wanted place; 0 while the line is clear.</summary>
+    private float shortfall;
 
     /// <summary>Where the camera stands this frame, wanting <paramref name="wanted"/>, watching <paramref name="watched"/>.</summary>
     public Vector3 Place(Vector3 watched, Vector3 wanted, float deltaTime)
     {
         var line = wanted - watched;
         float length = line.Length();
-        if (!(length > Nearest)) return wanted;
-        var direction = line / length;
-        FixedLinecast.First(watched, wanted, out _, out float solid);
-        float free = MathF.Max(Nearest, solid - Margin);
-        float current = MathF.Min(reach, length);
-        float rate = free < current ? CloseInRate : BackOutRate;
-        reach = current + (free - current) * Math.Clamp(rate * deltaTime, 0f, 1f);
-        return watched + direction * MathF.Min(reach, length);
+        if (!(length > Nearest))
+        {
+            shortfall = 0f;
+            return wanted;
+        }
+        float needed = FixedLinecast.First(watched, wanted, out _, out float solid)
+            ? MathF.Max(0f, length - MathF.Max(Nearest, solid - Margin))
+            : 0f;
+        float rate = needed > shortfall ? CloseInRate : BackOutRate;
+        shortfall += (needed - shortfall) * Math.Clamp(rate * deltaTime, 0f, 1f);
+        if (shortfall < 1e-3f) shortfall = 0f;
+        return watched + line * ((length - MathF.Min(shortfall, length - Nearest)) / length);
     }
 }
