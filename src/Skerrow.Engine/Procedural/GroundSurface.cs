@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Skerrow.Engine.Procedural;
 
 /// <summary>
-/// The triangles a generated ground collides with: all of it, to its edges, and a wall standing on each edge
-/// so that nothing leaves it sideways. Between <c>detailFloor</c> and <c>detailCeiling</c> (the heights things
+/// The triangles a generated ground collides with: all of it, to its edges, and (for a ground that is a whole
+/// map) a wall standing on each edge so that nothing leaves it sideways. Between <c>detailFloor</c> and <c>detailCeiling</c> (the heights things
 /// reach) every cell keeps its own two triangles; elsewhere a square block of cells that lies within
 /// <c>tolerance</c> of its corners' two triangles becomes a fan from its middle to every grid point round its
 /// edge, so a far hillside costs a few triangles, not thousands. The fans keep every point of their edges, so
@@ -17,7 +17,7 @@ public sealed record GroundSurface(Vector3[] vertices, int[] triangles)
     /// <summary>Metres the edge walls reach below the ground's lowest point and above its highest.</summary>
     public const float WallMargin = 20f;
 
-    public static GroundSurface Of(TerrainMesh terrain, float detailFloor, float detailCeiling, float tolerance = DefaultTolerance)
+    public static GroundSurface Of(TerrainMesh terrain, float detailFloor, float detailCeiling, bool walls, float tolerance = DefaultTolerance)
     {
         var grid = terrain.vertices;
         int columns = terrain.columns, rows = grid.Length / columns;
@@ -26,7 +26,12 @@ public sealed record GroundSurface(Vector3[] vertices, int[] triangles)
         int side = 1;
         while (side < Math.Max(columns, rows) - 1) side *= 2;
         merger.Emit(0, 0, side);
+        return walls ? Walled(grid, columns, rows, triangles) : new GroundSurface(grid, triangles.ToArray());
+    }
 
+    /// <summary>The surface with the four walls added, from <see cref="WallMargin"/> below its lowest point to as far above its highest.</summary>
+    private static GroundSurface Walled(Vector3[] grid, int columns, int rows, List<int> triangles)
+    {
         float low = float.MaxValue, high = float.MinValue;
         foreach (var v in grid)
         {

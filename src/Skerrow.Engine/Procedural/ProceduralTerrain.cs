@@ -37,7 +37,7 @@ public struct HeightColor
 /// <see cref="coastWobble"/> metres; within <see cref="edgeFalloff"/> metres of its border the ground sinks back
 /// to the base height, so land ends in a slope into the sea rather than a cut. Vertex colours follow <see cref="colors"/> by height. It fills the
 /// <see cref="MeshFilter"/> on its object and, with <see cref="collider"/>, a static triangle
-/// <see cref="MeshCollider"/> (both added when missing) over all of it and walled at its edges
+/// <see cref="MeshCollider"/> (both added when missing) over all of it, walled at its edges with <see cref="walls"/>
 /// (<see cref="GroundSurface"/>): every cell between <see cref="colliderFloor"/> and <see cref="colliderCeiling"/>
 /// (where things touch it), flat blocks elsewhere merged into few triangles. The same values give the same
 /// shared mesh and surface.
@@ -84,6 +84,8 @@ public sealed class ProceduralTerrain : Component, Scenery.IHeightField, IPrepar
     public float colliderCeiling = float.MaxValue;
     [ValueRange(0, 100)]
     public float friction = GeneratedGround.Friction;
+    /// <summary>Walls on the edges, for a ground that is a whole map; a strip of shore or a sea floor among others has none.</summary>
+    public bool walls;
 
     /// <summary>The terrain generated for the current values; null before the component wakes.</summary>
     public TerrainMesh? terrain { get; private set; }
@@ -98,15 +100,15 @@ public sealed class ProceduralTerrain : Component, Scenery.IHeightField, IPrepar
     {
         string key = Key();
         var built = ProceduralCache.GetOrCreate(key, Build);
-        surface = collider ? CollidingSurface(key, built, colliderFloor, colliderCeiling) : null;
+        surface = collider ? CollidingSurface(key, built, colliderFloor, colliderCeiling, walls) : null;
         return built;
     }
 
     /// <summary>The colliding surface of a generated ground, shared by grounds of equal values.</summary>
-    public static GroundSurface CollidingSurface(string groundKey, TerrainMesh built, float detailFloor, float detailCeiling) =>
+    public static GroundSurface CollidingSurface(string groundKey, TerrainMesh built, float detailFloor, float detailCeiling, bool walls) =>
         ProceduralCache.GetOrCreate(
-            string.Create(CultureInfo.InvariantCulture, $"{groundKey} collides {detailFloor}..{detailCeiling}"),
-            _ => GroundSurface.Of(built, detailFloor, detailCeiling));
+            string.Create(CultureInfo.InvariantCulture, $"{groundKey} collides {detailFloor}..{detailCeiling}{(walls ? " walled" : "")}"),
+            _ => GroundSurface.Of(built, detailFloor, detailCeiling, walls));
 
     /// <summary>The ground height at a local point (x, z) of the object.</summary>
     public float HeightAt(float x, float z)

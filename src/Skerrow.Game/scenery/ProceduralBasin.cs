@@ -97,7 +97,7 @@ public sealed class ProceduralBasin : Component, IHeightField, IPrepareWhileLoad
         string key = Key();
         var built = ProceduralCache.GetOrCreate(key, name =>
             HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? ColorAt : null, name));
-        surface = collider ? ProceduralTerrain.CollidingSurface(key, built, colliderFloor, colliderCeiling) : null;
+        surface = collider ? ProceduralTerrain.CollidingSurface(key, built, colliderFloor, colliderCeiling, walls: true) : null;
         return built;
     }
 

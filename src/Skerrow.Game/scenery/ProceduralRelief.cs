@@ -85,7 +85,7 @@ public sealed class ProceduralRelief : Component, IHeightField, IPrepareWhileLoa
         string key = "ProceduralRelief/" + GeneratorKey.Of(this);
         var built = ProceduralCache.GetOrCreate(key, name =>
             HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? y => HeightColor.Sample(colors, y) : null, name));
-        surface = collider ? ProceduralTerrain.CollidingSurface(key, built, colliderFloor, colliderCeiling) : null;
+        surface = collider ? ProceduralTerrain.CollidingSurface(key, built, colliderFloor, colliderCeiling, walls: true) : null;
         return built;
     }
 

@@ -32,7 +32,7 @@ public class GroundSurfaceTests
     public void The_whole_ground_is_covered_once_in_full_in_its_band_and_within_tolerance_beyond_with_fewer_triangles()
     {
         var terrain = HeightmapTerrain.Build(Shore, 200f, 100f, 80, 40);
-        var surface = GroundSurface.Of(terrain, -2f, 2f);
+        var surface = GroundSurface.Of(terrain, -2f, 2f, walls: false);
 
         Assert.InRange(surface.triangles.Length, 3, terrain.indices.Length * 2 / 3);
         for (float x = -99.91f; x < 100f; x += 1.37f)
@@ -51,7 +51,7 @@ public class GroundSurfaceTests
     public void Each_edge_carries_a_wall_from_below_the_lowest_ground_to_above_the_highest()
     {
         var terrain = HeightmapTerrain.Build(Shore, 200f, 100f, 20, 10);
-        var surface = GroundSurface.Of(terrain, float.MinValue, float.MaxValue);
+        var surface = GroundSurface.Of(terrain, float.MinValue, float.MaxValue, walls: true);
         var v = surface.vertices;
         float low = terrain.vertices.Min(p => p.Y), high = terrain.vertices.Max(p => p.Y);
 

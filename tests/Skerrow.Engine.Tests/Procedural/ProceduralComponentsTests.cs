@@ -108,11 +108,16 @@ public sealed class ProceduralComponentsTests : IDisposable
     [Fact]
     public void A_terrain_collides_everywhere_in_full_where_things_reach_it_walled_at_its_edges_and_shares_what_it_built()
     {
-        var full = Woken.Component<ProceduralTerrain>(Shore);
+        var full = Woken.Component<ProceduralTerrain>(t =>
+        {
+            Shore(t);
+            t.walls = true;
+        });
         var banded = Woken.Component<ProceduralTerrain>(t =>
         {
             Shore(t);
             t.transform.position = new Vector3(0f, 0f, 300f);
+            t.walls = true;
             t.colliderFloor = -2f;
             t.colliderCeiling = 2f;
         });
