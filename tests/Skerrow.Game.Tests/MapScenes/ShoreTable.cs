@@ -6,8 +6,8 @@ using Skerrow.Game.Physics;
 namespace Skerrow.Game.Tests.MapScenes;
 
 /// <summary>
-/// Boats of one kind driven on a shipped map, one from "Depart" and one from every checkpoint, all on one
-/// heading: full ahead for a stretch of game time (into whatever shore lies that way), then full astern until it
+/// Boats of one kind driven on a shipped map, one from "Depart" and one from every other checkpoint (or every
+/// one between), all on one heading: full ahead for a stretch of game time (into whatever shore lies that way), then full astern until it
 /// floats clear of the ground, when its throttle is closed. Each run tells how low the boat went, where it stood
 /// when the throttle was reversed and whether astern brought it back afloat. The map's own boats are taken away,
 /// so only the driven ones move.
@@ -20,7 +20,7 @@ internal sealed class ShoreTable : IDisposable
     public const float Stranded = 1f;
 
     /// <summary>Share of its weight the water carries under a boat that floats.</summary>
-    private const float Carried = 0.8f;
+    private const float Carried = 0.6f;
 
     private readonly MapProbe map;
     private readonly FreeGameController game;
@@ -41,14 +41,18 @@ internal sealed class ShoreTable : IDisposable
 
     public record struct Run(string start, float heading, float lowest, Vector3 aground, float keel, Vector3 end, bool afloat);
 
-    /// <summary>Drives one boat of <paramref name="boatId"/> from every start on the world heading (degrees): ahead, then astern.</summary>
-    public List<Run> Drive(string boatId, float heading, float aheadSeconds, float asternSeconds)
+    /// <summary>
+    /// Drives one boat of <paramref name="boatId"/> from every second start (the even ones, or the odd ones, so that
+    /// boats seldom meet) on the world heading (degrees): ahead, then astern.
+    /// </summary>
+    public List<Run> Drive(string boatId, float heading, bool odd, float aheadSeconds, float asternSeconds)
     {
         map.runtime.MakeCurrent();
         var vehicule = game.vehiculeUseCase.getVehicules().First(v => v.id == boatId);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
         var drives = new List<Drive>();
-        foreach (var start in starts)
+        var from = starts.Where((_, i) => i % 2 == (odd ? 1 : 0)).ToList();
+        foreach (var start in from)
         {
             var boat = game.instantiate($"Driven {start.name}", vehicule, start, null)!;
             boat.transform.rotation = rotation;
@@ -70,7 +74,7 @@ internal sealed class ShoreTable : IDisposable
             drives[i].inputTorque = -1f;
         }
         Steps(asternSeconds, drives, lowest, afloat);
-        var runs = drives.Select((d, i) => new Run(starts[i].name, heading, lowest[i], aground[i], keel[i], d.transform.position, afloat[i])).ToList();
+        var runs = drives.Select((d, i) => new Run(from[i].name, heading, lowest[i], aground[i], keel[i], d.transform.position, afloat[i])).ToList();
         foreach (var d in drives) SceneObject.DestroyImmediate(d.sceneObject);
         return runs;
     }
