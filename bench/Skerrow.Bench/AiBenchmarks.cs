@@ -1,3 +1,4 @@
+using Skerrow.Engine.Storage;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skerrow.Engine;
@@ -43,7 +44,7 @@ public static class AiWaterScenario
 {
     public static GameRuntime Open(bool driven)
     {
-        var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null));
+        var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null), context: GameContent.NewContext(DataFolder.Choose()));
         GameContent.Install(runtime);
         runtime.LoadSceneNow("AiWater");
         var checkpoints = SceneObject.Find(ControlIA.CheckpointsName)!.transform;

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Storage;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skerrow.Engine;
@@ -25,7 +26,7 @@ public class BasinPropsBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new GameRuntime(log: new DebugLog(TextWriter.Null));
+        runtime = new GameRuntime(log: new DebugLog(TextWriter.Null), context: GameContent.NewContext(DataFolder.Choose()));
         GameContent.Install(runtime, AssetFolder.NextToExecutable);
         runtime.LoadSceneNow("Basin");
         int perRow = (int)MathF.Ceiling(MathF.Sqrt(Math.Max(extraProps, 1)));

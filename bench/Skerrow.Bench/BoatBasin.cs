@@ -1,3 +1,5 @@
+using Skerrow.Game.Assets;
+using Skerrow.Engine.Storage;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
@@ -12,7 +14,7 @@ internal static class BoatBasin
 
     public static GameRuntime Build(int boats, int props)
     {
-        var runtime = new GameRuntime();
+        var runtime = new GameRuntime(context: GameContent.NewContext(DataFolder.Choose()));
         int perRow = (int)MathF.Ceiling(MathF.Sqrt(boats + props));
         float across = perRow * Spacing + 400f;
 

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Storage;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skerrow.Engine;
@@ -43,9 +44,9 @@ public class BoatEquipmentBenchmarks
 
     private static GameRuntime Build(bool equip)
     {
-        var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null));
+        var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null), context: GameContent.NewContext(DataFolder.Choose()));
         var registry = new ResourceRegistry();
-        registry.Add(new GameAssetProvider());
+        registry.Add(new GameAssetProvider(runtime.context.assetCache));
         Resources.Use(runtime, registry);
 
         var water = new SceneObject("Water");

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Storage;
 using Raylib_cs;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
@@ -73,7 +74,7 @@ internal static class LookScenario
 
     private static GameRuntime Moment(DesktopHost host, string scene, int level, double seconds, int width, int height, DebugLog log)
     {
-        var runtime = new GameRuntime(width, height, log);
+        var runtime = new GameRuntime(width, height, log, GameContent.NewContext(DataFolder.Choose()));
         GameContent.Install(runtime);
         runtime.LoadSceneNow(scene);
         runtime.activeScene.Visit(o => o.GetComponent<FreeGameController>()?.seedDraws(Seed));

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Storage;
 using System.Diagnostics;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
@@ -38,7 +39,7 @@ internal static class MapScenario
         foreach (var scene in scenes)
         {
             using var log = new DebugLog(TextWriter.Null);
-            using var runtime = new GameRuntime(width, height, log);
+            using var runtime = new GameRuntime(width, height, log, GameContent.NewContext(DataFolder.Choose()));
             GameContent.Install(runtime);
             double cold = Timed(() => runtime.LoadSceneNow(scene));
             double warm = Timed(() => runtime.LoadSceneNow(scene));

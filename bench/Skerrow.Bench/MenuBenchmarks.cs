@@ -39,8 +39,8 @@ public class MenuBenchmarks
 
     private void Load()
     {
-        DataFolder.Override(Directory.CreateTempSubdirectory("skerrow-bench-menu-").FullName);
-        runtime = new GameRuntime(1280, 720, new DebugLog(TextWriter.Null));
+        var context = GameContent.NewContext(Directory.CreateTempSubdirectory("skerrow-bench-menu-").FullName);
+        runtime = new GameRuntime(1280, 720, new DebugLog(TextWriter.Null), context);
         GameContent.Install(runtime);
         runtime.LoadSceneNow(OrvenalMenu.MENU_SCENE);
         for (int i = 0; i < 300; i++) Frame();

@@ -27,9 +27,9 @@ internal static class MenuScenario
     {
         double seconds = Number(args, "--seconds", 8);
         int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
-        DataFolder.Override(Directory.CreateTempSubdirectory("skerrow-bench-menu-").FullName);
+        var context = GameContent.NewContext(Directory.CreateTempSubdirectory("skerrow-bench-menu-").FullName);
         using var log = new DebugLog(TextWriter.Null);
-        using var runtime = new GameRuntime(width, height, log);
+        using var runtime = new GameRuntime(width, height, log, context);
         var scenes = GameContent.Install(runtime);
         // As the launcher does: the splash is read on a worker while the window opens.
         ScenePrefetch.Read(scenes.loader, "Splash");
@@ -40,7 +40,7 @@ internal static class MenuScenario
             return 1;
         }
         double windowOpen = SinceProcessStart();
-        PlatformServices.Of(runtime).advertising = new HouseAdvertising(runtime.completions.Post, HouseAdCards.All);
+        PlatformServices.Of(runtime).advertising = new HouseAdvertising(runtime.completions.Post, () => HouseAdCards.All(runtime.context.assetCache));
         runtime.LoadSceneNow("Splash");
         double splashLoaded = SinceProcessStart();
         host.Attach(runtime);

@@ -1,3 +1,5 @@
+using Skerrow.Game.Assets;
+using Skerrow.Engine.Storage;
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
@@ -30,7 +32,7 @@ public class SceneLoadBenchmarks
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
         Directory.CreateDirectory(Path.Combine(folder, "templates"));
         File.WriteAllText(Path.Combine(folder, "scenes", "Many.scene.json"), SceneText(objects));
-        runtime = new GameRuntime();
+        runtime = new GameRuntime(context: GameContent.NewContext(DataFolder.Choose()));
         SceneAssets.Install(runtime, new AssetFolder(folder), []);
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Skerrow.Engine.Physics;
 
 namespace Skerrow.Engine;
 
@@ -85,8 +84,6 @@ public abstract class Component
     public virtual void Update() { }
     public virtual void FixedUpdate() { }
     public virtual void OnGUI() { }
-    public virtual void OnTriggerStay(Collider other) { }
-    public virtual void OnCollisionEnter(Collision collision) { }
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
     public virtual void OnDrawGizmos() { }

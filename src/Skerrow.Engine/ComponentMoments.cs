@@ -8,7 +8,7 @@ internal sealed class ComponentMoments
 {
     private static readonly ConcurrentDictionary<Type, ComponentMoments> cache = new();
 
-    public bool update, fixedUpdate, onGui, onTriggerStay, onCollisionEnter, onDrawGizmos;
+    public bool update, fixedUpdate, onGui, onDrawGizmos;
 
     public static ComponentMoments For(Type type) => cache.GetOrAdd(type, Inspect);
 
@@ -17,8 +17,6 @@ internal sealed class ComponentMoments
         update = Overrides(type, "Update"),
         fixedUpdate = Overrides(type, "FixedUpdate"),
         onGui = Overrides(type, "OnGUI"),
-        onTriggerStay = Overrides(type, "OnTriggerStay"),
-        onCollisionEnter = Overrides(type, "OnCollisionEnter"),
         onDrawGizmos = Overrides(type, "OnDrawGizmos"),
     };
 

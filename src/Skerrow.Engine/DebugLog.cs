@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text;
+using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine;
 
@@ -7,8 +8,9 @@ namespace Skerrow.Engine;
 /// The debug log: plain lines and warning/error records, written to an optional console writer, an optional
 /// log file and a bounded in-memory ring of the most recent records. The file is written through a buffer,
 /// flushed every <see cref="FlushInterval"/>, at every error, on <see cref="Flush"/> and when the file is
-/// detached or the log disposed, so an ordinary line costs no system call. The console shows the records of
-/// <see cref="consoleLevel"/> and above.
+/// detached or the log disposed, so an ordinary line costs no system call. The buffer is handed to the file
+/// in whole lines, each batch in one append, so a line is never torn even when another process writes the same
+/// file. The console shows the records of <see cref="consoleLevel"/> and above.
 /// </summary>
 /// <remarks>
 /// Line formats:
@@ -38,7 +40,7 @@ public sealed class DebugLog : IDisposable
     public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
 
     private const int FileBufferBytes = 64 * 1024;
-    private static readonly int newLineBytes = Encoding.UTF8.GetByteCount(Environment.NewLine);
+    private static readonly byte[] newLine = Encoding.UTF8.GetBytes(Environment.NewLine);
 
     private readonly object gate = new();
     private readonly TextWriter? console;
@@ -49,7 +51,10 @@ public sealed class DebugLog : IDisposable
     private readonly LogEntry[] ring;
     private int ringStart;
     private int ringCount;
-    private StreamWriter? file;
+    private AppendOnlyFile? file;
+    // Whole lines waiting for the file; only a line longer than the buffer goes on its own.
+    private readonly byte[] pending = new byte[FileBufferBytes];
+    private int pendingBytes;
     private string? filePath;
     private long fileRollOverBytes = long.MaxValue;
     private int errorCount;
@@ -102,14 +107,14 @@ public sealed class DebugLog : IDisposable
     /// </param>
     public bool AttachFile(string path, long rollOverBytes = long.MaxValue)
     {
-        StreamWriter opened;
+        AppendOnlyFile opened;
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var existing = new FileInfo(path);
             if (existing.Exists && existing.Length > rollOverBytes) existing.MoveTo(path + PreviousSuffix, overwrite: true);
-            opened = OpenForAppend(path);
+            opened = AppendOnlyFile.Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -119,9 +124,10 @@ public sealed class DebugLog : IDisposable
 
         lock (gate)
         {
-            file?.Dispose();
+            try { CloseFile(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             file = opened;
-            fileBytes = opened.BaseStream.Length;
+            fileBytes = opened.length;
             filePath = path;
             fileRollOverBytes = rollOverBytes;
             fileDirty = false;
@@ -130,18 +136,34 @@ public sealed class DebugLog : IDisposable
         return true;
     }
 
-    private static StreamWriter OpenForAppend(string path) =>
-        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false), FileBufferBytes);
-
     /// <summary>Begins a fresh file once the current one has grown past its limit (called under the lock).</summary>
-    private void RollOverIfFull(StreamWriter current, string path)
+    private void RollOverIfFull(string path)
     {
         if (fileBytes <= fileRollOverBytes) return;
-        current.Dispose();
-        file = null;
+        CloseFile();
         File.Move(path, path + PreviousSuffix, overwrite: true);
-        file = OpenForAppend(path);
+        file = AppendOnlyFile.Open(path);
         fileBytes = 0;
+    }
+
+    /// <summary>Hands the waiting lines to the file and closes it (called under the lock).</summary>
+    private void CloseFile()
+    {
+        if (file is null) return;
+        try { WritePending(); }
+        finally
+        {
+            file.Dispose();
+            file = null;
+        }
+    }
+
+    private void WritePending()
+    {
+        if (pendingBytes == 0) return;
+        int count = pendingBytes;
+        pendingBytes = 0;
+        file!.Append(pending.AsSpan(0, count));
     }
 
     /// <summary>Writes every buffered line to the file now (an exit, a crash).</summary>
@@ -162,7 +184,7 @@ public sealed class DebugLog : IDisposable
         if (file is null) return;
         try
         {
-            file.Flush();
+            WritePending();
             fileDirty = false;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
@@ -178,9 +200,8 @@ public sealed class DebugLog : IDisposable
         {
             flushTimer?.Dispose();
             flushTimer = null;
-            try { file?.Dispose(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            file = null;
+            try { CloseFile(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { file = null; }
             filePath = null;
         }
     }
@@ -300,8 +321,8 @@ public sealed class DebugLog : IDisposable
                 if (fileDetail != null)
                     foreach (var detail in fileDetail.Split('\n'))
                         WriteFileLine("    " + detail.TrimEnd('\r'));
-                if (level == LogLevel.Error) file.Flush();
-                RollOverIfFull(file, filePath!);
+                if (level == LogLevel.Error) WritePending();
+                RollOverIfFull(filePath!);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
@@ -312,16 +333,30 @@ public sealed class DebugLog : IDisposable
 
     private void WriteFileLine(string line)
     {
-        file!.WriteLine(line);
-        fileBytes += Encoding.UTF8.GetByteCount(line) + newLineBytes;
+        int bytes = Encoding.UTF8.GetByteCount(line) + newLine.Length;
+        if (pendingBytes + bytes > pending.Length) WritePending();
+        if (bytes > pending.Length)
+        {
+            var whole = new byte[bytes];
+            Encoding.UTF8.GetBytes(line, whole);
+            newLine.CopyTo(whole, bytes - newLine.Length);
+            file!.Append(whole);
+        }
+        else
+        {
+            pendingBytes += Encoding.UTF8.GetBytes(line, pending.AsSpan(pendingBytes));
+            newLine.CopyTo(pending, pendingBytes);
+            pendingBytes += newLine.Length;
+        }
+        fileBytes += bytes;
         fileDirty = true;
     }
 
     /// <summary>Gives up the file after a failed write, and says so in the ring and on the console (called under the lock).</summary>
     private void StopFile(string failure)
     {
-        try { file?.Dispose(); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+        pendingBytes = 0;
+        file?.Dispose();
         file = null;
         filePath = null;
         string failureLine = Format(LogLevel.Error, failure, null);

@@ -77,8 +77,11 @@ public sealed class FrameSystem
 
 /// <summary>
 /// The frame as one ordered table of systems. Each system belongs to a <see cref="FrameStage"/>; stages run in
-/// their declared order and systems of a stage in the order they were added. The runtime registers the
-/// engine's own systems when it is made; hosts add theirs (UI events, drawing) where they set the runtime up.
+/// their declared order and systems of a stage in the order they were added. The runtime registers its own
+/// systems when it is made (input, the component moments, routines, completions, destruction, the scene
+/// switch); each subsystem adds its own as it is made (the physics its four, the widgets "ui events", the
+/// toasts theirs), and hosts theirs (drawing, sound) where they set the runtime up. A system added while a
+/// frame runs takes part in it if its place is still to come.
 /// With <see cref="timing"/> on, each system's time is measured (the debug view and the benchmarks read it).
 /// </summary>
 public sealed class FramePipeline
@@ -88,6 +91,8 @@ public sealed class FramePipeline
     // The table in running order as a plain array, rebuilt when it changes, for the tightest walk.
     private FrameSystem[] ordered = [];
     private int firstFixed, afterFixed;
+    // The place in the table of the system running now; a system added before it moves it on by one.
+    private int cursor;
     private bool running;
 
     internal FramePipeline(GameRuntime runtime) => this.runtime = runtime;
@@ -118,19 +123,23 @@ public sealed class FramePipeline
     /// <summary>Frames measured since timing was last reset.</summary>
     public long timedFrames { get; private set; }
 
-    /// <summary>Adds a system after those already in its stage. The table is set up between frames, not during one.</summary>
+    /// <summary>
+    /// Adds a system after those already in its stage. Added during a frame (a subsystem made by a moment), it
+    /// runs in that frame when its place comes after the system running now, else from the next frame on.
+    /// </summary>
     public FrameSystem Add(FrameStage stage, string name, Action run)
     {
         ArgumentNullException.ThrowIfNull(run);
-        RequireBetweenFrames();
         var system = new FrameSystem(stage, name, run);
         int at = 0;
         while (at < systems.Count && systems[at].stage <= stage) at++;
         systems.Insert(at, system);
+        if (running && at <= cursor) cursor++;
         Reindex();
         return system;
     }
 
+    /// <summary>Removes a system; between frames only.</summary>
     public void Remove(FrameSystem system)
     {
         RequireBetweenFrames();
@@ -171,8 +180,9 @@ public sealed class FramePipeline
     }
 
     /// <summary>
-    /// One frame: the systems before the fixed steps; pending Starts; while the accumulator holds a fixed step,
-    /// the fixed-step systems, then pending Starts again; then the rest of the table in order.
+    /// One frame: the systems before the fixed steps (input, physics poses); pending Starts; while the
+    /// accumulator holds a fixed step, the fixed-step systems, then pending Starts again; then the rest of the
+    /// table in order.
     /// </summary>
     internal void Run()
     {
@@ -187,7 +197,8 @@ public sealed class FramePipeline
     private void RunStages()
     {
         var time = runtime.time;
-        RunRange(0, firstFixed);
+        cursor = 0;
+        RunUntil(FrameStage.FixedUpdate);
         runtime.Lifecycle.RunPendingStarts();
         double step = time.fixedDeltaTime;
         while (time.accumulator >= step - 1e-9)
@@ -196,26 +207,31 @@ public sealed class FramePipeline
             time.fixedTime += step;
             time.time = time.fixedTime;
             time.inFixedStep = true;
-            try { RunRange(firstFixed, afterFixed); }
+            cursor = firstFixed;
+            try { RunUntil(FrameStage.InterpolatedPoses); }
             finally { time.inFixedStep = false; }
             runtime.Lifecycle.RunPendingStarts();
         }
         if (time.accumulator < 0) time.accumulator = 0;
         time.time = time.frameTime;
-        RunRange(afterFixed, systems.Count);
+        cursor = afterFixed;
+        RunUntil(PastTheEnd);
     }
 
-    private void RunRange(int from, int to)
+    // A stage after every real one, to run the table to its end.
+    private const FrameStage PastTheEnd = (FrameStage)int.MaxValue;
+
+    /// <summary>Runs the systems from the cursor on while their stage comes before <paramref name="end"/>.</summary>
+    private void RunUntil(FrameStage end)
     {
-        var table = ordered;
         if (!timing && !counting)
         {
-            for (int i = from; i < to; i++) table[i].run();
+            for (; cursor < ordered.Length && ordered[cursor].stage < end; cursor++) ordered[cursor].run();
             return;
         }
-        for (int i = from; i < to; i++)
+        for (; cursor < ordered.Length && ordered[cursor].stage < end; cursor++)
         {
-            var system = table[i];
+            var system = ordered[cursor];
             long start = timing ? Stopwatch.GetTimestamp() : 0;
             long allocatedBefore = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { system.run(); }

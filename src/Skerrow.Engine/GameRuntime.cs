@@ -1,25 +1,28 @@
-using Skerrow.Engine.Ui;
-using Skerrow.Engine.Physics;
+using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine;
 
 /// <summary>
 /// One running game world: its scene, clocks, input snapshot, component lifecycle and the frame loop.
 /// A runtime belongs to the thread that made it current (the static facades such as <see cref="Time"/>
-/// and <see cref="Input"/> read that thread's runtime), so tests can run several side by side.
+/// and <see cref="Input"/> read that thread's runtime), so tests can run several side by side. The
+/// subsystems (physics, navigation, rendering, widgets, the GUI's drawings) are made on first use as systems
+/// of the runtime (<see cref="GetSystem{T}"/>); each then adds its own frame systems and listens to the
+/// runtime's events (<see cref="sceneBuilt"/>, <see cref="tagChanged"/>, <see cref="guiPassStarting"/>,
+/// <see cref="disposing"/>), so the runtime calls none of them by name.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
     [ThreadStatic] private static GameRuntime? current;
 
-    private readonly Dictionary<Type, object> services = new();
-    // The event system once a canvas or widget has made it; looked up again only when a service was added.
-    private EventSystem? eventSystem;
-    private int servicesSeen = -1;
+    // The runtime's systems, each at the slot of its type (SystemSlot), so finding one is an array read.
+    private object?[] systems = new object?[16];
 
-    public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null)
+    /// <param name="context">what lives as long as the program; one on the data folder <see cref="DataFolder.Choose"/> finds when not given</param>
+    public GameRuntime(int screenWidth = 1280, int screenHeight = 720, DebugLog? log = null, ApplicationContext? context = null)
     {
         this.log = log ?? Debug.Default;
+        this.context = context ?? new ApplicationContext(DataFolder.Choose());
         this.screenWidth = screenWidth;
         this.screenHeight = screenHeight;
         Lifecycle = new Lifecycle(this);
@@ -27,9 +30,6 @@ public sealed class GameRuntime : IDisposable
         DelayedCalls = new DelayedCalls(this);
         completions = new MainThreadCompletions(this);
         scenes = new SceneSwitcher(this);
-        physics = new PhysicsSystem(this);
-        gui = new GuiDrawList();
-        toasts = new Toasts();
         frame = new FramePipeline(this);
         RegisterEngineSystems();
         MakeCurrent();
@@ -37,24 +37,19 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>
-    /// The engine's part of the frame table. Hosts add theirs afterwards (the window host its picture and
-    /// sound under <see cref="FrameStage.Draw"/>); widget layout joins <see cref="FrameStage.UiEvents"/>.
+    /// The runtime's own part of the frame table. The subsystems add theirs as they are made (the physics its
+    /// four stages, the widgets "ui events", the toasts theirs after "gui"); hosts add theirs afterwards (the
+    /// window host its picture and sound under <see cref="FrameStage.Draw"/>).
     /// </summary>
     private void RegisterEngineSystems()
     {
         frame.Add(FrameStage.Input, "input", PollInput);
-        frame.Add(FrameStage.PhysicsPoses, "physics poses", physics.RestorePhysicsPoses);
         frame.Add(FrameStage.FixedUpdate, "fixed update", Lifecycle.RunFixedUpdate);
-        frame.Add(FrameStage.Physics, "physics", physics.Simulate);
-        frame.Add(FrameStage.PhysicsReports, "physics reports", physics.DeliverReports);
-        frame.Add(FrameStage.InterpolatedPoses, "interpolated poses", physics.ShowInterpolatedPoses);
         frame.Add(FrameStage.Update, "update", Lifecycle.RunUpdate);
         frame.Add(FrameStage.Routines, "routines", Coroutines.ResumeDue);
         frame.Add(FrameStage.Routines, "delayed calls", DelayedCalls.RunDue);
         frame.Add(FrameStage.Completions, "completions", completions.Deliver);
-        frame.Add(FrameStage.UiEvents, "ui events", ProcessUiEvents);
         frame.Add(FrameStage.Gui, "gui", RunGuiPass);
-        frame.Add(FrameStage.Gui, "toasts", () => toasts.Age(time.unscaledDeltaTime));
         frame.Add(FrameStage.EndOfFrame, "destruction", Lifecycle.RunDestroyQueue);
         frame.Add(FrameStage.EndOfFrame, "scene switch", scenes.RunPending);
     }
@@ -64,6 +59,9 @@ public sealed class GameRuntime : IDisposable
 
     public static GameRuntime RequireCurrent() =>
         current ?? throw new InvalidOperationException("No game runtime is current on this thread.");
+
+    /// <summary>What lives as long as the program: the data folder, the settings, the program's own state.</summary>
+    public ApplicationContext context { get; }
 
     /// <summary>Where Debug.Log goes while this runtime is current (the process log unless given).</summary>
     public DebugLog log { get; }
@@ -82,17 +80,28 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Scene loading and switching.</summary>
     public SceneSwitcher scenes { get; }
 
-    /// <summary>The rigid-body world of this runtime, made when the first collider or body needs it.</summary>
-    public PhysicsSystem physics { get; }
-
     /// <summary>Changes of any scene object's layer so far.</summary>
     internal int layerEdits;
 
-    /// <summary>The immediate-mode GUI: the OnGUI calls' state and the last pass's drawings.</summary>
-    public GuiDrawList gui { get; }
+    /// <summary>
+    /// The objects of a scene file or of a template's copy were built and woke up; given their top objects.
+    /// Raised on the main thread as the build ends, before the scene's first frame, so subsystems can make
+    /// what the new objects need now rather than in a frame (collider shapes, navigation grids).
+    /// </summary>
+    public event Action<IReadOnlyList<SceneObject>>? sceneBuilt;
 
-    /// <summary>The short message near the top centre of the screen, drawn over everything else.</summary>
-    public Toasts toasts { get; }
+    /// <summary>A scene object's tag changed (the main camera is found by tag).</summary>
+    public event Action<SceneObject>? tagChanged;
+
+    /// <summary>The frame's GUI pass begins, before any OnGUI.</summary>
+    public event Action? guiPassStarting;
+
+    /// <summary>The runtime goes: its scene has been destroyed; subsystems let go of what they hold.</summary>
+    public event Action? disposing;
+
+    internal void RaiseSceneBuilt(IReadOnlyList<SceneObject> roots) => sceneBuilt?.Invoke(roots);
+
+    internal void RaiseTagChanged(SceneObject changed) => tagChanged?.Invoke(changed);
 
     /// <summary>Feeds the input snapshot at the start of each frame (the window's devices, a script), or null.</summary>
     public IInputFeed? inputFeed { get; set; }
@@ -120,16 +129,22 @@ public sealed class GameRuntime : IDisposable
         Debug.SetForThisThread(log);
     }
 
-    /// <summary>A per-runtime service (a resource registry, the debug lines), created on first use.</summary>
+    /// <summary>A per-runtime system (the physics, a resource registry, the debug lines), created on first use.</summary>
     public T GetSystem<T>(Func<T> create) where T : class
     {
-        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        if (FindSystem<T>() is { } existing) return existing;
         var made = create();
-        services[typeof(T)] = made;
+        int slot = SystemSlot<T>.index;
+        if (slot >= systems.Length) Array.Resize(ref systems, Math.Max(slot + 1, systems.Length * 2));
+        systems[slot] = made;
         return made;
     }
 
-    public T? FindSystem<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindSystem<T>() where T : class
+    {
+        int slot = SystemSlot<T>.index;
+        return slot < systems.Length ? (T?)systems[slot] : null;
+    }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> through the <see cref="frame"/> table.</summary>
     public void Frame(float realDeltaSeconds)
@@ -175,19 +190,9 @@ public sealed class GameRuntime : IDisposable
         input.CompleteFrame();
     }
 
-    private void ProcessUiEvents()
-    {
-        if (eventSystem == null && servicesSeen != services.Count)
-        {
-            servicesSeen = services.Count;
-            eventSystem = FindSystem<EventSystem>();
-        }
-        eventSystem?.Process();
-    }
-
     private void RunGuiPass()
     {
-        gui.BeginPass();
+        guiPassStarting?.Invoke();
         Lifecycle.RunGui();
     }
 
@@ -224,11 +229,24 @@ public sealed class GameRuntime : IDisposable
         MakeCurrent();
         scenes.CancelAll();
         UnloadActiveScene();
-        physics.Dispose();
+        disposing?.Invoke();
         if (current == this)
         {
             current = null;
             Debug.SetForThisThread(null);
         }
     }
+}
+
+/// <summary>The place of a system type in every runtime's table of systems, handed out on first use.</summary>
+internal static class SystemSlot
+{
+    private static int count;
+
+    public static int Next() => Interlocked.Increment(ref count) - 1;
+}
+
+internal static class SystemSlot<T>
+{
+    public static readonly int index = SystemSlot.Next();
 }

@@ -35,5 +35,6 @@ public interface ISceneLoader
 /// <summary>A scene or template file that cannot be loaded; the message names the file and the place.</summary>
 public sealed class SceneLoadException : Exception
 {
-    public SceneLoadException(string message, Exception? inner = null) : base(message, inner) { }
+    /// <summary>The message is kept on one line: it ends up as one line on the console.</summary>
+    public SceneLoadException(string message, Exception? inner = null) : base(ShownText.OneLine(message), inner) { }
 }

@@ -25,6 +25,11 @@ public sealed class InputState
     private static readonly string[] derivedNames = ["Horizontal", "Vertical", "LT", "RT", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
     private readonly float[] derived = new float[derivedNames.Length];
     private readonly List<Touch> touches = new();
+    // Keys, mouse buttons and fingers that closed a screen: hidden from every reader until they are let go.
+    private readonly bool[] consumedKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] consumedMouseButtons = new bool[3];
+    private int consumedCount;
+    private ulong consumedFingers;
 
     /// <summary>Mouse position in pixels, origin bottom-left, y up.</summary>
     public Vector2 mousePosition { get; private set; }
@@ -38,10 +43,17 @@ public sealed class InputState
     public bool cursorVisible { get; set; } = true;
     /// <summary>Whether a gamepad is connected, as the feed last saw the devices.</summary>
     public bool gamepadConnected { get; set; }
+    /// <summary>Whether the window has the keyboard's focus (always, without a window).</summary>
+    public bool focused { get; set; } = true;
+    private bool previousFocused = true;
+    /// <summary>The window lost the focus this frame.</summary>
+    public bool focusLost => previousFocused && !focused;
 
     /// <summary>Starts a new snapshot: the current state becomes the previous one; per-frame deltas reset.</summary>
     public void BeginFrame()
     {
+        if (consumedCount > 0) ForgetReleasedConsumptions();
+        previousFocused = focused;
         Array.Copy(keys, previousKeys, keys.Length);
         Array.Copy(mouseButtons, previousMouseButtons, mouseButtons.Length);
         mouseDelta = Vector2.Zero;
@@ -75,7 +87,57 @@ public sealed class InputState
     public void InjectAxis(string name, float value) => injectedAxes[name] = value;
     public void ClearInjectedAxis(string name) => injectedAxes.Remove(name);
 
-    public void AddTouch(Touch touch) => touches.Add(touch);
+    public void AddTouch(Touch touch)
+    {
+        if (touch.fingerId is >= 0 and < 64 && (consumedFingers & (1UL << touch.fingerId)) != 0)
+        {
+            if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) consumedFingers &= ~(1UL << touch.fingerId);
+            return;
+        }
+        touches.Add(touch);
+    }
+
+    /// <summary>
+    /// The key closed a screen: nothing sees it held, pressed or released again until it has been let go, so its
+    /// release does not act on the next screen.
+    /// </summary>
+    public void ConsumeUntilReleased(KeyCode key)
+    {
+        if (key is <= KeyCode.None or >= KeyCode.Count || consumedKeys[(int)key]) return;
+        consumedKeys[(int)key] = true;
+        consumedCount++;
+    }
+
+    /// <summary>
+    /// The press of the mouse's left button or of a finger closed a screen: the button and that finger are hidden until
+    /// lifted.
+    /// </summary>
+    public void ConsumePointerUntilReleased(int fingerId)
+    {
+        if (fingerId is >= 0 and < 64) consumedFingers |= 1UL << fingerId;
+        if (fingerId == 0 && !consumedMouseButtons[0])
+        {
+            consumedMouseButtons[0] = true;
+            consumedCount++;
+        }
+    }
+
+    /// <summary>Consumptions end once their key or button has been up for a whole frame (its release hidden).</summary>
+    private void ForgetReleasedConsumptions()
+    {
+        for (int k = 0; k < consumedKeys.Length; k++)
+            if (consumedKeys[k] && !keys[k])
+            {
+                consumedKeys[k] = false;
+                consumedCount--;
+            }
+        for (int b = 0; b < consumedMouseButtons.Length; b++)
+            if (consumedMouseButtons[b] && !mouseButtons[b])
+            {
+                consumedMouseButtons[b] = false;
+                consumedCount--;
+            }
+    }
 
     /// <summary>Derives the virtual axes once all raw state of the frame is in.</summary>
     public void CompleteFrame()
@@ -89,18 +151,18 @@ public sealed class InputState
         derived[6] = Strongest(mouseScrollDelta.Y * ScrollAxisScale, Injected(6), 0f);
     }
 
-    public bool GetKey(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && keys[(int)key];
+    public bool GetKey(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && keys[(int)key] && !consumedKeys[(int)key];
     public bool GetKeyDown(KeyCode key) => GetKey(key) && !previousKeys[(int)key];
-    public bool GetKeyUp(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && !keys[(int)key] && previousKeys[(int)key];
+    public bool GetKeyUp(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && !keys[(int)key] && previousKeys[(int)key] && !consumedKeys[(int)key];
 
     /// <summary>A joystick-button key counts for any pad; unknown names read as released.</summary>
     public bool GetKey(string name) => KeyNames.TryParse(name, out var key) && GetKey(key);
     public bool GetKeyDown(string name) => KeyNames.TryParse(name, out var key) && GetKeyDown(key);
     public bool GetKeyUp(string name) => KeyNames.TryParse(name, out var key) && GetKeyUp(key);
 
-    public bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseButtons[button];
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseButtons[button] && !consumedMouseButtons[button];
     public bool GetMouseButtonDown(int button) => GetMouseButton(button) && !previousMouseButtons[button];
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !mouseButtons[button] && previousMouseButtons[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !mouseButtons[button] && previousMouseButtons[button] && !consumedMouseButtons[button];
 
     /// <summary>A virtual axis by name; names the configuration does not define read their injected value or 0.</summary>
     public float GetAxis(string name)
@@ -142,12 +204,16 @@ public static class Input
     private static InputState state => GameRuntime.RequireCurrent().input;
 
     public static bool GetKey(KeyCode key) => state.GetKey(key);
+    /// <summary>The key closed a screen: hidden from everyone until it has been let go (<see cref="InputState.ConsumeUntilReleased"/>).</summary>
+    public static void ConsumeUntilReleased(KeyCode key) => state.ConsumeUntilReleased(key);
+    public static void ConsumePointerUntilReleased(int fingerId) => state.ConsumePointerUntilReleased(fingerId);
     public static bool GetKeyDown(KeyCode key) => state.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => state.GetKeyUp(key);
     public static bool GetKey(string name) => state.GetKey(name);
     public static bool GetKeyDown(string name) => state.GetKeyDown(name);
     public static bool GetKeyUp(string name) => state.GetKeyUp(name);
     public static float GetAxis(string name) => state.GetAxis(name);
+    public static float GetGamepadAxis(GamepadAxis axis) => state.GetGamepadAxis(axis);
     public static bool GetMouseButton(int button) => state.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => state.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => state.GetMouseButtonUp(button);
@@ -156,6 +222,8 @@ public static class Input
     public static int touchCount => state.touchCount;
     /// <summary>Whether a gamepad is connected, as the devices were last read.</summary>
     public static bool gamepadConnected => state.gamepadConnected;
+    /// <summary>The window lost the keyboard's focus this frame (its held keys and buttons have been let go).</summary>
+    public static bool focusLost => state.focusLost;
     public static Touch GetTouch(int index) => state.GetTouch(index);
 }
 

@@ -1,5 +1,3 @@
-using Skerrow.Engine.Physics;
-
 namespace Skerrow.Engine;
 
 /// <summary>
@@ -121,25 +119,6 @@ internal sealed class Lifecycle
             }
         }
         finally { list.EndWalk(); }
-    }
-
-    /// <summary>Sends a trigger-stay report to the enabled components of an active object.</summary>
-    public void DeliverTriggerStay(SceneObject target, Collider other) =>
-        Deliver(target, other, static m => m.onTriggerStay, static (c, o) => c.OnTriggerStay(o));
-
-    public void DeliverCollisionEnter(SceneObject target, Collision collision) =>
-        Deliver(target, collision, static m => m.onCollisionEnter, static (c, o) => c.OnCollisionEnter(o));
-
-    private void Deliver<T>(SceneObject target, T report, Func<ComponentMoments, bool> wants, Action<Component, T> moment)
-    {
-        if (!target.activeInHierarchy) return;
-        for (int i = 0; i < target.componentCount; i++)
-        {
-            var component = target.GetComponentAt(i);
-            if (!wants(component.moments) || !component.isActiveAndEnabled) continue;
-            try { moment(component, report); }
-            catch (Exception e) { runtime.ReportException(e, component); }
-        }
     }
 
     public void ScheduleDestroy(SceneObject target, float delaySeconds)

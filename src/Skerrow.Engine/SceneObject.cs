@@ -34,8 +34,7 @@ public sealed class SceneObject
         {
             if (tagValue == value) return;
             tagValue = value;
-            // The main camera is found by tag.
-            runtime.FindSystem<Rendering.RenderWorld>()?.TagChanged();
+            runtime.RaiseTagChanged(this);
         }
     }
 

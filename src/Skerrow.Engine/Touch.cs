@@ -31,13 +31,24 @@ public sealed class TouchTracker
     }
 
     private readonly List<Finger> fingers = new();
+    // Where each finger sits in the list, so that any number of fingers costs each of them the same.
+    private readonly Dictionary<int, int> indexOfFinger = new();
 
     public void Press(int fingerId, Vector2 position)
     {
         int i = IndexOf(fingerId);
         if (i >= 0 && !fingers[i].releasedThisFrame) return;
-        if (i >= 0) fingers.RemoveAt(i);
-        fingers.Add(new Finger { id = fingerId, position = position, reported = position, pressedThisFrame = true });
+        var pressed = new Finger { id = fingerId, position = position, reported = position, pressedThisFrame = true };
+        if (i >= 0)
+        {
+            // A finger lifted and put down again in one frame: the new press goes after the others, as it came.
+            fingers.RemoveAt(i);
+            fingers.Add(pressed);
+            Reindex();
+            return;
+        }
+        indexOfFinger[fingerId] = fingers.Count;
+        fingers.Add(pressed);
     }
 
     public void Move(int fingerId, Vector2 position)
@@ -82,13 +93,14 @@ public sealed class TouchTracker
             f.finished = phase is TouchPhase.Ended or TouchPhase.Canceled;
             fingers[i] = f;
         }
-        fingers.RemoveAll(static f => f.finished);
+        if (fingers.RemoveAll(static f => f.finished) > 0) Reindex();
     }
 
-    private int IndexOf(int fingerId)
+    private int IndexOf(int fingerId) => indexOfFinger.TryGetValue(fingerId, out int i) ? i : -1;
+
+    private void Reindex()
     {
-        for (int i = 0; i < fingers.Count; i++)
-            if (fingers[i].id == fingerId) return i;
-        return -1;
+        indexOfFinger.Clear();
+        for (int i = 0; i < fingers.Count; i++) indexOfFinger[fingers[i].id] = i;
     }
 }

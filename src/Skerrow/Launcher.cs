@@ -26,18 +26,40 @@ internal static class Launcher
     private static string? OutputProblem(LaunchOptions options)
     {
         if (options.dataDir != null && WritableLocations.FolderProblem(options.dataDir) is { } folder)
-            return $"--data-dir {ShownText.Of(options.dataDir)} {folder}";
+            return $"--data-dir {ShownText.Path(options.dataDir)} {folder}";
+        string? fromEnvironment = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        if (options.dataDir == null && !string.IsNullOrWhiteSpace(fromEnvironment) && WritableLocations.FolderProblem(fromEnvironment) is { } environmentFolder)
+            return $"{DataFolder.EnvironmentVariable} {ShownText.Path(fromEnvironment)} {environmentFolder}; give another, or --data-dir DIR";
         if (options.dumpFile != null && WritableLocations.FileProblem(options.dumpFile) is { } dump)
-            return $"--dump {ShownText.Of(options.dumpFile)} {dump}";
+            return $"--dump {ShownText.Path(options.dumpFile)} {dump}";
         if (options.screenshotFile != null && WritableLocations.FileProblem(options.screenshotFile) is { } screenshot)
-            return $"--screenshot {ShownText.Of(options.screenshotFile)} {screenshot}";
+            return $"--screenshot {ShownText.Path(options.screenshotFile)} {screenshot}";
         return null;
+    }
+
+    /// <summary>The data folder for this process alone; null, with one line on stderr, when another process has it.</summary>
+    private static DataFolderLock? TakeDataFolder(string folder, TextWriter stderr)
+    {
+        try
+        {
+            var taken = DataFolderLock.TryTake(folder);
+            if (taken == null)
+                stderr.WriteLine($"Skerrow: the data folder {ShownText.Path(folder)} is in use by another Skerrow; give this one a folder of its own with --data-dir DIR");
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Skerrow: the data folder {ShownText.Path(folder)} cannot be used: {ShownText.Message(e, folder)}");
+            return null;
+        }
     }
 
     /// <param name="windowHost">makes the window host; null in a build without one, which then runs headless</param>
     /// <param name="assets">the asset folder, when not the one next to the executable</param>
+    /// <param name="newContext">makes the program's context on the chosen data folder (the game's unless given)</param>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr,
-        Func<LaunchOptions, IHost>? windowHost = null, AssetFolder? assets = null)
+        Func<LaunchOptions, ApplicationContext, IHost>? windowHost = null, AssetFolder? assets = null,
+        Func<string, ApplicationContext>? newContext = null)
     {
         LaunchOptions options;
         try { options = CommandLine.Parse(args); }
@@ -70,11 +92,14 @@ internal static class Launcher
             return ExitBadCommandLine;
         }
 
-        if (options.dataDir != null) DataFolder.Override(options.dataDir);
+        var context = (newContext ?? GameContent.NewContext)(DataFolder.Choose(options.dataDir));
+        // Before anything reads or cleans the folder: a second process there would tear the other's files.
+        using var folderLock = TakeDataFolder(context.dataFolder, stderr);
+        if (folderLock == null) return ExitBadCommandLine;
         using var log = new DebugLog(stdout, consoleLevel: options.verbose ? LogLevel.Info : LogLevel.Warning);
         UnhandledExceptionEventHandler onCrash = (_, e) => { if (e.ExceptionObject is Exception error) CrashReport.Write(log, error); };
         AppDomain.CurrentDomain.UnhandledException += onCrash;
-        try { return RunGame(options, script, stdout, stderr, windowHost, assets, log); }
+        try { return RunGame(options, script, context, stderr, windowHost, assets, log); }
         catch (Exception e)
         {
             CrashReport.Write(log, e);
@@ -83,10 +108,10 @@ internal static class Launcher
         finally { AppDomain.CurrentDomain.UnhandledException -= onCrash; }
     }
 
-    private static int RunGame(LaunchOptions options, InputScript? script, TextWriter stdout, TextWriter stderr,
-        Func<LaunchOptions, IHost>? windowHost, AssetFolder? assets, DebugLog log)
+    private static int RunGame(LaunchOptions options, InputScript? script, ApplicationContext context, TextWriter stderr,
+        Func<LaunchOptions, ApplicationContext, IHost>? windowHost, AssetFolder? assets, DebugLog log)
     {
-        using var runtime = new GameRuntime(options.width, options.height, log);
+        using var runtime = new GameRuntime(options.width, options.height, log, context);
         var scenes = GameContent.Install(runtime, assets);
         // A player's game draws other boats each time; a headless run keeps the fixed seed so it repeats.
         if (!options.headless && options.seed is null) GameRandom.Seed(runtime, Environment.TickCount);
@@ -95,14 +120,14 @@ internal static class Launcher
         string sceneName = options.sceneToOpen;
         if (!scenes.loader.SceneExists(sceneName))
         {
-            stderr.WriteLine($"No scene '{sceneName}' (looked for {scenes.loader.PathOf(sceneName)}).");
+            stderr.WriteLine($"No scene '{ShownText.Of(sceneName)}' (looked for {scenes.loader.PathOf(ShownText.Of(sceneName))}).");
             return ExitSceneFailed;
         }
 
-        log.AttachFile(DataFolder.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
-        int leftovers = FileStore.RemoveLeftoverTemporaryFiles(DataFolder.Path) + AssetDiskCache.InDataFolder().RemoveLeftoverTemporaryFiles();
-        if (leftovers > 0) log.Log($"Removed {leftovers} temporary files that interrupted writes left in {DataFolder.Path}");
-        PlatformWiring.Install(runtime, options, windowed: HostSelection.OpensWindow(options, windowHost), runtime.completions.Post, KeyValueSettings.Shared);
+        log.AttachFile(context.GetFile(DebugLog.PlayerLogFileName), DebugLog.PlayerLogRollOverBytes);
+        int leftovers = FileStore.RemoveLeftoverTemporaryFiles(context.dataFolder) + context.assetCache.RemoveLeftoverTemporaryFiles();
+        if (leftovers > 0) log.Log($"Removed {leftovers} temporary files that interrupted writes left in {context.dataFolder}");
+        PlatformWiring.Install(runtime, options, windowed: HostSelection.OpensWindow(options, windowHost), runtime.completions.Post, context.settings);
         // A scene opened from the command line starts from the player's saved options, as the menu would restore them.
         UserUseCase.Instance.load();
         QuickPlay.Apply(options, UserUseCase.Instance);
@@ -110,10 +135,10 @@ internal static class Launcher
         // The first scene is read and its assets built on a worker while the window opens.
         if (HostSelection.OpensWindow(options, windowHost)) ScenePrefetch.Read(scenes.loader, sceneName);
         IHost host;
-        try { host = HostSelection.Choose(options, windowHost); }
+        try { host = HostSelection.Choose(options, context, windowHost); }
         catch (HostUnavailableException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(ShownText.OneLine(e.Message));
             return ExitNoWindow;
         }
         using var closesHost = host;
@@ -143,9 +168,14 @@ internal static class Launcher
             try { SceneDump.Write(options.dumpFile, runtime, stats); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"Cannot write the dump {options.dumpFile}: {e.Message}");
+                stderr.WriteLine($"Cannot write the dump {ShownText.Path(options.dumpFile)}: {ShownText.Message(e, options.dumpFile)}");
                 return ExitSceneFailed;
             }
+        }
+        if (session.outputFailure != null)
+        {
+            stderr.WriteLine(session.outputFailure);
+            return ExitSceneFailed;
         }
         if (scriptedInput?.failure is { } failure)
         {

@@ -26,14 +26,33 @@ public static class ProcessRunner
     public static ProcessResult Run(string workFolder, Action<ProcessStartInfo> adjust, params string[] args) =>
         Run(GameExecutable, workFolder, DefaultLimit, adjust, args);
 
-    private static ProcessResult Run(string executable, string workFolder, TimeSpan limit, Action<ProcessStartInfo>? adjust, string[] args)
+    /// <summary>
+    /// Starts the game and leaves it running, its output read and dropped; the caller ends it (<see cref="Process.Kill()"/>
+    /// is a kill -9 on Unix) and disposes it.
+    /// </summary>
+    public static Process Start(string workFolder, params string[] args)
+    {
+        var process = Process.Start(StartInfo(GameExecutable, workFolder, null, args))!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static ProcessStartInfo StartInfo(string executable, string workFolder, Action<ProcessStartInfo>? adjust, string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(executable);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["SKERROW_DATA_DIR"] = Path.Combine(workFolder, "env-data");
         adjust?.Invoke(start);
-        using var process = Process.Start(start)!;
+        return start;
+    }
+
+    private static ProcessResult Run(string executable, string workFolder, TimeSpan limit, Action<ProcessStartInfo>? adjust, string[] args)
+    {
+        using var process = Process.Start(StartInfo(executable, workFolder, adjust, args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))

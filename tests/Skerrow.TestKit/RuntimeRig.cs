@@ -24,16 +24,17 @@ public sealed class RuntimeRig : IDisposable, IInputFeed
     private Vector2? mouseTo;
     private bool mouseLeaves;
 
-    public RuntimeRig(int width = 1280, int height = 720, float frameSeconds = DefaultFrameSeconds)
+    /// <param name="context">the program's context, when not one on the test run's data folder</param>
+    public RuntimeRig(int width = 1280, int height = 720, float frameSeconds = DefaultFrameSeconds, ApplicationContext? context = null)
     {
         this.frameSeconds = frameSeconds;
-        runtime = NewRuntime(width, height, log);
+        runtime = NewRuntime(width, height, log, context);
         runtime.inputFeed = this;
     }
 
     /// <summary>A runtime as the rig makes one, for a test that drives frames itself: exceptions propagate, a silent log.</summary>
-    public static GameRuntime NewRuntime(int width = 1280, int height = 720, DebugLog? log = null) =>
-        new(width, height, log ?? new DebugLog(TextWriter.Null)) { rethrowComponentExceptions = true };
+    public static GameRuntime NewRuntime(int width = 1280, int height = 720, DebugLog? log = null, ApplicationContext? context = null) =>
+        new(width, height, log ?? new DebugLog(TextWriter.Null), context) { rethrowComponentExceptions = true };
 
     public GameRuntime runtime { get; }
     public DebugLog log { get; } = new(TextWriter.Null);

@@ -4,14 +4,20 @@ using Skerrow.Engine.Scenes;
 
 namespace Skerrow.TestKit;
 
-/// <summary>A temporary asset folder and a runtime whose scene loader reads it, with the components of the given assemblies.</summary>
+/// <summary>
+/// A temporary asset folder and a runtime whose scene loader reads it, with the components of the given assemblies;
+/// its program declares the layer <see cref="DeclaredLayer"/>.
+/// </summary>
 public sealed class SceneFixture : IDisposable
 {
+    public const string DeclaredLayer = "Boat";
+
     private readonly TempDataFolder folder = new("skerrow-scenes-");
-    private readonly RuntimeRig rig = new();
+    private readonly RuntimeRig rig;
 
     public SceneFixture(params Assembly[] componentAssemblies)
     {
+        rig = new RuntimeRig(context: new ApplicationContext(folder.path, [DeclaredLayer]));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         Directory.CreateDirectory(Path.Combine(root, "templates"));
         runtime.exceptionSink = (e, _) => errors.Add(e.Message);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skerrow.Desktop.Window;
@@ -8,9 +9,10 @@ namespace Skerrow.Desktop.Audio;
 
 /// <summary>
 /// Plays the runtime's audio state through raylib: every enabled <see cref="AudioSource"/> gets a voice that
-/// follows its clip, play count, loop, volume × listener volume, mute and pitch; one-shots play on short-lived
-/// voices. Looping sources stream their clip (raylib's music player loops without a gap); the others play it
-/// as a sound. Without an output device nothing is played and one line says so; the engine keeps the state.
+/// follows its clip, play count, loop, pause, mix volume and pitch; one-shots play on short-lived voices.
+/// Looping sources stream their clip (raylib's music player loops without a gap); the others play it as a
+/// sound. The summed voices pass through the master bus's <see cref="SoftLimiter"/>, which also applies the
+/// listener volume. Without an output device nothing is played and one line says so; the engine keeps the state.
 /// </summary>
 public sealed unsafe class RaylibAudio : IDisposable
 {
@@ -34,6 +36,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         public Music music;
         public nint wavData;
         public bool hasSound, hasMusic;
+        public bool paused;
         public int seenFrame;
     }
 
@@ -44,6 +47,9 @@ public sealed unsafe class RaylibAudio : IDisposable
 
     public int voiceCount => voices.Count;
 
+    /// <summary>The master bus of the one audio device a process opens; the audio thread runs it.</summary>
+    public static SoftLimiter masterBus { get; } = new();
+
     /// <summary>Opens the default output device; without one the backend stays silent and logs one line.</summary>
     public static RaylibAudio Open()
     {
@@ -52,8 +58,18 @@ public sealed unsafe class RaylibAudio : IDisposable
         using (RaylibLog.Quiet(TraceLogLevel.None)) Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) Debug.Log(NoDeviceLine);
+        else
+        {
+            masterBus.Reset();
+            Raylib.AttachAudioMixedProcessor(&ProcessMix);
+        }
         return new RaylibAudio(ready);
     }
+
+    /// <summary>raylib's mixed-audio processor: the summed voices, stereo float frames, on the audio thread.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void ProcessMix(void* buffer, uint frames) =>
+        masterBus.Process(new Span<float>(buffer, checked((int)frames * SoftLimiter.Channels)));
 
     /// <summary>A backend that never opens a device and says nothing: the state is kept, nothing sounds.</summary>
     public static RaylibAudio Closed() => new(false);
@@ -68,6 +84,7 @@ public sealed unsafe class RaylibAudio : IDisposable
             state.ClearOneShots();
             return;
         }
+        masterBus.master = state.listenerVolume;
         var sources = state.activeSources;
         for (int i = 0; i < sources.Count; i++) Follow(sources[i]);
         foreach (var (source, voice) in voices)
@@ -108,7 +125,8 @@ public sealed unsafe class RaylibAudio : IDisposable
             voice.playCount = Stopped;
         }
 
-        float volume = source.effectiveVolume;
+        HoldWhilePaused(voice, source.isPaused && source.isPlaying);
+        float volume = source.mixVolume;
         float pitch = Math.Max(0.01f, source.pitch);
         if (voice.hasMusic)
         {
@@ -125,6 +143,7 @@ public sealed unsafe class RaylibAudio : IDisposable
 
     private void Start(Voice voice, bool loop)
     {
+        voice.paused = false;
         if (voice.looping != loop || (!voice.hasMusic && !voice.hasSound))
         {
             Release(voice);
@@ -138,6 +157,22 @@ public sealed unsafe class RaylibAudio : IDisposable
             Raylib.PlayMusicStream(voice.music);
         }
         else if (voice.hasSound) Raylib.PlaySound(voice.sound);
+    }
+
+    private static void HoldWhilePaused(Voice voice, bool paused)
+    {
+        if (voice.paused == paused) return;
+        voice.paused = paused;
+        if (voice.hasMusic)
+        {
+            if (paused) Raylib.PauseMusicStream(voice.music);
+            else Raylib.ResumeMusicStream(voice.music);
+        }
+        else if (voice.hasSound)
+        {
+            if (paused) Raylib.PauseSound(voice.sound);
+            else Raylib.ResumeSound(voice.sound);
+        }
     }
 
     private static void Stop(Voice voice)
@@ -201,7 +236,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         foreach (var request in state.pendingOneShots)
         {
             var alias = Raylib.LoadSoundAlias(ClipSound(request.clip));
-            Raylib.SetSoundVolume(alias, request.source.effectiveVolume * request.volumeScale);
+            Raylib.SetSoundVolume(alias, request.source.mixVolume * request.volumeScale);
             Raylib.SetSoundPitch(alias, Math.Max(0.01f, request.source.pitch));
             Raylib.PlaySound(alias);
             oneShots.Add(alias);
@@ -244,6 +279,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         oneShots.Clear();
         foreach (var sound in clipSounds.Values) Raylib.UnloadSound(sound);
         clipSounds.Clear();
+        Raylib.DetachAudioMixedProcessor(&ProcessMix);
         Raylib.CloseAudioDevice();
     }
 }

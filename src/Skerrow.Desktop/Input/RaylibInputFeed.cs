@@ -11,9 +11,11 @@ namespace Skerrow.Desktop.Input;
 /// Reads keyboard, mouse, gamepads and touches from the raylib window into the frame's input snapshot,
 /// and applies the game's cursor lock and visibility. Positions are turned to the engine's convention:
 /// origin bottom-left, y up. Keys, buttons and the mouse position are written when the device changes
-/// them, so an input script running after this feed keeps what it holds until the player changes it.
+/// them, so an input script running after this feed keeps what it holds until the player changes it. On an X display
+/// the mouse buttons come from the display's own events (<see cref="XButtonEvents"/>), every press and release in order;
+/// elsewhere from raylib's state once a frame, where a click within one frame is lost.
 /// </summary>
-public sealed class RaylibInputFeed : IInputFeed
+public sealed class RaylibInputFeed : IInputFeed, IDisposable
 {
     /// <summary>Real touch points get finger ids from here on, so they never collide with the mouse's finger 0.</summary>
     public const int FirstRealTouchFinger = 1;
@@ -21,7 +23,10 @@ public sealed class RaylibInputFeed : IInputFeed
     private readonly bool[] deviceKeys = new bool[(int)KeyCode.Count];
     private readonly bool[] tapped = new bool[(int)KeyCode.Count];
     private readonly bool[] enterTakenByWindow = new bool[2];
-    private readonly bool[] deviceMouseButtons = new bool[3];
+    private readonly bool[] deviceMouseButtons = new bool[ButtonEdges.ButtonCount];
+    private static readonly MouseButton[] raylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly ButtonEdges buttonEdges = new();
+    private readonly XButtonEvents? buttonEvents = XButtonEvents.TryOpen();
     private Vector2? deviceMousePosition;
     private readonly TouchTracker mouseTouch = new();
     private readonly TouchTracker screenTouches = new();
@@ -37,12 +42,19 @@ public sealed class RaylibInputFeed : IInputFeed
     public void Poll(InputState input, TimeState time)
     {
         int screenHeight = Raylib.GetScreenHeight();
+        input.focused = Raylib.IsWindowFocused();
         PollKeyboard(input);
         PollGamepads(input);
         PollMouse(input, screenHeight);
         PollTouches(input, screenHeight);
         ApplyCursor(input);
     }
+
+    /// <summary>
+    /// Without the focus the window hears no more of its keys and buttons: whatever was held is let go now, not when
+    /// the focus comes back.
+    /// </summary>
+    private bool Unfocused(InputState input) => !input.focused;
 
     private void PollKeyboard(InputState input)
     {
@@ -56,7 +68,7 @@ public sealed class RaylibInputFeed : IInputFeed
         }
         foreach (var (code, key) in RaylibKeyMap.keyboardPairs)
         {
-            bool held = Raylib.IsKeyDown(key) || tapped[(int)code];
+            bool held = (Raylib.IsKeyDown(key) || tapped[(int)code]) && !Unfocused(input);
             SetKey(input, code, held && !TakenByWindow(code, held));
         }
     }
@@ -95,7 +107,7 @@ public sealed class RaylibInputFeed : IInputFeed
         {
             bool held = false;
             for (int pad = 0; pad < GamepadLayout.PadCount && !held; pad++)
-                held = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, buttons[b]);
+                held = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, buttons[b]) && !Unfocused(input);
             SetKey(input, KeyNames.JoystickButton(b), held);
         }
 
@@ -126,9 +138,22 @@ public sealed class RaylibInputFeed : IInputFeed
 
     private static Vector2 Furthest(Vector2 a, Vector2 b) => b.LengthSquared() > a.LengthSquared() ? b : a;
 
+    /// <summary>Whether every press and release of the mouse buttons is read, not only their state once a frame.</summary>
+    public bool readsEveryClick => buttonEvents != null;
+
+    private void PollMouseButtons()
+    {
+        if (buttonEvents != null) buttonEvents.Drain(buttonEdges);
+        else
+            for (int b = 0; b < raylibButtons.Length; b++) buttonEdges.Report(b, Raylib.IsMouseButtonDown(raylibButtons[b]));
+        buttonEdges.Advance();
+    }
+
     private void PollMouse(InputState input, int screenHeight)
     {
-        var position = ToEngine(Raylib.GetMousePosition(), screenHeight);
+        PollMouseButtons();
+        // A press read from the display knows where it was; raylib may not have seen the pointer get there yet.
+        var position = ToEngine(buttonEdges.pressedAt ?? Raylib.GetMousePosition(), screenHeight);
         var delta = Raylib.GetMouseDelta();
         bool inside = Raylib.IsCursorOnScreen();
         if (position != deviceMousePosition || (inside && !pointerWasInside))
@@ -141,12 +166,11 @@ public sealed class RaylibInputFeed : IInputFeed
         ignoreNextMouseDelta = false;
         pointerWasInside = inside;
         input.AddScroll(Raylib.GetMouseWheelMoveV());
-        SetMouseButton(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        SetMouseButton(input, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        SetMouseButton(input, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        bool focused = !Unfocused(input);
+        for (int b = 0; b < ButtonEdges.ButtonCount; b++) SetMouseButton(input, b, focused && buttonEdges.IsHeld(b));
 
         // The left button is finger 0: press = began, held = moved or stationary, release = ended.
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool held = focused && buttonEdges.IsHeld(0);
         if (held && !mouseTouch.IsHeld(0)) mouseTouch.Press(0, position);
         else if (held) mouseTouch.Move(0, position);
         else if (mouseTouch.IsHeld(0)) mouseTouch.Release(0, position);
@@ -195,6 +219,8 @@ public sealed class RaylibInputFeed : IInputFeed
         appliedLock = wantedLock;
         appliedVisible = wantedVisible;
     }
+
+    public void Dispose() => buttonEvents?.Dispose();
 
     /// <summary>Window pixels (origin top-left, y down) to the engine's screen pixels (origin bottom-left, y up).</summary>
     public static Vector2 ToEngine(Vector2 windowPosition, int screenHeight) =>

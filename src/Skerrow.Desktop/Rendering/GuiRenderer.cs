@@ -25,7 +25,7 @@ internal sealed class GuiRenderer
 
     public void Draw(GameRuntime runtime)
     {
-        var list = runtime.gui;
+        var list = GuiDrawList.Of(runtime);
         // A GUI matrix may mirror; quads are drawn whichever way they wind.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

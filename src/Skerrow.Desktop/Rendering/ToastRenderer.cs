@@ -24,7 +24,7 @@ internal sealed class ToastRenderer
 
     public void Draw(GameRuntime runtime)
     {
-        var toasts = runtime.toasts;
+        var toasts = Toasts.Of(runtime);
         string? message = toasts.message;
         if (message == null) return;
         float opacity = toasts.opacity;

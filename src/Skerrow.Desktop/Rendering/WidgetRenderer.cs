@@ -33,15 +33,17 @@ internal sealed class WidgetRenderer
         this.fonts = fonts;
     }
 
-    public void Draw(GameRuntime runtime)
+    /// <summary>The runtime's widgets as they stand now, or null when it has none.</summary>
+    public static WidgetDrawList? Build(GameRuntime runtime) => runtime.FindSystem<EventSystem>() == null ? null : WidgetDrawList.Build(runtime);
+
+    /// <summary>Draws one part of the list (<see cref="WidgetDrawList.underGui"/> or <see cref="WidgetDrawList.overGui"/>).</summary>
+    public void Draw(GameRuntime runtime, ReadOnlySpan<WidgetDrawing> drawn)
     {
-        if (runtime.FindSystem<EventSystem>() == null) return;
-        var list = WidgetDrawList.Build(runtime);
-        if (list.drawn.Length == 0) return;
+        if (drawn.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var screen = new Rect(0f, 0f, runtime.screenWidth, runtime.screenHeight);
-        foreach (ref readonly var drawing in list.drawn)
+        foreach (ref readonly var drawing in drawn)
         {
             if (drawing.clip.width <= 0f || drawing.clip.height <= 0f) continue;
             Clip(drawing.clip, screen);
@@ -88,18 +90,19 @@ internal sealed class WidgetRenderer
             {
                 outline.Build(image.shape, r, radius);
                 if (fill < 1f) outline.CutRightOf(r.x + r.width * fill);
-                DrawFan(outline.polygon, r, image.texture == null ? Rlgl.GetTextureIdDefault() : cache.Texture(image.texture).id, tint);
+                if (image.texture == null) DrawFan(outline.polygon, r, Rlgl.GetTextureIdDefault(), tint, TextureSpread.Whole);
+                else DrawFan(outline.polygon, r, cache.Texture(image.texture).id, tint, new TextureSpread(image.textureRect, image.textureAngle));
             }
         }
         float roundness = Math.Min(1f, 2f * radius / Math.Max(1f, Math.Min(r.width, r.height)));
-        if (image.outlineWidth > 0f) DrawOutline(image, r, roundness, drawing);
+        if (drawing.outlineWidth > 0f) DrawOutline(image, r, roundness, drawing);
     }
 
     /// <summary>
     /// A convex polygon filled from its first point, textured so the texture spans the whole rectangle (a picture
     /// in a disc or a rounded card keeps its place and proportions; the shape only trims it).
     /// </summary>
-    private static void DrawFan(ReadOnlySpan<Vector2> polygon, Rect r, uint textureId, Raylib_cs.Color tint)
+    private static void DrawFan(ReadOnlySpan<Vector2> polygon, Rect r, uint textureId, Raylib_cs.Color tint, in TextureSpread spread)
     {
         if (polygon.Length < 3 || r.width <= 0f || r.height <= 0f) return;
         // Quads with a repeated corner, as raylib draws textured polygons: a triangle batch would drop the texture.
@@ -108,19 +111,46 @@ internal sealed class WidgetRenderer
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 1; i + 1 < polygon.Length; i++)
         {
-            Vertex(polygon[0], r);
-            Vertex(polygon[i + 1], r);
-            Vertex(polygon[i], r);
-            Vertex(polygon[i], r);
+            Vertex(polygon[0], r, spread);
+            Vertex(polygon[i + 1], r, spread);
+            Vertex(polygon[i], r, spread);
+            Vertex(polygon[i], r, spread);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, Rect r)
+    private static void Vertex(Vector2 p, Rect r, in TextureSpread spread)
     {
-        Rlgl.TexCoord2f((p.X - r.x) / r.width, (p.Y - r.y) / r.height);
+        var uv = spread.At((p.X - r.x) / r.width, (p.Y - r.y) / r.height);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Where a point of the image, in fractions of its rectangle from the top-left, finds its texel.</summary>
+    private readonly struct TextureSpread
+    {
+        public static readonly TextureSpread Whole = new(new Rect(0f, 0f, 1f, 1f), 0f);
+
+        private readonly Rect part;
+        private readonly float cos, sin;
+
+        public TextureSpread(Rect part, float clockwiseDegrees)
+        {
+            this.part = part;
+            // The texture turning clockwise shows at each point the texel the opposite turn brings there.
+            float a = -clockwiseDegrees * MathF.PI / 180f;
+            cos = MathF.Cos(a);
+            sin = MathF.Sin(a);
+        }
+
+        public Vector2 At(float u, float v)
+        {
+            float x = u - 0.5f, y = v - 0.5f;
+            // y grows downwards, so this turn is clockwise on screen for a positive angle.
+            float tx = x * cos - y * sin, ty = x * sin + y * cos;
+            return new Vector2(part.x + (0.5f + tx) * part.width, part.y + (0.5f + ty) * part.height);
+        }
     }
 
     private void DrawNineSlice(EngineImage image, Rectangle shown, Raylib_cs.Color tint)
@@ -139,8 +169,8 @@ internal sealed class WidgetRenderer
 
     private static void DrawOutline(EngineImage image, Rect r, float roundness, in WidgetDrawing drawing)
     {
-        float width = Math.Max(1f, image.outlineWidth * drawing.scale);
-        var c = image.outlineColor;
+        float width = Math.Max(1f, drawing.outlineWidth * drawing.scale);
+        var c = drawing.outlineColor;
         var tint = GuiRenderer.ToRaylib(new Skerrow.Engine.Color(c.r, c.g, c.b, c.a * drawing.groupAlpha));
         var box = new Rectangle(r.x, r.y, r.width, r.height);
         if (image.shape == ImageShape.Disc)

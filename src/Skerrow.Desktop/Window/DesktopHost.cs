@@ -80,6 +80,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     public GameWindow gameWindow => window;
+    /// <summary>Whether every press and release of the mouse buttons reaches the game, a click within one frame too.</summary>
+    public bool readsEveryClick => devices.readsEveryClick;
     public RaylibAudio audio { get; }
     public FrameTimings frameTimings => timings;
     public long frames { get; private set; }
@@ -230,17 +232,17 @@ public sealed class DesktopHost : IDisposable
     {
         try
         {
-            string folder = DataFolder.EnsureCreated();
+            string folder = runtime.context.EnsureDataFolder();
             string name = ScreenshotPrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png";
             string path = Path.Combine(folder, name);
             SaveScreenshot(runtime, path);
             Debug.Log("Screenshot saved: " + path);
-            runtime.toasts.Show("Screenshot saved: " + name);
+            Engine.Ui.Toasts.Of(runtime).Show("Screenshot saved: " + name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Screenshot not saved: " + e.Message);
-            runtime.toasts.Show("Screenshot not saved");
+            Engine.Ui.Toasts.Of(runtime).Show("Screenshot not saved");
         }
     }
 
@@ -252,8 +254,10 @@ public sealed class DesktopHost : IDisposable
         if (warmingUp) scene.WarmUp(runtime, width, height);
         else scene.Render(runtime, width, height);
         scene.Present(width, height);
-        widgets.Draw(runtime);
+        var list = WidgetRenderer.Build(runtime);
+        if (list != null) widgets.Draw(runtime, list.underGui);
         gui.Draw(runtime);
+        if (list != null) widgets.Draw(runtime, list.overGui);
         toasts.Draw(runtime);
         debugView.Draw(runtime, scene, timings);
         Rlgl.DrawRenderBatchActive();
@@ -264,6 +268,7 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         Detach();
+        devices.Dispose();
         audio.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Skerrow.Desktop.Window;
@@ -18,9 +17,6 @@ internal static unsafe partial class GlContextCheck
     private const int GlxContextProfileMask = 0x9126, GlxContextCoreProfileBit = 1;
     private const string ProfileExtension = "GLX_ARB_create_context_profile";
 
-    /// <summary>X errors seen while the check runs (the driver refuses a context with one).</summary>
-    private static int errors;
-
     /// <summary>Whether a core context of that version can be made; always true where OpenGL is not reached through X.</summary>
     public static bool Offers(int major, int minor)
     {
@@ -37,9 +33,9 @@ internal static unsafe partial class GlContextCheck
     {
         if (!DisplayCheck.HasDisplay()) return false;
         nint display = DisplayCheck.connection;
-        // Xlib's own handler ends the process on the first error; this one only counts.
-        nint previous = X11.XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&CountError);
-        errors = 0;
+        // The driver refuses a context with an X error, which Xlib's own handler would end the process on.
+        nint previous = X11.ErrorTrap.Trap();
+        bool made = false;
         try
         {
             int screen = X11.XDefaultScreen(display);
@@ -66,22 +62,15 @@ internal static unsafe partial class GlContextCheck
                 nint context = create(display, configs[0], 0, 1, contextAttributes);
                 X11.XSync(display, 0);
                 if (context != 0) glXDestroyContext(display, context);
-                return context != 0 && errors == 0;
+                made = context != 0;
             }
             finally { X11.XFree(configs); }
         }
         finally
         {
-            X11.XSync(display, 0);
-            X11.XSetErrorHandler(previous);
+            if (X11.ErrorTrap.Release(display, previous) > 0) made = false;
         }
-    }
-
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static int CountError(nint display, nint errorEvent)
-    {
-        errors++;
-        return 0;
+        return made;
     }
 
     private const string Gl = "libGL.so.1";

@@ -1,11 +1,16 @@
+using System.Numerics;
+
 namespace Skerrow.Engine.Audio;
+
+/// <summary>The level of the mix a source plays under; while the listener is paused only the music plays on.</summary>
+public enum AudioMixGroup { Effects, Music }
 
 /// <summary>
 /// Plays a clip. The backend mirrors this state every frame: it (re)starts the clip whenever
-/// <see cref="playCount"/> changes, stops it when <see cref="isPlaying"/> turns false, and applies
-/// volume × listener volume (0 while <see cref="mute"/>), and <see cref="pitch"/> as playback rate.
-/// Headless, the playback position advances with unscaled frame time × pitch, so a clip that does not
-/// loop stops by itself after its length.
+/// <see cref="playCount"/> changes, stops it when <see cref="isPlaying"/> turns false, holds it while
+/// <see cref="isPaused"/>, mixes it at <see cref="mixVolume"/> and plays it at <see cref="pitch"/> as playback
+/// rate; the listener volume scales the whole mix. Headless, the playback position advances with unscaled
+/// frame time × pitch, so a clip that does not loop stops by itself after its length.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -18,6 +23,15 @@ public sealed class AudioSource : Component
     public bool playOnAwake = true;
     /// <summary>Silences the source without stopping it.</summary>
     public bool mute;
+    public AudioMixGroup mixGroup = AudioMixGroup.Effects;
+    /// <summary>A sound in the world: it fades with its distance to the listener (see <see cref="DistanceGain"/>).</summary>
+    public bool spatial;
+    /// <summary>Within this distance of the listener a spatial source plays at its full volume.</summary>
+    [ValueRange(0.01, ValueLimits.Distance)]
+    public float minDistance = 5f;
+    /// <summary>From this distance on a spatial source is silent.</summary>
+    [ValueRange(0.01, ValueLimits.Distance)]
+    public float maxDistance = 300f;
 
     [ValueRange(0, 1)]
     public float volume
@@ -40,8 +54,39 @@ public sealed class AudioSource : Component
     /// <summary>Grows with every <see cref="Play"/>, so a backend restarts a clip played again.</summary>
     public int playCount { get; private set; }
 
-    /// <summary>The volume to output: volume × listener volume, or 0 when muted.</summary>
-    public float effectiveVolume => mute ? 0f : volumeValue * AudioState.Of(sceneObject.runtime).listenerVolume;
+    /// <summary>Held where it is: an effect while the listener is paused.</summary>
+    public bool isPaused => mixGroup == AudioMixGroup.Effects && AudioState.Of(sceneObject.runtime).paused;
+
+    /// <summary>
+    /// The level this source goes into the mix at, before the listener volume: volume × its group's level ×
+    /// its distance gain, or 0 when muted or paused.
+    /// </summary>
+    public float mixVolume
+    {
+        get
+        {
+            if (mute || isPaused) return 0f;
+            var state = AudioState.Of(sceneObject.runtime);
+            float gain = volumeValue * state.GroupLevel(mixGroup);
+            if (spatial && state.ListenerPosition() is { } ear) gain *= DistanceGain(Vector3.Distance(ear, transform.position));
+            return gain;
+        }
+    }
+
+    /// <summary>The volume heard: <see cref="mixVolume"/> × listener volume.</summary>
+    public float effectiveVolume => mixVolume * AudioState.Of(sceneObject.runtime).listenerVolume;
+
+    /// <summary>
+    /// 1 within <see cref="minDistance"/>, then falling as minDistance / distance (half as loud at twice the
+    /// distance), faded out linearly to 0 at <see cref="maxDistance"/> so far sources end without a step.
+    /// </summary>
+    public float DistanceGain(float distance)
+    {
+        if (!(distance > minDistance)) return 1f;
+        if (distance >= maxDistance) return 0f;
+        float fade = maxDistance > minDistance ? (maxDistance - distance) / (maxDistance - minDistance) : 0f;
+        return minDistance / distance * fade;
+    }
 
     public void Play()
     {
@@ -68,7 +113,7 @@ public sealed class AudioSource : Component
     /// <summary>Moves the playback position by dt seconds of real time.</summary>
     public void Advance(float dt)
     {
-        if (!isPlaying || clip == null) return;
+        if (!isPlaying || clip == null || isPaused) return;
         float length = clip.length;
         time += dt * pitchValue;
         if (time < length) return;

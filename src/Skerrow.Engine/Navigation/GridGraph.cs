@@ -8,7 +8,7 @@ namespace Skerrow.Engine.Navigation;
 /// A grid of square cells laid over a scene's water for <see cref="PathAgent"/> searches: <see cref="cellsX"/>
 /// × <see cref="cellsZ"/> cells of <see cref="cellSize"/> metres centred on <see cref="center"/> (world), each a
 /// node at its centre at <see cref="probeHeight"/>. A cell is open when a trigger collider holds its centre at
-/// the probe height and no collider tagged one of <see cref="blockingTags"/> lies on the vertical through the
+/// the probe height and no collider tagged one of <see cref="blockingTags"/> (none unless the scene names them) lies on the vertical through the
 /// centre from high above down to <see cref="probeDepth"/> below it; cells within <see cref="clearance"/> of a
 /// closed cell close too. Only colliders on <see cref="probeLayers"/> (all layers when the list is empty) are
 /// asked. Built as the scene (or copy) holding it finishes loading, or else before the first search or the first
@@ -38,7 +38,7 @@ public sealed class GridGraph : Component
     public float probeDepth = 1f;
     [ValueRange(0, MaxClearance)]
     public float clearance;
-    public List<string> blockingTags = ["Terrain", "Tremplin"];
+    public List<string> blockingTags = [];
     public List<string> probeLayers = [];
 
     private static readonly Color OutlineColor = new(0.8f, 0.8f, 0.8f, 1f);
@@ -102,6 +102,8 @@ public sealed class GridGraph : Component
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Z) || !float.IsFinite(probeHeight)) return "the centre and probe height must be finite";
         if (!(probeDepth >= 0f && probeDepth <= MaxProbeDepth)) return Invariant($"probeDepth {probeDepth} is outside 0 to {MaxProbeDepth}");
         if (!(clearance >= 0f && clearance <= MaxClearance)) return Invariant($"clearance {clearance} is outside 0 to {MaxClearance}");
+        foreach (var layer in probeLayers)
+            if (LayerMask.NameToLayer(layer) < 0) return $"probeLayers names '{layer}', which is not a layer";
         return null;
     }
 
@@ -109,11 +111,7 @@ public sealed class GridGraph : Component
     {
         if (layers.Count == 0) return LayerMask.Everything;
         int mask = 0;
-        foreach (var layer in layers)
-        {
-            int index = LayerMask.NameToLayer(layer);
-            if (index >= 0) mask |= 1 << index;
-        }
+        foreach (var layer in layers) mask |= 1 << LayerMask.NameToLayer(layer);
         return mask;
     }
 

@@ -1,3 +1,5 @@
+using Skerrow.Engine.Physics;
+
 namespace Skerrow.Engine.Navigation;
 
 /// <summary>
@@ -15,8 +17,17 @@ public sealed class PathFinding
 
     public static PathFinding Of(GameRuntime runtime) => runtime.FindSystem<PathFinding>() ?? Create(runtime);
 
-    // Apart from Of, so the lambda is not allocated on every lookup.
-    private static PathFinding Create(GameRuntime runtime) => runtime.GetSystem(static () => new PathFinding());
+    /// <summary>
+    /// Apart from Of, so the lambda is not allocated on every lookup. The graphs probe the colliders, so the
+    /// physics is made first: its shapes are built as a scene finishes building, before the graphs probe them.
+    /// </summary>
+    private static PathFinding Create(GameRuntime runtime)
+    {
+        PhysicsSystem.Of(runtime);
+        var finding = runtime.GetSystem(static () => new PathFinding());
+        runtime.sceneBuilt += finding.BuildPendingGraphs;
+        return finding;
+    }
 
     /// <summary>The graph requests search on: the first enabled one, built now if it has not been yet; null when there is none.</summary>
     public GridGraph? graph
@@ -44,7 +55,8 @@ public sealed class PathFinding
     }
 
     /// <summary>Probes every enabled graph not built yet (a scene or copy holding one was just built).</summary>
-    internal void BuildPendingGraphs()
+    /// <summary>Probes the graphs not built yet, as a scene finishes building, so its first frame costs what any other does.</summary>
+    private void BuildPendingGraphs(IReadOnlyList<SceneObject> built)
     {
         for (int i = 0; i < graphs.Count; i++) graphs[i].EnsureBuilt();
     }

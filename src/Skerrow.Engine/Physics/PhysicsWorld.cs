@@ -26,7 +26,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly PairTable pairTable;
 
     /// <summary>The runtime's world, made on first use.</summary>
-    public static PhysicsWorld Of(GameRuntime runtime) => runtime.physics.world;
+    public static PhysicsWorld Of(GameRuntime runtime) => PhysicsSystem.Of(runtime).world;
 
     internal PhysicsWorld(GameRuntime runtime)
     {

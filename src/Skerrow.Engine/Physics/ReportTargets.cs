@@ -2,7 +2,8 @@ namespace Skerrow.Engine.Physics;
 
 /// <summary>
 /// Sends reports to the components of a collider's object and, when its rigid body sits on another object,
-/// to that object too. Colliders switched off by an earlier report of the same step get nothing.
+/// to that object too: its enabled components that handle them (<see cref="ITriggerStayHandler"/>,
+/// <see cref="ICollisionEnterHandler"/>). Colliders switched off by an earlier report of the same step get nothing.
 /// </summary>
 internal sealed class ReportTargets(GameRuntime runtime)
 {
@@ -14,10 +15,10 @@ internal sealed class ReportTargets(GameRuntime runtime)
     {
         if (!IsLive(receiver) || !IsLive(other)) return;
         var own = receiver.sceneObject;
-        runtime.Lifecycle.DeliverTriggerStay(own, other);
+        Deliver<ITriggerStayHandler, Collider>(own, other, static (h, o) => h.OnTriggerStay(o));
         var bodyObject = receiver.body?.rigidbody?.sceneObject;
         if (bodyObject != null && bodyObject != own && IsLive(receiver) && IsLive(other))
-            runtime.Lifecycle.DeliverTriggerStay(bodyObject, other);
+            Deliver<ITriggerStayHandler, Collider>(bodyObject, other, static (h, o) => h.OnTriggerStay(o));
     }
 
     public void CollisionEnter(Collider receiver, Collider other, System.Numerics.Vector3 point, System.Numerics.Vector3 normal)
@@ -25,12 +26,24 @@ internal sealed class ReportTargets(GameRuntime runtime)
         if (!IsLive(receiver) || !IsLive(other)) return;
         var own = receiver.sceneObject;
         Fill(other, point, normal);
-        runtime.Lifecycle.DeliverCollisionEnter(own, collision);
+        Deliver<ICollisionEnterHandler, Collision>(own, collision, static (h, c) => h.OnCollisionEnter(c));
         var bodyObject = receiver.body?.rigidbody?.sceneObject;
         if (bodyObject != null && bodyObject != own && IsLive(receiver) && IsLive(other))
         {
             Fill(other, point, normal);
-            runtime.Lifecycle.DeliverCollisionEnter(bodyObject, collision);
+            Deliver<ICollisionEnterHandler, Collision>(bodyObject, collision, static (h, c) => h.OnCollisionEnter(c));
+        }
+    }
+
+    private void Deliver<THandler, TReport>(SceneObject target, TReport report, Action<THandler, TReport> handle)
+    {
+        if (!target.activeInHierarchy) return;
+        for (int i = 0; i < target.componentCount; i++)
+        {
+            var component = target.GetComponentAt(i);
+            if (component is not THandler handler || !component.isActiveAndEnabled) continue;
+            try { handle(handler, report); }
+            catch (Exception e) { runtime.ReportException(e, component); }
         }
     }
 

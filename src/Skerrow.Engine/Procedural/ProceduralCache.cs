@@ -21,5 +21,15 @@ public static class ProceduralCache
         return (T)entry.Value;
     }
 
+    /// <summary>As <see cref="GetOrCreate{T}(string, Func{string, T})"/>, with <paramref name="state"/> handed to the builder, so a built asset's lookup allocates no closure.</summary>
+    public static T GetOrCreate<T, TState>(string name, TState state, Func<string, TState, T> build) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var key = (typeof(T), name);
+        if (!entries.TryGetValue(key, out var entry))
+            entry = entries.GetOrAdd(key, static (k, made) => new Lazy<object>(() => made.build(k.Item2, made.state), LazyThreadSafetyMode.ExecutionAndPublication), (build, state));
+        return (T)entry.Value;
+    }
+
     public static bool Contains<T>(string name) => entries.TryGetValue((typeof(T), name), out var e) && e.IsValueCreated;
 }

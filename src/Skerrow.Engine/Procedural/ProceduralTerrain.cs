@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Scenes;
 
 namespace Skerrow.Engine.Procedural;
 

@@ -60,9 +60,17 @@ public sealed class RenderWorld
         mainKnown = false;
     }
 
-    internal void TagChanged() => mainKnown = false;
+    private void TagChanged(SceneObject changed) => mainKnown = false;
 
-    public static RenderWorld Of(GameRuntime runtime) => runtime.GetSystem(static () => new RenderWorld());
+    /// <summary>The runtime's render world, made on first use; it hears of tag changes from then on.</summary>
+    public static RenderWorld Of(GameRuntime runtime) => runtime.FindSystem<RenderWorld>() ?? Install(runtime);
+
+    private static RenderWorld Install(GameRuntime runtime)
+    {
+        var world = runtime.GetSystem(static () => new RenderWorld());
+        runtime.tagChanged += world.TagChanged;
+        return world;
+    }
 
     internal static RenderWorld For(Component component) => Of(component.sceneObject.runtime);
 }

@@ -37,11 +37,11 @@ public sealed class ComponentTypes
                 return true;
             }
             type = null!;
-            problem = $"the component type '{name}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); use the full name";
+            problem = $"the component type '{ShownText.Of(name)}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); use the full name";
             return false;
         }
         if (byFullName.TryGetValue(name, out type!)) return true;
-        problem = $"unknown component type '{name}'";
+        problem = $"unknown component type '{ShownText.Of(name)}'";
         return false;
     }
 

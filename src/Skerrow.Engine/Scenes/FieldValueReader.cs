@@ -70,7 +70,7 @@ internal sealed class FieldValueReader
             }
             var property = type.GetProperty(member.key, PublicInstance);
             if (property == null || property.GetIndexParameters().Length > 0)
-                throw Fail(member.line, fieldLabel, $"{type.Name} has no public field '{member.key}'");
+                throw Fail(member.line, fieldLabel, $"{type.Name} has no public field '{ShownText.Of(member.key)}'");
             if (property.SetMethod is { IsPublic: true })
                 result.Add(new PropertyAssignment(property, Read(member.value, property.PropertyType, fieldLabel, RangeOf(property))));
             else if (member.value.kind == JsonKind.Object && !property.PropertyType.IsValueType && property.GetMethod is { IsPublic: true })
@@ -127,7 +127,7 @@ internal sealed class FieldValueReader
     {
         if (!json.isNumber || !decimal.TryParse(json.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || decimal.Truncate(value) != value)
             throw Expected(json, label, "a whole number");
-        if (value < range.min || value > range.max) throw Fail(json.line, label, $"{json.text} is out of range for {type.Name} ({range.min} to {range.max})");
+        if (value < range.min || value > range.max) throw Fail(json.line, label, $"{ShownText.Of(json.text)} is out of range for {type.Name} ({range.min} to {range.max})");
         CheckDomain(json, (double)value, label, domain);
         return Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
     }
@@ -136,14 +136,14 @@ internal sealed class FieldValueReader
     {
         if (!json.isNumber) throw Expected(json, label, "a number");
         double value = json.number;
-        if (!double.IsFinite(value) || Math.Abs(value) > limit) throw Fail(json.line, label, $"{json.text} is out of range");
+        if (!double.IsFinite(value) || Math.Abs(value) > limit) throw Fail(json.line, label, $"{ShownText.Of(json.text)} is out of range");
         CheckDomain(json, value, label, domain);
         return value;
     }
 
     private void CheckDomain(LocatedJson json, double value, string label, ValueRangeAttribute? domain)
     {
-        if (domain != null && !domain.Contains(value)) throw Fail(json.line, label, $"{json.text} is outside {domain}");
+        if (domain != null && !domain.Contains(value)) throw Fail(json.line, label, $"{ShownText.Of(json.text)} is outside {domain}");
     }
 
     private object ReadEnum(LocatedJson json, Type type, string label)
@@ -204,7 +204,7 @@ internal sealed class FieldValueReader
         int componentIndex = FindComponent(objectIndex, wanted);
         return componentIndex >= 0
             ? new ObjectReference(objectIndex, ReferenceKind.Component, componentIndex)
-            : throw Fail(target.line, label, $"the object '{target.text}' has no {wanted.Name} component");
+            : throw Fail(target.line, label, $"the object '{ShownText.Of(target.text)}' has no {wanted.Name} component");
     }
 
     /// <summary><c>[{"target": "Canvas/Panel", "component": "MenuController", "method": "showMaps"}, …]</c>.</summary>
@@ -225,7 +225,7 @@ internal sealed class FieldValueReader
             int objectIndex = FindObject(target, entryLabel);
             if (!types.TryResolve(component.text!, out var componentType, out var problem)) throw Fail(component.line, entryLabel, problem);
             int componentIndex = FindComponent(objectIndex, componentType);
-            if (componentIndex < 0) throw Fail(component.line, entryLabel, $"the object '{target.text}' has no {componentType.Name} component");
+            if (componentIndex < 0) throw Fail(component.line, entryLabel, $"the object '{ShownText.Of(target.text)}' has no {componentType.Name} component");
             var operation = FindOperation(componentType, method.text!, valueType)
                 ?? throw Fail(method.line, entryLabel, valueType == null
                     ? $"{componentType.Name} has no public operation '{method.text}()' returning nothing"
@@ -262,10 +262,10 @@ internal sealed class FieldValueReader
         try
         {
             if (!resources.TryLoad(type, json.text!, out asset))
-                throw Fail(json.line, label, $"no {type.Name} asset named '{json.text}'");
+                throw Fail(json.line, label, $"no {type.Name} asset named '{ShownText.Of(json.text)}'");
         }
         catch (SceneLoadException) { throw; }
-        catch (Exception e) { throw Fail(json.line, label, $"the {type.Name} asset '{json.text}' failed to load: {e.Message}", e); }
+        catch (Exception e) { throw Fail(json.line, label, $"the {type.Name} asset '{ShownText.Of(json.text)}' failed to load: {ShownText.OneLine(e.Message)}", e); }
         return new ConstantValue(asset);
     }
 

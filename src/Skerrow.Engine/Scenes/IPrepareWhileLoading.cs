@@ -1,6 +1,6 @@
 using Skerrow.Engine.Assets;
 
-namespace Skerrow.Engine;
+namespace Skerrow.Engine.Scenes;
 
 /// <summary>
 /// A component that makes its heavy, pure data (generated meshes, collider tables, templates and pictures it

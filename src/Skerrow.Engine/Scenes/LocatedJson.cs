@@ -52,7 +52,7 @@ internal sealed class LocatedJson
             if (Array.IndexOf(allowed, member.key) < 0)
             {
                 keyLine = member.line;
-                problem = $"unknown key \"{member.key}\" (expected one of {string.Join(", ", allowed)})";
+                problem = $"unknown key \"{ShownText.Of(member.key)}\" (expected one of {string.Join(", ", allowed)})";
                 return true;
             }
         keyLine = 0;
@@ -65,8 +65,8 @@ internal sealed class LocatedJson
     {
         JsonKind.Object => "an object",
         JsonKind.Array => "an array",
-        JsonKind.String => $"the string \"{text}\"",
-        JsonKind.Number => $"the number {text}",
+        JsonKind.String => $"the string \"{ShownText.Of(text)}\"",
+        JsonKind.Number => $"the number {ShownText.Of(text)}",
         JsonKind.True => "true",
         JsonKind.False => "false",
         _ => "null",
@@ -114,7 +114,7 @@ internal sealed class LocatedJson
                     int keyLine = lines.LineOf(reader.TokenStartIndex);
                     string key = reader.GetString()!;
                     foreach (var existing in members)
-                        if (existing.key == key) throw new JsonSyntaxError(keyLine, $"the key \"{key}\" appears twice in one object");
+                        if (existing.key == key) throw new JsonSyntaxError(keyLine, $"the key \"{ShownText.Of(key)}\" appears twice in one object");
                     reader.Read();
                     members.Add(new JsonMember(key, keyLine, ReadValue(ref reader, lines)));
                 }

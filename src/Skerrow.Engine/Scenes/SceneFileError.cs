@@ -13,7 +13,7 @@ internal static class SceneFileError
         message.Append(": ");
         if (objectPath != null)
         {
-            message.Append("object '").Append(objectPath).Append('\'');
+            message.Append("object '").Append(ShownText.Of(objectPath)).Append('\'');
             if (field != null) message.Append(", field '").Append(field).Append('\'');
             message.Append(": ");
         }

@@ -14,14 +14,17 @@ public sealed class SceneFileLoader : ISceneLoader
     private readonly ComponentTypes types;
     private readonly ResourceRegistry resources;
     private readonly TemplateLibrary templates;
+    private readonly LayerTable layers;
     private readonly ConcurrentDictionary<string, Task<PreparedTree>> readAhead = new();
 
-    public SceneFileLoader(AssetFolder folder, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
+    /// <param name="layers">the layers a scene may name</param>
+    public SceneFileLoader(AssetFolder folder, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates, LayerTable layers)
     {
         this.folder = folder;
         this.types = types;
         this.resources = resources;
         this.templates = templates;
+        this.layers = layers;
     }
 
     public string PathOf(string sceneName) => folder.ScenePath(sceneName);
@@ -59,9 +62,9 @@ public sealed class SceneFileLoader : ISceneLoader
 
     private PreparedTree Read(string sceneName, CancellationToken cancellation)
     {
-        if (!AssetFolder.IsValidName(sceneName)) throw new SceneLoadException($"'{sceneName}' is not a valid scene name");
-        if (!SceneExists(sceneName)) throw new SceneLoadException($"No scene '{sceneName}' (looked for {PathOf(sceneName)})");
-        var tree = SceneFileReader.ReadScene(PathOf(sceneName), types, resources, templates);
+        if (!AssetFolder.IsValidName(sceneName)) throw new SceneLoadException($"'{ShownText.Of(sceneName)}' is not a valid scene name");
+        if (!SceneExists(sceneName)) throw new SceneLoadException($"No scene '{ShownText.Of(sceneName)}' (looked for {PathOf(ShownText.Of(sceneName))})");
+        var tree = SceneFileReader.ReadScene(PathOf(sceneName), types, resources, templates, layers);
         cancellation.ThrowIfCancellationRequested();
         LoadPreparations.Run(tree, resources, cancellation);
         return tree;

@@ -21,21 +21,23 @@ internal sealed class SceneFileReader
     private readonly ComponentTypes types;
     private readonly ResourceRegistry resources;
     private readonly TemplateLibrary templates;
+    private readonly LayerTable layers;
     private readonly List<PreparedObject> objects = new();
     private readonly List<(int objectIndex, PreparedComponent component, LocatedJson fields)> pendingFields = new();
 
-    private SceneFileReader(string file, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
+    private SceneFileReader(string file, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates, LayerTable layers)
     {
         this.file = file;
         this.types = types;
         this.resources = resources;
         this.templates = templates;
+        this.layers = layers;
     }
 
     /// <summary>A scene file: <c>{ "objects": [ … ] }</c>, the objects at the top of the scene in order.</summary>
-    public static PreparedTree ReadScene(string file, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
+    public static PreparedTree ReadScene(string file, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates, LayerTable layers)
     {
-        var reader = new SceneFileReader(file, types, resources, templates);
+        var reader = new SceneFileReader(file, types, resources, templates, layers);
         var root = reader.Parse();
         if (root.kind != JsonKind.Object) throw reader.Fail(root.line, null, null, "a scene file holds one object with the key \"objects\"");
         reader.CheckKeys(root, ["objects"], null);
@@ -46,9 +48,9 @@ internal sealed class SceneFileReader
     }
 
     /// <summary>A template file: one object entry, the root of the copy; its name defaults to the template's.</summary>
-    public static PreparedTree ReadTemplate(string file, string templateName, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates)
+    public static PreparedTree ReadTemplate(string file, string templateName, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates, LayerTable layers)
     {
-        var reader = new SceneFileReader(file, types, resources, templates);
+        var reader = new SceneFileReader(file, types, resources, templates, layers);
         var root = reader.Parse();
         reader.ReadObject(root, -1, templateName, templateName);
         return reader.Finish();
@@ -118,8 +120,8 @@ internal sealed class SceneFileReader
     {
         PreparedTree tree;
         try { tree = templates.PrepareForInstance(templateName); }
-        catch (TemplateLibrary.MissingTemplateException) { throw Fail(entry["template"]!.line, path, null, $"no template '{templateName}' (looked for {templates.PathOf(templateName)})"); }
-        catch (TemplateLibrary.TemplateCycleException) { throw Fail(entry["template"]!.line, path, null, $"the template '{templateName}' contains itself"); }
+        catch (TemplateLibrary.MissingTemplateException) { throw Fail(entry["template"]!.line, path, null, $"no template '{ShownText.Of(templateName)}' (looked for {templates.PathOf(ShownText.Of(templateName))})"); }
+        catch (TemplateLibrary.TemplateCycleException) { throw Fail(entry["template"]!.line, path, null, $"the template '{ShownText.Of(templateName)}' contains itself"); }
         int offset = objects.Count;
         foreach (var source in tree.objects)
         {
@@ -180,8 +182,8 @@ internal sealed class SceneFileReader
     private int ReadLayer(LocatedJson json, string path)
     {
         if (json.kind != JsonKind.String || string.IsNullOrEmpty(json.text)) throw Fail(json.line, path, "layer", $"expected a layer name, found {json.description}");
-        int layer = LayerMask.NameToLayer(json.text);
-        return layer >= 0 ? layer : throw Fail(json.line, path, "layer", $"no free layer left for '{json.text}'");
+        int layer = layers.NameToLayer(json.text);
+        return layer >= 0 ? layer : throw Fail(json.line, path, "layer", $"'{ShownText.Of(json.text)}' is not a layer (the layers are {string.Join(", ", layers.Names.Select(n => $"'{n}'"))})");
     }
 
     private string? ReadString(LocatedJson entry, string key, string path)
@@ -232,12 +234,12 @@ internal sealed class ObjectPaths
         index = -1;
         if (!byPath.TryGetValue(path, out var matches))
         {
-            problem = $"no object at the path '{path}' in this file";
+            problem = $"no object at the path '{ShownText.Of(path)}' in this file";
             return false;
         }
         if (matches.Count > 1)
         {
-            problem = $"the path '{path}' names {matches.Count} objects";
+            problem = $"the path '{ShownText.Of(path)}' names {matches.Count} objects";
             return false;
         }
         index = matches[0];

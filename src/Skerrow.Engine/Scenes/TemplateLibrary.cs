@@ -12,15 +12,18 @@ public sealed class TemplateLibrary : IAssetProvider
     private readonly AssetFolder folder;
     private readonly ComponentTypes types;
     private readonly ResourceRegistry resources;
+    private readonly LayerTable layers;
     private readonly Dictionary<string, Template> ready = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> reading = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
-    public TemplateLibrary(AssetFolder folder, ComponentTypes types, ResourceRegistry resources)
+    /// <param name="layers">the layers a template may name</param>
+    public TemplateLibrary(AssetFolder folder, ComponentTypes types, ResourceRegistry resources, LayerTable layers)
     {
         this.folder = folder;
         this.types = types;
         this.resources = resources;
+        this.layers = layers;
     }
 
     public string PathOf(string templateName) => folder.TemplatePath(templateName);
@@ -65,7 +68,7 @@ public sealed class TemplateLibrary : IAssetProvider
         if (ready.TryGetValue(name, out var known)) return known;
         var template = new Template(name);
         reading[name] = template;
-        try { template.tree = SceneFileReader.ReadTemplate(PathOf(name), name, types, resources, this); }
+        try { template.tree = SceneFileReader.ReadTemplate(PathOf(name), name, types, resources, this, layers); }
         finally { reading.Remove(name); }
         ready[name] = template;
         return template;

@@ -1,5 +1,3 @@
-using Skerrow.Engine.Navigation;
-
 namespace Skerrow.Engine.Scenes;
 
 /// <summary>
@@ -59,10 +57,7 @@ internal static class TreeBuilder
             if (planned[i].parent >= 0) objects[i].SetActive(planned[i].active);
         for (int i = 0; i < planned.Length; i++)
             if (planned[i].parent < 0) objects[i].SetActive(planned[i].active);
-        // Colliders get their shapes, and grid graphs probe them, while the scene loads, so its first frame costs
-        // what any other does.
-        if (roots.Count > 0 && roots[0].runtime.physics.hasWorld) roots[0].runtime.physics.world.BuildPending();
-        if (roots.Count > 0) roots[0].runtime.FindSystem<PathFinding>()?.BuildPendingGraphs();
+        if (roots.Count > 0) roots[0].runtime.RaiseSceneBuilt(roots);
         return roots;
     }
 }

@@ -7,7 +7,8 @@ namespace Skerrow.Engine.Services;
 /// The house advertisement on screen: the card over a dimmed screen with a countdown, then a skip button.
 /// Runs on real time (a paused game still ends its advertisement). Skipping takes the skip button, Escape,
 /// Return, Space or pad A or B once the countdown is over; a click on the picture counts as a click on the
-/// advertisement. Its end (the time is up, it was skipped, or it was destroyed first) is reported exactly once.
+/// advertisement. Its end (the time is up, it was skipped, or it was destroyed first) is reported exactly once. The key,
+/// button or press that skips it is consumed: its release does not act on the screen that follows.
 /// </summary>
 public sealed class HouseAdPlayer : Component
 {
@@ -62,13 +63,21 @@ public sealed class HouseAdPlayer : Component
             End(AdsShowCompletionState.Completed);
             return;
         }
-        if (PressedAt(out float x, out float y))
+        if (PressedAt(out float x, out float y, out int finger))
         {
-            if (skippable && skipButton.Contains(x, y)) End(AdsShowCompletionState.Skipped);
+            if (skippable && skipButton.Contains(x, y))
+            {
+                Input.ConsumePointerUntilReleased(finger);
+                End(AdsShowCompletionState.Skipped);
+            }
             else if (pictureRect.Contains(x, y)) service.Deliver(listener!, () => listener!.OnShowClick(unitId));
             return;
         }
-        if (skippable && SkipKeyDown()) End(AdsShowCompletionState.Skipped);
+        if (skippable && SkipKeyDown() is var key && key != KeyCode.None)
+        {
+            Input.ConsumeUntilReleased(key);
+            End(AdsShowCompletionState.Skipped);
+        }
     }
 
     public override void OnGUI()
@@ -149,8 +158,8 @@ public sealed class HouseAdPlayer : Component
 
     private static Rect SkipRect(Rect picture, float unit) => new(picture.xMax - 140 * unit, picture.yMax + 56 * unit, 140 * unit, 44 * unit);
 
-    /// <summary>A press this frame (left mouse button or a touch beginning), in GUI pixels.</summary>
-    private static bool PressedAt(out float x, out float y)
+    /// <summary>A press this frame (left mouse button, finger 0, or a touch beginning), in GUI pixels.</summary>
+    private static bool PressedAt(out float x, out float y, out int finger)
     {
         for (int i = 0; i < Input.touchCount; i++)
         {
@@ -158,21 +167,31 @@ public sealed class HouseAdPlayer : Component
             if (touch.phase != TouchPhase.Began) continue;
             x = touch.position.X;
             y = Screen.height - touch.position.Y;
+            finger = touch.fingerId;
             return true;
         }
         if (Input.GetMouseButtonDown(0))
         {
             x = Input.mousePosition.X;
             y = Screen.height - Input.mousePosition.Y;
+            finger = 0;
             return true;
         }
         x = y = 0;
+        finger = -1;
         return false;
     }
 
-    private static bool SkipKeyDown() =>
-        Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)
-        || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0) || Input.GetKeyDown(KeyCode.JoystickButton1);
+    private static readonly KeyCode[] SkipKeys =
+        [KeyCode.Escape, KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space, KeyCode.JoystickButton0, KeyCode.JoystickButton1];
+
+    /// <summary>The skip key that went down this frame, or none.</summary>
+    private static KeyCode SkipKeyDown()
+    {
+        foreach (var key in SkipKeys)
+            if (Input.GetKeyDown(key)) return key;
+        return KeyCode.None;
+    }
 
     private static Texture2D PlainTexture(string name)
     {

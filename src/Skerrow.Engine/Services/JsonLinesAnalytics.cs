@@ -4,7 +4,7 @@ using Skerrow.Engine.Storage;
 namespace Skerrow.Engine.Services;
 
 /// <summary>
-/// Analytics kept on this machine: each event is appended to a file as one JSON line,
+/// Analytics kept on this machine: each event is appended to a file as one JSON line, in one write,
 /// <c>{"time":"2026-12-23T18:30:00.000Z","name":"START_GAME","parameters":{"circuit":"Course1","vehicule":"Yacht"}}</c>,
 /// with the parameters in the order they were given. A write that fails is logged once (later failures stay quiet
 /// until a write succeeds again) and the event is dropped; play goes on.
@@ -25,9 +25,6 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
-    /// <summary>Events of this process go to <see cref="DefaultFileName"/> in the data folder.</summary>
-    public static JsonLinesAnalytics InDataFolder() => new(DataFolder.GetFile(DefaultFileName));
-
     public string filePath { get; }
 
     public void CustomEvent(string eventName, IReadOnlyList<KeyValuePair<string, string>> parameters)
@@ -40,8 +37,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-                using var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                stream.Write(line);
+                using var file = AppendOnlyFile.Open(filePath);
+                file.Append(line);
                 failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

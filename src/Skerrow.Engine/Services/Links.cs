@@ -1,3 +1,5 @@
+using Skerrow.Engine.Ui;
+
 namespace Skerrow.Engine.Services;
 
 /// <summary>Opens web addresses with the system's handler: the browser, or the app that owns the address.</summary>
@@ -53,7 +55,7 @@ public static class WebAddress
     public static void ShowUnopened(string url)
     {
         var runtime = GameRuntime.Current;
-        if (runtime != null) runtime.toasts.Show(UnopenedToast(url));
+        if (runtime != null) Toasts.Of(runtime).Show(UnopenedToast(url));
     }
 
     public static string UnopenedToast(string url) => "Open in your browser: " + url;

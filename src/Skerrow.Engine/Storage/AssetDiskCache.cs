@@ -32,7 +32,7 @@ public sealed class AssetDiskCache
     private const int MaxKeyBytes = 4096;
     private const int VersionFolderLength = 16;
 
-    private static readonly ConcurrentDictionary<string, AssetDiskCache> dataFolderCaches = new();
+    private static readonly ConcurrentDictionary<string, AssetDiskCache> folderCaches = new();
 
     /// <summary>The keys this object has marked used and pruned for, once each.</summary>
     private readonly ConcurrentDictionary<string, bool> marked = new();
@@ -48,9 +48,9 @@ public sealed class AssetDiskCache
 
     public int keptVersions { get; }
 
-    /// <summary>The cache in the data folder as it is now: one object per folder for the process, so a key is marked used once per run.</summary>
-    public static AssetDiskCache InDataFolder() =>
-        dataFolderCaches.GetOrAdd(Path.GetFullPath(DataFolder.GetFile(FolderName)), static path => new AssetDiskCache(path));
+    /// <summary>The cache kept in <paramref name="folder"/>: one object per folder for the process, so a key is marked used once per run.</summary>
+    public static AssetDiskCache InFolder(string folder) =>
+        folderCaches.GetOrAdd(Path.GetFullPath(folder), static path => new AssetDiskCache(path));
 
     /// <summary>
     /// A version key that changes whenever any of the assemblies holding <paramref name="code"/> is rebuilt with

@@ -1,8 +1,9 @@
 namespace Skerrow.Engine.Storage;
 
 /// <summary>
-/// The persistent data folder (options, settings, logs, analytics). Chosen in this order:
-/// the folder given to <see cref="Override"/> (the <c>--data-dir</c> command-line option), the environment
+/// Where the persistent data folder is (options, settings, logs, analytics); the program's
+/// <see cref="ApplicationContext"/> holds the one chosen. Chosen in this order:
+/// the folder given on the command line (<c>--data-dir</c>), the environment
 /// variable <c>SKERROW_DATA_DIR</c>, then the platform's per-user location: <c>$XDG_DATA_HOME/skerrow</c>, else
 /// <c>~/.local/share/skerrow</c>, on Linux; the per-user application-data folder followed by <c>skerrow</c> elsewhere.
 /// </summary>
@@ -11,28 +12,8 @@ public static class DataFolder
     public const string EnvironmentVariable = "SKERROW_DATA_DIR";
     public const string FolderName = "skerrow";
 
-    private static string? overridePath;
-
-    /// <summary>The folder given on the command line, or null when none was given.</summary>
-    public static string? OverridePath => Volatile.Read(ref overridePath);
-
-    /// <summary>Makes <paramref name="path"/> the data folder ahead of every other source; null or empty clears it.</summary>
-    public static void Override(string? path) =>
-        Volatile.Write(ref overridePath, string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path));
-
-    /// <summary>The data folder's full path. It is not created here: <see cref="EnsureCreated"/> and the writers do that.</summary>
-    public static string Path => Resolve(OverridePath, Environment.GetEnvironmentVariable, PlatformDefaults.Current);
-
-    /// <summary>Creates the data folder when it does not exist yet and returns its path.</summary>
-    public static string EnsureCreated()
-    {
-        string path = Path;
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
-    /// <summary>The full path of <paramref name="fileName"/> inside the data folder.</summary>
-    public static string GetFile(string fileName) => System.IO.Path.Combine(Path, fileName);
+    /// <summary>The data folder of a run: <paramref name="commandLine"/> (<c>--data-dir</c>) when given, else as described on <see cref="DataFolder"/>.</summary>
+    public static string Choose(string? commandLine = null) => Resolve(commandLine, Environment.GetEnvironmentVariable, PlatformDefaults.Current);
 
     /// <summary>Picks the data folder from the given sources, in the order described on <see cref="DataFolder"/>.</summary>
     public static string Resolve(string? commandLine, Func<string, string?> environment, PlatformDefaults platform)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -45,7 +44,7 @@ public static partial class FileStore
         string fullPath = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(fullPath) ?? throw new IOException($"No folder for {fullPath}");
         Directory.CreateDirectory(folder);
-        string temporary = Path.Combine(folder, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
+        string temporary = TemporaryPathFor(fullPath);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -62,6 +61,13 @@ public static partial class FileStore
         }
         FlushFolder(folder);
     }
+
+    /// <summary>
+    /// A fresh name for the temporary file a write of <paramref name="fullPath"/> goes through, beside it and
+    /// longer than it: a path that can take this name can take the write.
+    /// </summary>
+    public static string TemporaryPathFor(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath) ?? "", $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
 
     /// <summary>
     /// Removes the temporary files that writes interrupted before their rename left in <paramref name="folder"/>
@@ -94,21 +100,28 @@ public static partial class FileStore
     /// <summary>Makes the folder's entries (a rename) durable; on systems without that call, the rename's own flushing has to do.</summary>
     private static void FlushFolder(string folder)
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
-        int descriptor = open(folder, 0);
-        if (descriptor < 0) return;
-        fsync(descriptor);
-        close(descriptor);
+        if (UnixFiles.Available) UnixFiles.FlushFolder(folder);
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int descriptor);
-
-    [DllImport("libc")]
-    private static extern int close(int descriptor);
+    /// <summary>
+    /// Copies a file that cannot be read aside, before anything replaces it: to NAME<paramref name="suffix"/>, then
+    /// NAME<paramref name="suffix"/>.2 … so no earlier copy is overwritten; a copy already holding the same bytes
+    /// is taken as it is, so a file read again and again is kept once. Returns the copy's path; throws as copies do.
+    /// </summary>
+    public static string KeepAside(string path, string suffix)
+    {
+        byte[] content = File.ReadAllBytes(path);
+        for (int n = 1; ; n++)
+        {
+            string copy = path + suffix + (n == 1 ? "" : "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!File.Exists(copy))
+            {
+                File.Copy(path, copy, overwrite: false);
+                return copy;
+            }
+            if (new FileInfo(copy).Length == content.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(content)) return copy;
+        }
+    }
 
     /// <summary>Deletes the file; true when it existed.</summary>
     public static bool Delete(string path)

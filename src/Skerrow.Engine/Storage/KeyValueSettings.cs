@@ -7,7 +7,8 @@ namespace Skerrow.Engine.Storage;
 /// Persistent integers, floats and strings by key, kept in a JSON file and written to it (atomically) on every
 /// change. A key holds one kind of value; reading it as another kind gives the default.
 /// Never throws for storage problems, and never loses what the file held: entries it cannot use are written
-/// back as they were; a corrupt file is logged as one error record, read as empty and first copied aside whole
+/// back as they were, and a read of a key that holds another kind of value (or an entry it cannot use) is
+/// logged once per key, naming the file, the key's line and the key, and gives the default; a corrupt file is logged as one error record, read as empty and first copied aside whole
 /// (<c>NAME.corrupt</c>, then <c>NAME.corrupt.2</c> … so an earlier copy is never overwritten); a file that
 /// cannot be read, or copied aside, is logged when it is opened and is never overwritten (the values live in
 /// memory only); a failed write keeps the values in memory and logs one error record. A UTF-8 byte-order mark
@@ -26,8 +27,6 @@ public sealed class KeyValueSettings
     private const string FloatKind = "float";
     private const string StringKind = "string";
 
-    private static readonly Lazy<KeyValueSettings> shared = new(() => new KeyValueSettings(DataFolder.GetFile(DefaultFileName)));
-
     private readonly object gate = new();
     private readonly Dictionary<string, Setting> values = new(StringComparer.Ordinal);
     /// <summary>Entries of the file this reader cannot use, as their JSON text, written back on every save.</summary>
@@ -35,6 +34,10 @@ public sealed class KeyValueSettings
     private readonly DebugLog? log;
     /// <summary>Why the file must not be written over (its content could not be read or kept aside), or null.</summary>
     private string? untouchable;
+    /// <summary>The line of each top-level key of the file as it was read, for the records that name it.</summary>
+    private readonly Dictionary<string, int> lineOfKey = new(StringComparer.Ordinal);
+    /// <summary>Keys whose value of the wrong kind has been logged already.</summary>
+    private readonly HashSet<string> reportedKinds = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Opens the settings kept in <paramref name="filePath"/> and reads them at once.
@@ -47,9 +50,6 @@ public sealed class KeyValueSettings
         Load();
     }
 
-    /// <summary>The process's settings: <see cref="DefaultFileName"/> in the data folder, opened on first use.</summary>
-    public static KeyValueSettings Shared => shared.Value;
-
     public string FilePath { get; }
 
     public bool HasKey(string key)
@@ -59,17 +59,44 @@ public sealed class KeyValueSettings
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (gate) return values.TryGetValue(key, out var s) && s.Kind == SettingKind.Int ? s.Int : defaultValue;
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var s) && s.Kind == SettingKind.Int) return s.Int;
+            ReportWrongKind(key, "a whole number");
+            return defaultValue;
+        }
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (gate) return values.TryGetValue(key, out var s) && s.Kind == SettingKind.Float ? s.Float : defaultValue;
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var s) && s.Kind == SettingKind.Float) return s.Float;
+            ReportWrongKind(key, "a number");
+            return defaultValue;
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (gate) return values.TryGetValue(key, out var s) && s.Kind == SettingKind.String ? s.Text! : defaultValue;
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var s) && s.Kind == SettingKind.String) return s.Text!;
+            ReportWrongKind(key, "a text");
+            return defaultValue;
+        }
+    }
+
+    /// <summary>Logs, once per key, a key that is there but holds no value of the kind asked for (called under the lock).</summary>
+    private void ReportWrongKind(string key, string wanted)
+    {
+        string held;
+        if (values.TryGetValue(key, out var s)) held = s.Kind switch { SettingKind.Int => "a whole number", SettingKind.Float => "a number", _ => "a text" };
+        else if (keptAsRead.TryGetValue(key, out string? raw)) held = ShownText.Of(raw);
+        else return;
+        if (!reportedKinds.Add(key)) return;
+        string line = lineOfKey.TryGetValue(key, out int at) ? ":" + at.ToString(CultureInfo.InvariantCulture) : "";
+        Log.LogError($"{ShownText.Path(FilePath)}{line}: \"{ShownText.Of(key)}\" holds {held}, not {wanted}; its default holds");
     }
 
     /// <summary>Stores the value and writes the file; false when the write failed (the value is kept in memory).</summary>
@@ -202,6 +229,7 @@ public sealed class KeyValueSettings
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the top level is not an object");
             skipped = ReadEntries(document.RootElement);
+            FindKeyLines(json.Span);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -214,6 +242,21 @@ public sealed class KeyValueSettings
 
         if (skipped > 0)
             Log.LogError($"Settings file {FilePath}: {skipped} entr{(skipped == 1 ? "y" : "ies")} it cannot use, kept in the file as they are");
+    }
+
+    /// <summary>Notes the line each top-level key of a well-formed file starts on.</summary>
+    private void FindKeyLines(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        int line = 1;
+        long counted = 0;
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonTokenType.PropertyName || reader.CurrentDepth != 1) continue;
+            line += json[(int)counted..(int)reader.TokenStartIndex].Count((byte)'\n');
+            counted = reader.TokenStartIndex;
+            lineOfKey[reader.GetString()!] = line;
+        }
     }
 
     /// <summary>Reads the well-formed entries; returns how many were not.</summary>
@@ -297,13 +340,7 @@ public sealed class KeyValueSettings
     {
         try
         {
-            for (int n = 1; ; n++)
-            {
-                string copy = FilePath + CorruptCopySuffix + (n == 1 ? "" : "." + n.ToString(CultureInfo.InvariantCulture));
-                if (File.Exists(copy)) continue;
-                File.Copy(FilePath, copy, overwrite: false);
-                return $" (its content is kept in {copy})";
-            }
+            return $" (its content is kept in {FileStore.KeepAside(FilePath, CorruptCopySuffix)})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

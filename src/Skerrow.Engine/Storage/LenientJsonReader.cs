@@ -26,8 +26,12 @@ namespace Skerrow.Engine.Storage;
 public static class LenientJsonReader
 {
     /// <summary>Reads the first top-level object or array of <paramref name="text"/>, or null when there is none (see the rules).</summary>
-    public static LenientJsonValue? Read(string? text)
+    public static LenientJsonValue? Read(string? text) => Read(text, out _);
+
+    /// <summary>As <see cref="Read(string?)"/>; <paramref name="finished"/> tells whether the result was closed, not cut short.</summary>
+    public static LenientJsonValue? Read(string? text, out bool finished)
     {
+        finished = false;
         if (string.IsNullOrEmpty(text)) return null;
 
         var open = new List<Frame>();
@@ -72,6 +76,7 @@ public static class LenientJsonReader
                     if (frame.Container.Kind != expected) return null;
                     CommitToken(frame, token);
                     open.RemoveAt(open.Count - 1);
+                    if (open.Count == 0 && ReferenceEquals(frame.Container, root)) finished = true;
                     break;
                 }
                 case ',':
@@ -88,7 +93,12 @@ public static class LenientJsonReader
             }
         }
 
-        return inQuotes ? null : root;
+        if (inQuotes)
+        {
+            finished = false;
+            return null;
+        }
+        return root;
     }
 
     /// <summary>Appends the character an escape at <paramref name="backslash"/> stands for; returns the index of its last character.</summary>

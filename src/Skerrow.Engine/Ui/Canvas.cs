@@ -6,13 +6,25 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The layout is made for <see cref="Canvas.referenceResolution"/> and scales with the window.</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// The reference rectangle scaled to fit inside the window (the smaller of the two ratios): the canvas is at least
+    /// the reference size in canvas units on both sides, so a layout that fits the reference fits any window.
+    /// </summary>
+    ScaleToFit,
+}
+
+/// <summary>A component on a canvas's object that decides the canvas's pixels per canvas unit, whatever its scale mode.</summary>
+public interface ICanvasScaler
+{
+    float ScaleFactorFor(int screenWidth, int screenHeight);
 }
 
 /// <summary>
 /// The top of a widget tree, drawn in screen space over the 3D scene: its rectangle is the whole window.
 /// Canvases draw in <see cref="sortingOrder"/> (lower first, ties in the order they were enabled) and, inside one,
 /// depth first in child order, so later siblings draw over earlier ones and take the pointer first. A canvas
-/// below another canvas is part of that one's tree.
+/// below another canvas is part of that one's tree. Canvases marked <see cref="overGui"/> draw after the immediate-mode
+/// GUI pass (and take the pointer before the others): panels over a game whose controls are drawn in that pass.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -23,6 +35,8 @@ public sealed class Canvas : Component
     /// <summary>0 scales with the width, 1 with the height, between them a blend (geometric, as a scaler should).</summary>
     [ValueRange(0, 1)] public float matchWidthOrHeight = 0.5f;
     [ValueRange(0.01, 100)] public float constantScaleFactor = 1f;
+    /// <summary>Drawn over the immediate-mode GUI rather than under it.</summary>
+    public bool overGui;
 
     /// <summary>Pixels per canvas unit in the current window.</summary>
     public float scaleFactor => ScaleFactorFor(sceneObject.runtime.screenWidth, sceneObject.runtime.screenHeight);
@@ -34,6 +48,7 @@ public sealed class Canvas : Component
     /// <summary>Pixels per canvas unit for a window of the given size (worked out again only when something changed).</summary>
     public float ScaleFactorFor(int screenWidth, int screenHeight)
     {
+        if (scaler is { } own) return ValidScale(own.ScaleFactorFor(screenWidth, screenHeight));
         var key = (screenWidth, screenHeight, scaleMode, referenceResolution, matchWidthOrHeight, constantScaleFactor);
         if (key == (lastScale.width, lastScale.height, lastScale.mode, lastScale.reference, lastScale.match, lastScale.constant) && lastScale.factor > 0f)
             return lastScale.factor;
@@ -44,12 +59,28 @@ public sealed class Canvas : Component
 
     private float WorkOutScale(int screenWidth, int screenHeight)
     {
-        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor > 0f && float.IsFinite(constantScaleFactor) ? constantScaleFactor : 1f;
+        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return ValidScale(constantScaleFactor);
         if (!(referenceResolution.X > 0f) || !(referenceResolution.Y > 0f) || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        if (scaleMode == CanvasScaleMode.ScaleToFit) return MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
         float match = Math.Clamp(float.IsFinite(matchWidthOrHeight) ? matchWidthOrHeight : 0f, 0f, 1f);
         float logWidth = MathF.Log2(screenWidth / referenceResolution.X);
         float logHeight = MathF.Log2(screenHeight / referenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+
+    private static float ValidScale(float factor) => factor > 0f && float.IsFinite(factor) ? factor : 1f;
+
+    private ICanvasScaler? scaler
+    {
+        get
+        {
+            for (int i = 0; i < sceneObject.componentCount; i++)
+            {
+                var component = sceneObject.GetComponentAt(i);
+                if (component is ICanvasScaler found && !component.isDestroyed) return found;
+            }
+            return null;
+        }
     }
 
     /// <summary>Whether this canvas heads its own tree (no canvas above it).</summary>

@@ -5,8 +5,8 @@ namespace Skerrow.Engine.Ui;
 /// <summary>
 /// The widget event system of one runtime, run once a frame after the frame update and before the GUI pass.
 /// Every touch is its own pointer (finger id), and the mouse hovers as finger 0 while no finger 0 is down (its
-/// left button is finger 0). For each pointer, in this order: press (deselect when the press lands off the
-/// selection, enter, pointer down, potential drag), or release (pointer up, click when released over the pressed
+/// left button is finger 0). For each pointer, in this order: press (enter, pointer down, which selects a
+/// selectable that takes the selection, potential drag; a press anywhere else keeps the selection), or release (pointer up, click when released over the pressed
 /// widget, end of drag, exit); otherwise enter and exit as the pointer moves, and drag once it has moved the drag
 /// threshold. A touch that begins and ends within one frame still presses and clicks. Then the keyboard and pads:
 /// moves from the arrows, the left stick and the d-pad (with repeat) go to the selected widget, submit (Return,
@@ -20,7 +20,7 @@ public sealed class EventSystem
     public const int PadUpButton = 10, PadDownButton = 11, PadLeftButton = 12, PadRightButton = 13;
     private const float MoveThreshold = 0.5f;
 
-    private readonly GameRuntime runtime;
+    internal readonly GameRuntime runtime;
     private readonly RaycastTargets targets = new();
     /// <summary>
     /// Whether <see cref="targets"/> still holds an earlier pass's widgets. A pass gathers them at its first
@@ -29,6 +29,8 @@ public sealed class EventSystem
     private bool targetsStale = true;
     private readonly RaycastTargets queryTargets = new();
     private readonly List<PointerEventData> pointers = new();
+    // The same pointers by finger, so a frame with many fingers costs each of them the same.
+    private readonly Dictionary<int, PointerEventData> pointersById = new();
     /// <summary>Pointers of fingers that have gone, kept for the next fingers so a new touch allocates nothing.</summary>
     private readonly List<PointerEventData> spare = new();
     private readonly BaseEventData baseEvent;
@@ -48,7 +50,7 @@ public sealed class EventSystem
         scriptTargets = new WidgetTargets(this);
     }
 
-    /// <summary>The runtime's event system, made on first use; the frame's "ui events" system runs it.</summary>
+    /// <summary>The runtime's event system, made on first use; it adds the frame's "ui events" system, which runs it.</summary>
     public static EventSystem Of(GameRuntime runtime) => runtime.FindSystem<EventSystem>() ?? Install(runtime);
 
     // Apart from Of, so the closure below is made only when installing, not on every call.
@@ -56,6 +58,7 @@ public sealed class EventSystem
     {
         var eventSystem = runtime.GetSystem(() => new EventSystem(runtime));
         runtime.GetSystem<IClickTargetFinder>(() => eventSystem.scriptTargets);
+        runtime.frame.Add(FrameStage.UiEvents, "ui events", eventSystem.Process);
         return eventSystem;
     }
 
@@ -102,12 +105,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The pointer with this id as it stands, or null when it is not over the window or down.</summary>
-    public PointerEventData? GetPointer(int pointerId)
-    {
-        for (int i = 0; i < pointers.Count; i++)
-            if (pointers[i].pointerId == pointerId) return pointers[i];
-        return null;
-    }
+    public PointerEventData? GetPointer(int pointerId) => pointersById.GetValueOrDefault(pointerId);
 
     /// <summary>The object of the topmost widget under a screen point (touch origin), the widgets as they are laid out now.</summary>
     public SceneObject? Raycast(Vector2 screenPoint)
@@ -156,9 +154,19 @@ public sealed class EventSystem
             if (pointer.seen) continue;
             if (pointer.pressed) Release(pointer, pointer.pointerCurrentRaycast);
             EnterAndExit(pointer, null);
-            pointers.RemoveAt(i);
-            spare.Add(pointer);
         }
+        int kept = 0;
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            var pointer = pointers[i];
+            if (pointer.seen) pointers[kept++] = pointer;
+            else
+            {
+                pointersById.Remove(pointer.pointerId);
+                spare.Add(pointer);
+            }
+        }
+        pointers.RemoveRange(kept, pointers.Count - kept);
     }
 
     private PointerEventData Pointer(int id)
@@ -174,6 +182,7 @@ public sealed class EventSystem
         else made = new PointerEventData(this);
         made.Restart(id);
         pointers.Add(made);
+        pointersById[id] = made;
         return made;
     }
 
@@ -211,8 +220,8 @@ public sealed class EventSystem
         pointer.dragging = false;
         pointer.useDragThreshold = true;
         pointer.pressPosition = pointer.position;
-        var selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(target);
-        if (selectHandler != currentSelected) SetSelected(null);
+        // The selection changes only when the press selects a widget (in its pointer-down): a press on nothing, on a
+        // panel's background or on a widget that takes no selection keeps it, so the keys go on working the panel.
         EnterAndExit(pointer, target);
         var pressed = ExecuteEvents.ExecuteHierarchy(target, pointer, ExecuteEvents.pointerDownHandler)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);

@@ -63,7 +63,9 @@ public enum ImageShape
 /// <summary>
 /// A picture or a plain colour over the rectangle: a texture (stretched, or nine-sliced when <see cref="border"/>
 /// is set, so its corners keep their size), tinted by the colour, in one of the <see cref="ImageShape"/>s; an
-/// optional outline; filled from the left up to <see cref="fillAmount"/> (a progress bar).
+/// optional outline; filled from the left up to <see cref="fillAmount"/> (a progress bar). A stretched texture
+/// may show only a part of itself (<see cref="textureRect"/>) turned about that part's centre
+/// (<see cref="textureAngle"/>): a map that follows and turns with what it shows, an arrow that points.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -78,6 +80,13 @@ public sealed class Image : Graphic
     public Color outlineColor = Color.white;
     /// <summary>The part of the width drawn, from the left: 1 is the whole image.</summary>
     [ValueRange(0, 1)] public float fillAmount = 1f;
+    /// <summary>
+    /// The part of the texture spread over the image, in fractions of the texture's width and height from its
+    /// top-left corner; beyond the texture its edge pixels go on. Not for nine-sliced textures.
+    /// </summary>
+    [ValueRange(-100, 100)] public Rect textureRect = new(0f, 0f, 1f, 1f);
+    /// <summary>Degrees the texture turns clockwise on screen about the centre of <see cref="textureRect"/>.</summary>
+    [ValueRange(-3600, 3600)] public float textureAngle;
 
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Rect world)
     {

@@ -35,11 +35,18 @@ public sealed class GuiDrawList
     public ReadOnlySpan<GuiCommand> drawn => commands.AsSpan(0, count);
     public int commandCount => count;
 
-    /// <summary>The runtime's list.</summary>
-    public static GuiDrawList Of(GameRuntime runtime) => runtime.gui;
+    /// <summary>The runtime's list, made on first use; it is cleared as each GUI pass starts from then on.</summary>
+    public static GuiDrawList Of(GameRuntime runtime) => runtime.FindSystem<GuiDrawList>() ?? Install(runtime);
+
+    private static GuiDrawList Install(GameRuntime runtime)
+    {
+        var list = runtime.GetSystem(static () => new GuiDrawList());
+        runtime.guiPassStarting += list.BeginPass;
+        return list;
+    }
 
     /// <summary>Starts a pass: clears the last pass's drawings and resets colour, matrix and font size.</summary>
-    internal void BeginPass()
+    private void BeginPass()
     {
         Array.Clear(commands, 0, count);
         count = 0;

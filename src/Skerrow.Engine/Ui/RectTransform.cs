@@ -25,6 +25,13 @@ public sealed class RectTransform : Component
     /// <summary>The farthest offset or largest size a file may give, in canvas units.</summary>
     public const double MostUnits = 100_000;
 
+    // A layout group above places this rectangle, so it arranges again when this one comes or goes.
+    public override void OnEnable() => MarkParentLayoutDirty();
+
+    public override void OnDisable() => MarkParentLayoutDirty();
+
+    private void MarkParentLayoutDirty() => transform.parent?.sceneObject.GetComponent<LayoutGroup>()?.SetLayoutDirty();
+
     /// <summary>The nearest rectangle up the hierarchy, or null at the top.</summary>
     public RectTransform? parentRect
     {
@@ -90,6 +97,13 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool TryGetLayout(out Rect world, out float scale)
     {
+        if (!isDestroyed) LayoutGroups.Find(sceneObject.runtime)?.ArrangePending(checkInputs: false);
+        return TryGetLayoutArranged(out world, out scale);
+    }
+
+    /// <summary>The rectangle as the layout groups have last arranged it.</summary>
+    internal bool TryGetLayoutArranged(out Rect world, out float scale)
+    {
         world = default;
         scale = 1f;
         if (isDestroyed) return false;
@@ -102,7 +116,7 @@ public sealed class RectTransform : Component
             world = new Rect(0f, 0f, runtime.screenWidth, runtime.screenHeight);
             return true;
         }
-        if (!parent.TryGetLayout(out var p, out scale)) return false;
+        if (!parent.TryGetLayoutArranged(out var p, out scale)) return false;
         world = LayoutIn(p, scale);
         return true;
     }

@@ -5,7 +5,8 @@ namespace Skerrow.Engine.Ui;
 /// by <see cref="Toast.Show"/> from any scene, gone after <see cref="Seconds"/> of real time (a paused game still
 /// lets it go), fading out over its last <see cref="FadeSeconds"/>. A newer message replaces the one on screen.
 /// It outlives scene switches, so a message given as a scene is left is still read on the next. The window draws
-/// it last; with none shown it costs one comparison a frame. Each message shown is also a log line.
+/// it last; with none shown it costs one comparison a frame. Each message shown is also a log line. Made on
+/// first use, it adds the frame's "toasts" system, after the GUI pass.
 /// </summary>
 public sealed class Toasts
 {
@@ -27,8 +28,19 @@ public sealed class Toasts
     /// <summary>Seconds the message has been on screen.</summary>
     public float age => shownFor;
 
-    /// <summary>The runtime's toasts.</summary>
-    public static Toasts Of(GameRuntime runtime) => runtime.toasts;
+    /// <summary>The runtime's toasts, made on first use.</summary>
+    public static Toasts Of(GameRuntime runtime) => runtime.FindSystem<Toasts>() ?? Install(runtime);
+
+    /// <summary>The runtime's toasts if any was made, else null (nothing was ever shown).</summary>
+    public static Toasts? Find(GameRuntime runtime) => runtime.FindSystem<Toasts>();
+
+    private static Toasts Install(GameRuntime runtime)
+    {
+        var toasts = runtime.GetSystem(static () => new Toasts());
+        var time = runtime.time;
+        runtime.frame.Add(FrameStage.Gui, "toasts", () => toasts.Age(time.unscaledDeltaTime));
+        return toasts;
+    }
 
     /// <summary>Puts <paramref name="text"/> on screen for <see cref="Seconds"/>, in place of any message shown.</summary>
     public void Show(string text)
@@ -55,5 +67,5 @@ public sealed class Toasts
 public static class Toast
 {
     /// <summary>Shows <paramref name="text"/> for three seconds, in place of any message shown.</summary>
-    public static void Show(string text) => GameRuntime.RequireCurrent().toasts.Show(text);
+    public static void Show(string text) => Toasts.Of(GameRuntime.RequireCurrent()).Show(text);
 }

@@ -6,13 +6,14 @@ namespace Skerrow.Engine.Ui;
 public sealed class RectMask : UiBehaviour { }
 
 /// <summary>
-/// Visits the graphics of every root canvas in drawing order: canvases by sorting order (ties in the order they
-/// were enabled), then depth first in child order, each object's graphics in component order. Inactive objects
+/// Visits the graphics of every root canvas in drawing order: the canvases under the GUI, then those over it, each
+/// part by sorting order (ties in the order they were enabled), then depth first in child order, each object's graphics in component order. Inactive objects
 /// and disabled graphics are passed over; canvas groups and masks pass their alpha, raycast blocking and clip down.
 /// </summary>
 public abstract class WidgetWalk
 {
     private Canvas[] order = new Canvas[8];
+    private EventSystem? walking;
 
     /// <summary>What the walk carries down the tree from a parent to its children.</summary>
     private protected struct Inherited
@@ -29,12 +30,26 @@ public abstract class WidgetWalk
     /// <summary>Called for each graphic with its rectangle in screen pixels (touch origin) and what it inherits.</summary>
     private protected abstract void Visit(Graphic graphic, Rect world, in Inherited inherited);
 
+    /// <summary>Called before the first canvas drawn over the GUI, if there is one.</summary>
+    private protected virtual void BeginOverGui() { }
+
+    /// <summary>Whether the selectable wears the selected look in this walk.</summary>
+    private protected bool IsSelectedLook(Selectable selectable) => walking != null && SelectedLook.IsOn(selectable, walking);
+
     private protected void Run(EventSystem eventSystem)
     {
+        walking = eventSystem;
+        LayoutGroups.Find(eventSystem.runtime)?.ArrangePending(checkInputs: true);
         int count = SortedRootCanvases(eventSystem.canvases);
+        bool overGui = false;
         for (int i = 0; i < count; i++)
         {
             var canvas = order[i];
+            if (canvas.overGui && !overGui)
+            {
+                overGui = true;
+                BeginOverGui();
+            }
             var runtime = canvas.sceneObject.runtime;
             var screen = new Rect(0f, 0f, runtime.screenWidth, runtime.screenHeight);
             var top = new Inherited
@@ -66,7 +81,12 @@ public abstract class WidgetWalk
                 if (!group.blocksRaycasts) inherited.blocksRaycasts = false;
             }
             else if (component is RectMask { enabled: true } && rect != null) inherited.clip = Intersect(inherited.clip, world);
-            else if (component is Selectable selectable && inherited.owner == null) inherited.owner = selectable;
+            else if (component is Selectable selectable)
+            {
+                if (inherited.owner == null) inherited.owner = selectable;
+                // The selected widget rises with everything on it.
+                if (rect != null && IsSelectedLook(selectable)) world = new Rect(world.x, world.y + SelectedLook.Lift * inherited.scale, world.width, world.height);
+            }
         }
         if (rect != null)
             for (int i = 0; i < obj.componentCount; i++)
@@ -96,7 +116,7 @@ public abstract class WidgetWalk
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
             // Insertion keeps canvases of equal order in the order they were enabled.
             int at = count++;
-            while (at > 0 && order[at - 1].sortingOrder > canvas.sortingOrder)
+            while (at > 0 && DrawsAfter(order[at - 1], canvas))
             {
                 order[at] = order[at - 1];
                 at--;
@@ -105,6 +125,8 @@ public abstract class WidgetWalk
         }
         return count;
     }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) => a.overGui != b.overGui ? a.overGui : a.sortingOrder > b.sortingOrder;
 
     internal static Rect Intersect(Rect a, Rect b)
     {

@@ -12,7 +12,7 @@ namespace Skerrow.Game.Ai;
 /// met by touch), and a boat that stalls, touches land, a boat or a ramp, or has no path is stopped and put
 /// back on its way after a delay in game time.
 /// </summary>
-public partial class ControlIA
+public partial class ControlIA : ICollisionEnterHandler
 {
     public const string BoatLayer = "Boat";
     public const string TerrainTag = "Terrain";
@@ -119,7 +119,7 @@ public partial class ControlIA
         ScheduleReplaceCheck();
     }
 
-    public override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (awaitReplace) return;
         string tag = collision.sceneObject.tag;

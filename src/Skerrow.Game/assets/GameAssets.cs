@@ -28,6 +28,7 @@ public static class GameAssets
     public const string JOYSTICK_BACKGROUND = "joystick_background";
     public const string JOYSTICK_KNOB = "joystick_knob";
     public const string ICON_PAUSE = "icon_pause";
+    public const string MINIMAP_ARROW = "minimap_arrow";
     public const string YACHT_TEXTURE_YELLOW = ColorVehicule.yacht_texture_yellow;
     public const string YACHT_TEXTURE_ORANGE = ColorVehicule.yacht_texture_orange;
     public const string YACHT_TEXTURE_GREEN = ColorVehicule.yacht_texture_green;
@@ -42,6 +43,12 @@ public static class GameAssets
 
     public const string SOUND_ENGINE = "engine_loop";
     public const string SOUND_IMPACT = "impact_splash";
+    public const string SOUND_CLICK = "ui_click";
+    public const string SOUND_CONFIRM = "ui_confirm";
+    public const string SOUND_TRIAL_COUNT = "trial_count";
+    public const string SOUND_TRIAL_GO = "trial_go";
+    public const string SOUND_TRIAL_GATE = "trial_gate";
+    public const string SOUND_TRIAL_FINISH = "trial_finish";
     public const string MUSIC_MENU = "music_menu";
     public const string MUSIC_COURSE1 = "music_course1";
     public const string MUSIC_COURSE2 = "music_course2";
@@ -61,7 +68,7 @@ public static class GameAssets
     /// <summary>The painters, synthesisers and what they make live in these assemblies: a rebuild of either makes the kept assets stale.</summary>
     private static readonly string codeVersion = AssetDiskCache.CodeVersion(typeof(TexturePainter), typeof(GameTextures));
 
-    private static readonly Dictionary<string, Func<string, Texture2D>> textures = new Dictionary<string, Func<string, Texture2D>>
+    private static readonly Dictionary<string, Func<string, AssetDiskCache, Texture2D>> textures = new Dictionary<string, Func<string, Texture2D>>
     {
         [POWER_ON] = GameTextures.PowerOn,
         [POWER_OFF] = GameTextures.PowerOff,
@@ -76,6 +83,7 @@ public static class GameAssets
         [JOYSTICK_BACKGROUND] = GameTextures.JoystickBackground,
         [JOYSTICK_KNOB] = GameTextures.JoystickKnob,
         [ICON_PAUSE] = GameTextures.PauseButton,
+        [MINIMAP_ARROW] = GameTextures.MapArrow,
         // Livery paints: the catalogue's tints as hull textures, the red one a shade deeper.
         [YACHT_TEXTURE_YELLOW] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_YELLOW),
         [YACHT_TEXTURE_ORANGE] = n => GameTextures.YachtLivery(n, ColorVehicule.COLOR_ORANGE),
@@ -99,10 +107,16 @@ public static class GameAssets
         [MapPicture(Maps.FISHING_VILLAGE)] = MapPictures.FishingVillage,
     }.ToDictionary(entry => entry.Key, entry => KeptOnDisk(entry.Value, Texture2DCodec.Instance));
 
-    private static readonly Dictionary<string, Func<string, AudioClip>> clips = new Dictionary<string, Func<string, AudioClip>>
+    private static readonly Dictionary<string, Func<string, AssetDiskCache, AudioClip>> clips = new Dictionary<string, Func<string, AudioClip>>
     {
         [SOUND_ENGINE] = GameSounds.Engine,
         [SOUND_IMPACT] = GameSounds.Splash,
+        [SOUND_CLICK] = GameSounds.Click,
+        [SOUND_CONFIRM] = GameSounds.Confirm,
+        [SOUND_TRIAL_COUNT] = GameSounds.TrialCount,
+        [SOUND_TRIAL_GO] = GameSounds.TrialGo,
+        [SOUND_TRIAL_GATE] = GameSounds.TrialGate,
+        [SOUND_TRIAL_FINISH] = GameSounds.TrialFinish,
         [MUSIC_MENU] = GameSounds.MenuMusic,
         [MUSIC_COURSE1] = GameSounds.IslandMusic,
         [MUSIC_COURSE2] = GameSounds.HarbourMusic,
@@ -111,25 +125,27 @@ public static class GameAssets
         [MUSIC_COURSE5] = GameSounds.TrackMusic,
     }.ToDictionary(entry => entry.Key, entry => KeptOnDisk(entry.Value, AudioClipCodec.Instance));
 
-    private static Func<string, T> KeptOnDisk<T>(Func<string, T> make, IAssetCodec<T> codec) where T : class =>
-        name => AssetDiskCache.InDataFolder().GetOrMake(name, codeVersion, make, codec);
+    private static Func<string, AssetDiskCache, T> KeptOnDisk<T>(Func<string, T> make, IAssetCodec<T> codec) where T : class =>
+        (name, cache) => cache.GetOrMake(name, codeVersion, make, codec);
 
-    public static bool TryGetTexture(string name, out Texture2D texture)
+    /// <param name="cache">where the picture is kept between runs (the data folder's)</param>
+    public static bool TryGetTexture(string name, AssetDiskCache cache, out Texture2D texture)
     {
         if (name != null && textures.TryGetValue(name, out var paint))
         {
-            texture = ProceduralCache.GetOrCreate(name, paint);
+            texture = ProceduralCache.GetOrCreate(name, (paint, cache), static (n, made) => made.paint(n, made.cache));
             return true;
         }
         texture = null!;
         return false;
     }
 
-    public static bool TryGetClip(string name, out AudioClip clip)
+    /// <param name="cache">where the sound is kept between runs (the data folder's)</param>
+    public static bool TryGetClip(string name, AssetDiskCache cache, out AudioClip clip)
     {
         if (name != null && clips.TryGetValue(name, out var synthesise))
         {
-            clip = ProceduralCache.GetOrCreate(name, synthesise);
+            clip = ProceduralCache.GetOrCreate(name, (synthesise, cache), static (n, made) => made.synthesise(n, made.cache));
             return true;
         }
         clip = null!;
@@ -138,13 +154,14 @@ public static class GameAssets
 }
 
 /// <summary>Serves <see cref="GameAssets"/> to a resource loader: textures and sound clips by name, and the boat models' meshes and materials.</summary>
-public sealed class GameAssetProvider : IAssetProvider
+/// <param name="cache">where the pictures and sounds are kept between runs (the data folder's)</param>
+public sealed class GameAssetProvider(AssetDiskCache cache) : IAssetProvider
 {
     public bool TryLoad(Type assetType, string name, out object? asset)
     {
         asset = null;
-        if (assetType.IsAssignableFrom(typeof(Texture2D)) && GameAssets.TryGetTexture(name, out var texture)) asset = texture;
-        else if (assetType.IsAssignableFrom(typeof(AudioClip)) && GameAssets.TryGetClip(name, out var clip)) asset = clip;
+        if (assetType.IsAssignableFrom(typeof(Texture2D)) && GameAssets.TryGetTexture(name, cache, out var texture)) asset = texture;
+        else if (assetType.IsAssignableFrom(typeof(AudioClip)) && GameAssets.TryGetClip(name, cache, out var clip)) asset = clip;
         else if (assetType.IsAssignableFrom(typeof(Mesh)) && BoatModels.TryGetMesh(name, out var mesh)) asset = mesh;
         else if (assetType.IsAssignableFrom(typeof(Material)) && BoatModels.TryGetMaterial(name, out var material)) asset = material;
         return asset != null;

@@ -3,7 +3,7 @@ using Skerrow.Engine.Procedural;
 
 namespace Skerrow.Game.Assets;
 
-/// <summary>The game's sounds, synthesised: an engine loop, a splash, and a music loop for the menu and for each map.</summary>
+/// <summary>The game's sounds, synthesised: an engine loop, a splash, the menus' click and confirm, and a music loop for the menu and for each map.</summary>
 internal static class GameSounds
 {
     private const int Rate = 22050;
@@ -53,6 +53,44 @@ internal static class GameSounds
         for (int i = 0; i < b.samples.Length; i++) b.samples[i] += thump.samples[i] + hiss.samples[i] * 0.6f + body.samples[i];
         b.Shape(t => t > 1.1f ? (1.2f - t) / 0.1f : 1f);
         b.Normalize(0.9f);
+        return b.ToClip(name);
+    }
+
+    /// <summary>A menu button: a soft wooden tick, 60 ms, a short filtered noise burst over a falling sine.</summary>
+    public static AudioClip Click(string name)
+    {
+        var b = new SynthBuffer(0.06f, Rate, seed: 41);
+        b.AddSweep(0f, 0.05f, 1400f, 900f, 0.5f, 70f);
+        b.AddNoise(t => 0.35f * MathF.Min(1f, t / 0.001f) * MathF.Exp(-t * 160f));
+        b.ApplyLowPass(3000f);
+        b.Shape(t => t > 0.05f ? (0.06f - t) / 0.01f : 1f);
+        b.Normalize(0.5f);
+        return b.ToClip(name);
+    }
+
+    /// <summary>The start of a game: two chimes rising a fifth (E5, B5), 0.7 s.</summary>
+    public static AudioClip Confirm(string name) => Notes(name, 0.7f, (0f, 0.08f, 76f), (0.09f, 0.25f, 83f));
+
+    private static readonly Instrument Chime = new(Waveform.Sine, new Envelope(0.004f, 0.25f, 0.2f, 0.25f), gain: 0.5f, voices: 2, detuneCents: 3f);
+
+    /// <summary>A count beep of the trial's start, 0.4 s.</summary>
+    public static AudioClip TrialCount(string name) => Notes(name, 0.4f, (0f, 0.18f, 76f));
+
+    /// <summary>The start's GO: a longer beep an octave over the count, 0.8 s.</summary>
+    public static AudioClip TrialGo(string name) => Notes(name, 0.8f, (0f, 0.5f, 88f));
+
+    /// <summary>A gate passed: two quick rising notes, 0.5 s.</summary>
+    public static AudioClip TrialGate(string name) => Notes(name, 0.5f, (0f, 0.08f, 83f), (0.09f, 0.16f, 90f));
+
+    /// <summary>The finish: a rising major arpeggio held on its top, 1.6 s.</summary>
+    public static AudioClip TrialFinish(string name) =>
+        Notes(name, 1.6f, (0f, 0.12f, 72f), (0.13f, 0.12f, 76f), (0.26f, 0.12f, 79f), (0.39f, 0.8f, 84f), (0.39f, 0.8f, 88f));
+
+    private static AudioClip Notes(string name, float seconds, params (float start, float held, float note)[] notes)
+    {
+        var b = new SynthBuffer(seconds, Rate, seed: 41);
+        foreach (var (start, held, note) in notes) b.AddNote(Chime, start, held, note);
+        b.Normalize(0.7f);
         return b.ToClip(name);
     }
 

@@ -89,6 +89,15 @@ internal static class GameTextures
         return painter.Finish();
     }
 
+    /// <summary>An arrowhead pointing up, white with a dark rim: the player's boat on the minimap, the way to the next gate.</summary>
+    public static Texture2D MapArrow(string name)
+    {
+        var painter = new TexturePainter(Size, Size, name);
+        painter.Polygon([new(128, 18), new(226, 232), new(128, 186), new(30, 232)], _ => new Color(0.05f, 0.1f, 0.2f, 0.85f));
+        painter.Polygon([new(128, 44), new(204, 214), new(128, 172), new(52, 214)], _ => White);
+        return painter.Finish();
+    }
+
     /// <summary>A ship's wheel: eight spokes through a rim, ending in handles; the top spoke is marked.</summary>
     public static Texture2D SteeringWheel(string name)
     {

@@ -11,4 +11,9 @@ public static class Control
 
     /// <summary>The computer driver of the AI boats; never a player's choice.</summary>
     public const string IA = "IA";
+
+    /// <summary>The controls a player may choose; the AI's is not one of them.</summary>
+    public static readonly IReadOnlyList<string> PLAYER_CONTROLS = [JOYSTICK, WHEEL, BUTTONS, KEYBOARD, GAMEPAD];
+
+    public static bool isPlayerControl(string? name) => name != null && PLAYER_CONTROLS.Contains(name);
 }

@@ -11,10 +11,11 @@ public static class Files
 {
     public const string OPTIONS_FILE_NAME = "Options.zuq";
 
-    private static string? optionsPath;
+    /// <summary>The options file of the running runtime's context: its data folder followed by "/Options.zuq".</summary>
+    public static string fileNameOptions => OptionsFileIn(ApplicationContext.Current);
 
-    /// <summary>The options file: the data folder followed by "/Options.zuq", fixed the first time it is asked for.</summary>
-    public static string fileNameOptions => optionsPath ??= DataFolder.Path + "/" + OPTIONS_FILE_NAME;
+    /// <summary>The options file in the data folder of <paramref name="context"/>.</summary>
+    public static string OptionsFileIn(ApplicationContext context) => context.GetFile(OPTIONS_FILE_NAME);
 
     public static bool existFile(string fileName) => FileStore.Exists(fileName);
 

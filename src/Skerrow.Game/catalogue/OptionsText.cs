@@ -19,8 +19,8 @@ public static class OptionsText
 
     /// <summary>
     /// Reads a number written by <see cref="WriteNumber"/> (surrounding white space, sign, exponent and group
-    /// separators allowed). A text that is not a finite number gives 0.
+    /// separators allowed); false for a text that is not a finite number.
     /// </summary>
-    public static float ReadNumber(string text) =>
-        float.TryParse(text, NumberStyle, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value) ? value : 0f;
+    public static bool TryReadNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyle, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 }

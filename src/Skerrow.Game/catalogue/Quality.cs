@@ -6,4 +6,6 @@ public static class Quality
     public const string LOW = "LOW";
     public const string MEDIUM = "MEDIUM";
     public const string HIGH = "HIGH";
+
+    public static readonly IReadOnlyList<string> NAMES = [LOW, MEDIUM, HIGH];
 }

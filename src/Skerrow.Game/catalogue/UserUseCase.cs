@@ -1,4 +1,6 @@
+using Skerrow.Engine;
 using Skerrow.Engine.Storage;
+using Skerrow.Game.Menus;
 
 namespace Skerrow.Game.Catalogue;
 
@@ -8,7 +10,8 @@ namespace Skerrow.Game.Catalogue;
 /// from their defaults at every launch. Beside it the profile keeps counters and flags in the key-value settings,
 /// each written to storage at once. The command line's control and quality hold for the whole run
 /// (<see cref="holdForThisRun"/>): each read of the options file leaves them on, and a save writes the player's own
-/// values beside them, until the player picks another value in the menus, which is then the player's own.
+/// values beside them, until the player picks another value in the menus, which is then the player's own. Until the
+/// options file names a control, the platform's default (<see cref="FirstControl"/>) drives, however the map is reached.
 /// </summary>
 public sealed class UserUseCase
 {
@@ -22,30 +25,33 @@ public sealed class UserUseCase
     private const string ControlKey = "control";
     private const string QualityKey = "quality";
 
-    private static UserUseCase? instance;
-
     /// <summary>Master volume in percent.</summary>
     public float soundVolume = 100f;
 
     /// <summary>Music volume in percent.</summary>
     public float musicVolume = 100f;
 
-    private string ownControl = Control.JOYSTICK;
-    private string ownQuality = Quality.MEDIUM;
+    // Null until the options file or the player names one.
+    private string? ownControl;
+    private string? ownQuality = Quality.MEDIUM;
     private string? heldControl;
     private string? heldQuality;
+    private string? platformControl;
 
-    /// <summary>The control of this run: the command line's while it holds, else the player's.</summary>
+    /// <summary>The control of this run: the command line's while it holds, else the player's, else the platform's default.</summary>
     public string control
     {
-        get => heldControl ?? ownControl;
+        get => heldControl ?? ownControl ?? defaultControl;
         set => Choose(ref ownControl, ref heldControl, value);
     }
+
+    /// <summary>The platform's default control, decided once a run when first needed (a pad connected at that moment counts).</summary>
+    public string defaultControl => platformControl ??= FirstControl.of(new TVChecker());
 
     /// <summary>The quality name of this run: the command line's while it holds, else the player's.</summary>
     public string quality
     {
-        get => heldQuality ?? ownQuality;
+        get => heldQuality ?? ownQuality ?? Quality.MEDIUM;
         set => Choose(ref ownQuality, ref heldQuality, value);
     }
 
@@ -53,7 +59,7 @@ public sealed class UserUseCase
     /// Setting the value the run holds changes nothing (a panel showing what is in use); any other value is the
     /// player's choice and ends the hold.
     /// </summary>
-    private static void Choose(ref string own, ref string? held, string value)
+    private static void Choose(ref string? own, ref string? held, string value)
     {
         if (held != null && value == held) return;
         held = null;
@@ -76,6 +82,8 @@ public sealed class UserUseCase
     /// </summary>
     public void setFirstControl(string firstControl) => ownControl = firstControl;
     public string map = Maps.POND;
+    /// <summary>How the next map is played, a <see cref="GameMode"/>.</summary>
+    public string mode = GameMode.FREE;
     public Vehicule vehicule = new VehiculeUseCase().getDefault();
 
     /// <summary>The chosen livery; null is the boat's own look.</summary>
@@ -83,6 +91,8 @@ public sealed class UserUseCase
 
     private readonly string optionsFile;
     private readonly KeyValueSettings settings;
+    /// <summary>Why the options file must not be written over (a file that could neither be read nor kept aside); null when it may.</summary>
+    private string? untouchable;
 
     /// <param name="optionsFile">path of the options file</param>
     /// <param name="settings">the key-value settings that hold the counters and flags</param>
@@ -92,43 +102,82 @@ public sealed class UserUseCase
         this.settings = settings;
     }
 
-    /// <summary>
-    /// The shared profile, created on first use on <see cref="Files.fileNameOptions"/> and the shared settings; one
-    /// instance even when two threads ask for it first at once.
-    /// </summary>
-    public static UserUseCase Instance =>
-        LazyInitializer.EnsureInitialized(ref instance, static () => new UserUseCase(Files.fileNameOptions, KeyValueSettings.Shared));
+    /// <summary>The program's profile: that of the running runtime's context.</summary>
+    public static UserUseCase Instance => Of(ApplicationContext.Current);
 
-    /// <summary>Makes <paramref name="profile"/> the shared one, as a fresh program start would have it (tests).</summary>
-    internal static void UseInstance(UserUseCase profile) => instance = profile;
+    /// <summary>The profile of <paramref name="context"/>, created there on first use on its options file and settings.</summary>
+    public static UserUseCase Of(ApplicationContext context) =>
+        context.GetState(static c => new UserUseCase(Files.OptionsFileIn(c), c.settings));
 
     /// <summary>The options file exists and is not empty.</summary>
     public bool exist() => Files.existFile(optionsFile) && Files.ReadFile(optionsFile).Length > 0;
 
     /// <summary>
-    /// Restores the volumes, control and quality from the options file. A missing or empty file, or one without a
-    /// top-level object, changes nothing; a key that is absent, empty or not a text leaves its field as it is.
+    /// Restores the volumes, control and quality from the options file, each through its domain
+    /// (<see cref="OptionsFields"/>): a value outside it is one log line and its stand-in. A missing or empty file
+    /// changes nothing, nor does an absent or empty key. A file from which no top-level object can be read changes
+    /// nothing either, and is first copied aside (<c>Options.zuq.corrupt</c>) so that no later save loses it; when
+    /// it cannot be copied, no save writes over it. The file itself is left as it is until a save.
     /// </summary>
     public void load()
     {
-        string text = Files.existFile(optionsFile) ? Files.ReadFile(optionsFile) : string.Empty;
-        if (text.Length == 0) return;
+        untouchable = null;
+        if (!Files.existFile(optionsFile)) return;
+        string text = Files.ReadFile(optionsFile);
+        if (text.Length == 0)
+        {
+            // Files.ReadFile has logged why a file with content gave none.
+            if (new FileInfo(optionsFile).Length > 0) untouchable = "it could not be read";
+            return;
+        }
 
-        var root = LenientJsonReader.Read(text);
-        if (root is not { Kind: LenientJsonKind.Object }) return;
+        var root = LenientJsonReader.Read(text, out bool finished);
+        if (root is not { Kind: LenientJsonKind.Object })
+        {
+            KeepUnreadableAside("cannot be read; the options keep their values");
+            return;
+        }
+        // The fields it completes are read; the rest, lost to a save, is kept.
+        if (!finished) KeepUnreadableAside("is cut short; the fields it completes are read");
 
-        if (root.TryGetText(SoundVolumeKey, out string sound)) soundVolume = OptionsText.ReadNumber(sound);
-        if (root.TryGetText(MusicVolumeKey, out string music)) musicVolume = OptionsText.ReadNumber(music);
-        if (root.TryGetText(ControlKey, out string savedControl)) ownControl = savedControl;
-        if (root.TryGetText(QualityKey, out string savedQuality)) ownQuality = savedQuality;
+        var fields = new OptionsFields(optionsFile, text, root);
+        soundVolume = fields.volume(SoundVolumeKey) ?? soundVolume;
+        musicVolume = fields.volume(MusicVolumeKey) ?? musicVolume;
+        ownControl = fields.control(ControlKey) ?? ownControl;
+        ownQuality = fields.quality(QualityKey) ?? ownQuality;
+    }
+
+    private void KeepUnreadableAside(string problem)
+    {
+        try
+        {
+            string copy = FileStore.KeepAside(optionsFile, KeyValueSettings.CorruptCopySuffix);
+            Debug.LogError($"Options file {ShownText.Path(optionsFile)} {problem}, and its content is kept in {ShownText.Path(copy)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            untouchable = "its content could not be kept aside";
+            Debug.LogError($"Options file {ShownText.Path(optionsFile)} {problem}; its content could not be kept aside, so no save writes over it: {ShownText.Message(e, optionsFile)}");
+        }
     }
 
     /// <summary>
     /// Replaces the options file with the current volumes and the player's own control and quality (never the ones the
-    /// command line holds for this run). Returns false when the write failed
-    /// (one error record is logged; the values stay in memory and the old file is kept).
+    /// command line holds for this run), each within its domain, so the file reads back as it was meant: numbers
+    /// clamped, names known ones only (a name can carry no quote or comma into the file). Returns false when the
+    /// write failed or the file is not to be written over (one error record is logged; the values stay in memory
+    /// and the old file is kept).
     /// </summary>
-    public bool save() => Files.WriteFile(optionsFile, OptionsText.Write(soundVolume, musicVolume, ownControl, ownQuality));
+    public bool save()
+    {
+        if (untouchable != null)
+        {
+            Debug.LogError($"Options file {ShownText.Path(optionsFile)} is not written over: {untouchable}");
+            return false;
+        }
+        return Files.WriteFile(optionsFile, OptionsText.Write(OptionsDomain.volume(soundVolume), OptionsDomain.volume(musicVolume),
+            OptionsDomain.control(ownControl ?? defaultControl), OptionsDomain.quality(ownQuality)));
+    }
 
     public bool getAgreePrivacyPolicy() => settings.GetInt(PRIVACY_POLICY_AGREE_KEY) == 1;
 

@@ -1,10 +1,11 @@
 using Skerrow.Game.Assets;
+using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Controls;
 
 /// <summary>
 /// Four arrow buttons: left and right at the bottom-left corner steer, forward and reverse at the bottom-right
-/// corner set the throttle. Each button is 12 % of the screen width square.
+/// corner set the throttle. Each button is 12 % of the interface width square.
 /// </summary>
 public sealed class ControlButtons : TouchButtonControl
 {
@@ -21,7 +22,7 @@ public sealed class ControlButtons : TouchButtonControl
     {
     }
 
-    protected override int buttonPercent => 12;
+    protected override int buttonPercent => InterfaceSizes.ArrowSize;
 
     protected override float LeftOf(int button, int screenWidth) => button switch
     {

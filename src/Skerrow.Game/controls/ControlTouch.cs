@@ -12,7 +12,8 @@ namespace Skerrow.Game.Controls;
 /// <summary>
 /// The on-screen steering wheel in the lower-left corner. A finger that lands on it turns it by circling its
 /// centre, up to a stop on each side; let go, it turns back to the centre at a fixed speed. The wheel's angle of
-/// the previous frame is the boat's steer. The geometry is taken from the screen once, at start.
+/// the previous frame is the boat's steer. The geometry comes from the interface's sizes table, again whenever the
+/// window changes size.
 /// </summary>
 public sealed class ControlTouch : Component
 {
@@ -36,25 +37,30 @@ public sealed class ControlTouch : Component
     public int paddingmainleft;
 
     private Drive? drive;
+    private InterfaceSizes.Watch screen;
 
-    public override void Awake()
-    {
-        wheelSize = Utils.adapteWidth(20);
-        paddingmain = Utils.adapteWidth(6);
-        paddingmainleft = Utils.adapteWidth(5);
-    }
+    public override void Awake() => PlaceForScreen();
 
     public override void Start()
     {
         wheelTexture = Resources.Load<Texture2D>(GameAssets.WHEEL);
         wheelBeingHeld = false;
         wheelAngle = 0f;
+    }
+
+    private void PlaceForScreen()
+    {
+        if (!screen.Changed()) return;
+        wheelSize = InterfaceSizes.Length(InterfaceSizes.WheelSize);
+        paddingmain = InterfaceSizes.Length(InterfaceSizes.WheelLeft);
+        paddingmainleft = InterfaceSizes.Length(InterfaceSizes.WheelBottom);
         wheelPosition = new Rect(paddingmain, Screen.height - wheelSize - paddingmainleft, wheelSize, wheelSize);
         wheelCenter = new Vector2(wheelPosition.x + wheelSize / 2f, Screen.height - wheelPosition.y - wheelSize / 2f);
     }
 
     public override void Update()
     {
+        PlaceForScreen();
         var target = drive ??= GetComponent<Drive>();
         if (target != null) target.inputSteer = wheelAngle * (-1f / maximumAngle);
 

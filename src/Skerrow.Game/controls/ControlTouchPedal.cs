@@ -1,10 +1,11 @@
 using Skerrow.Game.Assets;
+using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Controls;
 
 /// <summary>
 /// The pedals that go with the steering wheel: forward and reverse at the bottom-right corner set the throttle.
-/// Each pedal is 10 % of the screen width square.
+/// Each pedal is 10 % of the interface width square.
 /// </summary>
 public sealed class ControlTouchPedal : TouchButtonControl
 {
@@ -19,7 +20,7 @@ public sealed class ControlTouchPedal : TouchButtonControl
     {
     }
 
-    protected override int buttonPercent => 10;
+    protected override int buttonPercent => InterfaceSizes.PedalSize;
 
     protected override float LeftOf(int button, int screenWidth) =>
         button == Up ? screenWidth - paddingmain - widthbtn : screenWidth - 2 * widthbtn - spacebtn - paddingmain;

@@ -10,6 +10,7 @@ using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.Hud;
 using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Game;
@@ -19,7 +20,7 @@ namespace Skerrow.Game.Game;
 /// behind the start line with its control and equipment, four AI boats at the first four checkpoints and the
 /// camera on the player. Afterwards it only puts the player back at the start and switches the camera.
 /// </summary>
-public sealed class FreeGameController : Component
+public sealed class FreeGameController : Component, ICourseMarks
 {
     public const string DepartName = "Depart";
     public const string CheckpointsName = "Checkpoints";
@@ -35,6 +36,8 @@ public sealed class FreeGameController : Component
     public readonly List<Transform> waypoints = new();
     public readonly VehiculeUseCase vehiculeUseCase = new();
     public SceneObject? playerObject;
+    /// <summary>The AI boats spawned, in their order.</summary>
+    public readonly List<SceneObject> aiObjects = new();
 
     /// <summary>The profile the game is built from; the shared one unless set before the first frame.</summary>
     internal UserUseCase? profile;
@@ -62,7 +65,9 @@ public sealed class FreeGameController : Component
             return;
         }
         initPlayer(vehicule, colorVehicule);
-        initPlayersIA();
+        // A time trial is a clean run: no other boats on the water.
+        bool trial = profile.mode == GameMode.TRIAL && GetComponent<GameController>() is { } pause && pause.openTrial();
+        if (!trial) initPlayersIA();
         initCamera();
     }
 
@@ -92,7 +97,9 @@ public sealed class FreeGameController : Component
     {
         AudioListener.volume = profile!.soundVolume * 0.01f;
         var music = SceneObject.Find(SoundName)?.GetComponent<AudioSource>();
-        if (music != null) music.volume = profile.musicVolume * 0.01f;
+        if (music == null) return;
+        music.mixGroup = AudioMixGroup.Music;
+        music.volume = profile.musicVolume * 0.01f;
     }
 
     public void initWaypoints()
@@ -129,6 +136,7 @@ public sealed class FreeGameController : Component
             var colour = boat.getRandomColorVehicule(draws);
             var ai = instantiate(AiNamePrefix + i, boat, waypoints[i], colour);
             if (ai == null) continue;
+            aiObjects.Add(ai);
             startEngine(ai);
             ai.GetComponent<ControlManage>()?.setControl(Control.IA);
         }
@@ -159,11 +167,22 @@ public sealed class FreeGameController : Component
         return copy;
     }
 
+    /// <summary>Called after each <see cref="replacePlayer"/>: the replace button, the pad's X, a fall off the map.</summary>
+    public Action? onPlayerReplaced;
+
     /// <summary>
     /// Puts the player's boat back 5 m behind the start line, at rest, and tells the player so; its control and
     /// engine stay as they were.
     /// </summary>
     public void replacePlayer()
+    {
+        placePlayerAtStart();
+        Toast.Show(Wordings.BACK_TO_START);
+        onPlayerReplaced?.Invoke();
+    }
+
+    /// <summary>The boat at rest 5 m behind the start line, nothing else told.</summary>
+    public void placePlayerAtStart()
     {
         var start = SceneObject.Find(DepartName)?.transform;
         if (start == null || playerObject == null) return;
@@ -175,8 +194,13 @@ public sealed class FreeGameController : Component
         }
         playerObject.transform.position = start.position - SpawnOffset * start.forward;
         playerObject.transform.rotation = start.localRotation;
-        Toast.Show(Wordings.BACK_TO_START);
     }
+
+    public int markCount => waypoints.Count;
+
+    public Vector3 MarkPosition(int index) => waypoints[index].position;
+
+    public int litMark => -1;
 
     public void nextCamera() => SceneObject.Find(CameraName)?.GetComponent<ManageCamera>()?.nextCamera();
 

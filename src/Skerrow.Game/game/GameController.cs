@@ -1,6 +1,10 @@
 using Skerrow.Engine;
+using Skerrow.Engine.Audio;
+using Skerrow.Engine.Scenes;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
+using Skerrow.Game.Hud;
+using Skerrow.Game.Trial;
 using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Game;
@@ -8,7 +12,8 @@ namespace Skerrow.Game.Game;
 /// <summary>
 /// The map's pause controller. It creates the map's bootstrap and, while the map runs, turns keys, pad buttons
 /// and the interface's buttons into five actions: next camera, back to the start line, pause (panel shown, game
-/// time stopped), resume and leave for the menu. At most one key action is taken a frame.
+/// time stopped), resume and leave for the menu. At most one key action is taken a frame. A window that loses the
+/// focus pauses the map as Escape would.
 /// </summary>
 public sealed class GameController : Component, IPrepareWhileLoading
 {
@@ -22,6 +27,13 @@ public sealed class GameController : Component, IPrepareWhileLoading
     /// <summary>Seeds the AI boats' draws so a map repeats; 0 draws afresh each game. The run's first-map seed comes first.</summary>
     public int aiSeed;
     public FreeGameController? freeGameController;
+    /// <summary>The time trial, when the profile asks for one and the map has a course.</summary>
+    public TimeTrial? trial;
+    /// <summary>What a trial shows; left inactive in free ride.</summary>
+    public SceneObject? trialDisplay;
+
+    /// <summary>The points the minimap marks: the trial's gates, else the checkpoints.</summary>
+    public ICourseMarks courseMarks => trial != null ? trial : freeGameController!;
 
     /// <summary>The event system that tracks the interface's selected widget.</summary>
     public EventSystem eventSystem => EventSystem.current;
@@ -29,8 +41,29 @@ public sealed class GameController : Component, IPrepareWhileLoading
     public override void Awake()
     {
         freeGameController = sceneObject.AddComponent<FreeGameController>();
+        sceneObject.AddComponent<ControlHint>();
         if (GameRandom.TakeFirstMapSeed(GameRuntime.RequireCurrent()) is { } seed) freeGameController.seedDraws(seed);
         else if (aiSeed != 0) freeGameController.seedDraws(aiSeed);
+    }
+
+    /// <summary>Starts a time trial round the map's course; false, with a warning, when the map has none.</summary>
+    public bool openTrial()
+    {
+        var scene = SceneManager.GetActiveScene();
+        var course = TimeTrial.FindCourse(scene);
+        if (course == null)
+        {
+            Debug.LogWarning($"Scene {scene.name}: no \"{TrialCourse.ObjectName}\" to run a time trial round; free ride instead");
+            return false;
+        }
+        trial = sceneObject.AddComponent<TimeTrial>();
+        trial.course = course;
+        trial.game = freeGameController;
+        trial.map = scene.name;
+        trial.boat = freeGameController!.profile!.vehicule.id;
+        trial.bestRunPath = BestRunFile.PathFor(ApplicationContext.Current, trial.map, trial.boat);
+        trialDisplay?.SetActive(true);
+        return true;
     }
 
     /// <summary>The bootstrap it creates builds the boats before the first frame: their assets are made while the map loads.</summary>
@@ -48,11 +81,30 @@ public sealed class GameController : Component, IPrepareWhileLoading
             replacePlayer();
             return;
         }
-        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7))
+        if (isPaused && (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(InputKey.JOYSTICK_B)))
+        {
+            resumeFromPanel();
+            return;
+        }
+        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7) || (Input.focusLost && !isPaused))
         {
             displayPauseMenu();
             pause();
         }
+    }
+
+    /// <summary>Whether the pause panel is up: game time stopped with the panel shown.</summary>
+    public bool isPaused => Time.timeScale == 0f && pauseMenu is { activeInHierarchy: true };
+
+    /// <summary>
+    /// What RESUME does, for Escape released and pad B on the pause panel: game time runs again and the panel goes.
+    /// The key is consumed, so it does not also act on the game the panel gives back.
+    /// </summary>
+    public void resumeFromPanel()
+    {
+        Input.ConsumeUntilReleased(Input.GetKeyDown(KeyCode.JoystickButton1) ? KeyCode.JoystickButton1 : KeyCode.Escape);
+        resume();
+        pauseMenu?.SetActive(false);
     }
 
     public void nextCamera() => freeGameController?.nextCamera();
@@ -67,14 +119,24 @@ public sealed class GameController : Component, IPrepareWhileLoading
         eventSystem.SetSelected(pauseMenuFirstButton);
     }
 
-    public void pause() => Time.timeScale = 0f;
+    /// <summary>Game time stops, and with it the engines and splashes; the music plays on.</summary>
+    public void pause()
+    {
+        Time.timeScale = 0f;
+        AudioListener.pause = true;
+    }
 
-    /// <summary>Game time runs again; hiding the pause panel is the wiring's job.</summary>
-    public void resume() => Time.timeScale = 1f;
+    /// <summary>Game time and its sounds run again; hiding the pause panel is the wiring's job.</summary>
+    public void resume()
+    {
+        Time.timeScale = 1f;
+        AudioListener.pause = false;
+    }
 
     public void exit()
     {
         Time.timeScale = 1f;
+        AudioListener.pause = false;
         SceneManager.LoadScene(MenuScene);
     }
 }

@@ -11,4 +11,9 @@ public sealed class AnalyticsUseCase
     /// <summary>"START_GAME" with the map's scene name under "circuit", then the boat's display name under "vehicule".</summary>
     public void trackEventStart(string map, string boat) =>
         Analytics.CustomEvent(AnalyticsEvent.START_GAME, [new(AnalyticsEvent.KEY_CIRCUIT, map), new(AnalyticsEvent.KEY_VEHICULE, boat)]);
+
+    /// <summary>"FINISH_TRIAL": the map's scene name, the boat's display name and the run's time in seconds, to the hundredth.</summary>
+    public void trackEventFinishTrial(string map, string boat, float seconds) =>
+        Analytics.CustomEvent(AnalyticsEvent.FINISH_TRIAL, [new(AnalyticsEvent.KEY_CIRCUIT, map), new(AnalyticsEvent.KEY_VEHICULE, boat),
+            new(AnalyticsEvent.KEY_TIME, seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))]);
 }

@@ -140,6 +140,7 @@ public sealed class BoatsMenu : Component
     /// <summary>Keeps the boat and colour, reports the boat and asks for the advertisement; its end starts the map.</summary>
     public void startGame()
     {
+        menuController?.sounds?.playConfirm();
         destroyBoat();
         lightOn();
         sceneObject.SetActive(false);

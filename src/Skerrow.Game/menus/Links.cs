@@ -1,4 +1,4 @@
-using Skerrow.Engine.Storage;
+using Skerrow.Engine;
 
 namespace Skerrow.Game.Menus;
 
@@ -23,5 +23,5 @@ public static class Links
     public static string facebook => Address(FACEBOOK_KEY, DEFAULT_FACEBOOK);
     public static string playStore => Address(PLAY_STORE_KEY, DEFAULT_PLAY_STORE);
 
-    private static string Address(string key, string defaultAddress) => KeyValueSettings.Shared.GetString(key, defaultAddress);
+    private static string Address(string key, string defaultAddress) => ApplicationContext.Current.settings.GetString(key, defaultAddress);
 }

@@ -34,8 +34,15 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
     public string adsUnitId = DEFAULT_ADS_UNIT_ID;
     public bool testModeAds;
 
-    /// <summary>Whether the advertising service has started in this process; kept across scene loads.</summary>
-    public static bool adsIsInitialized { get; private set; }
+    /// <summary>Whether the advertising service has started in this program; kept across scene loads.</summary>
+    public static bool adsIsInitialized
+    {
+        get => AdvertisingStart.Of(ApplicationContext.Current).started;
+        private set => AdvertisingStart.Of(ApplicationContext.Current).started = value;
+    }
+
+    /// <summary>The buttons' click and the start's confirm, set up when the menu scene loads.</summary>
+    public MenuSounds? sounds { get; private set; }
 
     /// <summary>The map's load, once <see cref="launchGame"/> has started it; the loading panel shows its progress.</summary>
     public SceneLoadOperation? loadOperation { get; private set; }
@@ -49,12 +56,15 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         initRGPD();
         initializeAds();
         initSounds();
+        sounds = MenuSounds.AddToScene();
         initQuality();
         displayFirstMenu();
     }
 
+    /// <summary>The two volumes, with this object's source playing as music in the mix.</summary>
     public void initSounds()
     {
+        if (GetComponent<AudioSource>() is { } music) music.mixGroup = AudioMixGroup.Music;
         setMasterVolume(profile.soundVolume);
         setMusicVolume(profile.musicVolume);
     }
@@ -200,9 +210,6 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         Debug.Log($"{ads.name} Error showing Ad Unit {unit}: {error} - {message}");
         launchGame();
     }
-
-    /// <summary>Starts the process afresh as far as advertising goes (tests).</summary>
-    internal static void ForgetAdsInitialization() => adsIsInitialized = false;
 
     void IAdsInitializationListener.OnInitializationComplete() => onAdsInitializationComplete();
     void IAdsInitializationListener.OnInitializationFailed(AdsInitializationError error, string message) => onAdsInitializationFailed(error, message);

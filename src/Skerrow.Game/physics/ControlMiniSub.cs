@@ -51,9 +51,9 @@ public sealed class ControlMiniSub : SideButtonEquipment
 
     public override void OnGUI()
     {
-        btnUp = new Rect(buttonLeft, Screen.height / 2 - sizeBtn, sizeBtn, sizeBtn);
+        btnUp = SideButton(-1);
         GUI.DrawTexture(btnUp, textureUp);
-        btnDown = new Rect(buttonLeft, Screen.height / 2, sizeBtn, sizeBtn);
+        btnDown = SideButton(0);
         GUI.DrawTexture(btnDown, textureDown);
     }
 

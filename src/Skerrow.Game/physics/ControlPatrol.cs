@@ -38,7 +38,7 @@ public sealed class ControlPatrol : SideButtonEquipment
 
     public override void OnGUI()
     {
-        btnJet = new Rect(buttonLeft, Screen.height / 2 - sizeBtn, sizeBtn, sizeBtn);
+        btnJet = SideButton(-1);
         GUI.DrawTexture(btnJet, textureJet);
     }
 

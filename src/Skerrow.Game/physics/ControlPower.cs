@@ -9,7 +9,8 @@ namespace Skerrow.Game.Physics;
 
 /// <summary>
 /// The engine switch of the player's boat: the engine starts off; Space, keypad Enter, the gamepad's A button
-/// or a tap lifted on the button at the bottom centre of the screen toggles it, except while the game is paused.
+/// or a tap lifted on the button at the bottom centre of the screen toggles it, except while the game is paused. Its
+/// size comes from the interface's sizes table, again whenever the window changes size.
 /// </summary>
 public sealed class ControlPower : Component
 {
@@ -25,11 +26,11 @@ public sealed class ControlPower : Component
     public Texture2D? textureOff;
     public Texture2D? currentTexture;
 
+    private InterfaceSizes.Watch screen;
+
     public override void Awake()
     {
-        widthbtn = Utils.adapteWidth(20);
-        heightbtn = Utils.adapteWidth(7);
-        paddingmain = Utils.adapteWidth(3);
+        SizeForScreen();
         textureOn = Resources.Load<Texture2D>("POWER_ON");
         textureOff = Resources.Load<Texture2D>("POWER_OFF");
     }
@@ -41,8 +42,17 @@ public sealed class ControlPower : Component
         currentTexture = textureOff;
     }
 
+    private void SizeForScreen()
+    {
+        if (!screen.Changed()) return;
+        widthbtn = InterfaceSizes.Length(InterfaceSizes.EngineSwitchWidth);
+        heightbtn = InterfaceSizes.Length(InterfaceSizes.EngineSwitchHeight);
+        paddingmain = InterfaceSizes.Length(InterfaceSizes.EdgePadding);
+    }
+
     public override void Update()
     {
+        SizeForScreen();
         powerBtnRec = new Rect(Screen.width / 2 - widthbtn / 2, Screen.height - heightbtn - paddingmain, widthbtn, heightbtn);
 
         if (Input.GetKeyDown("space")) Debug.Log("space key was pressed");

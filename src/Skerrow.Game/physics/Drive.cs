@@ -12,7 +12,7 @@ namespace Skerrow.Game.Physics;
 /// Controllers write <see cref="inputSteer"/> and <see cref="inputTorque"/>; nothing here clamps them. A boat
 /// that runs aground drags on the land through the <see cref="GroundDrag"/> it is given.
 /// </summary>
-public class Drive : Component
+public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
 {
     private const float DegreesToRadians = 0.017453292f;
     /// <summary>Share of <see cref="propellerTurningAngle"/> the thrust actually turns by.</summary>
@@ -116,13 +116,13 @@ public class Drive : Component
         sound.pitch = rpmPitch * 0.7f + 0.3f;
     }
 
-    public override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         var water = other.GetComponent<FloatableWater>();
         if (water != null) waterSurface = water;
     }
 
-    public override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (collision.sceneObject.CompareTag(ImpactEffect.BallTag)) return;
         ImpactEffect.Spawn(impacts, sceneObject.name, collision.point, collision.normal);

@@ -9,7 +9,7 @@ namespace Skerrow.Game.Physics;
 /// A loose object that floats and bobs with the boats' water model: buoyancy and the two water resistances,
 /// no engine, rudder, sound or impact spray. Its centre of mass stays where the colliders put it.
 /// </summary>
-public class Floatable : Component
+public class Floatable : Component, ITriggerStayHandler
 {
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 1000f;
@@ -45,7 +45,7 @@ public class Floatable : Component
         waterSurface = null;
     }
 
-    public override void OnTriggerStay(Collider other)
+    public void OnTriggerStay(Collider other)
     {
         var water = other.GetComponent<FloatableWater>();
         if (water != null) waterSurface = water;

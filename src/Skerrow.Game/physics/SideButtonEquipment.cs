@@ -5,7 +5,7 @@ namespace Skerrow.Game.Physics;
 
 /// <summary>
 /// Equipment with square buttons against the right edge of the screen, working only while the boat's engine
-/// is on. Sizes are taken from the screen width when the component is created.
+/// is on. Sizes come from the interface's sizes table, again whenever the window changes size.
 /// </summary>
 public abstract class SideButtonEquipment : Component
 {
@@ -15,11 +15,19 @@ public abstract class SideButtonEquipment : Component
     [ValueRange(0, 16384)]
     public int padding;
 
+    private InterfaceSizes.Watch screen;
+
     public override void Awake()
     {
-        sizeBtn = Utils.adapteWidth(7);
-        padding = Utils.adapteWidth(3);
+        SizeForScreen();
         loadTextures();
+    }
+
+    private void SizeForScreen()
+    {
+        if (!screen.Changed()) return;
+        sizeBtn = InterfaceSizes.Length(InterfaceSizes.SideButtonSize);
+        padding = InterfaceSizes.Length(InterfaceSizes.EdgePadding);
     }
 
     public override void Start()
@@ -30,8 +38,15 @@ public abstract class SideButtonEquipment : Component
 
     protected bool engineOn => drive != null && drive.motorActivate;
 
-    /// <summary>Left edge of the buttons, in GUI pixels.</summary>
-    protected float buttonLeft => Screen.width - sizeBtn - padding;
+    /// <summary>
+    /// A button against the right edge, in GUI pixels, <paramref name="row"/> buttons down from the middle of the screen
+    /// (-1: the one just above the middle, 0: the one just below).
+    /// </summary>
+    protected Rect SideButton(int row)
+    {
+        SizeForScreen();
+        return new Rect(Screen.width - sizeBtn - padding, Screen.height / 2 + row * sizeBtn, sizeBtn, sizeBtn);
+    }
 
     protected abstract void loadTextures();
 

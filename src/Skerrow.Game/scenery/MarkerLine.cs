@@ -5,6 +5,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Scenes;
 
 namespace Skerrow.Game.Scenery;
 

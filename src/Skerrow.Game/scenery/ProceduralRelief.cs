@@ -4,6 +4,7 @@ using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Scenes;
 
 namespace Skerrow.Game.Scenery;
 

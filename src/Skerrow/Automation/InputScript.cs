@@ -52,7 +52,7 @@ internal sealed class InputScript
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InputScriptException($"{path}: cannot read the input script: {e.Message}");
+            throw new InputScriptException($"{ShownText.Path(path)}: cannot read the input script: {ShownText.Message(e, path)}");
         }
         return Parse(text, path);
     }
@@ -79,7 +79,7 @@ internal sealed class InputScript
             }
             catch (FormatException e)
             {
-                throw new InputScriptException($"{fileName}:{lineNumber}: {e.Message}: {ShownText.Of(content)}");
+                throw new InputScriptException($"{ShownText.Path(fileName)}:{lineNumber}: {e.Message}: {ShownText.Of(content)}");
             }
         }
         return new InputScript(events, fileName);

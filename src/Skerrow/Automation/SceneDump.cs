@@ -5,6 +5,7 @@ using System.Text.Json;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Storage;
+using Skerrow.Engine.Ui;
 using Skerrow.Hosting;
 
 namespace Skerrow.Automation;
@@ -40,7 +41,7 @@ internal static class SceneDump
         json.WriteNumberValue(runtime.screenWidth);
         json.WriteNumberValue(runtime.screenHeight);
         json.WriteEndArray();
-        if (runtime.toasts.message is { } toast) json.WriteString("toast", toast);
+        if (Toasts.Find(runtime)?.message is { } toast) json.WriteString("toast", toast);
         else json.WriteNull("toast");
 
         json.WriteStartObject("stats");

@@ -20,8 +20,8 @@ internal sealed class ScriptedInputFeed : IInputFeed
     private readonly GameRuntime runtime;
     private readonly TouchTracker touches = new();
     private readonly int[] keyChangedOnPoll = new int[(int)KeyCode.Count];
-    private readonly List<string> axesChangedThisPoll = new();
-    private readonly List<int> fingersChangedThisPoll = new();
+    private readonly HashSet<string> axesChangedThisPoll = new(StringComparer.Ordinal);
+    private readonly HashSet<int> fingersChangedThisPoll = new();
     private readonly string fileName;
     private int next;
     private int poll;
@@ -72,8 +72,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
                 input.SetKey(e.key, e.action == ScriptAction.KeyDown || (e.action == ScriptAction.Button && e.down));
                 return true;
             case ScriptAction.Axis:
-                if (axesChangedThisPoll.Contains(e.text)) return false;
-                axesChangedThisPoll.Add(e.text);
+                if (!axesChangedThisPoll.Add(e.text)) return false;
                 input.InjectAxis(e.text, e.value);
                 return true;
             case ScriptAction.Touch:
@@ -91,7 +90,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
                 return true;
             case ScriptAction.Select:
                 if (runtime.FindSystem<IClickTargetFinder>() is not { } finder || !finder.TrySelect(e.text))
-                    Fail(e, $"no active, interactable widget reads \"{e.text}\" to select");
+                    Fail(e, $"no active, interactable widget reads \"{ShownText.Of(e.text)}\" to select");
                 return true;
             case ScriptAction.Drag:
                 if (clickHeldAt != null || !ClaimFinger(ClickFinger)) return false;
@@ -107,7 +106,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
         var finder = runtime.FindSystem<IClickTargetFinder>();
         if (finder == null || !finder.TryFindClickTarget(e.text, out var centre))
         {
-            Fail(e, $"no active, interactable button reads \"{e.text}\" to click");
+            Fail(e, $"no active, interactable button reads \"{ShownText.Of(e.text)}\" to click");
             return;
         }
         MoveMouse(input, centre);
@@ -152,7 +151,7 @@ internal sealed class ScriptedInputFeed : IInputFeed
 
     private void Fail(in ScriptEvent e, string problem)
     {
-        failure = $"{fileName}:{e.line}: {problem}";
+        failure = $"{ShownText.Path(fileName)}:{e.line}: {problem}";
         // The launcher prints the failure on the console; the log keeps it with the run.
         Debug.Log("Input script " + failure);
         onFailure?.Invoke();
@@ -164,10 +163,5 @@ internal sealed class ScriptedInputFeed : IInputFeed
         input.SetMousePosition(position);
     }
 
-    private bool ClaimFinger(int finger)
-    {
-        if (fingersChangedThisPoll.Contains(finger)) return false;
-        fingersChangedThisPoll.Add(finger);
-        return true;
-    }
+    private bool ClaimFinger(int finger) => fingersChangedThisPoll.Add(finger);
 }

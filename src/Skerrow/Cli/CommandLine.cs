@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skerrow.Engine;
 
 namespace Skerrow.Cli;
 
@@ -23,6 +24,8 @@ internal static class CommandLine
             (o, v) => o with { map = v }),
         new("--boat", "ID", "with --map: the boat, by its catalogue id (boat_yacht, boat_patrol, ...)",
             (o, v) => o with { boat = v }),
+        new("--mode", "MODE", "with --map: free (free ride, the default) or trial (the time trial round the map's gates)",
+            (o, v) => o with { mode = v }),
         new("--livery", "N", "with --map: the boat's livery, by its index in the boat's list",
             (o, v) => o with { livery = ParseIndex("--livery", v) }),
         new("--control", "NAME", "the control, JOYSTICK, WHEEL, BUTTONS, KEYBOARD or GAMEPAD; with --scene, also for the boats the scene places",
@@ -76,6 +79,8 @@ internal static class CommandLine
         }
         if (options.headless && options.screenshotFile != null)
             throw new UsageException("--screenshot saves a picture of the window, and --headless opens none; give one of them");
+        if (options.screenshotFile != null && !options.screenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"--screenshot saves a PNG picture: give a FILE ending in .png, not '{ShownText.Path(options.screenshotFile)}'");
         QuickPlay.Check(options);
         return options;
     }
@@ -90,7 +95,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, or a scripted click or select that finds no such widget), 3 stopped on an unexpected error (the details are in player.log).\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump or screenshot cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, or a scripted click or select that finds no such widget), 3 stopped on an unexpected error (the details are in player.log).\n");
             return text.ToString();
         }
     }

@@ -19,12 +19,12 @@ internal static class FrameRateCapChoice
     public static int? Of(LaunchOptions options, KeyValueSettings settings)
     {
         if (options.fpsCap is { } asked) return asked;
-        if (!settings.HasKey(SettingKey)) return null;
-        const int notWhole = int.MinValue;
-        int value = settings.GetInt(SettingKey, notWhole);
+        // Absent, or (logged by the settings) not a whole number: the refresh rate.
+        const int none = int.MinValue;
+        int value = settings.GetInt(SettingKey, none);
+        if (value == none) return null;
         if (value == 0 || value is >= Lowest and <= Highest) return value;
-        string found = value == notWhole ? "" : ", not " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Debug.LogError($"{settings.FilePath}: \"{SettingKey}\" must be 0 (no cap) or a whole number of frames per second from {Lowest} to {Highest}{found}; the display's refresh rate is used.");
+        Debug.LogError($"{settings.FilePath}: \"{SettingKey}\" must be 0 (no cap) or a whole number of frames per second from {Lowest} to {Highest}, not {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; the display's refresh rate is used.");
         return null;
     }
 }

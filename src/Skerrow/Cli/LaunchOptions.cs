@@ -13,6 +13,8 @@ internal sealed record LaunchOptions
     public string? map { get; init; }
     /// <summary>A boat id of the catalogue.</summary>
     public string? boat { get; init; }
+    /// <summary>With <see cref="map"/>: a <c>GameMode</c>, free ride or the time trial.</summary>
+    public string? mode { get; init; }
     /// <summary>An index into the boat's livery list.</summary>
     public int? livery { get; init; }
     public string? control { get; init; }

@@ -12,12 +12,10 @@ namespace Skerrow.Cli;
 /// </summary>
 internal static class QualityChoice
 {
-    public static readonly string[] Names = [Quality.LOW, Quality.MEDIUM, Quality.HIGH];
-
     public static string Parse(string value) =>
-        Array.IndexOf(Names, value) >= 0
+        Quality.NAMES.Contains(value)
             ? value
-            : throw new UsageException($"--quality needs one of {string.Join(", ", Names)}, not '{ShownText.Of(value)}'");
+            : throw new UsageException($"--quality needs one of {string.Join(", ", Quality.NAMES)}, not '{ShownText.Of(value)}'");
 
     public static void Apply(UserUseCase profile, GameRuntime runtime)
     {

@@ -12,9 +12,6 @@ namespace Skerrow.Cli;
 /// </summary>
 internal static class QuickPlay
 {
-    /// <summary>The controls a player may choose; the AI's control is not one of them.</summary>
-    private static readonly string[] PlayerControls = [Control.JOYSTICK, Control.WHEEL, Control.BUTTONS, Control.KEYBOARD, Control.GAMEPAD];
-
     /// <summary>Throws <see cref="UsageException"/> when the quick-play options do not name a boat, livery and control that exist.</summary>
     public static void Check(LaunchOptions options) => Resolve(options);
 
@@ -29,6 +26,7 @@ internal static class QuickPlay
         if (choice is not { } chosen) return;
         var (boat, livery) = chosen;
         profile.map = options.map!;
+        profile.mode = options.mode ?? GameMode.FREE;
         profile.vehicule = boat;
         profile.colorVehicule = livery;
     }
@@ -41,19 +39,23 @@ internal static class QuickPlay
 
     private static (Vehicule boat, ColorVehicule? livery)? Resolve(LaunchOptions options)
     {
-        if (options.control != null && Array.IndexOf(PlayerControls, options.control) < 0)
-            throw new UsageException($"--control needs one of {string.Join(", ", PlayerControls)}, not '{options.control}'");
+        if (options.control != null && !Control.isPlayerControl(options.control))
+            throw new UsageException($"--control needs one of {string.Join(", ", Control.PLAYER_CONTROLS)}, not '{ShownText.Of(options.control)}'");
         if (options.map == null)
         {
             if (options.boat != null || options.livery != null) throw new UsageException("--boat and --livery go with --map");
+            if (options.mode != null) throw new UsageException("--mode goes with --map");
             return null;
         }
         if (options.scene != null) throw new UsageException("--map and --scene both name the scene to open; give one");
 
+        if (options.mode != null && Array.IndexOf(GameMode.All, options.mode) < 0)
+            throw new UsageException($"--mode needs one of {string.Join(", ", GameMode.All)}, not '{ShownText.Of(options.mode)}'");
+
         var catalogue = new VehiculeUseCase();
         var boats = catalogue.getVehicules();
         var boat = options.boat == null ? catalogue.getDefault() : boats.FirstOrDefault(b => b.id == options.boat)
-            ?? throw new UsageException($"--boat needs a boat id of the catalogue ({string.Join(", ", boats.Select(b => b.id))}), not '{options.boat}'");
+            ?? throw new UsageException($"--boat needs a boat id of the catalogue ({string.Join(", ", boats.Select(b => b.id))}), not '{ShownText.Of(options.boat)}'");
 
         ColorVehicule? livery = null;
         if (options.livery is { } index)

@@ -12,9 +12,9 @@ internal static class HostSelection
     public const string NoWindowHostLine = "No window host in this build: running headless.";
 
     /// <summary>Whether <see cref="Choose"/> opens a window for these options.</summary>
-    public static bool OpensWindow(LaunchOptions options, Func<LaunchOptions, IHost>? windowHost) => !options.headless && windowHost != null;
+    public static bool OpensWindow(LaunchOptions options, Func<LaunchOptions, ApplicationContext, IHost>? windowHost) => !options.headless && windowHost != null;
 
-    public static IHost Choose(LaunchOptions options, Func<LaunchOptions, IHost>? windowHost)
+    public static IHost Choose(LaunchOptions options, ApplicationContext context, Func<LaunchOptions, ApplicationContext, IHost>? windowHost)
     {
         if (options.headless) return new HeadlessHost();
         if (!OpensWindow(options, windowHost))
@@ -22,6 +22,6 @@ internal static class HostSelection
             Debug.LogWarning(NoWindowHostLine);
             return new HeadlessHost();
         }
-        return windowHost!(options);
+        return windowHost!(options, context);
     }
 }

@@ -27,6 +27,9 @@ internal sealed class HostSession
 
     public bool isStopRequested => stopRequested;
 
+    /// <summary>An output the run was asked for that could not be written at its end, as one line; null when all were.</summary>
+    public string? outputFailure { get; set; }
+
     /// <summary>
     /// True once the run has had its <see cref="seconds"/>. Counted on the unscaled clock, not the wall clock, so a
     /// paused game still ends its run, and a window whose start or frames are slow (a loaded machine; a frame

@@ -21,9 +21,9 @@ internal static class PlatformWiring
     {
         var services = PlatformServices.Of(runtime);
         services.advertising = AdsEnabled(options, settings)
-            ? new HouseAdvertising(postToMainThread, HouseAdCards.All, firstCard: FirstAdCard(settings))
+            ? new HouseAdvertising(postToMainThread, () => HouseAdCards.All(runtime.context.assetCache), firstCard: FirstAdCard(settings))
             : new AdvertisingOff(postToMainThread);
-        services.analytics = JsonLinesAnalytics.InDataFolder();
+        services.analytics = new JsonLinesAnalytics(runtime.context.GetFile(JsonLinesAnalytics.DefaultFileName));
         services.urls = windowed ? new SystemUrlOpener() : new NoUrlHandler();
         services.androidBridge = null;
     }

@@ -27,9 +27,9 @@ internal sealed class WindowHost : IHost
     }
 
     /// <summary>Opens the window at the asked size; throws <see cref="HostUnavailableException"/> when there is none to be had.</summary>
-    public static WindowHost Open(LaunchOptions options)
+    public static WindowHost Open(LaunchOptions options, ApplicationContext context)
     {
-        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, KeyValueSettings.Shared) };
+        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, context.settings) };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
         desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);
@@ -47,7 +47,7 @@ internal sealed class WindowHost : IHost
                 desktop.RunFrame(runtime);
                 firstFrames.Mark();
             }
-            if (screenshotFile != null) SaveScreenshot(runtime);
+            if (screenshotFile != null) SaveScreenshot(runtime, session);
             return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes, firstFrames);
         }
         finally { desktop.Dispose(); }
@@ -56,12 +56,13 @@ internal sealed class WindowHost : IHost
     /// <summary>Closes the window when the run never started (the first scene failed to load).</summary>
     public void Dispose() => desktop.Dispose();
 
-    private void SaveScreenshot(GameRuntime runtime)
+    private void SaveScreenshot(GameRuntime runtime, HostSession session)
     {
         try { desktop.SaveScreenshot(runtime, screenshotFile!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Cannot write the screenshot {screenshotFile}: {e.Message}");
+            session.outputFailure = $"Cannot write the screenshot {ShownText.Path(screenshotFile)}: {ShownText.Message(e, screenshotFile!)}";
+            Debug.LogError(session.outputFailure);
         }
     }
 }

@@ -99,6 +99,66 @@ public sealed class DeviceInputTests
     }
 
     [WindowFact]
+    public void A_click_between_two_frames_is_a_press_a_resting_finger_and_a_release_in_order()
+    {
+        var (everyClick, seen) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices();
+            devices.MoveTo(200, 100);
+            FramesUntil(host, runtime, input => input.mousePosition == new Vector2(200, host.gameWindow.height - 100));
+            devices.Button(FakeDevices.LeftButton, down: true);
+            devices.Button(FakeDevices.LeftButton, down: false);
+            var frames = new List<string>();
+            FramesUntil(host, runtime, input => input.touchCount > 0);
+            for (int i = 0; i < 4; i++)
+            {
+                var input = runtime.input;
+                string finger = input.touchCount > 0 ? $"{input.GetTouch(0).phase} at {input.GetTouch(0).position}" : "no finger";
+                frames.Add($"{finger}, button {(input.GetMouseButtonDown(0) ? "down" : input.GetMouseButtonUp(0) ? "up" : input.GetMouseButton(0) ? "held" : "-")}");
+                host.RunFrame(runtime);
+            }
+            return (host.readsEveryClick, frames);
+        });
+        Assert.True(everyClick, "an X display gives every click");
+        var at = new Vector2(200, WindowFixture.Height - 100);
+        Assert.Equal([$"Began at {at}, button down", $"Stationary at {at}, button held", $"Ended at {at}, button up", "no finger, button -"], seen);
+    }
+
+    [WindowFact]
+    public void A_click_beside_the_window_is_no_press()
+    {
+        var pressed = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = new FakeDevices();
+            devices.MoveTo(-20, -20);
+            host.RunFrame(runtime);
+            devices.Button(FakeDevices.LeftButton, down: true);
+            devices.Button(FakeDevices.LeftButton, down: false);
+            // A press counts by where the pointer is when it is read: a frame reads this one before the pointer moves.
+            for (int i = 0; i < 3; i++) host.RunFrame(runtime);
+            // Then a click on the window, to know the one beside it has been read.
+            devices.MoveTo(200, 100);
+            devices.Button(FakeDevices.LeftButton, down: true);
+            devices.Button(FakeDevices.LeftButton, down: false);
+            var positions = new List<Vector2>();
+            for (int i = 0; i < 600 && positions.Count == 0; i++)
+            {
+                host.RunFrame(runtime);
+                if (runtime.input.GetMouseButtonDown(0)) positions.Add(runtime.input.GetTouch(0).position);
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                host.RunFrame(runtime);
+                if (runtime.input.GetMouseButtonDown(0)) positions.Add(runtime.input.GetTouch(0).position);
+            }
+            return positions;
+        });
+        Assert.Equal([new Vector2(200, WindowFixture.Height - 100)], pressed);
+    }
+
+    [WindowFact]
     public void Taking_a_picture_of_the_window_between_frames_loses_no_mouse_movement()
     {
         var moved = window.Run(host =>

@@ -79,7 +79,7 @@ public sealed class SystemUrlOpenerTests
         using var rig = new RuntimeRig();
         new SystemUrlOpener((_, _) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), OpenerPlatform.Unix)
             .Open("https://example.org/privacy");
-        Assert.Equal("Open in your browser: https://example.org/privacy", rig.runtime.toasts.message);
+        Assert.Equal("Open in your browser: https://example.org/privacy", Engine.Ui.Toasts.Of(rig.runtime).message);
     }
 
     [Fact]
@@ -94,9 +94,9 @@ public sealed class SystemUrlOpenerTests
             return true;
         }, OpenerPlatform.Unix);
         opener.Open("https://example.org/privacy");
-        Assert.False(rig.runtime.toasts.visible);
+        Assert.False(Engine.Ui.Toasts.Of(rig.runtime).visible);
         rig.Frame();
-        Assert.Equal("Open in your browser: https://example.org/privacy", rig.runtime.toasts.message);
+        Assert.Equal("Open in your browser: https://example.org/privacy", Engine.Ui.Toasts.Of(rig.runtime).message);
         Assert.Contains("Link not opened (xdg-open ended with 3): https://example.org/privacy", rig.Messages());
     }
 
@@ -106,6 +106,6 @@ public sealed class SystemUrlOpenerTests
         using var rig = new RuntimeRig();
         new SystemUrlOpener((_, ended) => { ended(0); return true; }, OpenerPlatform.Unix).Open("https://example.org/");
         rig.Frame();
-        Assert.False(rig.runtime.toasts.visible);
+        Assert.False(Engine.Ui.Toasts.Of(rig.runtime).visible);
     }
 }

@@ -58,9 +58,9 @@ public sealed class WindowFixture : IDisposable
     public void Run(Action<DesktopHost> body) => Run<bool>(h => { body(h); return true; });
 
     /// <summary>A fresh runtime on the window thread, at the window's size, with its frames driven by the host.</summary>
-    public static GameRuntime NewRuntime(DesktopHost host)
+    public static GameRuntime NewRuntime(DesktopHost host, ApplicationContext? context = null)
     {
-        var runtime = new GameRuntime(host.gameWindow.width, host.gameWindow.height) { rethrowComponentExceptions = true };
+        var runtime = new GameRuntime(host.gameWindow.width, host.gameWindow.height, context: context) { rethrowComponentExceptions = true };
         host.Attach(runtime);
         return runtime;
     }

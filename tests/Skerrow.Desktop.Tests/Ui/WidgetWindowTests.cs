@@ -50,6 +50,8 @@ public sealed class WidgetWindowTests
             buttonRect.sceneObject.AddComponent<Image>().color = Color.red;
             var clickMe = buttonRect.sceneObject.AddComponent<Button>();
             clickMe.transition = Selectable.Transition.None;
+            // Not selected by the click, so it is drawn where its rectangle says, without the selected look's lift.
+            clickMe.navigation = new Navigation { mode = NavigationMode.None };
             var labelRect = Widget("Label", panelRect.transform, Vector2.Zero, new Vector2(400, 300), new Vector2(360, 120));
             var text = labelRect.sceneObject.AddComponent<UiText>();
             text.text = "";

@@ -97,16 +97,15 @@ public sealed class HostKeyTests
     [WindowFact]
     public void F12_saves_a_screenshot_of_the_window_into_the_data_folder_and_names_it_in_a_toast_at_the_top_centre()
     {
-        // The window tests run alone (their collection is not parallel), so pointing the data folder here is safe.
-        using var folder = new TempDataFolder("skerrow-shots-").UseAsDataFolder();
+        using var folder = new TempDataFolder("skerrow-shots-");
         var (toast, before, after) = window.Run(host =>
         {
-            using var runtime = WindowFixture.NewRuntime(host);
+            using var runtime = WindowFixture.NewRuntime(host, folder.NewContext());
             TestScene.Camera(Vector3.Zero);
             host.RunFrame(runtime);
             var plain = host.CaptureFrame(runtime);
             Press(host, runtime, FakeDevices.KeyF12);
-            return (runtime.toasts.message, plain, host.CaptureFrame(runtime));
+            return (Engine.Ui.Toasts.Of(runtime).message, plain, host.CaptureFrame(runtime));
         });
         string shot = Assert.Single(Directory.GetFiles(folder.path, DesktopHost.ScreenshotPrefix + "*.png"));
         var png = File.ReadAllBytes(shot);

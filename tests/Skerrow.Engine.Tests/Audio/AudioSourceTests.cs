@@ -23,16 +23,86 @@ public class AudioSourceTests
         Assert.Equal(kept, AudioListener.volume);
     }
 
-    [Fact]
-    public void Effective_volume_is_source_times_listener_and_zero_when_muted()
+    [Theory]
+    [InlineData(AudioMixGroup.Effects, AudioState.DefaultEffectsLevel)]
+    [InlineData(AudioMixGroup.Music, AudioState.DefaultMusicLevel)]
+    public void A_source_mixes_at_volume_times_its_group_level_is_heard_times_the_listener_and_not_when_muted(AudioMixGroup group, float level)
     {
         using var runtime = RuntimeRig.NewRuntime();
         var source = new SceneObject("Engine").AddComponent<AudioSource>();
+        source.mixGroup = group;
         source.volume = 0.5f;
         AudioListener.volume = 0.4f;
-        Assert.Equal(0.2f, source.effectiveVolume, 5);
+        Assert.Equal(0.5f * level, source.mixVolume, 5);
+        Assert.Equal(0.5f * level * 0.4f, source.effectiveVolume, 5);
         source.mute = true;
+        Assert.Equal(0f, source.mixVolume);
         Assert.Equal(0f, source.effectiveVolume);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]       // at the listener
+    [InlineData(10f, 1f)]      // within the full-volume distance
+    [InlineData(20f, 0.5f * 80f / 90f)]   // twice that distance: half, eased by the fade towards the far end
+    [InlineData(55f, 10f / 55f * 45f / 90f)]
+    [InlineData(100f, 0f)]     // at the far end and beyond: silent
+    [InlineData(400f, 0f)]
+    public void A_spatial_source_fades_with_its_distance_to_the_camera(float distance, float gain)
+    {
+        using var runtime = RuntimeRig.NewRuntime();
+        new SceneObject("Camera").AddComponent<Skerrow.Engine.Rendering.Camera>();
+        var source = new SceneObject("Engine").AddComponent<AudioSource>();
+        source.spatial = true;
+        source.minDistance = 10f;
+        source.maxDistance = 100f;
+        source.transform.position = new System.Numerics.Vector3(0f, 0f, distance);
+        Assert.Equal(gain * AudioState.DefaultEffectsLevel, source.mixVolume, 4);
+        source.spatial = false;
+        Assert.Equal(AudioState.DefaultEffectsLevel, source.mixVolume, 4);
+    }
+
+    [Fact]
+    public void A_listener_hears_spatial_sources_from_where_it_is_rather_than_from_the_camera()
+    {
+        using var runtime = RuntimeRig.NewRuntime();
+        new SceneObject("Camera").AddComponent<Skerrow.Engine.Rendering.Camera>();
+        var ear = new SceneObject("Ear");
+        ear.transform.position = new System.Numerics.Vector3(0f, 0f, 300f);
+        ear.AddComponent<AudioListener>();
+        var source = new SceneObject("Engine").AddComponent<AudioSource>();
+        source.spatial = true;
+        source.maxDistance = 250f;
+        source.transform.position = new System.Numerics.Vector3(0f, 0f, 299f);
+        Assert.Equal(AudioState.DefaultEffectsLevel, source.mixVolume, 4);
+        ear.SetActive(false);
+        Assert.Equal(0f, source.mixVolume);
+    }
+
+    [Fact]
+    public void While_the_listener_is_paused_effects_hold_where_they_are_and_the_music_plays_on()
+    {
+        using var runtime = RuntimeRig.NewRuntime();
+        var engine = new SceneObject("Engine").AddComponent<AudioSource>();
+        var music = new SceneObject("Music").AddComponent<AudioSource>();
+        music.mixGroup = AudioMixGroup.Music;
+        foreach (var source in new[] { engine, music })
+        {
+            source.clip = new AudioClip("loop", 1000, 1, new float[10_000]);
+            source.loop = true;
+            source.Play();
+        }
+        runtime.Frame(0.5f);
+        AudioListener.pause = true;
+        runtime.Frame(0.5f);
+        Assert.True(engine.isPaused);
+        Assert.Equal(0f, engine.mixVolume);
+        Assert.Equal(0.5f, engine.time, 3);
+        Assert.False(music.isPaused);
+        Assert.Equal(1f, music.time, 3);
+        AudioListener.pause = false;
+        runtime.Frame(0.5f);
+        Assert.Equal(1f, engine.time, 3);
+        Assert.Equal(AudioState.DefaultEffectsLevel, engine.mixVolume);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Skerrow.TestKit;
 using System.Collections;
+using Skerrow.Engine.Physics;
 using Skerrow.Engine.Tests.Support;
+using Skerrow.Engine.Ui;
 
 namespace Skerrow.Engine.Tests.Core;
 
@@ -32,6 +34,13 @@ public class FramePipelineTests : IDisposable
     [Fact]
     public void A_frame_runs_its_table_in_order()
     {
+        Assert.Equal(
+            ["input", "fixed update", "update", "routines", "delayed calls", "completions", "gui", "destruction", "scene switch"],
+            runtime.frame.all.Select(s => s.name));
+        // The subsystems add theirs as they are made, each in its place.
+        Toasts.Of(runtime);
+        EventSystem.Of(runtime);
+        PhysicsSystem.Of(runtime);
         Assert.Equal(
             ["input", "physics poses", "fixed update", "physics", "physics reports", "interpolated poses", "update", "routines", "delayed calls",
              "completions", "ui events", "gui", "toasts", "destruction", "scene switch"],
@@ -108,13 +117,90 @@ public class FramePipelineTests : IDisposable
     }
 
     [Fact]
-    public void The_table_does_not_change_while_a_frame_runs()
+    public void A_system_added_during_a_frame_runs_in_it_when_its_place_is_still_to_come()
     {
-        runtime.rethrowComponentExceptions = true;
         var probe = new SceneObject("P").AddComponent<Recorder>();
-        probe.onUpdate = _ => runtime.frame.Add(FrameStage.Draw, "late", () => { });
+        runtime.Frame(0f);
+        journal.Clear();
+        probe.onUpdate = _ =>
+        {
+            runtime.frame.Add(FrameStage.Update, "late update", () => journal.Add("late update"));
+            runtime.frame.Add(FrameStage.Gui, "late gui", () => journal.Add("late gui"));
+            runtime.frame.Add(FrameStage.FixedUpdate, "late fixed update", () => journal.Add("late fixed update"));
+            probe.onUpdate = null;
+        };
+
+        runtime.Frame(0f);
+        Assert.Equal(["P.Update", "late update", "P.OnGUI", "late gui"], journal);
+
+        journal.Clear();
+        runtime.Frame(0.02f);
+        Assert.Equal(["P.FixedUpdate", "late fixed update", "P.Update", "late update", "P.OnGUI", "late gui"], journal);
+    }
+
+    [Fact]
+    public void The_physics_made_in_a_fixed_step_steps_in_that_step()
+    {
+        var probe = new SceneObject("P").AddComponent<Recorder>();
+        runtime.Frame(0f);
+        bool made = false;
+        runtime.frame.Add(FrameStage.FixedUpdate, "make the physics", () =>
+        {
+            if (made) return;
+            made = true;
+            PhysicsSystem.Of(runtime);
+            runtime.frame.Add(FrameStage.PhysicsReports, "after the reports", () => journal.Add("after the reports"));
+        });
+        journal.Clear();
+
+        runtime.Frame(0.02f);
+
+        Assert.Equal(["P.FixedUpdate", "after the reports", "P.Update", "P.OnGUI"], journal);
+        Assert.Equal(["fixed update", "make the physics", "physics", "physics reports", "after the reports", "interpolated poses"],
+            runtime.frame.all.Where(s => s.stage is >= FrameStage.FixedUpdate and <= FrameStage.InterpolatedPoses).Select(s => s.name));
+    }
+
+    [Fact]
+    public void A_system_is_not_removed_while_a_frame_runs()
+    {
+        var system = runtime.frame.Add(FrameStage.Draw, "late", () => { });
+        var probe = new SceneObject("P").AddComponent<Recorder>();
+        probe.onUpdate = _ => runtime.frame.Remove(system);
 
         Assert.Throws<InvalidOperationException>(() => runtime.Frame(1f / 60f));
-        Assert.Null(runtime.frame.Find("late"));
+        Assert.Same(system, runtime.frame.Find("late"));
+    }
+
+    /// <summary>
+    /// Starts run after the physics poses are taken back and before the first fixed step, then after each
+    /// fixed step: a component made in a FixedUpdate starts before the next step, one made in Update before
+    /// the next frame's steps.
+    /// </summary>
+    [Fact]
+    public void Starts_run_after_the_physics_poses_and_after_each_fixed_step()
+    {
+        PhysicsSystem.Of(runtime);
+        foreach (var stage in new[] { FrameStage.Input, FrameStage.PhysicsPoses, FrameStage.FixedUpdate, FrameStage.PhysicsReports })
+            runtime.frame.Add(stage, "probe", () => journal.Add("after " + stage));
+        var host = new SceneObject("Host").AddComponent<Recorder>();
+        int fixedSteps = 0;
+        runtime.frame.Add(FrameStage.FixedUpdate, "spawn", () =>
+        {
+            if (++fixedSteps == 1) new SceneObject("Stepped").AddComponent<Recorder>();
+        });
+        host.onUpdate = _ =>
+        {
+            new SceneObject("Updated").AddComponent<Recorder>();
+            host.onUpdate = null;
+        };
+
+        runtime.Frame(0.04f);
+
+        Assert.Equal(
+            ["Host.Awake", "Host.OnEnable", "after Input", "after PhysicsPoses", "Host.Start",
+             "Host.FixedUpdate", "after FixedUpdate", "Stepped.Awake", "Stepped.OnEnable", "after PhysicsReports", "Stepped.Start",
+             "Host.FixedUpdate", "Stepped.FixedUpdate", "after FixedUpdate", "after PhysicsReports",
+             "Host.Update", "Updated.Awake", "Updated.OnEnable", "Stepped.Update", "Host.OnGUI", "Stepped.OnGUI"],
+            journal);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Tests.Support;
+using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Navigation;
 
@@ -13,16 +14,24 @@ public class GridGraphTests : IDisposable
 
     public GridGraphTests()
     {
-        runtime = new GameRuntime(log: log) { rethrowComponentExceptions = true };
+        runtime = new GameRuntime(log: log, context: new ApplicationContext(TestRunDataFolder.Path, ["Scenery"])) { rethrowComponentExceptions = true };
         // Water 16 m wide from x = 0 with its surface at y = 0, over a 20 × 12 grid of 1 m cells from the origin.
         Box("Water", new Vector3(8f, -5f, 6f), new Vector3(16f, 10f, 12f)).isTrigger = true;
-        graph = new SceneObject("Graph").AddComponent<GridGraph>();
-        graph.center = new Vector3(10f, 0f, 6f);
-        graph.cellsX = 20;
-        graph.cellsZ = 12;
-        graph.cellSize = 1f;
-        graph.probeHeight = -0.25f;
-        graph.probeDepth = 1f;
+        graph = Graph();
+        graph.blockingTags = ["Terrain", "Tremplin"];
+    }
+
+    /// <summary>A graph over the water, blocked by the tags it is given (none by default).</summary>
+    private static GridGraph Graph()
+    {
+        var made = new SceneObject("Graph").AddComponent<GridGraph>();
+        made.center = new Vector3(10f, 0f, 6f);
+        made.cellsX = 20;
+        made.cellsZ = 12;
+        made.cellSize = 1f;
+        made.probeHeight = -0.25f;
+        made.probeDepth = 1f;
+        return made;
     }
 
     public void Dispose() => runtime.Dispose();
@@ -54,6 +63,15 @@ public class GridGraphTests : IDisposable
             ".#..............####",
             "................####",
         }, Rows(graph.grid!));
+    }
+
+    [Fact]
+    public void A_graph_naming_no_tags_is_closed_only_where_there_is_no_water()
+    {
+        Box("Island", new Vector3(4f, 0f, 5f), new Vector3(2f, 4f, 2f)).tag = "Terrain";
+
+        Assert.All(Rows(Graph().grid!), row => Assert.Equal("................####", row));
+        Assert.Equal("...##...........####", Rows(graph.grid!).ElementAt(5));
     }
 
     [Fact]
@@ -92,6 +110,16 @@ public class GridGraphTests : IDisposable
         graph.probeLayers = [];
         graph.Rebuild();
         Assert.False(graph.grid!.IsOpen(3, 4));
+    }
+
+    [Fact]
+    public void A_probed_layer_that_is_not_declared_is_logged_and_leaves_no_graph()
+    {
+        graph.probeLayers = ["Default", "Scenry"];
+
+        Assert.Null(graph.grid);
+        var error = Assert.Single(log.Entries(), e => e.Message.Contains("GridGraph"));
+        Assert.Contains("probeLayers names 'Scenry', which is not a layer", error.Message);
     }
 
     [Fact]

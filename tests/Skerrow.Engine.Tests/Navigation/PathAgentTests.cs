@@ -32,6 +32,7 @@ public class PathAgentTests : IDisposable
         graph.cellsX = graph.cellsZ = 60;
         graph.cellSize = 2f;
         graph.probeHeight = -0.5f;
+        graph.blockingTags = ["Terrain"];
         return graph;
     }
 

@@ -8,7 +8,7 @@ namespace Skerrow.Engine.Tests.Physics;
 
 public class AllocationTests
 {
-    private sealed class Floater : Component
+    private sealed class Floater : Component, ITriggerStayHandler
     {
         public int stays;
         public override void FixedUpdate()
@@ -18,7 +18,7 @@ public class AllocationTests
             body.AddRelativeTorque(new Vector3(0f, 0.1f, 0f));
         }
 
-        public override void OnTriggerStay(Collider other) => stays++;
+        public void OnTriggerStay(Collider other) => stays++;
     }
 
     [Fact]
@@ -48,10 +48,10 @@ public class AllocationTests
         Assert.All(floaters, f => Assert.True(f.stays >= 150));
     }
 
-    private sealed class Bumps : Component
+    private sealed class Bumps : Component, ICollisionEnterHandler
     {
         public int enters;
-        public override void OnCollisionEnter(Collision collision) => enters++;
+        public void OnCollisionEnter(Collision collision) => enters++;
     }
 
     /// <summary>

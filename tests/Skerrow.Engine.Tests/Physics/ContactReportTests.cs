@@ -197,11 +197,11 @@ public class ContactReportTests : IDisposable
         return (vertices, triangles.ToArray());
     }
 
-    private sealed class DisableOtherOnStay : Component
+    private sealed class DisableOtherOnStay : Component, ITriggerStayHandler
     {
         public int calls;
 
-        public override void OnTriggerStay(Collider other)
+        public void OnTriggerStay(Collider other)
         {
             calls++;
             other.enabled = false;

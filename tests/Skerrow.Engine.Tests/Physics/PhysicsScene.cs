@@ -10,7 +10,10 @@ public sealed class PhysicsScene : IDisposable
 {
     public const float Step = 0.02f;
 
-    private readonly RuntimeRig rig = new(frameSeconds: Step);
+    /// <summary>The layer the scenes may put boats on, beside the built-in ones.</summary>
+    public const string BoatLayer = "Boat";
+
+    private readonly RuntimeRig rig = new(frameSeconds: Step, context: new ApplicationContext(TestRunDataFolder.Path, [BoatLayer]));
 
     public GameRuntime runtime => rig.runtime;
     public PhysicsWorld world => PhysicsWorld.Of(runtime);
@@ -74,7 +77,7 @@ public sealed class Pusher : Component
 }
 
 /// <summary>Copies every trigger and collision report it receives, stamped with the physics step number.</summary>
-public sealed class ContactLog : Component
+public sealed class ContactLog : Component, ITriggerStayHandler, ICollisionEnterHandler
 {
     public readonly record struct Stay(int frame, Collider other);
     public readonly record struct Enter(int frame, Collider other, SceneObject otherObject, Vector3 point, Vector3 normal);
@@ -82,8 +85,8 @@ public sealed class ContactLog : Component
     public readonly List<Stay> stays = new();
     public readonly List<Enter> enters = new();
 
-    public override void OnTriggerStay(Collider other) => stays.Add(new Stay(Time.frameCount, other));
+    public void OnTriggerStay(Collider other) => stays.Add(new Stay(Time.frameCount, other));
 
-    public override void OnCollisionEnter(Collision collision) =>
+    public void OnCollisionEnter(Collision collision) =>
         enters.Add(new Enter(Time.frameCount, collision.collider, collision.sceneObject, collision.point, collision.normal));
 }

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Scenes;
 using Skerrow.TestKit;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Procedural.Scenery;

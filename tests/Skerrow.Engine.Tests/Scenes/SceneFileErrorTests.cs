@@ -36,6 +36,8 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData("object without a name", "{ \"objects\": [ { \"name\": \"A\", \"children\": [\n { \"tag\": \"x\" } ] } ] }", 2, "A/children[0]", null, "no \"name\"")]
     [InlineData("event operation missing", "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"PanelProbe\" } ] }, { \"name\": \"A\", \"components\": [ { \"type\": \"ButtonProbe\", \"fields\": { \"onClick\": [ { \"target\": \"P\", \"component\": \"PanelProbe\",\n \"method\": \"notAnOperation\" } ] } } ] } ] }", 2, "A", "ButtonProbe.onClick[0]", "no public operation 'notAnOperation()'")]
     [InlineData("event target missing", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"ButtonProbe\", \"fields\": { \"onClick\": [\n { \"target\": \"P\", \"component\": \"PanelProbe\", \"method\": \"showMaps\" } ] } } ] } ] }", 2, "A", "ButtonProbe.onClick[0]", "no object at the path 'P'")]
+    [InlineData("misspelt layer", "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\",\n \"layer\": \"Boaat\" } ] } ] }", 2, "A/B", "layer", "'Boaat' is not a layer (the layers are 'Default', 'TransparentFX', 'Ignore Raycast', 'Water', 'UI', 'Boat')")]
+    [InlineData("layer of another letter case", "{ \"objects\": [ { \"name\": \"A\",\n\n \"layer\": \"water\" } ] }", 3, "A", "layer", "'water' is not a layer")]
     [InlineData("bad transform", "{ \"objects\": [ { \"name\": \"A\", \"transform\": {\n \"euler\": [0, \"90\", 0] } } ] }", 2, "A", "transform.euler", "expected three numbers")]
     public void A_bad_file_fails_with_one_message_naming_file_line_object_and_field(string why, string json, int line, string? objectPath, string? field, string problem)
     {
@@ -112,6 +114,16 @@ public sealed class SceneFileErrorTests : IDisposable
 
         Assert.StartsWith($"{templatePath}:2: object 'Broken': unknown component type 'Nope'", fromScene.Message);
         Assert.Equal(fromScene.Message, fromCode.Message);
+    }
+
+    [Fact]
+    public void A_template_naming_a_layer_not_declared_fails_where_it_names_it()
+    {
+        string templatePath = fixture.Template("Raft", "{ \"name\": \"Raft\", \"children\": [\n { \"name\": \"Deck\", \"layer\": \"Rafts\" } ] }");
+
+        var error = Assert.Throws<SceneLoadException>(() => fixture.Load("""{ "template": "Raft" }"""));
+
+        Assert.StartsWith($"{templatePath}:2: object 'Raft/Deck', field 'layer': 'Rafts' is not a layer", error.Message);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class SceneLoadWorkTests : IDisposable
             { "name": "Island", "tag": "Terrain", "transform": { "position": [4, 0, 5] },
               "components": [ { "type": "BoxCollider", "fields": { "size": [2, 4, 2] } } ] },
             { "name": "Graph", "components": [ { "type": "GridGraph", "fields": {
-                "center": [8, 0, 6], "cellsX": 16, "cellsZ": 12, "cellSize": 1, "probeHeight": -0.25, "probeDepth": 1 } } ] }
+                "center": [8, 0, 6], "cellsX": 16, "cellsZ": 12, "cellSize": 1, "probeHeight": -0.25, "probeDepth": 1, "blockingTags": ["Terrain"] } } ] }
             """);
         // Moved before the first frame: a grid probed then would see open water where the island was.
         fixture.Object("Island").transform.position = new Vector3(12f, 0f, 5f);

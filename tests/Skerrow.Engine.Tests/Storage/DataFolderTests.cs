@@ -3,7 +3,6 @@ using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine.Tests.Storage;
 
-[Collection(TempDataFolder.ProcessWideCollection)]
 public class DataFolderTests
 {
     private static readonly PlatformDefaults Linux = new(true, "/home/ann", "/home/ann/.config");
@@ -41,25 +40,36 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void A_relative_override_is_made_absolute_and_the_folder_is_created_on_demand()
+    public void A_contexts_relative_data_folder_is_made_absolute_and_created_on_demand()
     {
-        string before = DataFolder.Path;
         using var folder = new TempDataFolder();
         string target = Path.Combine(folder.path, "nested", "data");
-        try
-        {
-            DataFolder.Override(Path.GetRelativePath(Environment.CurrentDirectory, target));
-            Assert.Equal(target, DataFolder.Path);
-            Assert.Equal(Path.Combine(target, "settings.json"), DataFolder.GetFile("settings.json"));
-            Assert.False(Directory.Exists(target));
 
-            Assert.Equal(target, DataFolder.EnsureCreated());
-            Assert.True(Directory.Exists(target));
-        }
-        finally
-        {
-            DataFolder.Override(before);
-        }
-        Assert.Equal(before, DataFolder.Path);
+        var context = new ApplicationContext(Path.GetRelativePath(Environment.CurrentDirectory, target));
+
+        Assert.Equal(target, context.dataFolder);
+        Assert.Equal(Path.Combine(target, "settings.json"), context.GetFile("settings.json"));
+        Assert.False(Directory.Exists(target));
+        Assert.Equal(target, context.EnsureDataFolder());
+        Assert.True(Directory.Exists(target));
+    }
+
+    [Fact]
+    public void Each_context_keeps_its_own_settings_and_state_and_a_runtime_sees_the_one_it_was_given()
+    {
+        using var first = new TempDataFolder();
+        using var second = new TempDataFolder();
+        var one = first.NewContext();
+        var other = second.NewContext();
+
+        one.settings.SetInt("visits", 3);
+
+        Assert.Equal(first.File("settings.json"), one.settings.FilePath);
+        Assert.Same(one.settings, one.settings);
+        Assert.False(other.settings.HasKey("visits"));
+        Assert.Same(one.GetState(_ => new List<int>()), one.GetState(_ => new List<int>()));
+        Assert.NotSame(one.GetState(_ => new List<int>()), other.GetState(_ => new List<int>()));
+        using var runtime = new GameRuntime(context: one);
+        Assert.Same(one, ApplicationContext.Current);
     }
 }

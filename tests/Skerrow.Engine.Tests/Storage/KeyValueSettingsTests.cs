@@ -134,6 +134,38 @@ public class KeyValueSettingsTests
         Assert.Equal(3, new KeyValueSettings(path, log).GetInt("tooBig"));
     }
 
+    /// <summary>A key read as a kind it does not hold gives the default, and says so once, naming the file, the key's line and the key.</summary>
+    [Fact]
+    public void A_value_of_the_wrong_kind_is_logged_once_per_key_and_the_default_holds()
+    {
+        using var folder = new TempDataFolder();
+        string path = folder.File("settings.json");
+        File.WriteAllText(path, "{\n  \"house_ads_enabled\": {\"string\": \"0\"},\n  \"fps_cap\": {\"float\": 60.5},\n  \"url_twitter\": {\"int\": 3},\n  \"count\": 7,\n  \"fine\": {\"int\": 2}\n}");
+        var settings = new KeyValueSettings(path, log);
+        int before = log.ErrorCount;
+
+        for (int read = 0; read < 3; read++)
+        {
+            Assert.Equal(1, settings.GetInt("house_ads_enabled", 1));
+            Assert.Equal(-1, settings.GetInt("fps_cap", -1));
+            Assert.Equal("https://default", settings.GetString("url_twitter", "https://default"));
+            Assert.Equal(0, settings.GetInt("count"));
+            Assert.Equal(0.5f, settings.GetFloat("fine", 0.5f));
+            Assert.Equal(2, settings.GetInt("fine"));
+            Assert.Equal(9, settings.GetInt("absent", 9));
+        }
+
+        Assert.Equal(5, log.ErrorCount - before);
+        var lines = log.LastLines(5);
+        Assert.Equal([
+            $"ERROR: {path}:2: \"house_ads_enabled\" holds a text, not a whole number; its default holds",
+            $"ERROR: {path}:3: \"fps_cap\" holds a number, not a whole number; its default holds",
+            $"ERROR: {path}:4: \"url_twitter\" holds a whole number, not a text; its default holds",
+            $"ERROR: {path}:5: \"count\" holds 7, not a whole number; its default holds",
+            $"ERROR: {path}:6: \"fine\" holds a whole number, not a number; its default holds",
+        ], lines);
+    }
+
     [Fact]
     public void Every_corrupt_file_is_kept_aside_whole_without_overwriting_an_earlier_copy()
     {

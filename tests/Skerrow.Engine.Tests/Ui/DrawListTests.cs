@@ -33,6 +33,38 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Canvases_over_the_gui_draw_after_the_others_whatever_their_order_and_take_the_pointer_first()
+    {
+        using var rig = new WidgetRig();
+        rig.canvas.sortingOrder = 5;
+        rig.Button("Under", Vector2.Zero);
+        var pause = new SceneObject("Pause").AddComponent<Canvas>();
+        pause.overGui = true;
+        pause.sortingOrder = -5;
+        var backdrop = rig.Rect("Backdrop", pause.transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).sceneObject;
+        backdrop.AddComponent<Image>();
+
+        var list = WidgetDrawList.Build(rig.runtime);
+        Assert.Equal(["Under", "Under label"], Names(list.underGui));
+        Assert.Equal(["Backdrop"], Names(list.overGui));
+        Assert.Equal(3, list.drawn.Length);
+        Assert.Same(backdrop, rig.events.Raycast(new Vector2(640, 360)));
+
+        pause.overGui = false;
+        list = WidgetDrawList.Build(rig.runtime);
+        Assert.Equal(3, list.underGui.Length);
+        Assert.Equal(0, list.overGui.Length);
+        Assert.Equal("Under", rig.events.Raycast(new Vector2(640, 360))!.name);
+    }
+
+    private static List<string> Names(ReadOnlySpan<WidgetDrawing> drawings)
+    {
+        var names = new List<string>();
+        foreach (var d in drawings) names.Add(d.graphic.name);
+        return names;
+    }
+
+    [Fact]
     public void The_state_tints_the_target_image_a_disabled_label_fades_and_a_group_fades_everything()
     {
         using var rig = new WidgetRig();

@@ -43,6 +43,46 @@ public class LayoutTests
         Assert.Equal(1f, rig.canvas.scaleFactor, 4);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1080, 1.5f)]     // wide: the height decides
+    [InlineData(1024, 768, 0.8f)]      // tall: the width decides
+    [InlineData(1280, 400, 0.5555556f)]
+    public void A_canvas_scaled_to_fit_keeps_the_reference_rectangle_inside_the_window(int width, int height, float scale)
+    {
+        using var rig = new WidgetRig(width, height);
+        rig.canvas.scaleMode = CanvasScaleMode.ScaleToFit;
+        Assert.Equal(scale, rig.canvas.scaleFactor, 4);
+        var rect = rig.canvas.rectTransform.rect;
+        Assert.True(rect.width >= 1280f - 0.01f && rect.height >= 720f - 0.01f, $"{rect.width} × {rect.height} canvas units");
+    }
+
+    private sealed class HalfScale : Component, ICanvasScaler
+    {
+        public int calls;
+
+        public float ScaleFactorFor(int screenWidth, int screenHeight)
+        {
+            calls++;
+            return screenWidth / 2560f;
+        }
+    }
+
+    [Fact]
+    public void A_scaler_on_the_canvas_decides_its_scale_whatever_the_mode_and_follows_the_window()
+    {
+        using var rig = new WidgetRig();
+        var bar = rig.Rect("Bar", null, new(0, 0), new(0, 0), Vector2.Zero, new(100, 100), pivot: Vector2.Zero);
+        var scaler = rig.canvas.sceneObject.AddComponent<HalfScale>();
+        Assert.Equal(0.5f, rig.canvas.scaleFactor, 4);
+        Assert.Equal(new Rect(0, 0, 50, 50), bar.worldRect);
+        rig.runtime.screenWidth = 5120;
+        Assert.Equal(new Rect(0, 0, 200, 200), bar.worldRect);
+        Assert.True(scaler.calls > 0);
+        SceneObject.DestroyImmediate(scaler);
+        Assert.Equal(new Rect(0, 0, 100 * MathF.Sqrt(4f), 100 * MathF.Sqrt(4f)), bar.worldRect);
+    }
+
     [Fact]
     public void Children_lay_out_in_their_parents_rectangle_and_corners_run_from_bottom_left_clockwise()
     {

@@ -63,7 +63,7 @@ public sealed class ToastTests
         using var rig = new RuntimeRig();
         rig.Frames(5);
         Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => rig.runtime.RunFrames(60)));
-        rig.runtime.toasts.Show("hint");
+        Toasts.Of(rig.runtime).Show("hint");
         rig.Frame();
         Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => rig.runtime.RunFrames(60)));
     }

@@ -17,7 +17,7 @@ namespace Skerrow.Game.Tests.Ai;
 /// </summary>
 internal sealed class AiRig : IDisposable
 {
-    public readonly RuntimeRig frames = new();
+    public readonly RuntimeRig frames = new(context: GameContexts.OnTestRunFolder());
     public readonly SceneObject checkpoints;
 
     public AiRig(bool graph = true, params Vector3[] checkpointPositions)
@@ -35,6 +35,7 @@ internal sealed class AiRig : IDisposable
             grid.cellsX = grid.cellsZ = 100;
             grid.cellSize = 3f;
             grid.probeHeight = -0.5f;
+            grid.blockingTags = [ControlIA.TerrainTag, ControlIA.RampTag];
         }
         checkpoints = new SceneObject(ControlIA.CheckpointsName);
         if (checkpointPositions.Length == 0)

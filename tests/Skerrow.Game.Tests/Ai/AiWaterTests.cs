@@ -13,7 +13,7 @@ public sealed class AiWaterTests
     [Fact]
     public void In_two_minutes_every_AI_boat_reaches_two_targets_and_stays_afloat_with_a_sound_pose()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         ShippedAssets.Install(rig.runtime);
         rig.runtime.LoadSceneNow("AiWater");
         var drivers = new[] { "IA_0", "IA_1" }.Select(n => SceneObject.Find(n)!.GetComponent<ControlIA>()!).ToArray();

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
@@ -11,7 +12,7 @@ public sealed class GizmoTests : IDisposable
 {
     private static readonly Color Blue = new(0f, 0f, 1f, 1f), Green = new(0f, 1f, 0f, 1f), Red = new(1f, 0f, 0f, 1f), Cyan = new(0f, 1f, 1f, 1f);
 
-    private readonly RuntimeRig rig = new();
+    private readonly RuntimeRig rig = new(context: GameContexts.OnTestRunFolder());
 
     public void Dispose() => rig.Dispose();
 

@@ -19,7 +19,7 @@ public class BoatPictureTests
     [Fact]
     public void Every_boat_is_drawn_in_full_view_with_and_without_a_livery()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         Install(rig.runtime);
         var plain = new List<Texture2D>();
         var dressed = new List<Texture2D>();

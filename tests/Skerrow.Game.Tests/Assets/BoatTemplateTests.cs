@@ -6,6 +6,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Storage;
 using Skerrow.Game.Assets;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
@@ -24,7 +25,7 @@ public class BoatTemplateTests
     [MemberData(nameof(Boats))]
     public void The_template_spawns_a_still_boat_ready_for_the_map_to_start(string id)
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         Install(rig.runtime);
         var boat = Spawn(Boat(id));
         rig.Frames(3);
@@ -41,6 +42,11 @@ public class BoatTemplateTests
         Assert.False(sound.enabled);
         Assert.False(sound.isPlaying);
         Assert.Equal((GameAssets.SOUND_ENGINE, true, true), (sound.clip?.name, sound.loop, sound.playOnAwake));
+        // Heard in full from the follow camera behind the player's boat, an AI boat across the water much quieter.
+        Assert.True(sound.spatial);
+        float followed = new Skerrow.Game.Cameras.CameraFollow().distanceCamera;
+        Assert.Equal(1f, sound.DistanceGain(followed));
+        Assert.InRange(sound.DistanceGain(100f), 0.01f, 0.3f);
 
         var trails = boat.GetComponent<Trails>()!;
         Assert.False(trails.enabled);
@@ -59,7 +65,7 @@ public class BoatTemplateTests
     [MemberData(nameof(Boats))]
     public void Enabling_drive_sound_and_trails_starts_the_engine_note_and_shows_the_wake(string id)
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         Install(rig.runtime);
         var boat = Spawn(Boat(id));
         rig.Frame();
@@ -83,7 +89,7 @@ public class BoatTemplateTests
     [MemberData(nameof(Boats))]
     public void Every_livery_of_the_catalogue_finds_its_painted_part(string id)
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         Install(rig.runtime);
         var boat = Boat(id);
         foreach (var livery in boat.colorVehicules ?? [])
@@ -108,7 +114,7 @@ public class BoatTemplateTests
     [Fact]
     public void The_patrol_boat_carries_its_water_jet_and_the_submarine_its_diving_body()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         Install(rig.runtime);
         var patrol = Spawn(Boat(BoatId.ITEM_ID_BOAT_PATROL));
         var sub = Spawn(Boat(BoatId.ITEM_ID_MINISUB_BOAT));
@@ -192,7 +198,7 @@ public class BoatTemplateTests
     [MemberData(nameof(Boats))]
     public void Every_mesh_is_sound_and_matches_its_materials(string id)
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         Install(rig.runtime);
         var boat = Spawn(Boat(id));
         var renderers = Tree(boat).Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToArray();
@@ -228,7 +234,7 @@ public class BoatTemplateTests
     [MemberData(nameof(Boats))]
     public void The_model_matches_its_hull_box(string id)
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         Install(rig.runtime);
         var boat = Spawn(Boat(id));
         var box = BoatPreview.ModelBounds(boat);
@@ -255,7 +261,7 @@ public class BoatTemplateTests
     [InlineData("", false, false)]
     public void The_provider_answers_mesh_and_material_names_and_nothing_else(string name, bool isMesh, bool isMaterial)
     {
-        var provider = new GameAssetProvider();
+        var provider = new GameAssetProvider(GameContexts.TestRunAssetCache);
         Assert.Equal(isMesh, provider.TryLoad(typeof(Mesh), name, out var mesh) && mesh is Mesh);
         Assert.Equal(isMaterial, provider.TryLoad(typeof(Material), name, out var material) && material is Material);
     }

@@ -13,7 +13,7 @@ internal static class BoatTemplates
     public static void Install(GameRuntime runtime)
     {
         var assets = SceneAssets.Install(runtime, AssetFolder.NextToExecutable, [typeof(Vehicule).Assembly]);
-        assets.resources.Add(new GameAssetProvider());
+        assets.resources.Add(new GameAssetProvider(runtime.context.assetCache));
     }
 
     /// <summary>A copy of the boat's template at <paramref name="position"/>, named as the map names its boats.</summary>

@@ -1,12 +1,15 @@
 using Skerrow.TestKit;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Storage;
 using Skerrow.Game.Assets;
 
 namespace Skerrow.Game.Tests.Assets;
 
 public class GameAssetsTests
 {
+    private static AssetDiskCache cache => GameContexts.TestRunAssetCache;
+
     public static TheoryData<string> TextureNames() => new(
         "POWER_ON", "POWER_OFF", "ICON_JET", "SUB_UP", "SUB_DOWN", "barre_roue",
         "btn_left", "btn_right", "btn_up", "btn_bottom", "joystick_background", "joystick_knob", "icon_pause",
@@ -17,7 +20,7 @@ public class GameAssetsTests
     [MemberData(nameof(TextureNames))]
     public void Every_named_texture_exists_and_is_a_real_picture(string name)
     {
-        Assert.True(GameAssets.TryGetTexture(name, out var texture));
+        Assert.True(GameAssets.TryGetTexture(name, cache, out var texture));
         Assert.Equal(name, texture.name);
         Assert.InRange(texture.width, 128, 512);
 
@@ -36,8 +39,8 @@ public class GameAssetsTests
     [Fact]
     public void Buttons_have_transparent_corners_and_liveries_are_opaque_tiles()
     {
-        GameAssets.TryGetTexture(GameAssets.POWER_ON, out var button);
-        GameAssets.TryGetTexture(GameAssets.YACHT_TEXTURE_RED, out var livery);
+        GameAssets.TryGetTexture(GameAssets.POWER_ON, cache, out var button);
+        GameAssets.TryGetTexture(GameAssets.YACHT_TEXTURE_RED, cache, out var livery);
         Assert.Equal(0f, button.GetPixel(0, 0).a);
         Assert.All(Enumerable.Range(0, livery.height), y => Assert.Equal(1f, livery.GetPixel(7, y).a));
         Assert.Equal(TextureWrapMode.Repeat, livery.wrapMode);
@@ -48,8 +51,8 @@ public class GameAssetsTests
     {
         // The white arrow head covers the side it points to and not the opposite one.
         static float Whiteness(Texture2D t, int x, int y) { var c = t.GetPixel(x, y); return c.r + c.g + c.b; }
-        GameAssets.TryGetTexture(GameAssets.BTN_LEFT, out var left);
-        GameAssets.TryGetTexture(GameAssets.BTN_UP, out var up);
+        GameAssets.TryGetTexture(GameAssets.BTN_LEFT, cache, out var left);
+        GameAssets.TryGetTexture(GameAssets.BTN_UP, cache, out var up);
         Assert.True(Whiteness(left, 70, 128) > 2.9f && Whiteness(left, 186, 100) < 1f);
         Assert.True(Whiteness(up, 128, 70) > 2.9f && Whiteness(up, 100, 186) < 1f);
     }
@@ -57,17 +60,17 @@ public class GameAssetsTests
     [Fact]
     public void Textures_and_clips_are_cached_and_unknown_names_are_refused()
     {
-        Assert.True(GameAssets.TryGetTexture(GameAssets.WHEEL, out var first));
-        Assert.True(GameAssets.TryGetTexture(GameAssets.WHEEL, out var second));
+        Assert.True(GameAssets.TryGetTexture(GameAssets.WHEEL, cache, out var first));
+        Assert.True(GameAssets.TryGetTexture(GameAssets.WHEEL, cache, out var second));
         Assert.Same(first, second);
-        Assert.False(GameAssets.TryGetTexture("Barre_roue", out _));
-        Assert.False(GameAssets.TryGetClip(GameAssets.WHEEL, out _));
+        Assert.False(GameAssets.TryGetTexture("Barre_roue", cache, out _));
+        Assert.False(GameAssets.TryGetClip(GameAssets.WHEEL, cache, out _));
     }
 
     [Fact]
     public void Looking_up_a_generated_asset_again_allocates_nothing()
     {
-        var provider = new GameAssetProvider();
+        var provider = new GameAssetProvider(cache);
         void LookUp(int times)
         {
             for (int i = 0; i < times; i++)
@@ -91,7 +94,7 @@ public class GameAssetsTests
     [Fact]
     public void The_provider_answers_by_asset_type()
     {
-        var provider = new GameAssetProvider();
+        var provider = new GameAssetProvider(cache);
         Assert.True(provider.TryLoad(typeof(Texture2D), GameAssets.BTN_UP, out var texture));
         Assert.IsType<Texture2D>(texture);
         Assert.True(provider.TryLoad(typeof(object), GameAssets.SOUND_IMPACT, out var sound));
@@ -104,6 +107,8 @@ public class GameAssetsTests
 
 public class GameSoundsTests
 {
+    private static AssetDiskCache cache => GameContexts.TestRunAssetCache;
+
     private static float LargestStep(float[] s, int from, int to)
     {
         float max = 0f;
@@ -114,6 +119,8 @@ public class GameSoundsTests
     [Theory]
     [InlineData("engine_loop", 0.5f, 2f, true)]
     [InlineData("impact_splash", 0.3f, 2f, false)]
+    [InlineData("ui_click", 0.03f, 0.2f, false)]
+    [InlineData("ui_confirm", 0.3f, 1f, false)]
     [InlineData("music_menu", 30f, 60f, true)]
     [InlineData("music_course1", 30f, 60f, true)]
     [InlineData("music_course2", 30f, 60f, true)]
@@ -122,7 +129,7 @@ public class GameSoundsTests
     [InlineData("music_course5", 30f, 60f, true)]
     public void Every_sound_exists_is_audible_stays_in_range_and_loops_cleanly_when_it_loops(string name, float shortest, float longest, bool loops)
     {
-        Assert.True(GameAssets.TryGetClip(name, out var clip));
+        Assert.True(GameAssets.TryGetClip(name, cache, out var clip));
         var s = clip.samples;
         Assert.InRange(clip.length, shortest, longest);
         Assert.All(s, x => Assert.InRange(x, -1f, 1f));
@@ -144,7 +151,7 @@ public class GameSoundsTests
     public void The_engine_is_pitched_so_slow_playback_still_rumbles()
     {
         // The fundamental (90 Hz) dominates 45 Hz and 300 Hz: at pitch 0.3 it sits near 27 Hz.
-        GameAssets.TryGetClip(GameAssets.SOUND_ENGINE, out var clip);
+        GameAssets.TryGetClip(GameAssets.SOUND_ENGINE, cache, out var clip);
         float Power(float hz)
         {
             double re = 0, im = 0;

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Game.Cameras;
@@ -40,7 +41,7 @@ public class CameraManagerTests
     [Fact]
     public void AModeChosenBeforeTheManagerStartsIsAppliedAtStart()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         var manager = new SceneObject("CameraCapsule").AddComponent<ManageCamera>();
         manager.nextCamera();
         rig.Frame();

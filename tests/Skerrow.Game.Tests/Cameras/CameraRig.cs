@@ -16,7 +16,7 @@ internal sealed class CameraRig : IDisposable
 
     public CameraRig(CameraMode startMode = CameraMode.Fixe, bool withTarget = true, int width = 1000, int height = 500)
     {
-        rig = new RuntimeRig(width, height);
+        rig = new RuntimeRig(width, height, context: GameContexts.OnTestRunFolder());
         boat = new SceneObject("Boat");
         camera = new SceneObject("CameraCapsule");
         manager = camera.AddComponent<ManageCamera>();

@@ -2,6 +2,7 @@ using Skerrow.TestKit;
 using Skerrow.Game.Tests.Support;
 using System.Globalization;
 using System.Text;
+using Skerrow.Engine;
 using Skerrow.Engine.Storage;
 using Skerrow.Game.Catalogue;
 
@@ -10,40 +11,53 @@ namespace Skerrow.Game.Tests.Catalogue;
 public class OptionsFileTests
 {
     private const string FreshInstallText = "{\"soundVolume\":100 ,\"musicVolume\":\"100\" ,\"control\":JOYSTICK ,\"quality\":MEDIUM}";
+    // A desktop with no pad drives with the keyboard until the file names a control, and saves it so.
+    private const string DesktopFreshInstallText = "{\"soundVolume\":100 ,\"musicVolume\":\"100\" ,\"control\":KEYBOARD ,\"quality\":MEDIUM}";
 
     // The profile under test starts from these, so "unchanged" is told apart from "set to the default".
     private const float StartSound = 33f, StartMusic = 44f;
     private const string StartControl = "BUTTONS", StartQuality = "HIGH";
 
-    public static TheoryData<string, string?, float, float, string, string> OptionsFileCases => new()
+    // The platform's default control stands in for a control outside the player's five: a desktop with no pad.
+    private const string StandIn = Control.KEYBOARD;
+
+    public static TheoryData<string, string?, float, float, string, string, int, bool> OptionsFileCases => new()
     {
-        // case, options file text (null: no file), expected sound, music, control, quality
-        { "no file", null, StartSound, StartMusic, StartControl, StartQuality },
-        { "zero length", "", StartSound, StartMusic, StartControl, StartQuality },
-        { "fresh install text", FreshInstallText, 100, 100, "JOYSTICK", "MEDIUM" },
-        { "wheel and low", "{\"soundVolume\":50 ,\"musicVolume\":\"75\" ,\"control\":WHEEL ,\"quality\":LOW}", 50, 75, "WHEEL", "LOW" },
-        { "only the control", "{\"control\":GAMEPAD}", StartSound, StartMusic, "GAMEPAD", StartQuality },
-        { "volume abc", "{\"soundVolume\":abc ,\"musicVolume\":\"75\"}", 0, 75, StartControl, StartQuality },
-        { "control with no value", "{\"control\": ,\"quality\":LOW}", StartSound, StartMusic, StartControl, "LOW" },
-        { "quoted empty value", "{\"musicVolume\":\"\" ,\"soundVolume\":1}", 1, StartMusic, StartControl, StartQuality },
-        { "duplicate key", "{\"control\":WHEEL ,\"control\":KEYBOARD}", StartSound, StartMusic, "KEYBOARD", StartQuality },
-        { "abc", "abc", StartSound, StartMusic, StartControl, StartQuality },
-        { "unbalanced quote", "{\"soundVolume\":50 ,\"control\":\"WHEEL}", StartSound, StartMusic, StartControl, StartQuality },
-        { "extra closing brace", "{\"soundVolume\":50}}", StartSound, StartMusic, StartControl, StartQuality },
-        { "top-level array", "[{\"soundVolume\":50}]", StartSound, StartMusic, StartControl, StartQuality },
-        { "keys match with case", "{\"Control\":WHEEL ,\"SOUNDVOLUME\":5}", StartSound, StartMusic, StartControl, StartQuality },
-        { "object as value", "{\"control\":{\"x\":1} ,\"soundVolume\":[1]}", StartSound, StartMusic, StartControl, StartQuality },
-        { "cut short", "{\"soundVolume\":50 ,\"musicVolume\":\"75\" ,\"control\":WHE", 50, 75, StartControl, StartQuality },
-        { "number formats", "{\"soundVolume\":-2.5e1 ,\"musicVolume\":\" 1,000.5 \"}", -25, 1000.5f, StartControl, StartQuality },
-        { "bare value with blanks and line breaks", "{\r\n\"soundVolume\": 1 2 . 5,\n\"control\":WH EEL\r\n}", 12.5f, StartMusic, "WHEEL", StartQuality },
-        { "not a finite number", "{\"soundVolume\":NaN ,\"musicVolume\":\"1e40\"}", 0, 0, StartControl, StartQuality },
-        { "names are not checked", "{\"control\":JETPACK ,\"quality\":\"ultra high\"}", StartSound, StartMusic, "JETPACK", "ultra high" },
-        { "byte-order mark", "\uFEFF{\"control\":WHEEL}", StartSound, StartMusic, "WHEEL", StartQuality },
+        // case, options file text (null: no file), expected sound, music, control, quality,
+        // how many fields are outside their domain (one warning each), whether the file is unreadable (kept aside, one error)
+        { "no file", null, StartSound, StartMusic, StartControl, StartQuality, 0, false },
+        { "zero length", "", StartSound, StartMusic, StartControl, StartQuality, 0, false },
+        { "fresh install text", FreshInstallText, 100, 100, "JOYSTICK", "MEDIUM", 0, false },
+        { "wheel and low", "{\"soundVolume\":50 ,\"musicVolume\":\"75\" ,\"control\":WHEEL ,\"quality\":LOW}", 50, 75, "WHEEL", "LOW", 0, false },
+        { "only the control", "{\"control\":GAMEPAD}", StartSound, StartMusic, "GAMEPAD", StartQuality, 0, false },
+        { "volume abc", "{\"soundVolume\":abc ,\"musicVolume\":\"75\"}", 100, 75, StartControl, StartQuality, 1, false },
+        { "control with no value", "{\"control\": ,\"quality\":LOW}", StartSound, StartMusic, StartControl, "LOW", 0, false },
+        { "quoted empty value", "{\"musicVolume\":\"\" ,\"soundVolume\":1}", 1, StartMusic, StartControl, StartQuality, 0, false },
+        { "duplicate key", "{\"control\":WHEEL ,\"control\":KEYBOARD}", StartSound, StartMusic, "KEYBOARD", StartQuality, 0, false },
+        { "abc", "abc", StartSound, StartMusic, StartControl, StartQuality, 0, true },
+        { "unbalanced quote", "{\"soundVolume\":50 ,\"control\":\"WHEEL}", StartSound, StartMusic, StartControl, StartQuality, 0, true },
+        { "extra closing brace", "{\"soundVolume\":50}}", StartSound, StartMusic, StartControl, StartQuality, 0, true },
+        { "top-level array", "[{\"soundVolume\":50}]", StartSound, StartMusic, StartControl, StartQuality, 0, true },
+        { "keys match with case", "{\"Control\":WHEEL ,\"SOUNDVOLUME\":5}", StartSound, StartMusic, StartControl, StartQuality, 0, false },
+        { "object and list as values", "{\"control\":{\"x\":1} ,\"soundVolume\":[1]}", 100, StartMusic, StandIn, StartQuality, 2, false },
+        { "cut short", "{\"soundVolume\":50 ,\"musicVolume\":\"75\" ,\"control\":WHE", 50, 75, StartControl, StartQuality, 0, true },
+        { "number formats", "{\"soundVolume\":+2.5e1 ,\"musicVolume\":\" 1,0.5 \"}", 25, 10.5f, StartControl, StartQuality, 0, false },
+        { "a negative volume", "{\"soundVolume\":-2.5e1}", 100, StartMusic, StartControl, StartQuality, 1, false },
+        { "edges of the volume", "{\"soundVolume\":0 ,\"musicVolume\":\"1.00e2\"}", 0, 100, StartControl, StartQuality, 0, false },
+        { "bare value with blanks and line breaks", "{\r\n\"soundVolume\": 1 2 . 5,\n\"control\":WH EEL\r\n}", 12.5f, StartMusic, "WHEEL", StartQuality, 0, false },
+        { "not a finite number", "{\"soundVolume\":NaN ,\"musicVolume\":\"1e40\"}", 100, 100, StartControl, StartQuality, 2, false },
+        { "huge and negative", "{\"soundVolume\":1e30 ,\"musicVolume\":\"-50\"}", 100, 100, StartControl, StartQuality, 2, false },
+        { "the AI's control", "{\"control\":IA}", StartSound, StartMusic, StandIn, StartQuality, 1, false },
+        { "a control in lower case", "{\"control\":keyboard}", StartSound, StartMusic, StandIn, StartQuality, 1, false },
+        { "unknown names", "{\"control\":JETPACK ,\"quality\":\"ultra high\"}", StartSound, StartMusic, StandIn, "HIGH", 2, false },
+        { "quality ULTRA reads as HIGH", "{\"quality\":ULTRA}", StartSound, StartMusic, StartControl, "HIGH", 1, false },
+        { "a quote in a name", "{\"soundVolume\":50 ,\"control\":\"K,\\\"quality\\\":HIGH\" ,\"quality\":LOW}", 50, StartMusic, StandIn, "LOW", 1, false },
+        { "byte-order mark", "\uFEFF{\"control\":WHEEL}", StartSound, StartMusic, "WHEEL", StartQuality, 0, false },
     };
 
     [Theory]
     [MemberData(nameof(OptionsFileCases))]
-    public void Loading_the_options_file(string @case, string? text, float sound, float music, string control, string quality)
+    public void Loading_the_options_file(string @case, string? text, float sound, float music, string control, string quality, int outsideDomain, bool unreadable)
     {
         using var fixture = new ProfileFixture();
         if (text is not null) fixture.WriteOptions(text);
@@ -54,7 +68,88 @@ public class OptionsFileTests
         Assert.True((sound, music, control, quality) == (profile.soundVolume, profile.musicVolume, profile.control, profile.quality),
             $"{@case}: got {profile.soundVolume}, {profile.musicVolume}, {profile.control}, {profile.quality}");
         Assert.Equal(text is { Length: > 0 }, profile.exist());
-        Assert.Equal(0, fixture.Log.ErrorCount);
+        var lines = fixture.Log.LastLines(fixture.Log.Count);
+        Assert.Equal(outsideDomain, lines.Count(l => l.StartsWith($"WARNING: {fixture.OptionsPath}:1: field '")));
+        Assert.Equal(unreadable ? 1 : 0, fixture.Log.ErrorCount);
+        Assert.Equal(unreadable, File.Exists(fixture.OptionsPath + ".corrupt"));
+        if (text != null) Assert.Equal(Encoding.UTF8.GetBytes(text), File.ReadAllBytes(fixture.OptionsPath));
+        if (unreadable) Assert.Equal(Encoding.UTF8.GetBytes(text!), File.ReadAllBytes(fixture.OptionsPath + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_field_outside_its_domain_is_one_line_naming_the_file_its_line_and_the_field()
+    {
+        using var fixture = new ProfileFixture();
+        fixture.WriteOptions("{\"soundVolume\":50 ,\n\"musicVolume\":\"1e30\" ,\"control\":IA}");
+        var profile = StartedProfile(fixture);
+
+        profile.load();
+
+        Assert.Equal([
+            $"WARNING: {fixture.OptionsPath}:2: field 'musicVolume': '1e30' is not a volume from 0 to 100; 100 stands in",
+            $"WARNING: {fixture.OptionsPath}:2: field 'control': 'IA' is not one of JOYSTICK, WHEEL, BUTTONS, KEYBOARD, GAMEPAD; {StandIn} stands in",
+        ], fixture.Log.LastLines(2));
+    }
+
+    /// <summary>Whatever the profile holds, a save writes what the file's domains allow, and the file reads back as it was meant.</summary>
+    [Theory]
+    [InlineData(1e30f, -50f, "K,\"quality\":HIGH", "ULTRA", "{\"soundVolume\":100 ,\"musicVolume\":\"0\" ,\"control\":KEYBOARD ,\"quality\":HIGH}")]
+    [InlineData(float.NaN, float.PositiveInfinity, "IA", "LOW", "{\"soundVolume\":100 ,\"musicVolume\":\"100\" ,\"control\":KEYBOARD ,\"quality\":LOW}")]
+    [InlineData(-0.5f, 100.5f, "WHEEL} ,\"soundVolume\":5", "MEDIUM,", "{\"soundVolume\":0 ,\"musicVolume\":\"100\" ,\"control\":KEYBOARD ,\"quality\":HIGH}")]
+    [InlineData(12.5f, 99f, "GAMEPAD", "MEDIUM", "{\"soundVolume\":12.5 ,\"musicVolume\":\"99\" ,\"control\":GAMEPAD ,\"quality\":MEDIUM}")]
+    public void A_save_writes_only_known_names_and_clamped_numbers(float sound, float music, string control, string quality, string saved)
+    {
+        using var fixture = new ProfileFixture();
+        var profile = fixture.NewProfile();
+        (profile.soundVolume, profile.musicVolume, profile.control, profile.quality) = (sound, music, control, quality);
+
+        Assert.True(profile.save());
+
+        Assert.Equal(saved, File.ReadAllText(fixture.OptionsPath));
+        var loaded = StartedProfile(fixture);
+        loaded.load();
+        Assert.Equal(saved, OptionsText.Write(loaded.soundVolume, loaded.musicVolume, loaded.control, loaded.quality));
+        Assert.Equal(0, fixture.Log.Count);
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_aside_once_however_often_it_is_read_and_a_save_then_replaces_it()
+    {
+        using var fixture = new ProfileFixture();
+        fixture.WriteOptions("{\"soundVolume\":5");
+        var profile = StartedProfile(fixture);
+
+        profile.load();
+        profile.load();
+        StartedProfile(fixture).load();
+
+        Assert.Equal(["Options.zuq", "Options.zuq.corrupt"], Directory.GetFiles(fixture.Folder, "Options.zuq*").Select(Path.GetFileName).Order());
+        Assert.Equal(3, fixture.Log.ErrorCount);
+        Assert.Equal($"ERROR: Options file {fixture.OptionsPath} is cut short; the fields it completes are read, and its content is kept in {fixture.OptionsPath}.corrupt", fixture.Log.LastLines(1)[0]);
+        Assert.True(profile.save());
+        Assert.Equal("{\"soundVolume\":5", File.ReadAllText(fixture.OptionsPath + ".corrupt"));
+        Assert.StartsWith("{\"soundVolume\":33 ,", File.ReadAllText(fixture.OptionsPath));
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_kept_aside_is_never_written_over()
+    {
+        using var fixture = new ProfileFixture();
+        fixture.WriteOptions("garbage");
+        Directory.CreateDirectory(fixture.OptionsPath + ".corrupt");
+        for (int n = 2; n <= 3; n++) Directory.CreateDirectory(fixture.OptionsPath + ".corrupt." + n);
+        var profile = StartedProfile(fixture);
+        File.SetUnixFileMode(fixture.Folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            profile.load();
+            Assert.False(profile.save());
+        }
+        finally { File.SetUnixFileMode(fixture.Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+
+        Assert.Equal("garbage", File.ReadAllText(fixture.OptionsPath));
+        Assert.Contains(fixture.Log.LastLines(2), l => l.StartsWith($"ERROR: Options file {fixture.OptionsPath} cannot be read; the options keep their values; its content could not be kept aside, so no save writes over it: "));
+        Assert.Equal($"ERROR: Options file {fixture.OptionsPath} is not written over: its content could not be kept aside", fixture.Log.LastLines(1)[0]);
     }
 
     [Fact]
@@ -64,13 +159,13 @@ public class OptionsFileTests
         var profile = fixture.NewProfile();
 
         Assert.False(profile.exist());
-        Assert.Equal((100f, 100f, "JOYSTICK", "MEDIUM", "Course4"), (profile.soundVolume, profile.musicVolume, profile.control, profile.quality, profile.map));
+        Assert.Equal((100f, 100f, "KEYBOARD", "MEDIUM", "Course4"), (profile.soundVolume, profile.musicVolume, profile.control, profile.quality, profile.map));
         Assert.Equal(BoatId.ITEM_ID_BOAT_YACHT, profile.vehicule.id);
         Assert.Null(profile.colorVehicule);
 
         Assert.True(profile.save());
 
-        Assert.Equal(Encoding.UTF8.GetBytes(FreshInstallText), File.ReadAllBytes(fixture.OptionsPath));
+        Assert.Equal(Encoding.UTF8.GetBytes(DesktopFreshInstallText), File.ReadAllBytes(fixture.OptionsPath));
         Assert.True(profile.exist());
     }
 
@@ -78,9 +173,9 @@ public class OptionsFileTests
     [InlineData(100f, 100f, "{\"soundVolume\":100 ,\"musicVolume\":\"100\"")]
     [InlineData(50.5f, 0f, "{\"soundVolume\":50.5 ,\"musicVolume\":\"0\"")]
     [InlineData(12.34567f, 99.99999f, "{\"soundVolume\":12.34567 ,\"musicVolume\":\"99.99999\"")]
-    [InlineData(0.1234567f, 1234567f, "{\"soundVolume\":0.1234567 ,\"musicVolume\":\"1234567\"")]
-    [InlineData(8.999999f, -5.5f, "{\"soundVolume\":8.999999 ,\"musicVolume\":\"-5.5\"")]
-    [InlineData(1.234567E-05f, 9999999f, "{\"soundVolume\":1.234567E-05 ,\"musicVolume\":\"9999999\"")]
+    [InlineData(0.1234567f, 12.34567f, "{\"soundVolume\":0.1234567 ,\"musicVolume\":\"12.34567\"")]
+    [InlineData(8.999999f, 0.5f, "{\"soundVolume\":8.999999 ,\"musicVolume\":\"0.5\"")]
+    [InlineData(1.234567E-05f, 99.9f, "{\"soundVolume\":1.234567E-05 ,\"musicVolume\":\"99.9\"")]
     public void Seven_digit_volumes_survive_save_and_load_whatever_the_regional_settings(float sound, float music, string expectedStart)
     {
         using var fixture = new ProfileFixture();
@@ -191,15 +286,20 @@ public class OptionsFileTests
             Assert.Equal(Maps.POND, profile.map);
             if (LenientJsonReader.Read(text) is not { Kind: LenientJsonKind.Object })
                 Assert.Equal((StartSound, StartMusic, StartControl, StartQuality), (profile.soundVolume, profile.musicVolume, profile.control, profile.quality));
+            Assert.True(OptionsDomain.isVolume(profile.soundVolume) && OptionsDomain.isVolume(profile.musicVolume), text);
+            Assert.True(Control.isPlayerControl(profile.control) && Quality.NAMES.Contains(profile.quality), text);
         }
-        Assert.Equal(0, fixture.Log.ErrorCount);
+        int unreadable = corpus.Count(text => text.Length > 0 && (LenientJsonReader.Read(text, out bool finished) is not { Kind: LenientJsonKind.Object } || !finished));
+        Assert.Equal(unreadable, fixture.Log.ErrorCount);
     }
 
     [Fact]
-    public void The_options_file_lives_in_the_data_folder()
+    public void The_options_file_lives_in_the_data_folder_of_the_running_context()
     {
-        Assert.Equal(DataFolder.Path + "/Options.zuq", Files.fileNameOptions);
-        Assert.StartsWith(TestRunDataFolder.Path, Files.fileNameOptions);
+        using var folder = new TempDataFolder();
+        using var runtime = new GameRuntime(context: folder.NewContext());
+
+        Assert.Equal(folder.path + "/Options.zuq", Files.fileNameOptions);
     }
 
     private static UserUseCase StartedProfile(ProfileFixture fixture)

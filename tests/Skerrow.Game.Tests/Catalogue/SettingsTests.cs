@@ -1,5 +1,6 @@
 using Skerrow.TestKit;
 using Skerrow.Game.Tests.Support;
+using Skerrow.Engine;
 using Skerrow.Engine.Storage;
 using Skerrow.Game.Catalogue;
 
@@ -104,11 +105,20 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_shared_profile_is_one_instance_on_the_data_folder()
+    public void The_profile_is_one_instance_per_context_on_its_data_folder()
     {
+        using var first = new TempDataFolder();
+        using var second = new TempDataFolder();
+        var context = first.NewContext();
+        using var runtime = new GameRuntime(context: context);
         var profile = UserUseCase.Instance;
+        profile.increaseNbLaunchApp();
 
         Assert.Same(profile, UserUseCase.Instance);
-        Assert.StartsWith(TestRunDataFolder.Path, KeyValueSettings.Shared.FilePath);
+        Assert.Equal(first.File("settings.json"), context.settings.FilePath);
+        Assert.Equal(1, new KeyValueSettings(first.File("settings.json")).GetInt(UserUseCase.PRIVACY_NB_LAUNCH_APP_KEY));
+        using var other = new GameRuntime(context: second.NewContext());
+        Assert.NotSame(profile, UserUseCase.Instance);
+        Assert.Equal(0, UserUseCase.Instance.getNbLaunchApp());
     }
 }

@@ -15,7 +15,7 @@ namespace Skerrow.Game.Tests.Controls;
 // the same at (1000, 200), fixed in place.
 public sealed class JoystickTests : IDisposable
 {
-    private readonly RuntimeRig rig = new(1280, 720);
+    private readonly RuntimeRig rig = new(1280, 720, context: GameContexts.OnTestRunFolder());
     private readonly SceneObject canvas;
     private readonly Drive drive;
     private Vector2 finger;
@@ -261,7 +261,7 @@ public sealed class JoystickFileTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.WriteAllText(Path.Combine(root, "scenes", "Bad.scene.json"),
             $$"""{ "objects": [ { "name": "Widget", "components": [ { "type": "{{component}}", "fields": { "{{field}}": {{value}} } } ] } ] }""");
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         Skerrow.Engine.Scenes.SceneAssets.Install(runtime, new Skerrow.Engine.Scenes.AssetFolder(root), [typeof(Joystick).Assembly]);
         var error = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("Bad"));
         Assert.Contains($"{component}.{field}", error.Message);

@@ -1,3 +1,5 @@
+using Skerrow.TestKit;
+using Skerrow.Game.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Physics;
@@ -17,7 +19,7 @@ public class KeyboardAndGamepadTests
     [InlineData(false, true, true, false, -1f, -1f)]
     public void ArrowKeysGiveFullValuesWithUpAndRightWinning(bool up, bool down, bool left, bool right, float torque, float steer)
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         var drive = Boat<ControlClavier>();
         drive.inputTorque = 0.3f;
         drive.inputSteer = 0.3f;
@@ -33,7 +35,7 @@ public class KeyboardAndGamepadTests
     [Fact]
     public void ReleasedKeysDropToZeroInTheSameFrame()
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         var drive = Boat<ControlClavier>();
         runtime.input.SetKey(KeyCode.UpArrow, true);
         runtime.input.SetKey(KeyCode.LeftArrow, true);
@@ -55,7 +57,7 @@ public class KeyboardAndGamepadTests
     [InlineData(0f, 1f, 1f, -1f)]
     public void TriggersBeatTheStickUnlessTheyCancel(float rt, float lt, float vertical, float torque)
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         var drive = Boat<ControlGamepad>();
         runtime.input.InjectAxis("RT", rt);
         runtime.input.InjectAxis("LT", lt);
@@ -70,7 +72,7 @@ public class KeyboardAndGamepadTests
     [InlineData(0f)]
     public void TheHorizontalStickSteersUnchanged(float horizontal)
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         var drive = Boat<ControlGamepad>();
         drive.inputSteer = 0.9f;
         runtime.input.SetGamepadAxis(GamepadAxis.LeftX, horizontal);

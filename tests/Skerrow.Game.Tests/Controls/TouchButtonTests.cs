@@ -55,8 +55,11 @@ public class TouchButtonTests
         { "right", [[Still(Right)]], 1f, 0f },
         { "sliding on the button keeps the value", [[Still(Up)], [At(0, Up, TouchPhase.Moved)]], 0f, 1f },
         { "a lift on the button releases", [[Still(Up)], [At(0, Up, TouchPhase.Ended)]], 0f, 0f },
-        { "slid off and lifted elsewhere keeps steering", [[Still(Right)], [TouchAt(0, 960f, 540f, TouchPhase.Moved)], [TouchAt(0, 960f, 540f, TouchPhase.Ended)]], 1f, 0f },
-        { "a cancelled touch keeps the value", [[Still(Left)], [At(0, Left, TouchPhase.Canceled)]], -1f, 0f },
+        { "slid off lets go at once", [[Still(Right)], [TouchAt(0, 960f, 540f, TouchPhase.Moved)]], 0f, 0f },
+        { "slid off and lifted elsewhere lets go", [[Still(Right)], [TouchAt(0, 960f, 540f, TouchPhase.Moved)], [TouchAt(0, 960f, 540f, TouchPhase.Ended)]], 0f, 0f },
+        { "slid off while another finger holds the same input: that one still drives", [[Still(Up), At(1, Bottom, TouchPhase.Stationary)], [TouchAt(0, 960f, 540f, TouchPhase.Moved), At(1, Bottom, TouchPhase.Stationary)]], 0f, -1f },
+        { "a cancelled touch lets go", [[Still(Left)], [At(0, Left, TouchPhase.Canceled)]], 0f, 0f },
+        { "a finger sliding over a button it did not press leaves it alone", [[At(1, Up, TouchPhase.Stationary)], [At(1, Up, TouchPhase.Stationary), TouchAt(0, 960f, 540f, TouchPhase.Moved)]], 0f, 1f },
         { "two fingers: the later in the list wins", [[Still(Left), At(1, Right, TouchPhase.Stationary)]], 1f, 0f },
         { "two fingers the other way round", [[At(1, Right, TouchPhase.Stationary), Still(Left)]], -1f, 0f },
         { "steer and throttle at once", [[Still(Left), At(1, Up, TouchPhase.Stationary)]], -1f, 1f },
@@ -68,7 +71,7 @@ public class TouchButtonTests
 
     [Theory]
     [MemberData(nameof(ButtonTouches))]
-    public void ArrowButtonsWriteWhileStillAndReleaseOnALiftInside(string why, Touch[][] frames, float steer, float torque)
+    public void ArrowButtonsWriteWhileStillAndReleaseOnALiftOrWhenTheirFingerLeaves(string why, Touch[][] frames, float steer, float torque)
     {
         using var rig = OnScreenRig.ForControls();
         rig.boat.AddComponent<ControlButtons>();
@@ -81,6 +84,7 @@ public class TouchButtonTests
         { "forward pedal held", [[TouchAt(0, 1767f, 153f, TouchPhase.Stationary)]], 1f },
         { "reverse pedal held", [[TouchAt(0, 1556f, 153f, TouchPhase.Stationary)]], -1f },
         { "a lift on the pedal releases", [[TouchAt(0, 1767f, 153f, TouchPhase.Stationary)], [TouchAt(0, 1767f, 153f, TouchPhase.Ended)]], 0f },
+        { "a finger slid off the pedal lets go", [[TouchAt(0, 1767f, 153f, TouchPhase.Stationary)], [TouchAt(0, 1767f, 400f, TouchPhase.Moved)]], 0f },
         { "where the arrow buttons' reverse would be", [[TouchAt(0, 1440f, 153f, TouchPhase.Stationary)]], 0f },
         { "top edge of the pedals is on", [[TouchAt(0, 1767f, 249f, TouchPhase.Stationary)]], 1f },
         { "just above the pedals is off", [[TouchAt(0, 1767f, 250f, TouchPhase.Stationary)]], 0f },
@@ -101,7 +105,7 @@ public class TouchButtonTests
     [Fact]
     public void AMissingPictureDrawsNothingButTheButtonStillWorks()
     {
-        using var rig = new RuntimeRig(1920, 1080);
+        using var rig = new RuntimeRig(1920, 1080, context: GameContexts.OnTestRunFolder());
         NamedAssets.InstallOn(rig.runtime);
         var boat = new SceneObject("Boat");
         var drive = boat.AddComponent<Skerrow.Game.Physics.Drive>();

@@ -8,7 +8,8 @@ using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Equipment;
 
-// On the 1000 × 500 screen the up button is GUI (900, 180, 70, 70) and the down button GUI (900, 250, 70, 70).
+// On the 1000 × 500 screen (an interface 888 px wide) the up button is GUI (912, 188, 62, 62) and the down button
+// GUI (912, 250, 62, 62).
 public class ControlMiniSubTests
 {
     private static readonly Touch RestOnUp = TouchAt(0, 930f, 285f, TouchPhase.Stationary);
@@ -49,7 +50,7 @@ public class ControlMiniSubTests
         Assert.Equal(new Vector2(0.5f, 1f), new Vector2(body.transform.localPosition.X, body.transform.localPosition.Z));
     }
 
-    // 7 % and 3 % of 1279 px are 89.53 and 38.37 px, and half of 719 is 359.5: all truncate to whole pixels.
+    // The interface is 1278 px wide: 7 % and 3 % of it are 89.46 and 38.34 px, and half of 719 is 359.5: all truncate to whole pixels.
     [Fact]
     public void SideButtonsLieOnWholePixels()
     {
@@ -72,8 +73,8 @@ public class ControlMiniSubTests
         dive.maxSub = -2.01f;
         dive.speed = 0.1f;
         boat.Frame();
-        Assert.Equal(new Rect(900f, 180f, 70f, 70f), dive.btnUp);
-        Assert.Equal(new Rect(900f, 250f, 70f, 70f), dive.btnDown);
+        Assert.Equal(new Rect(912f, 188f, 62f, 62f), dive.btnUp);
+        Assert.Equal(new Rect(912f, 250f, 62f, 62f), dive.btnDown);
         var drawn = boat.drawn.ToArray();
         Assert.Equal(new Texture2D?[] { boat.textures["SUB_UP"], boat.textures["SUB_DOWN"] }, drawn.Select(d => d.texture));
         boat.rig.Frames(3, input => input.SetKey(KeyCode.M, true));

@@ -7,7 +7,8 @@ using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Equipment;
 
-// On the 1000 × 500 screen the jet button is GUI (900, 180, 70, 70): touch coordinates 900 ≤ x < 970, 250 < y ≤ 320.
+// On the 1000 × 500 screen (an interface 888 px wide) the jet button is GUI (912, 188, 62, 62): touch coordinates
+// 912 ≤ x < 974, 250 < y ≤ 312.
 public class ControlPatrolTests
 {
     private static Touch OnButton(TouchPhase phase, int finger = 0) => TouchAt(finger, 930f, 285f, phase);
@@ -47,7 +48,7 @@ public class ControlPatrolTests
         var (patrol, jet) = Patrol(boat);
         boat.Frame(touches: [OnButton(TouchPhase.Stationary)]);
         Assert.False(jet.emission.enabled);
-        Assert.Equal(new Rect(900f, 180f, 70f, 70f), patrol.btnJet);
+        Assert.Equal(new Rect(912f, 188f, 62f, 62f), patrol.btnJet);
         boat.Frame(touches: [OnButton(TouchPhase.Stationary)]);
         Assert.True(jet.emission.enabled);
         boat.Frame();

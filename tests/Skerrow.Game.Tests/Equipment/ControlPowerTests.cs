@@ -6,8 +6,9 @@ using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.Equipment;
 
-// On the 1000 × 500 screen the button is 200 × 70 with a 30 px gap below: GUI (400, 400, 200, 70), which touch
-// coordinates (origin bottom-left) see as 400 ≤ x < 600 and 30 < y ≤ 100.
+// On the 1000 × 500 screen the interface is 888 px wide (the 16:9 width of 500 px) and the button 177 × 62 with a
+// 26 px gap below: GUI (412, 412, 177, 62), which touch coordinates (origin bottom-left) see as 412 ≤ x < 589 and
+// 26 < y ≤ 88.
 public class ControlPowerTests
 {
     private static Touch Lift(float x, float y) => TouchAt(0, x, y, TouchPhase.Ended);
@@ -22,9 +23,9 @@ public class ControlPowerTests
         { "tap lifted on the button", [], [Lift(500f, 60f)], true },
         { "space and a tap toggle twice", [KeyCode.Space], [Lift(500f, 60f)], false },
         { "two taps toggle twice", [], [Lift(450f, 60f), TouchAt(1, 550f, 60f, TouchPhase.Ended)], false },
-        { "top-left corner is on", [], [Lift(400f, 100f)], true },
-        { "right edge is off", [], [Lift(600f, 60f)], false },
-        { "bottom edge is off", [], [Lift(500f, 30f)], false },
+        { "top-left corner is on", [], [Lift(412f, 88f)], true },
+        { "right edge is off", [], [Lift(589f, 60f)], false },
+        { "bottom edge is off", [], [Lift(500f, 26f)], false },
         { "finger still down", [], [TouchAt(0, 500f, 60f, TouchPhase.Began), TouchAt(1, 450f, 60f, TouchPhase.Stationary), TouchAt(2, 550f, 60f, TouchPhase.Moved)], false },
         { "cancelled touch", [], [TouchAt(0, 500f, 60f, TouchPhase.Canceled)], false },
     };
@@ -49,8 +50,8 @@ public class ControlPowerTests
         var power = boat.boat.AddComponent<ControlPower>();
         boat.Frame();
         Assert.False(boat.drive.motorActivate);
-        Assert.Equal((200, 70, 30), (power.widthbtn, power.heightbtn, power.paddingmain));
-        Assert.Equal(new Rect(400f, 400f, 200f, 70f), power.powerBtnRec);
+        Assert.Equal((177, 62, 26), (power.widthbtn, power.heightbtn, power.paddingmain));
+        Assert.Equal(new Rect(412f, 412f, 177f, 62f), power.powerBtnRec);
         var drawing = Assert.Single(boat.drawn.ToArray());
         Assert.Equal((power.powerBtnRec, boat.textures["POWER_OFF"]), (drawing.rect, drawing.texture));
     }
@@ -67,8 +68,9 @@ public class ControlPowerTests
     }
 
     [Theory]
-    [InlineData(1000, 500, 400f, 400f, 200f, 70f)]
-    [InlineData(1279, 719, 512f, 592f, 255f, 89f)]   // 255.8, 89.53 and 38.37 px truncate; halves divide as integers
+    [InlineData(1000, 500, 412f, 412f, 177f, 62f)]
+    [InlineData(1000, 1000, 400f, 900f, 200f, 70f)]  // a tall window: the interface is its width
+    [InlineData(1279, 719, 512f, 592f, 255f, 89f)]   // of an interface 1278 px wide, 255.6, 89.46 and 38.34 px truncate; halves divide as integers
     public void TheButtonIsCentredAtTheBottomInWholePixels(int width, int height, float x, float y, float w, float h)
     {
         using var boat = OnScreenRig.ForEquipment(width, height);

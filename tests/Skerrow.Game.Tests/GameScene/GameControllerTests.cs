@@ -163,13 +163,70 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void PausingTwiceKeepsThePanelOpenAndTimeStopped()
     {
-        Keys(KeyCode.Escape);
+        Keys(KeyCode.JoystickButton7);
         Keys();
-        Keys(KeyCode.Escape);
+        Keys(KeyCode.JoystickButton7);
         Keys();
         Assert.True(paused);
         Tap(Widget("GameMenu/PauseButton"));
         Assert.True(paused);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.JoystickButton1)]
+    public void Escape_released_or_pad_B_on_the_pause_panel_resumes_and_does_not_open_it_again(KeyCode key)
+    {
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.True(paused);
+
+        for (int i = 0; i < 10; i++) Keys(key);
+        Assert.Equal(key == KeyCode.JoystickButton1, !paused);
+        Keys();
+        Assert.False(pauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        for (int i = 0; i < 5; i++) Keys();
+        Assert.False(pauseMenu.activeSelf, "the release that closed the panel does not open it again");
+
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.True(paused, "the next Escape pauses again");
+    }
+
+    [Fact]
+    public void A_window_that_loses_the_focus_pauses_the_map_as_Escape_would_and_stays_paused_when_it_comes_back()
+    {
+        map.Frame(input => input.focused = false);
+        Assert.True(paused);
+        Assert.Same(map.controller.pauseMenuFirstButton, EventSystem.Of(map.rig.runtime).currentSelected);
+        map.Frame(input => input.focused = false);
+        map.Frame(input => input.focused = true);
+        Assert.True(paused);
+    }
+
+    [Theory]
+    [InlineData(Control.JOYSTICK, "arrows", ControlHint.ArrowKeysHint)]
+    [InlineData(Control.BUTTONS, "stick", ControlHint.PadHint)]
+    [InlineData(Control.WHEEL, "arrows", ControlHint.ArrowKeysHint)]
+    [InlineData(Control.KEYBOARD, "arrows", null)]
+    [InlineData(Control.GAMEPAD, "stick", null)]
+    public void With_an_on_screen_control_the_first_arrow_or_stick_on_a_map_names_the_control_that_drives_with_it_once(string control, string how, string? hint)
+    {
+        map.profile.control = control;
+        var toasts = Toasts.Of(map.rig.runtime);
+        map.Frames(3);
+        Assert.False(toasts.visible);
+        Action<Skerrow.Engine.InputState> drive = how == "arrows"
+            ? input => input.SetKey(KeyCode.UpArrow, true)
+            : input => input.SetGamepadAxis(GamepadAxis.LeftY, 1f);
+        map.Frame(drive);
+        Assert.Equal(hint, toasts.message);
+
+        toasts.Clear();
+        map.Frame(input => { input.SetKey(KeyCode.UpArrow, false); input.SetGamepadAxis(GamepadAxis.LeftY, 0f); });
+        map.Frame(drive);
+        Assert.False(toasts.visible, "once per map");
     }
 
     [Fact]
@@ -192,6 +249,22 @@ public sealed class GameControllerTests : IDisposable
         Assert.False(pauseMenu.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.Null(EventSystem.Of(map.rig.runtime).currentSelected);
+    }
+
+    [Fact]
+    public void A_click_beside_the_pause_panel_keeps_its_selection_so_the_keys_still_work_it()
+    {
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.True(paused);
+        var events = EventSystem.Of(map.rig.runtime);
+        Assert.Same(map.controller.pauseMenuFirstButton, events.currentSelected);
+        map.Frame(input => input.AddTouch(TouchAt(5, 20f, 20f, TouchPhase.Began)));
+        map.Frame(input => input.AddTouch(TouchAt(5, 20f, 20f, TouchPhase.Ended)));
+        Assert.Same(map.controller.pauseMenuFirstButton, events.currentSelected);
+        Keys(KeyCode.DownArrow);
+        Keys();
+        Assert.Equal("Replace", events.currentSelected?.name);
     }
 
     [Fact]
@@ -253,6 +326,8 @@ public sealed class GameControllerTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(1280, 400)]
     public void ThePauseButtonStaysInTheTopRightCornerAndThePanelCentredAtAnyWindowSize(int width, int height)
     {
         map.rig.runtime.screenWidth = width;
@@ -261,7 +336,8 @@ public sealed class GameControllerTests : IDisposable
         Keys();
         var button = Widget("GameMenu/PauseButton").GetComponent<RectTransform>()!.screenRect;
         var panel = Widget("GameMenu/PauseMenu/Panel").GetComponent<RectTransform>()!.screenRect;
-        float scale = MathF.Sqrt(width / 1280f * (height / 720f));
+        // The interface's factor: the 1280 × 720 frame fitted inside the window.
+        float scale = MathF.Min(width / 1280f, height / 720f);
         Assert.Equal(width - 24f * scale, button.xMax, 1);
         Assert.Equal(24f * scale, button.y, 1);
         Assert.Equal(width / 2f, panel.centerX, 1);

@@ -7,6 +7,7 @@ using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Scenes;
+using Skerrow.Game.Ai;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
@@ -41,7 +42,7 @@ internal sealed class MapRig : IDisposable
 
     public MapRig(int width = 1280, int height = 720)
     {
-        rig = new RuntimeRig(width, height);
+        rig = new RuntimeRig(width, height, context: GameContexts.OnTestRunFolder());
         var assets = ShippedAssets.Install(rig.runtime);
         rig.runtime.scenes.loader = new MenuStandIn(assets.loader);
         profile = profiles.NewProfile();
@@ -57,6 +58,7 @@ internal sealed class MapRig : IDisposable
         graph.cellsX = graph.cellsZ = 200;
         graph.cellSize = 5f;
         graph.probeHeight = -0.5f;
+        graph.blockingTags = [ControlIA.TerrainTag, ControlIA.RampTag];
 
         var startArea = new SceneObject("Start area");
         startArea.transform.eulerAngles = new Vector3(0f, 30f, 0f);

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Engine.Navigation;
@@ -60,7 +61,7 @@ public class SteadyMapFrameTests
     [Fact]
     public void BumpsOnThePondFromTheFirstFrameMakeNoNewSprayCopy()
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         ShippedAssets.Install(runtime);
         runtime.LoadSceneNow("Course4");
         runtime.MakeCurrent();
@@ -98,7 +99,7 @@ public class SteadyMapFrameTests
     [MemberData(nameof(ShippedMaps))]
     public void FramesOfAShippedMapWithItsAiBoatsAllocateNothing(string scene)
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         ShippedAssets.Install(runtime);
         runtime.LoadSceneNow(scene);
         runtime.MakeCurrent();
@@ -119,7 +120,7 @@ public class SteadyMapFrameTests
     [MemberData(nameof(ShippedMaps))]
     public void MinutesOfAShippedMapAllocateNothingOutsideThePhysicsStep(string scene)
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         ShippedAssets.Install(runtime);
         runtime.LoadSceneNow(scene);
         runtime.MakeCurrent();

@@ -42,7 +42,7 @@ public class LiveryTests
     [MemberData(nameof(Cases))]
     public void OnlyTheBoatsOwnPartAndMaterialChange(string boatId, ColorVehicule? livery, string[] expected)
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         var assets = NamedAssets.InstallOn(rig.runtime);
         assets.AddTexture(ColorVehicule.yacht_texture_yellow);
         assets.AddTexture(ColorVehicule.patrol_texture_fire);
@@ -60,7 +60,7 @@ public class LiveryTests
     [Fact]
     public void TwoBoatsOfOneKindKeepTheirOwnColours()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         NamedAssets.InstallOn(rig.runtime);
         var template = new BoatTemplate();
         var first = template.Spawn();
@@ -75,7 +75,7 @@ public class LiveryTests
     [Fact]
     public void ATextureMissingFromTheResourcesEmptiesTheSlot()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         NamedAssets.InstallOn(rig.runtime);
         var boat = new BoatTemplate().Spawn();
         Vehicule(BoatId.ITEM_ID_BOAT_YACHT).setDesign(boat, ColorVehicule.Textured(ColorVehicule.yacht_texture_purple));
@@ -85,7 +85,7 @@ public class LiveryTests
     [Fact]
     public void MissingBoatPartsOrMaterialsChangeNothing()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         NamedAssets.InstallOn(rig.runtime);
         Vehicule(BoatId.ITEM_ID_BOAT_POWERBOAT).setDesign(null, Blue);
 

@@ -12,7 +12,7 @@ public class SmallEffectsTests
     [Fact]
     public void BlinkLightRampsUpTo14ThenDownTo0AndUpAgain()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         var lamp = new SceneObject("Lamp");
         var light = lamp.AddComponent<Light>();
         light.intensity = 0f;
@@ -43,7 +43,7 @@ public class SmallEffectsTests
     [InlineData(true, -0.2f, -0.19f, false)]
     public void BlinkLightStepsByTheRules(bool d, float start, float next, bool nextD)
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         var lamp = new SceneObject("Lamp");
         var light = lamp.AddComponent<Light>();
         light.intensity = start;
@@ -57,7 +57,7 @@ public class SmallEffectsTests
     [Fact]
     public void BlinkLightWithoutALightDoesNothing()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         new SceneObject("Lamp").AddComponent<BlinkLight>();
         rig.Frames(3);
     }
@@ -68,7 +68,7 @@ public class SmallEffectsTests
     [InlineData(-60, 60, 300f)]
     public void RotateObjetTurnsAboutTheWorldVerticalAtItsSpeed(int speed, int frames, float expectedYaw)
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         var windmill = new SceneObject("Windmill");
         windmill.transform.eulerAngles = new Vector3(0f, 0f, 20f);   // tilted: the world vertical differs from its own up
         windmill.AddComponent<RotateObjet>().speed = speed;
@@ -79,7 +79,7 @@ public class SmallEffectsTests
     [Fact]
     public void TestFireWritesItsTwoLines()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         new SceneObject("Test").AddComponent<TestFire>();
         rig.Frame();
         rig.Frame(input => input.SetKey(KeyCode.Space, true));

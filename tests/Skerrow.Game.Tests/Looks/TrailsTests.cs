@@ -14,7 +14,7 @@ public class TrailsTests
     /// <summary>A gliding boat: a weightless body at a constant velocity, a disabled Drive for the engine switch, inactive wake lines.</summary>
     private sealed class WakeRig : IDisposable
     {
-        public readonly RuntimeRig rig = new(1000, 500);
+        public readonly RuntimeRig rig = new(1000, 500, context: GameContexts.OnTestRunFolder());
         public readonly SceneObject boat = new("Boat");
         public readonly Drive drive;
         public readonly Trails trails;
@@ -94,7 +94,7 @@ public class TrailsTests
     [Fact]
     public void ABoatWithoutRigidBodyOrWakeLinesIsStill()
     {
-        using var rig = new RuntimeRig(1000, 500);
+        using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         var trails = new SceneObject("Prop").AddComponent<Trails>();
         rig.Frame();
         Assert.Equal(0f, trails.getKmh());

@@ -1,3 +1,5 @@
+using Skerrow.TestKit;
+using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
@@ -21,7 +23,7 @@ internal sealed class MapProbe : IDisposable
 
     public MapProbe(string scene)
     {
-        runtime = new GameRuntime { rethrowComponentExceptions = true };
+        runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         ShippedAssets.Install(runtime);
         runtime.LoadSceneNow(scene);
         // The same AI boats every run, so a test of the map repeats.

@@ -1,3 +1,5 @@
+using Skerrow.TestKit;
+using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Navigation;
@@ -45,7 +47,7 @@ public class MapSceneTests
     [MemberData(nameof(InlandMaps))]
     public void The_other_four_boats_roam_the_map_along_its_path_graph(string scene)
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         ShippedAssets.Install(runtime);
         runtime.LoadSceneNow(scene);
         runtime.MakeCurrent();

@@ -4,7 +4,6 @@ using Skerrow.Game.Menus;
 
 namespace Skerrow.Game.Tests.Menus;
 
-[Collection(ProcessWideMenuState.Name)]
 public sealed class AdvertisingFlowTests : IDisposable
 {
     private readonly MenuRig rig = new();
@@ -39,6 +38,26 @@ public sealed class AdvertisingFlowTests : IDisposable
         rig.LoadMenu();
 
         Assert.Equal(["metadata privacy mode=app", "load video"], rig.ads.calls);
+    }
+
+    [Fact]
+    public void Two_programs_side_by_side_each_keep_their_own_advertising_start_and_profile()
+    {
+        using var other = new MenuRig();
+        rig.runtime.MakeCurrent();
+        rig.LoadMenu();
+        rig.ads.CompleteInitialization();
+        rig.profile.map = Maps.LAKE;
+
+        other.runtime.MakeCurrent();
+        other.LoadMenu();
+
+        Assert.False(MenuController.adsIsInitialized);
+        Assert.Equal($"initialize {MenuController.DEFAULT_ADS_GAME_ID} False", other.ads.calls[^1]);
+        Assert.Equal(Maps.POND, other.profile.map);
+        rig.runtime.MakeCurrent();
+        Assert.True(MenuController.adsIsInitialized);
+        Assert.Equal(Maps.LAKE, rig.profile.map);
     }
 
     [Fact]

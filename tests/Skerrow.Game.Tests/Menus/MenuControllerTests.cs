@@ -6,7 +6,6 @@ using Skerrow.Game.Menus;
 
 namespace Skerrow.Game.Tests.Menus;
 
-[Collection(ProcessWideMenuState.Name)]
 public sealed class MenuControllerTests : IDisposable
 {
     private readonly MenuRig rig = new();

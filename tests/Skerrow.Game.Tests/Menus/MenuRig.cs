@@ -11,17 +11,10 @@ using Skerrow.Game.Tests.Support;
 
 namespace Skerrow.Game.Tests.Menus;
 
-/// <summary>The menus' process-wide state (the shared profile, the advertising flag) is changed by these tests alone, one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessWideMenuState
-{
-    public const string Name = "process-wide menu state";
-}
-
 /// <summary>
-/// A menu scene built in code on a headless runtime, as a fresh program start would see it: its own data folder
-/// with the options file, the settings and analytics.jsonl, the shared profile made afresh on them, the
-/// advertising flag down, a scripted advertising service, the shipped scenes and templates, and map scenes
+/// A menu scene built in code on a headless runtime, as a fresh program start would see it: a context of its own
+/// on its own data folder with the options file, the settings and analytics.jsonl (so the profile is made afresh
+/// on them and the advertising service has not started), a scripted advertising service, the shipped scenes and templates, and map scenes
 /// "Course1" … "Course5" of one object each.
 /// </summary>
 internal sealed class MenuRig : IDisposable
@@ -29,21 +22,19 @@ internal sealed class MenuRig : IDisposable
     public const string MapObject = "MapMarker";
 
     private readonly Debug.ThreadLogScope logScope;
-    private readonly UserUseCase previousProfile = UserUseCase.Instance;
 
-    public MenuRig(bool freshProcess = true)
+    public MenuRig()
     {
         folder = Directory.CreateTempSubdirectory("skerrow-menus-").FullName;
         CopyShippedAssets(Path.Combine(folder, "assets"));
         foreach (string map in new[] { Maps.ISLAND, Maps.FISHING_VILLAGE, Maps.LAKE, Maps.POND, Maps.TRACK })
             File.WriteAllText(Path.Combine(folder, "assets", "scenes", map + ".scene.json"), $$"""{ "objects": [ { "name": "{{MapObject}}" } ] }""");
-        frames = new RuntimeRig(1280, 720);
+        frames = new RuntimeRig(1280, 720, context: GameContent.NewContext(folder));
         logScope = Debug.UseForThisThread(frames.log);
         scenes = GameContent.Install(runtime, new AssetFolder(Path.Combine(folder, "assets")));
         var services = PlatformServices.Of(runtime);
         services.advertising = ads;
         services.analytics = new JsonLinesAnalytics(AnalyticsPath, () => new DateTimeOffset(2026, 12, 23, 18, 0, 0, TimeSpan.Zero));
-        NewProcess(freshProcess);
     }
 
     /// <summary>The shipped templates, fonts and scenes, but for the maps: those are stood in below.</summary>
@@ -71,21 +62,13 @@ internal sealed class MenuRig : IDisposable
     public string SettingsPath => Path.Combine(folder, KeyValueSettings.DefaultFileName);
     public string AnalyticsPath => Path.Combine(folder, JsonLinesAnalytics.DefaultFileName);
 
-    /// <summary>A new program start on the same files: a fresh profile and settings read from them, advertising not started.</summary>
-    public void NewProcess(bool forgetAds = true)
-    {
-        UserUseCase.UseInstance(new UserUseCase(OptionsPath, new KeyValueSettings(SettingsPath)));
-        if (forgetAds) MenuController.ForgetAdsInitialization();
-    }
-
     public KeyValueSettings Settings() => new(SettingsPath);
 
     public void SetCounts(int nbLaunchApp, int hasDisplayRating)
     {
-        var settings = new KeyValueSettings(SettingsPath);
+        var settings = runtime.context.settings;
         settings.SetInt(UserUseCase.PRIVACY_NB_LAUNCH_APP_KEY, nbLaunchApp);
         settings.SetInt(UserUseCase.PRIVACY_HAS_DISPLAY_RATING, hasDisplayRating);
-        NewProcess(forgetAds: false);
     }
 
     /// <summary>The menu scene's camera with its controller and music, and the three panels it opens, all made inactive then the camera switched on.</summary>
@@ -115,11 +98,16 @@ internal sealed class MenuRig : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds. The scene file of an asynchronous load is read on a worker
-    /// thread, so how many frames that takes is not fixed; the bound only stops a test that would never end.
+    /// thread, which each frame waits for as the headless host does, however busy the machine's other tests keep
+    /// the workers; the bound only stops a test that would never end.
     /// </summary>
     public void FramesUntil(Func<bool> done)
     {
-        for (int i = 0; i < 1_000_000 && !done(); i++) frames.Frame();
+        for (int i = 0; i < 1_000_000 && !done(); i++)
+        {
+            runtime.scenes.AwaitReads();
+            frames.Frame();
+        }
         Assert.True(done(), "the awaited state was never reached");
     }
 
@@ -129,8 +117,6 @@ internal sealed class MenuRig : IDisposable
     {
         frames.Dispose();
         logScope.Dispose();
-        MenuController.ForgetAdsInitialization();
-        UserUseCase.UseInstance(previousProfile);
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }

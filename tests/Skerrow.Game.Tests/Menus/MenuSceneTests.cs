@@ -12,7 +12,6 @@ using Skerrow.Game.Menus;
 namespace Skerrow.Game.Tests.Menus;
 
 /// <summary>The shipped menu scene, loaded headless with a scripted advertising service, used as a player would.</summary>
-[Collection(ProcessWideMenuState.Name)]
 public sealed class MenuSceneTests : IDisposable
 {
     private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "OptionsMenu", "LikeMenu", "LoadingMenu"];
@@ -66,6 +65,42 @@ public sealed class MenuSceneTests : IDisposable
         rig.frames.Frame(i => i.SetKey(key, false));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 360)]
+    [InlineData(1280, 500)]
+    [InlineData(1280, 400)]
+    [InlineData(1024, 768)]
+    [InlineData(640, 480)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    public void Every_panel_fits_the_window_with_its_parts_apart(int width, int height)
+    {
+        rig.runtime.screenWidth = width;
+        rig.runtime.screenHeight = height;
+        Load();
+        At("Canvas/BoatsMenu/Start buttons").SetActive(true);
+        foreach (string name in Panels)
+        {
+            foreach (string other in Panels) Panel(other).SetActive(other == name);
+            var parts = new List<(string name, Rect rect)>();
+            var panel = Panel(name).transform;
+            for (int i = 0; i < panel.childCount; i++)
+                if (panel.GetChild(i).sceneObject is { activeSelf: true } part && part.GetComponent<RectTransform>() is { } rect)
+                    parts.Add((part.name, rect.screenRect));
+            foreach (var (part, r) in parts)
+                Assert.True(r.xMin >= -0.01f && r.yMin >= -0.01f && r.xMax <= width + 0.01f && r.yMax <= height + 0.01f, $"{name}/{part} {r} leaves {width} × {height}");
+            for (int i = 0; i < parts.Count; i++)
+                for (int j = i + 1; j < parts.Count; j++)
+                {
+                    // Parts laid edge to edge (the showroom's caption over the boat's name) may share the edge.
+                    Rect a = parts[i].rect, b = parts[j].rect;
+                    const float edge = 0.01f;
+                    Assert.False(a.xMin + edge < b.xMax && b.xMin + edge < a.xMax && a.yMin + edge < b.yMax && b.yMin + edge < a.yMax, $"{name}: {parts[i].name} {a} touches {parts[j].name} {b} at {width} × {height}");
+                }
+        }
+    }
+
     [Fact]
     public void Every_panel_starts_inactive_in_the_file()
     {
@@ -109,6 +144,32 @@ public sealed class MenuSceneTests : IDisposable
         Assert.NotNull(SceneObject.Find(InstanciateMenu.DATA_MANAGER));
         Assert.Equal("START", EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text);
         Assert.DoesNotContain(rig.frames.log.Entries(), e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>The clips of the one-shots asked for in the last frame that asked for any.</summary>
+    private string[] LastOneShots() => AudioState.Of(rig.runtime).pendingOneShots.ToArray().Select(o => o.clip.name).ToArray();
+
+    [Fact]
+    public void Every_button_press_clicks_under_the_music_and_go_sounds_the_confirm_instead()
+    {
+        Load();
+        rig.ads.CompleteInitialization();
+        var music = SceneObject.Find("Main Camera")!.GetComponent<AudioSource>()!;
+        Assert.Equal(AudioMixGroup.Music, music.mixGroup);
+
+        Click(Wordings.START);
+        Assert.Equal(["ui_click"], LastOneShots());
+        var click = AudioState.Of(rig.runtime).pendingOneShots[0];
+        Assert.Equal(AudioMixGroup.Effects, click.source.mixGroup);
+        Assert.True(click.source.mixVolume * click.volumeScale < music.mixVolume, "the click is quieter than the music");
+        AudioState.Of(rig.runtime).ClearOneShots();
+
+        Click("Island");
+        Assert.Equal(["ui_click"], LastOneShots());
+        Click(Wordings.GO);
+        Assert.Equal(["ui_confirm"], LastOneShots());
+        var confirm = AudioState.Of(rig.runtime).pendingOneShots[0];
+        Assert.True(confirm.source.mixVolume * confirm.volumeScale < music.mixVolume, "the confirm is quieter than the music");
     }
 
     [Fact]
@@ -192,7 +253,7 @@ public sealed class MenuSceneTests : IDisposable
         Assert.InRange(sound, 36f, 38f);
         Assert.InRange(music, 60f, 63f);
         Assert.Equal($"Master volume: {sound}", masterLabel);
-        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":JOYSTICK ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
+        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":KEYBOARD ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
         rig.profile.soundVolume = rig.profile.musicVolume = 0f;
         rig.profile.load();
         Assert.Equal((sound, music), (rig.profile.soundVolume, rig.profile.musicVolume));
@@ -213,6 +274,47 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal((0, Quality.LOW), (QualitySettings.Of(rig.runtime).level, rig.profile.quality));
     }
 
+    /// <summary>The controls whose check mark the CONTROLS panel shows.</summary>
+    private string[] Lit() => new[] { "Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard" }
+        .Where(n => At("Canvas/ControlsMenu/Box/" + n + "/Check").activeSelf).ToArray();
+
+    /// <summary>The drawings wearing the selected look (their outline is the look's white one of its width).</summary>
+    private List<WidgetDrawing> SelectedLooks()
+    {
+        var found = new List<WidgetDrawing>();
+        foreach (var d in WidgetDrawList.Build(rig.runtime).drawn)
+            if (d.outlineWidth == SelectedLook.OutlineWidth && d.outlineColor == SelectedLook.OutlineColor) found.Add(d);
+        return found;
+    }
+
+    [Fact]
+    public void Across_the_panels_exactly_one_widget_looks_selected_and_the_main_action_keeps_its_own_fill()
+    {
+        rig.SetCounts(3, 1);
+        Load();
+        var start = At("Canvas/MainMenu/Box/Start").GetComponent<Button>()!;
+        var startFill = WidgetDrawList.Build(rig.runtime).drawn.ToArray().Single(d => d.graphic == start.targetGraphic).color;
+        Assert.Same(start.targetGraphic, Assert.Single(SelectedLooks()).graphic);
+
+        Click(Wordings.CONTROLS);
+        Assert.Single(SelectedLooks());
+        Click(Wordings.BACK);
+        // Back on the main menu with CONTROLS selected: START keeps its yellow fill and no outline, CONTROLS alone wears the look.
+        var selected = EventSystem.current.currentSelected!.GetComponent<Selectable>()!;
+        Assert.Same(selected.targetGraphic, Assert.Single(SelectedLooks()).graphic);
+        Assert.NotSame(start, selected);
+        var startNow = WidgetDrawList.Build(rig.runtime).drawn.ToArray().Single(d => d.graphic == start.targetGraphic);
+        Assert.Equal((startFill, 0f), (startNow.color, startNow.outlineWidth));
+
+        Click(Wordings.START);
+        Click("Pond");
+        Assert.Single(SelectedLooks());
+        Press(KeyCode.Escape);
+        Click(Wordings.BACK);
+        Click(Wordings.OPTIONS);
+        Assert.Single(SelectedLooks());
+    }
+
     [Fact]
     public void The_controls_panel_marks_the_current_control_and_a_choice_moves_the_mark()
     {
@@ -221,8 +323,6 @@ public sealed class MenuSceneTests : IDisposable
         Load();
 
         Click(Wordings.CONTROLS);
-        string[] Lit() => new[] { "Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard" }
-            .Where(n => At("Canvas/ControlsMenu/Box/" + n + "/Check").activeSelf).ToArray();
         Assert.Equal(["Wheel"], Lit());
         Click(Control.GAMEPAD);
 
@@ -230,6 +330,27 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(Control.GAMEPAD, rig.profile.control);
         Click(Wordings.BACK);
         Assert.Contains("\"control\":GAMEPAD ", File.ReadAllText(rig.OptionsPath));
+    }
+
+    /// <summary>A control no player drives with is the platform's default (the keyboard, no pad here), marked so; the file keeps its text until a choice.</summary>
+    [Theory]
+    [InlineData("IA")]
+    [InlineData("keyboard")]
+    [InlineData("K,\\\"quality\\\":LOW")]
+    public void A_control_outside_the_players_five_drives_and_is_marked_as_the_platforms_default(string control)
+    {
+        rig.SetCounts(3, 1);
+        string text = $$"""{"soundVolume":50 ,"control":"{{control}}" ,"quality":HIGH}""";
+        File.WriteAllText(rig.OptionsPath, text);
+        Load();
+
+        Assert.Equal(Control.KEYBOARD, rig.profile.control);
+        Click(Wordings.CONTROLS);
+        Assert.Equal(["Keyboard"], Lit());
+        Assert.Equal(text, File.ReadAllText(rig.OptionsPath));
+
+        Click(Wordings.BACK);
+        Assert.Equal("""{"soundVolume":50 ,"musicVolume":"100" ,"control":KEYBOARD ,"quality":HIGH}""", File.ReadAllText(rig.OptionsPath));
     }
 
     [Fact]
@@ -309,19 +430,22 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Focusing_the_last_map_card_with_the_keys_scrolls_it_into_view()
+    public void Focusing_the_last_map_card_with_the_keys_scrolls_it_into_view_where_the_cards_do_not_fit()
     {
         rig.runtime.screenWidth = 960;
         Load();
         Click(Wordings.START);
         var content = At("Canvas/MapsMenu/Cards/Content").GetComponent<RectTransform>()!;
         Assert.Equal(0f, content.anchoredPosition.X);
+        // The fitted canvas is at least 1280 units wide, so the five cards fit any window: a narrower view does not.
+        At("Canvas/MapsMenu/Cards").GetComponent<RectTransform>()!.sizeDelta = new System.Numerics.Vector2(-400, 320);
 
         for (int i = 0; i < 4; i++) Press(KeyCode.RightArrow);
 
         Assert.Equal("Fishing village", EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text);
         Assert.True(content.anchoredPosition.X < 0f);
         var card = EventSystem.current.currentSelected!.GetComponent<RectTransform>()!.screenRect;
-        Assert.True(card.xMax <= rig.runtime.screenWidth + 0.5f, $"card ends at {card.xMax}");
+        var view = At("Canvas/MapsMenu/Cards").GetComponent<RectTransform>()!.screenRect;
+        Assert.True(card.xMax <= view.xMax + 0.5f, $"card ends at {card.xMax}, the view at {view.xMax}");
     }
 }

@@ -5,7 +5,6 @@ using Skerrow.Game.Menus;
 
 namespace Skerrow.Game.Tests.Menus;
 
-[Collection(ProcessWideMenuState.Name)]
 public sealed class PanelNavigationTests : IDisposable
 {
     private readonly MenuRig rig = new();

@@ -6,7 +6,6 @@ using Skerrow.Game.Menus;
 
 namespace Skerrow.Game.Tests.Menus;
 
-[Collection(ProcessWideMenuState.Name)]
 public sealed class PanelsTests : IDisposable
 {
     private readonly MenuRig rig = new();
@@ -106,14 +105,11 @@ public sealed class PanelsTests : IDisposable
         PlatformServices.Of(rig.runtime).urls = urls;
         var main = new SceneObject("MainMenu").AddComponent<MainMenu>();
         var like = new SceneObject("LikeMenu").AddComponent<LikeMenu>();
-        KeyValueSettings.Shared.SetString(Links.FACEBOOK_KEY, "https://example.org/skerrow");
-        try
-        {
-            main.goToTwitter();
-            main.goToFacebook();
-            like.goToPlayStore();
-        }
-        finally { KeyValueSettings.Shared.DeleteKey(Links.FACEBOOK_KEY); }
+        rig.runtime.context.settings.SetString(Links.FACEBOOK_KEY, "https://example.org/skerrow");
+
+        main.goToTwitter();
+        main.goToFacebook();
+        like.goToPlayStore();
 
         Assert.Equal([Links.DEFAULT_TWITTER, "https://example.org/skerrow", Links.DEFAULT_PLAY_STORE], urls.opened);
         Assert.True(main.sceneObject.activeSelf && like.sceneObject.activeSelf);

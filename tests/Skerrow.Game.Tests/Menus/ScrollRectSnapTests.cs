@@ -9,7 +9,7 @@ namespace Skerrow.Game.Tests.Menus;
 
 public sealed class ScrollRectSnapTests : IDisposable
 {
-    private readonly RuntimeRig rig = new(1280, 720);
+    private readonly RuntimeRig rig = new(1280, 720, context: GameContexts.OnTestRunFolder());
 
     public void Dispose() => rig.Dispose();
 

@@ -10,7 +10,6 @@ using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Tests.Menus;
 
-[Collection(ProcessWideMenuState.Name)]
 public sealed class ShowroomTests : IDisposable
 {
     private readonly MenuRig rig = new();

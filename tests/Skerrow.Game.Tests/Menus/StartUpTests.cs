@@ -4,7 +4,6 @@ using Skerrow.Game.Menus;
 
 namespace Skerrow.Game.Tests.Menus;
 
-[Collection(ProcessWideMenuState.Name)]
 public sealed class StartUpTests : IDisposable
 {
     private readonly MenuRig rig = new();

@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
@@ -77,7 +78,7 @@ public class BasinTests
 
     internal static GameRuntime LoadBasin()
     {
-        var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         ShippedAssets.Install(runtime);
         runtime.LoadSceneNow("Basin");
         return runtime;

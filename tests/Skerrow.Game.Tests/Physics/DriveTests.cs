@@ -1,3 +1,5 @@
+using Skerrow.TestKit;
+using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
@@ -299,7 +301,7 @@ public class DriveTests
     [Fact]
     public void WaterMakesItsColliderATrigger()
     {
-        using var runtime = new GameRuntime { rethrowComponentExceptions = true };
+        using var runtime = new GameRuntime(context: GameContexts.OnTestRunFolder()) { rethrowComponentExceptions = true };
         var water = new SceneObject("Water");
         var box = water.AddComponent<BoxCollider>();
         water.AddComponent<FloatableWater>();
@@ -324,14 +326,14 @@ public class DriveTests
         }
     }
 
-    private sealed class LastTrigger : Component
+    private sealed class LastTrigger : Component, ITriggerStayHandler
     {
         public Collider? last;
         public float lastLevel;
         public int reportsLastStep;
         private int stepOfLast = -1;
 
-        public override void OnTriggerStay(Collider other)
+        public void OnTriggerStay(Collider other)
         {
             int frame = Time.frameCount;
             if (frame != stepOfLast) reportsLastStep = 0;

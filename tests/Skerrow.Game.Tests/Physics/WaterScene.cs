@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
@@ -12,7 +13,7 @@ internal sealed class WaterScene : IDisposable
     public const float Step = 0.02f;
     public const float Gravity = 9.81f;
 
-    public readonly RuntimeRig rig = new(frameSeconds: Step);
+    public readonly RuntimeRig rig = new(frameSeconds: Step, context: GameContexts.OnTestRunFolder());
     public readonly FloatableWater water;
 
     public GameRuntime runtime => rig.runtime;

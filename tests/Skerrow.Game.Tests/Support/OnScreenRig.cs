@@ -1,3 +1,4 @@
+using Skerrow.Game.Tests.Support;
 using Skerrow.TestKit;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
@@ -23,7 +24,7 @@ internal sealed class OnScreenRig : IDisposable
 
     private OnScreenRig(int width, int height, string[] textureNames)
     {
-        rig = new RuntimeRig(width, height);
+        rig = new RuntimeRig(width, height, context: GameContexts.OnTestRunFolder());
         var assets = NamedAssets.InstallOn(rig.runtime);
         foreach (var name in textureNames) textures[name] = assets.AddTexture(name);
         boat = new SceneObject("Boat");

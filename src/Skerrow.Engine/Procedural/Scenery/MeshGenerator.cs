@@ -1,4 +1,5 @@
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Scenes;
 
 namespace Skerrow.Engine.Procedural.Scenery;
 
