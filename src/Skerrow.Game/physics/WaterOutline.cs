@@ -8,7 +8,9 @@ namespace Skerrow.Game.Physics;
 /// <summary>
 /// Shapes a map's water to its ground when it wakes: of the box of <see cref="size"/> centred on the object,
 /// only the square cells of <see cref="cellSize"/> where the <see cref="ground"/> dips below the box's top at
-/// some corner become trigger boxes on the object, merged into rectangles row by row. They all share the
+/// some corner (or lies within <see cref="shoreMargin"/> over it: the ground's drawn and colliding surface runs
+/// straight between its own grid points, a little off its heights between them) become trigger boxes on the
+/// object, merged into rectangles row by row. They all share the
 /// box's top, the water level, so a hull gets water forces only over water, never over the land beside it
 /// (a trigger box reports anything inside it; a triangle surface would report only what crosses it).
 /// </summary>
@@ -19,6 +21,8 @@ public sealed class WaterOutline : Component
     public Vector3 size = new(100f, 20f, 100f);
     [ValueRange(0.1, ValueLimits.Distance)]
     public float cellSize = 4f;
+    [ValueRange(0, ValueLimits.Distance)]
+    public float shoreMargin = 0.5f;
 
     /// <summary>Most cells a side: a finer outline would cost the load more than it gives the water.</summary>
     public const int MaximumCells = 2048;
@@ -42,7 +46,7 @@ public sealed class WaterOutline : Component
         }
     }
 
-    /// <summary>Cell (x, z) is wet when the ground under one of its corners lies below the top.</summary>
+    /// <summary>Cell (x, z) is wet when the ground under one of its corners lies below the top, give or take the margin.</summary>
     private bool[,] WetCells(IHeightField heights, int cellsX, int cellsZ)
     {
         var groundFrame = ground!.transform;
@@ -55,7 +59,7 @@ public sealed class WaterOutline : Component
                     MathF.Min(-0.5f * size.X + x * cellSize, 0.5f * size.X), top, MathF.Min(-0.5f * size.Z + z * cellSize, 0.5f * size.Z)));
                 var local = groundFrame.InverseTransformPoint(corner);
                 var surface = groundFrame.TransformPoint(local with { Y = heights.HeightAt(local.X, local.Z) });
-                below[x, z] = surface.Y < corner.Y;
+                below[x, z] = surface.Y < corner.Y + shoreMargin;
             }
         var wet = new bool[cellsX, cellsZ];
         for (int z = 0; z < cellsZ; z++)

@@ -112,11 +112,14 @@ internal sealed class ShoreTable : IDisposable
         return low;
     }
 
+    /// <summary>Whether the run went through the ground.</summary>
+    public bool Fell(Run run) => run.lowest < level - Sunk;
+
     /// <summary>What went wrong with a run, or null: it sank through the ground, ended full ahead up on land, or astern did not bring it back afloat.</summary>
     public string? Fault(Run run)
     {
         string from = $"from {run.start} heading {run.heading}";
-        if (run.lowest < level - Sunk) return $"{from}: fell to {run.lowest:0.0}";
+        if (Fell(run)) return $"{from}: fell to {run.lowest:0.0}";
         if (run.keel > level + Stranded) return $"{from}: ran up on land to {run.aground}, keel {run.keel - level:0.0} m over the water";
         if (!run.afloat) return $"{from}: aground at {run.aground}, astern left it aground at {run.end}";
         return null;
