@@ -1,3 +1,4 @@
+using Skerrow.Engine.Scenes;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -12,6 +13,7 @@ public enum RigidbodyInterpolation { None, Interpolate }
 /// earlier) acts over that step as acceleration = force / mass and is then cleared. The physics step
 /// writes the body's pose to the transform; moving the transform yourself teleports the body.
 /// </summary>
+[PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
 public sealed class Rigidbody : Component
 {
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]

@@ -20,6 +20,7 @@ namespace Skerrow.Game.Game;
 /// behind the start line with its control and equipment, four AI boats at the first four checkpoints and the
 /// camera on the player. Afterwards it only puts the player back at the start and switches the camera.
 /// </summary>
+[PerSceneLimit(1)]
 public sealed class FreeGameController : Component, ICourseMarks
 {
     public const string DepartName = "Depart";

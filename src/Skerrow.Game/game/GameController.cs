@@ -15,6 +15,8 @@ namespace Skerrow.Game.Game;
 /// time stopped), resume and leave for the menu. At most one key action is taken a frame. A window that loses the
 /// focus pauses the map as Escape would.
 /// </summary>
+/// <remarks>One per scene: each builds the whole game, boats and all.</remarks>
+[PerSceneLimit(1)]
 public sealed class GameController : Component, IPrepareWhileLoading
 {
     public const string MenuScene = "Menu";

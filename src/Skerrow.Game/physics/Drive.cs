@@ -1,3 +1,4 @@
+using Skerrow.Engine.Scenes;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;
@@ -12,6 +13,7 @@ namespace Skerrow.Game.Physics;
 /// Controllers write <see cref="inputSteer"/> and <see cref="inputTorque"/>; nothing here clamps them. A boat
 /// that runs aground drags on the land through the <see cref="GroundDrag"/> it is given.
 /// </summary>
+[PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
 public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
 {
     private const float DegreesToRadians = 0.017453292f;

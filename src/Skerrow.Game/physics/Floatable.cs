@@ -1,3 +1,4 @@
+using Skerrow.Engine.Scenes;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
@@ -9,6 +10,7 @@ namespace Skerrow.Game.Physics;
 /// A loose object that floats and bobs with the boats' water model: buoyancy and the two water resistances,
 /// no engine, rudder, sound or impact spray. Its centre of mass stays where the colliders put it.
 /// </summary>
+[PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
 public class Floatable : Component, ITriggerStayHandler
 {
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]

@@ -13,9 +13,6 @@ public sealed class ProceduralComponentsTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, found {actual}");
-
 
     [Theory]
     [InlineData(ProceduralShape.Box, ShapeAxis.Y, 2f, 3f, 4f)]
@@ -37,8 +34,8 @@ public sealed class ProceduralComponentsTests : IDisposable
         var mesh = generated.GetComponent<MeshFilter>()!.mesh!;
         Assert.Same(generated.mesh, mesh);
         var extent = mesh.bounds.size;
-        AssertNear(new Vector3(x, y, z), extent, 0.02f);
-        AssertNear(Vector3.Zero, mesh.bounds.center, 0.02f);
+        Near.Equal(new Vector3(x, y, z), extent, 0.02f);
+        Near.Equal(Vector3.Zero, mesh.bounds.center, 0.02f);
     }
 
     [Fact]
@@ -86,7 +83,7 @@ public sealed class ProceduralComponentsTests : IDisposable
 
         var mesh = terrain.GetComponent<MeshFilter>()!.mesh!;
         Assert.Same(terrain.terrain!.mesh, mesh);
-        AssertNear(new Vector3(200f, 0f, 100f), mesh.bounds.size with { Y = 0f }, 1e-3f);
+        Near.Equal(new Vector3(200f, 0f, 100f), mesh.bounds.size with { Y = 0f }, 1e-3f);
         // Low on the +x side (the sea), up by the rise and some hill on the −x side.
         Assert.InRange(terrain.HeightAt(90f, 0f), -6.6f, -5.4f);
         Assert.InRange(terrain.HeightAt(-90f, 0f), 4f, 12.6f);

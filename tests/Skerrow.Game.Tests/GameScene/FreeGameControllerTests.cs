@@ -1,4 +1,5 @@
 using Skerrow.Engine.Ui;
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Audio;

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Skerrow.Engine.Scenes;
 using Skerrow.Hosting;
 using Skerrow.TestKit;
@@ -33,8 +32,7 @@ public sealed class PlayerLogTests : IDisposable
         string dumpPath = assets.File("dump.json");
         Assert.Equal(0, Launcher.Run(["--headless", "--scene", "Basin", "--seconds", "1", "--dump", dumpPath, "--data-dir", data.path], stdout, stderr));
 
-        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
-        var logged = dump.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToArray();
+        var logged = DumpFile.Read(dumpPath).log;
         Assert.NotEmpty(logged);
         Assert.All(logged, line => Assert.Contains(line, PlayerLog()));
         Assert.All(stdout.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries),

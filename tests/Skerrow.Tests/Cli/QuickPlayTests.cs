@@ -1,5 +1,4 @@
 using Skerrow.TestKit;
-using System.Text.Json;
 using Skerrow.Engine.Scenes;
 
 namespace Skerrow.Tests.Cli;
@@ -44,39 +43,36 @@ public sealed class QuickPlayTests : IDisposable
     }
 
     /// <summary>Runs the launcher headless for one second with these options and reads its dump.</summary>
-    private JsonDocument Run(params string[] options)
+    private DumpFile Run(params string[] options)
     {
         string dump = Path.Combine(root, "dump.json");
         var stderr = new StringWriter();
         int exit = Launcher.Run(["--headless", .. options, "--seconds", "1", "--dump", dump, "--data-dir", data.path], TextWriter.Null, stderr, assets: new AssetFolder(root));
         Assert.True(exit == 0, stderr.ToString());
-        return JsonDocument.Parse(File.ReadAllText(dump));
+        return DumpFile.Read(dump);
     }
 
     [Fact]
     public void QuickPlayOpensTheMapWithTheChosenBoatLiveryAndControlAndItsInterface()
     {
-        using var json = Run("--map", "Harbour", "--boat", "boat_patrol", "--livery", "1", "--control", "KEYBOARD");
-        var objects = json.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
-        string[] Components(string path) => objects[path].GetProperty("components").EnumerateArray().Select(c => c.GetProperty("type").GetString()!).ToArray();
+        var dump = Run("--map", "Harbour", "--boat", "boat_patrol", "--livery", "1", "--control", "KEYBOARD");
+        string[] Components(string path) => DumpFile.ComponentTypes(dump.Object(path));
 
         Assert.Contains("ControlClavier", Components("PLAYER"));
         Assert.Contains("ControlPatrol", Components("PLAYER"));
         Assert.Contains("ControlPower", Components("PLAYER"));
         foreach (var ai in new[] { "IA_0", "IA_1", "IA_2", "IA_3" }) Assert.Contains("Drive", Components(ai));
         Assert.Contains("GameController", Components("Interface"));
-        Assert.True(objects["Interface/GameMenu/PauseButton"].GetProperty("activeInHierarchy").GetBoolean());
-        Assert.False(objects["Interface/GameMenu/PauseMenu"].GetProperty("active").GetBoolean());
-        Assert.False(objects["Interface/DualJoystickCanvas"].GetProperty("active").GetBoolean());
-        Assert.Equal(1.0, json.RootElement.GetProperty("timeScale").GetDouble());
+        Assert.True(dump.Object("Interface/GameMenu/PauseButton").GetProperty("activeInHierarchy").GetBoolean());
+        Assert.False(dump.Object("Interface/GameMenu/PauseMenu").GetProperty("active").GetBoolean());
+        Assert.False(dump.Object("Interface/DualJoystickCanvas").GetProperty("active").GetBoolean());
+        Assert.Equal(1.0, dump.root.GetProperty("timeScale").GetDouble());
     }
 
     /// <summary>The parts of the four AI boats, which tell which boats were drawn.</summary>
     private string[] AiBoats(params string[] options)
     {
-        using var json = Run(options);
-        return json.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()!)
-            .Where(p => p.StartsWith("IA_") && p.Contains('/')).ToArray();
+        return Run(options).paths.Where(p => p.StartsWith("IA_") && p.Contains('/')).ToArray();
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Skerrow.TestKit;
-using System.Text.Json;
 using Skerrow.Tests.Runs;
 
 namespace Skerrow.Tests.Runs;
@@ -40,12 +39,10 @@ public sealed class BasinControlTests : IDisposable
         var (exitCode, _, stderr) = ProcessRunner.Run(work, [.. args]);
 
         Assert.True(exitCode == 0, stderr);
-        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
-        var boat = dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Boat");
-        var components = boat.GetProperty("components").EnumerateArray().ToArray();
-        var types = components.Select(c => c.GetProperty("type").GetString()!).ToArray();
+        var boat = DumpFile.Read(dumpPath).Object("Boat");
+        var types = DumpFile.ComponentTypes(boat);
         Assert.Equal(controllers, types.Where(t => t.StartsWith("Control") && t is not ("ControlManage" or "ControlPower")));
-        var drive = components.Single(c => c.GetProperty("type").GetString() == "Drive").GetProperty("fields");
+        var drive = DumpFile.Fields(boat, "Drive");
         Assert.Equal(torque, drive.GetProperty("inputTorque").GetSingle(), 3);
         Assert.Equal(steer, drive.GetProperty("inputSteer").GetSingle(), 3);
         var velocity = boat.GetProperty("velocity").EnumerateArray().Select(v => v.GetSingle()).ToArray();

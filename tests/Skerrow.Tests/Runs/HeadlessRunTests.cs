@@ -1,6 +1,5 @@
 using Skerrow.Game.Physics;
 using Skerrow.TestKit;
-using System.Text.Json;
 
 namespace Skerrow.Tests.Runs;
 
@@ -110,8 +109,8 @@ public sealed class HeadlessRunTests : IDisposable
             "--input", script, "--dump", dumpPath, "--data-dir", dataDir);
 
         Assert.True(exitCode == 0, stderr);
-        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
-        var root = dump.RootElement;
+        var dump = DumpFile.Read(dumpPath);
+        var root = dump.root;
         Assert.Equal(["scene", "time", "frame", "timeScale", "qualityLevel", "screen", "toast", "stats", "objects", "log"],
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("Basin", root.GetProperty("scene").GetString());
@@ -128,7 +127,6 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(firstFramesEnded[0] > 0, $"the first frame ended {firstFramesEnded[0]} s after the process started");
         Assert.Equal(firstFramesEnded.Order(), firstFramesEnded);
 
-        var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
         Assert.Equal(["CameraCapsule", "Sun", "Depart", "Buoys", "Buoys/Buoy 1", "Buoys/Buoy 2", "Buoys/Buoy 3",
             "Water", "Seabed", "Land", "Lighthouse", "Lighthouse/Tower", "Lighthouse/Band", "Lighthouse/Gallery", "Lighthouse/Lantern",
             "Lighthouse/Roof", "Boat", "Boat/yacht", "Boat/Superstructure", "Boat/Wake Right", "Boat/Wake Left", "Boat/Spray",
@@ -136,14 +134,14 @@ public sealed class HeadlessRunTests : IDisposable
             "Interface/DualJoystickCanvas/SteerJoystick", "Interface/DualJoystickCanvas/SteerJoystick/Knob",
             "Props", "Props/Log", "Props/Crate", "Props/Ball",
             // The boat's resting impact sprays, made when its drive starts.
-            .. Enumerable.Range(1, ImpactEffect.PreparedCopies).SelectMany(n => new[] { $"Impact {n} of Boat", $"Impact {n} of Boat/Spray" })], objects.Keys);
-        Assert.False(objects["Impact 1 of Boat"].GetProperty("active").GetBoolean());
-        var buoy = objects["Buoys/Buoy 2"];
+            .. Enumerable.Range(1, ImpactEffect.PreparedCopies).SelectMany(n => new[] { $"Impact {n} of Boat", $"Impact {n} of Boat/Spray" })], dump.paths);
+        Assert.False(dump.Object("Impact 1 of Boat").GetProperty("active").GetBoolean());
+        var buoy = dump.Object("Buoys/Buoy 2");
         Assert.Equal(["path", "name", "active", "activeInHierarchy", "tag", "layer", "position", "euler", "components"], buoy.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("Buoy 2", true, "Ballon", "Default"), (buoy.GetProperty("name").GetString(), buoy.GetProperty("active").GetBoolean(),
             buoy.GetProperty("tag").GetString(), buoy.GetProperty("layer").GetString()));
         Assert.Equal([8f, 0f, 35f], buoy.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()));
-        var camera = objects["CameraCapsule"].GetProperty("components").EnumerateArray().First();
+        var camera = dump.Object("CameraCapsule").GetProperty("components").EnumerateArray().First();
         Assert.Equal(("Camera", true), (camera.GetProperty("type").GetString(), camera.GetProperty("enabled").GetBoolean()));
         Assert.Equal(60f, camera.GetProperty("fields").GetProperty("fieldOfView").GetSingle());
 
@@ -163,8 +161,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.Equal(2, exitCode);
         Assert.StartsWith(script + ":2: no active, interactable button reads \"Start\" to click", stderr);
-        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
-        Assert.InRange(dump.RootElement.GetProperty("time").GetDouble(), 0.5, 0.6);
+        Assert.InRange(DumpFile.Read(dumpPath).root.GetProperty("time").GetDouble(), 0.5, 0.6);
     }
 
     [Theory]

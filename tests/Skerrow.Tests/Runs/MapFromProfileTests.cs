@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Skerrow.Game.Catalogue;
 using Skerrow.TestKit;
 
@@ -22,9 +21,7 @@ public sealed class MapFromProfileTests : IDisposable
         var (exitCode, _, stderr) = ProcessRunner.Run(work, "--headless", "--scene", Maps.POND, "--seconds", "1", "--dump", dump, "--data-dir", data);
 
         Assert.True(exitCode == 0, stderr);
-        using var json = JsonDocument.Parse(File.ReadAllText(dump));
-        var objects = json.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
-        var player = objects["PLAYER"].GetProperty("components").EnumerateArray().Select(c => c.GetProperty("type").GetString()).ToArray();
+        var player = DumpFile.ComponentTypes(DumpFile.Read(dump).Object("PLAYER"));
         Assert.Contains("ControlTouch", player);
         Assert.Contains("ControlTouchPedal", player);
     }

@@ -58,8 +58,7 @@ public sealed class MenuJourneyTests : IDisposable
         var (exitCode, stdout, stderr) = ProcessRunner.Run(work, args.ToArray());
 
         Assert.True(exitCode == 0, stderr + stdout);
-        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json")));
-        Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
+        Assert.Equal("Menu", DumpFile.Read(Path.Combine(work, "dump.json")).scene);
         string log = File.ReadAllText(Data("player.log"));
         foreach (string line in new[] { "initFirstController: KEYBOARD", "Advertisement Show", adEnd, "nbLaunchApp: 1" })
             Assert.Contains(line, log);
@@ -97,9 +96,9 @@ public sealed class MenuJourneyTests : IDisposable
             "--data-dir", Path.Combine(work, "data"), "--dump", Path.Combine(work, "dump.json"));
 
         Assert.True(exitCode == 0, stderr + stdout);
-        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json")));
-        Assert.Equal("Course1", dump.RootElement.GetProperty("scene").GetString());
+        var dump = DumpFile.Read(Path.Combine(work, "dump.json"));
+        Assert.Equal("Course1", dump.scene);
         Assert.Contains("HouseAds Show Complete video", File.ReadAllText(Data("player.log")));
-        Assert.Equal(1, dump.RootElement.GetProperty("timeScale").GetDouble());
+        Assert.Equal(1, dump.root.GetProperty("timeScale").GetDouble());
     }
 }

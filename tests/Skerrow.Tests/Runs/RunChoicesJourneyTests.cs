@@ -1,5 +1,4 @@
 using Skerrow.TestKit;
-using System.Text.Json;
 
 namespace Skerrow.Tests.Runs;
 
@@ -31,7 +30,7 @@ public sealed class RunChoicesJourneyTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private JsonElement Run(string name, string? script, float seconds, params string[] choices)
+    private DumpFile Run(string name, string? script, float seconds, params string[] choices)
     {
         string work = Path.Combine(temp.path, name);
         Directory.CreateDirectory(work);
@@ -45,25 +44,17 @@ public sealed class RunChoicesJourneyTests : IDisposable
         args.AddRange(choices);
         var (exitCode, stdout, stderr) = ProcessRunner.Run(work, args.ToArray());
         Assert.True(exitCode == 0, stderr + stdout);
-        return JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "dump.json"))).RootElement.Clone();
+        return DumpFile.Read(Path.Combine(work, "dump.json"));
     }
 
     private string Options(string name) => File.ReadAllText(Path.Combine(temp.path, name, "data", "Options.zuq"));
 
-    private static JsonElement Object(JsonElement dump, string path) =>
-        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-
-    private static IEnumerable<string> ComponentTypes(JsonElement obj) =>
-        obj.GetProperty("components").EnumerateArray().Select(c => c.GetProperty("type").GetString()!);
-
     /// <summary>Which boats the AI drives: each one's mass and the names of its parts.</summary>
-    private static string AiBoats(JsonElement dump) => string.Join(" | ", Enumerable.Range(0, 4).Select(i =>
+    private static string AiBoats(DumpFile dump) => string.Join(" | ", Enumerable.Range(0, 4).Select(i =>
     {
-        var boat = Object(dump, "IA_" + i);
-        var drive = boat.GetProperty("components").EnumerateArray().First(c => c.GetProperty("type").GetString() == "Drive");
-        var parts = dump.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()!)
-            .Where(p => p.StartsWith($"IA_{i}/", StringComparison.Ordinal) && p.Count(c => c == '/') == 1);
-        return drive.GetProperty("fields").GetProperty("mass").GetDouble() + " " + string.Join(",", parts);
+        var mass = DumpFile.Fields(dump.Object("IA_" + i), "Drive").GetProperty("mass").GetDouble();
+        var parts = dump.paths.Where(p => p.StartsWith($"IA_{i}/", StringComparison.Ordinal) && p.Count(c => c == '/') == 1);
+        return mass + " " + string.Join(",", parts);
     }));
 
     [Fact]
@@ -71,9 +62,9 @@ public sealed class RunChoicesJourneyTests : IDisposable
     {
         var dump = Run("journey", ThereBackAndThereAgain, 13f, "--quality", "LOW", "--control", "BUTTONS");
 
-        Assert.Equal("Course1", dump.GetProperty("scene").GetString());
-        Assert.Equal(0, dump.GetProperty("qualityLevel").GetInt32());
-        Assert.Contains("ControlButtons", ComponentTypes(Object(dump, "PLAYER")));
+        Assert.Equal("Course1", dump.scene);
+        Assert.Equal(0, dump.root.GetProperty("qualityLevel").GetInt32());
+        Assert.Contains("ControlButtons", DumpFile.ComponentTypes(dump.Object("PLAYER")));
         Assert.Equal("""{"soundVolume":100 ,"musicVolume":"100" ,"control":KEYBOARD ,"quality":MEDIUM}""", Options("journey"));
     }
 
@@ -97,7 +88,7 @@ public sealed class RunChoicesJourneyTests : IDisposable
         var dump = Run(name, null, 0.5f, choices);
 
         string[] all = ["ControlTouch", "ControlTouchPedal", "ControlClavier", "ControlGamepad", "ControlButtons", "ControlJoystick"];
-        Assert.True(controllers == string.Join(' ', all.Where(ComponentTypes(Object(dump, "PLAYER")).Contains)), because);
+        Assert.True(controllers == string.Join(' ', all.Where(DumpFile.ComponentTypes(dump.Object("PLAYER")).Contains)), because);
         Assert.Equal(savedText, File.Exists(options) ? File.ReadAllText(options) : null);
     }
 

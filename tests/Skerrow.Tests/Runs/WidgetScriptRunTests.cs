@@ -30,17 +30,17 @@ public sealed class WidgetScriptRunTests : IDisposable
             "--input", script, "--dump", dumpPath, "--data-dir", Path.Combine(work, "data"));
 
         Assert.True(exitCode == 0, stderr);
-        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
-        var fields = Fields(dump);
-        Assert.Equal(100f, fields[("Canvas/Settings/Volume", "Slider")].GetProperty("value").GetSingle());
-        var quality = fields[("Canvas/Settings/Quality", "Dropdown")];
+        var dump = DumpFile.Read(dumpPath);
+        JsonElement Fields(string path, string type) => DumpFile.Fields(dump.Object(path), type);
+        Assert.Equal(100f, Fields("Canvas/Settings/Volume", "Slider").GetProperty("value").GetSingle());
+        var quality = Fields("Canvas/Settings/Quality", "Dropdown");
         Assert.Equal((2, false, true), (quality.GetProperty("value").GetInt32(), quality.GetProperty("expanded").GetBoolean(), quality.GetProperty("selected").GetBoolean()));
-        Assert.Equal("HIGH", fields[("Canvas/Settings/Quality/Caption", "Text")].GetProperty("text").GetString());
-        Assert.False(fields[("Canvas/Settings/Volume", "Slider")].GetProperty("selected").GetBoolean());
-        var start = fields[("Canvas/Panel/Start", "Button")];
+        Assert.Equal("HIGH", Fields("Canvas/Settings/Quality/Caption", "Text").GetProperty("text").GetString());
+        Assert.False(Fields("Canvas/Settings/Volume", "Slider").GetProperty("selected").GetBoolean());
+        var start = Fields("Canvas/Panel/Start", "Button");
         Assert.Equal([480f, 248f, 320f, 64f], start.GetProperty("screenRect").EnumerateArray().Select(v => v.GetSingle()));
         Assert.True(start.GetProperty("interactable").GetBoolean());
-        Assert.False(fields[("Canvas/Panel/Exit", "Button")].GetProperty("interactable").GetBoolean());
+        Assert.False(Fields("Canvas/Panel/Exit", "Button").GetProperty("interactable").GetBoolean());
     }
 
     [Fact]
@@ -54,17 +54,7 @@ public sealed class WidgetScriptRunTests : IDisposable
             "--input", script, "--dump", dumpPath, "--data-dir", Path.Combine(work, "data"));
 
         Assert.True(exitCode == 0, stderr);
-        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
-        var volume = Fields(dump)[("Canvas/Settings/Volume", "Slider")];
+        var volume = DumpFile.Fields(DumpFile.Read(dumpPath).Object("Canvas/Settings/Volume"), "Slider");
         Assert.Equal((79f, true), (volume.GetProperty("value").GetSingle(), volume.GetProperty("selected").GetBoolean()));
-    }
-
-    private static Dictionary<(string path, string type), JsonElement> Fields(JsonDocument dump)
-    {
-        var found = new Dictionary<(string, string), JsonElement>();
-        foreach (var o in dump.RootElement.GetProperty("objects").EnumerateArray())
-            foreach (var c in o.GetProperty("components").EnumerateArray())
-                found[(o.GetProperty("path").GetString()!, c.GetProperty("type").GetString()!)] = c.GetProperty("fields");
-        return found;
     }
 }
