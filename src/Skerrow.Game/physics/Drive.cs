@@ -13,7 +13,7 @@ namespace Skerrow.Game.Physics;
 /// Controllers write <see cref="inputSteer"/> and <see cref="inputTorque"/>; nothing here clamps them.
 /// </summary>
 [PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
-public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
+public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler, ICheckedAtLoad
 {
     private const float DegreesToRadians = 0.017453292f;
     /// <summary>Share of <see cref="propellerTurningAngle"/> the thrust actually turns by.</summary>
@@ -21,6 +21,8 @@ public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
 
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 3000f;
+
+    public string? ProblemWithValues(LoadedObject owner) => BodyDensity.Problem(mass, owner);
     [ValueRange(-ValueLimits.Force, ValueLimits.Force)]
     public float engineForce = 10000f;
     [ValueRange(-ValueLimits.Force, ValueLimits.Force)]
