@@ -78,4 +78,7 @@ public abstract class Collider : Component
 
     /// <summary>Shape sizes must stay positive for Jitter2; a zero size becomes a sliver.</summary>
     internal const float MinimumSize = 1e-4f;
+
+    /// <summary>The volume of the solid this collider makes under <paramref name="scale"/> (each axis 0 or more), m³; null when it is not known from its values alone.</summary>
+    public abstract float? SolidVolume(System.Numerics.Vector3 scale);
 }

@@ -39,4 +39,18 @@ public static class Wordings
     public const string PAUSE = "PAUSE";
     public const string RESUME = "RESUME";
     public const string REPLACE = "REPLACE";
+    public const string FREE_RIDE = "FREE RIDE";
+    public const string TIME_TRIAL = "TIME TRIAL";
+    public const string FINISH = "FINISH";
+    public const string RETRY = "RETRY";
+    public const string MAPS = "MAPS";
+    public const string MENU = "MENU";
+    public const string TIME = "TIME ";
+    public const string BEST_TIME = "BEST ";
+    public const string NEW_BEST = "NEW BEST ";
+    public const string NO_TIME_YET = "NO TIME YET";
+    public const string MEDAL_GOLD = "GOLD";
+    public const string MEDAL_SILVER = "SILVER";
+    public const string MEDAL_BRONZE = "BRONZE";
+    public const string MEDAL_NONE = "NO MEDAL";
 }

@@ -14,7 +14,7 @@ namespace Skerrow.Game.Physics;
 /// that runs aground drags on the land through the <see cref="GroundDrag"/> it is given.
 /// </summary>
 [PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
-public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
+public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler, ICheckedAtLoad
 {
     private const float DegreesToRadians = 0.017453292f;
     /// <summary>Share of <see cref="propellerTurningAngle"/> the thrust actually turns by.</summary>
@@ -27,6 +27,8 @@ public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
 
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 3000f;
+
+    public string? ProblemWithValues(LoadedObject owner) => BodyDensity.Problem(mass, owner);
     [ValueRange(-ValueLimits.Force, ValueLimits.Force)]
     public float engineForce = 10000f;
     [ValueRange(-ValueLimits.Force, ValueLimits.Force)]
