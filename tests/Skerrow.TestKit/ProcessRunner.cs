@@ -20,11 +20,15 @@ public static class ProcessRunner
     public static ProcessResult Run(string workFolder, params string[] args) => Run(GameExecutable, workFolder, DefaultLimit, args);
 
     public static ProcessResult Run(string executable, string workFolder, TimeSpan limit, params string[] args) =>
-        Run(executable, workFolder, limit, null, args);
+        RunProcess(executable, workFolder, limit, null, args);
+
+    /// <summary>A copy of the game with its start changed by <paramref name="adjust"/>, killed (and failing) after <paramref name="limit"/>.</summary>
+    public static ProcessResult Run(string executable, string workFolder, TimeSpan limit, Action<ProcessStartInfo> adjust, params string[] args) =>
+        RunProcess(executable, workFolder, limit, adjust, args);
 
     /// <summary>The game with its start changed by <paramref name="adjust"/> (an environment variable for the driver).</summary>
     public static ProcessResult Run(string workFolder, Action<ProcessStartInfo> adjust, params string[] args) =>
-        Run(GameExecutable, workFolder, DefaultLimit, adjust, args);
+        RunProcess(GameExecutable, workFolder, DefaultLimit, adjust, args);
 
     /// <summary>
     /// Starts the game and leaves it running, its output read and dropped; the caller ends it (<see cref="Process.Kill()"/>
@@ -50,7 +54,7 @@ public static class ProcessRunner
         return start;
     }
 
-    private static ProcessResult Run(string executable, string workFolder, TimeSpan limit, Action<ProcessStartInfo>? adjust, string[] args)
+    private static ProcessResult RunProcess(string executable, string workFolder, TimeSpan limit, Action<ProcessStartInfo>? adjust, string[] args)
     {
         using var process = Process.Start(StartInfo(executable, workFolder, adjust, args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();

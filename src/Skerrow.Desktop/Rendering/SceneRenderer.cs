@@ -15,54 +15,57 @@ namespace Skerrow.Desktop.Rendering;
 /// particles and trails, for every enabled camera in depth order. The host then scales the target onto
 /// the window and draws the GUI over it.
 /// </summary>
+/// <summary>
+/// Draws a runtime's 3D scene into an offscreen target at the quality level's render scale, for every
+/// enabled camera in depth order, pass by pass (<see cref="RenderCamera"/> reads as the frame's order): what
+/// each pass draws is collected, the shadow map drawn, then the sky, opaque meshes, water, transparent
+/// meshes, and particles and trails. The host then scales the target onto the window and draws the GUI over it.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private static readonly Material defaultMaterial = new("Default");
-
     /// <summary>The most a coarser level of a mesh may stray from the full one on screen, in pixels of the target.</summary>
     public const float DetailPixels = 1f;
 
     private readonly ShaderLibrary shaders = new();
     private readonly LightSetup lights = new();
-    private readonly EffectsRenderer effects = new();
-    private readonly WaterSurfaces water = new();
-    private readonly WaveField waves = new();
-    private readonly SubMeshMerger merger = new();
-    private readonly SubmissionPacer submissions = new(GlNative.Flush);
-    private readonly Material[] standIns = new Material[1];
-    private readonly List<Camera> cameras = new();
-    private readonly List<DrawItem> opaque = new();
-    private readonly List<DrawItem> transparent = new();
-    private readonly List<DrawItem> waterItems = new();
-    private readonly List<DrawItem> skyItems = new();
-    private readonly uint emptyVertexArray;
     private readonly DrawCombinations combinations = new();
+    private readonly SubmissionPacer submissions = new(GlNative.Flush);
+    private readonly CameraOrder cameraOrder = new();
+    private readonly DrawCounter counter;
+    private readonly DrawCollector collected;
+    private readonly ShadowPass shadowMap;
+    private readonly SurfacePass surfaces;
+    private readonly SkyPass sky;
+    private readonly WaterPass water;
+    private readonly EffectsPass effects;
     private RenderTarget? sceneTarget;
     /// <summary>What the warm-up draws into: small, and never shown.</summary>
     private RenderTarget? warmUpTarget;
     /// <summary>The target the frame draws into: the scene's, or the warm-up's.</summary>
     private RenderTarget drawing = null!;
     private long copiesBeforeFrame;
-    private ShadowMap? shadowMap;
     private float time;
     private float gameTime;
-    /// <summary>The lowest point of any surface the current view draws, water's waves included.</summary>
-    private float lowestReceiver;
-    /// <summary>The current view's choice of detail, for its own pass and its shadow map alike, so a surface shadows itself as it is drawn.</summary>
-    private DetailView detail;
 
     public SceneRenderer(GpuCache cache)
     {
         this.cache = cache;
-        emptyVertexArray = Rlgl.LoadVertexArray();
+        var waves = new WaveField();
+        counter = new DrawCounter(submissions);
+        collected = new DrawCollector(cache, waves);
+        shadowMap = new ShadowPass(shaders, combinations, counter, submissions);
+        surfaces = new SurfacePass(shaders, lights, shadowMap, cache, combinations, counter);
+        sky = new SkyPass(shaders, lights, surfaces, combinations, counter);
+        water = new WaterPass(shaders, lights, shadowMap, waves, combinations, counter);
+        effects = new EffectsPass(shaders, lights, cache, combinations);
     }
 
     public GpuCache cache { get; }
-    public int drawCalls { get; private set; }
+    public int drawCalls => counter.drawCalls;
     /// <summary>Triangles of meshes sent to the driver this frame, shadow pass included (parts of large meshes out of view are not).</summary>
-    public int trianglesDrawn { get; private set; }
+    public int trianglesDrawn => counter.trianglesDrawn;
     /// <summary>The part of <see cref="trianglesDrawn"/> that went into the shadow map.</summary>
-    public int shadowTrianglesDrawn { get; private set; }
+    public int shadowTrianglesDrawn => counter.shadowTrianglesDrawn;
     public int targetWidth => sceneTarget?.width ?? 0;
     public int targetHeight => sceneTarget?.height ?? 0;
     public bool shadowsDrawn { get; private set; }
@@ -143,9 +146,7 @@ internal sealed class SceneRenderer : IDisposable
         var world = RenderWorld.Of(runtime);
         time = (float)runtime.time.unscaledTime;
         gameTime = (float)runtime.time.time;
-        drawCalls = 0;
-        trianglesDrawn = 0;
-        shadowTrianglesDrawn = 0;
+        counter.BeginFrame();
         shadowsDrawn = false;
         hasView = false;
         effects.BeginFrame(quality.particleBudgetScale);
@@ -154,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(drawing.framebuffer);
         Rlgl.Viewport(0, 0, drawing.width, drawing.height);
         submissions.BeginFrame();
-        SortCameras(world.allCameras);
+        var cameras = cameraOrder.Sort(world.allCameras);
         if (cameras.Count == 0)
         {
             // A scene without a camera (a menu drawn by its GUI alone) stands on a dark slate.
@@ -165,26 +166,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(GlNative.CullFaceFront);
         Rlgl.EnableBackfaceCulling();
 
-        foreach (var camera in cameras) RenderCamera(world, camera, quality, screenWidth, screenHeight);
+        for (int i = 0; i < cameras.Count; i++) RenderCamera(world, cameras[i], quality, screenWidth, screenHeight);
 
         RestoreState();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        merger.EndFrame();
-    }
-
-    private void SortCameras(IReadOnlyList<Camera> all)
-    {
-        cameras.Clear();
-        for (int i = 0; i < all.Count; i++) cameras.Add(all[i]);
-        // Insertion sort keeps equal depths in the order they were enabled.
-        for (int i = 1; i < cameras.Count; i++)
-        {
-            var c = cameras[i];
-            int j = i - 1;
-            while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
-            cameras[j + 1] = c;
-        }
+        collected.EndFrame();
     }
 
     private void EnsureTargets(int screenWidth, int screenHeight, float renderScale, bool shadows)
@@ -197,335 +184,91 @@ internal sealed class SceneRenderer : IDisposable
             sceneTarget?.Dispose();
             sceneTarget = new RenderTarget(w, h, withColor: true);
         }
-        if (shadows && shadowMap == null) shadowMap = new ShadowMap();
-        else if (!shadows && shadowMap != null)
-        {
-            shadowMap.Dispose();
-            shadowMap = null;
-        }
+        shadowMap.Keep(shadows);
     }
 
+    /// <summary>One camera's picture, pass by pass, in the order they draw.</summary>
     private void RenderCamera(RenderWorld world, Camera camera, QualityState quality, int screenWidth, int screenHeight)
     {
         // Bodies with interpolation on already stand at their drawn pose between fixed steps.
-        var cameraPosition = camera.transform.position;
-        var cameraRotation = camera.transform.rotation;
         float near = Math.Max(0.01f, camera.nearClipPlane);
         float far = Math.Max(near + 0.1f, Math.Min(camera.farClipPlane, quality.drawDistance));
         float aspect = screenHeight > 0 ? screenWidth / (float)screenHeight : 1f;
-        var view = ViewSetup.For(cameraPosition, cameraRotation, camera.fieldOfView, aspect, near, far);
+        var view = ViewSetup.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView, aspect, near, far);
         lastView = view;
         hasView = true;
 
-        var sky = camera.clearFlags == CameraClearFlags.Skybox
+        var palette = camera.clearFlags == CameraClearFlags.Skybox
             ? SkyPalette.Of(world.atmosphere)
             : SkyPalette.Solid(new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b));
-        var fogged = sky.ReachingFogAt(far);
+        var fogged = palette.ReachingFogAt(far);
         lights.Gather(world.allLights, view.position, fogged);
-        detail = DetailView.Of(view, drawing.height, DetailPixels, fogged.fogDensity);
-        Collect(world.meshRenderers, view, quality.waterDetail);
+        // One choice of detail for the view and its shadow map alike, so a surface shadows itself as it is drawn.
+        var detail = DetailView.Of(view, drawing.height, DetailPixels, fogged.fogDensity);
 
-        Matrix4x4 lightViewProjection = Matrix4x4.Identity;
-        bool shadows = shadowMap != null && lights.shadowCaster != null;
+        // 1. What each pass draws.
+        collected.Collect(world.meshRenderers, view, quality.waterDetail, shadowMap.available);
+
+        // 2. The shadow map.
+        var lightViewProjection = Matrix4x4.Identity;
+        bool shadows = shadowMap.available && lights.shadowCaster != null;
         if (shadows)
         {
-            var lightRotation = lights.shadowCaster!.transform.rotation;
-            lightViewProjection = ShadowMap.Place(lightRotation, view.position, view.forward);
-            var lightDirection = Vector3.Transform(Vector3.UnitZ, lightRotation);
-            RenderShadowMap(lightViewProjection, new ShadowCasterCull(lightViewProjection, lightDirection, ShadowMap.Depth, view.frustum, lowestReceiver));
+            lightViewProjection = shadowMap.Render(lights.shadowCaster!, collected.opaque, view, collected.lowestReceiver, detail);
             Rlgl.EnableFramebuffer(drawing.framebuffer);
             Rlgl.Viewport(0, 0, drawing.width, drawing.height);
             submissions.TargetChanged();
             shadowsDrawn = true;
         }
+        var at = new PassView(view, lightViewProjection, shadows, detail);
 
-        var clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : new EngineColor(sky.horizon.X, sky.horizon.Y, sky.horizon.Z);
-        Rlgl.ClearColor(EngineTextureByte(clear.r), EngineTextureByte(clear.g), EngineTextureByte(clear.b), 255);
+        // 3. The sky: domes go behind everything, over the gradient; without them the gradient is drawn after
+        // the opaque meshes, only where nothing covers it.
+        var clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : new EngineColor(palette.horizon.X, palette.horizon.Y, palette.horizon.Z);
+        Rlgl.ClearColor(TextureByte(clear.r), TextureByte(clear.g), TextureByte(clear.b), 255);
         Rlgl.ClearScreenBuffers();
         bool gradient = camera.clearFlags == CameraClearFlags.Skybox;
-        // Sky domes go behind everything, over the gradient; without them the gradient is drawn after
-        // the opaque meshes, only where nothing covers it.
-        if (skyItems.Count > 0)
+        if (collected.sky.Count > 0)
         {
-            if (gradient) DrawSky(view, depthTested: false);
-            DrawSkyMeshes(view, lightViewProjection, shadows);
+            if (gradient) sky.DrawGradient(view, depthTested: false);
+            sky.DrawDomes(collected.sky, at);
             gradient = false;
         }
 
+        // 4. Opaque surfaces, nearest first, then the gradient where they left the sky showing.
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        opaque.Sort(DrawOrder.nearestFirst);
-        DrawSurfaces(opaque, RenderPass.Opaque, view, lightViewProjection, shadows);
-        if (gradient) DrawSky(view, depthTested: true);
+        collected.opaque.Sort(DrawOrder.nearestFirst);
+        surfaces.Draw(collected.opaque, RenderPass.Opaque, at);
+        if (gradient) sky.DrawGradient(view, depthTested: true);
 
-        if (waterItems.Count > 0)
+        // 5. Water, which reads the depth of what lies under it, so it draws without that depth attached and
+        // tests against it in its shader.
+        if (collected.water.Count > 0)
         {
-            // Water reads the depth of what lies under it, so it draws without that depth attached and
-            // tests against it in its shader.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(drawing.colorOnlyFramebuffer);
             submissions.TargetChanged();
-            DrawWater(view, lightViewProjection, shadows, quality);
+            water.Draw(collected.water, at, quality.level, drawing.depthTexture, time);
             Rlgl.EnableFramebuffer(drawing.framebuffer);
             submissions.TargetChanged();
             Rlgl.EnableDepthTest();
         }
 
+        // 6. Transparent surfaces, farthest first, blended without writing depth.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        transparent.Sort(DrawOrder.farthestFirst);
-        DrawSurfaces(transparent, RenderPass.Transparent, view, lightViewProjection, shadows);
+        collected.transparent.Sort(DrawOrder.farthestFirst);
+        surfaces.Draw(collected.transparent, RenderPass.Transparent, at);
 
-        DrawEffects(world, view);
+        // 7. Trails and particles.
+        effects.Draw(world, view, gameTime);
         Rlgl.EnableDepthMask();
     }
 
-    private static byte EngineTextureByte(float channel) => Skerrow.Engine.Rendering.Texture2D.ToByte(channel);
-
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewSetup view, int waterDetail)
-    {
-        opaque.Clear();
-        transparent.Clear();
-        waterItems.Clear();
-        skyItems.Clear();
-        lowestReceiver = float.PositiveInfinity;
-        for (int r = 0; r < renderers.Count; r++)
-        {
-            var renderer = renderers[r];
-            var mesh = renderer.mesh;
-            if (mesh == null || mesh.vertexCount == 0) continue;
-            var worldMatrix = renderer.transform.localToWorldMatrix;
-            var box = mesh.bounds.Transformed(worldMatrix);
-            var materials = renderer.sharedMaterials;
-            if (merger.Merged(mesh, materials, out var standIn) is { } merged)
-            {
-                mesh = merged;
-                materials = standIns;
-                standIns[0] = standIn!;
-            }
-            bool visible = view.frustum.Intersects(box);
-            float distance = Vector3.Distance(box.center, view.position);
-            for (int s = 0; s < mesh.subMeshCount; s++)
-            {
-                var material = materials.Length == 0 ? defaultMaterial : materials[Math.Min(s, materials.Length - 1)];
-                if (material.shader == ShaderKind.Sky)
-                {
-                    skyItems.Add(Item(mesh, s, material, worldMatrix, distance, false, withLevels: true));
-                    continue;
-                }
-                if (material.shader == ShaderKind.Water)
-                {
-                    float reach = waves.Reach(material.waveScale);
-                    if (!new WaveReachCull(view.frustum, reach).Intersects(box)) continue;
-                    var surface = water.SurfaceFor(mesh, waterDetail, out float cellSize, out bool displace);
-                    // Cells are measured in world metres, across the water's horizontal scale.
-                    float horizontalScale = MathF.Max(new Vector3(worldMatrix.M11, worldMatrix.M12, worldMatrix.M13).Length(),
-                        new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
-                    waterItems.Add(Item(surface, 0, material, worldMatrix, distance, false, withLevels: false) with { cellSize = cellSize * horizontalScale, displace = displace });
-                    lowestReceiver = MathF.Min(lowestReceiver, box.min.Y - reach);
-                    continue;
-                }
-                // Shadow casters outside the view still throw shadows into it.
-                bool castsHere = !material.isTransparent && renderer.castShadows && shadowMap != null;
-                if (!visible && !castsHere) continue;
-                if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
-                var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows, withLevels: true) with { bounds = box };
-                if (material.isTransparent) transparent.Add(item);
-                else opaque.Add(item);
-            }
-        }
-    }
-
-    private DrawItem Item(Skerrow.Engine.Rendering.Mesh mesh, int subMesh, Material material, Matrix4x4 world, float distance, bool castShadows, bool withLevels) =>
-        new() { mesh = cache.Mesh(mesh, withLevels), subMesh = subMesh, material = material, world = world, distance = distance, castShadows = castShadows };
-
-    private void RenderShadowMap(Matrix4x4 lightViewProjection, in ShadowCasterCull casters)
-    {
-        var program = shaders.shadow;
-        shadowMap!.Begin();
-        submissions.TargetChanged();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableColorBlend();
-        // Both faces go into the map: thin hulls and open meshes still cast.
-        Rlgl.DisableBackfaceCulling();
-        program.Use();
-        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
-        int model = program.Location("u_model");
-        foreach (var item in opaque)
-        {
-            if (!item.castShadows || !casters.Intersects(item.bounds)) continue;
-            program.Set(model, item.world);
-            int indices = item.mesh.DrawSubMesh(item.subMesh, item.world, casters, detail);
-            if (indices > 0) combinations.Note(program.id, RenderPass.Shadow, Culling.None, DrawCombinations.NoTexture);
-            Drawn(indices);
-            shadowTrianglesDrawn += indices / 3;
-        }
-        shadowMap.End();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawSky(in ViewSetup view, bool depthTested)
-    {
-        var program = shaders.sky;
-        if (depthTested) Rlgl.EnableDepthTest();
-        else Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        // The screen-covering triangle winds the way OpenGL calls front, the face the mirrored view culls.
-        Rlgl.DisableBackfaceCulling();
-        program.Use();
-        lights.Apply(program, view.position);
-        Matrix4x4.Invert(view.viewProjection, out var inverse);
-        program.Set(program.Location("u_inverseViewProjection"), inverse);
-        combinations.Note(program.id, depthTested ? RenderPass.SkyOver : RenderPass.SkyBehind, Culling.None, DrawCombinations.NoTexture);
-        Rlgl.EnableVertexArray(emptyVertexArray);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        drawCalls++;
-    }
-
-    /// <summary>Sky domes follow the camera and are drawn behind everything.</summary>
-    private void DrawSkyMeshes(in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
-    {
-        if (skyItems.Count == 0) return;
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.EnableColorBlend();
-        for (int i = 0; i < skyItems.Count; i++)
-        {
-            var item = skyItems[i];
-            var world = item.world;
-            world.Translation += view.position - item.world.Translation;
-            skyItems[i] = item with { world = world };
-        }
-        DrawSurfaces(skyItems, RenderPass.SkyMeshes, view, lightViewProjection, shadows);
-    }
-
-    private void DrawSurfaces(List<DrawItem> items, RenderPass pass, in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows)
-    {
-        if (items.Count == 0) return;
-        var program = shaders.Surface(lights.hasPointLights, shadows);
-        program.Use();
-        program.Set(program.Location("u_viewProjection"), view.viewProjection);
-        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
-        lights.Apply(program, view.position);
-        BindShadows(program, shadows);
-        int model = program.Location("u_model");
-        int normalMatrix = program.Location("u_normalMatrix");
-        int color = program.Location("u_color");
-        int texture = program.Location("u_texture");
-        int uv = program.Location("u_uvScaleOffset");
-        int lit = program.Location("u_lit");
-        int doubleSided = program.Location("u_doubleSided");
-        int mirrored = program.Location("u_mirrored");
-        var culling = Culling.Front;
-        foreach (var item in items)
-        {
-            if (item.distance < 0f) continue;
-            var m = item.material;
-            program.Set(model, item.world);
-            Matrix4x4.Invert(item.world, out var inverse);
-            program.Set(normalMatrix, Matrix4x4.Transpose(inverse));
-            program.Set(color, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
-            var gpuTexture = m.mainTexture is { } t ? cache.Texture(t) : null;
-            program.SetTexture(texture, 0, gpuTexture?.id ?? Rlgl.GetTextureIdDefault());
-            program.Set(uv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
-            program.Set(lit, m.shader is ShaderKind.Lit or ShaderKind.Water ? 1 : 0);
-            program.Set(doubleSided, m.doubleSided ? 1 : 0);
-            // A negative scale mirrors the object as the view does: the two mirrors cancel.
-            bool mirror = item.world.GetDeterminant() < 0f;
-            program.Set(mirrored, mirror ? 1 : 0);
-            var wanted = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
-            if (wanted != culling) SetCulling(culling = wanted);
-            int indices = item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum, detail);
-            if (indices > 0) combinations.Note(program.id, pass, wanted, gpuTexture?.sampling ?? DrawCombinations.NoTexture);
-            Drawn(indices);
-        }
-        SetCulling(Culling.Front);
-    }
-
-    private void Drawn(int indices)
-    {
-        drawCalls++;
-        trianglesDrawn += indices / 3;
-        submissions.Drawn(indices / 3);
-    }
-
-    private static void SetCulling(Culling culling)
-    {
-        if (culling == Culling.None)
-        {
-            Rlgl.DisableBackfaceCulling();
-            return;
-        }
-        Rlgl.SetCullFace(culling == Culling.Front ? GlNative.CullFaceFront : GlNative.CullFaceBack);
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>The shadow map of the frame, for the programs built with shadows.</summary>
-    private void BindShadows(ShaderProgram program, bool shadows)
-    {
-        if (!shadows) return;
-        program.Set(program.Location("u_shadowTexel"), shadowMap!.texel);
-        program.SetTexture(program.Location("u_shadowMap"), 1, shadowMap.depthTexture);
-        Rlgl.ActiveTextureSlot(0);
-    }
-
-    private void DrawWater(in ViewSetup view, Matrix4x4 lightViewProjection, bool shadows, QualityState quality)
-    {
-        var program = shaders.Water(quality.level, lights.hasPointLights, shadows);
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthTest();
-        program.Use();
-        program.Set(program.Location("u_viewProjection"), view.viewProjection);
-        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
-        program.Set(program.Location("u_time"), time);
-        program.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
-        lights.Apply(program, view.position);
-        BindShadows(program, shadows);
-        program.SetTexture(program.Location("u_sceneDepth"), 2, drawing.depthTexture);
-        Rlgl.ActiveTextureSlot(0);
-        int model = program.Location("u_model");
-        int color = program.Location("u_color");
-        int cellSize = program.Location("u_cellSize");
-        int displace = program.Location("u_displace");
-        foreach (var item in waterItems)
-        {
-            program.Set(model, item.world);
-            var c = item.material.color;
-            program.Set(color, new Vector4(c.r, c.g, c.b, c.a));
-            program.Set(cellSize, item.cellSize);
-            program.Set(displace, item.displace ? 1 : 0);
-            waves.Apply(program, time, item.material.waveScale);
-            // Only the squares of the grid in view, each box raised and lowered by what the waves can reach.
-            float reach = item.displace ? waves.Reach(item.material.waveScale) : 0f;
-            int indices = item.mesh.DrawSubMesh(0, item.world, new WaveReachCull(view.frustum, reach), DetailView.full);
-            if (indices > 0) combinations.Note(program.id, RenderPass.Water, Culling.Front, DrawCombinations.NoTexture);
-            Drawn(indices);
-        }
-    }
-
-    private void DrawEffects(RenderWorld world, in ViewSetup view)
-    {
-        var program = shaders.particle;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
-        program.Use();
-        program.Set(program.Location("u_viewProjection"), view.viewProjection);
-        lights.Apply(program, view.position);
-        effects.DrawTrails(world.allTrails, view, gameTime, program, cache);
-        effects.DrawParticles(world.allParticleSystems, view, program, cache);
-        if (world.allTrails.Count + world.allParticleSystems.Count > 0)
-            combinations.Note(program.id, RenderPass.Effects, Culling.None, DrawCombinations.NoTexture);
-        Rlgl.EnableBackfaceCulling();
-    }
+    private static byte TextureByte(float channel) => Skerrow.Engine.Rendering.Texture2D.ToByte(channel);
 
     private static void RestoreState()
     {
@@ -546,7 +289,7 @@ internal sealed class SceneRenderer : IDisposable
         effects.Dispose();
         sceneTarget?.Dispose();
         warmUpTarget?.Dispose();
-        shadowMap?.Dispose();
-        Rlgl.UnloadVertexArray(emptyVertexArray);
+        shadowMap.Dispose();
+        sky.Dispose();
     }
 }

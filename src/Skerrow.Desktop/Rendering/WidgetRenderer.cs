@@ -95,7 +95,7 @@ internal sealed class WidgetRenderer
             }
         }
         float roundness = Math.Min(1f, 2f * radius / Math.Max(1f, Math.Min(r.width, r.height)));
-        if (image.outlineWidth > 0f) DrawOutline(image, r, roundness, drawing);
+        if (drawing.outlineWidth > 0f) DrawOutline(image, r, roundness, drawing);
     }
 
     /// <summary>
@@ -169,8 +169,8 @@ internal sealed class WidgetRenderer
 
     private static void DrawOutline(EngineImage image, Rect r, float roundness, in WidgetDrawing drawing)
     {
-        float width = Math.Max(1f, image.outlineWidth * drawing.scale);
-        var c = image.outlineColor;
+        float width = Math.Max(1f, drawing.outlineWidth * drawing.scale);
+        var c = drawing.outlineColor;
         var tint = GuiRenderer.ToRaylib(new Skerrow.Engine.Color(c.r, c.g, c.b, c.a * drawing.groupAlpha));
         var box = new Rectangle(r.x, r.y, r.width, r.height);
         if (image.shape == ImageShape.Disc)

@@ -15,6 +15,8 @@ public sealed class GameWindow : IDisposable
 
     public int width => Raylib.GetScreenWidth();
     public int height => Raylib.GetScreenHeight();
+    /// <summary>Where the window's top-left corner is on the screen, in pixels.</summary>
+    public System.Numerics.Vector2 position => Raylib.GetWindowPosition();
     public bool closeRequested => Raylib.WindowShouldClose();
     public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Scenes;
 using System.Numerics;
 using static System.FormattableString;
 using Skerrow.Engine.Rendering;
@@ -15,6 +16,7 @@ namespace Skerrow.Engine.Navigation;
 /// frame, whichever comes first; <see cref="Rebuild"/> probes
 /// again after the scenery changed. Searches already under way finish on the grid they started on.
 /// </summary>
+[PerSceneLimit(4)]
 public sealed class GridGraph : Component
 {
     /// <summary>Most cells along one side: a 512 × 512 grid keeps each running search under 8 MB.</summary>

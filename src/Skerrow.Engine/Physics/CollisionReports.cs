@@ -45,7 +45,7 @@ internal sealed class CollisionReports(Func<ulong, Collider?> colliderOfShape)
         public long pairKey => pair.key;
     }
 
-    // Sized for a busy harbour (boats, props and moored hulls against quays, moles and each other), so that
+    // Sized for a busy scene (hundreds of moving bodies against static scenery and each other), so that
     // contacts coming and going in play do not grow them.
     private const int ExpectedArbiters = 1024;
     private const int ExpectedChanges = 256;

@@ -4,7 +4,7 @@ using Jitter2.Collision;
 namespace Skerrow.Engine.Physics;
 
 /// <summary>
-/// The world's ray-testable shapes by layer, so a ray whose mask admits only a few of them (the boats among
+/// The world's ray-testable shapes by layer, so a ray whose mask admits only a few of them (the vehicles among
 /// thousands of land triangles) tests those one by one instead of walking the whole tree and turning the rest
 /// away leaf by leaf. Taken again when shapes have joined or left the world or any object changed layer since.
 /// </summary>

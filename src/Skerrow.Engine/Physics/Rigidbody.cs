@@ -1,3 +1,4 @@
+using Skerrow.Engine.Scenes;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -12,10 +13,13 @@ public enum RigidbodyInterpolation { None, Interpolate }
 /// earlier) acts over that step as acceleration = force / mass and is then cleared. The physics step
 /// writes the body's pose to the transform; moving the transform yourself teleports the body.
 /// </summary>
-public sealed class Rigidbody : Component
+[PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
+public sealed class Rigidbody : Component, ICheckedAtLoad
 {
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 1f;
+
+    public string? ProblemWithValues(LoadedObject owner) => BodyDensity.Problem(mass, owner);
     /// <summary>Linear damping: velocity × 1 / (1 + step × drag) once per physics step.</summary>
     [ValueRange(0, 1e6)]
     public float drag;

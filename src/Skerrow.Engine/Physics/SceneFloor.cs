@@ -21,7 +21,7 @@ public sealed class SceneFloor : Component
 
 /// <summary>
 /// A component of a rigid body's object that knows where its body belongs when it falls below the scene's
-/// floor (a player's boat at the start line, a computer-driven one at its target). Without one, the body is
+/// floor (a player's vehicle at the start line, a computer-driven one at its target). Without one, the body is
 /// put back where it started.
 /// </summary>
 public interface IFloorFallHandler

@@ -109,12 +109,13 @@ internal sealed class LocatedJson
             case JsonTokenType.StartObject:
             {
                 var members = new List<JsonMember>();
+                // Small objects are searched, large ones hashed: a file's cost stays in proportion to its size.
+                HashSet<string>? keys = null;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
                     int keyLine = lines.LineOf(reader.TokenStartIndex);
                     string key = reader.GetString()!;
-                    foreach (var existing in members)
-                        if (existing.key == key) throw new JsonSyntaxError(keyLine, $"the key \"{ShownText.Of(key)}\" appears twice in one object");
+                    if (IsRepeated(key, members, ref keys)) throw new JsonSyntaxError(keyLine, $"the key \"{ShownText.Of(key)}\" appears twice in one object");
                     reader.Read();
                     members.Add(new JsonMember(key, keyLine, ReadValue(ref reader, lines)));
                 }
@@ -138,6 +139,20 @@ internal sealed class LocatedJson
             default:
                 return new LocatedJson(JsonKind.Null, line, null, null, null);
         }
+    }
+
+    private const int SearchedKeys = 16;
+
+    private static bool IsRepeated(string key, List<JsonMember> members, ref HashSet<string>? keys)
+    {
+        if (keys == null && members.Count < SearchedKeys)
+        {
+            foreach (var existing in members)
+                if (existing.key == key) return true;
+            return false;
+        }
+        keys ??= new HashSet<string>(members.Select(m => m.key), StringComparer.Ordinal);
+        return !keys.Add(key);
     }
 
     /// <summary>The reader appends "LineNumber: … | BytePositionInLine: …"; the caller reports the line itself.</summary>

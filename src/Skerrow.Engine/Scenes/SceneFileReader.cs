@@ -17,12 +17,19 @@ internal sealed class SceneFileReader
     private static readonly ValueRangeAttribute EulerRange = new(-1e6, 1e6);
     private static readonly ValueRangeAttribute ScaleRange = new(-ValueLimits.Scale, ValueLimits.Scale);
 
+    /// <summary>The most objects one file makes, templates' copies included: the maps hold a few hundred.</summary>
+    public const int MaximumObjects = 20_000;
+    /// <summary>The most components of one class on one object: a few is the most any object needs.</summary>
+    public const int MaximumComponentsOfOneType = 16;
+
     private readonly string file;
     private readonly ComponentTypes types;
     private readonly ResourceRegistry resources;
     private readonly TemplateLibrary templates;
     private readonly LayerTable layers;
     private readonly List<PreparedObject> objects = new();
+    /// <summary>Per object, the line of the entry in this file that made it (a template's copies share their entry's).</summary>
+    private readonly List<int> entryLines = new();
     private readonly List<(int objectIndex, PreparedComponent component, LocatedJson fields)> pendingFields = new();
 
     private SceneFileReader(string file, ComponentTypes types, ResourceRegistry resources, TemplateLibrary templates, LayerTable layers)
@@ -44,6 +51,7 @@ internal sealed class SceneFileReader
         var list = root["objects"] ?? throw reader.Fail(root.line, null, null, "the key \"objects\" is missing");
         if (list.kind != JsonKind.Array) throw reader.Fail(list.line, null, null, $"\"objects\" must be an array, found {list.description}");
         for (int i = 0; i < list.items.Count; i++) reader.ReadObject(list.items[i], -1, $"objects[{i}]", null);
+        reader.CheckPerSceneLimits();
         return reader.Finish();
     }
 
@@ -74,6 +82,7 @@ internal sealed class SceneFileReader
         var values = new FieldValueReader(file, types, resources, paths, objects);
         foreach (var (objectIndex, component, fields) in pendingFields)
             values.ReadComponentFields(objects[objectIndex].path, component, fields);
+        LoadChecks.Run(file, objects);
         return new PreparedTree(file, objects.ToArray());
     }
 
@@ -90,14 +99,31 @@ internal sealed class SceneFileReader
 
         int index = objects.Count;
         if (templateName != null) SpliceTemplate(templateName, entry, parent, path);
-        else objects.Add(new PreparedObject { name = name, parent = parent });
+        else
+        {
+            MakeRoom(1, entry.line, path);
+            objects.Add(new PreparedObject { name = name, parent = parent });
+            entryLines.Add(entry.line);
+        }
         var prepared = objects[index];
         // The components the template gave the root; an entry's component of one of their types changes it.
         var inherited = templateName != null ? new bool[prepared.components.Count] : [];
         prepared.name = name;
         prepared.path = path;
         if (templateName != null) RepathDescendants(index);
+        ReadContents(entry, index, inherited, templateEnd: objects.Count);
+    }
 
+    /// <summary>
+    /// Reads what an entry sets on its object: tag, layer, active, transform, components and children. A child entry
+    /// named as a direct child that a template gave the object (one before <paramref name="templateEnd"/>), and not
+    /// itself a template instance, changes that child in the same way as an instance changes its root; any other
+    /// child entry adds a child.
+    /// </summary>
+    private void ReadContents(LocatedJson entry, int index, bool[] inherited, int templateEnd)
+    {
+        var prepared = objects[index];
+        string path = prepared.path;
         if (ReadString(entry, "tag", path) is { } tag) prepared.tag = tag;
         if (entry["layer"] is { } layerJson) prepared.layer = ReadLayer(layerJson, path);
         if (entry["active"] is { } active) prepared.active = ReadBool(active, path, "active");
@@ -111,8 +137,29 @@ internal sealed class SceneFileReader
         if (entry["children"] is { } children)
         {
             if (children.kind != JsonKind.Array) throw Fail(children.line, path, null, $"\"children\" must be an array, found {children.description}");
-            for (int i = 0; i < children.items.Count; i++) ReadObject(children.items[i], index, $"children[{i}]", null);
+            var changed = new HashSet<int>();
+            for (int i = 0; i < children.items.Count; i++)
+            {
+                var child = children.items[i];
+                int given = TemplateChildNamed(child, index, templateEnd, changed);
+                if (given < 0)
+                {
+                    ReadObject(child, index, $"children[{i}]", null);
+                    continue;
+                }
+                CheckKeys(child, ObjectKeys, objects[given].path);
+                ReadContents(child, given, new bool[objects[given].components.Count], templateEnd);
+            }
         }
+    }
+
+    /// <summary>The direct child of <paramref name="parent"/> from its template that the entry names and changes, or -1.</summary>
+    private int TemplateChildNamed(LocatedJson entry, int parent, int templateEnd, HashSet<int> changed)
+    {
+        if (entry.kind != JsonKind.Object || entry["template"] != null || entry["name"] is not { kind: JsonKind.String } name) return -1;
+        for (int i = parent + 1; i < templateEnd; i++)
+            if (objects[i].parent == parent && objects[i].name == name.text && changed.Add(i)) return i;
+        return -1;
     }
 
     /// <summary>Copies a template's whole checked tree in place of this entry; the entry may then override the root.</summary>
@@ -122,13 +169,44 @@ internal sealed class SceneFileReader
         try { tree = templates.PrepareForInstance(templateName); }
         catch (TemplateLibrary.MissingTemplateException) { throw Fail(entry["template"]!.line, path, null, $"no template '{ShownText.Of(templateName)}' (looked for {templates.PathOf(ShownText.Of(templateName))})"); }
         catch (TemplateLibrary.TemplateCycleException) { throw Fail(entry["template"]!.line, path, null, $"the template '{ShownText.Of(templateName)}' contains itself"); }
+        MakeRoom(tree.objects.Length, entry.line, path);
         int offset = objects.Count;
         foreach (var source in tree.objects)
         {
             var copy = source.Shifted(offset);
             if (source.parent < 0) copy.parent = parent;
             objects.Add(copy);
+            entryLines.Add(entry.line);
         }
+    }
+
+    /// <summary>Refuses the entry at once when its objects would take the file past <see cref="MaximumObjects"/>.</summary>
+    private void MakeRoom(int count, int line, string path)
+    {
+        if (objects.Count + count > MaximumObjects)
+            throw Fail(line, path, null, $"the file makes more than {MaximumObjects} objects");
+    }
+
+    /// <summary>Refuses the first component that takes the file past its class's <see cref="PerSceneLimitAttribute"/>.</summary>
+    private void CheckPerSceneLimits()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var limits = new Dictionary<Type, PerSceneLimitAttribute?>();
+        for (int i = 0; i < objects.Count; i++)
+            foreach (var component in objects[i].components)
+            {
+                var type = component.type;
+                if (!limits.TryGetValue(type, out var limit))
+                    limits[type] = limit = (PerSceneLimitAttribute?)Attribute.GetCustomAttribute(type, typeof(PerSceneLimitAttribute));
+                if (limit == null) continue;
+                string counted = limit.group ?? type.FullName!;
+                int count = counts[counted] = counts.GetValueOrDefault(counted) + 1;
+                if (count <= limit.limit) continue;
+                throw Fail(entryLines[i], objects[i].path, null,
+                    limit.group != null ? $"{type.Name}: {limit.group} number {count}; one scene holds at most {limit.limit} {limit.group}"
+                    : limit.limit == 1 ? $"a second {type.Name}: one scene holds one"
+                    : $"{type.Name} number {count}: one scene holds at most {limit.limit}");
+            }
     }
 
     private void RepathDescendants(int rootIndex)
@@ -169,6 +247,8 @@ internal sealed class SceneFileReader
         }
         else
         {
+            if (list.Count(c => c.type == type) >= MaximumComponentsOfOneType)
+                throw Fail(entry.line, path, null, $"more than {MaximumComponentsOfOneType} {type.Name} components on one object");
             component = new PreparedComponent(type, enabledFlag ?? true, entry.line);
             list.Add(component);
         }

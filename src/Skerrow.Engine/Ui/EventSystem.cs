@@ -5,8 +5,8 @@ namespace Skerrow.Engine.Ui;
 /// <summary>
 /// The widget event system of one runtime, run once a frame after the frame update and before the GUI pass.
 /// Every touch is its own pointer (finger id), and the mouse hovers as finger 0 while no finger 0 is down (its
-/// left button is finger 0). For each pointer, in this order: press (deselect when the press lands off the
-/// selection, enter, pointer down, potential drag), or release (pointer up, click when released over the pressed
+/// left button is finger 0). For each pointer, in this order: press (enter, pointer down, which selects a
+/// selectable that takes the selection, potential drag; a press anywhere else keeps the selection), or release (pointer up, click when released over the pressed
 /// widget, end of drag, exit); otherwise enter and exit as the pointer moves, and drag once it has moved the drag
 /// threshold. A touch that begins and ends within one frame still presses and clicks. Then the keyboard and pads:
 /// moves from the arrows, the left stick and the d-pad (with repeat) go to the selected widget, submit (Return,
@@ -220,8 +220,8 @@ public sealed class EventSystem
         pointer.dragging = false;
         pointer.useDragThreshold = true;
         pointer.pressPosition = pointer.position;
-        var selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(target);
-        if (selectHandler != currentSelected) SetSelected(null);
+        // The selection changes only when the press selects a widget (in its pointer-down): a press on nothing, on a
+        // panel's background or on a widget that takes no selection keeps it, so the keys go on working the panel.
         EnterAndExit(pointer, target);
         var pressed = ExecuteEvents.ExecuteHierarchy(target, pointer, ExecuteEvents.pointerDownHandler)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);

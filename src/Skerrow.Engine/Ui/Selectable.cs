@@ -2,24 +2,42 @@ using System.Numerics;
 
 namespace Skerrow.Engine.Ui;
 
-/// <summary>The tints of a selectable's target graphic in each state, multiplied with the graphic's own colour.</summary>
+/// <summary>
+/// The tints of a selectable's target graphic in each state, multiplied with the graphic's own colour. Selection has
+/// no tint of its own: it wears the <see cref="SelectedLook"/>, over the normal or hovered tint.
+/// </summary>
 public struct ColorBlock
 {
     public Color normalColor;
     public Color highlightedColor;
     public Color pressedColor;
-    public Color selectedColor;
     public Color disabledColor;
 
-    /// <summary>White at rest, a warm accent when hovered or selected, darker when pressed, faded when disabled.</summary>
+    /// <summary>White at rest, a warm accent when hovered, darker when pressed, faded when disabled.</summary>
     public static ColorBlock defaultColors => new()
     {
         normalColor = Color.white,
         highlightedColor = new Color(1f, 0.86f, 0.35f),
         pressedColor = new Color(0.85f, 0.68f, 0.2f),
-        selectedColor = new Color(1f, 0.86f, 0.35f),
         disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
     };
+}
+
+/// <summary>
+/// How the one selected widget looks, the same on every canvas: its target graphic outlined in white and the whole
+/// widget lifted a little, so it stands apart from a panel's main action (a fill colour) and from hover (a tint).
+/// </summary>
+public static class SelectedLook
+{
+    /// <summary>Width of the outline, in canvas units.</summary>
+    public const float OutlineWidth = 3f;
+    /// <summary>How far the widget rises, in canvas units.</summary>
+    public const float Lift = 4f;
+    public static readonly Color OutlineColor = Color.white;
+
+    /// <summary>Whether the selectable wears the look: the event system's selected object, and interactable.</summary>
+    public static bool IsOn(Selectable selectable, EventSystem eventSystem) =>
+        selectable.selected && eventSystem.currentSelected == selectable.sceneObject && selectable.IsInteractable();
 }
 
 /// <summary>
@@ -44,8 +62,8 @@ public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
 /// <summary>
 /// A widget the player can hover, press and select with the pointer, and reach with the keyboard or pad. Its state
-/// tints its <see cref="targetGraphic"/> (hover and selection show in the accent, so a keyboard or pad player
-/// always sees where they are). A press selects it; arrows, the left stick and the d-pad move the selection.
+/// tints its <see cref="targetGraphic"/>, and while selected it wears the <see cref="SelectedLook"/>, so a keyboard
+/// or pad player always sees where they are. A press selects it; arrows, the left stick and the d-pad move the selection.
 /// The handlers are virtual so a widget built on this one can take them over.
 /// </summary>
 public class Selectable : UiBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
@@ -87,7 +105,7 @@ public class Selectable : UiBehaviour, IPointerEnterHandler, IPointerExitHandler
     {
         SelectionState.Highlighted => colors.highlightedColor,
         SelectionState.Pressed => colors.pressedColor,
-        SelectionState.Selected => colors.selectedColor,
+        SelectionState.Selected => pointersInside > 0 ? colors.highlightedColor : colors.normalColor,
         SelectionState.Disabled => colors.disabledColor,
         _ => colors.normalColor,
     };

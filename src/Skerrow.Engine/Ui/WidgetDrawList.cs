@@ -2,10 +2,11 @@ namespace Skerrow.Engine.Ui;
 
 /// <summary>
 /// One widget drawing: the graphic, its rectangle and clip in GUI pixels (origin top-left, y down), the colour
-/// it is drawn in this frame, the canvas scale (pixels per canvas unit) for its sizes and the canvas groups'
-/// alpha over it (for its outline).
+/// it is drawn in this frame, the canvas scale (pixels per canvas unit) for its sizes, the canvas groups'
+/// alpha over it (for its outline) and the outline it is drawn with (an image's own, or the selected look's).
 /// </summary>
-public readonly record struct WidgetDrawing(Graphic graphic, Rect rect, Rect clip, Color color, float scale, float groupAlpha);
+public readonly record struct WidgetDrawing(Graphic graphic, Rect rect, Rect clip, Color color, float scale, float groupAlpha,
+    float outlineWidth, Color outlineColor);
 
 /// <summary>
 /// The widgets of a runtime in drawing order, as the backend draws them after the 3D scene: those under the
@@ -43,9 +44,17 @@ public sealed class WidgetDrawList : WidgetWalk
     private protected override void Visit(Graphic graphic, Rect world, in Inherited inherited)
     {
         var color = graphic.ColorWith(inherited.alpha, inherited.owner);
-        if (color.a <= 0f && graphic is not Image { outlineWidth: > 0f }) return;
+        float outlineWidth = 0f;
+        var outlineColor = Color.white;
+        if (graphic is Image image)
+        {
+            bool selected = inherited.owner is { } owner && owner.targetGraphic == graphic && IsSelectedLook(owner);
+            outlineWidth = selected ? SelectedLook.OutlineWidth : image.outlineWidth;
+            outlineColor = selected ? SelectedLook.OutlineColor : image.outlineColor;
+        }
+        if (color.a <= 0f && outlineWidth <= 0f) return;
         if (count == drawings.Length) Array.Resize(ref drawings, count * 2);
-        drawings[count++] = new WidgetDrawing(graphic, ToGui(world), ToGui(inherited.clip), color, inherited.scale, inherited.alpha);
+        drawings[count++] = new WidgetDrawing(graphic, ToGui(world), ToGui(inherited.clip), color, inherited.scale, inherited.alpha, outlineWidth, outlineColor);
     }
 
     private Rect ToGui(Rect world) => new(world.x, screenHeight - world.yMax, world.width, world.height);

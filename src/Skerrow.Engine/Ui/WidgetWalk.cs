@@ -13,6 +13,7 @@ public sealed class RectMask : UiBehaviour { }
 public abstract class WidgetWalk
 {
     private Canvas[] order = new Canvas[8];
+    private EventSystem? walking;
 
     /// <summary>What the walk carries down the tree from a parent to its children.</summary>
     private protected struct Inherited
@@ -32,8 +33,12 @@ public abstract class WidgetWalk
     /// <summary>Called before the first canvas drawn over the GUI, if there is one.</summary>
     private protected virtual void BeginOverGui() { }
 
+    /// <summary>Whether the selectable wears the selected look in this walk.</summary>
+    private protected bool IsSelectedLook(Selectable selectable) => walking != null && SelectedLook.IsOn(selectable, walking);
+
     private protected void Run(EventSystem eventSystem)
     {
+        walking = eventSystem;
         LayoutGroups.Find(eventSystem.runtime)?.ArrangePending(checkInputs: true);
         int count = SortedRootCanvases(eventSystem.canvases);
         bool overGui = false;
@@ -76,7 +81,12 @@ public abstract class WidgetWalk
                 if (!group.blocksRaycasts) inherited.blocksRaycasts = false;
             }
             else if (component is RectMask { enabled: true } && rect != null) inherited.clip = Intersect(inherited.clip, world);
-            else if (component is Selectable selectable && inherited.owner == null) inherited.owner = selectable;
+            else if (component is Selectable selectable)
+            {
+                if (inherited.owner == null) inherited.owner = selectable;
+                // The selected widget rises with everything on it.
+                if (rect != null && IsSelectedLook(selectable)) world = new Rect(world.x, world.y + SelectedLook.Lift * inherited.scale, world.width, world.height);
+            }
         }
         if (rect != null)
             for (int i = 0; i < obj.componentCount; i++)

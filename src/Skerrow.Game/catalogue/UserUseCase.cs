@@ -1,5 +1,6 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Storage;
+using Skerrow.Game.Menus;
 
 namespace Skerrow.Game.Catalogue;
 
@@ -9,7 +10,8 @@ namespace Skerrow.Game.Catalogue;
 /// from their defaults at every launch. Beside it the profile keeps counters and flags in the key-value settings,
 /// each written to storage at once. The command line's control and quality hold for the whole run
 /// (<see cref="holdForThisRun"/>): each read of the options file leaves them on, and a save writes the player's own
-/// values beside them, until the player picks another value in the menus, which is then the player's own.
+/// values beside them, until the player picks another value in the menus, which is then the player's own. Until the
+/// options file names a control, the platform's default (<see cref="FirstControl"/>) drives, however the map is reached.
 /// </summary>
 public sealed class UserUseCase
 {
@@ -22,6 +24,7 @@ public sealed class UserUseCase
     private const string MusicVolumeKey = "musicVolume";
     private const string ControlKey = "control";
     private const string QualityKey = "quality";
+    public const string ModeKey = "game_mode";
 
     /// <summary>Master volume in percent.</summary>
     public float soundVolume = 100f;
@@ -29,22 +32,37 @@ public sealed class UserUseCase
     /// <summary>Music volume in percent.</summary>
     public float musicVolume = 100f;
 
-    private string ownControl = Control.JOYSTICK;
-    private string ownQuality = Quality.MEDIUM;
+    // Null until the options file or the player names one.
+    private string? ownControl;
+    private string? ownQuality = Quality.MEDIUM;
     private string? heldControl;
     private string? heldQuality;
+    private string? platformControl;
+    private string? runMode;
 
-    /// <summary>The control of this run: the command line's while it holds, else the player's.</summary>
+    /// <summary>The mode kept in the settings; free ride when none is, or one that is no mode (logged).</summary>
+    private string SavedMode()
+    {
+        string saved = settings.GetString(ModeKey, GameMode.FREE);
+        if (Array.IndexOf(GameMode.All, saved) >= 0) return saved;
+        Debug.LogWarning($"{settings.FilePath}: \"{ModeKey}\" is '{ShownText.Of(saved)}', not one of {string.Join(", ", GameMode.All)}; free ride");
+        return GameMode.FREE;
+    }
+
+    /// <summary>The control of this run: the command line's while it holds, else the player's, else the platform's default.</summary>
     public string control
     {
-        get => heldControl ?? ownControl;
+        get => heldControl ?? ownControl ?? defaultControl;
         set => Choose(ref ownControl, ref heldControl, value);
     }
+
+    /// <summary>The platform's default control, decided once a run when first needed (a pad connected at that moment counts).</summary>
+    public string defaultControl => platformControl ??= FirstControl.of(new TVChecker());
 
     /// <summary>The quality name of this run: the command line's while it holds, else the player's.</summary>
     public string quality
     {
-        get => heldQuality ?? ownQuality;
+        get => heldQuality ?? ownQuality ?? Quality.MEDIUM;
         set => Choose(ref ownQuality, ref heldQuality, value);
     }
 
@@ -52,7 +70,7 @@ public sealed class UserUseCase
     /// Setting the value the run holds changes nothing (a panel showing what is in use); any other value is the
     /// player's choice and ends the hold.
     /// </summary>
-    private static void Choose(ref string own, ref string? held, string value)
+    private static void Choose(ref string? own, ref string? held, string value)
     {
         if (held != null && value == held) return;
         held = null;
@@ -75,8 +93,25 @@ public sealed class UserUseCase
     /// </summary>
     public void setFirstControl(string firstControl) => ownControl = firstControl;
     public string map = Maps.POND;
-    /// <summary>How the next map is played, a <see cref="GameMode"/>.</summary>
-    public string mode = GameMode.FREE;
+    /// <summary>
+    /// How the next map is played, a <see cref="GameMode"/>: the one chosen last on the maps panel (kept in the settings)
+    /// until something sets another for this run (the command line); setting it saves nothing.
+    /// </summary>
+    public string mode
+    {
+        get => runMode ??= SavedMode();
+        set => runMode = value;
+    }
+
+    /// <summary>The maps panel's choice of mode: in use at once and kept in the settings for the next runs.</summary>
+    public void chooseMode(string chosen)
+    {
+        runMode = chosen;
+        settings.SetString(ModeKey, chosen);
+    }
+
+    /// <summary>The next menu opens on the maps panel (a finished trial's MAPS), once.</summary>
+    public bool openMapsNext;
     public Vehicule vehicule = new VehiculeUseCase().getDefault();
 
     /// <summary>The chosen livery; null is the boat's own look.</summary>
@@ -169,7 +204,7 @@ public sealed class UserUseCase
             return false;
         }
         return Files.WriteFile(optionsFile, OptionsText.Write(OptionsDomain.volume(soundVolume), OptionsDomain.volume(musicVolume),
-            OptionsDomain.control(ownControl), OptionsDomain.quality(ownQuality)));
+            OptionsDomain.control(ownControl ?? defaultControl), OptionsDomain.quality(ownQuality)));
     }
 
     public bool getAgreePrivacyPolicy() => settings.GetInt(PRIVACY_POLICY_AGREE_KEY) == 1;

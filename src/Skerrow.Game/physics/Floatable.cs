@@ -1,3 +1,4 @@
+using Skerrow.Engine.Scenes;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
@@ -9,10 +10,13 @@ namespace Skerrow.Game.Physics;
 /// A loose object that floats and bobs with the boats' water model: buoyancy and the two water resistances,
 /// no engine, rudder, sound or impact spray. Its centre of mass stays where the colliders put it.
 /// </summary>
-public class Floatable : Component, ITriggerStayHandler
+[PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
+public class Floatable : Component, ITriggerStayHandler, ICheckedAtLoad
 {
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 1000f;
+
+    public string? ProblemWithValues(LoadedObject owner) => BodyDensity.Problem(mass, owner);
     [ValueRange(0, HullLimits.MaximumDrag)]
     public Vector3 drag = new(10f, 10f, 0.2f);
     [ValueRange(0, 1e6)]

@@ -40,6 +40,7 @@ public sealed class TrialGate : Component
     }
 
     /// <summary>Whether this is the gate the boat makes for now.</summary>
+    [Dumped]
     public bool lit
     {
         get => litValue;

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.TestKit;
 using Skerrow.TestKit.Sound;
@@ -40,9 +39,8 @@ public sealed class RecordedSoundTests
 
     private static int PlayerImpacts(string dump)
     {
-        using var json = JsonDocument.Parse(File.ReadAllText(dump));
         // A spray copy that has never been shown still stands at the origin where it was made.
-        return json.RootElement.GetProperty("objects").EnumerateArray().Count(o =>
+        return DumpFile.Read(dump).objects.Count(o =>
             o.GetProperty("path").GetString() is { } path && path.StartsWith("Impact ") && path.EndsWith(" of PLAYER")
             && o.GetProperty("position").EnumerateArray().Any(v => v.GetDouble() != 0));
     }

@@ -1,5 +1,4 @@
 using Skerrow.TestKit;
-using System.Text.Json;
 using Skerrow.Desktop.Tests.Support;
 
 namespace Skerrow.Desktop.Tests.Menus;
@@ -23,12 +22,9 @@ public sealed class MenuWindowTests : IDisposable
         var result = ProcessRunner.Run(folder, "--seconds", "5.5", "--input", script, "--dump", dump, "--data-dir", folder);
 
         Assert.True(result.exitCode == 0, result.stderr);
-        using var json = JsonDocument.Parse(File.ReadAllText(dump));
-        Assert.Equal("Menu", json.RootElement.GetProperty("scene").GetString());
-        var active = json.RootElement.GetProperty("objects").EnumerateArray()
-            .Where(o => o.GetProperty("path").GetString() is "Canvas/MainMenu" or "Canvas/MapsMenu")
-            .ToDictionary(o => o.GetProperty("path").GetString()!, o => o.GetProperty("active").GetBoolean());
-        Assert.Equal(new Dictionary<string, bool> { ["Canvas/MainMenu"] = false, ["Canvas/MapsMenu"] = true }, active);
+        var menu = DumpFile.Read(dump);
+        Assert.Equal("Menu", menu.scene);
+        Assert.Equal((false, true), (menu.Object("Canvas/MainMenu").GetProperty("active").GetBoolean(), menu.Object("Canvas/MapsMenu").GetProperty("active").GetBoolean()));
         Assert.Contains("nbLaunchApp: 0", File.ReadAllText(Path.Combine(folder, "player.log")));
     }
 }

@@ -1,8 +1,10 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
+using Skerrow.TestKit;
 using UiText = Skerrow.Engine.Ui.Text;
 
 namespace Skerrow.Desktop.Tests.Ui;
@@ -19,17 +21,9 @@ public sealed class WidgetWindowTests
         for (int i = 0; i < 600 && !seen(); i++) host.RunFrame(runtime);
     }
 
-    private static RectTransform Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name);
-        obj.transform.SetParent(parent, false);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.anchorMin = rect.anchorMax = anchor;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return rect;
-    }
+    /// <summary>A rectangle anchored and pivoted at its parent's bottom-left corner.</summary>
+    internal static RectTransform Widget(string name, Transform parent, Vector2 position, Vector2 size) =>
+        Widgets.Rect(name, parent, Vector2.Zero, Vector2.Zero, position, size, Vector2.Zero);
 
     /// <summary>
     /// A green panel with a red button and a label, laid out for 1280 × 720 in the 640 × 360 window (half
@@ -41,16 +35,18 @@ public sealed class WidgetWindowTests
         var (before, after, image, panel, button, label) = window.Run<(string, string, FrameImage, Rect, Rect, Rect)>(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices();
+            using var devices = WindowFixture.NewDevices();
             TestScene.Camera(Vector3.Zero);
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-            var panelRect = Widget("Panel", canvas.transform, Vector2.Zero, new Vector2(100, 100), new Vector2(800, 480));
+            var panelRect = Widget("Panel", canvas.transform, new Vector2(100, 100), new Vector2(800, 480));
             panelRect.sceneObject.AddComponent<Image>().color = Color.green;
-            var buttonRect = Widget("Button", panelRect.transform, Vector2.Zero, new Vector2(80, 80), new Vector2(240, 120));
+            var buttonRect = Widget("Button", panelRect.transform, new Vector2(80, 80), new Vector2(240, 120));
             buttonRect.sceneObject.AddComponent<Image>().color = Color.red;
             var clickMe = buttonRect.sceneObject.AddComponent<Button>();
             clickMe.transition = Selectable.Transition.None;
-            var labelRect = Widget("Label", panelRect.transform, Vector2.Zero, new Vector2(400, 300), new Vector2(360, 120));
+            // Not selected by the click, so it is drawn where its rectangle says, without the selected look's lift.
+            clickMe.navigation = new Navigation { mode = NavigationMode.None };
+            var labelRect = Widget("Label", panelRect.transform, new Vector2(400, 300), new Vector2(360, 120));
             var text = labelRect.sceneObject.AddComponent<UiText>();
             text.text = "";
             text.fontSize = 64;
@@ -126,13 +122,7 @@ public sealed class WidgetShapeTests
 
     private static Image Picture(Transform parent, string name, Vector2 position, Vector2 size, Engine.Rendering.Texture2D texture)
     {
-        var obj = new SceneObject(name);
-        obj.transform.SetParent(parent, false);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        var picture = obj.AddComponent<Image>();
+        var picture = WidgetWindowTests.Widget(name, parent, position, size).sceneObject.AddComponent<Image>();
         picture.texture = texture;
         return picture;
     }

@@ -1,6 +1,5 @@
 using Skerrow.TestKit;
 using System.Buffers.Binary;
-using System.Text.Json;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
 
@@ -58,15 +57,11 @@ public sealed class CommandLineTests : IDisposable
     {
         string script = Path.Combine(folder, "hold.txt");
         File.WriteAllText(script, "0.1 keydown UpArrow\n0.2 keydown RightArrow\n0.4 keyup RightArrow\n");
-        string dump = Path.Combine(folder, "dump.json");
-        var result = ProcessRunner.Run(folder, "--scene", "Basin", "--seconds", "1.2", "--input", script, "--dump", dump, "--data-dir", folder);
+        string dumpPath = Path.Combine(folder, "dump.json");
+        var result = ProcessRunner.Run(folder, "--scene", "Basin", "--seconds", "1.2", "--input", script, "--dump", dumpPath, "--data-dir", folder);
         Assert.True(result.exitCode == 0, result.stderr);
-        using var json = JsonDocument.Parse(File.ReadAllText(dump));
-        var drive = json.RootElement.GetProperty("objects").EnumerateArray()
-            .First(o => o.GetProperty("path").GetString() == "Boat")
-            .GetProperty("components").EnumerateArray()
-            .First(c => c.GetProperty("type").GetString() == "Drive")
-            .GetProperty("fields");
+        var dump = DumpFile.Read(dumpPath);
+        var drive = DumpFile.Fields(dump.Object("Boat"), "Drive");
         Assert.Equal(1.0, drive.GetProperty("inputTorque").GetDouble());
         Assert.Equal(0.0, drive.GetProperty("inputSteer").GetDouble());
     }
@@ -79,16 +74,12 @@ public sealed class CommandLineTests : IDisposable
         // before the key went down.
         string script = Path.Combine(folder, "late.txt");
         File.WriteAllText(script, "1.0 keydown UpArrow\n");
-        string dump = Path.Combine(folder, "dump.json");
-        var result = ProcessRunner.Run(folder, "--scene", "Basin", "--seconds", "1.5", "--fps-cap", "2", "--input", script, "--dump", dump, "--data-dir", folder);
+        string dumpPath = Path.Combine(folder, "dump.json");
+        var result = ProcessRunner.Run(folder, "--scene", "Basin", "--seconds", "1.5", "--fps-cap", "2", "--input", script, "--dump", dumpPath, "--data-dir", folder);
         Assert.True(result.exitCode == 0, result.stderr);
-        using var json = JsonDocument.Parse(File.ReadAllText(dump));
-        Assert.InRange(json.RootElement.GetProperty("time").GetDouble(), 1.5 - 1e-6, 1.5 + 0.25 + 1e-6);
-        var drive = json.RootElement.GetProperty("objects").EnumerateArray()
-            .First(o => o.GetProperty("path").GetString() == "Boat")
-            .GetProperty("components").EnumerateArray()
-            .First(c => c.GetProperty("type").GetString() == "Drive")
-            .GetProperty("fields");
+        var dump = DumpFile.Read(dumpPath);
+        Assert.InRange(dump.root.GetProperty("time").GetDouble(), 1.5 - 1e-6, 1.5 + 0.25 + 1e-6);
+        var drive = DumpFile.Fields(dump.Object("Boat"), "Drive");
         Assert.Equal(1.0, drive.GetProperty("inputTorque").GetDouble());
     }
 }

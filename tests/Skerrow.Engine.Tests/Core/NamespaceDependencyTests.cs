@@ -43,8 +43,8 @@ public sealed class NamespaceDependencyTests
         var uses = Uses.Value;
         var reached = Subsystems.Select(s => Root + "." + s)
             .Select(subsystem => PathTo(uses, Root, subsystem))
-            .Where(path => path != null)
-            .Select(path => string.Join(" -> ", path!.Zip(path.Skip(1), (from, to) => uses[from][to])))
+            .OfType<List<string>>()
+            .Select(path => string.Join(" -> ", path.Zip(path.Skip(1), (from, to) => uses[from][to])))
             .ToList();
 
         Assert.True(reached.Count == 0, string.Join("\n", reached));

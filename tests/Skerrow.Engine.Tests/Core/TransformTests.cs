@@ -9,9 +9,6 @@ public class TransformTests : IDisposable
     private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     public void Dispose() => runtime.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     public static TheoryData<Vector3, Vector3, Vector3, Vector3> Axes => new()
     {
         // euler, forward, right, up
@@ -27,9 +24,9 @@ public class TransformTests : IDisposable
     {
         var t = new SceneObject().transform;
         t.eulerAngles = euler;
-        Near(forward, t.forward);
-        Near(right, t.right);
-        Near(up, t.up);
+        Near.Equal(forward, t.forward, 1e-4f);
+        Near.Equal(right, t.right, 1e-4f);
+        Near.Equal(up, t.up, 1e-4f);
     }
 
     [Theory]
@@ -68,13 +65,13 @@ public class TransformTests : IDisposable
         child.SetParent(parent, worldPositionStays: false);
         child.localPosition = new Vector3(0, 0, 1);
 
-        Near(new Vector3(12, 0, 0), child.position);
-        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.position));
-        Near(new Vector3(1, 0, 0), parent.TransformDirection(Vector3.UnitZ));
+        Near.Equal(new Vector3(12, 0, 0), child.position, 1e-4f);
+        Near.Equal(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.position), 1e-4f);
+        Near.Equal(new Vector3(1, 0, 0), parent.TransformDirection(Vector3.UnitZ), 1e-4f);
 
         child.SetParent(null);
-        Near(new Vector3(12, 0, 0), child.position);
-        Near(new Vector3(0, 90, 0), child.eulerAngles, 1e-3f);
+        Near.Equal(new Vector3(12, 0, 0), child.position, 1e-4f);
+        Near.Equal(new Vector3(0, 90, 0), child.eulerAngles, 1e-3f);
     }
 
     [Fact]
@@ -83,10 +80,10 @@ public class TransformTests : IDisposable
         var t = new SceneObject().transform;
         t.position = new Vector3(1, 2, 3);
         t.LookAt(new Vector3(1, 2, 13), Vector3.UnitY);
-        Near(Vector3.UnitZ, t.forward);
+        Near.Equal(Vector3.UnitZ, t.forward, 1e-4f);
         t.LookAt(new Vector3(-9, 2, 3), Vector3.UnitY);
-        Near(-Vector3.UnitX, t.forward);
-        Near(Vector3.UnitY, t.up);
+        Near.Equal(-Vector3.UnitX, t.forward, 1e-4f);
+        Near.Equal(Vector3.UnitY, t.up, 1e-4f);
     }
 
     [Fact]
@@ -95,11 +92,11 @@ public class TransformTests : IDisposable
         var t = new SceneObject().transform;
         t.eulerAngles = new Vector3(0, 0, 90);
         t.Rotate(Vector3.UnitY, 90f, Space.World);
-        Near(Vector3.UnitX, t.forward);
+        Near.Equal(Vector3.UnitX, t.forward, 1e-4f);
         t.rotation = Quaternion.Identity;
         t.eulerAngles = new Vector3(0, 0, 90);
         t.Rotate(Vector3.UnitY, 90f, Space.Self);
-        Near(Vector3.UnitY, t.forward, 1e-3f);
+        Near.Equal(Vector3.UnitY, t.forward, 1e-3f);
     }
 
     [Fact]
@@ -166,12 +163,12 @@ public class TransformTests : IDisposable
         var child = new SceneObject("Child");
         child.transform.SetParent(hidden.transform, worldPositionStays: false);
         child.transform.localPosition = new Vector3(1, 2, 3);
-        Near(new Vector3(101, 2, 3), child.transform.TransformPoint(Vector3.Zero));
+        Near.Equal(new Vector3(101, 2, 3), child.transform.TransformPoint(Vector3.Zero), 1e-4f);
         var probe = child.AddComponent<OriginWhenEnabled>();
 
         child.transform.SetParent(shown.transform, worldPositionStays: false);
 
-        Near(new Vector3(1, 2, -37), probe.seen);
+        Near.Equal(new Vector3(1, 2, -37), probe.seen, 1e-4f);
     }
 
     private static bool IsUnder(Transform candidate, Transform ancestor)

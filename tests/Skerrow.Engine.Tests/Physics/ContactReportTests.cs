@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using static Skerrow.Engine.Tests.Physics.PhysicsScene;
@@ -97,12 +98,12 @@ public class ContactReportTests : IDisposable
         var enter = Assert.Single(ballLog.enters);
         Assert.Same(ground, enter.other);
         Assert.Same(ground.sceneObject, enter.otherObject);
-        RigidbodyTests.AssertClose(new Vector3(1f, 0f, -3f), enter.point, 0.05f);
-        RigidbodyTests.AssertClose(Vector3.UnitY, enter.normal, 1e-3f);
+        Near.Equal(new Vector3(1f, 0f, -3f), enter.point, 0.05f);
+        Near.Equal(Vector3.UnitY, enter.normal, 1e-3f);
 
         var mirrored = Assert.Single(groundLog.enters);
         Assert.Same(ball.GetComponent<SphereCollider>(), mirrored.other);
-        RigidbodyTests.AssertClose(-Vector3.UnitY, mirrored.normal, 1e-3f);
+        Near.Equal(-Vector3.UnitY, mirrored.normal, 1e-3f);
         Assert.Equal(enter.frame, mirrored.frame);
         Assert.Equal(0.5f, ball.position.Y, 1);
     }

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using static Skerrow.Engine.Tests.Physics.PhysicsScene;
@@ -118,10 +119,10 @@ public class QueryTests : IDisposable
 
         var bounds = box.bounds;
         // A quarter turn about y swaps the x and z extents; the scale doubles the height and the centre's offset.
-        RigidbodyTests.AssertClose(new Vector3(1f, 4f, 3f), bounds.center, 1e-4f);
-        RigidbodyTests.AssertClose(new Vector3(2f, 1f, 1f), bounds.extents, 1e-4f);
-        RigidbodyTests.AssertClose(new Vector3(-1f, 3f, 2f), bounds.min, 1e-4f);
-        RigidbodyTests.AssertClose(new Vector3(3f, 5f, 4f), bounds.max, 1e-4f);
+        Near.Equal(new Vector3(1f, 4f, 3f), bounds.center, 1e-4f);
+        Near.Equal(new Vector3(2f, 1f, 1f), bounds.extents, 1e-4f);
+        Near.Equal(new Vector3(-1f, 3f, 2f), bounds.min, 1e-4f);
+        Near.Equal(new Vector3(3f, 5f, 4f), bounds.max, 1e-4f);
     }
 
     [Fact]
@@ -154,9 +155,9 @@ public class QueryTests : IDisposable
             for (int read = 0; read < 2; read++)
             {
                 var bounds = box.bounds;
-                RigidbodyTests.AssertClose(crate.transform.TransformPoint(box.center), bounds.center, 1e-4f);
-                RigidbodyTests.AssertClose(TurnedExtents(crate.transform, 0.5f * box.size), bounds.extents, 1e-4f);
-                RigidbodyTests.AssertClose(falling.transform.position, falling.bounds.center, 1e-4f);
+                Near.Equal(crate.transform.TransformPoint(box.center), bounds.center, 1e-4f);
+                Near.Equal(TurnedExtents(crate.transform, 0.5f * box.size), bounds.extents, 1e-4f);
+                Near.Equal(falling.transform.position, falling.bounds.center, 1e-4f);
             }
         }
     }
@@ -178,7 +179,7 @@ public class QueryTests : IDisposable
         var body = Sphere("Ball", new Vector3(0f, 10f, 20f));
         scene.Steps(10);
         var bounds = body.GetComponent<SphereCollider>()!.bounds;
-        RigidbodyTests.AssertClose(body.position, bounds.center, 1e-4f);
-        RigidbodyTests.AssertClose(new Vector3(0.5f), bounds.extents, 1e-4f);
+        Near.Equal(body.position, bounds.center, 1e-4f);
+        Near.Equal(new Vector3(0.5f), bounds.extents, 1e-4f);
     }
 }

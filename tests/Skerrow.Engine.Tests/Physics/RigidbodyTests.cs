@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine.Physics;
 using static Skerrow.Engine.Tests.Physics.PhysicsScene;
@@ -146,7 +147,7 @@ public class RigidbodyTests : IDisposable
         // Local +z is world +x after a quarter turn about y.
         Assert.Equal(body.centerOfMass, new Vector3(0f, -0.5f, 1f));
         var expectedCentre = body.transform.position + Vector3.Transform(new Vector3(0f, -0.5f, 1f), body.transform.rotation);
-        AssertClose(expectedCentre, body.worldCenterOfMass, 1e-4f);
+        Near.Equal(expectedCentre, body.worldCenterOfMass, 1e-4f);
         Assert.Equal(4f, body.worldCenterOfMass.X, 3);
         // Gravity acts at the centre of mass: the body falls without turning and its origin stays above x = 3.
         Assert.Equal(3f, body.transform.position.X, 4);
@@ -187,13 +188,13 @@ public class RigidbodyTests : IDisposable
         body.useGravity = false;
         scene.Steps(1);
 
-        AssertClose(new Vector3(1f, 0f, 0f), body.centerOfMass, 1e-5f);
+        Near.Equal(new Vector3(1f, 0f, 0f), body.centerOfMass, 1e-5f);
         body.centerOfMass = new Vector3(0f, 1f, 0f);
         scene.Steps(1);
-        AssertClose(new Vector3(0f, 1f, 0f), body.centerOfMass, 1e-5f);
+        Near.Equal(new Vector3(0f, 1f, 0f), body.centerOfMass, 1e-5f);
         body.ResetCenterOfMass();
         scene.Steps(1);
-        AssertClose(new Vector3(1f, 0f, 0f), body.centerOfMass, 1e-5f);
+        Near.Equal(new Vector3(1f, 0f, 0f), body.centerOfMass, 1e-5f);
     }
 
     [Fact]
@@ -290,7 +291,4 @@ public class RigidbodyTests : IDisposable
         scene.Steps(1);
         Assert.Equal(new Vector3(0f, 3f, 0f), body.position);
     }
-
-    internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

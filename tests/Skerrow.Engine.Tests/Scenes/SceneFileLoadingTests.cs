@@ -188,6 +188,46 @@ public sealed class SceneFileLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_template_instance_changes_the_children_it_names_as_it_changes_its_root_and_adds_the_others()
+    {
+        fixture.Template("Card", """
+            { "components": [ { "type": "WakeProbe", "fields": { "note": "card" } } ],
+              "children": [
+                { "name": "Picture", "components": [ { "type": "WakeProbe", "fields": { "note": "picture" } } ],
+                  "children": [ { "name": "Frame", "components": [ { "type": "WakeProbe", "fields": { "note": "frame" } } ] } ] },
+                { "name": "Label", "active": false, "components": [ { "type": "WakeProbe", "fields": { "note": "label" } } ] } ] }
+            """);
+        fixture.Load("""
+            { "template": "Card", "name": "Pond", "children": [
+                { "name": "Label", "active": true, "components": [
+                    { "type": "WakeProbe", "fields": { "note": "Pond", "partner": { "ref": "Pond/Picture/Frame" } } },
+                    { "type": "UpdateCounter" } ] },
+                { "name": "Picture", "transform": { "position": [0, 2, 0] },
+                  "children": [ { "name": "Frame", "components": [ { "type": "WakeProbe", "fields": { "note": "gold" } } ] } ] },
+                { "name": "Label" },
+                { "name": "Badge" } ] },
+            { "template": "Card" }
+            """);
+
+        var pond = fixture.Object("Pond");
+        Assert.Equal(["Picture", "Label", "Label", "Badge"], Enumerable.Range(0, pond.transform.childCount).Select(i => pond.transform.GetChild(i).name));
+        var label = pond.transform.GetChild(1).sceneObject;
+        Assert.True(label.activeSelf);
+        var probe = Assert.Single(label.GetComponents<WakeProbe>());
+        Assert.Equal("Pond", probe.note);
+        Assert.NotNull(label.GetComponent<UpdateCounter>());
+        var frame = fixture.Object("Pond/Picture/Frame").GetComponent<WakeProbe>()!;
+        Assert.Same(frame, probe.partner);
+        Assert.Equal("gold", frame.note);
+        Assert.Equal(new Vector3(0, 2, 0), fixture.Object("Pond/Picture").transform.localPosition);
+        // The second entry named Label finds no template child left to change: it is a child of its own.
+        Assert.Empty(pond.transform.GetChild(2).sceneObject.GetComponents<WakeProbe>());
+        // The plain instance keeps the template's values.
+        Assert.Equal("frame", fixture.Object("Card/Picture/Frame").GetComponent<WakeProbe>()!.note);
+        Assert.False(fixture.Object("Card").transform.GetChild(1).sceneObject.activeSelf);
+    }
+
+    [Fact]
     public void An_object_value_makes_a_class_whose_constructor_parameters_all_have_defaults()
     {
         fixture.Template("Buoy", """

@@ -208,7 +208,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void A_button_that_is_not_interactable_takes_no_click_and_a_press_off_the_selection_deselects()
+    public void A_button_that_is_not_interactable_takes_no_click_and_a_press_on_nothing_keeps_the_selection()
     {
         using var rig = new WidgetRig();
         var button = rig.Button("Play", Vector2.Zero);
@@ -226,8 +226,8 @@ public class PointerEventTests
         button.interactable = true;
         rig.Touch(0, TouchPhase.Ended, new Vector2(10, 10));
         rig.Frame();
-        Assert.Null(rig.events.currentSelected);
-        Assert.False(button.selected);
+        Assert.Same(button.sceneObject, rig.events.currentSelected);
+        Assert.True(button.selected);
     }
 }
 

@@ -22,18 +22,9 @@ internal sealed class WidgetRig : IDisposable
 
     public EventSystem events => EventSystem.Of(runtime);
 
-    public RectTransform Rect(string name, Transform? parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var obj = new SceneObject(name);
-        obj.transform.SetParent(parent ?? canvas.transform, false);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        rect.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        return rect;
-    }
+    /// <summary>A rectangle as <see cref="Widgets.Rect"/> makes it, on the rig's canvas unless a parent is given.</summary>
+    public RectTransform Rect(string name, Transform? parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        Widgets.Rect(name, parent ?? canvas.transform, anchorMin, anchorMax, position, size, pivot);
 
     /// <summary>A centred button of the given size at an offset from the canvas centre, with an image and a label.</summary>
     public Button Button(string label, Vector2 offset, Vector2? size = null, Transform? parent = null)

@@ -261,7 +261,7 @@ public class BoatTemplateTests
     [InlineData("", false, false)]
     public void The_provider_answers_mesh_and_material_names_and_nothing_else(string name, bool isMesh, bool isMaterial)
     {
-        var provider = new GameAssetProvider(GameAssetsTests.cache);
+        var provider = new GameAssetProvider(GameContexts.TestRunAssetCache);
         Assert.Equal(isMesh, provider.TryLoad(typeof(Mesh), name, out var mesh) && mesh is Mesh);
         Assert.Equal(isMaterial, provider.TryLoad(typeof(Material), name, out var material) && material is Material);
     }

@@ -8,8 +8,7 @@ namespace Skerrow.Game.Tests.Assets;
 
 public class GameAssetsTests
 {
-    /// <summary>The test run's asset cache, where the pictures and sounds made here are kept.</summary>
-    internal static readonly AssetDiskCache cache = AssetDiskCache.InFolder(Path.Combine(TestRunDataFolder.Path, AssetDiskCache.FolderName));
+    private static AssetDiskCache cache => GameContexts.TestRunAssetCache;
 
     public static TheoryData<string> TextureNames() => new(
         "POWER_ON", "POWER_OFF", "ICON_JET", "SUB_UP", "SUB_DOWN", "barre_roue",
@@ -108,7 +107,7 @@ public class GameAssetsTests
 
 public class GameSoundsTests
 {
-    private static AssetDiskCache cache => GameAssetsTests.cache;
+    private static AssetDiskCache cache => GameContexts.TestRunAssetCache;
 
     private static float LargestStep(float[] s, int from, int to)
     {

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Game.Cameras;

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Tests.Support;

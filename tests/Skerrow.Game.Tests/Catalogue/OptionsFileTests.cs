@@ -11,6 +11,8 @@ namespace Skerrow.Game.Tests.Catalogue;
 public class OptionsFileTests
 {
     private const string FreshInstallText = "{\"soundVolume\":100 ,\"musicVolume\":\"100\" ,\"control\":JOYSTICK ,\"quality\":MEDIUM}";
+    // A desktop with no pad drives with the keyboard until the file names a control, and saves it so.
+    private const string DesktopFreshInstallText = "{\"soundVolume\":100 ,\"musicVolume\":\"100\" ,\"control\":KEYBOARD ,\"quality\":MEDIUM}";
 
     // The profile under test starts from these, so "unchanged" is told apart from "set to the default".
     private const float StartSound = 33f, StartMusic = 44f;
@@ -157,13 +159,13 @@ public class OptionsFileTests
         var profile = fixture.NewProfile();
 
         Assert.False(profile.exist());
-        Assert.Equal((100f, 100f, "JOYSTICK", "MEDIUM", "Course4"), (profile.soundVolume, profile.musicVolume, profile.control, profile.quality, profile.map));
+        Assert.Equal((100f, 100f, "KEYBOARD", "MEDIUM", "Course4"), (profile.soundVolume, profile.musicVolume, profile.control, profile.quality, profile.map));
         Assert.Equal(BoatId.ITEM_ID_BOAT_YACHT, profile.vehicule.id);
         Assert.Null(profile.colorVehicule);
 
         Assert.True(profile.save());
 
-        Assert.Equal(Encoding.UTF8.GetBytes(FreshInstallText), File.ReadAllBytes(fixture.OptionsPath));
+        Assert.Equal(Encoding.UTF8.GetBytes(DesktopFreshInstallText), File.ReadAllBytes(fixture.OptionsPath));
         Assert.True(profile.exist());
     }
 

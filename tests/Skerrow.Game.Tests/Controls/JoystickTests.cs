@@ -67,9 +67,6 @@ public sealed class JoystickTests : IDisposable
         rig.Frame(input => input.AddTouch(TouchAt(0, x, y, phase, delta.X, delta.Y)));
     }
 
-    private static void Near(Vector2 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) <= tolerance && actual.Z == 0f, $"expected {expected}, was {actual}");
-
     [Fact]
     public void TheControlShowsTheJoystickCanvasAndBindsBothWidgets()
     {
@@ -113,7 +110,7 @@ public sealed class JoystickTests : IDisposable
         widget.blockX = blockX;
         Finger(TouchPhase.Began, 200f, 200f);
         foreach (var p in path) Finger(TouchPhase.Moved, p.x, p.y);
-        Near(new Vector2(x, y), widget.GetInputDirection());
+        Near.Equal(new Vector3(new Vector2(x, y), 0f), widget.GetInputDirection());
         var knob = widget.joystickKnobImage!.rectTransform.anchoredPosition;
         Assert.True(Vector2.Distance(new Vector2(x * 50f, y * 50f), knob) < 1e-2f, $"{why}: knob at {knob}");
         Finger(TouchPhase.Stationary, path[^1].x, path[^1].y);
@@ -125,10 +122,10 @@ public sealed class JoystickTests : IDisposable
     {
         var (widget, _, _) = Bound();
         Finger(TouchPhase.Began, 250f, 250f);
-        Near(new Vector2(0.5f, 0.5f), widget.inputVector);
+        Near.Equal(new Vector3(new Vector2(0.5f, 0.5f), 0f), widget.inputVector);
         Finger(TouchPhase.Ended, 250f, 250f);
         Finger(TouchPhase.Began, 200f, 200f);
-        Near(Vector2.Zero, widget.inputVector);
+        Near.Equal(new Vector3(Vector2.Zero, 0f), widget.inputVector);
     }
 
     public static TheoryData<string, (float x, float y)[], float, float> Follows => new()
@@ -211,7 +208,7 @@ public sealed class JoystickTests : IDisposable
         var centre = new Vector2(corner.X - 100f * scale, corner.Y + 100f * scale);
         Finger(TouchPhase.Began, centre.X, centre.Y);
         Finger(TouchPhase.Moved, centre.X + 50f * scale, centre.Y);
-        Near(new Vector2(0.5f, 0f), widget.inputVector);
+        Near.Equal(new Vector3(new Vector2(0.5f, 0f), 0f), widget.inputVector);
     }
 
     [Theory]

@@ -252,6 +252,22 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_click_beside_the_pause_panel_keeps_its_selection_so_the_keys_still_work_it()
+    {
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.True(paused);
+        var events = EventSystem.Of(map.rig.runtime);
+        Assert.Same(map.controller.pauseMenuFirstButton, events.currentSelected);
+        map.Frame(input => input.AddTouch(TouchAt(5, 20f, 20f, TouchPhase.Began)));
+        map.Frame(input => input.AddTouch(TouchAt(5, 20f, 20f, TouchPhase.Ended)));
+        Assert.Same(map.controller.pauseMenuFirstButton, events.currentSelected);
+        Keys(KeyCode.DownArrow);
+        Keys();
+        Assert.Equal("Replace", events.currentSelected?.name);
+    }
+
+    [Fact]
     public void ReplaceOnThePanelPutsTheBoatBackAndPlaysOn()
     {
         map.player.GetComponent<Drive>()!.motorActivate = true;
@@ -262,6 +278,7 @@ public sealed class GameControllerTests : IDisposable
         Assert.False(pauseMenu.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(Vector3.Distance(map.SpawnPointOf(map.depart), map.player.transform.position) < 0.5f);
+        Assert.Equal(Wordings.BACK_TO_START, Toasts.Of(map.rig.runtime).message);
     }
 
     [Theory]

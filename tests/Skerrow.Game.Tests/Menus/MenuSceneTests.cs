@@ -253,7 +253,7 @@ public sealed class MenuSceneTests : IDisposable
         Assert.InRange(sound, 36f, 38f);
         Assert.InRange(music, 60f, 63f);
         Assert.Equal($"Master volume: {sound}", masterLabel);
-        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":JOYSTICK ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
+        Assert.Equal($"{{\"soundVolume\":{sound} ,\"musicVolume\":\"{music}\" ,\"control\":KEYBOARD ,\"quality\":MEDIUM}}", File.ReadAllText(rig.OptionsPath));
         rig.profile.soundVolume = rig.profile.musicVolume = 0f;
         rig.profile.load();
         Assert.Equal((sound, music), (rig.profile.soundVolume, rig.profile.musicVolume));
@@ -277,6 +277,43 @@ public sealed class MenuSceneTests : IDisposable
     /// <summary>The controls whose check mark the CONTROLS panel shows.</summary>
     private string[] Lit() => new[] { "Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard" }
         .Where(n => At("Canvas/ControlsMenu/Box/" + n + "/Check").activeSelf).ToArray();
+
+    /// <summary>The drawings wearing the selected look (their outline is the look's white one of its width).</summary>
+    private List<WidgetDrawing> SelectedLooks()
+    {
+        var found = new List<WidgetDrawing>();
+        foreach (var d in WidgetDrawList.Build(rig.runtime).drawn)
+            if (d.outlineWidth == SelectedLook.OutlineWidth && d.outlineColor == SelectedLook.OutlineColor) found.Add(d);
+        return found;
+    }
+
+    [Fact]
+    public void Across_the_panels_exactly_one_widget_looks_selected_and_the_main_action_keeps_its_own_fill()
+    {
+        rig.SetCounts(3, 1);
+        Load();
+        var start = At("Canvas/MainMenu/Box/Start").GetComponent<Button>()!;
+        var startFill = WidgetDrawList.Build(rig.runtime).drawn.ToArray().Single(d => d.graphic == start.targetGraphic).color;
+        Assert.Same(start.targetGraphic, Assert.Single(SelectedLooks()).graphic);
+
+        Click(Wordings.CONTROLS);
+        Assert.Single(SelectedLooks());
+        Click(Wordings.BACK);
+        // Back on the main menu with CONTROLS selected: START keeps its yellow fill and no outline, CONTROLS alone wears the look.
+        var selected = EventSystem.current.currentSelected!.GetComponent<Selectable>()!;
+        Assert.Same(selected.targetGraphic, Assert.Single(SelectedLooks()).graphic);
+        Assert.NotSame(start, selected);
+        var startNow = WidgetDrawList.Build(rig.runtime).drawn.ToArray().Single(d => d.graphic == start.targetGraphic);
+        Assert.Equal((startFill, 0f), (startNow.color, startNow.outlineWidth));
+
+        Click(Wordings.START);
+        Click("Pond");
+        Assert.Single(SelectedLooks());
+        Press(KeyCode.Escape);
+        Click(Wordings.BACK);
+        Click(Wordings.OPTIONS);
+        Assert.Single(SelectedLooks());
+    }
 
     [Fact]
     public void The_controls_panel_marks_the_current_control_and_a_choice_moves_the_mark()

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Game.Tests.Support;
 using System.Numerics;
 using Skerrow.Engine;
@@ -59,7 +60,7 @@ public class DriveTests
             float t = probe.time;
             float swayX = x1 * MathF.Sin(f1 * t) + x2 * MathF.Sin(f2 * t) + x3 * MathF.Sin(f3 * t);
             float swayZ = z1 * MathF.Sin(f1 * t) + z2 * MathF.Sin(f2 * t) + z3 * MathF.Sin(f3 * t);
-            AssertClose(probe.uprightPoint + new Vector3(swayX, 0f, swayZ), boat.lastStep.buoyancyPoint, 1e-4f);
+            Near.Equal(probe.uprightPoint + new Vector3(swayX, 0f, swayZ), boat.lastStep.buoyancyPoint, 1e-4f);
         }
         Assert.True(probe.time > 0.5f);
     }
@@ -85,8 +86,8 @@ public class DriveTests
         var step = boat.lastStep;
         Assert.True(step.thrusting);
         var deflected = Vector3.Transform(Vector3.UnitZ, heading * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -steer * 6f * MathF.PI / 180f));
-        AssertClose(deflected * 10000f * torque, step.thrust, 0.5f);
-        AssertClose(sternBottom, step.propellerPoint, 1e-4f);
+        Near.Equal(deflected * 10000f * torque, step.thrust, 0.5f);
+        Near.Equal(sternBottom, step.propellerPoint, 1e-4f);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public class DriveTests
         scene.Steps(1);
         boat.rigidbody!.velocity = boat.transform.forward * 5f;
         scene.Steps(1);
-        AssertClose(boat.transform.up * 1000f, boat.lastStep.rudderTorque, 0.5f);
+        Near.Equal(boat.transform.up * 1000f, boat.lastStep.rudderTorque, 0.5f);
     }
 
     [Fact]
@@ -239,10 +240,10 @@ public class DriveTests
 
         var step = boat.lastStep;
         Assert.Equal(immersion, step.immersion, 1e-4f);
-        AssertClose(new Vector3(0f, 9000f * WaterScene.Gravity * immersion, 0f), step.buoyancy, 0.5f);
+        Near.Equal(new Vector3(0f, 9000f * WaterScene.Gravity * immersion, 0f), step.buoyancy, 0.5f);
         float multiplier = immersion * (waterDragFactor - 1) + 1f;
-        AssertClose(new Vector3(0f, 0f, -0.2f * 2f * 2f * multiplier), step.speedSquaredResistance, 1e-3f);
-        AssertClose(new Vector3(0f, 0f, -0.2f * 2f * 500f), step.linearResistance, 1e-2f);
+        Near.Equal(new Vector3(0f, 0f, -0.2f * 2f * 2f * multiplier), step.speedSquaredResistance, 1e-3f);
+        Near.Equal(new Vector3(0f, 0f, -0.2f * 2f * 500f), step.linearResistance, 1e-2f);
         Assert.Equal(-3f, step.speedSquaredResistancePoint.Y, 1e-4f);
     }
 
@@ -307,9 +308,6 @@ public class DriveTests
         runtime.RunFrames(1);
         Assert.True(box.isTrigger);
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     /// <summary>Runs after the Drive in each step and keeps that step's clock and tilt-corrected buoyancy point.</summary>
     private sealed class StepProbe : Component

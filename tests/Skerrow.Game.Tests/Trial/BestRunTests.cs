@@ -2,7 +2,7 @@ using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Game;
-using Skerrow.Game.Tests.Catalogue;
+using Skerrow.TestKit;
 using Skerrow.Game.Trial;
 
 namespace Skerrow.Game.Tests.Trial;

@@ -1,3 +1,4 @@
+using Skerrow.TestKit;
 using Skerrow.Game.Tests.Support;
 using Skerrow.Engine;
 using Skerrow.Game.Catalogue;
