@@ -27,6 +27,8 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
     /// <summary>The rating prompt.</summary>
     public SceneObject? likeMenu;
     public SceneObject? mainMenu;
+    /// <summary>The maps panel, opened first when a finished trial asked for it.</summary>
+    public SceneObject? mapsMenu;
     public AnalyticsUseCase analyticsUseCase = new();
     public TVChecker tvChecker = new();
 
@@ -102,6 +104,12 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         Debug.Log("hasDisplayRating: " + (shown ? "True" : "False"));
         initFirstController(count);
         profile.increaseNbLaunchApp();
+        if (profile.openMapsNext && mapsMenu != null)
+        {
+            profile.openMapsNext = false;
+            mapsMenu.SetActive(true);
+            return;
+        }
         if (shown || count < 2)
         {
             mainMenu?.SetActive(true);

@@ -45,6 +45,62 @@ public sealed class ScriptedTrialTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
+    /// <summary>Quick-plays the Pond's trial with the round's script and <paramref name="after"/> lines, for <paramref name="seconds"/>.</summary>
+    private JsonDocument Play(string after, int seconds)
+    {
+        string script = data.File("pond.input"), dump = data.File("dump.json");
+        File.WriteAllText(script, PondRound + "\n" + after);
+        var stderr = new StringWriter();
+        int exit = Launcher.Run(["--headless", "--map", "Course4", "--mode", "trial", "--control", "KEYBOARD", "--no-ads",
+            "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", script, "--dump", dump, "--data-dir", data.path], TextWriter.Null, stderr);
+        Assert.True(exit == 0, stderr.ToString());
+        return JsonDocument.Parse(File.ReadAllText(dump));
+    }
+
+    private static JsonElement Object(JsonDocument dump, string path) =>
+        dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
+
+    private static JsonElement Fields(JsonDocument dump, string type) =>
+        dump.RootElement.GetProperty("objects").EnumerateArray().SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Single(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
+
+    [Theory]
+    // The keyboard, the pad and the mouse on the finish panel: RETRY is selected when it opens.
+    [InlineData("36 keydown Return\n36.1 keyup Return", false)]
+    [InlineData("36 button 0 down\n36.1 button 0 up", false)]
+    [InlineData("36 click RETRY", false)]
+    [InlineData("36 keydown Escape\n36.1 keyup Escape", true)]
+    [InlineData("36 button 1 down\n36.1 button 1 up", true)]
+    [InlineData("36 click MAPS", true)]
+    public void The_finish_panel_retries_the_run_or_goes_back_to_the_maps(string input, bool toMaps)
+    {
+        using var dump = Play(input, 38);
+        if (toMaps)
+        {
+            Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
+            Assert.True(Object(dump, "Canvas/MapsMenu").GetProperty("active").GetBoolean());
+            Assert.False(Object(dump, "Canvas/MainMenu").GetProperty("active").GetBoolean());
+            return;
+        }
+        Assert.Equal("Count", Fields(dump, "TimeTrial").GetProperty("phase").GetString());
+        Assert.False(Object(dump, "Interface/GameMenu/FinishMenu").GetProperty("active").GetBoolean());
+    }
+
+    [Fact]
+    public void A_finished_run_opens_the_finish_panel_with_its_time_best_time_and_medal_and_retry_selected()
+    {
+        using var dump = Play("", 35);
+        Assert.True(Object(dump, "Interface/GameMenu/FinishMenu").GetProperty("active").GetBoolean());
+        string Text(string path) => Object(dump, path).GetProperty("components").EnumerateArray()
+            .Single(c => c.GetProperty("type").GetString() == "Text").GetProperty("fields").GetProperty("text").GetString()!;
+        Assert.Matches(@"^TIME 0:3\d\.\d\d$", Text("Interface/GameMenu/FinishMenu/Panel/Time"));
+        Assert.StartsWith("NEW BEST 0:3", Text("Interface/GameMenu/FinishMenu/Panel/Best"));
+        Assert.Equal("GOLD", Text("Interface/GameMenu/FinishMenu/Panel/Medal/Label"));
+        var retry = Object(dump, "Interface/GameMenu/FinishMenu/Panel/Retry").GetProperty("components").EnumerateArray()
+            .Single(c => c.GetProperty("type").GetString() == "Button").GetProperty("fields");
+        Assert.True(retry.GetProperty("selected").GetBoolean());
+    }
+
     [Fact]
     public void A_scripted_trial_round_the_pond_ends_with_its_finish_in_the_dump()
     {
