@@ -17,6 +17,13 @@ namespace Skerrow.Desktop.Audio;
 public sealed unsafe class RaylibAudio : IDisposable
 {
     public const string NoDeviceLine = "Audio: no output device found; the game runs silent.";
+    public const string StuckCloseLine = "Audio: the output device did not close (its sound server has gone); the process's end closes it.";
+
+    /// <summary>
+    /// How long closing the device may take. A device whose sound server went away while it played never closes
+    /// (the audio library waits for good on its worker thread), which would hold the game at its exit.
+    /// </summary>
+    public static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(3);
 
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Sound> clipSounds = new(ReferenceEqualityComparer.Instance);
@@ -280,6 +287,8 @@ public sealed unsafe class RaylibAudio : IDisposable
         foreach (var sound in clipSounds.Values) Raylib.UnloadSound(sound);
         clipSounds.Clear();
         Raylib.DetachAudioMixedProcessor(&ProcessMix);
-        Raylib.CloseAudioDevice();
+        var closing = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(CloseLimit)) Debug.Log(StuckCloseLine);
     }
 }
