@@ -36,7 +36,7 @@ public static class Files
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Debug.LogError($"Cannot read {fileName}: {e.Message}");
+            Debug.LogError($"Cannot read {ShownText.Path(fileName)}: {ShownText.Message(e, fileName)}");
             return string.Empty;
         }
     }
@@ -54,7 +54,7 @@ public static class Files
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Debug.LogError($"Cannot write {fileName}: {e.Message}");
+            Debug.LogError($"Cannot write {ShownText.Path(fileName)}: {ShownText.Message(e, fileName)}");
             return false;
         }
     }
