@@ -30,6 +30,8 @@ public static class Wordings
     public const string COLOR = "COLOR";
     public const string GO = "GO !";
     public const string LOADING = "LOADING";
+    /// <summary>Shown whenever the player's boat is put back at the start line, whatever put it there.</summary>
+    public const string BACK_TO_START = "Back to the start";
     public const string YES = "YES";
     public const string NO = "NO";
     public const string NEXT = "NEXT";

@@ -153,7 +153,7 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         while (!operation.isDone) yield return null;
         if (operation.error == null) yield break;
         // The map could not be loaded and the menu scene stays: back to the main menu rather than a loading panel for good.
-        Debug.LogError($"Map \"{scene}\" did not load; back to the main menu.", this);
+        Debug.LogError($"Map \"{ShownText.Of(scene)}\" did not load; back to the main menu.", this);
         loadOperation = null;
         loadingMenu?.SetActive(false);
         mainMenu?.SetActive(true);

@@ -30,7 +30,7 @@ public sealed class DeviceInputTests
         var (held, vertical, released) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(50, 50);
             devices.Key(FakeDevices.KeyUp, down: true);
             FramesUntil(host, runtime, input => input.GetKey(KeyCode.UpArrow));
@@ -51,7 +51,7 @@ public sealed class DeviceInputTests
         var (down, up) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(50, 50);
             host.RunFrame(runtime);
             devices.Key(FakeDevices.KeyUp, down: true);
@@ -71,7 +71,7 @@ public sealed class DeviceInputTests
         var (position, phases, movement, afterwards) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             int height = host.gameWindow.height;
             devices.MoveTo(100, 40);
             FramesUntil(host, runtime, input => input.mousePosition == new Vector2(100, height - 40));
@@ -105,7 +105,7 @@ public sealed class DeviceInputTests
         var (everyClick, seen) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(200, 100);
             FramesUntil(host, runtime, input => input.mousePosition == new Vector2(200, host.gameWindow.height - 100));
             devices.Button(FakeDevices.LeftButton, down: true);
@@ -132,7 +132,7 @@ public sealed class DeviceInputTests
         long allocated = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(200, 100);
             void ClickAndFrames()
             {
@@ -154,7 +154,7 @@ public sealed class DeviceInputTests
         var pressed = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(-20, -20);
             host.RunFrame(runtime);
             devices.Button(FakeDevices.LeftButton, down: true);
@@ -187,7 +187,7 @@ public sealed class DeviceInputTests
         var moved = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(100, 100);
             for (int i = 0; i < 5; i++) host.RunFrame(runtime);
             // The window takes in device events as a frame ends; the game reads them in the next one.
@@ -213,7 +213,7 @@ public sealed class DeviceInputTests
         var (notches, axis) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(50, 50);
             host.RunFrame(runtime);
             devices.Button(wheel, down: true);
