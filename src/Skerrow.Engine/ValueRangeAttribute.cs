@@ -48,6 +48,8 @@ public static class ValueLimits
     public const double Mass = 1e8;
     /// <summary>The lightest mass, kilograms: lighter bodies make the solver's mass ratios useless.</summary>
     public const double MinimumMass = 1e-3;
+    /// <summary>The densest a body may be, kg/m³ (osmium, the densest metal, is 22,590).</summary>
+    public const double Density = 25_000;
     /// <summary>The strongest force or torque a component may be set to apply, newtons or newton metres.</summary>
     public const double Force = 1e9;
     /// <summary>The most segments around a generated round shape.</summary>

@@ -48,7 +48,7 @@ public sealed class SystemUrlOpener : IUrlHandler
 
     private static void NotOpened(string reason, string url)
     {
-        Debug.LogWarning($"Link not opened ({reason}): {url}");
+        Debug.LogWarning($"Link not opened ({reason}): {ShownText.Of(url)}");
         WebAddress.ShowUnopened(url);
     }
 

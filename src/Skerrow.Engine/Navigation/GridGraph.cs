@@ -1,3 +1,4 @@
+using Skerrow.Engine;
 using Skerrow.Engine.Scenes;
 using System.Numerics;
 using static System.FormattableString;
@@ -78,14 +79,14 @@ public sealed class GridGraph : Component
         outline = [];
         if (Problem() is { } problem)
         {
-            Debug.LogError($"GridGraph on '{sceneObject.path}': {problem}; no path can be found on it", this);
+            Debug.LogError($"GridGraph on '{ShownText.Of(sceneObject.path)}': {problem}; no path can be found on it", this);
             return;
         }
         var open = GridProbe.Probe(this, LayerMaskOf(probeLayers));
         built = new NavigationGrid(new Vector3(center.X, probeHeight, center.Z), cellsX, cellsZ, cellSize, open);
         outline = GridOutline.Of(built, OutlineColor);
         if (built.openCount == 0)
-            Debug.LogWarning($"GridGraph on '{sceneObject.path}': no cell is open (no trigger collider holds a cell centre at the probe height, or land covers them all); every path comes back empty", this);
+            Debug.LogWarning($"GridGraph on '{ShownText.Of(sceneObject.path)}': no cell is open (no trigger collider holds a cell centre at the probe height, or land covers them all); every path comes back empty", this);
     }
 
     internal bool IsBlocking(string tag)

@@ -56,10 +56,12 @@ internal sealed class BodyShapes
         body.PushPose();
         scratch.Clear();
         body.hasTriggerShapes = false;
+        float friction = 0f;
         for (int i = 0; i < body.colliders.Count; i++)
         {
             var collider = body.colliders[i];
             collider.MarkBuilt();
+            friction = MathF.Max(friction, collider.friction);
             if (collider.builtTrigger && collider.shapes.Count > 0) body.hasTriggerShapes = true;
             for (int s = 0; s < collider.shapes.Count; s++)
             {
@@ -67,6 +69,7 @@ internal sealed class BodyShapes
                 colliderByShape[collider.shapes[s].ShapeId] = collider;
             }
         }
+        body.body.Friction = body.colliders.Count > 0 ? friction : Collider.DefaultFriction;
         if (scratch.Count > 0) body.body.AddShapes(scratch, MassInertiaUpdateMode.Preserve);
         scratch.Clear();
         body.shapesDirty = false;

@@ -19,6 +19,12 @@ public sealed class BoxCollider : Collider
         into.Add(placement.Place(this, new ColliderBoxShape(this, edges.ToJitter()), center, Quaternion.Identity));
     }
 
+    public override float? SolidVolume(Vector3 scale)
+    {
+        var edges = Vector3.Abs(size * scale);
+        return edges.X * edges.Y * edges.Z;
+    }
+
     internal override bool ShapeParametersChanged() => !center.Equals(builtCenter) || !size.Equals(builtSize);
 
     internal override void RememberShapeParameters()

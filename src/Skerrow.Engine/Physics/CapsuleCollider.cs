@@ -36,6 +36,19 @@ public sealed class CapsuleCollider : Collider
         into.Add(placement.Place(this, new ColliderCapsuleShape(this, r, fullLength - 2f * r), center, turn));
     }
 
+    public override float? SolidVolume(Vector3 scale)
+    {
+        (float axisScale, float radialScale) = direction switch
+        {
+            0 => (scale.X, MathF.Max(scale.Y, scale.Z)),
+            2 => (scale.Z, MathF.Max(scale.X, scale.Y)),
+            _ => (scale.Y, MathF.Max(scale.X, scale.Z)),
+        };
+        float r = MathF.Abs(radius) * radialScale;
+        float between = MathF.Max(MathF.Abs(height) * axisScale - 2f * r, 0f);
+        return MathF.PI * r * r * between + 4f / 3f * MathF.PI * r * r * r;
+    }
+
     internal override bool ShapeParametersChanged() =>
         !center.Equals(builtCenter) || !radius.Equals(builtRadius) || !height.Equals(builtHeight) || direction != builtDirection;
 

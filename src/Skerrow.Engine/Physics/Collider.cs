@@ -10,7 +10,16 @@ namespace Skerrow.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>Jitter2's own friction, a smooth hull's on smooth ground.</summary>
+    public const float DefaultFriction = 0.2f;
+
     public bool isTrigger;
+    /// <summary>
+    /// Coefficient of friction of the surface; two touching bodies slide with the larger of theirs, and a body
+    /// of several colliders takes the largest of them.
+    /// </summary>
+    [ValueRange(0, 100)]
+    public float friction = DefaultFriction;
 
     internal PhysicsWorld? world;
     /// <summary>Stable creation-order number; orders reports so they do not depend on Jitter2's pair order.</summary>
@@ -23,6 +32,7 @@ public abstract class Collider : Component
     internal BoundsMemo boundsMemo;
     internal bool builtTrigger;
     private Vector3 builtScale;
+    private float builtFriction = DefaultFriction;
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
     public Rigidbody? attachedRigidbody
@@ -50,12 +60,13 @@ public abstract class Collider : Component
     /// whose shape was refused is not rebuilt (and reported) at every step.
     /// </summary>
     internal bool GeometryChanged() =>
-        isTrigger != builtTrigger || !transform.lossyScale.Equals(builtScale) || ShapeParametersChanged();
+        isTrigger != builtTrigger || !transform.lossyScale.Equals(builtScale) || !friction.Equals(builtFriction) || ShapeParametersChanged();
 
     internal void MarkBuilt()
     {
         builtTrigger = isTrigger;
         builtScale = transform.lossyScale;
+        builtFriction = friction;
         RememberShapeParameters();
     }
 
@@ -67,4 +78,7 @@ public abstract class Collider : Component
 
     /// <summary>Shape sizes must stay positive for Jitter2; a zero size becomes a sliver.</summary>
     internal const float MinimumSize = 1e-4f;
+
+    /// <summary>The volume of the solid this collider makes under <paramref name="scale"/> (each axis 0 or more), m³; null when it is not known from its values alone.</summary>
+    public abstract float? SolidVolume(System.Numerics.Vector3 scale);
 }

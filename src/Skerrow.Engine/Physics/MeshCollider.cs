@@ -18,6 +18,9 @@ namespace Skerrow.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     public Mesh? sharedMesh;
+
+    /// <summary>Not known until its mesh is built.</summary>
+    public override float? SolidVolume(Vector3 scale) => null;
     [ValueRange(-ValueLimits.Distance, ValueLimits.Distance)]
     public Vector3[]? vertices;
     [ValueRange(0, int.MaxValue)]

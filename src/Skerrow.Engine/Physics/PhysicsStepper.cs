@@ -1,3 +1,4 @@
+using Skerrow.Engine;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -152,7 +153,7 @@ internal sealed class PhysicsStepper
         rigidbody.ResetInterpolation();
         if (rigidbody.putBackReported) return;
         rigidbody.putBackReported = true;
-        runtime.log.LogError($"Physics: '{rigidbody.sceneObject.path}' reached a pose or speed the physics cannot hold (not finite or out of range) and was stopped at its last pose", rigidbody);
+        runtime.log.LogError($"Physics: '{ShownText.Of(rigidbody.sceneObject.path)}' reached a pose or speed the physics cannot hold (not finite or out of range) and was stopped at its last pose", rigidbody);
     }
 }
 

@@ -14,10 +14,12 @@ public enum RigidbodyInterpolation { None, Interpolate }
 /// writes the body's pose to the transform; moving the transform yourself teleports the body.
 /// </summary>
 [PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ICheckedAtLoad
 {
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 1f;
+
+    public string? ProblemWithValues(LoadedObject owner) => BodyDensity.Problem(mass, owner);
     /// <summary>Linear damping: velocity × 1 / (1 + step × drag) once per physics step.</summary>
     [ValueRange(0, 1e6)]
     public float drag;

@@ -21,6 +21,12 @@ public sealed class SphereCollider : Collider
         into.Add(placement.Place(this, new ColliderSphereShape(this, scaled), center, Quaternion.Identity));
     }
 
+    public override float? SolidVolume(Vector3 scale)
+    {
+        float r = MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return 4f / 3f * MathF.PI * r * r * r;
+    }
+
     internal override bool ShapeParametersChanged() => !center.Equals(builtCenter) || !radius.Equals(builtRadius);
 
     internal override void RememberShapeParameters()

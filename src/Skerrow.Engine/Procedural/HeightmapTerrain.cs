@@ -3,8 +3,11 @@ using Skerrow.Engine.Rendering;
 
 namespace Skerrow.Engine.Procedural;
 
-/// <summary>A terrain mesh and the vertex and index arrays a static triangle-mesh collider takes.</summary>
-public sealed record TerrainMesh(Mesh mesh, Vector3[] vertices, int[] indices);
+/// <summary>
+/// A terrain mesh and the vertex and index arrays a static triangle-mesh collider takes; the vertices are the
+/// grid's corners, row after row along x, <see cref="columns"/> to a row.
+/// </summary>
+public sealed record TerrainMesh(Mesh mesh, Vector3[] vertices, int[] indices, int columns);
 
 /// <summary>Builds a terrain surface from heights over a grid in the xz plane, centred on the origin.</summary>
 public static class HeightmapTerrain
@@ -55,6 +58,6 @@ public static class HeightmapTerrain
             }
         }
         var mesh = b.ToMesh(name);
-        return new TerrainMesh(mesh, mesh.vertices, mesh.GetTriangles(0));
+        return new TerrainMesh(mesh, mesh.vertices, mesh.GetTriangles(0), nx);
     }
 }

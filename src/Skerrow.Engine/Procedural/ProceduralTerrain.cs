@@ -38,10 +38,10 @@ public struct HeightColor
 /// <see cref="coastWobble"/> metres; within <see cref="edgeFalloff"/> metres of its border the ground sinks back
 /// to the base height, so land ends in a slope into the sea rather than a cut. Vertex colours follow <see cref="colors"/> by height. It fills the
 /// <see cref="MeshFilter"/> on its object and, with <see cref="collider"/>, a static triangle
-/// <see cref="MeshCollider"/> (both added when missing) over the triangles that reach between
-/// <see cref="colliderFloor"/> and <see cref="colliderCeiling"/>: every triangle costs time when a scene
-/// loads, so ground nothing can touch (deep under water, high on the hills) may be left out. The same values
-/// give the same shared mesh and triangle list.
+/// <see cref="MeshCollider"/> (both added when missing) over all of it, walled at its edges with <see cref="walls"/>
+/// (<see cref="GroundSurface"/>): every cell between <see cref="colliderFloor"/> and <see cref="colliderCeiling"/>
+/// (where things touch it), flat blocks elsewhere merged into few triangles. The same values give the same
+/// shared mesh and surface.
 /// </summary>
 public sealed class ProceduralTerrain : Component, Scenery.IHeightField, IPrepareWhileLoading
 {
@@ -80,47 +80,36 @@ public sealed class ProceduralTerrain : Component, Scenery.IHeightField, IPrepar
     [ValueRange(0.001, ValueLimits.Distance)]
     public float uvTileSize = 10f;
     public bool collider = true;
-    /// <summary>Local heights between which the ground collides; a triangle reaching into the range counts.</summary>
+    /// <summary>Local heights between which the collider keeps every cell.</summary>
     public float colliderFloor = float.MinValue;
     public float colliderCeiling = float.MaxValue;
+    [ValueRange(0, 100)]
+    public float friction = GeneratedGround.Friction;
+    /// <summary>Walls on the edges, for a ground that is a whole map; a strip of shore or a sea floor among others has none.</summary>
+    public bool walls;
 
     /// <summary>The terrain generated for the current values; null before the component wakes.</summary>
     public TerrainMesh? terrain { get; private set; }
 
-    public override void Awake() => terrain = GeneratedGround.Attach(this, Generate);
+    public override void Awake() => terrain = GeneratedGround.Attach(this, Generate, friction);
 
     /// <summary>The terrain, its colliding triangles and their table are made while the scene loads.</summary>
     public void PrepareWhileLoading(LoadPreparation load) => GeneratedGround.MakeAhead(Generate);
 
-    /// <summary>The terrain of the current values and, with a collider, the triangles it keeps (both shared by equal values).</summary>
-    private TerrainMesh Generate(out int[]? reachable)
+    /// <summary>The terrain of the current values and, with a collider, the surface it collides with (both shared by equal values).</summary>
+    private TerrainMesh Generate(out GroundSurface? surface)
     {
         string key = Key();
         var built = ProceduralCache.GetOrCreate(key, Build);
-        reachable = collider
-            ? ProceduralCache.GetOrCreate(
-                string.Create(CultureInfo.InvariantCulture, $"{key} collides {colliderFloor}..{colliderCeiling}"),
-                _ => TrianglesBetween(built, colliderFloor, colliderCeiling))
-            : null;
+        surface = collider ? CollidingSurface(key, built, colliderFloor, colliderCeiling, walls) : null;
         return built;
     }
 
-    /// <summary>The terrain's triangles with some part between the two heights, three indices each.</summary>
-    public static int[] TrianglesBetween(TerrainMesh terrain, float floor, float ceiling)
-    {
-        var vertices = terrain.vertices;
-        var indices = terrain.indices;
-        var kept = new List<int>(indices.Length);
-        for (int t = 0; t + 2 < indices.Length; t += 3)
-        {
-            float a = vertices[indices[t]].Y, b = vertices[indices[t + 1]].Y, c = vertices[indices[t + 2]].Y;
-            if (MathF.Max(a, MathF.Max(b, c)) < floor || MathF.Min(a, MathF.Min(b, c)) > ceiling) continue;
-            kept.Add(indices[t]);
-            kept.Add(indices[t + 1]);
-            kept.Add(indices[t + 2]);
-        }
-        return kept.Count == indices.Length ? indices : kept.ToArray();
-    }
+    /// <summary>The colliding surface of a generated ground, shared by grounds of equal values.</summary>
+    public static GroundSurface CollidingSurface(string groundKey, TerrainMesh built, float detailFloor, float detailCeiling, bool walls) =>
+        ProceduralCache.GetOrCreate(
+            string.Create(CultureInfo.InvariantCulture, $"{groundKey} collides {detailFloor}..{detailCeiling}{(walls ? " walled" : "")}"),
+            _ => GroundSurface.Of(built, detailFloor, detailCeiling, walls));
 
     /// <summary>The ground height at a local point (x, z) of the object.</summary>
     public float HeightAt(float x, float z)

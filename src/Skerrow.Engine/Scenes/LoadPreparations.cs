@@ -40,14 +40,7 @@ internal static class LoadPreparations
 
     private static void Prepare(string file, PreparedObject owner, PreparedComponent component, ResourceRegistry? resources, CancellationToken cancellation)
     {
-        var standIn = (IPrepareWhileLoading)Activator.CreateInstance(component.type)!;
-        var noObjects = new BuildContext([], []);
-        bool hasAllValues = true;
-        foreach (var assignment in component.fields)
-        {
-            if (assignment is FieldAssignment && !assignment.refersToObjects) assignment.Apply(standIn, noObjects);
-            else hasAllValues = false;
-        }
+        var standIn = (IPrepareWhileLoading)StandIn.Of(component, out bool hasAllValues);
         standIn.PrepareWhileLoading(new LoadPreparation(file, owner.path, hasAllValues, resources, cancellation));
     }
 }

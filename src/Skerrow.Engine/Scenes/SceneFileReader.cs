@@ -82,6 +82,7 @@ internal sealed class SceneFileReader
         var values = new FieldValueReader(file, types, resources, paths, objects);
         foreach (var (objectIndex, component, fields) in pendingFields)
             values.ReadComponentFields(objects[objectIndex].path, component, fields);
+        LoadChecks.Run(file, objects);
         return new PreparedTree(file, objects.ToArray());
     }
 

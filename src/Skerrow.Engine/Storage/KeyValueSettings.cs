@@ -1,3 +1,4 @@
+using Skerrow.Engine;
 using System.Globalization;
 using System.Text.Json;
 
@@ -136,7 +137,7 @@ public sealed class KeyValueSettings
         {
             if (untouchable != null)
             {
-                Log.LogError($"Settings file {FilePath} is not written over ({untouchable}); values are kept in memory only");
+                Log.LogError($"Settings file {ShownText.Path(FilePath)} is not written over ({untouchable}); values are kept in memory only");
                 return false;
             }
             try
@@ -146,7 +147,7 @@ public sealed class KeyValueSettings
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                Log.LogError($"Cannot write settings file {FilePath}; values are kept in memory only: {e.Message}");
+                Log.LogError($"Cannot write settings file {ShownText.Path(FilePath)}; values are kept in memory only: {ShownText.Message(e, FilePath)}");
                 return false;
             }
         }
@@ -202,7 +203,7 @@ public sealed class KeyValueSettings
         if (Directory.Exists(FilePath))
         {
             untouchable = "it is a folder";
-            Log.LogError($"Cannot read settings file {FilePath}: it is a folder; starting with no settings, kept in memory only");
+            Log.LogError($"Cannot read settings file {ShownText.Path(FilePath)}: it is a folder; starting with no settings, kept in memory only");
             return;
         }
         if (!File.Exists(FilePath)) return;
@@ -215,7 +216,7 @@ public sealed class KeyValueSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             untouchable = "it could not be read";
-            Log.LogError($"Cannot read settings file {FilePath}; starting with no settings, kept in memory only: {e.Message}");
+            Log.LogError($"Cannot read settings file {ShownText.Path(FilePath)}; starting with no settings, kept in memory only: {ShownText.Message(e, FilePath)}");
             return;
         }
 
@@ -236,12 +237,12 @@ public sealed class KeyValueSettings
             values.Clear();
             keptAsRead.Clear();
             string copy = KeepCorruptCopy();
-            Log.LogError($"Settings file {FilePath} is corrupt; starting with no settings{copy}: {e.Message}");
+            Log.LogError($"Settings file {ShownText.Path(FilePath)} is corrupt; starting with no settings{copy}: {ShownText.OneLine(e.Message)}");
             return;
         }
 
         if (skipped > 0)
-            Log.LogError($"Settings file {FilePath}: {skipped} entr{(skipped == 1 ? "y" : "ies")} it cannot use, kept in the file as they are");
+            Log.LogError($"Settings file {ShownText.Path(FilePath)}: {skipped} entr{(skipped == 1 ? "y" : "ies")} it cannot use, kept in the file as they are");
     }
 
     /// <summary>Notes the line each top-level key of a well-formed file starts on.</summary>

@@ -61,10 +61,10 @@ public partial class ControlIA : Component
         var checkpoints = SceneObject.Find(CheckpointsName);
         if (checkpoints != null)
             for (int i = 0; i < checkpoints.transform.childCount; i++) waypoints.Add(checkpoints.transform.GetChild(i));
-        if (waypoints.Count < 2) Debug.LogError($"ControlIA on '{sceneObject.path}': the scene has no \"{CheckpointsName}\" with at least two checkpoints", this);
+        if (waypoints.Count < 2) Debug.LogError($"ControlIA on '{ShownText.Of(sceneObject.path)}': the scene has no \"{CheckpointsName}\" with at least two checkpoints", this);
         drive = GetComponent<Drive>();
         pathAgent = GetComponent<PathAgent>();
-        if (pathAgent == null) Debug.LogError($"ControlIA on '{sceneObject.path}': the boat has no PathAgent", this);
+        if (pathAgent == null) Debug.LogError($"ControlIA on '{ShownText.Of(sceneObject.path)}': the boat has no PathAgent", this);
         onPathComplete ??= OnPathComplete;
         pathAgent?.AddCompletionHandler(onPathComplete);
         PrepareRecovery();

@@ -8,7 +8,8 @@ namespace Skerrow.Game.Cameras;
 /// <summary>
 /// Rides behind and above the boat, turning with its heading. A finger that touches down in the middle of the
 /// screen (outside the margins) swings the camera around the boat and raises or lowers it while it drags; the
-/// finger keeps control wherever it moves until it is lifted.
+/// finger keeps control wherever it moves until it is lifted. Solid scenery between the boat and that place
+/// (a gantry, a house, a hillside) draws the camera in along the line to the boat, short of it.
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -58,6 +59,7 @@ public sealed class CameraFollow : Component
     // The log lines repeat frame after frame; they are rebuilt only when what they show changes.
     private readonly CachedLine<float, float> deltaLine = new(deltasLine);
     private readonly CachedLine<int, TouchPhase> touchLine = new(touchUsedLine);
+    private readonly CameraClearance clearance = new();
 
     public override void OnEnable()
     {
@@ -153,7 +155,7 @@ public sealed class CameraFollow : Component
         var targetPosition = target.position;
         var place = targetPosition - Vector3.Transform(Vector3.UnitZ, heading) * distanceCamera;
         place.Y = targetPosition.Y + heightCamera + currentPositionY;
-        transform.position = place;
+        transform.position = clearance.Place(targetPosition, place, Time.deltaTime);
         transform.LookAt(targetPosition);
     }
 

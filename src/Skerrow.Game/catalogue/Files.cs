@@ -14,8 +14,8 @@ public static class Files
     /// <summary>The options file of the running runtime's context: its data folder followed by "/Options.zuq".</summary>
     public static string fileNameOptions => OptionsFileIn(ApplicationContext.Current);
 
-    /// <summary>The options file in the data folder of <paramref name="context"/>.</summary>
-    public static string OptionsFileIn(ApplicationContext context) => context.GetFile(OPTIONS_FILE_NAME);
+    /// <summary>The options file in the data folder of <paramref name="context"/>: the folder followed by "/Options.zuq".</summary>
+    public static string OptionsFileIn(ApplicationContext context) => context.dataFolder + "/" + OPTIONS_FILE_NAME;
 
     public static bool existFile(string fileName) => FileStore.Exists(fileName);
 
@@ -36,7 +36,7 @@ public static class Files
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Debug.LogError($"Cannot read {fileName}: {e.Message}");
+            Debug.LogError($"Cannot read {ShownText.Path(fileName)}: {ShownText.Message(e, fileName)}");
             return string.Empty;
         }
     }
@@ -54,7 +54,7 @@ public static class Files
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Debug.LogError($"Cannot write {fileName}: {e.Message}");
+            Debug.LogError($"Cannot write {ShownText.Path(fileName)}: {ShownText.Message(e, fileName)}");
             return false;
         }
     }

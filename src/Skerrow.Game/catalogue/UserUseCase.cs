@@ -24,6 +24,7 @@ public sealed class UserUseCase
     private const string MusicVolumeKey = "musicVolume";
     private const string ControlKey = "control";
     private const string QualityKey = "quality";
+    public const string ModeKey = "game_mode";
 
     /// <summary>Master volume in percent.</summary>
     public float soundVolume = 100f;
@@ -37,6 +38,16 @@ public sealed class UserUseCase
     private string? heldControl;
     private string? heldQuality;
     private string? platformControl;
+    private string? runMode;
+
+    /// <summary>The mode kept in the settings; free ride when none is, or one that is no mode (logged).</summary>
+    private string SavedMode()
+    {
+        string saved = settings.GetString(ModeKey, GameMode.FREE);
+        if (Array.IndexOf(GameMode.All, saved) >= 0) return saved;
+        Debug.LogWarning($"{settings.FilePath}: \"{ModeKey}\" is '{ShownText.Of(saved)}', not one of {string.Join(", ", GameMode.All)}; free ride");
+        return GameMode.FREE;
+    }
 
     /// <summary>The control of this run: the command line's while it holds, else the player's, else the platform's default.</summary>
     public string control
@@ -46,7 +57,7 @@ public sealed class UserUseCase
     }
 
     /// <summary>The platform's default control, decided once a run when first needed (a pad connected at that moment counts).</summary>
-    public string defaultControl => platformControl ??= FirstControl.of(new TVChecker());
+    private string defaultControl => platformControl ??= FirstControl.of(new TVChecker());
 
     /// <summary>The quality name of this run: the command line's while it holds, else the player's.</summary>
     public string quality
@@ -82,8 +93,25 @@ public sealed class UserUseCase
     /// </summary>
     public void setFirstControl(string firstControl) => ownControl = firstControl;
     public string map = Maps.POND;
-    /// <summary>How the next map is played, a <see cref="GameMode"/>.</summary>
-    public string mode = GameMode.FREE;
+    /// <summary>
+    /// How the next map is played, a <see cref="GameMode"/>: the one chosen last on the maps panel (kept in the settings)
+    /// until something sets another for this run (the command line); setting it saves nothing.
+    /// </summary>
+    public string mode
+    {
+        get => runMode ??= SavedMode();
+        set => runMode = value;
+    }
+
+    /// <summary>The maps panel's choice of mode: in use at once and kept in the settings for the next runs.</summary>
+    public void chooseMode(string chosen)
+    {
+        runMode = chosen;
+        settings.SetString(ModeKey, chosen);
+    }
+
+    /// <summary>The next menu opens on the maps panel (a finished trial's MAPS), once.</summary>
+    public bool openMapsNext;
     public Vehicule vehicule = new VehiculeUseCase().getDefault();
 
     /// <summary>The chosen livery; null is the boat's own look.</summary>

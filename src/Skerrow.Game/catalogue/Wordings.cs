@@ -30,6 +30,8 @@ public static class Wordings
     public const string COLOR = "COLOR";
     public const string GO = "GO !";
     public const string LOADING = "LOADING";
+    /// <summary>Shown whenever the player's boat is put back at the start line, whatever put it there.</summary>
+    public const string BACK_TO_START = "Back to the start";
     public const string YES = "YES";
     public const string NO = "NO";
     public const string NEXT = "NEXT";
@@ -37,4 +39,18 @@ public static class Wordings
     public const string PAUSE = "PAUSE";
     public const string RESUME = "RESUME";
     public const string REPLACE = "REPLACE";
+    public const string FREE_RIDE = "FREE RIDE";
+    public const string TIME_TRIAL = "TIME TRIAL";
+    public const string FINISH = "FINISH";
+    public const string RETRY = "RETRY";
+    public const string MAPS = "MAPS";
+    public const string MENU = "MENU";
+    public const string TIME = "TIME ";
+    public const string BEST_TIME = "BEST ";
+    public const string NEW_BEST = "NEW BEST ";
+    public const string NO_TIME_YET = "NO TIME YET";
+    public const string MEDAL_GOLD = "GOLD";
+    public const string MEDAL_SILVER = "SILVER";
+    public const string MEDAL_BRONZE = "BRONZE";
+    public const string MEDAL_NONE = "NO MEDAL";
 }

@@ -7,6 +7,7 @@ using Skerrow.Game.Util;
 using Skerrow.Engine.Audio;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Scenes;
+using Skerrow.Engine.Ui;
 using Skerrow.Game.Cameras;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Hud;
@@ -170,10 +171,14 @@ public sealed class FreeGameController : Component, ICourseMarks
     /// <summary>Called after each <see cref="replacePlayer"/>: the replace button, the pad's X, a fall off the map.</summary>
     public Action? onPlayerReplaced;
 
-    /// <summary>Puts the player's boat back 5 m behind the start line, at rest; its control and engine stay as they were.</summary>
+    /// <summary>
+    /// Puts the player's boat back 5 m behind the start line, at rest, and tells the player so; its control and
+    /// engine stay as they were.
+    /// </summary>
     public void replacePlayer()
     {
         placePlayerAtStart();
+        Toast.Show(Wordings.BACK_TO_START);
         onPlayerReplaced?.Invoke();
     }
 

@@ -33,6 +33,8 @@ public sealed class GameController : Component, IPrepareWhileLoading
     public TimeTrial? trial;
     /// <summary>What a trial shows; left inactive in free ride.</summary>
     public SceneObject? trialDisplay;
+    /// <summary>The panel a finished trial opens: time, best time, medal, RETRY, MAPS, MENU.</summary>
+    public SceneObject? finishMenu;
 
     /// <summary>The points the minimap marks: the trial's gates, else the checkpoints.</summary>
     public ICourseMarks courseMarks => trial != null ? trial : freeGameController!;
@@ -65,7 +67,31 @@ public sealed class GameController : Component, IPrepareWhileLoading
         trial.boat = freeGameController!.profile!.vehicule.id;
         trial.bestRunPath = BestRunFile.PathFor(ApplicationContext.Current, trial.map, trial.boat);
         trialDisplay?.SetActive(true);
+        trial.onFinished = showFinish;
         return true;
+    }
+
+    private void showFinish()
+    {
+        if (finishMenu == null || trial == null) return;
+        finishMenu.SetActive(true);
+        finishMenu.GetComponent<FinishPanel>()?.show(trial);
+    }
+
+    private bool finishShown => finishMenu is { activeInHierarchy: true };
+
+    /// <summary>RETRY: the panel goes and the run starts again from the count.</summary>
+    public void retryTrial()
+    {
+        finishMenu?.SetActive(false);
+        trial?.restart();
+    }
+
+    /// <summary>MAPS: back to the menu, opened on the maps panel.</summary>
+    public void exitToMaps()
+    {
+        UserUseCase.Instance.openMapsNext = true;
+        exit();
     }
 
     /// <summary>The bootstrap it creates builds the boats before the first frame: their assets are made while the map loads.</summary>
@@ -81,6 +107,12 @@ public sealed class GameController : Component, IPrepareWhileLoading
         if (Input.GetKeyDown(InputKey.JOYSTICK_X))
         {
             replacePlayer();
+            return;
+        }
+        // The finish panel takes Escape and B itself (MAPS), and goes once the run starts again (R, pad Back).
+        if (finishShown && !isPaused)
+        {
+            if (trial is not { phase: TrialPhase.Finished }) finishMenu!.SetActive(false);
             return;
         }
         if (isPaused && (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(InputKey.JOYSTICK_B)))

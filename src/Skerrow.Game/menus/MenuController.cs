@@ -27,6 +27,8 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
     /// <summary>The rating prompt.</summary>
     public SceneObject? likeMenu;
     public SceneObject? mainMenu;
+    /// <summary>The maps panel, opened first when a finished trial asked for it.</summary>
+    public SceneObject? mapsMenu;
     public AnalyticsUseCase analyticsUseCase = new();
     public TVChecker tvChecker = new();
 
@@ -102,6 +104,12 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         Debug.Log("hasDisplayRating: " + (shown ? "True" : "False"));
         initFirstController(count);
         profile.increaseNbLaunchApp();
+        if (profile.openMapsNext && mapsMenu != null)
+        {
+            profile.openMapsNext = false;
+            mapsMenu.SetActive(true);
+            return;
+        }
         if (shown || count < 2)
         {
             mainMenu?.SetActive(true);
@@ -145,7 +153,7 @@ public sealed class MenuController : Component, IAdsInitializationListener, IAds
         while (!operation.isDone) yield return null;
         if (operation.error == null) yield break;
         // The map could not be loaded and the menu scene stays: back to the main menu rather than a loading panel for good.
-        Debug.LogError($"Map \"{scene}\" did not load; back to the main menu.", this);
+        Debug.LogError($"Map \"{ShownText.Of(scene)}\" did not load; back to the main menu.", this);
         loadOperation = null;
         loadingMenu?.SetActive(false);
         mainMenu?.SetActive(true);

@@ -18,7 +18,7 @@ public sealed class SliderValueLabel : Component
     public override void Awake()
     {
         text = GetComponent<Text>();
-        if (!WordingLabel.TryGetWording(wording, out prefix)) Debug.LogError($"{sceneObject.path}: \"{wording}\" is not a label of Wordings.", this);
+        if (!WordingLabel.TryGetWording(wording, out prefix)) Debug.LogError($"{ShownText.Of(sceneObject.path)}: \"{ShownText.Of(wording)}\" is not a label of Wordings.", this);
     }
 
     public override void Update()

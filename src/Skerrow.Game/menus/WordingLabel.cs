@@ -18,7 +18,7 @@ public sealed class WordingLabel : Component
         var text = GetComponent<Text>() ?? FirstTextBelow(transform);
         if (text == null) return;
         if (TryGetWording(wording, out string label)) text.text = label;
-        else Debug.LogError($"{sceneObject.path}: \"{wording}\" is not a label of Wordings.", this);
+        else Debug.LogError($"{ShownText.Of(sceneObject.path)}: \"{ShownText.Of(wording)}\" is not a label of Wordings.", this);
     }
 
     private static Text? FirstTextBelow(Transform node)

@@ -10,17 +10,25 @@ namespace Skerrow.Game.Physics;
 /// <summary>
 /// Moves a boat: every physics step in water it submits buoyancy, thrust, the two water resistances and
 /// the rudder torque to the boat's own rigid body, and keeps the engine sound in step with the throttle.
-/// Controllers write <see cref="inputSteer"/> and <see cref="inputTorque"/>; nothing here clamps them.
+/// Controllers write <see cref="inputSteer"/> and <see cref="inputTorque"/>; nothing here clamps them. A boat
+/// that runs aground drags on the land through the <see cref="GroundDrag"/> it is given.
 /// </summary>
 [PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
-public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
+public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler, ICheckedAtLoad
 {
     private const float DegreesToRadians = 0.017453292f;
     /// <summary>Share of <see cref="propellerTurningAngle"/> the thrust actually turns by.</summary>
     private const float PropellerDeflectionShare = 0.3f;
+    /// <summary>
+    /// Metres under the surface a propeller needs for its full thrust; nearer the surface it draws air and pushes
+    /// less, so a boat driven up a bank comes to rest while its propeller is still in the water, and backs off.
+    /// </summary>
+    public const float PropellerImmersion = 0.2f;
 
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 3000f;
+
+    public string? ProblemWithValues(LoadedObject owner) => BodyDensity.Problem(mass, owner);
     [ValueRange(-ValueLimits.Force, ValueLimits.Force)]
     public float engineForce = 10000f;
     [ValueRange(-ValueLimits.Force, ValueLimits.Force)]
@@ -65,6 +73,7 @@ public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
     {
         body = WaterModel.ReplaceRigidbody(sceneObject, mass, angularDrag);
         body.centerOfMass = new Vector3(0f, cogY, 0f);
+        if (GetComponent<GroundDrag>() == null) sceneObject.AddComponent<GroundDrag>();
         ImpactEffect.Prepare(impacts, sceneObject.name);
     }
 
@@ -81,12 +90,13 @@ public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler
         if (motorActivate)
         {
             Vector3 propeller = transform.TransformPoint(new Vector3(0f, -0.5f * size.Y, -0.5f * size.Z));
-            if (propeller.Y < forces.waterLevel)
+            float depth = forces.waterLevel - propeller.Y;
+            if (depth > 0f)
             {
                 float a = inputSteer * propellerTurningAngle * DegreesToRadians * PropellerDeflectionShare;
                 Vector3 direction = MathF.Cos(a) * transform.forward - MathF.Sin(a) * transform.right;
                 forces.thrusting = true;
-                forces.thrust = direction * engineForce * inputTorque;
+                forces.thrust = direction * engineForce * inputTorque * MathF.Min(1f, depth / PropellerImmersion);
                 forces.propellerPoint = propeller;
             }
             if (sound != null) FollowThrottle(sound);

@@ -11,10 +11,12 @@ namespace Skerrow.Game.Physics;
 /// no engine, rudder, sound or impact spray. Its centre of mass stays where the colliders put it.
 /// </summary>
 [PerSceneLimit(BodiesPerScene.Limit, BodiesPerScene.Group)]
-public class Floatable : Component, ITriggerStayHandler
+public class Floatable : Component, ITriggerStayHandler, ICheckedAtLoad
 {
     [ValueRange(ValueLimits.MinimumMass, ValueLimits.Mass)]
     public float mass = 1000f;
+
+    public string? ProblemWithValues(LoadedObject owner) => BodyDensity.Problem(mass, owner);
     [ValueRange(0, HullLimits.MaximumDrag)]
     public Vector3 drag = new(10f, 10f, 0.2f);
     [ValueRange(0, 1e6)]

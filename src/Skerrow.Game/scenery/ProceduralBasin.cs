@@ -35,8 +35,9 @@ public struct BasinIsland
 /// <see cref="mountainStart"/> metres off the shore, mountains climbing to <see cref="mountainHeight"/>;
 /// islands rise from the water. Vertex colours follow <see cref="colors"/> by height. It fills the
 /// <see cref="MeshFilter"/> on its object and, with <see cref="collider"/>, a static triangle
-/// <see cref="MeshCollider"/> over the triangles between <see cref="colliderFloor"/> and <see cref="colliderCeiling"/>
-/// (the shore a boat can touch), both added when missing. Equal values share one mesh.
+/// <see cref="MeshCollider"/> of <see cref="friction"/> over all of it and walled at its edges, every cell kept
+/// between <see cref="colliderFloor"/> and <see cref="colliderCeiling"/> (the shore a boat can touch), flat blocks
+/// merged elsewhere (<see cref="GroundSurface"/>), both added when missing. Equal values share one mesh.
 /// </summary>
 public sealed class ProceduralBasin : Component, IHeightField, IPrepareWhileLoading
 {
@@ -69,6 +70,7 @@ public sealed class ProceduralBasin : Component, IHeightField, IPrepareWhileLoad
     public bool collider = true;
     [ValueRange(-D, D)] public float colliderFloor = -2f;
     [ValueRange(-D, D)] public float colliderCeiling = 6f;
+    [ValueRange(0, 100)] public float friction = GeneratedGround.Friction;
 
     private PathCurve? curve;
 
@@ -78,7 +80,7 @@ public sealed class ProceduralBasin : Component, IHeightField, IPrepareWhileLoad
     public override void Awake()
     {
         if (islands.Length > MaximumIslands) throw new ArgumentException($"'{sceneObject.name}': ProceduralBasin.islands holds {islands.Length} islands, at most {MaximumIslands}");
-        terrain = GeneratedGround.Attach(this, Generate);
+        terrain = GeneratedGround.Attach(this, Generate, friction);
     }
 
     /// <summary>The ground, its colliding triangles and their table are made while the scene loads (too many islands are left for Awake to report).</summary>
@@ -90,17 +92,13 @@ public sealed class ProceduralBasin : Component, IHeightField, IPrepareWhileLoad
 
     private const int MaximumIslands = 256;
 
-    /// <summary>The ground of the current values and, with a collider, the triangles it keeps (both shared by equal values).</summary>
-    private TerrainMesh Generate(out int[]? reachable)
+    /// <summary>The ground of the current values and, with a collider, the surface it collides with (both shared by equal values).</summary>
+    private TerrainMesh Generate(out GroundSurface? surface)
     {
         string key = Key();
         var built = ProceduralCache.GetOrCreate(key, name =>
             HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? ColorAt : null, name));
-        reachable = collider
-            ? ProceduralCache.GetOrCreate(
-                string.Create(CultureInfo.InvariantCulture, $"{key} collides {colliderFloor}..{colliderCeiling}"),
-                _ => ProceduralTerrain.TrianglesBetween(built, colliderFloor, colliderCeiling))
-            : null;
+        surface = collider ? ProceduralTerrain.CollidingSurface(key, built, colliderFloor, colliderCeiling, walls: true) : null;
         return built;
     }
 

@@ -4,6 +4,7 @@ using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
+using Skerrow.Engine.Scenes;
 
 namespace Skerrow.Game.Scenery;
 
@@ -15,13 +16,25 @@ namespace Skerrow.Game.Scenery;
 /// can stand. One mesh of three material slots (0 boulders, 1 crest paving and parapet, 2 the mound under
 /// the boulders) and, with <see cref="collider"/>, a static triangle <see cref="MeshCollider"/> of the mound.
 /// </summary>
-public sealed class ProceduralBreakwater : MeshGenerator
+public sealed class ProceduralBreakwater : MeshGenerator, ICheckedAtLoad
 {
+    /// <summary>The shortest stretch between two points: shorter ones have no direction to lay the mound along.</summary>
+    public const float ShortestStretch = 0.5f;
+
     public const int RockSlot = 0, CrestSlot = 1, MoundSlot = 2;
 
     public Vector2[] points = [new(0f, 0f), new(0f, 100f)];
     [ValueRange(1, 100)]
     public float crestWidth = 5f;
+
+    public string? ProblemWithValues(LoadedObject owner)
+    {
+        if (points.Length < 2) return $"a breakwater needs at least two points, not {points.Length}";
+        for (int i = 0; i + 1 < points.Length; i++)
+            if (!(Vector2.Distance(points[i], points[i + 1]) >= ShortestStretch))
+                return $"points {i} and {i + 1} lie closer than {ShortestStretch} m; a breakwater runs from each point to the next";
+        return null;
+    }
     [ValueRange(0.2, 30)]
     public float crestHeight = 2.5f;
     [ValueRange(1, 300)]

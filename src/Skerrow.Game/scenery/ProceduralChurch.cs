@@ -33,6 +33,9 @@ public sealed class ProceduralChurch : MeshGenerator
     public Color windowColor = new(0.18f, 0.22f, 0.32f);
     public Color clockColor = new(0.97f, 0.95f, 0.88f);
 
+    /// <summary>The walls and roofs stop a boat, a prop or the camera that meets them.</summary>
+    protected override void AfterBuild(Mesh built) => CollideWith(built, WallSlot, RoofSlot);
+
     protected override Mesh Build(string name)
     {
         var into = new MeshBuilder(3);

@@ -61,6 +61,9 @@ public sealed class ProceduralHouses : MeshGenerator
     /// <summary>An object with a generated terrain to stand on.</summary>
     public SceneObject? ground;
 
+    /// <summary>The walls and roofs stop a boat, a prop or the camera that meets them.</summary>
+    protected override void AfterBuild(Mesh built) => CollideWith(built, WallSlot, RoofSlot);
+
     protected override Mesh Build(string name)
     {
         var into = new MeshBuilder(3);

@@ -39,8 +39,9 @@ public struct ReliefFeature
 /// plain) plus every <see cref="features"/> entry (islands, bays, hills, reefs), their edges wandering by
 /// <see cref="coastWobble"/> metres and the whole roughened by <see cref="roughness"/>. Vertex colours follow
 /// <see cref="colors"/> by height. It fills the <see cref="MeshFilter"/> and, with <see cref="collider"/>, a
-/// static triangle <see cref="MeshCollider"/> of the triangles reaching between <see cref="colliderFloor"/>
-/// and <see cref="colliderCeiling"/> (both added when missing). Equal values share one mesh.
+/// static triangle <see cref="MeshCollider"/> of <see cref="friction"/> over all of it and walled at its edges,
+/// every cell kept between <see cref="colliderFloor"/> and <see cref="colliderCeiling"/>, flat blocks merged
+/// elsewhere (<see cref="GroundSurface"/>; both added when missing). Equal values share one mesh.
 /// </summary>
 public sealed class ProceduralRelief : Component, IHeightField, IPrepareWhileLoading
 {
@@ -69,23 +70,23 @@ public sealed class ProceduralRelief : Component, IHeightField, IPrepareWhileLoa
     public float colliderFloor = -4f;
     [ValueRange(-100000, 100000)]
     public float colliderCeiling = 6f;
+    [ValueRange(0, 100)]
+    public float friction = GeneratedGround.Friction;
 
     public TerrainMesh? terrain { get; private set; }
 
-    public override void Awake() => terrain = GeneratedGround.Attach(this, Generate);
+    public override void Awake() => terrain = GeneratedGround.Attach(this, Generate, friction);
 
     /// <summary>The ground, its colliding triangles and their table are made while the scene loads.</summary>
     public void PrepareWhileLoading(LoadPreparation load) => GeneratedGround.MakeAhead(Generate);
 
-    /// <summary>The ground of the current values and, with a collider, the triangles it keeps (both shared by equal values).</summary>
-    private TerrainMesh Generate(out int[]? reachable)
+    /// <summary>The ground of the current values and, with a collider, the surface it collides with (both shared by equal values).</summary>
+    private TerrainMesh Generate(out GroundSurface? surface)
     {
         string key = "ProceduralRelief/" + GeneratorKey.Of(this);
         var built = ProceduralCache.GetOrCreate(key, name =>
             HeightmapTerrain.Build(HeightAt, size.X, size.Y, cellsX, cellsZ, uvTileSize, colors.Length > 0 ? y => HeightColor.Sample(colors, y) : null, name));
-        reachable = collider
-            ? ProceduralCache.GetOrCreate(key + " collides", _ => ProceduralTerrain.TrianglesBetween(built, colliderFloor, colliderCeiling))
-            : null;
+        surface = collider ? ProceduralTerrain.CollidingSurface(key, built, colliderFloor, colliderCeiling, walls: true) : null;
         return built;
     }
 

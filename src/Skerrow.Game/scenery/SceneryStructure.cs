@@ -169,6 +169,9 @@ public sealed class SceneryStructure : Component
         Box(a, 1, new Vector3(-w * 0.5f, -footing * 0.2f, length - 0.02f), new Vector3(w * 0.5f, h, length + 0.3f));
     }
 
+    /// <summary>Heights of a gantry's banner, with its top rail, over the towers' tops.</summary>
+    private const float BannerBottom = 0.6f, BannerTop = 3.25f;
+
     private void Gantry(MeshBuilder a)
     {
         float span = size.X, h = size.Y, d = MathF.Max(0.6f, size.Z);
@@ -180,7 +183,7 @@ public sealed class SceneryStructure : Component
         }
         // The banner: black and white chequers across its face.
         int columns = Math.Max(4, (int)(span / 1.2f)), rows = 2;
-        float top = h + 3f, bottom = h + 0.6f, cell = (top - bottom) / rows;
+        float top = h + BannerTop - 0.25f, bottom = h + BannerBottom, cell = (top - bottom) / rows;
         for (int c = 0; c < columns; c++)
             for (int r = 0; r < rows; r++)
             {
@@ -271,6 +274,8 @@ public sealed class SceneryStructure : Component
             case StructureKind.Gantry:
                 foreach (int side in new[] { -1, 1 })
                     Collider(new Vector3(side * size.X * 0.5f, (size.Y - footing) * 0.5f, 0f), new Vector3(1.2f, size.Y + footing, MathF.Max(0.6f, size.Z)));
+                // The banner and its top rail, which a jumping boat or the camera may meet.
+                Collider(new Vector3(0f, size.Y + (BannerBottom + BannerTop) * 0.5f, 0f), new Vector3(size.X, BannerTop - BannerBottom, 0.7f));
                 break;
             case StructureKind.Grandstand:
                 Collider(new Vector3(0f, size.Y * 0.5f, size.Z * 0.45f), new Vector3(size.X, size.Y, size.Z * 0.9f));

@@ -181,16 +181,18 @@ public sealed class TimeTrial : Component, ICourseMarks
         medal = course.MedalFor(boat, time);
         LightNext();
         Play(finishSound);
-        onFinished?.Invoke();
         if (game?.profile is { } profile) analytics.trackEventFinishTrial(map, profile.vehicule.name, time);
-        if (best != null && best.time <= time) return;
-        newBest = true;
-        best ??= new BestRun();
-        best.CopyFrom(map, boat, time, passTimes, recording);
-        if (bestRunPath != null) BestRunFile.Write(bestRunPath, best);
+        if (best == null || time < best.time)
+        {
+            newBest = true;
+            best ??= new BestRun();
+            best.CopyFrom(map, boat, time, passTimes, recording);
+            if (bestRunPath != null) BestRunFile.Write(bestRunPath, best);
+        }
+        onFinished?.Invoke();
     }
 
-    /// <summary>Called once a run is through its last gate, before the best run is replaced.</summary>
+    /// <summary>Called once a run is through its last gate, its medal given and the best run brought up to date.</summary>
     public Action? onFinished;
 
     private GhostBoat? SpawnGhost()

@@ -23,6 +23,7 @@ public sealed class TrialDisplay : Component
     public Text? count;
     public Text? timer;
     public Text? split;
+    /// <summary>"gates passed/gates of the run".</summary>
     public Text? gates;
     public Image? arrow;
 
@@ -35,7 +36,7 @@ public sealed class TrialDisplay : Component
         int n = RaceTime.Write(characters, trial.time);
         timer?.SetText(characters.AsSpan(0, n));
         ShowSplit(trial);
-        gates?.SetText("", trial.passed);
+        ShowGates(trial);
         PointTo(trial.nextGate);
     }
 
@@ -44,8 +45,17 @@ public sealed class TrialDisplay : Component
         if (count == null) return;
         if (trial.phase == TrialPhase.Count) count.SetText("", (int)MathF.Ceiling(trial.countLeft));
         else if (trial.phase == TrialPhase.Running && trial.time < GoSeconds) count.SetText("GO!");
-        else if (trial.phase == TrialPhase.Finished) count.SetText("FINISH");
         else count.SetText("");
+    }
+
+    private void ShowGates(TimeTrial trial)
+    {
+        if (gates == null || trial.course == null) return;
+        Span<char> text = stackalloc char[24];
+        trial.passed.TryFormat(text, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        text[n++] = '/';
+        trial.course.passes.TryFormat(text[n..], out int m, default, System.Globalization.CultureInfo.InvariantCulture);
+        gates.SetText(text[..(n + m)]);
     }
 
     private void ShowSplit(TimeTrial trial)

@@ -22,6 +22,13 @@ public static class RaceTime
         return n;
     }
 
+    /// <summary><see cref="Write"/> as a string, for a label set once.</summary>
+    public static string Text(float seconds)
+    {
+        Span<char> text = stackalloc char[MaxLength];
+        return new string(text[..Write(text, seconds)]);
+    }
+
     /// <summary>"+S.hh" or "−S.hh" (a run behind or ahead), with minutes once a minute apart: "+1:02.50".</summary>
     public static int WriteDifference(Span<char> into, float seconds)
     {

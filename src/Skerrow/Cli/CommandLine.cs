@@ -95,7 +95,7 @@ internal static class CommandLine
                 string left = option.valueName == null ? option.name : option.name + " " + option.valueName;
                 text.Append("  ").Append(left.PadRight(18)).Append(option.help).Append('\n');
             }
-            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump or screenshot cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, or a scripted click or select that finds no such widget), 3 stopped on an unexpected error (the details are in player.log).\n");
+            text.Append("\nExit codes: 0 done, 1 scene missing or unreadable (or the dump or screenshot cannot be written at exit, or no window can be opened), 2 bad command line or input script (an output file or data folder that cannot be written, a data folder another Skerrow is using, or a scripted click or select that finds no such widget), 3 stopped on an unexpected error (the details are in player.log).\n");
             return text.ToString();
         }
     }

@@ -30,7 +30,7 @@ public sealed class DeviceInputTests
         var (held, vertical, released) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(50, 50);
             devices.Key(FakeDevices.KeyUp, down: true);
             FramesUntil(host, runtime, input => input.GetKey(KeyCode.UpArrow));
@@ -51,7 +51,7 @@ public sealed class DeviceInputTests
         var (down, up) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(50, 50);
             host.RunFrame(runtime);
             devices.Key(FakeDevices.KeyUp, down: true);
@@ -71,7 +71,7 @@ public sealed class DeviceInputTests
         var (position, phases, movement, afterwards) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             int height = host.gameWindow.height;
             devices.MoveTo(100, 40);
             FramesUntil(host, runtime, input => input.mousePosition == new Vector2(100, height - 40));
@@ -105,7 +105,7 @@ public sealed class DeviceInputTests
         var (everyClick, seen) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(200, 100);
             FramesUntil(host, runtime, input => input.mousePosition == new Vector2(200, host.gameWindow.height - 100));
             devices.Button(FakeDevices.LeftButton, down: true);
@@ -127,12 +127,34 @@ public sealed class DeviceInputTests
     }
 
     [WindowFact]
+    public void Clicks_read_from_the_display_allocate_nothing_once_warm()
+    {
+        long allocated = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = WindowFixture.NewDevices();
+            devices.MoveTo(200, 100);
+            void ClickAndFrames()
+            {
+                devices.Click();
+                for (int i = 0; i < 4; i++) host.RunFrame(runtime);
+            }
+            for (int i = 0; i < 3; i++) ClickAndFrames();
+            return AllocationMeter.BytesAllocatedBy(() =>
+            {
+                for (int i = 0; i < 5; i++) ClickAndFrames();
+            });
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    [WindowFact]
     public void A_click_beside_the_window_is_no_press()
     {
         var pressed = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(-20, -20);
             host.RunFrame(runtime);
             devices.Button(FakeDevices.LeftButton, down: true);
@@ -165,7 +187,7 @@ public sealed class DeviceInputTests
         var moved = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(100, 100);
             for (int i = 0; i < 5; i++) host.RunFrame(runtime);
             // The window takes in device events as a frame ends; the game reads them in the next one.
@@ -191,7 +213,7 @@ public sealed class DeviceInputTests
         var (notches, axis) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             devices.MoveTo(50, 50);
             host.RunFrame(runtime);
             devices.Button(wheel, down: true);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
+using Skerrow.TestKit;
 
 namespace Skerrow.Desktop.Tests.Support;
 
@@ -18,6 +19,9 @@ public sealed class WindowFixture : IDisposable
     private readonly Thread thread;
     private DesktopHost? host;
     private string? failure;
+    // The window's own X server where Xvfb can run: device events sent for a test reach only this window, whatever
+    // the windows of the games other tests start meanwhile (those open on the display the tests were given).
+    private static OwnDisplay? display;
 
     public WindowFixture()
     {
@@ -25,10 +29,14 @@ public sealed class WindowFixture : IDisposable
         thread = new Thread(() =>
         {
             if (DisplayCheck.HasDisplay())
+            {
+                if (OwnDisplay.available) display = new OwnDisplay(forChildProcesses: false);
                 host = DesktopHost.Open(new WindowSettings { width = Width, height = Height, vsync = false, fpsCap = 0, audio = false }, out failure);
+            }
             opened.Set();
             foreach (var action in work.GetConsumingEnumerable()) action();
             host?.Dispose();
+            display?.Dispose();
         }) { IsBackground = true, Name = "window" };
         thread.Start();
         opened.Wait();
@@ -56,6 +64,9 @@ public sealed class WindowFixture : IDisposable
     }
 
     public void Run(Action<DesktopHost> body) => Run<bool>(h => { body(h); return true; });
+
+    /// <summary>Real device events for the window, on its display.</summary>
+    public static FakeDevices NewDevices() => new(Raylib_cs.Raylib.GetWindowPosition, display?.name);
 
     /// <summary>A fresh runtime on the window thread, at the window's size, with its frames driven by the host.</summary>
     public static GameRuntime NewRuntime(DesktopHost host, ApplicationContext? context = null)

@@ -35,7 +35,7 @@ public sealed class WidgetWindowTests
         var (before, after, image, panel, button, label) = window.Run<(string, string, FrameImage, Rect, Rect, Rect)>(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
-            using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+            using var devices = WindowFixture.NewDevices();
             TestScene.Camera(Vector3.Zero);
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             var panelRect = Widget("Panel", canvas.transform, new Vector2(100, 100), new Vector2(800, 480));

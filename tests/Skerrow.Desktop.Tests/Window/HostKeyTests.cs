@@ -18,7 +18,7 @@ public sealed class HostKeyTests
     /// <summary>Holds the keys down (in order) for a few frames with the pointer over the window, then lets them go.</summary>
     private static void Press(DesktopHost host, Engine.GameRuntime runtime, params ulong[] keys)
     {
-        using var devices = new FakeDevices(Raylib_cs.Raylib.GetWindowPosition);
+        using var devices = WindowFixture.NewDevices();
         devices.MoveTo(20, 20);
         foreach (var key in keys) devices.Key(key, down: true);
         for (int i = 0; i < 5; i++) host.RunFrame(runtime);

@@ -103,12 +103,18 @@ public sealed class ProceduralComponentsTests : IDisposable
     }
 
     [Fact]
-    public void A_terrain_collides_only_between_its_collider_heights_and_shares_what_it_built()
+    public void A_terrain_collides_everywhere_in_full_where_things_reach_it_walled_at_its_edges_and_shares_what_it_built()
     {
-        var full = Woken.Component<ProceduralTerrain>(Shore);
+        var full = Woken.Component<ProceduralTerrain>(t =>
+        {
+            Shore(t);
+            t.walls = true;
+        });
         var banded = Woken.Component<ProceduralTerrain>(t =>
         {
             Shore(t);
+            t.transform.position = new Vector3(0f, 0f, 300f);
+            t.walls = true;
             t.colliderFloor = -2f;
             t.colliderCeiling = 2f;
         });
@@ -124,6 +130,16 @@ public sealed class ProceduralComponentsTests : IDisposable
             t.edgeFalloff = 30f;
             t.collider = false;
         });
+        var plain = Woken.Component<ProceduralTerrain>(t =>
+        {
+            Shore(t);
+            t.transform.position = new Vector3(0f, 0f, -300f);
+            t.hills = 0f;
+            t.roughness = 0f;
+            t.colliderFloor = -2f;
+            t.colliderCeiling = 2f;
+        });
+        runtime.Frame(0.02f);
 
         Assert.Same(full.terrain, banded.terrain);
         Assert.Same(full.terrain, bare.terrain);
@@ -136,16 +152,34 @@ public sealed class ProceduralComponentsTests : IDisposable
             else if (inside >= 30f) Assert.Equal(full.HeightAt(v.X, v.Z), v.Y, 1e-4f);
         }
         Assert.Null(bare.GetComponent<MeshCollider>());
+        // Every cell of the whole ground, and two triangles for each of the four walls.
         var all = full.GetComponent<MeshCollider>()!.triangles!;
         var kept = banded.GetComponent<MeshCollider>()!.triangles!;
-        Assert.Equal(full.terrain!.indices.Length, all.Length);
-        Assert.InRange(kept.Length, 3, all.Length / 2);
-        var vertices = full.terrain.vertices;
-        for (int t = 0; t < kept.Length; t += 3)
+        Assert.Equal(full.terrain!.indices.Length + 4 * 2 * 3, all.Length);
+        Assert.InRange(kept.Length, 3, all.Length);
+        // Flat sea floor and flat land beyond the shore's band merge into fans of a few triangles.
+        Assert.InRange(plain.GetComponent<MeshCollider>()!.triangles!.Length, 3, all.Length / 2);
+        Assert.Equal(GeneratedGround.Friction, banded.GetComponent<MeshCollider>()!.friction);
+
+        // A crate dropped on the merged flat land comes to rest on it, and the shore in the band is where the mesh is.
+        var crate = new SceneObject("Crate");
+        crate.transform.position = new Vector3(-80.3f, 20f, -300f + 10.7f);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        runtime.RunFrames(240);
+        Assert.Equal(plain.HeightAt(-80.3f, 10.7f) + 0.5f, crate.transform.position.Y, 0.3f);
+        foreach (var (x, z) in new[] { (31.3f, 11.7f), (21.1f, -18.4f) })
         {
-            float lo = MathF.Min(vertices[kept[t]].Y, MathF.Min(vertices[kept[t + 1]].Y, vertices[kept[t + 2]].Y));
-            float hi = MathF.Max(vertices[kept[t]].Y, MathF.Max(vertices[kept[t + 1]].Y, vertices[kept[t + 2]].Y));
-            Assert.True(hi >= -2f && lo <= 2f, $"triangle {t / 3} spans {lo}..{hi}");
+            Assert.True(EnginePhysics.Raycast(new Vector3(x, 50f, 300f + z), -Vector3.UnitY, out var shore));
+            Assert.Same(banded.GetComponent<MeshCollider>(), shore.collider);
+            Assert.Equal(banded.HeightAt(x, z), shore.point.Y, 0.3f);
+        }
+        // Walls stand on every edge, from below the ground to above its highest point.
+        foreach (var (from, to) in new[] { (new Vector3(90f, 0f, 300f), new Vector3(120f, 0f, 300f)), (new Vector3(-90f, 20f, 300f), new Vector3(-120f, 20f, 300f)),
+                     (new Vector3(0f, 0f, 340f), new Vector3(0f, 0f, 370f)), (new Vector3(30f, -5f, 260f), new Vector3(30f, -5f, 230f)) })
+        {
+            Assert.True(EnginePhysics.Linecast(from, to, out var wall), $"nothing stops {from} going to {to}");
+            Assert.Equal(10f, wall.distance, 0.01f);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Ui;
 using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Engine;
@@ -159,8 +160,10 @@ public class FreeGameControllerTests
         var body = map.player.GetComponent<Rigidbody>()!;
         Assert.True(body.velocity.Length() > 2f, $"under way at {body.velocity}");
         Assert.True(Vector3.Distance(map.SpawnPointOf(map.depart), map.player.transform.position) > 5f);
+        Assert.Null(Toasts.Of(map.rig.runtime).message);
 
         map.game.replacePlayer();
+        Assert.Equal(Wordings.BACK_TO_START, Toasts.Of(map.rig.runtime).message);
         Assert.Equal(Vector3.Zero, body.velocity);
         Assert.Equal(Vector3.Zero, body.angularVelocity);
         Near.Equal(map.SpawnPointOf(map.depart), map.player.transform.position, 1e-3f);
@@ -190,6 +193,7 @@ public class FreeGameControllerTests
         Near.Equal(map.SpawnPointOf(map.depart), map.player.transform.position, 1e-3f);
         Assert.Equal(Vector3.Zero, body.velocity);
         Assert.Contains(map.rig.runtime.log.Entries(), e => e.Line.StartsWith("'PLAYER' fell below the floor at -500 m and was put back"));
+        Assert.Equal(Wordings.BACK_TO_START, Toasts.Of(map.rig.runtime).message);
     }
 
     [Fact]

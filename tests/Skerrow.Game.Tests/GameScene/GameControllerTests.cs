@@ -278,6 +278,7 @@ public sealed class GameControllerTests : IDisposable
         Assert.False(pauseMenu.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(Vector3.Distance(map.SpawnPointOf(map.depart), map.player.transform.position) < 0.5f);
+        Assert.Equal(Wordings.BACK_TO_START, Toasts.Of(map.rig.runtime).message);
     }
 
     [Theory]

@@ -42,11 +42,13 @@ public class CoastMapTests
         Assert.NotNull(camera.GetComponent<Camera>());
         Assert.NotNull(camera.GetComponent<ManageCamera>());
 
+        // The water is one object: pieces shaped to it that share one top, the water level.
         var water = Assert.Single(map.All<FloatableWater>());
-        var volume = water.GetComponent<Collider>()!;
-        Assert.True(volume.isTrigger);
-        Assert.Equal(0f, volume.bounds.max.Y, 0.01f);
-        foreach (var p in Points(map)) Assert.True(volume.bounds.Contains(p with { Y = -0.5f }), $"{p} lies outside the water");
+        var pieces = water.sceneObject.GetComponents<Collider>();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, piece => Assert.True(piece.isTrigger));
+        Assert.All(pieces, piece => Assert.Equal(0f, piece.bounds.max.Y, 0.01f));
+        foreach (var p in Points(map)) Assert.True(pieces.Any(piece => piece.bounds.Contains(p with { Y = -0.5f })), $"{p} lies outside the water");
     }
 
     [Theory]

@@ -37,7 +37,8 @@ public class MapSceneTests
         // Ten cells make a sensible look-ahead for a boat: 20 to 40 m.
         Assert.InRange(grid.cellSize * 10f, 20f, 40f);
         // It spans the whole water volume, and the water is most of what it covers on an open lake or pond.
-        var water = map.Find("Water").GetComponent<Skerrow.Engine.Physics.BoxCollider>()!.bounds;
+        var pieces = map.Find("Water").GetComponents<Skerrow.Engine.Physics.BoxCollider>();
+        var water = pieces.Skip(1).Aggregate(pieces[0].bounds, (all, piece) => Bounds.FromMinMax(Vector3.Min(all.min, piece.bounds.min), Vector3.Max(all.max, piece.bounds.max)));
         Assert.True(grid.cellsX * grid.cellSize >= water.size.X - grid.cellSize && grid.cellsZ * grid.cellSize >= water.size.Z - grid.cellSize);
         Assert.True(grid.openCount > grid.cellCount / 5, $"only {grid.openCount} of {grid.cellCount} cells are open");
     }

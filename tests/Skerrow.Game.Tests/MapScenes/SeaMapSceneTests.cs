@@ -67,7 +67,7 @@ public class SeaMapSceneTests
         Assert.True(wreck.min.Y < -0.5f && wreck.max.Y > 0.5f, $"the wreck ({wreck.min.Y:0.0} to {wreck.max.Y:0.0} m) lies half out of the water");
 
         // Past the reef the sea goes on to the horizon.
-        var water = map.Find("Water").GetComponent<Collider>()!.bounds;
+        var water = map.Find("Water").GetComponent<MeshRenderer>()!.bounds;
         Assert.True(water.min.X < -2500f && water.max.X > 2500f && water.min.Z < -2500f && water.max.Z > 2500f, "the sea ends short of the horizon");
     }
 

@@ -167,7 +167,7 @@ public sealed class SceneryGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void Relief_collides_only_in_its_band_of_heights()
+    public void Relief_collides_everywhere_its_shore_in_full()
     {
         var relief = Woken.Component<ProceduralRelief>(r =>
         {
@@ -181,10 +181,14 @@ public sealed class SceneryGeneratorTests : IDisposable
         });
         runtime.Frame(0.02f);
 
-        Assert.True(EnginePhysics.Raycast(new Vector3(95f, 30f, 0f), -Vector3.UnitY, out var shore, 60f), "the shore collides");
-        Assert.Equal(relief.HeightAt(95f, 0f), shore.point.Y, 0.2f);
-        Assert.False(EnginePhysics.Raycast(new Vector3(0f, 30f, 0f), -Vector3.UnitY, out _, 60f), "the hill top is out of reach and left out");
-        Assert.False(EnginePhysics.Raycast(new Vector3(180f, 30f, 180f), -Vector3.UnitY, out _, 60f), "the deep floor is left out");
+        Assert.True(EnginePhysics.Raycast(new Vector3(95.3f, 30f, 0.7f), -Vector3.UnitY, out var shore, 60f), "the shore collides");
+        Assert.Equal(relief.HeightAt(95.3f, 0.7f), shore.point.Y, 0.2f);
+        Assert.True(EnginePhysics.Raycast(new Vector3(0.7f, 30f, 0.3f), -Vector3.UnitY, out var top, 60f), "the hill top collides");
+        Assert.Equal(20f, top.point.Y, 0.3f);
+        Assert.True(EnginePhysics.Raycast(new Vector3(180.3f, 30f, 180.7f), -Vector3.UnitY, out var floor, 60f), "the deep floor collides");
+        Assert.Equal(-10f, floor.point.Y, 0.3f);
+        Assert.Equal(GeneratedGround.Friction, relief.GetComponent<MeshCollider>()!.friction);
+        Assert.True(relief.GetComponent<MeshCollider>()!.triangles!.Length < relief.terrain!.indices.Length / 2, "the flat top and floor are merged");
     }
 
     [Fact]

@@ -124,3 +124,68 @@ public sealed class RecordingSink : IDisposable
 
     public void Dispose() => SoundServer.TryRun("pactl", ["unload-module", module], out _);
 }
+
+/// <summary>
+/// A PulseAudio server of the test's own, on a socket in a temporary folder, with a null sink as its default:
+/// for a test that has to stop the server under a playing game. Killed and removed when disposed.
+/// </summary>
+public sealed class PrivateSoundServer : IDisposable
+{
+    private readonly TempDataFolder folder = new("skerrow-pulse-");
+    private readonly Process server;
+
+    /// <summary>Whether the server program is installed.</summary>
+    public static bool installed => OperatingSystem.IsLinux() && SoundServer.TryRun("pulseaudio", ["--version"], out _);
+
+    public PrivateSoundServer()
+    {
+        socket = Path.Combine(folder.path, "native");
+        var start = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "-L", "module-null-sink sink_name=nullsink", "-L", "module-native-protocol-unix socket=" + socket })
+            start.ArgumentList.Add(arg);
+        start.Environment["PULSE_RUNTIME_PATH"] = Path.Combine(folder.path, "runtime");
+        start.Environment["PULSE_STATE_PATH"] = Path.Combine(folder.path, "state");
+        server = Process.Start(start)!;
+        server.StandardOutput.ReadToEndAsync();
+        server.StandardError.ReadToEndAsync();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!Answers() && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        if (!Answers()) throw new InvalidOperationException("The private sound server did not start.");
+    }
+
+    /// <summary>The value of PULSE_SERVER that reaches this server.</summary>
+    public string address => "unix:" + socket;
+
+    private readonly string socket;
+
+    private bool Answers() => Pactl(["info"], out _);
+
+    /// <summary>Runs pactl against this server.</summary>
+    public bool Pactl(string[] args, out string output)
+    {
+        var start = new ProcessStartInfo("pactl") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["PULSE_SERVER"] = address;
+        using var process = Process.Start(start)!;
+        output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode == 0;
+    }
+
+    /// <summary>Whether a client is playing into the server now.</summary>
+    public bool playing => Pactl(["list", "short", "sink-inputs"], out var inputs) && inputs.Trim().Length > 0;
+
+    /// <summary>Ends the server at once, as a crash would.</summary>
+    public void Kill()
+    {
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        server.Dispose();
+        folder.Dispose();
+    }
+}

@@ -89,6 +89,35 @@ public sealed class BadSceneValueTests : IClassFixture<BadSceneValueTests.Game>,
         Assert.DoesNotContain(" at Skerrow.", stdout + stderr);
     }
 
+    /// <summary>
+    /// Values each in range that a component could only refuse once the scene runs (an exception in its first
+    /// frame, a body that spins to no pose): refused at load in one line, exit 1, naming the component's line.
+    /// </summary>
+    [Theory]
+    [InlineData("Props/Ball", "SphereCollider", "radius", "0", "Floatable: a body of 100 kg needs solid colliders of at least 0.004 m³, not 0 m³")]
+    [InlineData("Props/Ball", "SphereCollider", "radius", "0.02", "Floatable: a body of 100 kg needs solid colliders of at least 0.004 m³, not 3.351E-05 m³")]
+    [InlineData("Props/Log", "Rigidbody", "mass", "1e8", "Rigidbody: a body of 1E+08 kg needs solid colliders of at least 4000 m³")]
+    [InlineData("Boat", "BoxCollider", "size", "[0.1, 0.1, 0.1]", "Drive: a body of ")]
+    [InlineData("Lighthouse", "ProceduralBreakwater", "points", "[]", "ProceduralBreakwater: a breakwater needs at least two points, not 0")]
+    [InlineData("Lighthouse", "ProceduralBreakwater", "points", "[[5, 5]]", "ProceduralBreakwater: a breakwater needs at least two points, not 1")]
+    [InlineData("Lighthouse", "ProceduralBreakwater", "points", "[[0, 0], [40, 0], [40, 0.1], [40, 60]]", "ProceduralBreakwater: points 1 and 2 lie closer than 0.5 m")]
+    public void Values_only_a_running_scene_could_refuse_stop_the_start_with_one_line(string objectPath, string component, string field, string value, string problem)
+    {
+        var (text, _) = Edit(ModdedGameFolder.ShippedScene("Basin"), objectPath, component, field, value);
+        string name = $"Modded{Interlocked.Increment(ref game.scenes)}";
+        string file = game.folder.WriteScene(name, text);
+
+        var (exitCode, stdout, stderr) = ProcessRunner.Run(game.folder.executable, work, RunLimit,
+            "--headless", "--scene", name, "--seconds", "2", "--data-dir", Path.Combine(work, "data"));
+
+        Assert.True(exitCode == 1, $"exit {exitCode}: {stderr}");
+        string error = stderr.TrimEnd('\n', '\r');
+        Assert.DoesNotContain('\n', error);
+        Assert.Matches($"^{System.Text.RegularExpressions.Regex.Escape(file)}:[0-9]+: object '{System.Text.RegularExpressions.Regex.Escape(objectPath)}': ", error);
+        Assert.Contains(problem, error);
+        Assert.DoesNotContain(" at Skerrow.", stdout + stderr);
+    }
+
     /// <summary>The scene with the value set, and the line the value is on.</summary>
     private static (string text, int line) Edit(string basin, string objectPath, string? component, string field, string value)
     {

@@ -45,6 +45,52 @@ public sealed class ScriptedTrialTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
+    /// <summary>Quick-plays the Pond's trial with the round's script and <paramref name="after"/> lines, for <paramref name="seconds"/>.</summary>
+    private JsonDocument Play(string after, int seconds)
+    {
+        string script = data.File("pond.input"), dump = data.File("dump.json");
+        File.WriteAllText(script, PondRound + "\n" + after);
+        var stderr = new StringWriter();
+        int exit = Launcher.Run(["--headless", "--map", "Course4", "--mode", "trial", "--control", "KEYBOARD", "--no-ads",
+            "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", script, "--dump", dump, "--data-dir", data.path], TextWriter.Null, stderr);
+        Assert.True(exit == 0, stderr.ToString());
+        return JsonDocument.Parse(File.ReadAllText(dump));
+    }
+
+
+    [Theory]
+    // The keyboard, the pad and the mouse on the finish panel: RETRY is selected when it opens.
+    [InlineData("36 keydown Return\n36.1 keyup Return", false)]
+    [InlineData("36 button 0 down\n36.1 button 0 up", false)]
+    [InlineData("36 click RETRY", false)]
+    [InlineData("36 keydown Escape\n36.1 keyup Escape", true)]
+    [InlineData("36 button 1 down\n36.1 button 1 up", true)]
+    [InlineData("36 click MAPS", true)]
+    public void The_finish_panel_retries_the_run_or_goes_back_to_the_maps(string input, bool toMaps)
+    {
+        using var dump = Play(input, 38);
+        if (toMaps)
+        {
+            Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
+            Assert.True(dump.Active("Canvas/MapsMenu"));
+            Assert.False(dump.Active("Canvas/MainMenu"));
+            return;
+        }
+        Assert.Equal("Count", dump.Fields("Interface", "TimeTrial").GetProperty("phase").GetString());
+        Assert.False(dump.Active("Interface/GameMenu/FinishMenu"));
+    }
+
+    [Fact]
+    public void A_finished_run_opens_the_finish_panel_with_its_time_best_time_and_medal_and_retry_selected()
+    {
+        using var dump = Play("", 35);
+        Assert.True(dump.Active("Interface/GameMenu/FinishMenu"));
+        Assert.Matches(@"^TIME 0:3\d\.\d\d$", dump.Text("Interface/GameMenu/FinishMenu/Panel/Time"));
+        Assert.StartsWith("NEW BEST 0:3", dump.Text("Interface/GameMenu/FinishMenu/Panel/Best"));
+        Assert.Equal("GOLD", dump.Text("Interface/GameMenu/FinishMenu/Panel/Medal/Label"));
+        Assert.True(dump.Fields("Interface/GameMenu/FinishMenu/Panel/Retry", "Button").GetProperty("selected").GetBoolean());
+    }
+
     [Fact]
     public void A_scripted_trial_round_the_pond_ends_with_its_finish_in_the_dump()
     {
@@ -56,9 +102,7 @@ public sealed class ScriptedTrialTests : IDisposable
         Assert.True(exit == 0, stderr.ToString());
 
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
-        var trial = json.RootElement.GetProperty("objects").EnumerateArray()
-            .SelectMany(o => o.GetProperty("components").EnumerateArray())
-            .Single(c => c.GetProperty("type").GetString() == "TimeTrial").GetProperty("fields");
+        var trial = json.Fields("Interface", "TimeTrial");
         Assert.Equal("Finished", trial.GetProperty("phase").GetString());
         Assert.Equal(4, trial.GetProperty("passed").GetInt32());
         float time = trial.GetProperty("time").GetSingle();

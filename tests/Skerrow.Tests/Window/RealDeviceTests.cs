@@ -11,7 +11,7 @@ namespace Skerrow.Tests.Window;
 public sealed class RealDeviceTests
 {
     /// <param name="display">opened before the first window, so the windows open on it</param>
-    public RealDeviceTests(OwnDisplay display) => Assert.NotNull(display.name);
+    public RealDeviceTests(GameDisplay display) => Assert.NotNull(display.display.name);
 
     [OwnDisplayFact]
     public void A_click_whose_press_and_release_fall_between_two_frames_opens_the_maps_from_START()

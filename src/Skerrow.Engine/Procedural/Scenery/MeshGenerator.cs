@@ -39,4 +39,17 @@ public abstract class MeshGenerator : Component, IPrepareWhileLoading
 
     /// <summary>What the generator does with its mesh once its object has it (colliders, for instance).</summary>
     protected virtual void AfterBuild(Mesh built) { }
+
+    /// <summary>
+    /// Gives the object a static triangle collider of the mesh's sub-meshes in <paramref name="slots"/> (walls and
+    /// roofs, not the window panes laid on them), so that what stands in the scenery stops what meets it.
+    /// </summary>
+    protected void CollideWith(Mesh built, params int[] slots)
+    {
+        var triangles = new List<int>();
+        foreach (int slot in slots) triangles.AddRange(built.GetTriangles(slot));
+        var surface = GetComponent<Physics.MeshCollider>() ?? sceneObject.AddComponent<Physics.MeshCollider>();
+        surface.convex = false;
+        surface.SetMesh(built.vertices, triangles.ToArray());
+    }
 }

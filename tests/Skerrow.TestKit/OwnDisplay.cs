@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Skerrow.Tests.Window;
+namespace Skerrow.TestKit;
 
 /// <summary>
 /// An X server (Xvfb) of this test process alone, which the process's windows open on: the pointer and the keyboard
 /// focus are the server's, and device events sent for one test must not reach another process's window, nor theirs
-/// reach ours. DISPLAY names it for the rest of the process (the window library reads it at start).
+/// reach ours. DISPLAY names it for the rest of the process's native code (the window library and Xlib read it when
+/// they connect), and for the child processes it starts too when asked.
 /// </summary>
 public sealed partial class OwnDisplay : IDisposable
 {
@@ -22,7 +23,8 @@ public sealed partial class OwnDisplay : IDisposable
     /// <summary>The display's name (":N"); null where the window tests cannot run (<see cref="available"/>).</summary>
     public string? name { get; }
 
-    public OwnDisplay()
+    /// <param name="forChildProcesses">whether the processes started from here open their windows on it too</param>
+    public OwnDisplay(bool forChildProcesses)
     {
         if (!available) return;
         // Numbers spread by process so two test runs side by side seldom try the same one; a taken number is skipped.
@@ -37,7 +39,7 @@ public sealed partial class OwnDisplay : IDisposable
             name = ":" + number;
         }
         if (server == null) throw new InvalidOperationException("No Xvfb could be started for the window tests.");
-        Environment.SetEnvironmentVariable("DISPLAY", name);
+        if (forChildProcesses) Environment.SetEnvironmentVariable("DISPLAY", name);
         setenv("DISPLAY", name!, 1);
     }
 
@@ -58,11 +60,18 @@ public sealed partial class OwnDisplay : IDisposable
         while (clock.Elapsed < StartLimit)
         {
             if (process.HasExited) return null;
-            if (Answers(":" + number)) return process;
+            // The server that answers may be another's that took the number first: the lock file names the owner.
+            if (Answers(":" + number)) return LockHolder(number) == process.Id ? process : null;
             Thread.Sleep(10);
         }
         process.Kill();
         return null;
+    }
+
+    private static int LockHolder(int number)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out int pid) ? pid : 0; }
+        catch (IOException) { return 0; }
     }
 
     private static bool Answers(string display)
@@ -82,6 +91,7 @@ public sealed partial class OwnDisplay : IDisposable
         if (server == null) return;
         Environment.SetEnvironmentVariable("DISPLAY", previous);
         if (previous != null) setenv("DISPLAY", previous, 1);
+        else unsetenv("DISPLAY");
         server.Kill();
         server.WaitForExit();
         server.Dispose();
@@ -89,25 +99,8 @@ public sealed partial class OwnDisplay : IDisposable
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial nint XOpenDisplay(string name);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
-}
-
-/// <summary>
-/// The tests that open the game's window, one at a time and beside no other test: one window per process, on the
-/// process's own display.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class OwnDisplayCollection : ICollectionFixture<OwnDisplay>
-{
-    public const string Name = "own display";
-}
-
-/// <summary>A test that opens the game's window on the process's own display: skipped where Xvfb cannot run.</summary>
-public sealed class OwnDisplayFactAttribute : FactAttribute
-{
-    public OwnDisplayFactAttribute()
-    {
-        if (!OwnDisplay.available) Skip = "The window tests need Linux and Xvfb.";
-    }
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Physics;
+using Skerrow.Game.Util;
+
+namespace Skerrow.Game.Physics;
+
+/// <summary>
+/// A boat's hull dragging on the land it has run onto: while the keel touches ground tagged "Terrain" (under the
+/// bow, amidships or under the stern, or the bank right at the stem or the transom), its motion along the ground
+/// meets a resistance in proportion to its speed and mass, in or out of the water, fading out below a crawl. A
+/// boat driven at a shore therefore stops within a few metres of the waterline, and since a crawling hull barely
+/// drags, backs off again under its own engine. <see cref="Drive"/> adds it to the boat it drives.
+/// </summary>
+public sealed class GroundDrag : Component
+{
+    public const string GroundTag = "Terrain";
+    /// <summary>Share of the speed along the ground lost per second while aground, above a crawl.</summary>
+    public const float Rate = 12f;
+    /// <summary>Metres per second below which the resistance fades in proportion to the speed.</summary>
+    public const float Crawl = 3f;
+    /// <summary>Metres beyond the hull box at which ground still counts as touching it.</summary>
+    public const float Reach = 0.3f;
+    /// <summary>Metres inside the hull box the feelers start from, so that they start within the hull's own collider.</summary>
+    private const float Inset = 0.3f;
+    /// <summary>Where along the keel the downward feelers stand, as shares of the hull's half length.</summary>
+    private static readonly float[] KeelPoints = [0.85f, 0f, -0.85f];
+
+    private Drive? drive;
+
+    /// <summary>Whether the hull touched the ground at the last physics step.</summary>
+    public bool aground { get; private set; }
+
+    public override void Start() => drive = GetComponent<Drive>();
+
+    public override void FixedUpdate()
+    {
+        var body = drive?.rigidbody;
+        aground = false;
+        if (body == null || !drive!.isActiveAndEnabled) return;
+        if (!Touching(drive.size, out var normal)) return;
+        aground = true;
+        var velocity = body.velocity;
+        var along = velocity - Vector3.Dot(velocity, normal) * normal;
+        float rate = Rate * MathF.Min(1f, along.Length() / Crawl);
+        body.AddForce(-rate * body.mass * along);
+    }
+
+    /// <summary>Whether ground lies within reach of the keel, the stem or the transom; the normal of the ground touched.</summary>
+    private bool Touching(Vector3 size, out Vector3 normal)
+    {
+        float keel = -0.5f * size.Y, half = 0.5f * size.Z;
+        foreach (float share in KeelPoints)
+            if (Feel(new Vector3(0f, keel + Inset, share * half), new Vector3(0f, keel - Reach, share * half), out normal)) return true;
+        if (Feel(new Vector3(0f, keel + Inset, half - Inset), new Vector3(0f, keel + Inset, half + Reach), out normal)) return true;
+        return Feel(new Vector3(0f, keel + Inset, -half + Inset), new Vector3(0f, keel + Inset, -half - Reach), out normal);
+    }
+
+    private bool Feel(Vector3 fromLocal, Vector3 toLocal, out Vector3 normal)
+    {
+        bool touched = FixedLinecast.First(transform.TransformPoint(fromLocal), transform.TransformPoint(toLocal), out var hit, out _, GroundTag);
+        normal = touched ? hit.normal : Vector3.Zero;
+        return touched;
+    }
+}
