@@ -57,7 +57,7 @@ public sealed class UserUseCase
     }
 
     /// <summary>The platform's default control, decided once a run when first needed (a pad connected at that moment counts).</summary>
-    public string defaultControl => platformControl ??= FirstControl.of(new TVChecker());
+    private string defaultControl => platformControl ??= FirstControl.of(new TVChecker());
 
     /// <summary>The quality name of this run: the command line's while it holds, else the player's.</summary>
     public string quality

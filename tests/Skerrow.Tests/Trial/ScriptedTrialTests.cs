@@ -57,12 +57,6 @@ public sealed class ScriptedTrialTests : IDisposable
         return JsonDocument.Parse(File.ReadAllText(dump));
     }
 
-    private static JsonElement Object(JsonDocument dump, string path) =>
-        dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-
-    private static JsonElement Fields(JsonDocument dump, string type) =>
-        dump.RootElement.GetProperty("objects").EnumerateArray().SelectMany(o => o.GetProperty("components").EnumerateArray())
-            .Single(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
 
     [Theory]
     // The keyboard, the pad and the mouse on the finish panel: RETRY is selected when it opens.
@@ -78,27 +72,23 @@ public sealed class ScriptedTrialTests : IDisposable
         if (toMaps)
         {
             Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
-            Assert.True(Object(dump, "Canvas/MapsMenu").GetProperty("active").GetBoolean());
-            Assert.False(Object(dump, "Canvas/MainMenu").GetProperty("active").GetBoolean());
+            Assert.True(dump.Active("Canvas/MapsMenu"));
+            Assert.False(dump.Active("Canvas/MainMenu"));
             return;
         }
-        Assert.Equal("Count", Fields(dump, "TimeTrial").GetProperty("phase").GetString());
-        Assert.False(Object(dump, "Interface/GameMenu/FinishMenu").GetProperty("active").GetBoolean());
+        Assert.Equal("Count", dump.Fields("Interface", "TimeTrial").GetProperty("phase").GetString());
+        Assert.False(dump.Active("Interface/GameMenu/FinishMenu"));
     }
 
     [Fact]
     public void A_finished_run_opens_the_finish_panel_with_its_time_best_time_and_medal_and_retry_selected()
     {
         using var dump = Play("", 35);
-        Assert.True(Object(dump, "Interface/GameMenu/FinishMenu").GetProperty("active").GetBoolean());
-        string Text(string path) => Object(dump, path).GetProperty("components").EnumerateArray()
-            .Single(c => c.GetProperty("type").GetString() == "Text").GetProperty("fields").GetProperty("text").GetString()!;
-        Assert.Matches(@"^TIME 0:3\d\.\d\d$", Text("Interface/GameMenu/FinishMenu/Panel/Time"));
-        Assert.StartsWith("NEW BEST 0:3", Text("Interface/GameMenu/FinishMenu/Panel/Best"));
-        Assert.Equal("GOLD", Text("Interface/GameMenu/FinishMenu/Panel/Medal/Label"));
-        var retry = Object(dump, "Interface/GameMenu/FinishMenu/Panel/Retry").GetProperty("components").EnumerateArray()
-            .Single(c => c.GetProperty("type").GetString() == "Button").GetProperty("fields");
-        Assert.True(retry.GetProperty("selected").GetBoolean());
+        Assert.True(dump.Active("Interface/GameMenu/FinishMenu"));
+        Assert.Matches(@"^TIME 0:3\d\.\d\d$", dump.Text("Interface/GameMenu/FinishMenu/Panel/Time"));
+        Assert.StartsWith("NEW BEST 0:3", dump.Text("Interface/GameMenu/FinishMenu/Panel/Best"));
+        Assert.Equal("GOLD", dump.Text("Interface/GameMenu/FinishMenu/Panel/Medal/Label"));
+        Assert.True(dump.Fields("Interface/GameMenu/FinishMenu/Panel/Retry", "Button").GetProperty("selected").GetBoolean());
     }
 
     [Fact]
@@ -112,9 +102,7 @@ public sealed class ScriptedTrialTests : IDisposable
         Assert.True(exit == 0, stderr.ToString());
 
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
-        var trial = json.RootElement.GetProperty("objects").EnumerateArray()
-            .SelectMany(o => o.GetProperty("components").EnumerateArray())
-            .Single(c => c.GetProperty("type").GetString() == "TimeTrial").GetProperty("fields");
+        var trial = json.Fields("Interface", "TimeTrial");
         Assert.Equal("Finished", trial.GetProperty("phase").GetString());
         Assert.Equal(4, trial.GetProperty("passed").GetInt32());
         float time = trial.GetProperty("time").GetSingle();
