@@ -9,7 +9,8 @@ namespace Skerrow.Desktop.Audio;
 
 /// <summary>
 /// Plays the runtime's audio state through raylib: every enabled <see cref="AudioSource"/> gets a voice that
-/// follows its clip, play count, loop, pause, mix volume and pitch; one-shots play on short-lived voices.
+/// follows its clip, play count, loop, pause, mix volume and pitch; one-shots play on short-lived voices, held
+/// like their source's group while the listener is paused.
 /// Looping sources stream their clip (raylib's music player loops without a gap); the others play it as a
 /// sound. The summed voices pass through the master bus's <see cref="SoftLimiter"/>, which also applies the
 /// listener volume. Without an output device nothing is played and one line says so; the engine keeps the state.
@@ -28,7 +29,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Sound> clipSounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> gone = new();
-    private readonly List<Sound> oneShots = new();
+    private readonly List<OneShotVoice> oneShots = new();
     private int frame;
 
     /// <summary>A voice's play count while it is not playing, so any play of the source starts it.</summary>
@@ -45,6 +46,14 @@ public sealed unsafe class RaylibAudio : IDisposable
         public bool hasSound, hasMusic;
         public bool paused;
         public int seenFrame;
+    }
+
+    /// <summary>A one-shot playing on a voice of its own; it is held with its group when the listener pauses.</summary>
+    private struct OneShotVoice
+    {
+        public Sound alias;
+        public AudioMixGroup group;
+        public bool paused;
     }
 
     private RaylibAudio(bool available) => this.available = available;
@@ -236,8 +245,17 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
-            if (Raylib.IsSoundPlaying(oneShots[i])) continue;
-            Raylib.UnloadSoundAlias(oneShots[i]);
+            var shot = oneShots[i];
+            bool hold = state.paused && shot.group == AudioMixGroup.Effects;
+            if (hold != shot.paused)
+            {
+                if (hold) Raylib.PauseSound(shot.alias);
+                else Raylib.ResumeSound(shot.alias);
+                shot.paused = hold;
+                oneShots[i] = shot;
+            }
+            if (shot.paused || Raylib.IsSoundPlaying(shot.alias)) continue;
+            Raylib.UnloadSoundAlias(shot.alias);
             oneShots.RemoveAt(i);
         }
         foreach (var request in state.pendingOneShots)
@@ -246,7 +264,7 @@ public sealed unsafe class RaylibAudio : IDisposable
             Raylib.SetSoundVolume(alias, request.source.mixVolume * request.volumeScale);
             Raylib.SetSoundPitch(alias, Math.Max(0.01f, request.source.pitch));
             Raylib.PlaySound(alias);
-            oneShots.Add(alias);
+            oneShots.Add(new OneShotVoice { alias = alias, group = request.source.mixGroup });
         }
         state.ClearOneShots();
     }
@@ -282,7 +300,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (!available) return;
         foreach (var voice in voices.Values) Release(voice);
         voices.Clear();
-        foreach (var alias in oneShots) Raylib.UnloadSoundAlias(alias);
+        foreach (var shot in oneShots) Raylib.UnloadSoundAlias(shot.alias);
         oneShots.Clear();
         foreach (var sound in clipSounds.Values) Raylib.UnloadSound(sound);
         clipSounds.Clear();

@@ -174,4 +174,24 @@ public sealed class AudioBackendTests
         for (double at = start + 0.1; at + 0.5 <= end - 0.1; at += 0.25) levels.Add(SoundMeasures.Rms(recording.Slice(at, at + 0.5)));
         Assert.InRange(levels.Min() / levels.Max(), source.DistanceGain(40f) * 0.85, source.DistanceGain(40f) * 1.15);
     }
+
+    [SoundFact]
+    public void A_splash_is_held_while_the_listener_is_paused_and_finishes_after()
+    {
+        var tone = new AudioClip("tone", 22050, 1, Enumerable.Range(0, 22050 * 4).Select(i => 0.5f * MathF.Sin(MathF.Tau * 450f * i / 22050)).ToArray());
+        var (runtime, _, source) = Scene(tone, loop: false);
+        var state = AudioState.Of(runtime);
+        Recording recording;
+        // Two seconds of a four-second splash, a second and a half of pause, then the rest.
+        using (runtime) recording = PlayIntoSink(runtime, 600, i =>
+        {
+            if (i == 0) source.PlayOneShot(tone);
+            state.paused = i is >= 200 and < 350;
+        });
+
+        var (start, end) = Heard(recording, 2.5);
+        double quietest = double.MaxValue;
+        for (double at = start; at + 0.8 <= end; at += 0.05) quietest = Math.Min(quietest, SoundMeasures.Rms(recording.Slice(at, at + 0.8)));
+        Assert.True(SoundMeasures.Decibels(quietest) < -60, $"held: {SoundMeasures.Decibels(quietest):F1} dB at the quietest between its start and end");
+    }
 }
