@@ -46,10 +46,15 @@ public sealed class ScriptedTrialTests : IDisposable
     public void Dispose() => data.Dispose();
 
     /// <summary>Quick-plays the Pond's trial with the round's script and <paramref name="after"/> lines, for <paramref name="seconds"/>.</summary>
-    private JsonDocument Play(string after, int seconds)
+    private JsonDocument Play(string after, int seconds) => PlayScript(PondRound + "\n" + after, seconds);
+
+    /// <summary>Full ahead from GO on, then <paramref name="input"/>'s lines.</summary>
+    private JsonDocument PlayAhead(string input, int seconds) => PlayScript("3.1 keydown UpArrow\n" + input, seconds);
+
+    private JsonDocument PlayScript(string lines, int seconds)
     {
         string script = data.File("pond.input"), dump = data.File("dump.json");
-        File.WriteAllText(script, PondRound + "\n" + after);
+        File.WriteAllText(script, lines);
         var stderr = new StringWriter();
         int exit = Launcher.Run(["--headless", "--map", "Course4", "--mode", "trial", "--control", "KEYBOARD", "--no-ads",
             "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", script, "--dump", dump, "--data-dir", data.path], TextWriter.Null, stderr);
@@ -78,6 +83,27 @@ public sealed class ScriptedTrialTests : IDisposable
         }
         Assert.Equal("Count", dump.Fields("Interface", "TimeTrial").GetProperty("phase").GetString());
         Assert.False(dump.Active("Interface/GameMenu/FinishMenu"));
+    }
+
+    [Theory]
+    // R, the pad's Back (button 6) and REPLACE on the pause panel each start the run again from the count.
+    [InlineData("10 keydown R\n10.1 keyup R")]
+    [InlineData("10 button 6 down\n10.1 button 6 up")]
+    [InlineData("10 keydown Escape\n10.1 keyup Escape\n10.5 click REPLACE")]
+    public void A_run_is_started_again_from_the_count(string input)
+    {
+        using var dump = PlayAhead(input, 12);
+        var trial = dump.Fields("Interface", "TimeTrial");
+        Assert.Equal(("Count", 0, 0f), (trial.GetProperty("phase").GetString(), trial.GetProperty("passed").GetInt32(), trial.GetProperty("time").GetSingle()));
+    }
+
+    [Fact]
+    public void Exit_in_the_middle_of_a_run_keeps_no_time()
+    {
+        using var dump = PlayAhead("20 keydown Escape\n20.1 keyup Escape\n20.5 click EXIT", 22);
+        Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
+        Assert.False(Directory.Exists(Path.Combine(data.path, "best_runs")) && Directory.EnumerateFiles(Path.Combine(data.path, "best_runs")).Any());
+        Assert.DoesNotContain("FINISH_TRIAL", File.Exists(data.File("analytics.jsonl")) ? File.ReadAllText(data.File("analytics.jsonl")) : "");
     }
 
     [Fact]
