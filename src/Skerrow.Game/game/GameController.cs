@@ -78,6 +78,8 @@ public sealed class GameController : Component, IPrepareWhileLoading
         finishMenu.GetComponent<FinishPanel>()?.show(trial);
     }
 
+    private KeyBindings? bindings;
+
     private bool finishShown => finishMenu is { activeInHierarchy: true };
 
     /// <summary>RETRY: the panel goes and the run starts again from the count.</summary>
@@ -99,12 +101,13 @@ public sealed class GameController : Component, IPrepareWhileLoading
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.V) || Input.GetKeyDown(InputKey.JOYSTICK_Y))
+        var keys = bindings ??= KeyBindings.Instance;
+        if (keys.pressed(GameAction.NextCamera))
         {
             nextCamera();
             return;
         }
-        if (Input.GetKeyDown(InputKey.JOYSTICK_X))
+        if (keys.pressed(GameAction.StartLine))
         {
             replacePlayer();
             return;
@@ -115,12 +118,12 @@ public sealed class GameController : Component, IPrepareWhileLoading
             if (trial is not { phase: TrialPhase.Finished }) finishMenu!.SetActive(false);
             return;
         }
-        if (isPaused && (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(InputKey.JOYSTICK_B)))
+        if (isPaused && (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(InputKey.JOYSTICK_B) || keys.releasedOrPadPressed(GameAction.Pause)))
         {
             resumeFromPanel();
             return;
         }
-        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7) || (Input.focusLost && !isPaused))
+        if (keys.releasedOrPadPressed(GameAction.Pause) || (Input.focusLost && !isPaused))
         {
             displayPauseMenu();
             pause();
@@ -136,9 +139,18 @@ public sealed class GameController : Component, IPrepareWhileLoading
     /// </summary>
     public void resumeFromPanel()
     {
-        Input.ConsumeUntilReleased(Input.GetKeyDown(KeyCode.JoystickButton1) ? KeyCode.JoystickButton1 : KeyCode.Escape);
+        Input.ConsumeUntilReleased(ClosingKey());
         resume();
         pauseMenu?.SetActive(false);
+    }
+
+    /// <summary>The key or button that closes the pause panel this frame: pad B, the pause button or key, else Escape.</summary>
+    private KeyCode ClosingKey()
+    {
+        var keys = bindings ??= KeyBindings.Instance;
+        if (Input.GetKeyDown(KeyCode.JoystickButton1)) return KeyCode.JoystickButton1;
+        if (Input.GetKeyDown(keys.pad(GameAction.Pause))) return keys.pad(GameAction.Pause);
+        return Input.GetKeyUp(keys.key(GameAction.Pause)) ? keys.key(GameAction.Pause) : KeyCode.Escape;
     }
 
     public void nextCamera() => freeGameController?.nextCamera();
