@@ -118,7 +118,7 @@ public sealed class GameController : Component, IPrepareWhileLoading
             if (trial is not { phase: TrialPhase.Finished }) finishMenu!.SetActive(false);
             return;
         }
-        if (isPaused && (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(InputKey.JOYSTICK_B) || keys.releasedOrPadPressed(GameAction.Pause)))
+        if (isPaused && (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(InputKey.JOYSTICK_B)))
         {
             resumeFromPanel();
             return;
@@ -139,18 +139,9 @@ public sealed class GameController : Component, IPrepareWhileLoading
     /// </summary>
     public void resumeFromPanel()
     {
-        Input.ConsumeUntilReleased(ClosingKey());
+        Input.ConsumeUntilReleased(Input.GetKeyDown(KeyCode.JoystickButton1) ? KeyCode.JoystickButton1 : KeyCode.Escape);
         resume();
         pauseMenu?.SetActive(false);
-    }
-
-    /// <summary>The key or button that closes the pause panel this frame: pad B, the pause button or key, else Escape.</summary>
-    private KeyCode ClosingKey()
-    {
-        var keys = bindings ??= KeyBindings.Instance;
-        if (Input.GetKeyDown(KeyCode.JoystickButton1)) return KeyCode.JoystickButton1;
-        if (Input.GetKeyDown(keys.pad(GameAction.Pause))) return keys.pad(GameAction.Pause);
-        return Input.GetKeyUp(keys.key(GameAction.Pause)) ? keys.key(GameAction.Pause) : KeyCode.Escape;
     }
 
     public void nextCamera() => freeGameController?.nextCamera();
