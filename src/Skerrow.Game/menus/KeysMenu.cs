@@ -15,6 +15,11 @@ public sealed class KeysMenu : Component
     private readonly List<KeyRow> rows = new();
     private KeyRow? capturing;
     private int captureFrame;
+    /// <summary>
+    /// The widgets' navigation is off from the capture's start to the frame after its end: the key bound was read
+    /// into the frame's arrow axes before it was consumed, and would move the selection once.
+    /// </summary>
+    private bool holdingNavigation;
     /// <summary>The bindings' version the rows show; -1 until they are found and shown, on the panel's first frame (once they are awake).</summary>
     private int shownVersion = -1;
 
@@ -22,7 +27,11 @@ public sealed class KeysMenu : Component
 
     public override void OnEnable() => shownVersion = -1;
 
-    public override void OnDisable() => stopCapture();
+    public override void OnDisable()
+    {
+        stopCapture();
+        GiveNavigationBack();
+    }
 
     public void startCapture(KeyRow row)
     {
@@ -30,13 +39,19 @@ public sealed class KeysMenu : Component
         // The press that chose the row is not the key it waits for.
         captureFrame = Time.frameCount;
         EventSystem.current.sendNavigationEvents = false;
+        holdingNavigation = true;
         refresh();
     }
 
     public override void Update()
     {
         if (shownVersion != KeyBindings.Instance.version) refresh();
-        if (capturing == null || Time.frameCount == captureFrame) return;
+        if (capturing == null)
+        {
+            GiveNavigationBack();
+            return;
+        }
+        if (Time.frameCount == captureFrame) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Input.ConsumeUntilReleased(KeyCode.Escape);
@@ -88,8 +103,14 @@ public sealed class KeysMenu : Component
     {
         if (capturing == null) return;
         capturing = null;
-        EventSystem.current.sendNavigationEvents = true;
         refresh();
+    }
+
+    private void GiveNavigationBack()
+    {
+        if (!holdingNavigation) return;
+        holdingNavigation = false;
+        EventSystem.current.sendNavigationEvents = true;
     }
 
     private void refresh()
