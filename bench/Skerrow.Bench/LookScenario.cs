@@ -61,11 +61,11 @@ internal static class LookScenario
                 // The still moment is drawn until the meshes' levels of detail are in: the picture a player sees.
                 for (int i = 0; i < DesktopHost.FramesToDetailLevels; i++) host.CaptureFrame(runtime);
                 var picture = host.CaptureFrame(runtime);
-                Save(picture.rgba, picture.width, picture.height, Path.Combine(output, name + ".png"));
+                Pictures.Save(picture.rgba, picture.width, picture.height, Path.Combine(output, name + ".png"));
                 string timing = timed > 0 || heldFrames > 0 ? Held(host, runtime, timed, heldFrames) : "| | |";
                 string before = reference == null ? "" : Path.Combine(reference, name + ".png");
                 string difference = reference == null ? "| | |"
-                    : File.Exists(before) ? Compare(Load(before, width, height), picture.rgba, width, height, Path.Combine(output, name + "-diff.png"))
+                    : File.Exists(before) ? Compare(Pictures.Load(before, width, height), picture.rgba, width, height, Path.Combine(output, name + "-diff.png"))
                     : "| no picture to compare | |";
                 Console.WriteLine($"| {name} {timing} {difference}");
             }
@@ -126,31 +126,7 @@ internal static class LookScenario
             if (worst > 8) off++;
             largest = Math.Max(largest, worst);
         }
-        Save(diff, width, height, diffPath);
+        Pictures.Save(diff, width, height, diffPath);
         return $"| {sum / (3.0 * width * height):0.00} | {100.0 * off / (width * height):0.00} % | {largest} |";
-    }
-
-    private static unsafe void Save(byte[] rgba, int width, int height, string path)
-    {
-        fixed (byte* pixels = rgba)
-        {
-            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write '{path}'.");
-        }
-    }
-
-    private static unsafe byte[] Load(string path, int width, int height)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            if (image.Width != width || image.Height != height)
-                throw new InvalidDataException($"'{path}' is {image.Width}×{image.Height}, not {width}×{height}.");
-            var bytes = new byte[width * height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return bytes;
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 }

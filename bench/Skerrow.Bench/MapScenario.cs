@@ -4,6 +4,7 @@ using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
+using Skerrow.Game.Catalogue;
 using static Skerrow.Bench.BenchArguments;
 using static Skerrow.Bench.WindowRuns;
 
@@ -11,7 +12,8 @@ namespace Skerrow.Bench;
 
 /// <summary>
 /// Load time and frame times of map scenes in a real window at each quality level. Usage:
-/// <c>maps [--scenes Course4,Course5] [--levels LOW,MEDIUM] [--seconds S] [--width W --height H]</c>. The first load of a scene in
+/// <c>maps [--scenes Course4,Course5] [--levels LOW,MEDIUM] [--seconds S] [--width W --height H] [--mode free|trial]</c>
+/// (a time trial: no AI boats, the gates, and the ghost of the best run kept in the data folder, if any). The first load of a scene in
 /// the process builds its generated meshes and music ("cold"); a second load finds them cached ("warm").
 /// Each level runs 2 s to settle, then S seconds timed frame by frame: the median and the 99th percentile,
 /// and the processor time of all the process's threads per frame (the software renderer's included), which
@@ -27,13 +29,14 @@ internal static class MapScenario
         double seconds = Number(args, "--seconds", 10);
         var levels = Text(args, "--levels", null)?.Split(',', StringSplitOptions.RemoveEmptyEntries);
         int width = (int)Number(args, "--width", 1280), height = (int)Number(args, "--height", 720);
+        string mode = Text(args, "--mode", null) ?? GameMode.FREE;
         using var host = DesktopHost.Open(new WindowSettings { width = width, height = height, vsync = false, fpsCap = 0 }, out var failure);
         if (host == null)
         {
             Console.Error.WriteLine(failure);
             return 1;
         }
-        Console.WriteLine($"{width}×{height}, {seconds:0} s per level after 2 s of warm-up");
+        Console.WriteLine($"{width}×{height}, {seconds:0} s per level after 2 s of warm-up, {mode}");
         Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | CPU ms per frame | main thread ms per frame | triangles per frame (shadow) | draws |");
         Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var scene in scenes)
@@ -41,6 +44,7 @@ internal static class MapScenario
             using var log = new DebugLog(TextWriter.Null);
             using var runtime = new GameRuntime(width, height, log, GameContent.NewContext(DataFolder.Choose()));
             GameContent.Install(runtime);
+            UserUseCase.Of(runtime.context).mode = mode;
             double cold = Timed(() => runtime.LoadSceneNow(scene));
             double warm = Timed(() => runtime.LoadSceneNow(scene));
             host.Attach(runtime);

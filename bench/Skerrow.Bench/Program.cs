@@ -6,6 +6,8 @@ if (args.Length > 0 && args[0] == "maps") return Skerrow.Bench.MapScenario.Run(a
 if (args.Length > 0 && args[0] == "menu") return Skerrow.Bench.MenuScenario.Run(args[1..]);
 // "looks" saves (and compares) the same picture of each scene at each level.
 if (args.Length > 0 && args[0] == "looks") return Skerrow.Bench.LookScenario.Run(args[1..]);
+// "sheets" writes every map, panel and boat of the game as pictures, and a page of them.
+if (args.Length > 0 && args[0] == "sheets") return Skerrow.Bench.ContactSheetScenario.Run(args[1..]);
 // "aiwater" times the AI test water headless, frame by frame.
 if (args.Length > 0 && args[0] == "aiwater") return Skerrow.Bench.AiThroughputScenario.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -10,7 +10,8 @@ namespace Skerrow.Bench;
 /// Every frame the mouse moves onto another button (an exit and an enter, a hover look changing) and one label
 /// takes a new number. Measured: the whole engine frame (input, the event system with its raycast over every
 /// widget's laid-out rectangle, the GUI pass) plus building the drawing list the backend reads, which lays
-/// out every widget again as it stands after the frame.
+/// out every widget again as it stands after the frame. With <see cref="inGrid"/> the buttons are the children of a
+/// grid layout group, which stays arranged: what a steady layout costs is its check that nothing changed.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,6 +19,8 @@ public class WidgetBenchmarks
 {
     private const int Columns = 10;
     private const int Rows = 10;
+
+    [Params(false, true)] public bool inGrid;
 
     private GameRuntime runtime = null!;
     private MouseSweep sweep = null!;
@@ -41,11 +44,23 @@ public class WidgetBenchmarks
     {
         runtime = new GameRuntime();
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        var centres = new Vector2[Columns * Rows];
+        var parent = canvas.transform;
+        if (inGrid)
+        {
+            var area = Widget("Grid", canvas.transform, Vector2.Zero, Vector2.Zero);
+            area.GetComponent<RectTransform>()!.anchorMax = Vector2.One;
+            var grid = area.AddComponent<GridLayoutGroup>();
+            grid.padding = new RectOffset { left = 20, top = 20 };
+            grid.cellSize = new Vector2(116, 60);
+            grid.spacing = new Vector2(8, 8);
+            grid.columns = Columns;
+            parent = area.transform;
+        }
+        var buttons = new RectTransform[Columns * Rows];
         for (int row = 0; row < Rows; row++)
             for (int column = 0; column < Columns; column++)
             {
-                var button = Widget($"Button {row}.{column}", canvas.transform, new Vector2(20 + column * 124, 20 + row * 68), new Vector2(116, 60));
+                var button = Widget($"Button {row}.{column}", parent, new Vector2(20 + column * 124, 20 + row * 68), new Vector2(116, 60));
                 button.AddComponent<Image>().shape = ImageShape.RoundedRectangle;
                 button.AddComponent<Button>();
                 var label = Widget("Label", button.transform, Vector2.Zero, Vector2.Zero);
@@ -54,8 +69,10 @@ public class WidgetBenchmarks
                 var text = label.AddComponent<Text>();
                 text.text = $"{row}.{column}";
                 if (row == 0 && column == 0) button.AddComponent<FrameReadout>().label = text;
-                centres[row * Columns + column] = new Vector2(78 + column * 124, 50 + row * 68);
+                buttons[row * Columns + column] = button.GetComponent<RectTransform>()!;
             }
+        var centres = new Vector2[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++) centres[i] = new Vector2(buttons[i].worldRect.centerX, buttons[i].worldRect.centerY);
         sweep = new MouseSweep(centres);
         runtime.inputFeed = sweep;
         for (int i = 0; i < 200; i++) Frame();

@@ -8,7 +8,8 @@ namespace Skerrow.Game.Catalogue;
 /// holds anything else is one log line naming the file, the field's line and the field, and what stands in for it.
 /// An absent or empty field gives null: it leaves the profile's value as it is.
 /// </summary>
-internal sealed class OptionsFields(string file, string text, LenientJsonValue root)
+/// <param name="report">whether to log the fields outside their domains (not for a text read before)</param>
+internal sealed class OptionsFields(string file, string text, LenientJsonValue root, bool report)
 {
     public float? volume(string key)
     {
@@ -38,6 +39,7 @@ internal sealed class OptionsFields(string file, string text, LenientJsonValue r
 
     private void Refuse(string key, LenientJsonValue value, string domain, string standIn)
     {
+        if (!report) return;
         string found = value.Kind switch
         {
             LenientJsonKind.Object => "an object",

@@ -121,6 +121,8 @@ public sealed class UserUseCase
     private readonly KeyValueSettings settings;
     /// <summary>Why the options file must not be written over (a file that could neither be read nor kept aside); null when it may.</summary>
     private string? untouchable;
+    /// <summary>The text of the options file as last read, or null.</summary>
+    private string? readText;
 
     /// <param name="optionsFile">path of the options file</param>
     /// <param name="settings">the key-value settings that hold the counters and flags</param>
@@ -149,9 +151,12 @@ public sealed class UserUseCase
     /// </summary>
     public void load()
     {
-        untouchable = null;
         if (!Files.existFile(optionsFile)) return;
         string text = Files.ReadFile(optionsFile);
+        // The menu reads the file at each visit: what is wrong with a text is said when it is first read.
+        bool firstRead = text != readText;
+        readText = text;
+        if (firstRead) untouchable = null;
         if (text.Length == 0)
         {
             // Files.ReadFile has logged why a file with content gave none.
@@ -162,13 +167,13 @@ public sealed class UserUseCase
         var root = LenientJsonReader.Read(text, out bool finished);
         if (root is not { Kind: LenientJsonKind.Object })
         {
-            KeepUnreadableAside("cannot be read; the options keep their values");
+            if (firstRead) KeepUnreadableAside("cannot be read; the options keep their values");
             return;
         }
         // The fields it completes are read; the rest, lost to a save, is kept.
-        if (!finished) KeepUnreadableAside("is cut short; the fields it completes are read");
+        if (!finished && firstRead) KeepUnreadableAside("is cut short; the fields it completes are read");
 
-        var fields = new OptionsFields(optionsFile, text, root);
+        var fields = new OptionsFields(optionsFile, text, root, report: firstRead);
         soundVolume = fields.volume(SoundVolumeKey) ?? soundVolume;
         musicVolume = fields.volume(MusicVolumeKey) ?? musicVolume;
         ownControl = fields.control(ControlKey) ?? ownControl;

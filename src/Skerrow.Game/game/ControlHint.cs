@@ -6,7 +6,8 @@ namespace Skerrow.Game.Game;
 
 /// <summary>
 /// With an on-screen control chosen, the driving keys and a pad's stick drive nothing: the first time on a map that
-/// either is used, a toast says which control drives with it, naming the keys bound. Once per map.
+/// either is used, a toast says which control drives with it, naming the keys bound. Once per map, and not while
+/// paused, where the arrow keys work the pause panel.
 /// </summary>
 public sealed class ControlHint : Component
 {
@@ -20,7 +21,7 @@ public sealed class ControlHint : Component
 
     public override void Update()
     {
-        if (shown) return;
+        if (shown || Time.timeScale == 0f) return;
         var profile = (game ??= GetComponent<FreeGameController>())?.profile ?? UserUseCase.Instance;
         if (!isOnScreen(profile.control)) return;
         var keys = KeyBindings.Instance;

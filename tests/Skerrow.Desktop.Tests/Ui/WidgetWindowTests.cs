@@ -82,6 +82,39 @@ public sealed class WidgetWindowTests
         Assert.InRange(TestScene.Count(image, Color.white, 250, 100, 430, 160, 60), 400, 180 * 60 / 2);
         Assert.Equal(0, TestScene.Count(image, Color.white, 0, 0, 250, image.height, 60));
     }
+
+    /// <summary>
+    /// A canvas under the GUI, the GUI pass and a canvas over it, overlapping in a row: the GUI's texture covers the
+    /// first canvas's image and the second canvas's image covers the texture, as a pause panel covers the controls.
+    /// </summary>
+    [WindowFact]
+    public void A_canvas_over_the_gui_is_drawn_over_the_gui_pass_and_one_under_it_beneath()
+    {
+        var image = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            TestScene.Camera(Vector3.Zero);
+            Canvas Layer(string name, bool overGui, Color color, float left)
+            {
+                var canvas = new SceneObject(name).AddComponent<Canvas>();
+                canvas.scaleMode = CanvasScaleMode.ConstantPixelSize;
+                canvas.overGui = overGui;
+                // GUI rows 50 to 170 of the 360-pixel window are 190 to 310 from the bottom.
+                WidgetWindowTests.Widget(name + " image", canvas.transform, new Vector2(left, 190), new Vector2(150, 120)).sceneObject.AddComponent<Image>().color = color;
+                return canvas;
+            }
+            Layer("Over", overGui: true, Color.green, 200).sortingOrder = -1;
+            Layer("Under", overGui: false, Color.red, 50);
+            var probe = new SceneObject("Gui").AddComponent<GuiProbe>();
+            probe.texture = GuiProbe.Columns(Color.blue);
+            probe.rect = new Rect(100, 50, 200, 120);
+            return TestScene.Render(host, runtime);
+        });
+        Assert.Equal(50 * 120, TestScene.Count(image, Color.red, 50, 50, 100, 170));
+        Assert.Equal(100 * 120, TestScene.Count(image, Color.blue, 100, 50, 200, 170));
+        Assert.Equal(150 * 120, TestScene.Count(image, Color.green, 200, 50, 350, 170));
+        Assert.Equal(100 * 120, TestScene.Count(image, Color.blue, 0, 0, image.width, image.height));
+    }
 }
 
 [Collection(WindowCollection.Name)]

@@ -84,7 +84,9 @@ public class OptionsFileTests
         var profile = StartedProfile(fixture);
 
         profile.load();
+        profile.load();
 
+        Assert.Equal(2, fixture.Log.Count);
         Assert.Equal([
             $"WARNING: {fixture.OptionsPath}:2: field 'musicVolume': '1e30' is not a volume from 0 to 100; 100 stands in",
             $"WARNING: {fixture.OptionsPath}:2: field 'control': 'IA' is not one of JOYSTICK, WHEEL, BUTTONS, KEYBOARD, GAMEPAD; {StandIn} stands in",
@@ -124,7 +126,7 @@ public class OptionsFileTests
         StartedProfile(fixture).load();
 
         Assert.Equal(["Options.zuq", "Options.zuq.corrupt"], Directory.GetFiles(fixture.Folder, "Options.zuq*").Select(Path.GetFileName).Order());
-        Assert.Equal(3, fixture.Log.ErrorCount);
+        Assert.Equal(2, fixture.Log.ErrorCount);
         Assert.Equal($"ERROR: Options file {fixture.OptionsPath} is cut short; the fields it completes are read, and its content is kept in {fixture.OptionsPath}.corrupt", fixture.Log.LastLines(1)[0]);
         Assert.True(profile.save());
         Assert.Equal("{\"soundVolume\":5", File.ReadAllText(fixture.OptionsPath + ".corrupt"));

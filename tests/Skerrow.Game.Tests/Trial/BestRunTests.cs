@@ -79,6 +79,26 @@ public sealed class BestRunTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A trial raced against the ghost, gate after gate with their splits, the timer, the arrow and the minimap on
+    /// screen, allocates nothing but the physics engine's rare contact-pool growth.
+    /// </summary>
+    [Fact]
+    public void Racing_the_ghost_allocates_nothing()
+    {
+        DriveRound(1f, out _);
+        using var second = new TrialRun(Maps.POND, BoatId.ITEM_ID_BOAT_YACHT, folder.Folder);
+        Assert.NotNull(SceneObject.Find(GhostBoat.ObjectName));
+        second.TakeTheHelm();
+        second.RunUntilGo();
+        second.runtime.RunFrames(3 * 60);
+        int passedBefore = second.trial.passed;
+        long bytes = Skerrow.TestKit.AllocationMeter.BytesAllocatedBy(() => second.runtime.RunFrames(22 * 60));
+        Assert.True(second.trial.passed >= passedBefore + 2 && second.trial.hasSplit, "gates are passed with their splits");
+        Assert.Equal(TrialPhase.Running, second.trial.phase);
+        Assert.InRange(bytes, 0, 1024);
+    }
+
     public static TheoryData<string, string> Damage => new()
     {
         { "not a best run at all", "header" },

@@ -77,6 +77,19 @@ public sealed class TimeTrialTests
     }
 
     [Fact]
+    public void A_fall_off_the_map_starts_the_run_again_from_the_count()
+    {
+        using var run = new TrialRun(Maps.POND, BoatId.ITEM_ID_BOAT_YACHT);
+        run.RunUntilGo();
+        run.DriveThrough(run.trial.course!.gates[0]);
+        var boat = SceneObject.Find(FreeGameController.PlayerName)!;
+        boat.transform.position = new Vector3(0f, -800f, 0f);
+        run.runtime.RunFrames(2);
+        Assert.Equal((TrialPhase.Count, 0), (run.trial.phase, run.trial.passed));
+        Assert.True(boat.transform.position.Y > -10f);
+    }
+
+    [Fact]
     public void The_replace_button_starts_the_run_again_from_the_count()
     {
         using var run = new TrialRun(Maps.POND, BoatId.ITEM_ID_BOAT_YACHT);

@@ -30,6 +30,7 @@ public sealed class TrialCourseDrivingTests(ITestOutputHelper output)
         Assert.True(trial.phase == TrialPhase.Finished,
             $"{map}: stuck after {trial.passed} gates at {SceneObject.Find(FreeGameController.PlayerName)!.transform.position}, {trial.time:F0} s");
         Assert.Equal(trial.course!.passes, trial.passTimes.Count);
+        Assert.Equal(map == Maps.TRACK ? 3 : 1, trial.course.laps);
         for (int i = 1; i < trial.passTimes.Count; i++) Assert.True(trial.passTimes[i] > trial.passTimes[i - 1]);
         Assert.Equal(trial.passTimes[^1], trial.time);
         Assert.Null(SceneObject.Find(FreeGameController.AiNamePrefix + 0));

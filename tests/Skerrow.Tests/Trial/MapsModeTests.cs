@@ -22,14 +22,6 @@ public sealed class MapsModeTests : IDisposable
         return JsonDocument.Parse(File.ReadAllText(dump));
     }
 
-    private static JsonElement Object(JsonDocument dump, string path) =>
-        dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-
-    private static string Text(JsonDocument dump, string path) => Object(dump, path).GetProperty("components").EnumerateArray()
-        .Single(c => c.GetProperty("type").GetString() == "Text").GetProperty("fields").GetProperty("text").GetString()!;
-
-    private static bool Active(JsonDocument dump, string path) => Object(dump, path).GetProperty("active").GetBoolean();
-
     [Fact]
     public void Time_trial_is_kept_in_the_settings_and_never_in_the_options_and_the_cards_show_the_best_times()
     {
@@ -39,21 +31,32 @@ public sealed class MapsModeTests : IDisposable
 
         using (var free = Menu("2 click START"))
         {
-            Assert.True(Active(free, "Canvas/MapsMenu/Mode/FreeRide/Check") && !Active(free, "Canvas/MapsMenu/Mode/TimeTrial/Check"));
-            Assert.Equal("", Text(free, "Canvas/MapsMenu/Cards/Content/Pond/Best"));
+            Assert.True(free.Active("Canvas/MapsMenu/Mode/FreeRide/Check") && !free.Active("Canvas/MapsMenu/Mode/TimeTrial/Check"));
+            Assert.Equal("", free.Text("Canvas/MapsMenu/Cards/Content/Pond/Best"));
         }
         using (var trial = Menu("2 click START\n2.5 click TIME TRIAL"))
         {
-            Assert.True(Active(trial, "Canvas/MapsMenu/Mode/TimeTrial/Check") && !Active(trial, "Canvas/MapsMenu/Mode/FreeRide/Check"));
-            Assert.Equal("BEST 0:31.87", Text(trial, "Canvas/MapsMenu/Cards/Content/Pond/Best"));
-            Assert.Equal("NO TIME YET", Text(trial, "Canvas/MapsMenu/Cards/Content/Track/Best"));
+            Assert.True(trial.Active("Canvas/MapsMenu/Mode/TimeTrial/Check") && !trial.Active("Canvas/MapsMenu/Mode/FreeRide/Check"));
+            Assert.Equal("BEST 0:31.87", trial.Text("Canvas/MapsMenu/Cards/Content/Pond/Best"));
+            Assert.Equal("NO TIME YET", trial.Text("Canvas/MapsMenu/Cards/Content/Track/Best"));
         }
         Assert.Contains("\"game_mode\"", File.ReadAllText(data.File("settings.json")));
         Assert.DoesNotContain("trial", File.Exists(data.File("Options.zuq")) ? File.ReadAllText(data.File("Options.zuq")) : "");
         // The next run (past the rating prompt of a third visit) opens the panel on the time trial; the keyboard brings free ride back.
         using var again = Menu("1.5 click NO\n2 click START\n2.5 select FREE RIDE\n2.6 keydown Return\n2.7 keyup Return");
-        Assert.True(Active(again, "Canvas/MapsMenu/Mode/FreeRide/Check"));
+        Assert.True(again.Active("Canvas/MapsMenu/Mode/FreeRide/Check"));
         Assert.Contains("\"free\"", File.ReadAllText(data.File("settings.json")));
+    }
+
+    [Fact]
+    public void A_mode_in_the_settings_that_is_no_mode_is_one_line_and_free_ride()
+    {
+        File.WriteAllText(data.File("settings.json"), """{ "game_mode": { "string": "race" } }""");
+        using var dump = Menu("2 click START");
+        Assert.True(dump.Active("Canvas/MapsMenu/Mode/FreeRide/Check"));
+        var line = Assert.Single(dump.RootElement.GetProperty("log").EnumerateArray(), l => l.GetString()!.Contains("game_mode"));
+        Assert.Contains("settings.json", line.GetString());
+        Assert.Contains("'race'", line.GetString());
     }
 
     [Fact]

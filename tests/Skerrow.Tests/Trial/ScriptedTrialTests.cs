@@ -46,10 +46,15 @@ public sealed class ScriptedTrialTests : IDisposable
     public void Dispose() => data.Dispose();
 
     /// <summary>Quick-plays the Pond's trial with the round's script and <paramref name="after"/> lines, for <paramref name="seconds"/>.</summary>
-    private JsonDocument Play(string after, int seconds)
+    private JsonDocument Play(string after, int seconds) => PlayScript(PondRound + "\n" + after, seconds);
+
+    /// <summary>Full ahead from GO on, then <paramref name="input"/>'s lines.</summary>
+    private JsonDocument PlayAhead(string input, int seconds) => PlayScript("3.1 keydown UpArrow\n" + input, seconds);
+
+    private JsonDocument PlayScript(string lines, int seconds)
     {
         string script = data.File("pond.input"), dump = data.File("dump.json");
-        File.WriteAllText(script, PondRound + "\n" + after);
+        File.WriteAllText(script, lines);
         var stderr = new StringWriter();
         int exit = Launcher.Run(["--headless", "--map", "Course4", "--mode", "trial", "--control", "KEYBOARD", "--no-ads",
             "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", script, "--dump", dump, "--data-dir", data.path], TextWriter.Null, stderr);
@@ -57,12 +62,6 @@ public sealed class ScriptedTrialTests : IDisposable
         return JsonDocument.Parse(File.ReadAllText(dump));
     }
 
-    private static JsonElement Object(JsonDocument dump, string path) =>
-        dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-
-    private static JsonElement Fields(JsonDocument dump, string type) =>
-        dump.RootElement.GetProperty("objects").EnumerateArray().SelectMany(o => o.GetProperty("components").EnumerateArray())
-            .Single(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
 
     [Theory]
     // The keyboard, the pad and the mouse on the finish panel: RETRY is selected when it opens.
@@ -78,27 +77,44 @@ public sealed class ScriptedTrialTests : IDisposable
         if (toMaps)
         {
             Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
-            Assert.True(Object(dump, "Canvas/MapsMenu").GetProperty("active").GetBoolean());
-            Assert.False(Object(dump, "Canvas/MainMenu").GetProperty("active").GetBoolean());
+            Assert.True(dump.Active("Canvas/MapsMenu"));
+            Assert.False(dump.Active("Canvas/MainMenu"));
             return;
         }
-        Assert.Equal("Count", Fields(dump, "TimeTrial").GetProperty("phase").GetString());
-        Assert.False(Object(dump, "Interface/GameMenu/FinishMenu").GetProperty("active").GetBoolean());
+        Assert.Equal("Count", dump.Fields("Interface", "TimeTrial").GetProperty("phase").GetString());
+        Assert.False(dump.Active("Interface/GameMenu/FinishMenu"));
+    }
+
+    [Theory]
+    // R, the pad's Back (button 6) and REPLACE on the pause panel each start the run again from the count.
+    [InlineData("10 keydown R\n10.1 keyup R")]
+    [InlineData("10 button 6 down\n10.1 button 6 up")]
+    [InlineData("10 keydown Escape\n10.1 keyup Escape\n10.5 click REPLACE")]
+    public void A_run_is_started_again_from_the_count(string input)
+    {
+        using var dump = PlayAhead(input, 12);
+        var trial = dump.Fields("Interface", "TimeTrial");
+        Assert.Equal(("Count", 0, 0f), (trial.GetProperty("phase").GetString(), trial.GetProperty("passed").GetInt32(), trial.GetProperty("time").GetSingle()));
+    }
+
+    [Fact]
+    public void Exit_in_the_middle_of_a_run_keeps_no_time()
+    {
+        using var dump = PlayAhead("20 keydown Escape\n20.1 keyup Escape\n20.5 click EXIT", 22);
+        Assert.Equal("Menu", dump.RootElement.GetProperty("scene").GetString());
+        Assert.False(Directory.Exists(Path.Combine(data.path, "best_runs")) && Directory.EnumerateFiles(Path.Combine(data.path, "best_runs")).Any());
+        Assert.DoesNotContain("FINISH_TRIAL", File.Exists(data.File("analytics.jsonl")) ? File.ReadAllText(data.File("analytics.jsonl")) : "");
     }
 
     [Fact]
     public void A_finished_run_opens_the_finish_panel_with_its_time_best_time_and_medal_and_retry_selected()
     {
         using var dump = Play("", 35);
-        Assert.True(Object(dump, "Interface/GameMenu/FinishMenu").GetProperty("active").GetBoolean());
-        string Text(string path) => Object(dump, path).GetProperty("components").EnumerateArray()
-            .Single(c => c.GetProperty("type").GetString() == "Text").GetProperty("fields").GetProperty("text").GetString()!;
-        Assert.Matches(@"^TIME 0:3\d\.\d\d$", Text("Interface/GameMenu/FinishMenu/Panel/Time"));
-        Assert.StartsWith("NEW BEST 0:3", Text("Interface/GameMenu/FinishMenu/Panel/Best"));
-        Assert.Equal("GOLD", Text("Interface/GameMenu/FinishMenu/Panel/Medal/Label"));
-        var retry = Object(dump, "Interface/GameMenu/FinishMenu/Panel/Retry").GetProperty("components").EnumerateArray()
-            .Single(c => c.GetProperty("type").GetString() == "Button").GetProperty("fields");
-        Assert.True(retry.GetProperty("selected").GetBoolean());
+        Assert.True(dump.Active("Interface/GameMenu/FinishMenu"));
+        Assert.Matches(@"^TIME 0:3\d\.\d\d$", dump.Text("Interface/GameMenu/FinishMenu/Panel/Time"));
+        Assert.StartsWith("NEW BEST 0:3", dump.Text("Interface/GameMenu/FinishMenu/Panel/Best"));
+        Assert.Equal("GOLD", dump.Text("Interface/GameMenu/FinishMenu/Panel/Medal/Label"));
+        Assert.True(dump.Fields("Interface/GameMenu/FinishMenu/Panel/Retry", "Button").GetProperty("selected").GetBoolean());
     }
 
     [Fact]
@@ -112,9 +128,7 @@ public sealed class ScriptedTrialTests : IDisposable
         Assert.True(exit == 0, stderr.ToString());
 
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
-        var trial = json.RootElement.GetProperty("objects").EnumerateArray()
-            .SelectMany(o => o.GetProperty("components").EnumerateArray())
-            .Single(c => c.GetProperty("type").GetString() == "TimeTrial").GetProperty("fields");
+        var trial = json.Fields("Interface", "TimeTrial");
         Assert.Equal("Finished", trial.GetProperty("phase").GetString());
         Assert.Equal(4, trial.GetProperty("passed").GetInt32());
         float time = trial.GetProperty("time").GetSingle();
