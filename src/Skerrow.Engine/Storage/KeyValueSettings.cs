@@ -53,6 +53,13 @@ public sealed class KeyValueSettings
 
     public string FilePath { get; }
 
+    /// <summary>The file, and the line of <paramref name="key"/> as the file was read when it had one, for a line that names an entry.</summary>
+    public string Where(string key)
+    {
+        lock (gate)
+            return ShownText.Path(FilePath) + (lineOfKey.TryGetValue(key, out int at) ? ":" + at.ToString(CultureInfo.InvariantCulture) : "");
+    }
+
     public bool HasKey(string key)
     {
         lock (gate) return values.ContainsKey(key);

@@ -9,6 +9,10 @@ public static class Wordings
     public const string RATE_LABEL = "HELP US";
     public const string RATE_DESCRIPTION = "Do you like Skerrow ?\nSo please rate our app.";
     public const string CONTROLS = "CONTROLS";
+    public const string KEYS = "KEYS";
+    public const string RESET = "RESET";
+    /// <summary>In place of the key of the action being bound.</summary>
+    public const string PRESS_A_KEY = "Press a key or a button";
     public const string GRAPHICS = "GRAPHICS";
     public const string SOUNDS = "SOUNDS";
 
