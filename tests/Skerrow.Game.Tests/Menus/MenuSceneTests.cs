@@ -14,7 +14,7 @@ namespace Skerrow.Game.Tests.Menus;
 /// <summary>The shipped menu scene, loaded headless with a scripted advertising service, used as a player would.</summary>
 public sealed class MenuSceneTests : IDisposable
 {
-    private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "KeysMenu", "OptionsMenu", "LikeMenu", "LoadingMenu"];
+    private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "KeysMenu", "OptionsMenu", "CameraMenu", "LikeMenu", "LoadingMenu"];
 
     private readonly MenuRig rig = new();
 
