@@ -123,7 +123,7 @@ public class Drive : Component, ITriggerStayHandler, ICollisionEnterHandler, ICh
     public void OnTriggerStay(Collider other)
     {
         var water = other.GetComponent<FloatableWater>();
-        if (water != null) waterSurface = water;
+        if (water != null && water.Holds(transform.position)) waterSurface = water;
     }
 
     public void OnCollisionEnter(Collision collision)

@@ -52,6 +52,6 @@ public class Floatable : Component, ITriggerStayHandler, ICheckedAtLoad
     public void OnTriggerStay(Collider other)
     {
         var water = other.GetComponent<FloatableWater>();
-        if (water != null) waterSurface = water;
+        if (water != null && water.Holds(transform.position)) waterSurface = water;
     }
 }

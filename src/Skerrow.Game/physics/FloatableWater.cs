@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 
@@ -31,12 +32,28 @@ public class FloatableWater : Component
     public int waterDragFactor = 8;
 
     private Collider? volume;
+    private WaterOutline? outline;
+    private bool outlineLooked;
 
     /// <summary>Hulls pass through the water and are reported as staying inside it.</summary>
     public override void Start() => waterVolume.isTrigger = true;
 
     /// <summary>World height of the water surface.</summary>
     public float waterLevel => waterVolume.bounds.max.Y;
+
+    /// <summary>
+    /// Whether a hull at the world point, reported inside the water's volume, is in the water: everywhere in a
+    /// plain volume; with a <see cref="WaterOutline"/>, only over the cells where the ground lies below the surface.
+    /// </summary>
+    public bool Holds(Vector3 point)
+    {
+        if (!outlineLooked)
+        {
+            outline = GetComponent<WaterOutline>();
+            outlineLooked = true;
+        }
+        return outline == null || outline.Holds(point);
+    }
 
     /// <summary>Horizontal sway of the buoyancy point at game time <paramref name="t"/>: (world x, world z).</summary>
     public (float x, float z) WaveSway(float t)

@@ -10,9 +10,10 @@ namespace Skerrow.Game.Physics;
 /// bow, amidships or under the stern, or the bank right at the stem or the transom), its motion along the ground
 /// meets a resistance in proportion to its speed and mass, in or out of the water, fading out below a crawl. A
 /// boat driven at a shore therefore stops within a few metres of the waterline, and since a crawling hull barely
-/// drags, backs off again under its own engine. <see cref="Drive"/> adds it to the boat it drives.
+/// drags, backs off again under its own engine. The feelers run every step while the hull is aground or has just
+/// touched the ground, and every few steps in open water. <see cref="Drive"/> adds it to the boat it drives.
 /// </summary>
-public sealed class GroundDrag : Component
+public sealed class GroundDrag : Component, ICollisionEnterHandler
 {
     public const string GroundTag = "Terrain";
     /// <summary>Share of the speed along the ground lost per second while aground, above a crawl.</summary>
@@ -26,7 +27,12 @@ public sealed class GroundDrag : Component
     /// <summary>Where along the keel the downward feelers stand, as shares of the hull's half length.</summary>
     private static readonly float[] KeelPoints = [0.85f, 0f, -0.85f];
 
+    /// <summary>Steps between two feels in open water, and steps after a touch during which the hull feels every step.</summary>
+    private const int OpenWaterEvery = 5, Watchful = 50;
+
     private Drive? drive;
+    private int step;
+    private int sinceTouch = Watchful;
 
     /// <summary>Whether the hull touched the ground at the last physics step.</summary>
     public bool aground { get; private set; }
@@ -36,14 +42,21 @@ public sealed class GroundDrag : Component
     public override void FixedUpdate()
     {
         var body = drive?.rigidbody;
-        aground = false;
         if (body == null || !drive!.isActiveAndEnabled) return;
-        if (!Touching(drive.size, out var normal)) return;
-        aground = true;
+        step++;
+        if (!aground && sinceTouch >= Watchful && step % OpenWaterEvery != 0) return;
+        aground = Touching(drive.size, out var normal);
+        sinceTouch = aground ? 0 : Math.Min(sinceTouch + 1, Watchful);
+        if (!aground) return;
         var velocity = body.velocity;
         var along = velocity - Vector3.Dot(velocity, normal) * normal;
         float rate = Rate * MathF.Min(1f, along.Length() / Crawl);
         body.AddForce(-rate * body.mass * along);
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.sceneObject.CompareTag(GroundTag)) sinceTouch = 0;
     }
 
     /// <summary>Whether ground lies within reach of the keel, the stem or the transom; the normal of the ground touched.</summary>

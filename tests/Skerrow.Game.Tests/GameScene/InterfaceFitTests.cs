@@ -83,6 +83,8 @@ public class InterfaceFitTests
         placed.Add(("pause button", Widget(map, "GameMenu/PauseButton").screenRect));
         placed.Add(("minimap", Widget(map, "GameMenu/Feedback/Minimap").screenRect));
         placed.Add(("speed", Widget(map, "GameMenu/Feedback/Speed").screenRect));
+        // A time trial's readouts, laid out as a trial shows them.
+        foreach (var part in new[] { "Arrow", "Timer", "Split" }) placed.Add(("trial " + part, Widget(map, "GameMenu/Trial/" + part).screenRect));
         return placed;
     }
 

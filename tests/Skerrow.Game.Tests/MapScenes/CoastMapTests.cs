@@ -42,13 +42,24 @@ public class CoastMapTests
         Assert.NotNull(camera.GetComponent<Camera>());
         Assert.NotNull(camera.GetComponent<ManageCamera>());
 
-        // The water is one object: pieces shaped to it that share one top, the water level.
+        // One water volume, shaped to the ground: the start and every checkpoint lie in it, land a cell or more off the water does not.
         var water = Assert.Single(map.All<FloatableWater>());
-        var pieces = water.sceneObject.GetComponents<Collider>();
-        Assert.NotEmpty(pieces);
-        Assert.All(pieces, piece => Assert.True(piece.isTrigger));
-        Assert.All(pieces, piece => Assert.Equal(0f, piece.bounds.max.Y, 0.01f));
-        foreach (var p in Points(map)) Assert.True(pieces.Any(piece => piece.bounds.Contains(p with { Y = -0.5f })), $"{p} lies outside the water");
+        var volume = water.GetComponent<Collider>()!;
+        Assert.True(volume.isTrigger);
+        Assert.Equal(0f, volume.bounds.max.Y, 0.01f);
+        var outline = water.GetComponent<WaterOutline>()!;
+        foreach (var p in Points(map)) Assert.True(volume.bounds.Contains(p with { Y = -0.5f }) && water.Holds(p), $"{p} lies outside the water");
+        var land = map.Find("Land").GetComponent<Skerrow.Engine.Procedural.Scenery.IHeightField>()!;
+        var b = volume.bounds;
+        int dry = 0;
+        for (float x = b.min.X + 1.3f; x < b.max.X; x += 7.1f)
+            for (float z = b.min.Z + 1.7f; z < b.max.Z; z += 6.3f)
+                if (Enumerable.Range(0, 9).All(i => land.HeightAt(x + (i % 3 - 1) * outline.cellSize, z + (i / 3 - 1) * outline.cellSize) > 3f))
+                {
+                    dry++;
+                    Assert.False(water.Holds(new Vector3(x, 0f, z)), $"the water reaches over land at ({x}, {z})");
+                }
+        Assert.True(dry > 0, "no land inside the water's volume to tell it apart");
     }
 
     [Theory]

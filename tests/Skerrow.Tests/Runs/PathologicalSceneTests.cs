@@ -37,7 +37,7 @@ public sealed class PathologicalSceneTests : IClassFixture<PathologicalSceneTest
         { "seventeen-grid-graphs.scene.json", "object 'Water': more than 16 GridGraph components on one object" },
         { "made: 160000 fields", "RotateObjet has no public field 'k0'" },
         { "made: 160000 fields, the last repeating the first", "the key \"k0\" appears twice in one object" },
-        { "made: 65 boats on one spot", "object 'Boat 64': Drive: bodies number 65; one scene holds at most 64 bodies" },
+        { "sixty-five-boats-on-one-spot.scene.json", "object 'Boat 64': Drive: bodies number 65; one scene holds at most 64 bodies" },
         { "made: 65 floats on one spot", "object 'Float 64': Floatable: bodies number 65; one scene holds at most 64 bodies" },
         { "made: 201 game interfaces", "object 'Interface 1': a second GameController: one scene holds one" },
         { "made: 20001 objects", "object 'Object 20000': the file makes more than 20000 objects" },
@@ -47,7 +47,6 @@ public sealed class PathologicalSceneTests : IClassFixture<PathologicalSceneTest
     {
         "made: 160000 fields" => Scene($$"""{ "name": "Top", "components": [ { "type": "RotateObjet", "fields": { {{Keys(160_000, repeatFirst: false)}} } } ] }"""),
         "made: 160000 fields, the last repeating the first" => Scene($$"""{ "name": "Top", "components": [ { "type": "RotateObjet", "fields": { {{Keys(160_000, repeatFirst: true)}} } } ] }"""),
-        "made: 65 boats on one spot" => Scene(Entries(65, i => $$"""{ "template": "Boat", "name": "Boat {{i}}", "transform": { "position": [0, 0.5, 0] } }""")),
         "made: 65 floats on one spot" => Floats(65),
         "made: 64 floats on one spot" => Floats(64),
         "made: 201 game interfaces" => Scene(Entries(201, i => $$"""{ "template": "GameInterface", "name": "Interface {{i}}" }""")),

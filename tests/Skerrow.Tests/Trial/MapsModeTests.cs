@@ -49,6 +49,17 @@ public sealed class MapsModeTests : IDisposable
     }
 
     [Fact]
+    public void A_mode_in_the_settings_that_is_no_mode_is_one_line_and_free_ride()
+    {
+        File.WriteAllText(data.File("settings.json"), """{ "game_mode": { "string": "race" } }""");
+        using var dump = Menu("2 click START");
+        Assert.True(dump.Active("Canvas/MapsMenu/Mode/FreeRide/Check"));
+        var line = Assert.Single(dump.RootElement.GetProperty("log").EnumerateArray(), l => l.GetString()!.Contains("game_mode"));
+        Assert.Contains("settings.json", line.GetString());
+        Assert.Contains("'race'", line.GetString());
+    }
+
+    [Fact]
     public void A_trial_chosen_on_the_command_line_is_not_saved()
     {
         Assert.Equal(0, Launcher.Run(["--headless", "--map", "Course4", "--mode", "trial", "--no-ads", "--seconds", "1", "--data-dir", data.path],
