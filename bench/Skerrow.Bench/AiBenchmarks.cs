@@ -41,7 +41,7 @@ public class AiBenchmarks
 
 /// <summary>
 /// The AiWater scene with AI boats, driven by <see cref="ControlIA"/> or on fixed inputs: its two, and more of
-/// other templates spread over the checkpoints, a row of them behind each, up to <paramref name="boats"/> in all.
+/// other templates spread over the checkpoints, a row of them behind each, as many boats in all as <see cref="Open"/> is asked for.
 /// </summary>
 public static class AiWaterScenario
 {
