@@ -23,7 +23,7 @@ namespace Skerrow.Bench;
 /// Interleaved with the levels, in the same window, the reference frame (<see cref="ReferenceScene"/>) runs for S seconds
 /// before the first level and after each; a level's median and 99th percentile are also given as multiples of the
 /// reference's median and 99th percentile over the two reference runs either side of it, which the machine's load
-/// at that moment moves alike.
+/// at that moment moves alike, and its processor time per frame as a multiple of the reference's (the mean of the two).
 /// </summary>
 internal static class MapScenario
 {
@@ -43,8 +43,8 @@ internal static class MapScenario
         Console.WriteLine($"{width}×{height}, {seconds:0} s per level after 2 s of warm-up, {mode}");
         using var reference = new ReferenceScene(width, height);
         Console.WriteLine($"reference: {reference.trianglesPerFrame:N0} triangles in {ReferenceScene.Draws} draws, {seconds:0} s before the first level and after each");
-        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | reference median ms | reference p99 ms | median × reference | p99 × reference | CPU ms per frame | main thread ms per frame | triangles per frame (shadow) | draws |");
-        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | reference median ms | reference p99 ms | median × reference | p99 × reference | CPU ms per frame | CPU × reference | main thread ms per frame | triangles per frame (shadow) | draws |");
+        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         var referenceBefore = reference.Frames(ReferenceWarmUp, seconds);
         foreach (var scene in scenes)
         {
@@ -72,9 +72,10 @@ internal static class MapScenario
                 triangles.Sort();
                 var (all, shadow, draws) = triangles[triangles.Count / 2];
                 var referenceAfter = reference.Frames(ReferenceWarmUp, seconds);
-                var (referenceMedian, referenceP99) = FrameFigures.Of([.. referenceBefore, .. referenceAfter]);
+                var (referenceMedian, referenceP99) = FrameFigures.Of([.. referenceBefore.frames, .. referenceAfter.frames]);
+                double referenceCpu = (referenceBefore.cpuPerFrame + referenceAfter.cpuPerFrame) / 2;
                 referenceBefore = referenceAfter;
-                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {referenceMedian:0.0} | {referenceP99:0.0} | {median / referenceMedian:0.00} | {p99 / referenceP99:0.00} | {cpu:0.0} | {main:0.0} | {all:N0} ({shadow:N0}) | {draws} |");
+                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {referenceMedian:0.0} | {referenceP99:0.0} | {median / referenceMedian:0.00} | {p99 / referenceP99:0.00} | {cpu:0.0} | {cpu / referenceCpu:0.00} | {main:0.0} | {all:N0} ({shadow:N0}) | {draws} |");
             }
         }
         return 0;

@@ -23,9 +23,9 @@ internal static class ReferenceScenario
         try
         {
             using var scene = new ReferenceScene(width, height);
-            var frames = scene.Frames(2.0, seconds);
+            var (frames, cpu) = scene.Frames(2.0, seconds);
             var (median, p99) = FrameFigures.Of(frames);
-            Console.WriteLine($"{width}×{height}, {scene.trianglesPerFrame:N0} triangles in {ReferenceScene.Draws} draws: {frames.Count} frames, median {1000.0 / median:0.0} fps, {median:0.00} ms, p99 {p99:0.00} ms");
+            Console.WriteLine($"{width}×{height}, {scene.trianglesPerFrame:N0} triangles in {ReferenceScene.Draws} draws: {frames.Count} frames, median {1000.0 / median:0.0} fps, {median:0.00} ms, p99 {p99:0.00} ms, {cpu:0.0} CPU ms per frame");
         }
         finally
         {

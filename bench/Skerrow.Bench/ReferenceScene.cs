@@ -72,11 +72,16 @@ internal sealed class ReferenceScene : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Frames for <paramref name="warmUp"/> seconds untimed, then for <paramref name="seconds"/>, each one's milliseconds.</summary>
-    public List<double> Frames(double warmUp, double seconds)
+    /// <summary>
+    /// Frames for <paramref name="warmUp"/> seconds untimed, then for <paramref name="seconds"/>: each one's milliseconds,
+    /// and the processor time of all the process's threads per frame.
+    /// </summary>
+    public (List<double> frames, double cpuPerFrame) Frames(double warmUp, double seconds)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < warmUp) DrawFrame();
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var frames = new List<double>(4096);
         var frame = new Stopwatch();
         clock.Restart();
@@ -86,7 +91,8 @@ internal sealed class ReferenceScene : IDisposable
             DrawFrame();
             frames.Add(frame.Elapsed.TotalMilliseconds);
         }
-        return frames;
+        process.Refresh();
+        return (frames, (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames.Count));
     }
 
     public void Dispose()
