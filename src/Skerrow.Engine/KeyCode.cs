@@ -22,6 +22,7 @@ public enum KeyCode
 public static class KeyNames
 {
     private static readonly Dictionary<string, KeyCode> byName = Build();
+    private static readonly string?[] nameOfCode = NamesByCode();
 
     private static Dictionary<string, KeyCode> Build()
     {
@@ -42,7 +43,20 @@ public static class KeyNames
         return map;
     }
 
+    private static string?[] NamesByCode()
+    {
+        var names = new string?[(int)KeyCode.Count];
+        foreach (var (name, key) in byName) names[(int)key] = name;
+        return names;
+    }
+
     public static bool TryParse(string name, out KeyCode key) => byName.TryGetValue(name, out key);
+
+    /// <summary>The name <see cref="TryParse"/> reads back as <paramref name="key"/>; null for a key without one.</summary>
+    public static string? NameOf(KeyCode key) => key is > KeyCode.None and < KeyCode.Count ? nameOfCode[(int)key] : null;
+
+    /// <summary>Whether <paramref name="key"/> is a pad's button rather than a key.</summary>
+    public static bool IsJoystickButton(KeyCode key) => key is >= KeyCode.JoystickButton0 and <= KeyCode.JoystickButton19;
 
     /// <summary>The code for a script key name such as "UpArrow" or "Alpha3".</summary>
     /// <remarks>Only a member's own name counts: the enum parser would also take numbers and comma lists ("A,B").</remarks>

@@ -22,14 +22,16 @@ public interface ICheckedAtLoad
 public sealed class LoadedObject
 {
     private readonly IReadOnlyList<object> standIns;
+    // Gathered when first asked for: only bodies walk their descendants.
+    private readonly Lazy<IReadOnlyList<(Physics.Collider collider, Vector3 scale)>> gathered;
 
-    internal LoadedObject(IReadOnlyList<object> standIns, IReadOnlyList<(Physics.Collider collider, Vector3 scale)> colliders)
+    internal LoadedObject(IReadOnlyList<object> standIns, Func<IReadOnlyList<(Physics.Collider collider, Vector3 scale)>> colliders)
     {
         this.standIns = standIns;
-        this.colliders = colliders;
+        gathered = new(colliders, LazyThreadSafetyMode.None);
     }
 
-    public IReadOnlyList<(Physics.Collider collider, Vector3 scale)> colliders { get; }
+    public IReadOnlyList<(Physics.Collider collider, Vector3 scale)> colliders => gathered.Value;
 
     public IEnumerable<T> All<T>() where T : class => standIns.OfType<T>();
 }

@@ -17,7 +17,8 @@ internal static class LoadChecks
             var checkedOnes = new List<(PreparedComponent component, ICheckedAtLoad standIn)>();
             foreach (var component in owner.components)
                 if (typeof(ICheckedAtLoad).IsAssignableFrom(component.type)) checkedOnes.Add((component, (ICheckedAtLoad)StandIn.Of(component, out _)));
-            var loaded = new LoadedObject(checkedOnes.Select(c => (object)c.standIn).ToList(), CollidersUnder(objects, i));
+            int at = i;
+            var loaded = new LoadedObject(checkedOnes.Select(c => (object)c.standIn).ToList(), () => CollidersUnder(objects, at));
             foreach (var (component, standIn) in checkedOnes)
                 if (standIn.ProblemWithValues(loaded) is { } problem)
                     throw SceneFileError.At(file, component.line, owner.path, null, $"{component.type.Name}: {problem}");

@@ -4,7 +4,7 @@ using Skerrow.Engine.Assets;
 namespace Skerrow.Engine.Scenes;
 
 /// <summary>
-/// Loads scenes from <c>assets/scenes/NAME.scene.json</c>. <see cref="Prepare"/> reads and checks the whole file
+/// Loads scenes from <c>assets/scenes/NAME.scene.json</c>. <see cref="Prepare(string, CancellationToken)"/> reads and checks the whole file
 /// and runs its components' preparations (it may run on a worker thread); <see cref="Build"/> only creates what was
 /// checked, so a bad file never leaves a half-built scene.
 /// </summary>
@@ -44,8 +44,11 @@ public sealed class SceneFileLoader : ISceneLoader
         {
             try
             {
+                // Preparing is synchronous (a load runs it on its own worker): it joins the read it takes over.
+#pragma warning disable RS0030
                 ahead.Wait(cancellation);
                 return ahead.Result;
+#pragma warning restore RS0030
             }
             catch (AggregateException) { }
         }

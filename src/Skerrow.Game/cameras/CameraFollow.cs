@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Game.Catalogue;
 using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Cameras;
@@ -32,10 +33,15 @@ public sealed class CameraFollow : Component
     [ValueRange(-16384, 16384)]
     public int zoneMoveHeight;
 
+    /// <summary>Height over the boat at the default distance; it grows and shrinks with the distance chosen, so the view keeps its angle.</summary>
+    public const float BaseHeight = 13f, BaseDistance = 25f;
+    /// <summary>A leap of the place wanted further than this (the boat put back at the start line) is followed at once.</summary>
+    public const float SmoothingJump = 30f;
+
     [ValueRange(-1000, 1000)]
-    public float heightCamera = 13f;
+    public float heightCamera = BaseHeight;
     [ValueRange(-1000, 1000)]
-    public float distanceCamera = 25f;
+    public float distanceCamera = BaseDistance;
 
     public Touch? touchMove;
     [ValueRange(-16384, 16384)]
@@ -60,10 +66,14 @@ public sealed class CameraFollow : Component
     private readonly CachedLine<float, float> deltaLine = new(deltasLine);
     private readonly CachedLine<int, TouchPhase> touchLine = new(touchUsedLine);
     private readonly CameraClearance clearance = new();
+    private CameraSettings? settings;
+    /// <summary>The place wanted, followed with the CAMERA option's smoothing; none yet after the camera wakes.</summary>
+    private Vector3? smoothedPlace;
 
     public override void OnEnable()
     {
         Debug.Log("CameraFollow : enabled");
+        smoothedPlace = null;
         manageCamera = GetComponent<ManageCamera>();
         paddingWidth = Utils.adapteWidth(deathZoneWidth);
         paddingHeight = Utils.adapteHeight(deathZoneHeight);
@@ -144,9 +154,15 @@ public sealed class CameraFollow : Component
         return angle;
     }
 
-    /// <summary>Puts the camera behind the target along its heading turned by the yaw offset, then looks at it.</summary>
+    /// <summary>
+    /// Puts the camera behind the target along its heading turned by the yaw offset, at the distance of the CAMERA
+    /// options and with their smoothing, then looks at it.
+    /// </summary>
     public void lookAround(Transform target)
     {
+        var chosen = settings ??= CameraSettings.Instance;
+        distanceCamera = chosen.followDistance;
+        heightCamera = BaseHeight * distanceCamera / BaseDistance;
         currentPositionX += deltaPositionX * speedMoveX * 0.02f;
         currentPositionY = clampAngle(currentPositionY - deltaPositionY * speedMoveY * 0.02f, yMinLimit, yMaxLimit);
 
@@ -155,8 +171,18 @@ public sealed class CameraFollow : Component
         var targetPosition = target.position;
         var place = targetPosition - Vector3.Transform(Vector3.UnitZ, heading) * distanceCamera;
         place.Y = targetPosition.Y + heightCamera + currentPositionY;
+        place = Smoothed(place, chosen.followSmoothingSeconds);
         transform.position = clearance.Place(targetPosition, place, Time.deltaTime);
         transform.LookAt(targetPosition);
+    }
+
+    /// <summary>Closes on <paramref name="place"/> with the time constant <paramref name="seconds"/> (0: at once).</summary>
+    private Vector3 Smoothed(Vector3 place, float seconds)
+    {
+        if (seconds > 0f && smoothedPlace is { } from && Vector3.Distance(from, place) < SmoothingJump)
+            place = Vector3.Lerp(from, place, 1f - MathF.Exp(-Time.deltaTime / seconds));
+        smoothedPlace = place;
+        return place;
     }
 
     private static string touchUsedLine(int fingerId, TouchPhase phase) =>

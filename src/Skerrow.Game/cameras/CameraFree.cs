@@ -1,12 +1,13 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Game.Catalogue;
 
 namespace Skerrow.Game.Cameras;
 
 /// <summary>
 /// A free-flying camera: A/D, W/S and Q/E move along its own axes, R/F and Page Up/Down along the world
 /// vertical, Shift goes fast, the wheel zooms along the view, and holding the right mouse button looks around
-/// with the cursor hidden and locked.
+/// with the cursor hidden and locked, at the CAMERA options' sensitivity and, if chosen, inverted.
 /// </summary>
 public sealed class CameraFree : Component
 {
@@ -23,9 +24,16 @@ public sealed class CameraFree : Component
     [ValueRange(0, 100000)]
     public float fastZoomSensitivity = 50f;
     public bool looking;
+    /// <summary>Mouse up looks down, as a pilot's stick.</summary>
+    public bool invertY;
+
+    private CameraSettings? settings;
 
     public override void Update()
     {
+        var chosen = settings ??= CameraSettings.Instance;
+        freeLookSensitivity = chosen.freeSensitivity;
+        invertY = chosen.freeInvertY;
         bool fast = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         float step = (fast ? fastMovementSpeed : movementSpeed) * Time.deltaTime;
 
@@ -42,7 +50,7 @@ public sealed class CameraFree : Component
         {
             var angles = transform.localEulerAngles;
             transform.localEulerAngles = new Vector3(
-                angles.X - Input.GetAxis("Mouse Y") * freeLookSensitivity,
+                angles.X - Input.GetAxis("Mouse Y") * freeLookSensitivity * (invertY ? -1f : 1f),
                 angles.Y + Input.GetAxis("Mouse X") * freeLookSensitivity,
                 0f);
         }

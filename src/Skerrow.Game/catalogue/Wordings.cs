@@ -9,6 +9,21 @@ public static class Wordings
     public const string RATE_LABEL = "HELP US";
     public const string RATE_DESCRIPTION = "Do you like Skerrow ?\nSo please rate our app.";
     public const string CONTROLS = "CONTROLS";
+    public const string KEYS = "KEYS";
+    public const string CAMERA = "CAMERA";
+    /// <summary>Ends with a blank, ready for the value.</summary>
+    public const string FOLLOW_DISTANCE = "Follow camera distance (m): ";
+    /// <summary>Ends with a blank, ready for the value: tenths of a second.</summary>
+    public const string FOLLOW_SMOOTHING = "Follow camera smoothing: ";
+    /// <summary>Ends with a blank, ready for the value.</summary>
+    public const string FREE_SENSITIVITY = "Free camera sensitivity: ";
+    public const string INVERT_Y_ON = "FREE CAMERA INVERT Y: ON";
+    public const string INVERT_Y_OFF = "FREE CAMERA INVERT Y: OFF";
+    public const string MINIMAP_NORTH_UP = "MINIMAP: NORTH UP";
+    public const string MINIMAP_HEADING_UP = "MINIMAP: HEADING UP";
+    public const string RESET = "RESET";
+    /// <summary>In place of the key of the action being bound.</summary>
+    public const string PRESS_A_KEY = "Press a key or a button";
     public const string GRAPHICS = "GRAPHICS";
     public const string SOUNDS = "SOUNDS";
 

@@ -1,18 +1,21 @@
 using Skerrow.Engine;
+using Skerrow.Game.Catalogue;
 using Skerrow.Game.Physics;
 
 namespace Skerrow.Game.Controls;
 
-/// <summary>The arrow keys drive the boat: full value while held, nothing otherwise; up beats down, right beats left.</summary>
+/// <summary>The bound keys (the arrows by default) drive the boat: full value while held, nothing otherwise; ahead beats astern, right beats left.</summary>
 public class ControlClavier : Component
 {
     private Drive? drive;
+    private KeyBindings? bindings;
 
     public override void Update()
     {
         var target = drive ??= GetComponent<Drive>();
         if (target == null) return;
-        target.inputTorque = Input.GetKey(KeyCode.UpArrow) ? 1f : Input.GetKey(KeyCode.DownArrow) ? -1f : 0f;
-        target.inputSteer = Input.GetKey(KeyCode.RightArrow) ? 1f : Input.GetKey(KeyCode.LeftArrow) ? -1f : 0f;
+        var keys = bindings ??= KeyBindings.Instance;
+        target.inputTorque = Input.GetKey(keys.key(GameAction.Ahead)) ? 1f : Input.GetKey(keys.key(GameAction.Astern)) ? -1f : 0f;
+        target.inputSteer = Input.GetKey(keys.key(GameAction.Right)) ? 1f : Input.GetKey(keys.key(GameAction.Left)) ? -1f : 0f;
     }
 }

@@ -78,6 +78,8 @@ public sealed class GameController : Component, IPrepareWhileLoading
         finishMenu.GetComponent<FinishPanel>()?.show(trial);
     }
 
+    private KeyBindings? bindings;
+
     private bool finishShown => finishMenu is { activeInHierarchy: true };
 
     /// <summary>RETRY: the panel goes and the run starts again from the count.</summary>
@@ -99,12 +101,13 @@ public sealed class GameController : Component, IPrepareWhileLoading
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.V) || Input.GetKeyDown(InputKey.JOYSTICK_Y))
+        var keys = bindings ??= KeyBindings.Instance;
+        if (keys.pressed(GameAction.NextCamera))
         {
             nextCamera();
             return;
         }
-        if (Input.GetKeyDown(InputKey.JOYSTICK_X))
+        if (keys.pressed(GameAction.StartLine))
         {
             replacePlayer();
             return;
@@ -120,7 +123,7 @@ public sealed class GameController : Component, IPrepareWhileLoading
             resumeFromPanel();
             return;
         }
-        if (Input.GetKeyUp(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton7) || (Input.focusLost && !isPaused))
+        if (keys.releasedOrPadPressed(GameAction.Pause) || (Input.focusLost && !isPaused))
         {
             displayPauseMenu();
             pause();

@@ -1,14 +1,16 @@
 using Skerrow.Engine;
+using Skerrow.Game.Catalogue;
 
 namespace Skerrow.Game.Hud;
 
-/// <summary>N shows or hides the in-game feedback (speed, minimap and the like) for the rest of the map.</summary>
+/// <summary>The minimap key (N by default) shows or hides the in-game feedback (speed, minimap and the like) for the rest of the map.</summary>
 public sealed class FeedbackToggle : Component
 {
     public SceneObject? feedback;
+    private KeyBindings? bindings;
 
     public override void Update()
     {
-        if (feedback != null && Input.GetKeyDown(KeyCode.N)) feedback.SetActive(!feedback.activeSelf);
+        if (feedback != null && (bindings ??= KeyBindings.Instance).pressed(GameAction.Minimap)) feedback.SetActive(!feedback.activeSelf);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Game.Catalogue;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Rendering;
 using Skerrow.Engine.Ui;
@@ -27,7 +28,7 @@ public sealed class Minimap : Component
     private static readonly Color BoatColor = new(1f, 0.45f, 0.15f, 1f);
 
     public GameController? game;
-    /// <summary>North stays up and the boat's arrow turns; otherwise the map turns so the boat points up.</summary>
+    /// <summary>North stays up and the boat's arrow turns; otherwise the map turns so the boat points up. The CAMERA option sets it as the map starts.</summary>
     public bool northUp;
     /// <summary>Metres of water across the disc.</summary>
     [ValueRange(20, 5000)] public float viewSize = 260f;
@@ -43,7 +44,11 @@ public sealed class Minimap : Component
     private readonly List<Image> courseMarks = new();
     private ICourseMarks? course;
 
-    public override void Awake() => picture = GetComponent<Image>();
+    public override void Awake()
+    {
+        picture = GetComponent<Image>();
+        northUp = CameraSettings.Instance.minimapNorthUp;
+    }
 
     public override void Update()
     {

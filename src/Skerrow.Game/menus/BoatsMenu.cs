@@ -38,6 +38,7 @@ public sealed class BoatsMenu : Component
     public SceneObject? boatPresent;
     /// <summary>The yaw in degrees the next model starts at: where the last one had turned to.</summary>
     public float lastRotation = 180f;
+    private readonly ShowroomFraming framing = new();
 
     public override void Start()
     {
@@ -59,6 +60,7 @@ public sealed class BoatsMenu : Component
     {
         Debug.Log("BoatMenu OnDisable");
         if (isMenuInit) destroyBoat();
+        framing.Restore();
     }
 
     public void refreshBoat()
@@ -77,6 +79,7 @@ public sealed class BoatsMenu : Component
         }
         var model = SceneObject.Instantiate(template, SHOWROOM_POSITION, Quaternion.Identity);
         boatPresent = model;
+        frameBoat(model);
         if (shown.colorVehicules != null)
         {
             colorVehicule = shown.colorVehicules[indexColor];
@@ -88,6 +91,13 @@ public sealed class BoatsMenu : Component
         if (boatLabelText != null) boatLabelText.text = shown.name;
         computeMenu(shown.colorVehicules != null);
         lightOn();
+    }
+
+    /// <summary>The camera moved to frame the model by its size, before it is dressed or turned.</summary>
+    private void frameBoat(SceneObject model)
+    {
+        if (mainCamera?.GetComponent<Camera>() is not { } lens) return;
+        framing.Frame(lens, model, SHOWROOM_POSITION, ShowroomFraming.FreeArea(transform, Screen.width, Screen.height));
     }
 
     /// <summary>Takes the model away at once, within this frame.</summary>

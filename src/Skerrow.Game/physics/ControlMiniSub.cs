@@ -21,6 +21,7 @@ public sealed class ControlMiniSub : SideButtonEquipment
     public Texture2D? textureUp;
     public Texture2D? textureDown;
     public SceneObject? miniSubObject;
+    private KeyBindings? bindings;
     /// <summary>Shallowest local height of the body: rising stops once it is reached.</summary>
     public float minSub = -1.06f;
     /// <summary>Deepest local height of the body: diving stops once it is reached.</summary>
@@ -38,8 +39,9 @@ public sealed class ControlMiniSub : SideButtonEquipment
 
     public override void Update()
     {
-        if (Input.GetKey(KeyCode.L) || Input.GetKey(InputKey.JOYSTICK_RB)) up();
-        if (Input.GetKey(KeyCode.M) || Input.GetKey(InputKey.JOYSTICK_LB)) down();
+        var keys = bindings ??= KeyBindings.Instance;
+        if (keys.held(GameAction.Rise)) up();
+        if (keys.held(GameAction.Dive)) down();
         for (int i = 0; i < Input.touchCount; i++)
         {
             var touch = Input.GetTouch(i);

@@ -18,6 +18,7 @@ public sealed class ControlPatrol : SideButtonEquipment
     public Rect btnJet;
     public Texture2D? textureJet;
     public ParticleSystem.EmissionModule? jetWaterEmission;
+    private KeyBindings? bindings;
 
     protected override void loadTextures() => textureJet = Resources.Load<Texture2D>("ICON_JET");
 
@@ -32,7 +33,7 @@ public sealed class ControlPatrol : SideButtonEquipment
             if (GuiTouch.isOn(touch, btnJet)) held = touch.phase == TouchPhase.Stationary;
         }
         bool spray = engineOn &&
-            (held || Input.GetKey(KeyCode.Return) || Input.GetKey(InputKey.JOYSTICK_RB) || Input.GetKey(InputKey.JOYSTICK_LB));
+            (held || (bindings ??= KeyBindings.Instance).held(GameAction.Jet));
         if (jetWaterEmission != null) jetWaterEmission.enabled = spray;
     }
 

@@ -27,6 +27,7 @@ public sealed class ControlPower : Component
     public Texture2D? currentTexture;
 
     private InterfaceSizes.Watch screen;
+    private KeyBindings? bindings;
 
     public override void Awake()
     {
@@ -59,7 +60,7 @@ public sealed class ControlPower : Component
         // Paused, the same keys and taps work the pause panel: the engine keeps its state.
         if (Time.timeScale == 0f) return;
 
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(InputKey.JOYSTICK_A))
+        if ((bindings ??= KeyBindings.Instance).pressed(GameAction.Engine))
             changePowerState();
 
         for (int i = 0; i < Input.touchCount; i++)

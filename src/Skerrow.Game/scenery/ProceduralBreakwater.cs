@@ -50,6 +50,11 @@ public sealed class ProceduralBreakwater : MeshGenerator, ICheckedAtLoad
     /// <summary>Boulders per metre of breakwater on each flank.</summary>
     [ValueRange(0, 10)]
     public float rocksPerMetre = 0.9f;
+    /// <summary>Squared blocks laid in staggered courses up both flanks instead of scattered boulders.</summary>
+    public bool blocks;
+    /// <summary>A block's length along the breakwater, height and depth into the flank, metres.</summary>
+    [ValueRange(0.2, 20)]
+    public Vector3 blockSize = new(2.6f, 1.1f, 1.8f);
     public Color rockColor = new(0.5f, 0.48f, 0.45f);
     public Color crestColor = new(0.72f, 0.7f, 0.66f);
     public uint seed = 1;
@@ -91,7 +96,8 @@ public sealed class ProceduralBreakwater : MeshGenerator, ICheckedAtLoad
                 ScenerySolids.Box(into, CrestSlot, ScenerySolids.Shade(crestColor, 0.9f),
                     centre + new Vector3(left.X, 0f, left.Y) * (crestWidth * 0.5f - 0.4f) + new Vector3(0f, parapet * 0.5f + 0.2f, 0f),
                     new Vector3(0.8f, parapet, length + 0.8f), yaw);
-            Armour(into, ref random, p, dir, left, length);
+            if (blocks) Courses(into, ref random, p, dir, left, length);
+            else Armour(into, ref random, p, dir, left, length);
         }
         Head(into, ref random, points[^1]);
         return into.ToMesh(name);
@@ -112,6 +118,36 @@ public sealed class ProceduralBreakwater : MeshGenerator, ICheckedAtLoad
                 float across = side * (crestWidth * 0.5f + t * slopeRun);
                 Vector2 at = start + dir * along + left * across;
                 Boulder(into, ref random, new Vector3(at.X, y, at.Y));
+            }
+    }
+
+    /// <summary>
+    /// Blocks laid course on course up both flanks, from a course under the water to just below the crest, each
+    /// course stepped in along the mound's slope and half a block along from the one below, each block a
+    /// little turned and shaded apart so the wall reads as laid stone.
+    /// </summary>
+    private void Courses(MeshBuilder into, ref DeterministicRandom random, Vector2 start, Vector2 dir, Vector2 left, float length)
+    {
+        float slopeRun = (baseWidth - crestWidth) * 0.5f;
+        float yaw = MathF.Atan2(dir.X, dir.Y) * Mathf.Rad2Deg;
+        int courses = Math.Max(1, (int)MathF.Ceiling((crestHeight + 1.5f) / blockSize.Y));
+        int perCourse = Math.Max(1, (int)MathF.Round(length / blockSize.X));
+        float step = length / perCourse;
+        for (int side = -1; side <= 1; side += 2)
+            for (int course = 0; course < courses; course++)
+            {
+                float y = crestHeight - (courses - course - 0.5f) * blockSize.Y - 0.15f;
+                float t = (crestHeight - y) / (crestHeight + depth);
+                float across = side * (crestWidth * 0.5f + t * slopeRun - blockSize.Z * 0.35f);
+                float stagger = (course & 1) * step * 0.5f;
+                for (int b = 0; b < perCourse; b++)
+                {
+                    float along = Math.Min(length - step * 0.5f, b * step + step * 0.5f + stagger);
+                    Vector2 at = start + dir * along + left * across;
+                    var size = new Vector3(blockSize.Z * random.Range(0.9f, 1.1f), blockSize.Y * random.Range(0.85f, 1f), step * random.Range(0.86f, 0.95f));
+                    ScenerySolids.Box(into, RockSlot, ScenerySolids.Vary(rockColor, ref random, 0.12f),
+                        new Vector3(at.X, y, at.Y), size, yaw + random.Range(-3f, 3f));
+                }
             }
     }
 

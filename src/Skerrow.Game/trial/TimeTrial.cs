@@ -18,17 +18,16 @@ public enum TrialPhase { Count, Running, Finished }
 /// A time trial round the map's course. It opens with a 3-2-1 count, the player's boat held at the start line with
 /// its engine on; GO lets it go and the clock runs on game time (so a pause stops it), step by step. Each gate
 /// counts only when the boat passes between its markers, and only the next one (a skipped gate is not passed);
-/// each pass gives a split against the best run. Through the last gate of the last lap the run is over. R, the
-/// pad's Back, the replace button or a fall off the map start it again.
+/// each pass gives a split against the best run. Through the last gate of the last lap the run is over. The restart
+/// key (R, the pad's Back), the replace button or a fall off the map start it again.
 /// </summary>
 public sealed class TimeTrial : Component, ICourseMarks
 {
     public const float CountSeconds = 3f;
-    /// <summary>Pad button Back.</summary>
-    public const KeyCode RestartPadButton = KeyCode.JoystickButton6;
 
     public TrialCourse? course;
     public FreeGameController? game;
+    private KeyBindings? bindings;
     /// <summary>The map's scene name and the boat's id: whose best run this trial races.</summary>
     public string map = "";
     public string boat = "";
@@ -117,7 +116,7 @@ public sealed class TimeTrial : Component, ICourseMarks
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.R) || Input.GetKeyDown(RestartPadButton)) restart();
+        if ((bindings ??= KeyBindings.Instance).pressed(GameAction.Restart)) restart();
     }
 
     public override void FixedUpdate()

@@ -1,4 +1,3 @@
-using Skerrow.TestKit;
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;

@@ -126,7 +126,7 @@ public class MainThreadCompletionsTests : IDisposable
     {
         runtime.scenes.loader = new CodeScenes();
         var operation = SceneManager.LoadSceneAsync("Cove");
-        operation.preparation!.Wait();
+        Joins.Join(operation.preparation!);
         Assert.Equal(1, runtime.completions.pendingCount);
         Assert.False(operation.isDone);
 

@@ -107,7 +107,7 @@ public sealed class LoadPreparationTests : IDisposable
         fixture.Load("""{ "name": "Old" }""", "Old");
 
         var operation = SceneManager.LoadSceneAsync("Next");
-        Assert.True(operation.preparation!.Wait(Patience));
+        Assert.True(Joins.Join(operation.preparation!, Patience));
 
         Assert.Equal(madeAhead, ProceduralCache.Contains<Mesh>(key));
         fixture.Frame();
@@ -130,7 +130,7 @@ public sealed class LoadPreparationTests : IDisposable
         SceneManager.LoadScene("Elsewhere");
         fixture.Frame();
 
-        Assert.True(operation.preparation!.Wait(Patience));
+        Assert.True(Joins.Join(operation.preparation!, Patience));
         Assert.True(record.sawCancellation);
         Assert.True(operation.cancelled);
         Assert.True(operation.isDone);
@@ -155,9 +155,9 @@ public sealed class LoadPreparationTests : IDisposable
 
         var second = SceneManager.LoadSceneAsync("Elsewhere");
 
-        Assert.True(first.preparation!.Wait(Patience));
+        Assert.True(Joins.Join(first.preparation!, Patience));
         Assert.True(first.cancelled);
-        Assert.True(second.preparation!.Wait(Patience));
+        Assert.True(Joins.Join(second.preparation!, Patience));
         fixture.Frame();
         Assert.True(second.isDone);
         Assert.False(second.cancelled);
@@ -178,7 +178,7 @@ public sealed class LoadPreparationTests : IDisposable
 
         fixture.runtime.Dispose();
 
-        Assert.True(operation.preparation!.Wait(Patience));
+        Assert.True(Joins.Join(operation.preparation!, Patience));
         Assert.True(operation.cancelled);
         Assert.True(record.sawCancellation);
     }

@@ -160,7 +160,7 @@ public sealed class SceneFileErrorTests : IDisposable
         SceneManager.LoadScene("Bad");
         fixture.Frame();
         var operation = SceneManager.LoadSceneAsync("Bad");
-        operation.preparation!.ContinueWith(_ => { }).Wait();
+        Joins.Settle(operation.preparation!);
         fixture.Frame();
 
         Assert.Equal("Good", fixture.runtime.activeScene.name);

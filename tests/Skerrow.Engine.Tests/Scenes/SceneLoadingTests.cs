@@ -52,7 +52,7 @@ public sealed class SceneLoadingTests : IDisposable
         var operation = loader.operation!;
         Assert.False(operation.isDone);
         Assert.InRange(operation.progress, 0f, 0.99f);
-        operation.preparation!.Wait();
+        Joins.Join(operation.preparation!);
         Assert.Equal("Test", SceneManager.GetActiveScene().name);
         fixture.Frame();
 
@@ -70,7 +70,7 @@ public sealed class SceneLoadingTests : IDisposable
         fixture.Scene("Next", """{ "objects": [ { "name": "New" } ] }""");
         fixture.Load("""{ "name": "Old" }""");
         var operation = SceneManager.LoadSceneAsync("Next");
-        operation.preparation!.Wait();
+        Joins.Join(operation.preparation!);
         fixture.Frame();
         var holder = new SceneObject("Holder").AddComponent<Loader>();
         bool sawDone = false;

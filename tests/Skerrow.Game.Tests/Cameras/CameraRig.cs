@@ -14,9 +14,10 @@ internal sealed class CameraRig : IDisposable
     public readonly SceneObject boat;
     public readonly ManageCamera manager;
 
-    public CameraRig(CameraMode startMode = CameraMode.Fixe, bool withTarget = true, int width = 1000, int height = 500)
+    /// <param name="context">the program's context, for a test with settings of its own; the test run's otherwise</param>
+    public CameraRig(CameraMode startMode = CameraMode.Fixe, bool withTarget = true, int width = 1000, int height = 500, ApplicationContext? context = null)
     {
-        rig = new RuntimeRig(width, height, context: GameContexts.OnTestRunFolder());
+        rig = new RuntimeRig(width, height, context: context ?? GameContexts.OnTestRunFolder());
         boat = new SceneObject("Boat");
         camera = new SceneObject("CameraCapsule");
         manager = camera.AddComponent<ManageCamera>();

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Skerrow.TestKit;
 using Skerrow.Game.Tests.Support;
 using System.Globalization;
@@ -134,6 +135,7 @@ public class OptionsFileTests
     }
 
     [Fact]
+    [UnsupportedOSPlatform("windows")]
     public void An_unreadable_file_that_cannot_be_kept_aside_is_never_written_over()
     {
         using var fixture = new ProfileFixture();

@@ -1,6 +1,8 @@
 using Skerrow.TestKit;
 using Skerrow.Game.Tests.Support;
 using Skerrow.Engine;
+using Skerrow.Game.Assets;
+using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
 using Skerrow.Game.Physics;
 
@@ -78,6 +80,41 @@ public class KeyboardAndGamepadTests
         runtime.input.SetGamepadAxis(GamepadAxis.LeftX, horizontal);
         runtime.RunFrames(1);
         Assert.Equal(horizontal, drive.inputSteer);
+    }
+
+    [Fact]
+    public void TheBoundKeysAndButtonsDriveAndTheOldOnesNoLonger()
+    {
+        using var fixture = new ProfileFixture();
+        var context = GameContent.NewContext(fixture.Folder);
+        var bindings = KeyBindings.Of(context);
+        bindings.bind(GameAction.Ahead, KeyCode.W, out _);
+        bindings.bind(GameAction.Left, KeyCode.A, out _);
+        bindings.bind(GameAction.Astern, KeyCode.JoystickButton9, out _);
+        using var runtime = new GameRuntime(context: context) { rethrowComponentExceptions = true };
+        var keyboard = Boat<ControlClavier>();
+        var pad = Boat<ControlGamepad>();
+
+        runtime.input.SetKey(KeyCode.UpArrow, true);
+        runtime.input.SetKey(KeyCode.LeftArrow, true);
+        runtime.RunFrames(1);
+        Assert.Equal((0f, 0f), (keyboard.inputTorque, keyboard.inputSteer));
+
+        runtime.input.SetKey(KeyCode.W, true);
+        runtime.input.SetKey(KeyCode.A, true);
+        runtime.RunFrames(1);
+        Assert.Equal((1f, -1f), (keyboard.inputTorque, keyboard.inputSteer));
+
+        // The pad's virtual stick reads the arrows and WASD too: with every key up, the button alone drives it.
+        foreach (var key in new[] { KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.W, KeyCode.A }) runtime.input.SetKey(key, false);
+        runtime.input.SetKey(KeyCode.JoystickButton9, true);
+        runtime.RunFrames(1);
+        Assert.Equal((-1f, 0f), (pad.inputTorque, keyboard.inputTorque));
+
+        // The triggers still come first.
+        runtime.input.InjectAxis("RT", 0.4f);
+        runtime.RunFrames(1);
+        Assert.Equal(0.4f, pad.inputTorque, 1e-6f);
     }
 
     private static Drive Boat<TControl>() where TControl : Component, new()

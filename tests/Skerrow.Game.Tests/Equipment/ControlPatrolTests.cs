@@ -18,7 +18,7 @@ public class ControlPatrolTests
         { "nothing held", true, [], [], false },
         { "return", true, [KeyCode.Return], [], true },
         { "right shoulder", true, [KeyCode.JoystickButton5], [], true },
-        { "left shoulder", true, [KeyCode.JoystickButton4], [], true },
+        { "left shoulder: the dive's button, not the jet's", true, [KeyCode.JoystickButton4], [], false },
         { "finger resting", true, [], [OnButton(TouchPhase.Stationary)], true },
         { "finger sliding", true, [], [OnButton(TouchPhase.Moved)], false },
         { "last touch on the button decides: sliding", true, [], [OnButton(TouchPhase.Stationary), OnButton(TouchPhase.Moved, 1)], false },

@@ -16,9 +16,9 @@ public class ControlPowerTests
     public static TheoryData<string, KeyCode[], Touch[], bool> Toggles => new()
     {
         { "space", [KeyCode.Space], [], true },
-        { "keypad enter", [KeyCode.KeypadEnter], [], true },
+        { "keypad enter is the menus' submit, not a power key", [KeyCode.KeypadEnter], [], false },
         { "gamepad A", [KeyCode.JoystickButton0], [], true },
-        { "all three keys toggle once", [KeyCode.Space, KeyCode.KeypadEnter, KeyCode.JoystickButton0], [], true },
+        { "the key and the button together toggle once", [KeyCode.Space, KeyCode.KeypadEnter, KeyCode.JoystickButton0], [], true },
         { "return is not a power key", [KeyCode.Return], [], false },
         { "tap lifted on the button", [], [Lift(500f, 60f)], true },
         { "space and a tap toggle twice", [KeyCode.Space], [Lift(500f, 60f)], false },

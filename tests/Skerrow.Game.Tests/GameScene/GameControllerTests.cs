@@ -230,6 +230,25 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_arrow_keys_on_the_pause_panel_give_no_hint_and_the_first_arrow_after_resuming_does()
+    {
+        map.profile.control = Control.JOYSTICK;
+        var toasts = Toasts.Of(map.rig.runtime);
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.True(paused);
+        Keys(KeyCode.DownArrow);
+        Keys();
+        Assert.False(toasts.visible, "the arrows work the panel");
+
+        Keys(KeyCode.Escape);
+        Keys();
+        Assert.False(paused);
+        Keys(KeyCode.UpArrow);
+        Assert.Equal(ControlHint.ArrowKeysHint, toasts.message);
+    }
+
+    [Fact]
     public void ExitWhilePausedLoadsTheMenuWithTimeRunning()
     {
         Keys(KeyCode.JoystickButton7);

@@ -14,7 +14,7 @@ namespace Skerrow.Game.Tests.Menus;
 /// <summary>The shipped menu scene, loaded headless with a scripted advertising service, used as a player would.</summary>
 public sealed class MenuSceneTests : IDisposable
 {
-    private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "OptionsMenu", "LikeMenu", "LoadingMenu"];
+    private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "KeysMenu", "OptionsMenu", "CameraMenu", "LikeMenu", "LoadingMenu"];
 
     private readonly MenuRig rig = new();
 
@@ -99,6 +99,51 @@ public sealed class MenuSceneTests : IDisposable
                     Assert.False(a.xMin + edge < b.xMax && b.xMin + edge < a.xMax && a.yMin + edge < b.yMax && b.yMin + edge < a.yMax, $"{name}: {parts[i].name} {a} touches {parts[j].name} {b} at {width} × {height}");
                 }
         }
+    }
+
+    private string RowText(string row, string part) => At($"Canvas/KeysMenu/Box/{row}/{part}").GetComponent<Text>()!.text;
+
+    [Fact]
+    public void The_keys_panel_binds_the_next_key_or_button_swaps_with_a_note_cancels_on_Escape_and_resets()
+    {
+        Load();
+        Click("CONTROLS");
+        Click("KEYS");
+        Assert.Equal(["KeysMenu"], ActivePanels());
+        Assert.Equal(("ENGINE", "Space", "Pad A"), (RowText("Engine", "Label"), RowText("Engine", "Key"), RowText("Engine", "Pad")));
+        Assert.Equal(("Up", "RT"), (RowText("Ahead", "Key"), RowText("Ahead", "Pad")));
+
+        // Keys: Down from AHEAD goes down the column to ENGINE; Return waits, and the arrow pressed next is bound, not followed.
+        EventSystem.current.SetSelected(At("Canvas/KeysMenu/Box/Ahead"));
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.DownArrow);
+        Assert.Same(At("Canvas/KeysMenu/Box/Engine"), EventSystem.current.currentSelected);
+        Press(KeyCode.Return);
+        Assert.Equal(Wordings.PRESS_A_KEY, RowText("Engine", "Key"));
+        Press(KeyCode.DownArrow);
+        Assert.Equal(("Down", "Space"), (RowText("Engine", "Key"), RowText("Astern", "Key")));
+        Assert.Equal("Down was on ASTERN: ASTERN is now on Space", Toasts.Of(rig.runtime).message);
+        Assert.Same(At("Canvas/KeysMenu/Box/Engine"), EventSystem.current.currentSelected);
+        Assert.Equal("down", rig.Settings().GetString("key_engine"));
+
+        // Escape cancels the wait and stays on the panel; the next Escape goes back.
+        Press(KeyCode.Return);
+        Press(KeyCode.Escape);
+        Assert.Equal("Down", RowText("Engine", "Key"));
+        Assert.Equal(["KeysMenu"], ActivePanels());
+
+        // The mouse and a pad button: a click on the row, then the pad's button 9.
+        Click("NEXT CAMERA");
+        rig.frames.Frame(i => i.SetKey(KeyCode.JoystickButton9, true));
+        rig.frames.Frame(i => i.SetKey(KeyCode.JoystickButton9, false));
+        Assert.Equal(("V", "Pad R3"), (RowText("NextCamera", "Key"), RowText("NextCamera", "Pad")));
+
+        Click("RESET");
+        Assert.Equal(("Space", "Down", "Pad Y"), (RowText("Engine", "Key"), RowText("Astern", "Key"), RowText("NextCamera", "Pad")));
+        Assert.False(rig.Settings().HasKey("key_engine"));
+
+        Press(KeyCode.Escape);
+        Assert.Equal(["ControlsMenu"], ActivePanels());
     }
 
     [Fact]

@@ -202,7 +202,10 @@ internal sealed unsafe class GpuMesh : IGpuCopy
         if (pendingLevels == null) return;
         if (levelsDue < 0) levelsDue = frame + LevelsDelay;
         if (frame < levelsDue) return;
+        // Taken on its frame even if the worker is late, so what a frame draws never depends on the worker's speed.
+#pragma warning disable RS0030
         var built = pendingLevels.Result;
+#pragma warning restore RS0030
         var parts = levelParts!;
         pendingLevels = null;
         levelParts = null;

@@ -1,8 +1,8 @@
-using Skerrow.Engine;
+using Skerrow.Engine.Storage;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Skerrow.Engine.Storage;
+namespace Skerrow.Engine;
 
 /// <summary>
 /// Persistent integers, floats and strings by key, kept in a JSON file and written to it (atomically) on every
@@ -52,6 +52,13 @@ public sealed class KeyValueSettings
     }
 
     public string FilePath { get; }
+
+    /// <summary>The file, and the line of <paramref name="key"/> as the file was read when it had one, for a line that names an entry.</summary>
+    public string Where(string key)
+    {
+        lock (gate)
+            return ShownText.Path(FilePath) + (lineOfKey.TryGetValue(key, out int at) ? ":" + at.ToString(CultureInfo.InvariantCulture) : "");
+    }
 
     public bool HasKey(string key)
     {
