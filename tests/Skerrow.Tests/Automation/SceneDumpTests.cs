@@ -54,7 +54,7 @@ public sealed class SceneDumpTests : IDisposable
         var firstFrames = new FirstFrames(processStart);
         firstFrames.Mark(processStart.AddMilliseconds(412.4));
         firstFrames.Mark(processStart.AddMilliseconds(430));
-        SceneDump.Write(stream, runtime, new HostStats(10, 0.5, new FrameTimeHistogram(), firstFrames));
+        SceneDump.Write(stream, runtime, new HostStats(10, 0.5, new FrameTimeHistogram(), firstFrames, new FrameAllocations()));
         return JsonDocument.Parse(stream.ToArray()).RootElement;
     }
 
