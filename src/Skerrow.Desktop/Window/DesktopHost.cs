@@ -80,7 +80,6 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    public GameWindow gameWindow => window;
     /// <summary>Whether every press and release of the mouse buttons reaches the game, a click within one frame too.</summary>
     public bool readsEveryClick => devices.readsEveryClick;
     public RaylibAudio audio { get; }

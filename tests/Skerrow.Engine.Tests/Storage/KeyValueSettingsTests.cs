@@ -178,7 +178,8 @@ public class KeyValueSettingsTests
             Assert.True(new KeyValueSettings(path, log).SetInt("a", 1));
         }
 
-        Assert.Equal(contents, new[] { ".corrupt", ".corrupt.2", ".corrupt.3" }.Select(suffix => File.ReadAllText(path + suffix)));
+        string[] suffixes = [".corrupt", ".corrupt.2", ".corrupt.3"];
+        Assert.Equal(contents, suffixes.Select(suffix => File.ReadAllText(path + suffix)));
         Assert.Equal(1, new KeyValueSettings(path, log).GetInt("a"));
     }
 

@@ -79,6 +79,6 @@ public sealed class SharedFileTests : IDisposable
         var lines = File.ReadAllLines(file);
         Assert.Equal(2 * LinesPerWriter, lines.Length);
         Assert.All(lines, line => Assert.Matches(@"^(ERROR: )?writer [01] line [0-9]+ (e{200}|x{200})$", line));
-        Assert.Equal(2 * LinesPerWriter, lines.Select(l => l.Split(' ')[l.StartsWith("ERROR") ? 2 : 1] + "/" + l.Split(' ')[l.StartsWith("ERROR") ? 4 : 3]).Distinct().Count());
+        Assert.Equal(2 * LinesPerWriter, lines.Select(l => l.Split(' ')[l.StartsWith("ERROR", StringComparison.Ordinal) ? 2 : 1] + "/" + l.Split(' ')[l.StartsWith("ERROR", StringComparison.Ordinal) ? 4 : 3]).Distinct().Count());
     }
 }

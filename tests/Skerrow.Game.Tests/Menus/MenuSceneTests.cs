@@ -320,7 +320,9 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     /// <summary>The controls whose check mark the CONTROLS panel shows.</summary>
-    private string[] Lit() => new[] { "Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard" }
+    private static readonly string[] Controls = ["Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard"];
+
+    private string[] Lit() => Controls
         .Where(n => At("Canvas/ControlsMenu/Box/" + n + "/Check").activeSelf).ToArray();
 
     /// <summary>The drawings wearing the selected look (their outline is the look's white one of its width).</summary>
