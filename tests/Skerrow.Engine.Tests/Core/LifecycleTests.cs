@@ -3,7 +3,7 @@ using Skerrow.Engine.Tests.Support;
 
 namespace Skerrow.Engine.Tests.Core;
 
-public class LifecycleTests : IDisposable
+public sealed class LifecycleTests : IDisposable
 {
     private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     private readonly List<string> journal = new();

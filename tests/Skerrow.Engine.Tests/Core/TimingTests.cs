@@ -4,7 +4,7 @@ using Skerrow.Engine.Tests.Support;
 
 namespace Skerrow.Engine.Tests.Core;
 
-public class TimingTests : IDisposable
+public sealed class TimingTests : IDisposable
 {
     private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     public void Dispose() => runtime.Dispose();

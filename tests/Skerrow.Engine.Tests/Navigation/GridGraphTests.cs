@@ -6,7 +6,7 @@ using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Navigation;
 
-public class GridGraphTests : IDisposable
+public sealed class GridGraphTests : IDisposable
 {
     private readonly DebugLog log = new(TextWriter.Null);
     private readonly GameRuntime runtime;

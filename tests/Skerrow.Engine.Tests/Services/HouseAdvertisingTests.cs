@@ -51,7 +51,7 @@ public sealed class HouseAdvertisingTests : IDisposable
         listener.heard.Clear();
     }
 
-    private HouseAdPlayer Player() => SceneObject.Find(HouseAdvertising.OverlayName)!.GetComponent<HouseAdPlayer>()!;
+    private static HouseAdPlayer Player() => SceneObject.Find(HouseAdvertising.OverlayName)!.GetComponent<HouseAdPlayer>()!;
 
     private string[] Labels() => GuiDrawList.Of(runtime).drawn.ToArray().Where(c => c.kind == GuiCommandKind.Label).Select(c => c.text!).ToArray();
 

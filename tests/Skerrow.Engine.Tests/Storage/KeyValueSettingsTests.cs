@@ -2,9 +2,11 @@ using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Storage;
 
-public class KeyValueSettingsTests
+public sealed class KeyValueSettingsTests : IDisposable
 {
     private readonly DebugLog log = new();
+
+    public void Dispose() => log.Dispose();
 
     [Fact]
     public void Values_survive_a_reopen_with_their_kind_and_exact_value()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
@@ -47,7 +48,7 @@ public sealed class SharedFileTests : IDisposable
         Parallel.For(0, writers.Length, w =>
         {
             for (int i = 0; i < LinesPerWriter; i++)
-                writers[w].CustomEvent("EVENT", [new("writer", w.ToString()), new("index", i.ToString()), new("padding", new string('p', 300))]);
+                writers[w].CustomEvent("EVENT", [new("writer", w.ToString(CultureInfo.InvariantCulture)), new("index", i.ToString(CultureInfo.InvariantCulture)), new("padding", new string('p', 300))]);
         });
 
         var lines = File.ReadAllLines(file);

@@ -437,7 +437,7 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(960f, after.centerX, 1);
     }
 
-    private string SelectedLabel() => EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text;
+    private static string SelectedLabel() => EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text;
 
     [Fact]
     public void Going_back_selects_the_widget_that_opened_the_panel_and_going_in_again_starts_at_the_first()

@@ -97,7 +97,7 @@ public sealed class ShowroomTests : IDisposable
         Assert.Single(Roots(), o => o.name.EndsWith(Template.CopySuffix, StringComparison.Ordinal));
     }
 
-    private IEnumerable<SceneObject> Roots()
+    private List<SceneObject> Roots()
     {
         var roots = new List<SceneObject>();
         rig.runtime.activeScene.GetRootObjects(roots);
