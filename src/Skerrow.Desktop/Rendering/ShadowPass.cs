@@ -68,6 +68,7 @@ internal sealed class ShadowPass(ShaderLibrary shaders, DrawCombinations combina
     {
         if (!shadows) return;
         ShaderProgram.Set(program.Location("u_shadowTexel"), ShadowMap.texel);
+        ShaderProgram.Set(program.Location("u_shadowNormalOffset"), ShadowMap.NormalOffset);
         ShaderProgram.SetTexture(program.Location("u_shadowMap"), 1, map!.depthTexture);
         Rlgl.ActiveTextureSlot(0);
     }
