@@ -32,7 +32,7 @@ public sealed class ShowroomFramingTests : IDisposable
     }
 
     /// <summary>The screen between the name above, the arrows at the sides and the buttons below (GUI pixels).</summary>
-    private Rect Free()
+    private static Rect Free()
     {
         var panel = Canvas().Find("BoatsMenu")!;
         Rect Of(string name) => panel.Find(name)!.sceneObject.GetComponent<RectTransform>()!.screenRect;
