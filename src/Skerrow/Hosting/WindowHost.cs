@@ -43,7 +43,7 @@ internal sealed class WindowHost : IHost
             var firstFrames = new FirstFrames();
             var allocations = new FrameAllocations();
             desktop.Attach(runtime, session.scriptedInput);
-            while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
+            while (!session.isStopRequested && !GameWindow.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
             {
                 desktop.RunFrame(runtime);
                 firstFrames.Mark();
