@@ -77,7 +77,7 @@ public sealed class HostKeyTests
             seen.any = false;
             Press(host, runtime, FakeDevices.KeyLeftAlt, FakeDevices.KeyReturn);
             var result = (enterAlone, seen.any, host.gameWindow.isFullscreen);
-            host.gameWindow.ToggleFullscreen();
+            host.gameWindow.SetWindowMode(Skerrow.Engine.Services.WindowMode.Windowed);
             for (int i = 0; i < 30 && host.gameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
             return result;
         });
