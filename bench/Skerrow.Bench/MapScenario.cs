@@ -20,6 +20,10 @@ namespace Skerrow.Bench;
 /// other work on a shared machine disturbs much less than the frame rate, and of the frame loop's own thread
 /// (game, drawing calls and the driver's work on that thread: triangle set-up and binning for llvmpipe), and
 /// the triangles a frame sends to the driver (median over the frames; those of the shadow map in brackets) and its draws.
+/// Interleaved with the levels, in the same window, the reference frame (<see cref="ReferenceScene"/>) runs for S seconds
+/// before the first level and after each; a level's median and 99th percentile are also given as multiples of the
+/// reference's median and 99th percentile over the two reference runs either side of it, which the machine's load
+/// at that moment moves alike, and its processor time per frame as a multiple of the reference's (the mean of the two).
 /// </summary>
 internal static class MapScenario
 {
@@ -37,8 +41,11 @@ internal static class MapScenario
             return 1;
         }
         Console.WriteLine($"{width}×{height}, {seconds:0} s per level after 2 s of warm-up, {mode}");
-        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | CPU ms per frame | main thread ms per frame | triangles per frame (shadow) | draws |");
-        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|");
+        using var reference = new ReferenceScene(width, height);
+        Console.WriteLine($"reference: {reference.trianglesPerFrame:N0} triangles in {ReferenceScene.Draws} draws, {seconds:0} s before the first level and after each");
+        Console.WriteLine("| scene | load cold ms | load warm ms | level | median fps | median ms | p99 ms | reference median ms | reference p99 ms | median × reference | p99 × reference | CPU ms per frame | CPU × reference | main thread ms per frame | triangles per frame (shadow) | draws |");
+        Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        var referenceBefore = reference.Frames(ReferenceWarmUp, seconds);
         foreach (var scene in scenes)
         {
             using var log = new DebugLog(TextWriter.Null);
@@ -61,15 +68,21 @@ internal static class MapScenario
                 double main = (ThreadClock.Milliseconds() - mainBefore) / Math.Max(1, frames.Count);
                 process.Refresh();
                 double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames.Count);
-                frames.Sort();
-                double median = frames[frames.Count / 2], p99 = frames[Math.Min(frames.Count - 1, (int)(frames.Count * 0.99))];
+                var (median, p99) = FrameFigures.Of(frames);
                 triangles.Sort();
                 var (all, shadow, draws) = triangles[triangles.Count / 2];
-                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {cpu:0.0} | {main:0.0} | {all:N0} ({shadow:N0}) | {draws} |");
+                var referenceAfter = reference.Frames(ReferenceWarmUp, seconds);
+                var (referenceMedian, referenceP99) = FrameFigures.Of([.. referenceBefore.frames, .. referenceAfter.frames]);
+                double referenceCpu = (referenceBefore.cpuPerFrame + referenceAfter.cpuPerFrame) / 2;
+                referenceBefore = referenceAfter;
+                Console.WriteLine($"| {scene} | {cold:0} | {warm:0} | {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.0} | {p99:0.0} | {referenceMedian:0.0} | {referenceP99:0.0} | {median / referenceMedian:0.00} | {p99 / referenceP99:0.00} | {cpu:0.0} | {cpu / referenceCpu:0.00} | {main:0.0} | {all:N0} ({shadow:N0}) | {draws} |");
             }
         }
         return 0;
     }
+
+    // The reference's frame is steady within a few frames of starting again.
+    private const double ReferenceWarmUp = 0.5;
 
     private static double Timed(Action action)
     {

@@ -16,6 +16,8 @@ internal sealed class ShadowMap : IDisposable
     private const float DepthBehind = 150f;
     /// <summary>The length of the light's box along the light, in metres.</summary>
     public const float Depth = DepthBehind + Radius * 2f;
+    /// <summary>How far along its normal a receiving point looks itself up: a texel and a half of the map, in metres.</summary>
+    public const float NormalOffset = 1.5f * 2f * Radius / Size;
 
     private readonly RenderTarget target;
 

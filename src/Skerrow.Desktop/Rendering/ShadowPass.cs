@@ -68,6 +68,7 @@ internal sealed class ShadowPass(ShaderLibrary shaders, DrawCombinations combina
     {
         if (!shadows) return;
         program.Set(program.Location("u_shadowTexel"), map!.texel);
+        program.Set(program.Location("u_shadowNormalOffset"), ShadowMap.NormalOffset);
         program.SetTexture(program.Location("u_shadowMap"), 1, map.depthTexture);
         Rlgl.ActiveTextureSlot(0);
     }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
+using Skerrow.Engine.Procedural;
 using Skerrow.Engine.Procedural.Scenery;
 
 namespace Skerrow.Game.Physics;
@@ -39,7 +41,11 @@ public sealed class WaterOutline : Component
             throw new ArgumentException($"'{name}': WaterOutline of {size.X} × {size.Z} m in {cellSize} m cells has more than {MaximumCells} cells a side");
         var centre = transform.TransformPoint(box.center);
         corner = new Vector3(centre.X - 0.5f * size.X, centre.Y + 0.5f * size.Y, centre.Z - 0.5f * size.Z);
-        wet = WetCells(heights, cellsX, cellsZ);
+        // The same ground, box and cells give the same table, so a map loaded again samples its ground no more.
+        var groundFrame = ground!.transform;
+        string key = string.Create(CultureInfo.InvariantCulture,
+            $"WaterOutline/{heights.GetType().Name}/{GeneratorKey.Of((Component)heights)}/{groundFrame.position}/{groundFrame.rotation}/{corner}/{cellsX}x{cellsZ}/{cellSize}/{shoreMargin}");
+        wet = ProceduralCache.GetOrCreate(key, _ => WetCells(heights, cellsX, cellsZ));
     }
 
     /// <summary>Whether the world point lies over a cell that holds water (its height is not asked).</summary>

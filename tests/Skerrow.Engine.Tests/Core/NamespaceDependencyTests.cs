@@ -7,13 +7,16 @@ namespace Skerrow.Engine.Tests.Core;
 /// <summary>
 /// The engine's subsystems (physics, widgets, rendering, scenes, navigation) build on its root namespace (the
 /// runtime, scene objects, components, the frame), so the root reaches none of them, directly or through
-/// another namespace: none of them forms a cycle with it. Read from the compiled code: signatures, fields,
+/// another namespace: none of them forms a cycle with it. Below the root, its foundations (storage: files, the
+/// data folder, the asset cache) are used by the root and reach nothing of it. Read from the compiled code: signatures, fields,
 /// locals and every member the method bodies touch, lambdas and nested types included.
 /// </summary>
 public sealed class NamespaceDependencyTests
 {
     private const string Root = "Skerrow.Engine";
     private static readonly string[] Subsystems = ["Physics", "Ui", "Rendering", "Scenes", "Navigation"];
+
+    private static readonly string[] Foundations = ["Storage"];
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -41,11 +44,7 @@ public sealed class NamespaceDependencyTests
     public void The_root_namespace_reaches_none_of_the_subsystems()
     {
         var uses = Uses.Value;
-        var reached = Subsystems.Select(s => Root + "." + s)
-            .Select(subsystem => PathTo(uses, Root, subsystem))
-            .OfType<List<string>>()
-            .Select(path => string.Join(" -> ", path.Zip(path.Skip(1), (from, to) => uses[from][to])))
-            .ToList();
+        var reached = Described(uses, Subsystems.Select(s => PathTo(uses, Root, Root + "." + s)));
 
         Assert.True(reached.Count == 0, string.Join("\n", reached));
     }
@@ -57,6 +56,24 @@ public sealed class NamespaceDependencyTests
         foreach (var subsystem in Subsystems)
             Assert.NotNull(PathTo(Uses.Value, Root + "." + subsystem, Root));
     }
+
+    [Fact]
+    public void The_foundations_reach_nothing_of_the_root_namespace()
+    {
+        var uses = Uses.Value;
+        var reaching = Described(uses, Foundations.Select(f => PathTo(uses, Root + "." + f, Root)));
+
+        Assert.True(reaching.Count == 0, string.Join("\n", reaching));
+        // So the root's use of them is no cycle.
+        foreach (var foundation in Foundations)
+            Assert.NotNull(PathTo(uses, Root, Root + "." + foundation));
+    }
+
+    /// <summary>Each path found, as the uses that make it.</summary>
+    private static List<string> Described(Dictionary<string, Dictionary<string, string>> uses, IEnumerable<List<string>?> paths) =>
+        paths.OfType<List<string>>()
+            .Select(path => string.Join(" -> ", path.Zip(path.Skip(1), (from, to) => uses[from][to])))
+            .ToList();
 
     /// <summary>The namespaces from <paramref name="from"/> to <paramref name="to"/> along uses, or null.</summary>
     private static List<string>? PathTo(Dictionary<string, Dictionary<string, string>> uses, string from, string to)

@@ -1,5 +1,4 @@
 using Skerrow.TestKit;
-using Skerrow.Engine.Storage;
 
 namespace Skerrow.Engine.Tests.Storage;
 

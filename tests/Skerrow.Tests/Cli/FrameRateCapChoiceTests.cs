@@ -1,6 +1,6 @@
 using Skerrow.TestKit;
 using Skerrow.Cli;
-using Skerrow.Engine.Storage;
+using Skerrow.Engine;
 
 namespace Skerrow.Tests.Cli;
 

@@ -7,6 +7,9 @@ uniform mat4 u_model;
 uniform mat4 u_normalMatrix;
 uniform mat4 u_viewProjection;
 uniform mat4 u_lightViewProjection;
+// How far along its normal a point is looked up in the shadow map, in metres: a surface the sun grazes is then
+// never found behind its own depth texels (acne).
+uniform float u_shadowNormalOffset;
 uniform vec4 u_uvScaleOffset;
 
 out vec3 v_world;
@@ -22,6 +25,6 @@ void main()
     v_normal = mat3(u_normalMatrix) * vertexNormal;
     v_uv = vertexTexCoord * u_uvScaleOffset.xy + u_uvScaleOffset.zw;
     v_color = vertexColor;
-    v_shadowPosition = u_lightViewProjection * world;
+    v_shadowPosition = u_lightViewProjection * vec4(world.xyz + normalize(v_normal) * u_shadowNormalOffset, 1.0);
     gl_Position = u_viewProjection * world;
 }

@@ -1,8 +1,8 @@
-using Skerrow.Engine;
+using Skerrow.Engine.Storage;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Skerrow.Engine.Storage;
+namespace Skerrow.Engine;
 
 /// <summary>
 /// Persistent integers, floats and strings by key, kept in a JSON file and written to it (atomically) on every
