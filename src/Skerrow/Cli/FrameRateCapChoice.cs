@@ -1,5 +1,5 @@
 using Skerrow.Engine.Services;
-using Skerrow.Engine.Storage;
+using Skerrow.Engine;
 
 namespace Skerrow.Cli;
 
