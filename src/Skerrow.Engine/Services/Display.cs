@@ -38,18 +38,26 @@ public sealed class DisplayOptions
 
     private readonly KeyValueSettings settings;
 
-    public DisplayOptions(KeyValueSettings settings)
-    {
-        this.settings = settings;
-        windowMode = ReadMode();
-        frameCap = ReadCap();
-    }
+    public DisplayOptions(KeyValueSettings settings) => this.settings = settings;
 
     public static DisplayOptions Of(ApplicationContext context) => context.GetState(static c => new DisplayOptions(c.settings));
 
-    public WindowMode windowMode { get; private set; }
-    /// <summary>The chosen cap: frames per second, 0 for none, or <see cref="DisplayRate"/>.</summary>
-    public int frameCap { get; private set; }
+    /// <summary>Read on first use, so a run whose command line decides never reads (nor logs) the entry.</summary>
+    public WindowMode windowMode
+    {
+        get => mode ??= ReadMode();
+        private set => mode = value;
+    }
+
+    /// <summary>The chosen cap: frames per second, 0 for none, or <see cref="DisplayRate"/>; read on first use.</summary>
+    public int frameCap
+    {
+        get => cap ??= ReadCap();
+        private set => cap = value;
+    }
+
+    private WindowMode? mode;
+    private int? cap;
 
     public static string NameOf(WindowMode mode) => mode.ToString().ToUpperInvariant();
 
