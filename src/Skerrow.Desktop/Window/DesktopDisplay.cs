@@ -5,7 +5,7 @@ namespace Skerrow.Desktop.Window;
 /// <summary>The game window's display: its mode on the monitor and the frame cap its pacer keeps.</summary>
 internal sealed class DesktopDisplay(GameWindow window, FramePacer pacer) : IDisplay
 {
-    public WindowMode windowMode => window.windowMode;
+    public WindowMode windowMode => GameWindow.windowMode;
 
     public int refreshRate => GameWindow.DisplayRefreshRate();
 

@@ -14,12 +14,14 @@ public sealed class GameWindow : IDisposable
 
     private GameWindow() { }
 
-    public int width => Raylib.GetScreenWidth();
-    public int height => Raylib.GetScreenHeight();
+    // Raylib has one window per process, so what is asked of it is static; an instance stands for its being open.
+
+    public static int width => Raylib.GetScreenWidth();
+    public static int height => Raylib.GetScreenHeight();
     /// <summary>Where the window's top-left corner is on the screen, in pixels.</summary>
-    public System.Numerics.Vector2 position => Raylib.GetWindowPosition();
-    public bool closeRequested => Raylib.WindowShouldClose();
-    public bool isFullscreen => windowMode != WindowMode.Windowed;
+    public static System.Numerics.Vector2 position => Raylib.GetWindowPosition();
+    public static bool closeRequested => Raylib.WindowShouldClose();
+    public static bool isFullscreen => windowMode != WindowMode.Windowed;
 
     /// <summary>Opens the window, or returns null with the reason when there is no display, no OpenGL 3.3 on it, or creation fails.</summary>
     public static GameWindow? TryOpen(WindowSettings settings, out string? failure)
@@ -56,7 +58,7 @@ public sealed class GameWindow : IDisposable
         return open;
     }
 
-    public WindowMode windowMode =>
+    public static WindowMode windowMode =>
         Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen
         : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
         : WindowMode.Windowed;
@@ -87,7 +89,7 @@ public sealed class GameWindow : IDisposable
         else if (windowedSize.width > 0) Resize(windowedSize.width, windowedSize.height);
     }
 
-    public void Resize(int newWidth, int newHeight) => Raylib.SetWindowSize(Math.Max(1, newWidth), Math.Max(1, newHeight));
+    public static void Resize(int newWidth, int newHeight) => Raylib.SetWindowSize(Math.Max(1, newWidth), Math.Max(1, newHeight));
 
     /// <summary>The display's refresh rate, 60 when it does not say.</summary>
     public static int DisplayRefreshRate()
@@ -96,13 +98,13 @@ public sealed class GameWindow : IDisposable
         return rate > 0 ? rate : 60;
     }
 
-    public void BeginFrame() => Raylib.BeginDrawing();
+    public static void BeginFrame() => Raylib.BeginDrawing();
 
     /// <summary>
     /// Flushes the batch, shows the frame and polls events. Raylib's own EndDrawing is not used: it saves
     /// its own screenshots into the working folder on F12, and the game saves them to its data folder.
     /// </summary>
-    public void EndFrame()
+    public static void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
@@ -110,7 +112,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Takes in the devices' events without showing a new frame: the last one shown stays.</summary>
-    public void PollEvents() => Raylib.PollInputEvents();
+    public static void PollEvents() => Raylib.PollInputEvents();
 
     public void Dispose()
     {
