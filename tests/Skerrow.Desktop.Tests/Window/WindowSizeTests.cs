@@ -1,5 +1,7 @@
+using Skerrow.Engine.Services;
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
+using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 
 namespace Skerrow.Desktop.Tests.Window;
@@ -24,17 +26,17 @@ public sealed class WindowSizeTests
             var screen = new SceneObject("Probe").AddComponent<ScreenProbe>();
             try
             {
-                host.gameWindow.Resize(width, height);
+                GameWindow.Resize(width, height);
                 for (int i = 0; i < 60 && screen.width != width; i++) host.RunFrame(runtime);
                 host.RunFrame(runtime);
                 return ((screen.width, screen.height), host.CaptureFrame(runtime));
             }
             finally
             {
-                host.gameWindow.Resize(WindowFixture.Width, WindowFixture.Height);
+                GameWindow.Resize(WindowFixture.Width, WindowFixture.Height);
                 // The window's size reads back at once; its framebuffer follows when the window system's answer
                 // comes in, which the next test must not meet half-way through its own resize.
-                for (int i = 0; i < 60 && (host.gameWindow.width != WindowFixture.Width || Raylib_cs.Raylib.GetRenderWidth() != WindowFixture.Width); i++)
+                for (int i = 0; i < 60 && (GameWindow.width != WindowFixture.Width || Raylib_cs.Raylib.GetRenderWidth() != WindowFixture.Width); i++)
                     host.RunFrame(runtime);
             }
         });
@@ -43,27 +45,31 @@ public sealed class WindowSizeTests
         Assert.True(TestScene.IsNear(image[width / 2, height / 2], Color.red), "the marker at the centre is drawn");
     }
 
-    [WindowFact]
-    public void Fullscreen_fills_the_monitor_and_toggling_again_restores_the_window()
+    [WindowTheory]
+    [InlineData(WindowMode.Fullscreen)]
+    [InlineData(WindowMode.Borderless)]
+    public void Each_full_mode_fills_the_monitor_and_going_back_restores_the_window(WindowMode mode)
     {
         var (full, restored) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
             TestScene.Camera(Vector3.Zero);
-            var w = host.gameWindow;
-            w.ToggleFullscreen();
+            // Through the display the runtime's platform services hold, as the DISPLAY panel does.
+            var display = PlatformServices.Of(runtime).display!;
+            display.SetWindowMode(mode);
             int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
             // The window manager answers over the X socket: give it frames, slowly on a busy machine.
-            for (int i = 0; i < 600 && w.width != Raylib_cs.Raylib.GetMonitorWidth(monitor); i++) host.RunFrame(runtime);
+            for (int i = 0; i < 600 && GameWindow.width != Raylib_cs.Raylib.GetMonitorWidth(monitor); i++) host.RunFrame(runtime);
             for (int i = 0; i < 10; i++) host.RunFrame(runtime);
-            var fullSize = (w.width, w.height, w.isFullscreen, runtime.screenWidth,
+            var fullSize = (GameWindow.width, GameWindow.height, GameWindow.isFullscreen, runtime.screenWidth, shown: display.windowMode,
                 monitorWidth: Raylib_cs.Raylib.GetMonitorWidth(monitor), monitorHeight: Raylib_cs.Raylib.GetMonitorHeight(monitor));
-            w.ToggleFullscreen();
-            for (int i = 0; i < 600 && w.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            display.SetWindowMode(WindowMode.Windowed);
+            for (int i = 0; i < 600 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
             for (int i = 0; i < 10; i++) host.RunFrame(runtime);
-            return (fullSize, (w.width, w.height, w.isFullscreen));
+            return (fullSize, (GameWindow.width, GameWindow.height, GameWindow.isFullscreen));
         });
         Assert.True(full.isFullscreen);
+        Assert.Equal(mode, full.shown);
         Assert.Equal((full.monitorWidth, full.monitorHeight), (full.width, full.height));
         Assert.NotEqual(WindowFixture.Width, full.width);
         Assert.Equal(full.width, full.screenWidth);
