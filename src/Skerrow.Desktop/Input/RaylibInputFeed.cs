@@ -21,7 +21,7 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
     public const int FirstRealTouchFinger = 1;
 
     private readonly bool[] deviceKeys = new bool[(int)KeyCode.Count];
-    private readonly bool[] tapped = new bool[(int)KeyCode.Count];
+    private readonly PressedKeys pressedKeys;
     private readonly bool[] enterTakenByWindow = new bool[2];
     private readonly bool[] deviceMouseButtons = new bool[ButtonEdges.ButtonCount];
     private static readonly MouseButton[] raylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
@@ -38,6 +38,9 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
     // locking recentres it: neither is a movement of the mouse.
     private bool ignoreNextMouseDelta = true;
     private bool pointerWasInside;
+
+    /// <param name="pressedKeys">The frame's presses, read by the host before the frame.</param>
+    internal RaylibInputFeed(PressedKeys pressedKeys) => this.pressedKeys = pressedKeys;
 
     public void Poll(InputState input, TimeState time)
     {
@@ -58,17 +61,11 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
 
     private void PollKeyboard(InputState input)
     {
-        // A key pressed and let go between two polls is down in neither; raylib keeps it only in its queue of
-        // pressed keys. Such a tap is held for this frame and let go in the next.
-        Array.Clear(tapped);
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            var code = RaylibKeyMap.FromRaylib((KeyboardKey)key);
-            if (code != KeyCode.None) tapped[(int)code] = true;
-        }
+        // A key pressed and let go between two polls is down in neither: such a tap is held for this frame and
+        // let go in the next.
         foreach (var (code, key) in RaylibKeyMap.keyboardPairs)
         {
-            bool held = (Raylib.IsKeyDown(key) || tapped[(int)code]) && !Unfocused(input);
+            bool held = (Raylib.IsKeyDown(key) || pressedKeys.Tapped(key)) && !Unfocused(input);
             SetKey(input, code, held && !TakenByWindow(code, held));
         }
     }

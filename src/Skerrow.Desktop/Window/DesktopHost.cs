@@ -25,7 +25,8 @@ public sealed class DesktopHost : IDisposable
     public const string RendererFailedMessage = "Skerrow: the renderer could not start on this graphics driver: ";
 
     private readonly GameWindow window;
-    private readonly RaylibInputFeed devices = new();
+    private readonly PressedKeys pressedKeys = new();
+    private readonly RaylibInputFeed devices;
     private readonly GpuCache cache = new();
     private readonly FontLibrary fonts = new();
     private readonly SceneRenderer scene;
@@ -53,6 +54,7 @@ public sealed class DesktopHost : IDisposable
     private DesktopHost(GameWindow window, bool openAudio, int fpsCap)
     {
         this.window = window;
+        devices = new RaylibInputFeed(pressedKeys);
         pacer = new FramePacer(fpsCap);
         scene = new SceneRenderer(cache);
         widgets = new WidgetRenderer(cache, fonts);
@@ -223,9 +225,10 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleHostKeys(GameRuntime runtime)
     {
-        if (HostKeys.fullscreenPressed) window.ToggleFullscreen();
-        if (HostKeys.debugViewPressed) debugView.visible = !debugView.visible;
-        if (HostKeys.screenshotPressed) SaveNumberedScreenshot(runtime);
+        pressedKeys.Read();
+        if (HostKeys.FullscreenPressed(pressedKeys)) window.ToggleFullscreen();
+        if (HostKeys.DebugViewPressed(pressedKeys)) debugView.visible = !debugView.visible;
+        if (HostKeys.ScreenshotPressed(pressedKeys)) SaveNumberedScreenshot(runtime);
     }
 
     private void SaveNumberedScreenshot(GameRuntime runtime)
