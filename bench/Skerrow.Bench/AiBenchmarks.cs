@@ -39,21 +39,30 @@ public class AiBenchmarks
     public void Cleanup() => runtime.Dispose();
 }
 
-/// <summary>The AiWater scene with four AI boats, driven by <see cref="ControlIA"/> or on fixed inputs.</summary>
+/// <summary>
+/// The AiWater scene with AI boats, driven by <see cref="ControlIA"/> or on fixed inputs: its two, and more of
+/// other templates spread over the checkpoints, a row of them behind each, as many boats in all as <see cref="Open"/> is asked for.
+/// </summary>
 public static class AiWaterScenario
 {
-    public static GameRuntime Open(bool driven)
+    private static readonly string[] templates = ["Fishing", "Patrol", "Boat", "SportBoat"];
+
+    public static GameRuntime Open(bool driven, int boats = 4)
     {
         var runtime = new GameRuntime(log: new DebugLog(TextWriter.Null), context: GameContent.NewContext(DataFolder.Choose()));
         GameContent.Install(runtime);
         runtime.LoadSceneNow("AiWater");
         var checkpoints = SceneObject.Find(ControlIA.CheckpointsName)!.transform;
-        Spawn("IA_2", "Fishing", checkpoints.GetChild(2).position);
-        Spawn("IA_3", "Patrol", checkpoints.GetChild(3).position);
+        for (int i = 2; i < boats; i++)
+        {
+            int row = i / checkpoints.childCount;
+            var at = checkpoints.GetChild(i % checkpoints.childCount).position + new Vector3(8f * row, 0f, -5f - 8f * row);
+            Spawn("IA_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), templates[(i - 2) % templates.Length], at);
+        }
         if (!driven)
-            foreach (var name in new[] { "IA_0", "IA_1", "IA_2", "IA_3" })
+            for (int i = 0; i < boats; i++)
             {
-                var boat = SceneObject.Find(name)!;
+                var boat = SceneObject.Find("IA_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
                 SceneObject.DestroyImmediate(boat.GetComponent<ControlIA>());
                 var drive = boat.GetComponent<Drive>()!;
                 drive.inputTorque = 0.5f;
@@ -64,7 +73,7 @@ public static class AiWaterScenario
 
     private static void Spawn(string name, string template, Vector3 at)
     {
-        var boat = SceneObject.Instantiate(Resources.Load<Template>(template)!, at - new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        var boat = SceneObject.Instantiate(Resources.Load<Template>(template)!, at, Quaternion.Identity);
         boat.name = name;
         boat.GetComponent<Engine.Audio.AudioSource>()!.enabled = true;
         boat.GetComponent<Drive>()!.enabled = true;

@@ -42,7 +42,7 @@ public sealed class DebugLog : IDisposable
     private const int FileBufferBytes = 64 * 1024;
     private static readonly byte[] newLine = Encoding.UTF8.GetBytes(Environment.NewLine);
 
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private readonly TextWriter? console;
     private Timer? flushTimer;
     private bool fileDirty;

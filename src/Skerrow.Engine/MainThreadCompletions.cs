@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Skerrow.Engine;
 
 /// <summary>
@@ -10,31 +12,27 @@ namespace Skerrow.Engine;
 /// of the switch) is delivered at the next frame's point, with the new scene active. A completion whose
 /// target has been destroyed meanwhile is still called, so it checks its target first.
 /// </summary>
+/// <remarks>
+/// Posting and delivering take no lock: the queue is lock-free, and once it has grown to the most completions
+/// a frame posts it allocates nothing more.
+/// </remarks>
 public sealed class MainThreadCompletions
 {
     private readonly GameRuntime runtime;
-    private readonly object gate = new();
-    private List<Action> posted = new();
-    private List<Action> delivering = new();
-    // Read without the lock so a frame with nothing posted costs no lock; a post racing the read comes next frame.
-    private volatile int postedCount;
+    private readonly ConcurrentQueue<Action> posted = new();
+    // The main thread's own: what a failing completion left undelivered, delivered first at the next point.
+    private readonly List<Action> carried = new();
+    private readonly List<Action> delivering = new();
 
     internal MainThreadCompletions(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>Completions posted and not yet delivered.</summary>
-    public int pendingCount
-    {
-        get { lock (gate) return posted.Count; }
-    }
+    public int pendingCount => carried.Count + posted.Count;
 
     public void Post(Action completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        lock (gate)
-        {
-            posted.Add(completion);
-            postedCount = posted.Count;
-        }
+        posted.Enqueue(completion);
     }
 
     /// <summary>
@@ -43,31 +41,20 @@ public sealed class MainThreadCompletions
     /// </summary>
     internal void Deliver()
     {
-        if (postedCount == 0) return;
-        lock (gate)
-        {
-            (posted, delivering) = (delivering, posted);
-            postedCount = 0;
-        }
+        if (carried.Count == 0 && posted.IsEmpty) return;
+        delivering.AddRange(carried);
+        carried.Clear();
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var next); n--) delivering.Add(next);
         for (int i = 0; i < delivering.Count; i++)
         {
             try { delivering[i](); }
             catch (Exception e)
             {
-                Requeue(i + 1);
+                for (int j = i + 1; j < delivering.Count; j++) carried.Add(delivering[j]);
+                delivering.Clear();
                 runtime.ReportException(e, null);
                 return;
             }
-        }
-        delivering.Clear();
-    }
-
-    private void Requeue(int from)
-    {
-        lock (gate)
-        {
-            posted.InsertRange(0, delivering.GetRange(from, delivering.Count - from));
-            postedCount = posted.Count;
         }
         delivering.Clear();
     }

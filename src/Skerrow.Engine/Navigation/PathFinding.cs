@@ -4,15 +4,13 @@ namespace Skerrow.Engine.Navigation;
 
 /// <summary>
 /// The path-finding service of one runtime: the enabled grid graphs, and the searches that run on worker
-/// threads. The workers' search state is pooled, one per search running at once, so they allocate nothing once
-/// the pool has grown. The main thread, which runs a search itself when no worker has begun it by delivery, has
+/// threads. Each worker keeps search state of its own, so workers allocate nothing once it has grown. The main thread, which runs a search itself when no worker has begun it by delivery, has
 /// state of its own, sized for a grid when a request on it is made: how often it takes a search over depends on
 /// how busy the machine is, so its searches must never be what grows anything.
 /// </summary>
 public sealed class PathFinding
 {
     private readonly List<GridGraph> graphs = new();
-    private readonly Stack<GridSearch> idle = new();
     private readonly GridSearch mainThreadSearch = new();
 
     public static PathFinding Of(GameRuntime runtime) => runtime.FindSystem<PathFinding>() ?? Create(runtime);
@@ -74,17 +72,4 @@ public sealed class PathFinding
     /// <summary>Main thread, at delivery: one search on a built grid with the main thread's own search state.</summary>
     internal void SearchOnMainThread(NavigationGrid grid, int startCell, int goalCell, List<PathNode> into) =>
         mainThreadSearch.FindPath(grid, startCell, goalCell, into);
-
-    /// <summary>A worker: one search on a built grid with pooled search state.</summary>
-    internal void Search(NavigationGrid grid, int startCell, int goalCell, List<PathNode> into)
-    {
-        GridSearch? search;
-        lock (idle) idle.TryPop(out search);
-        search ??= new GridSearch();
-        try { search.FindPath(grid, startCell, goalCell, into); }
-        finally
-        {
-            lock (idle) idle.Push(search);
-        }
-    }
 }

@@ -16,7 +16,6 @@ public sealed class PathRequest
     private const int Queued = 0, Searching = 1, Searched = 2;
 
     private readonly List<PathNode> found = new();
-    private readonly object gate = new();
     private int state = Searched;
     private NavigationGrid? grid;
     private int startCell, goalCell;
@@ -102,18 +101,19 @@ public sealed class PathRequest
         return -1;
     }
 
-    /// <summary>A worker's turn: it searches unless the main thread took the search over already.</summary>
-    internal void SearchIfQueued()
+    /// <summary>A worker's turn, with the worker's own search state: it searches unless the main thread took the search over already.</summary>
+    internal void SearchIfQueued(GridSearch workerSearch)
     {
-        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(onMainThread: false);
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(workerSearch);
     }
 
-    private void Search(bool onMainThread)
+    /// <summary>The search itself; the main thread's own search state when <paramref name="workerSearch"/> is null.</summary>
+    private void Search(GridSearch? workerSearch)
     {
         try
         {
-            if (onMainThread) finder!.SearchOnMainThread(grid!, startCell, goalCell, found);
-            else finder!.Search(grid!, startCell, goalCell, found);
+            if (workerSearch == null) finder!.SearchOnMainThread(grid!, startCell, goalCell, found);
+            else workerSearch.FindPath(grid!, startCell, goalCell, found);
         }
         catch (Exception e)
         {
@@ -121,16 +121,13 @@ public sealed class PathRequest
             failure = e;
             found.Clear();
         }
-        lock (gate)
-        {
-            Volatile.Write(ref state, Searched);
-            Monitor.PulseAll(gate);
-        }
+        Volatile.Write(ref state, Searched);
     }
 
     /// <summary>
-    /// How long the main thread spins for a worker's search before it sleeps on it: a search takes a fraction of
-    /// a millisecond, and a thread put to sleep on a busy machine waited several times that to be woken and run again.
+    /// How long the main thread spins for a worker's search before it lets other threads run between looks: a search
+    /// takes a fraction of a millisecond, and a thread put to sleep on a busy machine waited several times that to
+    /// run again.
     /// </summary>
     private static readonly long spinTicks = Stopwatch.Frequency / 500;
 
@@ -140,23 +137,18 @@ public sealed class PathRequest
     /// </summary>
     private void Deliver()
     {
-        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(onMainThread: true);
-        else if (!SpunUntilSearched())
-            lock (gate)
-                while (Volatile.Read(ref state) != Searched) Monitor.Wait(gate);
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(workerSearch: null);
+        else WaitUntilSearched();
         isDone = true;
         agent.Complete(this, failure);
     }
 
-    private bool SpunUntilSearched()
+    /// <summary>Waits for the worker's search without a lock: spinning first, then yielding and at last sleeping between looks.</summary>
+    private void WaitUntilSearched()
     {
         var spin = new SpinWait();
         long until = Stopwatch.GetTimestamp() + spinTicks;
         while (Volatile.Read(ref state) != Searched)
-        {
-            if (Stopwatch.GetTimestamp() > until) return false;
-            spin.SpinOnce(sleep1Threshold: -1);
-        }
-        return true;
+            spin.SpinOnce(sleep1Threshold: Stopwatch.GetTimestamp() > until ? 20 : -1);
     }
 }

@@ -1,48 +1,58 @@
+using System.Collections.Concurrent;
+
 namespace Skerrow.Engine.Navigation;
 
 /// <summary>
 /// The threads that run path searches: a few of the process's own, started with the first search, sharing one
-/// queue. Handing a search over takes a lock and never allocates: the queue is shared by every runtime of the
-/// process and keeps the searches the main threads took over until a worker passes them, so on a busy machine
-/// it would grow on whichever thread filled it; full, it takes nothing more, and the search stays for its main
-/// thread to run at delivery. Searches never wait behind the rest of the process's work.
+/// queue. Handing a search over takes no lock and never allocates: the queue is lock-free and shared by every
+/// runtime of the process, and it keeps the searches the main threads took over until a worker passes them, so
+/// on a busy machine it would grow on whichever thread filled it; full, it takes nothing more, and the search
+/// stays for its main thread to run at delivery. A worker with nothing to do sleeps on a semaphore, which a
+/// hand-over signals only when some worker sleeps. Searches never wait behind the rest of the process's work.
 /// </summary>
 internal static class SearchWorkers
 {
     private const int Capacity = 256;
-    private static readonly object gate = new();
-    private static readonly Queue<PathRequest> queued = new(Capacity);
-    private static bool started;
+    private static readonly ConcurrentQueue<PathRequest> queued = new();
+    private static readonly SemaphoreSlim wake = new(0);
+    private static int queuedCount;
+    private static int sleeping;
+    private static int started;
 
     public static void Enqueue(PathRequest request)
     {
-        lock (gate)
+        if (Volatile.Read(ref started) == 0) Start();
+        if (Interlocked.Increment(ref queuedCount) > Capacity)
         {
-            if (!started) Start();
-            if (queued.Count == Capacity) return;
-            queued.Enqueue(request);
-            Monitor.Pulse(gate);
+            Interlocked.Decrement(ref queuedCount);
+            return;
         }
+        queued.Enqueue(request);
+        // Paired with the sleeper's count-then-look in Run: either it sees this search or this sees it asleep.
+        if (Volatile.Read(ref sleeping) > 0) wake.Release();
     }
 
     private static void Start()
     {
-        started = true;
+        if (Interlocked.Exchange(ref started, 1) == 1) return;
         int count = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
         for (int i = 0; i < count; i++) new Thread(Run) { IsBackground = true, Name = "Path search " + (i + 1) }.Start();
     }
 
     private static void Run()
     {
+        var search = new GridSearch();
         while (true)
         {
-            PathRequest next;
-            lock (gate)
+            if (queued.TryDequeue(out var next))
             {
-                while (queued.Count == 0) Monitor.Wait(gate);
-                next = queued.Dequeue();
+                Interlocked.Decrement(ref queuedCount);
+                next.SearchIfQueued(search);
+                continue;
             }
-            next.SearchIfQueued();
+            Interlocked.Increment(ref sleeping);
+            if (queued.IsEmpty) wake.Wait();
+            Interlocked.Decrement(ref sleeping);
         }
     }
 }
