@@ -74,15 +74,14 @@ public sealed class DeviceInputTests
             using var devices = WindowFixture.NewDevices();
             devices.MoveTo(50, 50);
             host.RunFrame(runtime);
-            devices.Tap(FakeDevices.KeyUp);
-            devices.Tap(FakeDevices.KeyUp);
-            FramesUntil(host, runtime, input => input.GetKeyDown(KeyCode.UpArrow));
+            devices.DoubleTap(FakeDevices.KeyUp, apartMilliseconds: 40);
+            // Until both presses are through and the key is up again, however slowly the events cross the X server.
             int seen = 0, down = 0;
-            for (int frame = 0; frame < 10; frame++)
+            for (int frame = 0; frame < 600 && (seen < 2 || runtime.input.GetKey(KeyCode.UpArrow)); frame++)
             {
+                host.RunFrame(runtime);
                 if (runtime.input.GetKeyDown(KeyCode.UpArrow)) seen++;
                 if (runtime.input.GetKey(KeyCode.UpArrow)) down++;
-                host.RunFrame(runtime);
             }
             return (seen, down);
         });
