@@ -55,11 +55,11 @@ public sealed partial class FakeDevices : IDisposable
     public void DoubleTap(ulong keysym, ulong apartMilliseconds)
     {
         uint keycode = XKeysymToKeycode(display, keysym);
-        XTestFakeKeyEvent(display, keycode, 1, 0);
-        XTestFakeKeyEvent(display, keycode, 0, 0);
-        XTestFakeKeyEvent(display, keycode, 1, apartMilliseconds);
-        XTestFakeKeyEvent(display, keycode, 0, 0);
-        XSync(display, 0);
+        _ = XTestFakeKeyEvent(display, keycode, 1, 0);
+        _ = XTestFakeKeyEvent(display, keycode, 0, 0);
+        _ = XTestFakeKeyEvent(display, keycode, 1, apartMilliseconds);
+        _ = XTestFakeKeyEvent(display, keycode, 0, 0);
+        _ = XSync(display, 0);
     }
 
     public void Button(uint button, bool down)

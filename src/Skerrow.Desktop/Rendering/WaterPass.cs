@@ -7,12 +7,12 @@ namespace Skerrow.Desktop.Rendering;
 
 /// <summary>
 /// Water surfaces: a wave grid of the quality level's detail, blended over what lies under it, whose depth it
-/// reads in its shader (so it draws with that depth detached), only the squares of the grid the waves can
-/// bring into view.
+/// reads in its shader (so it draws depth tested, with depth writes off), only the squares of the grid the
+/// waves can bring into view.
 /// </summary>
 internal sealed class WaterPass(ShaderLibrary shaders, LightSetup lights, ShadowPass shadowMap, WaveField waves, DrawCombinations combinations, DrawCounter counter)
 {
-    /// <param name="sceneDepth">the depth of what the target holds so far</param>
+    /// <param name="sceneDepth">the depth of what the target holds so far, attached to it with writes off</param>
     /// <param name="time">real seconds, which the waves run on</param>
     public void Draw(List<DrawItem> water, in PassView at, int qualityLevel, uint sceneDepth, float time)
     {
@@ -20,7 +20,6 @@ internal sealed class WaterPass(ShaderLibrary shaders, LightSetup lights, Shadow
         var program = shaders.Water(qualityLevel, lights.hasPointLights, at.shadows);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthTest();
         program.Use();
         ShaderProgram.Set(program.Location("u_viewProjection"), view.viewProjection);
         ShaderProgram.Set(program.Location("u_lightViewProjection"), at.lightViewProjection);

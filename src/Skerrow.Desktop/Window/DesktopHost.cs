@@ -9,6 +9,7 @@ using Skerrow.Desktop.Rendering;
 using Skerrow.Desktop.Rendering.Gl;
 using Skerrow.Desktop.Text;
 using Skerrow.Engine;
+using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Desktop.Window;
@@ -42,6 +43,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DebugView debugView;
     private readonly FrameTimings timings = new();
     private readonly FramePacer pacer;
+    private readonly DesktopDisplay display;
     private readonly Stopwatch clock = new();
     private GameRuntime? attached;
     private InputFeeds? feeds;
@@ -57,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         this.window = window;
         devices = new RaylibInputFeed(pressedKeys);
         pacer = new FramePacer(fpsCap);
+        display = new DesktopDisplay(window, pacer);
         scene = new SceneRenderer(cache);
         widgets = new WidgetRenderer(cache, fonts);
         gui = new GuiRenderer(cache, fonts);
@@ -106,6 +109,7 @@ public sealed class DesktopHost : IDisposable
         attached = runtime;
         shownSinceAttach = false;
         feeds = new InputFeeds(devices, script);
+        PlatformServices.Of(runtime).display = display;
         runtime.inputFeed = feeds;
         runtime.screenWidth = GameWindow.width;
         runtime.screenHeight = GameWindow.height;
@@ -225,10 +229,21 @@ public sealed class DesktopHost : IDisposable
     private void HandleHostKeys(GameRuntime runtime)
     {
         pressedKeys.Read();
-        if (HostKeys.FullscreenPressed(pressedKeys)) GameWindow.ToggleFullscreen();
+        if (HostKeys.FullscreenPressed(pressedKeys)) ToggleFullscreen(runtime);
         if (HostKeys.DebugViewPressed(pressedKeys)) debugView.visible = !debugView.visible;
         if (HostKeys.ScreenshotPressed(pressedKeys)) SaveNumberedScreenshot(runtime);
     }
+
+    /// <summary>F11: the window to borderless over the monitor, or back to the window; the choice is the player's window mode.</summary>
+    private void ToggleFullscreen(GameRuntime runtime)
+    {
+        var mode = GameWindow.windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        window.SetWindowMode(mode);
+        DisplayOptions.Of(runtime.context).chooseWindowMode(mode);
+    }
+
+    /// <summary>The window's display, which a runtime attached finds among its platform services.</summary>
+    public IDisplay windowDisplay => display;
 
     private void SaveNumberedScreenshot(GameRuntime runtime)
     {
