@@ -16,7 +16,7 @@ namespace Skerrow.Bench;
 /// of the hulls. The figure to watch is the growth per extra prop.
 /// </summary>
 [MemoryDiagnoser]
-public class BasinPropsBenchmark
+public class BasinPropsBenchmark : IDisposable
 {
     [Params(0, 50, 100, 200)]
     public int extraProps;
@@ -47,5 +47,9 @@ public class BasinPropsBenchmark
     public void BasinStep() => runtime.Frame(0.02f);
 
     [GlobalCleanup]
-    public void Cleanup() => runtime.Dispose();
+    public void Dispose()
+    {
+        runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -8,7 +8,7 @@ namespace Skerrow.Bench;
 
 /// <summary>One frame of ten spray emitters at steady state with their wakes and a GUI of twenty buttons.</summary>
 [MemoryDiagnoser]
-public class EffectsBenchmarks
+public class EffectsBenchmarks : IDisposable
 {
     private GameRuntime runtime = null!;
 
@@ -46,7 +46,11 @@ public class EffectsBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => runtime.Dispose();
+    public void Dispose()
+    {
+        runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void EffectsFrame() => runtime.Frame(1f / 60f);

@@ -8,7 +8,7 @@ namespace Skerrow.Bench;
 /// that updates every frame. The difference over 1,000 is the per-component cost of the frame.
 /// </summary>
 [MemoryDiagnoser]
-public class FrameBenchmarks
+public class FrameBenchmarks : IDisposable
 {
     private const int ObjectCount = 1000;
 
@@ -32,8 +32,9 @@ public class FrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        GC.SuppressFinalize(this);
         busyRuntime.Dispose();
         emptyRuntime.Dispose();
     }

@@ -17,7 +17,7 @@ namespace Skerrow.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class MenuBenchmarks
+public class MenuBenchmarks : IDisposable
 {
     private GameRuntime runtime = null!;
     private BoatsMenu boats = null!;
@@ -47,7 +47,11 @@ public class MenuBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => runtime.Dispose();
+    public void Dispose()
+    {
+        runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public int IdleMenuFrame() => Frame();

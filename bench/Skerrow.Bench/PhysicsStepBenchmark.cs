@@ -16,7 +16,7 @@ namespace Skerrow.Bench;
 /// the same bodies with the same forces and settings; their ratio is the wrapper's overhead.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmark
+public class PhysicsStepBenchmark : IDisposable
 {
     private const float Step = 0.02f;
 
@@ -143,8 +143,9 @@ public class PhysicsStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        GC.SuppressFinalize(this);
         runtime.Dispose();
         raw.Dispose();
         rawRegular.Dispose();

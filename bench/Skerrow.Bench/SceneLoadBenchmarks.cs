@@ -17,7 +17,7 @@ namespace Skerrow.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
-public class SceneLoadBenchmarks
+public class SceneLoadBenchmarks : IDisposable
 {
     [Params(10_000, 50_000, 200_000)]
     public int objects;
@@ -65,8 +65,9 @@ public class SceneLoadBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        GC.SuppressFinalize(this);
         runtime.Dispose();
         Directory.Delete(folder, recursive: true);
     }

@@ -15,7 +15,7 @@ namespace Skerrow.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class WidgetBenchmarks
+public class WidgetBenchmarks : IDisposable
 {
     private const int Columns = 10;
     private const int Rows = 10;
@@ -90,7 +90,11 @@ public class WidgetBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => runtime.Dispose();
+    public void Dispose()
+    {
+        runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public int Frame()

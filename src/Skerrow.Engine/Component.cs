@@ -65,7 +65,7 @@ public abstract class Component
     /// component is destroyed.
     /// </summary>
     public void ReserveRoutines(int count) => sceneObject.runtime.Coroutines.Reserve(this, count);
-    public void StopCoroutine(Coroutine routine) => sceneObject.runtime.Coroutines.Stop(routine);
+    public void StopCoroutine(Coroutine routine) => CoroutineScheduler.Stop(routine);
     public void StopAllCoroutines() => sceneObject.runtime.Coroutines.StopAll(this);
 
     /// <summary>Calls an action after a delay in game seconds.</summary>

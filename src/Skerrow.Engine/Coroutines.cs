@@ -107,7 +107,7 @@ internal sealed class CoroutineScheduler
         recordsToDrop += count;
     }
 
-    public void Stop(Coroutine coroutine) => coroutine.isDone = true;
+    public static void Stop(Coroutine coroutine) => coroutine.isDone = true;
 
     public void StopAll(Component owner)
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Skerrow.Engine;
 
 /// <summary>Keys the game and the input scripts name. Joystick buttons count for any pad.</summary>
@@ -37,7 +39,7 @@ public static class KeyNames
             ["page up"] = KeyCode.PageUp, ["page down"] = KeyCode.PageDown,
         };
         for (char c = 'a'; c <= 'z'; c++) map[c.ToString()] = KeyCode.A + (c - 'a');
-        for (int d = 0; d <= 9; d++) map[d.ToString()] = KeyCode.Alpha0 + d;
+        for (int d = 0; d <= 9; d++) map[d.ToString(CultureInfo.InvariantCulture)] = KeyCode.Alpha0 + d;
         for (int f = 1; f <= 12; f++) map["f" + f] = KeyCode.F1 + (f - 1);
         for (int b = 0; b < 20; b++) map["joystick button " + b] = KeyCode.JoystickButton0 + b;
         return map;

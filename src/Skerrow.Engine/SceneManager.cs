@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Skerrow.Engine;
 
 /// <summary>An asynchronous scene load: the file is read off the main thread, the switch happens when done.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its cancellation source holds no timer and no registration of its own; the worker may still hold its token after the operation ends, so no point of the operation's life is safe to dispose it at.")]
 public sealed class SceneLoadOperation : AsyncOperation
 {
     internal SceneLoadOperation(string sceneName) => this.sceneName = sceneName;

@@ -5,10 +5,12 @@ namespace Skerrow.TestKit;
 /// <summary>A scene dump (<c>--dump</c>, docs/DUMP.md) read back: its top-level values and its objects by path.</summary>
 public sealed class DumpFile
 {
+    private const string ObjectsKey = "objects", SceneKey = "scene", LogKey = "log";
+
     private DumpFile(JsonElement root)
     {
         this.root = root;
-        objects = root.GetProperty("objects").EnumerateArray().ToArray();
+        objects = root.GetProperty(ObjectsKey).EnumerateArray().ToArray();
     }
 
     public static DumpFile Read(string file)
@@ -22,11 +24,11 @@ public sealed class DumpFile
 
     public IReadOnlyList<JsonElement> objects { get; }
 
-    public string scene => root.GetProperty("scene").GetString()!;
+    public string scene => root.GetProperty(SceneKey).GetString()!;
 
     public IEnumerable<string> paths => objects.Select(Path);
 
-    public string[] log => root.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToArray();
+    public string[] log => root.GetProperty(LogKey).EnumerateArray().Select(l => l.GetString()!).ToArray();
 
     /// <summary>The one object at <paramref name="path"/>; none or several fail the test.</summary>
     public JsonElement Object(string path)

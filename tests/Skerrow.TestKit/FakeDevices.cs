@@ -36,8 +36,9 @@ public sealed partial class FakeDevices : IDisposable
 
     public void Key(ulong keysym, bool down)
     {
-        XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), down ? 1 : 0, 0);
-        XSync(display, 0);
+        // Xlib reports a failed request to the error handler, not through what its calls return.
+        _ = XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), down ? 1 : 0, 0);
+        _ = XSync(display, 0);
     }
 
     /// <summary>A key pressed and let go at once, as a quick tap is.</summary>
@@ -49,28 +50,28 @@ public sealed partial class FakeDevices : IDisposable
 
     public void Button(uint button, bool down)
     {
-        XTestFakeButtonEvent(display, button, down ? 1 : 0, 0);
-        XSync(display, 0);
+        _ = XTestFakeButtonEvent(display, button, down ? 1 : 0, 0);
+        _ = XSync(display, 0);
     }
 
     /// <summary>A press and a release with nothing between them, as <c>xdotool click</c> sends.</summary>
     public void Click(uint button = LeftButton)
     {
-        XTestFakeButtonEvent(display, button, 1, 0);
-        XTestFakeButtonEvent(display, button, 0, 0);
-        XFlush(display);
-        XSync(display, 0);
+        _ = XTestFakeButtonEvent(display, button, 1, 0);
+        _ = XTestFakeButtonEvent(display, button, 0, 0);
+        _ = XFlush(display);
+        _ = XSync(display, 0);
     }
 
     /// <summary>Moves the pointer to a pixel of the window.</summary>
     public void MoveTo(int x, int y)
     {
         var origin = windowOrigin();
-        XTestFakeMotionEvent(display, -1, (int)origin.X + x, (int)origin.Y + y, 0);
-        XSync(display, 0);
+        _ = XTestFakeMotionEvent(display, -1, (int)origin.X + x, (int)origin.Y + y, 0);
+        _ = XSync(display, 0);
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => _ = XCloseDisplay(display);
 
     private const string X11 = "libX11.so.6", XTest = "libXtst.so.6";
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nint XOpenDisplay(string? name);

@@ -78,7 +78,7 @@ public sealed partial class OwnDisplay : IDisposable
     {
         nint connection = XOpenDisplay(display);
         if (connection == 0) return false;
-        XCloseDisplay(connection);
+        _ = XCloseDisplay(connection);
         return true;
     }
 

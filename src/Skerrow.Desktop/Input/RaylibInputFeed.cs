@@ -54,7 +54,7 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
     /// Without the focus the window hears no more of its keys and buttons: whatever was held is let go now, not when
     /// the focus comes back.
     /// </summary>
-    private bool Unfocused(InputState input) => !input.focused;
+    private static bool Unfocused(InputState input) => !input.focused;
 
     private void PollKeyboard(InputState input)
     {

@@ -47,7 +47,7 @@ internal sealed unsafe partial class XButtonEvents : IDisposable
             nint display = X11.XOpenDisplay(0);
             if (display == 0) return null;
             if (SelectRawButtons(display) is { } opcode) return new XButtonEvents(display, opcode);
-            X11.XCloseDisplay(display);
+            _ = X11.XCloseDisplay(display);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -70,7 +70,8 @@ internal sealed unsafe partial class XButtonEvents : IDisposable
         bits[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
         var mask = new XIEventMask { deviceid = AllMasterDevices, mask_len = 4, mask = bits };
         nint previous = X11.ErrorTrap.Trap();
-        XISelectEvents(display, X11.XDefaultRootWindow(display), &mask, 1);
+        // Xlib reports a failed request to the error handler, not through what its calls return.
+        _ = XISelectEvents(display, X11.XDefaultRootWindow(display), &mask, 1);
         return X11.ErrorTrap.Release(display, previous) == 0 ? opcode : null;
     }
 
@@ -85,7 +86,7 @@ internal sealed unsafe partial class XButtonEvents : IDisposable
         X11.XEvent ev;
         while (X11.XPending(display) > 0)
         {
-            X11.XNextEvent(display, &ev);
+            _ = X11.XNextEvent(display, &ev);
             if (ev.type == X11.MappingNotify && ev.request == X11.MappingPointer) ReadButtonMap();
             if (ev.type != X11.GenericEvent || ev.extension != extensionOpcode || X11.XGetEventData(display, &ev) == 0) continue;
             int evtype = ev.evtype;
@@ -140,14 +141,14 @@ internal sealed unsafe partial class XButtonEvents : IDisposable
         byte* data = null;
         bool ours = X11.XGetWindowProperty(display, candidate, pidAtom, 0, 1, 0, AnyPropertyType, &type, &format, &items, &after, &data) == 0
             && format == 32 && items == 1 && data != null && (uint)*(nuint*)data == pid;
-        if (data != null) X11.XFree(data);
+        if (data != null) _ = X11.XFree(data);
         if (ours) window = candidate;
         return ours;
     }
 
     private const nuint AnyPropertyType = 0;
 
-    public void Dispose() => X11.XCloseDisplay(display);
+    public void Dispose() => _ = X11.XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask

@@ -23,7 +23,7 @@ internal sealed class EffectsPass(ShaderLibrary shaders, LightSetup lights, GpuC
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         program.Use();
-        program.Set(program.Location("u_viewProjection"), view.viewProjection);
+        ShaderProgram.Set(program.Location("u_viewProjection"), view.viewProjection);
         lights.Apply(program, view.position);
         effects.DrawTrails(world.allTrails, view, gameTime, program, cache);
         effects.DrawParticles(world.allParticleSystems, view, program, cache);

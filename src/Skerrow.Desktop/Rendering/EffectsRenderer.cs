@@ -64,7 +64,7 @@ internal sealed class EffectsRenderer : IDisposable
             int n = trail.pointCount;
             if (n < 2) continue;
             BindMaterial(program, trail.material, cache, softDisc: false);
-            program.Set(program.Location("u_shape"), 2);
+            ShaderProgram.Set(program.Location("u_shape"), 2);
             Vector3 previousLeft = default, previousRight = default;
             uint previousColor = 0;
             float previousV = 0f;
@@ -100,10 +100,10 @@ internal sealed class EffectsRenderer : IDisposable
     private static void BindMaterial(ShaderProgram program, Material? material, GpuCache cache, bool softDisc)
     {
         var tint = material?.color ?? EngineColor.white;
-        program.Set(program.Location("u_color"), new Vector4(tint.r, tint.g, tint.b, tint.a));
+        ShaderProgram.Set(program.Location("u_color"), new Vector4(tint.r, tint.g, tint.b, tint.a));
         uint texture = material?.mainTexture is { } t ? cache.Texture(t).id : Rlgl.GetTextureIdDefault();
-        program.SetTexture(program.Location("u_texture"), 0, texture);
-        program.Set(program.Location("u_shape"), softDisc ? 1 : 0);
+        ShaderProgram.SetTexture(program.Location("u_texture"), 0, texture);
+        ShaderProgram.Set(program.Location("u_shape"), softDisc ? 1 : 0);
     }
 
     public void Dispose() => geometry.Dispose();

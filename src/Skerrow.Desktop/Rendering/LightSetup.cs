@@ -90,19 +90,19 @@ internal sealed class LightSetup
     /// <summary>Sets the sky, fog and light uniforms of the active program.</summary>
     public void Apply(ShaderProgram program, Vector3 cameraPosition)
     {
-        program.Set(program.Location("u_cameraPos"), cameraPosition);
-        program.Set(program.Location("u_skyZenith"), palette.zenith);
-        program.Set(program.Location("u_skyHorizon"), palette.horizon);
-        program.Set(program.Location("u_skyGround"), palette.ground);
-        program.Set(program.Location("u_sunDirection"), sunDirection);
-        program.Set(program.Location("u_sunColor"), sunColor);
-        program.Set(program.Location("u_fogColor"), palette.fog);
-        program.Set(program.Location("u_fogDensity"), palette.fogDensity);
-        program.Set(program.Location("u_ambientSky"), palette.ambientSky);
-        program.Set(program.Location("u_ambientGround"), palette.ambientGround);
-        program.Set(program.Location("u_directionalDirection"), directionalDirection);
-        program.Set(program.Location("u_directionalColor"), directionalColor);
-        program.Set(program.Location("u_pointPositionRange"), pointPositionRange);
-        program.Set(program.Location("u_pointColor"), pointColor);
+        ShaderProgram.Set(program.Location("u_cameraPos"), cameraPosition);
+        ShaderProgram.Set(program.Location("u_skyZenith"), palette.zenith);
+        ShaderProgram.Set(program.Location("u_skyHorizon"), palette.horizon);
+        ShaderProgram.Set(program.Location("u_skyGround"), palette.ground);
+        ShaderProgram.Set(program.Location("u_sunDirection"), sunDirection);
+        ShaderProgram.Set(program.Location("u_sunColor"), sunColor);
+        ShaderProgram.Set(program.Location("u_fogColor"), palette.fog);
+        ShaderProgram.Set(program.Location("u_fogDensity"), palette.fogDensity);
+        ShaderProgram.Set(program.Location("u_ambientSky"), palette.ambientSky);
+        ShaderProgram.Set(program.Location("u_ambientGround"), palette.ambientGround);
+        ShaderProgram.Set(program.Location("u_directionalDirection"), directionalDirection);
+        ShaderProgram.Set(program.Location("u_directionalColor"), directionalColor);
+        ShaderProgram.Set(program.Location("u_pointPositionRange"), pointPositionRange);
+        ShaderProgram.Set(program.Location("u_pointColor"), pointColor);
     }
 }

@@ -243,17 +243,15 @@ internal sealed class SceneRenderer : IDisposable
         surfaces.Draw(collected.opaque, RenderPass.Opaque, at);
         if (gradient) sky.DrawGradient(view, depthTested: true);
 
-        // 5. Water, which reads the depth of what lies under it, so it draws without that depth attached and
-        // tests against it in its shader.
+        // 5. Water, which reads the depth of what lies under it (for how deep it looks), so it draws without
+        // writing depth; the depth test itself stays with the driver, which then skips shading the water
+        // hidden under land and scenery (a software driver, tile by tile).
         if (collected.water.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(drawing.colorOnlyFramebuffer);
-            submissions.TargetChanged();
+            Rlgl.DisableDepthMask();
             water.Draw(collected.water, at, quality.level, drawing.depthTexture, time);
-            Rlgl.EnableFramebuffer(drawing.framebuffer);
-            submissions.TargetChanged();
-            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
         }
 
         // 6. Transparent surfaces, farthest first, blended without writing depth.

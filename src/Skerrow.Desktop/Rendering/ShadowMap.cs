@@ -29,7 +29,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     public uint depthTexture => target.depthTexture;
-    public float texel => 1f / Size;
+    public static float texel => 1f / Size;
 
     /// <summary>Places the light's box for this view and returns the matrix casters are drawn with.</summary>
     public static Matrix4x4 Place(Quaternion lightRotation, Vector3 cameraPosition, Vector3 cameraForward)
@@ -61,7 +61,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    public void End() => Rlgl.DisableFramebuffer();
+    public static void End() => Rlgl.DisableFramebuffer();
 
     public void Dispose() => target.Dispose();
 }

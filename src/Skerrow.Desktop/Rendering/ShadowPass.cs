@@ -48,17 +48,17 @@ internal sealed class ShadowPass(ShaderLibrary shaders, DrawCombinations combina
         // Both faces go into the map: thin hulls and open meshes still cast.
         Rlgl.DisableBackfaceCulling();
         program.Use();
-        program.Set(program.Location("u_lightViewProjection"), lightViewProjection);
+        ShaderProgram.Set(program.Location("u_lightViewProjection"), lightViewProjection);
         int model = program.Location("u_model");
         foreach (var item in opaque)
         {
             if (!item.castShadows || !casters.Intersects(item.bounds)) continue;
-            program.Set(model, item.world);
+            ShaderProgram.Set(model, item.world);
             int indices = item.mesh.DrawSubMesh(item.subMesh, item.world, casters, detail);
             if (indices > 0) combinations.Note(program.id, RenderPass.Shadow, Culling.None, DrawCombinations.NoTexture);
             counter.DrawnIntoShadowMap(indices);
         }
-        map.End();
+        ShadowMap.End();
         Rlgl.EnableBackfaceCulling();
         return lightViewProjection;
     }
@@ -67,9 +67,9 @@ internal sealed class ShadowPass(ShaderLibrary shaders, DrawCombinations combina
     public void Bind(ShaderProgram program, bool shadows)
     {
         if (!shadows) return;
-        program.Set(program.Location("u_shadowTexel"), map!.texel);
-        program.Set(program.Location("u_shadowNormalOffset"), ShadowMap.NormalOffset);
-        program.SetTexture(program.Location("u_shadowMap"), 1, map.depthTexture);
+        ShaderProgram.Set(program.Location("u_shadowTexel"), ShadowMap.texel);
+        ShaderProgram.Set(program.Location("u_shadowNormalOffset"), ShadowMap.NormalOffset);
+        ShaderProgram.SetTexture(program.Location("u_shadowMap"), 1, map!.depthTexture);
         Rlgl.ActiveTextureSlot(0);
     }
 

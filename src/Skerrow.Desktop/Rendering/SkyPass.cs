@@ -23,7 +23,7 @@ internal sealed class SkyPass(ShaderLibrary shaders, LightSetup lights, SurfaceP
         program.Use();
         lights.Apply(program, view.position);
         Matrix4x4.Invert(view.viewProjection, out var inverse);
-        program.Set(program.Location("u_inverseViewProjection"), inverse);
+        ShaderProgram.Set(program.Location("u_inverseViewProjection"), inverse);
         combinations.Note(program.id, depthTested ? RenderPass.SkyOver : RenderPass.SkyBehind, Culling.None, DrawCombinations.NoTexture);
         Rlgl.EnableVertexArray(emptyVertexArray);
         Rlgl.DrawVertexArray(0, 3);

@@ -17,8 +17,8 @@ internal sealed class SurfacePass(ShaderLibrary shaders, LightSetup lights, Shad
         var view = at.view;
         var program = shaders.Surface(lights.hasPointLights, at.shadows);
         program.Use();
-        program.Set(program.Location("u_viewProjection"), view.viewProjection);
-        program.Set(program.Location("u_lightViewProjection"), at.lightViewProjection);
+        ShaderProgram.Set(program.Location("u_viewProjection"), view.viewProjection);
+        ShaderProgram.Set(program.Location("u_lightViewProjection"), at.lightViewProjection);
         lights.Apply(program, view.position);
         shadowMap.Bind(program, at.shadows);
         int model = program.Location("u_model");
@@ -34,18 +34,18 @@ internal sealed class SurfacePass(ShaderLibrary shaders, LightSetup lights, Shad
         {
             if (item.distance < 0f) continue;
             var m = item.material;
-            program.Set(model, item.world);
+            ShaderProgram.Set(model, item.world);
             Matrix4x4.Invert(item.world, out var inverse);
-            program.Set(normalMatrix, Matrix4x4.Transpose(inverse));
-            program.Set(color, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
+            ShaderProgram.Set(normalMatrix, Matrix4x4.Transpose(inverse));
+            ShaderProgram.Set(color, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
             var gpuTexture = m.mainTexture is { } t ? cache.Texture(t) : null;
-            program.SetTexture(texture, 0, gpuTexture?.id ?? Rlgl.GetTextureIdDefault());
-            program.Set(uv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
-            program.Set(lit, m.shader is Skerrow.Engine.Rendering.ShaderKind.Lit or Skerrow.Engine.Rendering.ShaderKind.Water ? 1 : 0);
-            program.Set(doubleSided, m.doubleSided ? 1 : 0);
+            ShaderProgram.SetTexture(texture, 0, gpuTexture?.id ?? Rlgl.GetTextureIdDefault());
+            ShaderProgram.Set(uv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+            ShaderProgram.Set(lit, m.shader is Skerrow.Engine.Rendering.ShaderKind.Lit or Skerrow.Engine.Rendering.ShaderKind.Water ? 1 : 0);
+            ShaderProgram.Set(doubleSided, m.doubleSided ? 1 : 0);
             // A negative scale mirrors the object as the view does: the two mirrors cancel.
             bool mirror = item.world.GetDeterminant() < 0f;
-            program.Set(mirrored, mirror ? 1 : 0);
+            ShaderProgram.Set(mirrored, mirror ? 1 : 0);
             var wanted = m.doubleSided ? Culling.None : mirror ? Culling.Back : Culling.Front;
             if (wanted != culling) SetCulling(culling = wanted);
             int indices = item.mesh.DrawSubMesh(item.subMesh, item.world, view.frustum, at.detail);

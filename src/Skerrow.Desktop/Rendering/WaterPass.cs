@@ -7,12 +7,12 @@ namespace Skerrow.Desktop.Rendering;
 
 /// <summary>
 /// Water surfaces: a wave grid of the quality level's detail, blended over what lies under it, whose depth it
-/// reads in its shader (so it draws with that depth detached), only the squares of the grid the waves can
-/// bring into view.
+/// reads in its shader (so it draws depth tested, with depth writes off), only the squares of the grid the
+/// waves can bring into view.
 /// </summary>
 internal sealed class WaterPass(ShaderLibrary shaders, LightSetup lights, ShadowPass shadowMap, WaveField waves, DrawCombinations combinations, DrawCounter counter)
 {
-    /// <param name="sceneDepth">the depth of what the target holds so far</param>
+    /// <param name="sceneDepth">the depth of what the target holds so far, attached to it with writes off</param>
     /// <param name="time">real seconds, which the waves run on</param>
     public void Draw(List<DrawItem> water, in PassView at, int qualityLevel, uint sceneDepth, float time)
     {
@@ -20,15 +20,14 @@ internal sealed class WaterPass(ShaderLibrary shaders, LightSetup lights, Shadow
         var program = shaders.Water(qualityLevel, lights.hasPointLights, at.shadows);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthTest();
         program.Use();
-        program.Set(program.Location("u_viewProjection"), view.viewProjection);
-        program.Set(program.Location("u_lightViewProjection"), at.lightViewProjection);
-        program.Set(program.Location("u_time"), time);
-        program.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
+        ShaderProgram.Set(program.Location("u_viewProjection"), view.viewProjection);
+        ShaderProgram.Set(program.Location("u_lightViewProjection"), at.lightViewProjection);
+        ShaderProgram.Set(program.Location("u_time"), time);
+        ShaderProgram.Set(program.Location("u_nearFar"), new Vector2(view.near, view.far));
         lights.Apply(program, view.position);
         shadowMap.Bind(program, at.shadows);
-        program.SetTexture(program.Location("u_sceneDepth"), 2, sceneDepth);
+        ShaderProgram.SetTexture(program.Location("u_sceneDepth"), 2, sceneDepth);
         Rlgl.ActiveTextureSlot(0);
         int model = program.Location("u_model");
         int color = program.Location("u_color");
@@ -36,11 +35,11 @@ internal sealed class WaterPass(ShaderLibrary shaders, LightSetup lights, Shadow
         int displace = program.Location("u_displace");
         foreach (var item in water)
         {
-            program.Set(model, item.world);
+            ShaderProgram.Set(model, item.world);
             var c = item.material.color;
-            program.Set(color, new Vector4(c.r, c.g, c.b, c.a));
-            program.Set(cellSize, item.cellSize);
-            program.Set(displace, item.displace ? 1 : 0);
+            ShaderProgram.Set(color, new Vector4(c.r, c.g, c.b, c.a));
+            ShaderProgram.Set(cellSize, item.cellSize);
+            ShaderProgram.Set(displace, item.displace ? 1 : 0);
             waves.Apply(program, time, item.material.waveScale);
             // Only the squares of the grid in view, each box raised and lowered by what the waves can reach.
             float reach = item.displace ? waves.Reach(item.material.waveScale) : 0f;

@@ -50,8 +50,8 @@ internal sealed class WaveField
             float phase = (angularSpeed * seconds - 1.7f * i) % MathF.Tau;
             phases[i] = new Vector2(phase, waves[i].amplitude * scale);
         }
-        program.Set(program.Location("u_waveVector"), vectors);
-        program.Set(program.Location("u_wavePhase"), phases);
-        program.Set(program.Location("u_waveAmplitude"), amplitudeSum * scale);
+        ShaderProgram.Set(program.Location("u_waveVector"), vectors);
+        ShaderProgram.Set(program.Location("u_wavePhase"), phases);
+        ShaderProgram.Set(program.Location("u_waveAmplitude"), amplitudeSum * scale);
     }
 }

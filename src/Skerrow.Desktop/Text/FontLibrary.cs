@@ -15,6 +15,8 @@ internal sealed unsafe class FontLibrary : IDisposable
 {
     public const string FontFile = "fonts/Comfortaa-Bold.ttf";
     public const string RegularFontFile = "fonts/Comfortaa-Regular.ttf";
+    /// <summary>Œ œ Ÿ ‘ ’ “ ” – — … € •: the typographic marks outside Latin-1 that labels use.</summary>
+    private static readonly int[] Typography = [0x152, 0x153, 0x178, 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2022];
     /// <summary>Sizes rasterised per face at most; beyond them the nearest loaded size is scaled.</summary>
     private const int MostSizes = 48;
     private const int LargestSize = 256;
@@ -111,7 +113,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x152, 0x153, 0x178, 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2022 });
+        list.AddRange(Typography);
         return list.ToArray();
     }
 

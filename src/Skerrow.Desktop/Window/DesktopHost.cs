@@ -1,4 +1,5 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Skerrow.Desktop.Audio;
@@ -79,7 +80,6 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    public GameWindow gameWindow => window;
     /// <summary>Whether every press and release of the mouse buttons reaches the game, a click within one frame too.</summary>
     public bool readsEveryClick => devices.readsEveryClick;
     public RaylibAudio audio { get; }
@@ -87,7 +87,6 @@ public sealed class DesktopHost : IDisposable
     public long frames { get; private set; }
     /// <summary>Frames whose picture went onto the window: all but those that switched to a scene new to the renderer.</summary>
     public long picturesShown { get; private set; }
-    public bool closeRequested => window.closeRequested;
 
     public bool debugViewVisible
     {
@@ -106,8 +105,8 @@ public sealed class DesktopHost : IDisposable
         shownSinceAttach = false;
         feeds = new InputFeeds(devices, script);
         runtime.inputFeed = feeds;
-        runtime.screenWidth = window.width;
-        runtime.screenHeight = window.height;
+        runtime.screenWidth = GameWindow.width;
+        runtime.screenHeight = GameWindow.height;
         drawSystem = runtime.frame.Add(FrameStage.Draw, "draw", DrawAndPresent);
         audioSystem = runtime.frame.Add(FrameStage.Draw, "audio", PlayAudio);
         runtime.frame.timing = true;
@@ -135,8 +134,8 @@ public sealed class DesktopHost : IDisposable
         float dt = (float)clock.Elapsed.TotalSeconds;
         clock.Restart();
         HandleHostKeys(runtime);
-        runtime.screenWidth = window.width;
-        runtime.screenHeight = window.height;
+        runtime.screenWidth = GameWindow.width;
+        runtime.screenHeight = GameWindow.height;
         runtime.Frame(frames == 0 ? 0f : Math.Min(dt, runtime.time.maximumDeltaTime));
         pacer.WaitForNextFrame();
         timings.Add(runtime.frame);
@@ -163,18 +162,18 @@ public sealed class DesktopHost : IDisposable
     private void DrawAndPresent()
     {
         var runtime = attached!;
-        window.BeginFrame();
+        GameWindow.BeginFrame();
         bool switched = runtime.activeScene != warmedScene;
         warmedScene = runtime.activeScene;
         if (switched && shownSinceAttach)
         {
             Draw(runtime, warmingUp: true);
-            window.PollEvents();
+            GameWindow.PollEvents();
         }
         else
         {
             Draw(runtime, warmingUp: false);
-            window.EndFrame();
+            GameWindow.EndFrame();
             picturesShown++;
             shownSinceAttach = true;
         }
@@ -189,7 +188,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public FrameImage CaptureFrame(GameRuntime runtime)
     {
-        window.BeginFrame();
+        GameWindow.BeginFrame();
         Draw(runtime);
         Rlgl.DrawRenderBatchActive();
         // A captured frame counts as drawn for the GPU copies, as a shown one does.
@@ -223,7 +222,7 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleHostKeys(GameRuntime runtime)
     {
-        if (HostKeys.fullscreenPressed) window.ToggleFullscreen();
+        if (HostKeys.fullscreenPressed) GameWindow.ToggleFullscreen();
         if (HostKeys.debugViewPressed) debugView.visible = !debugView.visible;
         if (HostKeys.screenshotPressed) SaveNumberedScreenshot(runtime);
     }
@@ -233,7 +232,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             string folder = runtime.context.EnsureDataFolder();
-            string name = ScreenshotPrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png";
+            string name = ScreenshotPrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
             string path = Path.Combine(folder, name);
             SaveScreenshot(runtime, path);
             Debug.Log("Screenshot saved: " + path);
@@ -250,7 +249,7 @@ public sealed class DesktopHost : IDisposable
     /// as always, into a picture that is never shown, for the driver to build what the shown frames will use</param>
     private void Draw(GameRuntime runtime, bool warmingUp = false)
     {
-        int width = window.width, height = window.height;
+        int width = GameWindow.width, height = GameWindow.height;
         if (warmingUp) scene.WarmUp(runtime, width, height);
         else scene.Render(runtime, width, height);
         scene.Present(width, height);

@@ -13,12 +13,14 @@ public sealed class GameWindow : IDisposable
 
     private GameWindow() { }
 
-    public int width => Raylib.GetScreenWidth();
-    public int height => Raylib.GetScreenHeight();
+    // Raylib has one window per process, so what is asked of it is static; an instance stands for its being open.
+
+    public static int width => Raylib.GetScreenWidth();
+    public static int height => Raylib.GetScreenHeight();
     /// <summary>Where the window's top-left corner is on the screen, in pixels.</summary>
-    public System.Numerics.Vector2 position => Raylib.GetWindowPosition();
-    public bool closeRequested => Raylib.WindowShouldClose();
-    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    public static System.Numerics.Vector2 position => Raylib.GetWindowPosition();
+    public static bool closeRequested => Raylib.WindowShouldClose();
+    public static bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>Opens the window, or returns null with the reason when there is no display, no OpenGL 3.3 on it, or creation fails.</summary>
     public static GameWindow? TryOpen(WindowSettings settings, out string? failure)
@@ -56,9 +58,9 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Borderless fullscreen on the current monitor, or back to the window.</summary>
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    public void Resize(int newWidth, int newHeight) => Raylib.SetWindowSize(Math.Max(1, newWidth), Math.Max(1, newHeight));
+    public static void Resize(int newWidth, int newHeight) => Raylib.SetWindowSize(Math.Max(1, newWidth), Math.Max(1, newHeight));
 
     /// <summary>The display's refresh rate, 60 when it does not say.</summary>
     public static int DisplayRefreshRate()
@@ -67,13 +69,13 @@ public sealed class GameWindow : IDisposable
         return rate > 0 ? rate : 60;
     }
 
-    public void BeginFrame() => Raylib.BeginDrawing();
+    public static void BeginFrame() => Raylib.BeginDrawing();
 
     /// <summary>
     /// Flushes the batch, shows the frame and polls events. Raylib's own EndDrawing is not used: it saves
     /// its own screenshots into the working folder on F12, and the game saves them to its data folder.
     /// </summary>
-    public void EndFrame()
+    public static void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
@@ -81,7 +83,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Takes in the devices' events without showing a new frame: the last one shown stays.</summary>
-    public void PollEvents() => Raylib.PollInputEvents();
+    public static void PollEvents() => Raylib.PollInputEvents();
 
     public void Dispose()
     {

@@ -60,11 +60,11 @@ internal static unsafe partial class GlContextCheck
                     GlxContextProfileMask, GlxContextCoreProfileBit, 0,
                 };
                 nint context = create(display, configs[0], 0, 1, contextAttributes);
-                X11.XSync(display, 0);
+                _ = X11.XSync(display, 0);
                 if (context != 0) glXDestroyContext(display, context);
                 made = context != 0;
             }
-            finally { X11.XFree(configs); }
+            finally { _ = X11.XFree(configs); }
         }
         finally
         {

@@ -67,7 +67,7 @@ internal static unsafe partial class X11
         /// <summary>Waits for the answers to everything sent, puts the previous handler back and tells how many errors came.</summary>
         public static int Release(nint display, nint previous)
         {
-            XSync(display, 0);
+            _ = XSync(display, 0);
             XSetErrorHandler(previous);
             return errors;
         }

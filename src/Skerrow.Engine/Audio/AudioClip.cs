@@ -8,7 +8,7 @@ public sealed class AudioClip
 {
     public AudioClip(string name, int frequency, int channels, float[] samples)
     {
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "Clips are mono or stereo.");
         ArgumentNullException.ThrowIfNull(samples);
         if (samples.Length % channels != 0) throw new ArgumentException("Samples must hold whole frames.", nameof(samples));

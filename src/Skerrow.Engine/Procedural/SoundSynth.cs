@@ -62,7 +62,7 @@ public sealed class SynthBuffer
 {
     public SynthBuffer(float seconds, int sampleRate = 22050, bool looping = false, uint seed = 1)
     {
-        if (seconds <= 0f) throw new ArgumentOutOfRangeException(nameof(seconds));
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(seconds, 0f);
         this.sampleRate = sampleRate;
         this.looping = looping;
         samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];

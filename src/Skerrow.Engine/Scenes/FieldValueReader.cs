@@ -182,7 +182,7 @@ internal sealed class FieldValueReader
     }
 
     /// <summary><c>{"ref": "Ship/Mast"}</c>, with <c>"component": "Spinner"</c> to pick one component of that object.</summary>
-    private FieldValue ReadReference(LocatedJson json, Type type, string label)
+    private ObjectReference ReadReference(LocatedJson json, Type type, string label)
     {
         if (json.kind != JsonKind.Object || json["ref"] is not { kind: JsonKind.String } target)
             throw Expected(json, label, "a reference {\"ref\": \"path/of/object\"}");
@@ -208,7 +208,7 @@ internal sealed class FieldValueReader
     }
 
     /// <summary><c>[{"target": "Canvas/Panel", "component": "MenuController", "method": "showMaps"}, …]</c>.</summary>
-    private FieldValue ReadEvent(LocatedJson json, Type eventType, string label)
+    private EventValue ReadEvent(LocatedJson json, Type eventType, string label)
     {
         if (json.kind != JsonKind.Array) throw Expected(json, label, "a list of calls [{\"target\": …, \"component\": …, \"method\": …}]");
         var valueType = eventType.IsGenericType ? eventType.GetGenericArguments()[0] : null;
@@ -248,7 +248,7 @@ internal sealed class FieldValueReader
         return candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
     }
 
-    private FieldValue ReadList(LocatedJson json, Type collectionType, Type elementType, string label, ValueRangeAttribute? elementDomain)
+    private ListValue ReadList(LocatedJson json, Type collectionType, Type elementType, string label, ValueRangeAttribute? elementDomain)
     {
         if (json.kind != JsonKind.Array) throw Expected(json, label, "a list [ … ]");
         var items = new FieldValue[json.items.Count];
@@ -256,7 +256,7 @@ internal sealed class FieldValueReader
         return new ListValue(collectionType, elementType, items);
     }
 
-    private FieldValue ReadAsset(LocatedJson json, Type type, string label)
+    private ConstantValue ReadAsset(LocatedJson json, Type type, string label)
     {
         object? asset;
         try

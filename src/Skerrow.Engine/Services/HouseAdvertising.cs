@@ -54,10 +54,10 @@ public sealed class HouseAdvertising : IAdvertisingService
     /// <summary>The metadata last handed over under <paramref name="category"/>, or null.</summary>
     public AdvertisingMetaData? GetMetaData(string category) => metaData.GetValueOrDefault(category);
 
-    public void SetMetaData(AdvertisingMetaData data)
+    public void SetMetaData(AdvertisingMetaData metaData)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        metaData[data.category] = data;
+        ArgumentNullException.ThrowIfNull(metaData);
+        this.metaData[metaData.category] = metaData;
     }
 
     public void Initialize(string gameId, bool testMode, IAdsInitializationListener listener)

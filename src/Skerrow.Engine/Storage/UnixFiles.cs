@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Skerrow.Engine.Storage;
 
@@ -31,7 +32,7 @@ internal static class UnixFiles
         for (int attempt = 0; ; attempt++)
         {
             using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
-            int descriptor = open(path, flags);
+            int descriptor = open(NulTerminated(path), flags);
             if (descriptor >= 0) return new SafeDescriptor(descriptor);
             int error = Marshal.GetLastPInvokeError();
             // Interrupted, or removed (a log rolled over) between the two: once more.
@@ -58,10 +59,11 @@ internal static class UnixFiles
     /// <summary>Makes the folder's entries (a rename) durable; where the folder cannot be opened, the rename's own flushing has to do.</summary>
     public static void FlushFolder(string folder)
     {
-        int descriptor = open(folder, ReadOnly);
+        int descriptor = open(NulTerminated(folder), ReadOnly);
         if (descriptor < 0) return;
-        fsync(descriptor);
-        close(descriptor);
+        // Best effort by design (see above): a folder that cannot be flushed leaves the rename as durable as it is.
+        _ = fsync(descriptor);
+        _ = close(descriptor);
     }
 
     private static IOException Failure(string path) =>
@@ -77,8 +79,11 @@ internal static class UnixFiles
         protected override bool ReleaseHandle() => close(descriptor) == 0;
     }
 
+    /// <summary>A path as the C library takes it: UTF-8, ended by a NUL.</summary>
+    private static byte[] NulTerminated(string path) => Encoding.UTF8.GetBytes(path + "\0");
+
     [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static extern int open(byte[] path, int flags);
 
     [DllImport("libc", SetLastError = true)]
     private static extern nint write(int descriptor, ref byte buffer, nint count);

@@ -213,7 +213,7 @@ public sealed class EventSystem
         if (pointer.IsScrolling()) ExecuteEvents.ExecuteHierarchy(target, pointer, ExecuteEvents.scrollHandler);
     }
 
-    private void Press(PointerEventData pointer, SceneObject? target)
+    private static void Press(PointerEventData pointer, SceneObject? target)
     {
         pointer.pressed = true;
         pointer.eligibleForClick = true;
@@ -230,7 +230,7 @@ public sealed class EventSystem
         if (pointer.pointerDrag != null) ExecuteEvents.Execute(pointer.pointerDrag, pointer, ExecuteEvents.initializePotentialDrag);
     }
 
-    private void Release(PointerEventData pointer, SceneObject? target)
+    private static void Release(PointerEventData pointer, SceneObject? target)
     {
         ExecuteEvents.Execute(pointer.pointerPress, pointer, ExecuteEvents.pointerUpHandler);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);

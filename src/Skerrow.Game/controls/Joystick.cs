@@ -100,7 +100,7 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
     }
 
     /// <summary>Moves the background by the finger's movement, its left edge kept on the screen's left half and all of it on the screen vertically.</summary>
-    private void FollowFinger(RectTransform rect, Vector2 delta)
+    private static void FollowFinger(RectTransform rect, Vector2 delta)
     {
         var world = rect.worldRect;
         var position = rect.position;

@@ -11,7 +11,7 @@ public sealed class OrvenalMenu : Component
 
     public override void Start() => StartCoroutine(LoadMenu());
 
-    private IEnumerator LoadMenu()
+    private static IEnumerator LoadMenu()
     {
         yield return new WaitForSeconds(SPLASH_SECONDS);
         SceneManager.LoadScene(MENU_SCENE);

@@ -42,7 +42,7 @@ internal sealed class WindowHost : IHost
         {
             var firstFrames = new FirstFrames();
             desktop.Attach(runtime, session.scriptedInput);
-            while (!session.isStopRequested && !desktop.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
+            while (!session.isStopRequested && !GameWindow.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
             {
                 desktop.RunFrame(runtime);
                 firstFrames.Mark();

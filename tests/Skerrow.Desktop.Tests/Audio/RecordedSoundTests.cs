@@ -41,7 +41,7 @@ public sealed class RecordedSoundTests
     {
         // A spray copy that has never been shown still stands at the origin where it was made.
         return DumpFile.Read(dump).objects.Count(o =>
-            o.GetProperty("path").GetString() is { } path && path.StartsWith("Impact ") && path.EndsWith(" of PLAYER")
+            o.GetProperty("path").GetString() is { } path && path.StartsWith("Impact ", StringComparison.Ordinal) && path.EndsWith(" of PLAYER", StringComparison.Ordinal)
             && o.GetProperty("position").EnumerateArray().Any(v => v.GetDouble() != 0));
     }
 

@@ -72,7 +72,7 @@ public sealed class DeviceInputTests
         {
             using var runtime = WindowFixture.NewRuntime(host);
             using var devices = WindowFixture.NewDevices();
-            int height = host.gameWindow.height;
+            int height = GameWindow.height;
             devices.MoveTo(100, 40);
             FramesUntil(host, runtime, input => input.mousePosition == new Vector2(100, height - 40));
             var at = runtime.input.mousePosition;
@@ -107,7 +107,7 @@ public sealed class DeviceInputTests
             using var runtime = WindowFixture.NewRuntime(host);
             using var devices = WindowFixture.NewDevices();
             devices.MoveTo(200, 100);
-            FramesUntil(host, runtime, input => input.mousePosition == new Vector2(200, host.gameWindow.height - 100));
+            FramesUntil(host, runtime, input => input.mousePosition == new Vector2(200, GameWindow.height - 100));
             devices.Button(FakeDevices.LeftButton, down: true);
             devices.Button(FakeDevices.LeftButton, down: false);
             var frames = new List<string>();

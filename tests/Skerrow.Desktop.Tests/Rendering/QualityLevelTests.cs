@@ -28,7 +28,8 @@ public sealed class QualityLevelTests
             TestScene.Solid("Ground", Primitives.GridPlane(40f, 40f, 4, 4), Vector3.Zero, Color.white, ShaderKind.Lit);
             TestScene.Solid("Block", Primitives.Box(new Vector3(2f, 2f, 2f)), new Vector3(0f, 3f, 4f), Color.white, ShaderKind.Lit);
             var results = new List<(int level, int targetWidth, bool shadows, Skerrow.Desktop.Window.FrameImage image)>();
-            foreach (int level in new[] { 2, 0, 2 })
+            int[] levels = [2, 0, 2];
+            foreach (int level in levels)
             {
                 QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
                 var image = TestScene.Render(host, runtime);

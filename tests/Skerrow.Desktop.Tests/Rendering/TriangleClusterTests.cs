@@ -15,7 +15,7 @@ public sealed class TriangleClusterTests
         return clusters;
     }
 
-    private static IEnumerable<(int, int, int)> Triangles(ReadOnlySpan<int> indices)
+    private static List<(int, int, int)> Triangles(ReadOnlySpan<int> indices)
     {
         var list = new List<(int, int, int)>();
         for (int i = 0; i < indices.Length; i += 3) list.Add((indices[i], indices[i + 1], indices[i + 2]));

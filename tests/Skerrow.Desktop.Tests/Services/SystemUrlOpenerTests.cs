@@ -5,10 +5,12 @@ using Skerrow.TestKit;
 
 namespace Skerrow.Desktop.Tests.Services;
 
-public sealed class SystemUrlOpenerTests
+public sealed class SystemUrlOpenerTests : IDisposable
 {
     private readonly List<ProcessStartInfo> started = new();
     private readonly DebugLog log = new(TextWriter.Null);
+
+    public void Dispose() => log.Dispose();
 
     private string[] Open(OpenerPlatform platform, params string[] urls)
     {

@@ -71,7 +71,7 @@ public sealed class WindowFixture : IDisposable
     /// <summary>A fresh runtime on the window thread, at the window's size, with its frames driven by the host.</summary>
     public static GameRuntime NewRuntime(DesktopHost host, ApplicationContext? context = null)
     {
-        var runtime = new GameRuntime(host.gameWindow.width, host.gameWindow.height, context: context) { rethrowComponentExceptions = true };
+        var runtime = new GameRuntime(GameWindow.width, GameWindow.height, context: context) { rethrowComponentExceptions = true };
         host.Attach(runtime);
         return runtime;
     }

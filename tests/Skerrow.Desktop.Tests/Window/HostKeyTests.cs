@@ -54,10 +54,10 @@ public sealed class HostKeyTests
             ulong[] keys = second == 0 ? [first] : [first, second];
             Press(host, runtime, keys);
             for (int i = 0; i < 20; i++) host.RunFrame(runtime);
-            bool fullscreen = host.gameWindow.isFullscreen;
+            bool fullscreen = GameWindow.isFullscreen;
             Press(host, runtime, keys);
-            for (int i = 0; i < 30 && host.gameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
-            return (fullscreen, (host.gameWindow.isFullscreen, host.gameWindow.width, host.gameWindow.height));
+            for (int i = 0; i < 30 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            return (fullscreen, (GameWindow.isFullscreen, GameWindow.width, GameWindow.height));
         });
         Assert.True(full);
         Assert.Equal((false, WindowFixture.Width, WindowFixture.Height), back);
@@ -76,9 +76,9 @@ public sealed class HostKeyTests
             bool enterAlone = seen.any;
             seen.any = false;
             Press(host, runtime, FakeDevices.KeyLeftAlt, FakeDevices.KeyReturn);
-            var result = (enterAlone, seen.any, host.gameWindow.isFullscreen);
-            host.gameWindow.ToggleFullscreen();
-            for (int i = 0; i < 30 && host.gameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            var result = (enterAlone, seen.any, GameWindow.isFullscreen);
+            GameWindow.ToggleFullscreen();
+            for (int i = 0; i < 30 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
             return result;
         });
         Assert.True(alone);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
+using Skerrow.Desktop.Window;
 using Skerrow.Engine;
 
 namespace Skerrow.Desktop.Tests.Window;
@@ -24,17 +25,17 @@ public sealed class WindowSizeTests
             var screen = new SceneObject("Probe").AddComponent<ScreenProbe>();
             try
             {
-                host.gameWindow.Resize(width, height);
+                GameWindow.Resize(width, height);
                 for (int i = 0; i < 60 && screen.width != width; i++) host.RunFrame(runtime);
                 host.RunFrame(runtime);
                 return ((screen.width, screen.height), host.CaptureFrame(runtime));
             }
             finally
             {
-                host.gameWindow.Resize(WindowFixture.Width, WindowFixture.Height);
+                GameWindow.Resize(WindowFixture.Width, WindowFixture.Height);
                 // The window's size reads back at once; its framebuffer follows when the window system's answer
                 // comes in, which the next test must not meet half-way through its own resize.
-                for (int i = 0; i < 60 && (host.gameWindow.width != WindowFixture.Width || Raylib_cs.Raylib.GetRenderWidth() != WindowFixture.Width); i++)
+                for (int i = 0; i < 60 && (GameWindow.width != WindowFixture.Width || Raylib_cs.Raylib.GetRenderWidth() != WindowFixture.Width); i++)
                     host.RunFrame(runtime);
             }
         });
@@ -50,18 +51,17 @@ public sealed class WindowSizeTests
         {
             using var runtime = WindowFixture.NewRuntime(host);
             TestScene.Camera(Vector3.Zero);
-            var w = host.gameWindow;
-            w.ToggleFullscreen();
+            GameWindow.ToggleFullscreen();
             int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
             // The window manager answers over the X socket: give it frames, slowly on a busy machine.
-            for (int i = 0; i < 600 && w.width != Raylib_cs.Raylib.GetMonitorWidth(monitor); i++) host.RunFrame(runtime);
+            for (int i = 0; i < 600 && GameWindow.width != Raylib_cs.Raylib.GetMonitorWidth(monitor); i++) host.RunFrame(runtime);
             for (int i = 0; i < 10; i++) host.RunFrame(runtime);
-            var fullSize = (w.width, w.height, w.isFullscreen, runtime.screenWidth,
+            var fullSize = (GameWindow.width, GameWindow.height, GameWindow.isFullscreen, runtime.screenWidth,
                 monitorWidth: Raylib_cs.Raylib.GetMonitorWidth(monitor), monitorHeight: Raylib_cs.Raylib.GetMonitorHeight(monitor));
-            w.ToggleFullscreen();
-            for (int i = 0; i < 600 && w.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            GameWindow.ToggleFullscreen();
+            for (int i = 0; i < 600 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
             for (int i = 0; i < 10; i++) host.RunFrame(runtime);
-            return (fullSize, (w.width, w.height, w.isFullscreen));
+            return (fullSize, (GameWindow.width, GameWindow.height, GameWindow.isFullscreen));
         });
         Assert.True(full.isFullscreen);
         Assert.Equal((full.monitorWidth, full.monitorHeight), (full.width, full.height));

@@ -6,7 +6,7 @@ using Skerrow.Engine.Ui;
 
 namespace Skerrow.Engine.Tests.Core;
 
-public class FramePipelineTests : IDisposable
+public sealed class FramePipelineTests : IDisposable
 {
     private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     private readonly List<string> journal = new();

@@ -6,9 +6,9 @@ public class LayerTableTests
     public void Declared_layers_follow_the_built_in_ones_in_their_order_and_no_other_name_is_a_layer()
     {
         var layers = new LayerTable(["Boat", "Scenery"]);
+        string[] names = ["Default", "TransparentFX", "Ignore Raycast", "Water", "UI", "Boat", "Scenery", "boat", "Props", ""];
 
-        Assert.Equal([0, 1, 2, 4, 5, 8, 9, -1, -1, -1],
-            new[] { "Default", "TransparentFX", "Ignore Raycast", "Water", "UI", "Boat", "Scenery", "boat", "Props", "" }.Select(layers.NameToLayer));
+        Assert.Equal([0, 1, 2, 4, 5, 8, 9, -1, -1, -1], names.Select(layers.NameToLayer));
         Assert.Equal(["Default", "TransparentFX", "Ignore Raycast", "Water", "UI", "Boat", "Scenery"], layers.Names);
         Assert.Equal(("Scenery", "", "", ""), (layers.LayerToName(9), layers.LayerToName(3), layers.LayerToName(10), layers.LayerToName(32)));
     }

@@ -3,7 +3,7 @@ using Skerrow.Engine.Tests.Support;
 
 namespace Skerrow.Engine.Tests.Core;
 
-public class LifecycleTests : IDisposable
+public sealed class LifecycleTests : IDisposable
 {
     private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     private readonly List<string> journal = new();
@@ -21,11 +21,11 @@ public class LifecycleTests : IDisposable
     {
         new SceneObject("A").AddComponent<Recorder>();
         runtime.Frame(0.02f);
-        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "A.Start", "A.FixedUpdate", "A.Update", "A.OnGUI" }, journal);
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.FixedUpdate", "A.Update", "A.OnGUI"], journal);
 
         journal.Clear();
         runtime.Frame(0.01f);
-        Assert.Equal(new[] { "A.Update", "A.OnGUI" }, journal);
+        Assert.Equal(["A.Update", "A.OnGUI"], journal);
     }
 
     [Fact]
@@ -41,11 +41,11 @@ public class LifecycleTests : IDisposable
         };
         journal.Clear();
         runtime.Frame(0.001f);
-        Assert.Equal(new[] { "Host.Update", "Late.Awake", "Late.OnEnable", "added", "Host.OnGUI" }, journal);
+        Assert.Equal(["Host.Update", "Late.Awake", "Late.OnEnable", "added", "Host.OnGUI"], journal);
 
         journal.Clear();
         runtime.Frame(0.001f);
-        Assert.Equal(new[] { "Late.Start", "Host.Update", "Late.Update", "Host.OnGUI", "Late.OnGUI" }, journal);
+        Assert.Equal(["Late.Start", "Host.Update", "Late.Update", "Host.OnGUI", "Late.OnGUI"], journal);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class LifecycleTests : IDisposable
         };
         journal.Clear();
         runtime.Frame(0.001f);
-        Assert.Equal(new[] { "First.Update", "Second.OnDisable", "Third.OnDisable", "Third.OnDestroy", "First.OnGUI" }, journal);
+        Assert.Equal(["First.Update", "Second.OnDisable", "Third.OnDisable", "Third.OnDestroy", "First.OnGUI"], journal);
         Assert.True(third.sceneObject.isDestroyed);
     }
 
@@ -79,7 +79,7 @@ public class LifecycleTests : IDisposable
         };
         journal.Clear();
         runtime.Frame(0.001f);
-        Assert.Equal(new[] { "A.Update", "B.Update", "A.OnGUI", "B.OnGUI", "A.OnDisable", "A.OnDestroy" }, journal);
+        Assert.Equal(["A.Update", "B.Update", "A.OnGUI", "B.OnGUI", "A.OnDisable", "A.OnDestroy"], journal);
         Assert.Null(SceneObject.Find("A"));
         Assert.Same(b.sceneObject, SceneObject.Find("B"));
     }
@@ -98,16 +98,16 @@ public class LifecycleTests : IDisposable
         recorder.enabled = false;
         parent.SetActive(true);
         runtime.Frame(0.001f);
-        Assert.Equal(new[] { "C.Awake" }, journal);
+        Assert.Equal(["C.Awake"], journal);
 
         journal.Clear();
         recorder.enabled = true;
         runtime.Frame(0.001f);
-        Assert.Equal(new[] { "C.OnEnable", "C.Start", "C.Update", "C.OnGUI" }, journal);
+        Assert.Equal(["C.OnEnable", "C.Start", "C.Update", "C.OnGUI"], journal);
 
         journal.Clear();
         parent.SetActive(false);
-        Assert.Equal(new[] { "C.OnDisable" }, journal);
+        Assert.Equal(["C.OnDisable"], journal);
         Assert.False(child.activeInHierarchy);
         Assert.True(child.activeSelf);
     }
@@ -128,7 +128,7 @@ public class LifecycleTests : IDisposable
         b.sceneObject.SetActive(true);
         a.enabled = true;
         runtime.Frame(0.001f);
-        Assert.Equal(new[] { "B.OnEnable", "A.OnEnable", "A.Start", "B.Start" }, journal.Take(4));
+        Assert.Equal(["B.OnEnable", "A.OnEnable", "A.Start", "B.Start"], journal.Take(4));
 
         var late = new SceneObject("Late").AddComponent<Recorder>();
         late.enabled = false;
@@ -141,7 +141,7 @@ public class LifecycleTests : IDisposable
         };
         journal.Clear();
         runtime.Frame(0.001f);
-        Assert.Equal(new[] { "Late.OnEnable" }, StartsAndEnables());
+        Assert.Equal(["Late.OnEnable"], StartsAndEnables());
         Assert.DoesNotContain("Late.Update", journal);
 
         journal.Clear();
@@ -150,7 +150,7 @@ public class LifecycleTests : IDisposable
         Assert.Single(journal, "Late.Update");
     }
 
-    private string[] StartsAndEnables() => journal.Where(line => line.EndsWith(".Start") || line.EndsWith(".OnEnable")).ToArray();
+    private string[] StartsAndEnables() => journal.Where(line => line.EndsWith(".Start", StringComparison.Ordinal) || line.EndsWith(".OnEnable", StringComparison.Ordinal)).ToArray();
 
     [Fact]
     public void DestroyAfterDelayUsesGameTime()
@@ -190,7 +190,7 @@ public class LifecycleTests : IDisposable
         other.onUpdate = _ => throw new InvalidOperationException("bang");
         runtime.RunFrames(3);
         Assert.Equal(3, journal.Count(e => e == "Healthy.Update"));
-        var errors = runtime.log.Entries().Where(e => e.Line.StartsWith("ERROR:")).Select(e => e.Line).ToList();
+        var errors = runtime.log.Entries().Where(e => e.Line.StartsWith("ERROR:", StringComparison.Ordinal)).Select(e => e.Line).ToList();
         Assert.Equal(["ERROR: InvalidOperationException: boom (context: Faulty (Recorder))",
             "ERROR: InvalidOperationException: bang (context: Other (Recorder))"], errors);
     }

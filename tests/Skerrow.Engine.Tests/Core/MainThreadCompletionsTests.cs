@@ -3,7 +3,7 @@ using Skerrow.Engine.Tests.Support;
 
 namespace Skerrow.Engine.Tests.Core;
 
-public class MainThreadCompletionsTests : IDisposable
+public sealed class MainThreadCompletionsTests : IDisposable
 {
     private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     private readonly List<string> journal = new();

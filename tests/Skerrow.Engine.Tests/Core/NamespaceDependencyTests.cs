@@ -110,7 +110,7 @@ public sealed class NamespaceDependencyTests
     }
 
     /// <summary>Every type <paramref name="type"/> and its nested types name, with the element and argument types of each.</summary>
-    private static IEnumerable<Type> Referenced(Type type)
+    private static HashSet<Type> Referenced(Type type)
     {
         var found = new HashSet<Type>();
         foreach (var t in WithNested(type))

@@ -4,7 +4,7 @@ using Skerrow.Engine.Tests.Support;
 
 namespace Skerrow.Engine.Tests.Core;
 
-public class TimingTests : IDisposable
+public sealed class TimingTests : IDisposable
 {
     private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     public void Dispose() => runtime.Dispose();
@@ -158,13 +158,13 @@ public class TimingTests : IDisposable
         runtime.RunFrames(100, 0.1f);
         Assert.Equal(stepsBefore, owner.fixedSteps);
         Assert.Equal(0, calls);
-        Assert.DoesNotContain(log, l => l.StartsWith("waited"));
-        Assert.Equal(100, log.Count(l => l.StartsWith("tick")));
+        Assert.DoesNotContain(log, l => l.StartsWith("waited", StringComparison.Ordinal));
+        Assert.Equal(100, log.Count(l => l.StartsWith("tick", StringComparison.Ordinal)));
 
         runtime.time.timeScale = 1f;
         runtime.RunFrames(5, 0.1f);
         Assert.Equal(1, calls);
-        Assert.Contains(log, l => l.StartsWith("waited"));
+        Assert.Contains(log, l => l.StartsWith("waited", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class TimingTests : IDisposable
         var log = new List<string>();
         runtime.Frame(1f / 60f);
         owner.StartCoroutine(Waiter(log, 1f));
-        Assert.Equal(new[] { "begin 1" }, log);
+        Assert.Equal(["begin 1"], log);
         runtime.RunFrames(59);
         Assert.Single(log);
         runtime.RunFrames(1);
@@ -206,13 +206,13 @@ public class TimingTests : IDisposable
         owner.Invoke(() => order.Add(2), 0.2f);
         owner.Invoke(() => order.Add(1), 0.1f);
         runtime.RunFrames(30);
-        Assert.Equal(new[] { 1, 2 }, order);
+        Assert.Equal([1, 2], order);
 
         owner.Invoke(() => order.Add(3), 0.1f);
         Assert.True(owner.IsInvoking());
         owner.CancelInvoke();
         runtime.RunFrames(30);
-        Assert.Equal(new[] { 1, 2 }, order);
+        Assert.Equal([1, 2], order);
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public class TimingTests : IDisposable
         Assert.Empty(log);
         operation.isDone = true;
         runtime.RunFrames(1);
-        Assert.Equal(new[] { "done" }, log);
+        Assert.Equal(["done"], log);
     }
 
     private static IEnumerator WaitFor(AsyncOperation operation, List<string> log)

@@ -4,7 +4,7 @@ using Skerrow.Engine.Tests.Support;
 
 namespace Skerrow.Engine.Tests.Core;
 
-public class TransformTests : IDisposable
+public sealed class TransformTests : IDisposable
 {
     private readonly GameRuntime runtime = RuntimeRig.NewRuntime();
     public void Dispose() => runtime.Dispose();

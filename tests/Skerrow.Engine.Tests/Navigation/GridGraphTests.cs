@@ -6,7 +6,7 @@ using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Navigation;
 
-public class GridGraphTests : IDisposable
+public sealed class GridGraphTests : IDisposable
 {
     private readonly DebugLog log = new(TextWriter.Null);
     private readonly GameRuntime runtime;
@@ -48,8 +48,7 @@ public class GridGraphTests : IDisposable
         Box("Deck", new Vector3(1.5f, 1.5f, 10.5f), new Vector3(1f, 0.5f, 1f));
         Box("Pier", new Vector3(1.5f, 0f, 10.5f), new Vector3(1f, 2f, 1f)).tag = "Terrain";
 
-        Assert.Equal(new[]
-        {
+        Assert.Equal([
             "................####",
             "................####",
             "..........##....####",
@@ -62,7 +61,7 @@ public class GridGraphTests : IDisposable
             "................####",
             ".#..............####",
             "................####",
-        }, Rows(graph.grid!));
+        ], Rows(graph.grid!));
     }
 
     [Fact]
@@ -81,8 +80,7 @@ public class GridGraphTests : IDisposable
         Box("Island", new Vector3(6f, 0f, 6f), new Vector3(2f, 4f, 2f)).tag = "Terrain";
         graph.clearance = 1.5f;
 
-        Assert.Equal(new[]
-        {
+        Assert.Equal([
             "...............#####",
             "...............#####",
             "...............#####",
@@ -95,7 +93,7 @@ public class GridGraphTests : IDisposable
             "...............#####",
             "...............#####",
             "...............#####",
-        }, Rows(graph.grid!));
+        ], Rows(graph.grid!));
     }
 
     [Fact]

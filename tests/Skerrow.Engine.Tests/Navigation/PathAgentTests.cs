@@ -4,7 +4,7 @@ using Skerrow.Engine.Physics;
 
 namespace Skerrow.Engine.Tests.Navigation;
 
-public class PathAgentTests : IDisposable
+public sealed class PathAgentTests : IDisposable
 {
     private readonly DebugLog log = new(TextWriter.Null);
     private readonly GameRuntime runtime;

@@ -5,7 +5,7 @@ using static Skerrow.Engine.Tests.Physics.PhysicsScene;
 
 namespace Skerrow.Engine.Tests.Physics;
 
-public class ContactReportTests : IDisposable
+public sealed class ContactReportTests : IDisposable
 {
     private readonly PhysicsScene scene = new();
 

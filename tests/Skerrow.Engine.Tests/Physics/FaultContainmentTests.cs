@@ -12,7 +12,7 @@ public sealed class FaultContainmentTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    private string[] Errors() => scene.runtime.log.Entries().Where(e => e.Line.StartsWith("ERROR:")).Select(e => e.Line).ToArray();
+    private string[] Errors() => scene.runtime.log.Entries().Where(e => e.Line.StartsWith("ERROR:", StringComparison.Ordinal)).Select(e => e.Line).ToArray();
 
     public static TheoryData<string, Vector3> RunawayForces => new()
     {

@@ -22,7 +22,7 @@ public sealed class InterpolatedPoseTests : IDisposable
         public override void OnGUI() => inGui = watched!.position;
     }
 
-    private Rigidbody Boat(RigidbodyInterpolation interpolation, out Transform mast)
+    private static Rigidbody Boat(RigidbodyInterpolation interpolation, out Transform mast)
     {
         var boat = new SceneObject("Boat");
         var body = boat.AddComponent<Rigidbody>();

@@ -6,7 +6,7 @@ using PhysicsQueries = Skerrow.Engine.Physics.Physics;
 
 namespace Skerrow.Engine.Tests.Physics;
 
-public class QueryTests : IDisposable
+public sealed class QueryTests : IDisposable
 {
     private readonly PhysicsScene scene = new();
     private readonly BoxCollider near, far;

@@ -5,7 +5,7 @@ using static Skerrow.Engine.Tests.Physics.PhysicsScene;
 
 namespace Skerrow.Engine.Tests.Physics;
 
-public class RigidbodyTests : IDisposable
+public sealed class RigidbodyTests : IDisposable
 {
     private readonly PhysicsScene scene = new();
 

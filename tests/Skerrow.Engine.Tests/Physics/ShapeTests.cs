@@ -5,7 +5,7 @@ using static Skerrow.Engine.Tests.Physics.PhysicsScene;
 
 namespace Skerrow.Engine.Tests.Physics;
 
-public class ShapeTests : IDisposable
+public sealed class ShapeTests : IDisposable
 {
     private readonly PhysicsScene scene = new();
 

@@ -71,7 +71,7 @@ public class MusicSynthTests
             case "bpm": sheet.bpm = 0f; break;
             case "chords": sheet.chords = []; break;
             case "note": sheet.chords = [[48, 200]]; field = "chords"; break;
-            case "length": sheet.bpm = 30f; sheet.repeats = 16; sheet.chords = Enumerable.Repeat(new[] { 48, 60 }, 8).ToArray(); break;
+            case "length": sheet.bpm = 30f; sheet.repeats = 16; sheet.chords = Enumerable.Repeat<int[]>([48, 60], 8).ToArray(); break;
             case "bassPattern": sheet.bassPattern = "R?"; break;
             case "kick": sheet.kick = "x-x"; break;
             case "leadRhythm": sheet.leadRhythm = [0f]; break;

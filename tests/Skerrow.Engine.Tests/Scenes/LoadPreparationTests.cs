@@ -126,7 +126,7 @@ public sealed class LoadPreparationTests : IDisposable
         var record = PreparingProbe.Of(label);
 
         var operation = SceneManager.LoadSceneAsync("Next");
-        Assert.True(record.started.Wait(Patience));
+        Assert.True(Joins.Join(record.started.Task, Patience));
         SceneManager.LoadScene("Elsewhere");
         fixture.Frame();
 
@@ -151,7 +151,7 @@ public sealed class LoadPreparationTests : IDisposable
         fixture.Load("""{ "name": "Old" }""", "Old");
         var record = PreparingProbe.Of(label);
         var first = SceneManager.LoadSceneAsync("Next");
-        Assert.True(record.started.Wait(Patience));
+        Assert.True(Joins.Join(record.started.Task, Patience));
 
         var second = SceneManager.LoadSceneAsync("Elsewhere");
 
@@ -174,7 +174,7 @@ public sealed class LoadPreparationTests : IDisposable
         fixture.Load("""{ "name": "Old" }""", "Old");
         var record = PreparingProbe.Of(label);
         var operation = SceneManager.LoadSceneAsync("Next");
-        Assert.True(record.started.Wait(Patience));
+        Assert.True(Joins.Join(record.started.Task, Patience));
 
         fixture.runtime.Dispose();
 

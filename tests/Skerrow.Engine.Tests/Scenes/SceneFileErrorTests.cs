@@ -45,7 +45,7 @@ public sealed class SceneFileErrorTests : IDisposable
 
         var error = Assert.Throws<SceneLoadException>(() => fixture.runtime.LoadSceneNow("Bad"));
 
-        Assert.True(error.Message.StartsWith($"{path}:{line}: "), $"{why}: {error.Message}");
+        Assert.True(error.Message.StartsWith($"{path}:{line}: ", StringComparison.Ordinal), $"{why}: {error.Message}");
         if (objectPath != null) Assert.Contains($"object '{objectPath}'", error.Message);
         if (field != null) Assert.Contains($"field '{field}'", error.Message);
         else Assert.DoesNotContain("field '", error.Message);

@@ -146,7 +146,7 @@ public sealed class PreparingProbe : Component, IPrepareWhileLoading
         public string objectPath = "";
         public string file = "";
         public bool sawCancellation;
-        public readonly ManualResetEventSlim started = new();
+        public readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Record> records = new();
@@ -170,7 +170,7 @@ public sealed class PreparingProbe : Component, IPrepareWhileLoading
         record.hasAllValues = load.hasAllValues;
         record.objectPath = load.objectPath;
         record.file = load.file;
-        record.started.Set();
+        record.started.TrySetResult();
         if (fail) throw new InvalidOperationException("no room for the nets");
         if (!holdUntilCancelled) return;
         load.cancellation.WaitHandle.WaitOne();

@@ -51,7 +51,7 @@ public sealed class HouseAdvertisingTests : IDisposable
         listener.heard.Clear();
     }
 
-    private HouseAdPlayer Player() => SceneObject.Find(HouseAdvertising.OverlayName)!.GetComponent<HouseAdPlayer>()!;
+    private static HouseAdPlayer Player() => SceneObject.Find(HouseAdvertising.OverlayName)!.GetComponent<HouseAdPlayer>()!;
 
     private string[] Labels() => GuiDrawList.Of(runtime).drawn.ToArray().Where(c => c.kind is GuiCommandKind.Label or GuiCommandKind.CenteredLabel).Select(c => c.text!).ToArray();
 
@@ -149,7 +149,7 @@ public sealed class HouseAdvertisingTests : IDisposable
 
         Frames(1f);
         Assert.Contains("SKIP", Labels());
-        Assert.DoesNotContain(Labels(), l => l.StartsWith("Skip in"));
+        Assert.DoesNotContain(Labels(), l => l.StartsWith("Skip in", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -237,7 +237,8 @@ public sealed class HouseAdvertisingTests : IDisposable
     [InlineData(5, new[] { "C", "A", "B" })]
     public void The_first_load_takes_the_given_card_counted_round_the_list(int firstCard, string[] expected)
     {
-        var cards = new[] { "A", "B", "C" }.Select(t => new HouseAdCard(t, t, new Texture2D(4, 4))).ToArray();
+        string[] titles = ["A", "B", "C"];
+        var cards = titles.Select(t => new HouseAdCard(t, t, new Texture2D(4, 4))).ToArray();
         var three = new HouseAdvertising(queue.Add, cards, firstCard: firstCard);
         three.Initialize("game", false, listener);
         var shown = new List<string>();

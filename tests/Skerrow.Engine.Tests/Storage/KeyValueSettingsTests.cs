@@ -2,9 +2,11 @@ using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Storage;
 
-public class KeyValueSettingsTests
+public sealed class KeyValueSettingsTests : IDisposable
 {
     private readonly DebugLog log = new();
+
+    public void Dispose() => log.Dispose();
 
     [Fact]
     public void Values_survive_a_reopen_with_their_kind_and_exact_value()
@@ -178,7 +180,8 @@ public class KeyValueSettingsTests
             Assert.True(new KeyValueSettings(path, log).SetInt("a", 1));
         }
 
-        Assert.Equal(contents, new[] { ".corrupt", ".corrupt.2", ".corrupt.3" }.Select(suffix => File.ReadAllText(path + suffix)));
+        string[] suffixes = [".corrupt", ".corrupt.2", ".corrupt.3"];
+        Assert.Equal(contents, suffixes.Select(suffix => File.ReadAllText(path + suffix)));
         Assert.Equal(1, new KeyValueSettings(path, log).GetInt("a"));
     }
 

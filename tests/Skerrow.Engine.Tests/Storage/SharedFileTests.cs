@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
@@ -47,7 +48,7 @@ public sealed class SharedFileTests : IDisposable
         Parallel.For(0, writers.Length, w =>
         {
             for (int i = 0; i < LinesPerWriter; i++)
-                writers[w].CustomEvent("EVENT", [new("writer", w.ToString()), new("index", i.ToString()), new("padding", new string('p', 300))]);
+                writers[w].CustomEvent("EVENT", [new("writer", w.ToString(CultureInfo.InvariantCulture)), new("index", i.ToString(CultureInfo.InvariantCulture)), new("padding", new string('p', 300))]);
         });
 
         var lines = File.ReadAllLines(file);
@@ -79,6 +80,6 @@ public sealed class SharedFileTests : IDisposable
         var lines = File.ReadAllLines(file);
         Assert.Equal(2 * LinesPerWriter, lines.Length);
         Assert.All(lines, line => Assert.Matches(@"^(ERROR: )?writer [01] line [0-9]+ (e{200}|x{200})$", line));
-        Assert.Equal(2 * LinesPerWriter, lines.Select(l => l.Split(' ')[l.StartsWith("ERROR") ? 2 : 1] + "/" + l.Split(' ')[l.StartsWith("ERROR") ? 4 : 3]).Distinct().Count());
+        Assert.Equal(2 * LinesPerWriter, lines.Select(l => l.Split(' ')[l.StartsWith("ERROR", StringComparison.Ordinal) ? 2 : 1] + "/" + l.Split(' ')[l.StartsWith("ERROR", StringComparison.Ordinal) ? 4 : 3]).Distinct().Count());
     }
 }

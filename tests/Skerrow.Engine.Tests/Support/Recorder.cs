@@ -5,7 +5,14 @@ namespace Skerrow.Engine.Tests.Support;
 /// <summary>Writes every moment it receives to the thread's journal, tagged with its object's name.</summary>
 public class Recorder : Component
 {
-    [ThreadStatic] public static List<string>? journal;
+    [ThreadStatic] private static List<string>? threadJournal;
+
+    /// <summary>The calling thread's journal; none, nothing is written.</summary>
+    public static List<string>? journal
+    {
+        get => threadJournal;
+        set => threadJournal = value;
+    }
     public Action<Recorder>? onUpdate;
 
     private void Note(string moment) => journal?.Add(sceneObject.name + "." + moment);

@@ -16,7 +16,8 @@ public sealed class AiWaterTests
         using var rig = new RuntimeRig(1000, 500, context: GameContexts.OnTestRunFolder());
         ShippedAssets.Install(rig.runtime);
         rig.runtime.LoadSceneNow("AiWater");
-        var drivers = new[] { "IA_0", "IA_1" }.Select(n => SceneObject.Find(n)!.GetComponent<ControlIA>()!).ToArray();
+        string[] names = ["IA_0", "IA_1"];
+        var drivers = names.Select(n => SceneObject.Find(n)!.GetComponent<ControlIA>()!).ToArray();
         var reached = new int[drivers.Length];
         var heading = new Transform?[drivers.Length];
         float lowest = float.MaxValue;

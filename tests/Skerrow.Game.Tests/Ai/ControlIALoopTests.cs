@@ -38,7 +38,7 @@ public sealed class ControlIALoopTests
         Assert.Equal(new Vector3(target.X, ControlIA.ReplaceHeight, target.Z), boat.transform.position);
         Assert.True(Vector3.Dot(boat.transform.up, Vector3.UnitY) > 0.9999f);
         Assert.Equal(Vector3.Zero, body.velocity);
-        Assert.Contains(rig.frames.log.Entries(), e => e.Line.StartsWith("'IA_0' fell below the floor at -40 m and was put back"));
+        Assert.Contains(rig.frames.log.Entries(), e => e.Line.StartsWith("'IA_0' fell below the floor at -40 m and was put back", StringComparison.Ordinal));
     }
 
     [Fact]

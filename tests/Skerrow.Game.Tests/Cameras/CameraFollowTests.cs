@@ -75,15 +75,14 @@ public class CameraFollowTests
         Assert.Equal(4f, follow.currentPositionX, 4);
         Assert.Equal(-1f, follow.currentPositionY, 4);
         Assert.Equal(
-            new[]
-            {
+            [
                 "CameraFollow : touch used, fingerId : 4, phase : Began",
                 "CameraFollow : deltaPositionX 0, deltaPositionY 0",
                 "CameraFollow : touch used, fingerId : 4, phase : Moved",
                 "CameraFollow : deltaPositionX 10, deltaPositionY 5",
                 "CameraFollow : touch release",
                 "CameraFollow : deltaPositionX 0, deltaPositionY 0",
-            },
+            ],
             cameras.rig.Messages().TakeLast(6));
     }
 
@@ -189,6 +188,6 @@ public class CameraFollowTests
         cameras.rig.Frame(i => i.AddTouch(TouchAt(0, 500f, 250f, TouchPhase.Began)));
         Assert.Null(cameras.manager.cameraFollow!.touchMove);
         Near.Equal(Vector3.Zero, cameras.cameraPosition);
-        Assert.DoesNotContain(cameras.rig.Messages(), m => m.StartsWith("CameraFollow : delta"));
+        Assert.DoesNotContain(cameras.rig.Messages(), m => m.StartsWith("CameraFollow : delta", StringComparison.Ordinal));
     }
 }

@@ -70,7 +70,7 @@ public class OptionsFileTests
             $"{@case}: got {profile.soundVolume}, {profile.musicVolume}, {profile.control}, {profile.quality}");
         Assert.Equal(text is { Length: > 0 }, profile.exist());
         var lines = fixture.Log.LastLines(fixture.Log.Count);
-        Assert.Equal(outsideDomain, lines.Count(l => l.StartsWith($"WARNING: {fixture.OptionsPath}:1: field '")));
+        Assert.Equal(outsideDomain, lines.Count(l => l.StartsWith($"WARNING: {fixture.OptionsPath}:1: field '", StringComparison.Ordinal)));
         Assert.Equal(unreadable ? 1 : 0, fixture.Log.ErrorCount);
         Assert.Equal(unreadable, File.Exists(fixture.OptionsPath + ".corrupt"));
         if (text != null) Assert.Equal(Encoding.UTF8.GetBytes(text), File.ReadAllBytes(fixture.OptionsPath));
@@ -152,7 +152,7 @@ public class OptionsFileTests
         finally { File.SetUnixFileMode(fixture.Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
 
         Assert.Equal("garbage", File.ReadAllText(fixture.OptionsPath));
-        Assert.Contains(fixture.Log.LastLines(2), l => l.StartsWith($"ERROR: Options file {fixture.OptionsPath} cannot be read; the options keep their values; its content could not be kept aside, so no save writes over it: "));
+        Assert.Contains(fixture.Log.LastLines(2), l => l.StartsWith($"ERROR: Options file {fixture.OptionsPath} cannot be read; the options keep their values; its content could not be kept aside, so no save writes over it: ", StringComparison.Ordinal));
         Assert.Equal($"ERROR: Options file {fixture.OptionsPath} is not written over: its content could not be kept aside", fixture.Log.LastLines(1)[0]);
     }
 

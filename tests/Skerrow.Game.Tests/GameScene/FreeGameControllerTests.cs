@@ -192,7 +192,7 @@ public class FreeGameControllerTests
         Assert.InRange(lowest, FloorWatch.DefaultHeight - 10f, -100f);
         Near.Equal(map.SpawnPointOf(map.depart), map.player.transform.position, 1e-3f);
         Assert.Equal(Vector3.Zero, body.velocity);
-        Assert.Contains(map.rig.runtime.log.Entries(), e => e.Line.StartsWith("'PLAYER' fell below the floor at -500 m and was put back"));
+        Assert.Contains(map.rig.runtime.log.Entries(), e => e.Line.StartsWith("'PLAYER' fell below the floor at -500 m and was put back", StringComparison.Ordinal));
         Assert.Equal(Wordings.BACK_TO_START, Toasts.Of(map.rig.runtime).message);
     }
 

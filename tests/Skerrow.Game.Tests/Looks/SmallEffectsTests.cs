@@ -84,6 +84,6 @@ public class SmallEffectsTests
         rig.Frame();
         rig.Frame(input => input.SetKey(KeyCode.Space, true));
         rig.Frame();
-        Assert.Equal(new[] { "Test fire", "space key was pressed" }, rig.Messages());
+        Assert.Equal(["Test fire", "space key was pressed"], rig.Messages());
     }
 }

@@ -129,7 +129,7 @@ public class CoastMapTests
     {
         using var map = new MapProbe(scene);
         var player = map.Find(FreeGameController.PlayerName);
-        Assert.Equal(4, map.All<Drive>().Count(d => d.sceneObject.name.StartsWith(FreeGameController.AiNamePrefix)));
+        Assert.Equal(4, map.All<Drive>().Count(d => d.sceneObject.name.StartsWith(FreeGameController.AiNamePrefix, StringComparison.Ordinal)));
         player.GetComponent<ControlManage>()!.setControl(Control.KEYBOARD);
         var start = player.transform.position;
 
@@ -139,7 +139,7 @@ public class CoastMapTests
         input.SetKey(KeyCode.UpArrow, true);
         float travelled = 0f;
         var last = start;
-        var rivals = map.All<Drive>().Where(d => d.sceneObject.name.StartsWith(FreeGameController.AiNamePrefix)).Select(d => d.transform).ToArray();
+        var rivals = map.All<Drive>().Where(d => d.sceneObject.name.StartsWith(FreeGameController.AiNamePrefix, StringComparison.Ordinal)).Select(d => d.transform).ToArray();
         var rivalWay = new float[rivals.Length];
         var rivalLast = rivals.Select(r => r.position).ToArray();
         for (int leg = 0; leg < 12; leg++)

@@ -101,7 +101,7 @@ public class SeaMapSceneTests
         {
             var light = map.Find(name).transform.position;
             Assert.True(EnginePhysics.Linecast(light + new Vector3(0f, 0.5f, 0f), light - new Vector3(0f, 2f, 0f), out var under), $"the {name} stands on nothing");
-            Assert.True(under.collider.sceneObject.name.EndsWith("mole"), $"the {name} stands on {under.collider.sceneObject.name}");
+            Assert.True(under.collider.sceneObject.name.EndsWith("mole", StringComparison.Ordinal), $"the {name} stands on {under.collider.sceneObject.name}");
         }
     }
 }

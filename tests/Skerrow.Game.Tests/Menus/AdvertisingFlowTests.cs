@@ -108,7 +108,7 @@ public sealed class AdvertisingFlowTests : IDisposable
 
         var messages = rig.Messages();
         Assert.Equal(["TestAds Loaded Ad Unit video", "Advertisement Show", "TestAds Show Start video", "TestAds Show Click video", "TestAds Show Complete video"],
-            messages.Where(m => m.StartsWith("TestAds Loaded") || m.StartsWith("TestAds Show") || m == "Advertisement Show"));
+            messages.Where(m => m.StartsWith("TestAds Loaded", StringComparison.Ordinal) || m.StartsWith("TestAds Show", StringComparison.Ordinal) || m == "Advertisement Show"));
         Assert.True(menu.loadingMenu.activeSelf);
         Assert.Contains("\"START_GAME\"", Assert.Single(rig.AnalyticsLines()));
     }

@@ -320,7 +320,9 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     /// <summary>The controls whose check mark the CONTROLS panel shows.</summary>
-    private string[] Lit() => new[] { "Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard" }
+    private static readonly string[] Controls = ["Joysticks", "Wheel", "Buttons", "Gamepad", "Keyboard"];
+
+    private string[] Lit() => Controls
         .Where(n => At("Canvas/ControlsMenu/Box/" + n + "/Check").activeSelf).ToArray();
 
     /// <summary>The drawings wearing the selected look (their outline is the look's white one of its width).</summary>
@@ -435,7 +437,7 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(960f, after.centerX, 1);
     }
 
-    private string SelectedLabel() => EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text;
+    private static string SelectedLabel() => EventSystem.current.currentSelected!.GetComponentInChildren<Text>()!.text;
 
     [Fact]
     public void Going_back_selects_the_widget_that_opened_the_panel_and_going_in_again_starts_at_the_first()

@@ -14,14 +14,14 @@ public sealed class PanelNavigationTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private SceneObject Child(SceneObject parent, string name)
+    private static SceneObject Child(SceneObject parent, string name)
     {
         var child = new SceneObject(name);
         child.transform.SetParent(parent.transform, worldPositionStays: false);
         return child;
     }
 
-    private Button NewButton(SceneObject parent, string name, float y)
+    private static Button NewButton(SceneObject parent, string name, float y)
     {
         var button = Child(parent, name);
         button.AddComponent<RectTransform>().anchoredPosition = new System.Numerics.Vector2(0, y);

@@ -15,7 +15,7 @@ public sealed class ShowroomFramingTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private Transform Canvas() => SceneObject.Find("Canvas")!.transform;
+    private static Transform Canvas() => SceneObject.Find("Canvas")!.transform;
 
     private void LoadMenu()
     {
@@ -32,11 +32,12 @@ public sealed class ShowroomFramingTests : IDisposable
     }
 
     /// <summary>The screen between the name above, the arrows at the sides and the buttons below (GUI pixels).</summary>
-    private Rect Free()
+    private static Rect Free()
     {
         var panel = Canvas().Find("BoatsMenu")!;
         Rect Of(string name) => panel.Find(name)!.sceneObject.GetComponent<RectTransform>()!.screenRect;
-        float bottom = new[] { "Color", "Start buttons", "Back" }.Min(n => Of(n).yMin);
+        string[] below = ["Color", "Start buttons", "Back"];
+        float bottom = below.Min(n => Of(n).yMin);
         return new Rect(Of("Previous").xMax, Of("Name").yMax, Of("Next").xMin - Of("Previous").xMax, bottom - Of("Name").yMax);
     }
 

@@ -94,10 +94,10 @@ public sealed class ShowroomTests : IDisposable
         Assert.Equal((12, 0, "Minisub"), (boats.indexVehicule, boats.indexColor, label.text));
         boats.nextVehicule();
         Assert.Equal((0, 0, "Yacht"), (boats.indexVehicule, boats.indexColor, label.text));
-        Assert.Single(Roots(), o => o.name.EndsWith(Template.CopySuffix));
+        Assert.Single(Roots(), o => o.name.EndsWith(Template.CopySuffix, StringComparison.Ordinal));
     }
 
-    private IEnumerable<SceneObject> Roots()
+    private List<SceneObject> Roots()
     {
         var roots = new List<SceneObject>();
         rig.runtime.activeScene.GetRootObjects(roots);

@@ -39,7 +39,7 @@ public sealed class StartUpTests : IDisposable
         new SceneObject("Holder").AddComponent<InstanciateMenu>();
         new SceneObject("Other holder").AddComponent<InstanciateMenu>();
 
-        var made = Roots().Where(o => o.name.StartsWith(InstanciateMenu.DATA_MANAGER)).ToArray();
+        var made = Roots().Where(o => o.name.StartsWith(InstanciateMenu.DATA_MANAGER, StringComparison.Ordinal)).ToArray();
         Assert.Equal(InstanciateMenu.DATA_MANAGER, Assert.Single(made).name);
     }
 
@@ -49,7 +49,7 @@ public sealed class StartUpTests : IDisposable
         var present = new SceneObject(InstanciateMenu.DATA_MANAGER);
         new SceneObject("Holder").AddComponent<InstanciateMenu>();
 
-        Assert.Same(present, Assert.Single(Roots(), o => o.name.StartsWith(InstanciateMenu.DATA_MANAGER)));
+        Assert.Same(present, Assert.Single(Roots(), o => o.name.StartsWith(InstanciateMenu.DATA_MANAGER, StringComparison.Ordinal)));
     }
 
     private sealed class StandInBridge(Func<string, object> staticField, int modeType) : IAndroidBridge
@@ -77,8 +77,8 @@ public sealed class StartUpTests : IDisposable
         { "no bridge (the desktop)", null, false },
         { "television mode", new StandInBridge(Field, 4), true },
         { "phone mode", new StandInBridge(Field, 1), false },
-        { "a missing field", new StandInBridge(n => n.EndsWith("TELEVISION") ? throw new MissingFieldException(n) : Field(n), 4), false },
-        { "a mode that is not a number", new StandInBridge(n => n.EndsWith("TELEVISION") ? "four" : Field(n), 4), false },
+        { "a missing field", new StandInBridge(n => n.EndsWith("TELEVISION", StringComparison.Ordinal) ? throw new MissingFieldException(n) : Field(n), 4), false },
+        { "a mode that is not a number", new StandInBridge(n => n.EndsWith("TELEVISION", StringComparison.Ordinal) ? "four" : Field(n), 4), false },
     };
 
     [Theory]

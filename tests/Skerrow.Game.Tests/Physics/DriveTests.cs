@@ -210,7 +210,7 @@ public class DriveTests
             scene.Steps(1);
             submitted.Add(boat.lastStep.submitted);
         }
-        Assert.Equal(new[] { true, false, false, false }, submitted);
+        Assert.Equal([true, false, false, false], submitted);
 
         float before = boat.rigidbody!.velocity.Y;
         scene.Steps(1);

@@ -129,6 +129,6 @@ public class ImpactTests
     {
         var scene = runtime.activeScene;
         for (int i = 0; i < scene.rootCount; i++)
-            if (scene.GetRoot(i).name.StartsWith(EffectNameStart) && scene.GetRoot(i).activeSelf) into.Add(scene.GetRoot(i));
+            if (scene.GetRoot(i).name.StartsWith(EffectNameStart, StringComparison.Ordinal) && scene.GetRoot(i).activeSelf) into.Add(scene.GetRoot(i));
     }
 }

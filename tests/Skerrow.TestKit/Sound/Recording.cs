@@ -10,7 +10,7 @@ public sealed class Recording
 {
     public Recording(int sampleRate, float[][] channels)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels.Length == 0 || channels.Any(c => c.Length != channels[0].Length)) throw new ArgumentException("Channels of one length.", nameof(channels));
         this.sampleRate = sampleRate;
         this.channels = channels;

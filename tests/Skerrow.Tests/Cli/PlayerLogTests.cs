@@ -36,15 +36,15 @@ public sealed class PlayerLogTests : IDisposable
         Assert.NotEmpty(logged);
         Assert.All(logged, line => Assert.Contains(line, PlayerLog()));
         Assert.All(stdout.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries),
-            line => Assert.True(line.StartsWith("WARNING: ") || line.StartsWith("ERROR: "), line));
-        Assert.Contains(logged, line => !line.StartsWith("WARNING: ") && !line.StartsWith("ERROR: "));
+            line => Assert.True(line.StartsWith("WARNING: ", StringComparison.Ordinal) || line.StartsWith("ERROR: ", StringComparison.Ordinal), line));
+        Assert.Contains(logged, line => !line.StartsWith("WARNING: ", StringComparison.Ordinal) && !line.StartsWith("ERROR: ", StringComparison.Ordinal));
     }
 
     [Fact]
     public void With_verbose_the_console_shows_the_ordinary_lines_too()
     {
         Assert.Equal(0, Launcher.Run(["--headless", "--scene", "Basin", "--seconds", "0.1", "--verbose", "--data-dir", data.path], stdout, stderr));
-        Assert.Contains(stdout.ToString().Split(Environment.NewLine), line => line.Length > 0 && !line.StartsWith("WARNING: ") && !line.StartsWith("ERROR: "));
+        Assert.Contains(stdout.ToString().Split(Environment.NewLine), line => line.Length > 0 && !line.StartsWith("WARNING: ", StringComparison.Ordinal) && !line.StartsWith("ERROR: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -55,12 +55,12 @@ public sealed class PlayerLogTests : IDisposable
 
         Assert.Equal(Launcher.ExitCrashed, exit);
         var lines = PlayerLog();
-        int crash = Array.FindIndex(lines, l => l.StartsWith("ERROR: " + CrashReport.Line));
+        int crash = Array.FindIndex(lines, l => l.StartsWith("ERROR: " + CrashReport.Line, StringComparison.Ordinal));
         Assert.True(crash >= 0, string.Join("\n", lines));
         Assert.Contains("the window broke", lines[crash]);
         Assert.Contains(lines[(crash + 1)..], l => l.Contains(nameof(A_crash_leaves_every_earlier_line_and_the_stack_trace_in_player_log_and_one_error_line_on_the_console)));
         var console = stdout.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(lines[crash], Assert.Single(console, l => l.StartsWith("ERROR: ")));
+        Assert.Equal(lines[crash], Assert.Single(console, l => l.StartsWith("ERROR: ", StringComparison.Ordinal)));
         Assert.DoesNotContain(" at Skerrow.", stdout.ToString() + stderr);
     }
 }

@@ -72,7 +72,7 @@ public sealed class QuickPlayTests : IDisposable
     /// <summary>The parts of the four AI boats, which tell which boats were drawn.</summary>
     private string[] AiBoats(params string[] options)
     {
-        return Run(options).paths.Where(p => p.StartsWith("IA_") && p.Contains('/')).ToArray();
+        return Run(options).paths.Where(p => p.StartsWith("IA_", StringComparison.Ordinal) && p.Contains('/')).ToArray();
     }
 
     [Fact]

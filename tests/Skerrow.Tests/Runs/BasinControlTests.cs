@@ -41,7 +41,7 @@ public sealed class BasinControlTests : IDisposable
         Assert.True(exitCode == 0, stderr);
         var boat = DumpFile.Read(dumpPath).Object("Boat");
         var types = DumpFile.ComponentTypes(boat);
-        Assert.Equal(controllers, types.Where(t => t.StartsWith("Control") && t is not ("ControlManage" or "ControlPower")));
+        Assert.Equal(controllers, types.Where(t => t.StartsWith("Control", StringComparison.Ordinal) && t is not ("ControlManage" or "ControlPower")));
         var drive = DumpFile.Fields(boat, "Drive");
         Assert.Equal(torque, drive.GetProperty("inputTorque").GetSingle(), 3);
         Assert.Equal(steer, drive.GetProperty("inputSteer").GetSingle(), 3);

@@ -32,7 +32,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(dataDir, name)), name));
         var log = File.ReadAllLines(Path.Combine(dataDir, "player.log"));
         Assert.Contains(log, l => l == $"Removed 2 temporary files that interrupted writes left in {dataDir}");
-        int settingsLine = Array.FindIndex(log, l => l.StartsWith($"ERROR: Cannot read settings file {Path.Combine(dataDir, "settings.json")}: it is a folder"));
+        int settingsLine = Array.FindIndex(log, l => l.StartsWith($"ERROR: Cannot read settings file {Path.Combine(dataDir, "settings.json")}: it is a folder", StringComparison.Ordinal));
         Assert.InRange(settingsLine, 0, 5);
     }
 

@@ -93,7 +93,7 @@ public sealed class PathologicalSceneTests : IClassFixture<PathologicalSceneTest
     [MemberData(nameof(Files))]
     public void A_file_whose_cost_would_multiply_is_one_line_and_exit_1_within_its_time_and_memory(string file, string problem)
     {
-        string text = file.StartsWith("made: ") ? Made(file) : File.ReadAllText(Path.Combine(Corpus, file));
+        string text = file.StartsWith("made: ", StringComparison.Ordinal) ? Made(file) : File.ReadAllText(Path.Combine(Corpus, file));
 
         var (exitCode, stdout, stderr) = Run(text, "2", out string path);
 

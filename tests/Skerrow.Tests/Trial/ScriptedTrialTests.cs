@@ -140,6 +140,6 @@ public sealed class ScriptedTrialTests : IDisposable
         var parameters = finish.GetProperty("parameters");
         Assert.Equal(("Course4", "Yacht", time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)),
             (parameters.GetProperty("circuit").GetString(), parameters.GetProperty("vehicule").GetString(), parameters.GetProperty("time").GetString()));
-        Assert.DoesNotContain(json.RootElement.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString()!.StartsWith("IA_"));
+        Assert.DoesNotContain(json.RootElement.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString()!.StartsWith("IA_", StringComparison.Ordinal));
     }
 }

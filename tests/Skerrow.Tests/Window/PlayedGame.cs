@@ -22,13 +22,13 @@ internal sealed class PlayedGame : IHost
 
     public readonly FakeDevices devices;
     public GameRuntime runtime { get; private set; } = null!;
-    public int height => desktop.gameWindow.height;
+    public int height => GameWindow.height;
 
     private PlayedGame(DesktopHost desktop, Action<PlayedGame> play)
     {
         this.desktop = desktop;
         this.play = play;
-        devices = new FakeDevices(() => desktop.gameWindow.position);
+        devices = new FakeDevices(() => GameWindow.position);
     }
 
     /// <summary>Runs the game with <paramref name="args"/> on a data folder of its own, <paramref name="play"/> playing it.</summary>

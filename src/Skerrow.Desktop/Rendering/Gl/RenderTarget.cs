@@ -3,9 +3,8 @@ using Raylib_cs;
 namespace Skerrow.Desktop.Rendering.Gl;
 
 /// <summary>
-/// An offscreen framebuffer whose depth is a texture, with or without a colour texture. A target with
-/// colour also has a second framebuffer on the same colour texture without the depth, for passes that
-/// read the depth texture while they draw (reading an attached texture would be a feedback loop).
+/// An offscreen framebuffer whose depth is a texture, with or without a colour texture. A pass may read the
+/// depth texture while it draws into the target only with depth writes off (the water does).
 /// </summary>
 internal sealed unsafe class RenderTarget : IDisposable
 {
@@ -28,13 +27,6 @@ internal sealed unsafe class RenderTarget : IDisposable
         Rlgl.TextureParameters(depthTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(framebuffer);
-        if (withColor)
-        {
-            colorOnlyFramebuffer = Rlgl.LoadFramebuffer();
-            Rlgl.EnableFramebuffer(colorOnlyFramebuffer);
-            Rlgl.FramebufferAttach(colorOnlyFramebuffer, colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            complete &= Rlgl.FramebufferComplete(colorOnlyFramebuffer);
-        }
         Rlgl.DisableFramebuffer();
         if (!complete)
         {
@@ -48,8 +40,6 @@ internal sealed unsafe class RenderTarget : IDisposable
     public uint framebuffer { get; private set; }
     public uint colorTexture { get; private set; }
     public uint depthTexture { get; private set; }
-    /// <summary>The colour texture alone (0 for a depth-only target).</summary>
-    public uint colorOnlyFramebuffer { get; private set; }
 
     /// <summary>The raylib view, so raylib's texture mode and 2D drawing can use it.</summary>
     public RenderTexture2D raylibTarget => new()
@@ -72,12 +62,10 @@ internal sealed unsafe class RenderTarget : IDisposable
     public void Dispose()
     {
         if (framebuffer == 0) return;
-        if (colorOnlyFramebuffer != 0) Rlgl.UnloadFramebuffer(colorOnlyFramebuffer);
         Rlgl.UnloadFramebuffer(framebuffer);
         if (colorTexture != 0) Rlgl.UnloadTexture(colorTexture);
         // rlUnloadFramebuffer frees attached depth textures itself; the id is dropped either way.
         framebuffer = 0;
-        colorOnlyFramebuffer = 0;
         colorTexture = 0;
         depthTexture = 0;
     }

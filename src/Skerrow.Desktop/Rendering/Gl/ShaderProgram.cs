@@ -44,56 +44,57 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public void Use() => Rlgl.EnableShader(id);
 
-    public void Set(int location, float value)
+    // The uniform setters act on the program in use (see Use), as GL's uniforms do.
+    public static void Set(int location, float value)
     {
         if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
     }
 
-    public void Set(int location, int value)
+    public static void Set(int location, int value)
     {
         if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
     }
 
-    public void Set(int location, Vector2 value)
+    public static void Set(int location, Vector2 value)
     {
         if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec2, 1);
     }
 
-    public void Set(int location, Vector3 value)
+    public static void Set(int location, Vector3 value)
     {
         if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
     }
 
-    public void Set(int location, Vector4 value)
+    public static void Set(int location, Vector4 value)
     {
         if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    public void Set(int location, ReadOnlySpan<Vector2> values)
+    public static void Set(int location, ReadOnlySpan<Vector2> values)
     {
         if (location < 0 || values.IsEmpty) return;
         fixed (Vector2* p = values) Rlgl.SetUniform(location, p, (int)ShaderUniformDataType.Vec2, values.Length);
     }
 
-    public void Set(int location, ReadOnlySpan<Vector3> values)
+    public static void Set(int location, ReadOnlySpan<Vector3> values)
     {
         if (location < 0 || values.IsEmpty) return;
         fixed (Vector3* p = values) Rlgl.SetUniform(location, p, (int)ShaderUniformDataType.Vec3, values.Length);
     }
 
-    public void Set(int location, ReadOnlySpan<Vector4> values)
+    public static void Set(int location, ReadOnlySpan<Vector4> values)
     {
         if (location < 0 || values.IsEmpty) return;
         fixed (Vector4* p = values) Rlgl.SetUniform(location, p, (int)ShaderUniformDataType.Vec4, values.Length);
     }
 
-    public void Set(int location, Matrix4x4 rowVectorMatrix)
+    public static void Set(int location, Matrix4x4 rowVectorMatrix)
     {
         if (location >= 0) Rlgl.SetUniformMatrix(location, Matrix4x4.Transpose(rowVectorMatrix));
     }
 
     /// <summary>Binds a texture to a unit and points the sampler uniform at it.</summary>
-    public void SetTexture(int location, int unit, uint textureId)
+    public static void SetTexture(int location, int unit, uint textureId)
     {
         if (location < 0) return;
         Rlgl.ActiveTextureSlot(unit);

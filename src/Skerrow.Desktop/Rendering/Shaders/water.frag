@@ -38,9 +38,8 @@ float power60(float x)
 
 void main()
 {
-    // The depth test by hand: the scene's depth is read here, so it is not attached to the target.
+    // The depth of what lies under this pixel (the driver's depth test has kept only water in front of it).
     float sceneDepth = texelFetch(u_sceneDepth, ivec2(gl_FragCoord.xy), 0).r;
-    if (gl_FragCoord.z > sceneDepth) discard;
 
     // Waves under a couple of dozen pixels long would alias into bands, the more so where the fresnel term
     // is steep at a glancing view: the pixel's footprint fades them, and far off the surface settles into a
