@@ -9,6 +9,7 @@ using Skerrow.Desktop.Rendering;
 using Skerrow.Desktop.Rendering.Gl;
 using Skerrow.Desktop.Text;
 using Skerrow.Engine;
+using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Desktop.Window;
@@ -41,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DebugView debugView;
     private readonly FrameTimings timings = new();
     private readonly FramePacer pacer;
+    private readonly DesktopDisplay display;
     private readonly Stopwatch clock = new();
     private GameRuntime? attached;
     private InputFeeds? feeds;
@@ -55,6 +57,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.window = window;
         pacer = new FramePacer(fpsCap);
+        display = new DesktopDisplay(window, pacer);
         scene = new SceneRenderer(cache);
         widgets = new WidgetRenderer(cache, fonts);
         gui = new GuiRenderer(cache, fonts);
@@ -104,6 +107,7 @@ public sealed class DesktopHost : IDisposable
         attached = runtime;
         shownSinceAttach = false;
         feeds = new InputFeeds(devices, script);
+        PlatformServices.Of(runtime).display = display;
         runtime.inputFeed = feeds;
         runtime.screenWidth = GameWindow.width;
         runtime.screenHeight = GameWindow.height;
@@ -222,10 +226,21 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleHostKeys(GameRuntime runtime)
     {
-        if (HostKeys.fullscreenPressed) GameWindow.ToggleFullscreen();
+        if (HostKeys.fullscreenPressed) ToggleFullscreen(runtime);
         if (HostKeys.debugViewPressed) debugView.visible = !debugView.visible;
         if (HostKeys.screenshotPressed) SaveNumberedScreenshot(runtime);
     }
+
+    /// <summary>F11: the window to borderless over the monitor, or back to the window; the choice is the player's window mode.</summary>
+    private void ToggleFullscreen(GameRuntime runtime)
+    {
+        var mode = GameWindow.windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        window.SetWindowMode(mode);
+        DisplayOptions.Of(runtime.context).chooseWindowMode(mode);
+    }
+
+    /// <summary>The window's display, which a runtime attached finds among its platform services.</summary>
+    public IDisplay windowDisplay => display;
 
     private void SaveNumberedScreenshot(GameRuntime runtime)
     {

@@ -12,7 +12,7 @@ namespace Skerrow.Desktop.Window;
 internal sealed class FramePacer
 {
     private static readonly TimeSpan spinBefore = TimeSpan.FromMilliseconds(0.5);
-    private readonly long interval;
+    private long interval;
     private readonly Func<long> clock;
     private readonly Action<TimeSpan> sleep;
     private readonly Action yield;
@@ -26,13 +26,21 @@ internal sealed class FramePacer
     internal FramePacer(int framesPerSecond, Func<long> clock, Action<TimeSpan> sleep, Action yield)
     {
         this.framesPerSecond = framesPerSecond;
-        interval = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
         this.clock = clock;
         this.sleep = sleep;
         this.yield = yield;
     }
 
-    public int framesPerSecond { get; }
+    /// <summary>The cap; a change holds from the next frame.</summary>
+    public int framesPerSecond
+    {
+        get;
+        set
+        {
+            field = Math.Max(0, value);
+            interval = field > 0 ? Stopwatch.Frequency / field : 0;
+        }
+    }
 
     public void WaitForNextFrame()
     {

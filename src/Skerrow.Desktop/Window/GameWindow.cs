@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skerrow.Engine.Services;
 
 namespace Skerrow.Desktop.Window;
 
@@ -20,7 +21,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Where the window's top-left corner is on the screen, in pixels.</summary>
     public static System.Numerics.Vector2 position => Raylib.GetWindowPosition();
     public static bool closeRequested => Raylib.WindowShouldClose();
-    public static bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    public static bool isFullscreen => windowMode != WindowMode.Windowed;
 
     /// <summary>Opens the window, or returns null with the reason when there is no display, no OpenGL 3.3 on it, or creation fails.</summary>
     public static GameWindow? TryOpen(WindowSettings settings, out string? failure)
@@ -57,8 +58,36 @@ public sealed class GameWindow : IDisposable
         return open;
     }
 
-    /// <summary>Borderless fullscreen on the current monitor, or back to the window.</summary>
-    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public static WindowMode windowMode =>
+        Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen
+        : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
+        : WindowMode.Windowed;
+
+    /// <summary>The window's size before it last left the windowed mode, which going back restores.</summary>
+    private (int width, int height) windowedSize;
+
+    /// <summary>
+    /// Windowed at the size it had, fullscreen at the monitor's own size, or borderless over the monitor; the mode it
+    /// is in is left first.
+    /// </summary>
+    public void SetWindowMode(WindowMode mode)
+    {
+        // A panel closing with the game may still ask, once the window has gone.
+        if (disposed) return;
+        var current = windowMode;
+        if (mode == current) return;
+        if (current == WindowMode.Windowed) windowedSize = (width, height);
+        if (current == WindowMode.Fullscreen) Raylib.ToggleFullscreen();
+        if (current == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        if (mode == WindowMode.Fullscreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else if (mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        else if (windowedSize.width > 0) Resize(windowedSize.width, windowedSize.height);
+    }
 
     public static void Resize(int newWidth, int newHeight) => Raylib.SetWindowSize(Math.Max(1, newWidth), Math.Max(1, newHeight));
 

@@ -56,18 +56,18 @@ internal sealed class LayerCensus
         return admittedFew ? admitted : null;
     }
 
+    /// <summary>Counts before it copies: a mask that takes in the ground's thousands of triangles copies none of them.</summary>
     private void Admit(int mask)
     {
         admittedMask = mask;
         admitted.Clear();
-        admittedFew = true;
-        for (int layer = 0; layer < Layers && admittedFew; layer++)
-        {
-            if ((mask & (1 << layer)) == 0) continue;
-            admitted.AddRange(byLayer[layer]);
-            admittedFew = admitted.Count <= fewShapesValue;
-        }
-        if (!admittedFew) admitted.Clear();
+        int count = 0;
+        for (int layer = 0; layer < Layers; layer++)
+            if ((mask & (1 << layer)) != 0) count += byLayer[layer].Count;
+        admittedFew = count <= fewShapesValue;
+        if (!admittedFew) return;
+        for (int layer = 0; layer < Layers; layer++)
+            if ((mask & (1 << layer)) != 0) admitted.AddRange(byLayer[layer]);
     }
 
     private void Take()

@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IDisposable
         queries = new PhysicsQueries(world, bodies, census);
         floor = new FloorWatch(runtime);
         targets = new ReportTargets(runtime);
+        world.DynamicTree.Filter = StaticPairFilter.Filter;
         world.NarrowPhaseFilter = new ContactFilter(triggers);
         containment = new TriggerContainment(triggers);
         world.BroadPhaseFilter = containment;

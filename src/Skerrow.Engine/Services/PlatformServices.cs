@@ -28,6 +28,9 @@ public sealed class PlatformServices
     public IAnalyticsService analytics { get; set; } = new AnalyticsOff();
     public IUrlHandler urls { get; set; } = new NoUrlHandler();
 
+    /// <summary>The window's display; null without a window.</summary>
+    public IDisplay? display { get; set; }
+
     /// <summary>The bridge to the Android framework; null where there is none (every desktop).</summary>
     public IAndroidBridge? androidBridge { get; set; }
 

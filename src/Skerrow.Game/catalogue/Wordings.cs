@@ -11,6 +11,13 @@ public static class Wordings
     public const string CONTROLS = "CONTROLS";
     public const string KEYS = "KEYS";
     public const string CAMERA = "CAMERA";
+    public const string DISPLAY = "DISPLAY";
+    /// <summary>Ends with a blank, ready for the mode.</summary>
+    public const string WINDOW_MODE = "WINDOW: ";
+    /// <summary>Ends with a blank, ready for the cap.</summary>
+    public const string FRAME_CAP = "FRAME CAP: ";
+    /// <summary>Ends with a blank, ready for the seconds left.</summary>
+    public const string KEEP_WINDOW = "KEEP THIS WINDOW? ";
     /// <summary>Ends with a blank, ready for the value.</summary>
     public const string FOLLOW_DISTANCE = "Follow camera distance (m): ";
     /// <summary>Ends with a blank, ready for the value: tenths of a second.</summary>

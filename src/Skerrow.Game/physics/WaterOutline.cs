@@ -55,18 +55,29 @@ public sealed class WaterOutline : Component
         return x >= 0 && z >= 0 && x < wet.GetLength(0) && z < wet.GetLength(1) && wet[x, z];
     }
 
-    /// <summary>Cell (x, z) is wet when the ground under one of its corners lies below the top, give or take the margin.</summary>
+    /// <summary>
+    /// Cell (x, z) is wet when the ground under one of its corners lies below the top, give or take the margin. The
+    /// corners' heights (the dear part, tens of thousands of them on a large map) are asked row by row in parallel:
+    /// a generated ground's heights are a pure function of the point.
+    /// </summary>
     private bool[,] WetCells(IHeightField heights, int cellsX, int cellsZ)
     {
         var groundFrame = ground!.transform;
+        var corners = new Vector3[cellsX + 1, cellsZ + 1];
+        for (int z = 0; z <= cellsZ; z++)
+            for (int x = 0; x <= cellsX; x++)
+                corners[x, z] = groundFrame.InverseTransformPoint(corner + new Vector3(x * cellSize, 0f, z * cellSize));
+        var groundHeights = new float[cellsX + 1, cellsZ + 1];
+        Parallel.For(0, cellsZ + 1, z =>
+        {
+            for (int x = 0; x <= cellsX; x++) groundHeights[x, z] = heights.HeightAt(corners[x, z].X, corners[x, z].Z);
+        });
         var below = new bool[cellsX + 1, cellsZ + 1];
         for (int z = 0; z <= cellsZ; z++)
             for (int x = 0; x <= cellsX; x++)
             {
-                var point = corner + new Vector3(x * cellSize, 0f, z * cellSize);
-                var local = groundFrame.InverseTransformPoint(point);
-                var surface = groundFrame.TransformPoint(local with { Y = heights.HeightAt(local.X, local.Z) });
-                below[x, z] = surface.Y < point.Y + shoreMargin;
+                var surface = groundFrame.TransformPoint(corners[x, z] with { Y = groundHeights[x, z] });
+                below[x, z] = surface.Y < corner.Y + shoreMargin;
             }
         var cells = new bool[cellsX, cellsZ];
         for (int z = 0; z < cellsZ; z++)

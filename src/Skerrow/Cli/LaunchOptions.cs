@@ -39,6 +39,8 @@ internal sealed record LaunchOptions
     public int? fpsCap { get; init; }
     public int width { get; init; } = 1280;
     public int height { get; init; } = 720;
+    /// <summary>Whether <c>--width</c> or <c>--height</c> was given: the run is windowed at that size, whatever window mode the player keeps.</summary>
+    public bool sizeGiven { get; init; }
 
     public string sceneToOpen => map ?? scene ?? FirstScene;
 }

@@ -29,8 +29,11 @@ internal sealed class WindowHost : IHost
     /// <summary>Opens the window at the asked size; throws <see cref="HostUnavailableException"/> when there is none to be had.</summary>
     public static WindowHost Open(LaunchOptions options, ApplicationContext context)
     {
-        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, context.settings) };
+        var chosen = DisplayOptions.Of(context);
+        var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, chosen) };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
+        // The player's window mode before the first frame; a size asked on the command line is a window of that size, for this run.
+        if (!options.sizeGiven) desktop.windowDisplay.SetWindowMode(chosen.windowMode);
         desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);
     }

@@ -77,7 +77,7 @@ public sealed class HostKeyTests
             seen.any = false;
             Press(host, runtime, FakeDevices.KeyLeftAlt, FakeDevices.KeyReturn);
             var result = (enterAlone, seen.any, GameWindow.isFullscreen);
-            GameWindow.ToggleFullscreen();
+            host.windowDisplay.SetWindowMode(Skerrow.Engine.Services.WindowMode.Windowed);
             for (int i = 0; i < 30 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
             return result;
         });

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Services;
 using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
@@ -44,26 +45,31 @@ public sealed class WindowSizeTests
         Assert.True(TestScene.IsNear(image[width / 2, height / 2], Color.red), "the marker at the centre is drawn");
     }
 
-    [WindowFact]
-    public void Fullscreen_fills_the_monitor_and_toggling_again_restores_the_window()
+    [WindowTheory]
+    [InlineData(WindowMode.Fullscreen)]
+    [InlineData(WindowMode.Borderless)]
+    public void Each_full_mode_fills_the_monitor_and_going_back_restores_the_window(WindowMode mode)
     {
         var (full, restored) = window.Run(host =>
         {
             using var runtime = WindowFixture.NewRuntime(host);
             TestScene.Camera(Vector3.Zero);
-            GameWindow.ToggleFullscreen();
+            // Through the display the runtime's platform services hold, as the DISPLAY panel does.
+            var display = PlatformServices.Of(runtime).display!;
+            display.SetWindowMode(mode);
             int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
             // The window manager answers over the X socket: give it frames, slowly on a busy machine.
             for (int i = 0; i < 600 && GameWindow.width != Raylib_cs.Raylib.GetMonitorWidth(monitor); i++) host.RunFrame(runtime);
             for (int i = 0; i < 10; i++) host.RunFrame(runtime);
-            var fullSize = (GameWindow.width, GameWindow.height, GameWindow.isFullscreen, runtime.screenWidth,
+            var fullSize = (GameWindow.width, GameWindow.height, GameWindow.isFullscreen, runtime.screenWidth, shown: display.windowMode,
                 monitorWidth: Raylib_cs.Raylib.GetMonitorWidth(monitor), monitorHeight: Raylib_cs.Raylib.GetMonitorHeight(monitor));
-            GameWindow.ToggleFullscreen();
+            display.SetWindowMode(WindowMode.Windowed);
             for (int i = 0; i < 600 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
             for (int i = 0; i < 10; i++) host.RunFrame(runtime);
             return (fullSize, (GameWindow.width, GameWindow.height, GameWindow.isFullscreen));
         });
         Assert.True(full.isFullscreen);
+        Assert.Equal(mode, full.shown);
         Assert.Equal((full.monitorWidth, full.monitorHeight), (full.width, full.height));
         Assert.NotEqual(WindowFixture.Width, full.width);
         Assert.Equal(full.width, full.screenWidth);

@@ -14,7 +14,7 @@ namespace Skerrow.Game.Tests.Menus;
 /// <summary>The shipped menu scene, loaded headless with a scripted advertising service, used as a player would.</summary>
 public sealed class MenuSceneTests : IDisposable
 {
-    private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "KeysMenu", "OptionsMenu", "CameraMenu", "LikeMenu", "LoadingMenu"];
+    private static readonly string[] Panels = ["MainMenu", "MapsMenu", "BoatsMenu", "ControlsMenu", "KeysMenu", "OptionsMenu", "DisplayMenu", "CameraMenu", "LikeMenu", "LoadingMenu"];
 
     private readonly MenuRig rig = new();
 
@@ -144,6 +144,71 @@ public sealed class MenuSceneTests : IDisposable
 
         Press(KeyCode.Escape);
         Assert.Equal(["ControlsMenu"], ActivePanels());
+    }
+
+    /// <summary>A window's display as the DISPLAY panel sees it: the mode it is put in and the cap it is given.</summary>
+    private sealed class StandInDisplay : IDisplay
+    {
+        public WindowMode windowMode { get; private set; }
+        public int refreshRate => 75;
+        public int frameCap { get; private set; } = 75;
+        public readonly List<WindowMode> modesSet = [];
+        public void SetWindowMode(WindowMode mode)
+        {
+            windowMode = mode;
+            modesSet.Add(mode);
+        }
+        public void SetFrameCap(int framesPerSecond) => frameCap = framesPerSecond;
+    }
+
+    private string Label(string path) => At(path + "/Label").GetComponent<Text>()!.text;
+
+    [Fact]
+    public void A_new_window_mode_goes_back_unless_kept_within_ten_seconds_and_the_frame_cap_holds_at_once()
+    {
+        var display = new StandInDisplay();
+        PlatformServices.Of(rig.runtime).display = display;
+        Load();
+        Click("OPTIONS");
+        Click("DISPLAY");
+        Assert.Equal(["DisplayMenu"], ActivePanels());
+        Assert.Equal(("WINDOW: WINDOWED", "FRAME CAP: DISPLAY (75)"), (Label("Canvas/DisplayMenu/Box/WindowMode"), Label("Canvas/DisplayMenu/Box/FrameCap")));
+
+        // Not kept: ten seconds on, the window is back as it was, and nothing is kept.
+        Click("WINDOW: WINDOWED");
+        Assert.Equal(WindowMode.Fullscreen, display.windowMode);
+        Assert.True(At("Canvas/DisplayMenu/Box/Keep").activeSelf);
+        Assert.Same(At("Canvas/DisplayMenu/Box/Keep"), EventSystem.current.currentSelected);
+        Assert.StartsWith(Wordings.KEEP_WINDOW, Label("Canvas/DisplayMenu/Box/Keep"));
+        double shownAt = rig.runtime.time.unscaledTime;
+        rig.frames.FramesUntil(() => display.windowMode == WindowMode.Windowed, limit: 2000);
+        double waited = rig.runtime.time.unscaledTime - shownAt;
+        Assert.False(At("Canvas/DisplayMenu/Box/Keep").activeSelf);
+        Assert.False(rig.Settings().HasKey(DisplayOptions.WindowModeKey));
+
+        // Kept: two presses go on to BORDERLESS, KEEP keeps it.
+        Click("WINDOW: WINDOWED");
+        Click("WINDOW: FULLSCREEN");
+        Assert.Equal(WindowMode.Borderless, display.windowMode);
+        Press(KeyCode.Return);
+        Assert.False(At("Canvas/DisplayMenu/Box/Keep").activeSelf);
+        Assert.Equal("BORDERLESS", rig.Settings().GetString(DisplayOptions.WindowModeKey));
+        rig.frames.Frames(700);
+        Assert.Equal(WindowMode.Borderless, display.windowMode);
+
+        // Left before it is kept: back at once.
+        Click("WINDOW: BORDERLESS");
+        Assert.Equal(WindowMode.Windowed, display.windowMode);
+        Press(KeyCode.Escape);
+        Assert.Equal(["OptionsMenu"], ActivePanels());
+        Assert.Equal(WindowMode.Borderless, display.windowMode);
+
+        Click("DISPLAY");
+        Click("FRAME CAP: DISPLAY (75)");
+        Assert.Equal((0, 0), (display.frameCap, rig.Settings().GetInt(DisplayOptions.FrameCapKey, -5)));
+        Click("FRAME CAP: NONE");
+        Assert.Equal((30, 30), (display.frameCap, rig.Settings().GetInt(DisplayOptions.FrameCapKey)));
+        Assert.InRange(waited, 9.8, 10.1);
     }
 
     [Fact]

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Skerrow.Engine.Storage;
+
+namespace Skerrow.Engine.Services;
+
+/// <summary>How the window sits on its monitor.</summary>
+public enum WindowMode { Windowed, Fullscreen, Borderless }
+
+/// <summary>
+/// The window's display, as a platform gives it: the window mode, the monitor's refresh rate and the frame cap.
+/// There is none without a window.
+/// </summary>
+public interface IDisplay
+{
+    WindowMode windowMode { get; }
+    /// <summary>The monitor's refresh rate in hertz.</summary>
+    int refreshRate { get; }
+    /// <summary>The most frames per second drawn; 0 for no cap.</summary>
+    int frameCap { get; }
+    void SetWindowMode(WindowMode mode);
+    void SetFrameCap(int framesPerSecond);
+}
+
+/// <summary>
+/// The display choices the player keeps in the settings: the window mode ("window_mode": "WINDOWED",
+/// "FULLSCREEN" or "BORDERLESS") and the frame cap ("fps_cap": 0 for none, or 15 to 1000; absent, the display's
+/// refresh rate). A choice the command line made for the run holds for it and is never written; a choice made
+/// here is. An entry outside its domain is one log line and the default holds; the entry stays until a choice.
+/// </summary>
+public sealed class DisplayOptions
+{
+    public const string WindowModeKey = "window_mode";
+    public const string FrameCapKey = "fps_cap";
+    public const int LowestCap = 15, HighestCap = 1000;
+    /// <summary>The frame caps offered, in order; <see cref="DisplayRate"/> the display's own, 0 none.</summary>
+    public static readonly int[] offeredCaps = { 30, 60, 120, 144, DisplayRate, 0 };
+    public const int DisplayRate = -1;
+
+    private readonly KeyValueSettings settings;
+
+    public DisplayOptions(KeyValueSettings settings) => this.settings = settings;
+
+    public static DisplayOptions Of(ApplicationContext context) => context.GetState(static c => new DisplayOptions(c.settings));
+
+    /// <summary>Read on first use, so a run whose command line decides never reads (nor logs) the entry.</summary>
+    public WindowMode windowMode
+    {
+        get => mode ??= ReadMode();
+        private set => mode = value;
+    }
+
+    /// <summary>The chosen cap: frames per second, 0 for none, or <see cref="DisplayRate"/>; read on first use.</summary>
+    public int frameCap
+    {
+        get => cap ??= ReadCap();
+        private set => cap = value;
+    }
+
+    private WindowMode? mode;
+    private int? cap;
+
+    public static string NameOf(WindowMode mode) => mode.ToString().ToUpperInvariant();
+
+    /// <summary>The mode chosen, kept in the settings.</summary>
+    public void chooseWindowMode(WindowMode mode)
+    {
+        windowMode = mode;
+        settings.SetString(WindowModeKey, NameOf(mode));
+    }
+
+    public void chooseFrameCap(int cap)
+    {
+        frameCap = cap;
+        if (cap == DisplayRate) settings.DeleteKey(FrameCapKey);
+        else settings.SetInt(FrameCapKey, cap);
+    }
+
+    /// <summary>The frames per second a cap means on <paramref name="display"/>.</summary>
+    public static int FramesPerSecond(int cap, IDisplay display) => cap == DisplayRate ? display.refreshRate : cap;
+
+    private WindowMode ReadMode()
+    {
+        const string absent = "\0";
+        string text = settings.GetString(WindowModeKey, absent);
+        if (text == absent) return WindowMode.Windowed;
+        foreach (var mode in Enum.GetValues<WindowMode>())
+            if (text == NameOf(mode)) return mode;
+        Debug.LogError($"{settings.Where(WindowModeKey)}: \"{WindowModeKey}\" must be WINDOWED, FULLSCREEN or BORDERLESS, not \"{ShownText.Of(text)}\"; the window opens WINDOWED");
+        return WindowMode.Windowed;
+    }
+
+    private int ReadCap()
+    {
+        const int absent = int.MinValue;
+        int value = settings.GetInt(FrameCapKey, absent);
+        if (value == absent) return DisplayRate;
+        if (value == 0 || value is >= LowestCap and <= HighestCap) return value;
+        Debug.LogError($"{settings.Where(FrameCapKey)}: \"{FrameCapKey}\" must be 0 (no cap) or a whole number of frames per second from {LowestCap} to {HighestCap}, not {value.ToString(CultureInfo.InvariantCulture)}; the display's refresh rate is used.");
+        return DisplayRate;
+    }
+}
