@@ -86,9 +86,11 @@ internal static class RoundedCorners
     });
 
     /// <summary>0 top-left, 1 top-right, 2 bottom-right, 3 bottom-left.</summary>
-    public static Texture2D Corner(int which) => Procedural.ProceduralCache.GetOrCreate(CornerNames[which], name => Quarter(which, name));
+    public static Texture2D Corner(int which) => Procedural.ProceduralCache.GetOrCreate(CornerNames[which], CornerMakers[which]);
 
     private static readonly string[] CornerNames = ["gui_corner_0", "gui_corner_1", "gui_corner_2", "gui_corner_3"];
+    // Made once, so a box drawn every frame allocates nothing.
+    private static readonly Func<string, Texture2D>[] CornerMakers = [n => Quarter(0, n), n => Quarter(1, n), n => Quarter(2, n), n => Quarter(3, n)];
 
     /// <summary>A quarter disc filling the texture, its centre at the corner that faces the box's inside; edges smoothed over a texel.</summary>
     private static Texture2D Quarter(int which, string name)
