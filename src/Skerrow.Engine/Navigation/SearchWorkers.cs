@@ -13,7 +13,7 @@ namespace Skerrow.Engine.Navigation;
 internal static class SearchWorkers
 {
     private const int Capacity = 256;
-    private static readonly ConcurrentQueue<PathRequest> queued = new();
+    private static readonly ConcurrentQueue<PathRequest> queued = Sized(Capacity);
     private static readonly SemaphoreSlim wake = new(0);
     private static int queuedCount;
     private static int sleeping;
@@ -30,6 +30,18 @@ internal static class SearchWorkers
         queued.Enqueue(request);
         // Paired with the sleeper's count-then-look in Run: either it sees this search or this sees it asleep.
         if (Volatile.Read(ref sleeping) > 0) wake.Release();
+    }
+
+    /// <summary>
+    /// An empty queue whose one segment already holds <paramref name="capacity"/>: a queue made empty starts small
+    /// and grows a segment (allocating) each time more searches wait than ever before, which on a busy machine may
+    /// be any frame.
+    /// </summary>
+    private static ConcurrentQueue<PathRequest> Sized(int capacity)
+    {
+        var queue = new ConcurrentQueue<PathRequest>(new PathRequest[capacity]);
+        while (queue.TryDequeue(out _)) { }
+        return queue;
     }
 
     private static void Start()
