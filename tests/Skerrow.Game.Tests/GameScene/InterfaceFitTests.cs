@@ -1,5 +1,7 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Services;
+using Skerrow.Game.Assets;
+using Skerrow.TestKit;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
@@ -38,7 +40,9 @@ public class InterfaceFitTests
     [MemberData(nameof(Windows))]
     public void Every_control_lies_inside_the_window_and_apart_from_the_others(int width, int height, string control, int scale)
     {
-        using var map = new MapRig();
+        // The scale is written to the settings: a data folder of the test's own.
+        using var folder = new TempDataFolder();
+        using var map = new MapRig(context: GameContent.NewContext(folder.path));
         DisplayOptions.Of(map.rig.runtime.context).chooseInterfaceScale(scale);
         map.profile.control = control;
         // The mini-submarine has the most side buttons: up and down.
