@@ -48,6 +48,20 @@ public sealed partial class FakeDevices : IDisposable
         Key(keysym, down: false);
     }
 
+    /// <summary>
+    /// A key tapped twice, the second tap <paramref name="apartMilliseconds"/> after the first by the display's clock
+    /// (taps closer than a few milliseconds read as the display's own key repeat), both sent before this returns.
+    /// </summary>
+    public void DoubleTap(ulong keysym, ulong apartMilliseconds)
+    {
+        uint keycode = XKeysymToKeycode(display, keysym);
+        _ = XTestFakeKeyEvent(display, keycode, 1, 0);
+        _ = XTestFakeKeyEvent(display, keycode, 0, 0);
+        _ = XTestFakeKeyEvent(display, keycode, 1, apartMilliseconds);
+        _ = XTestFakeKeyEvent(display, keycode, 0, 0);
+        _ = XSync(display, 0);
+    }
+
     public void Button(uint button, bool down)
     {
         _ = XTestFakeButtonEvent(display, button, down ? 1 : 0, 0);

@@ -21,7 +21,10 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
     public const int FirstRealTouchFinger = 1;
 
     private readonly bool[] deviceKeys = new bool[(int)KeyCode.Count];
-    private readonly bool[] tapped = new bool[(int)KeyCode.Count];
+    private readonly PressedKeys pressedKeys;
+    /// <summary>Presses of each key not yet passed on: each waits for a frame with the key up before it.</summary>
+    private readonly int[] waitingPresses = new int[(int)KeyCode.Count];
+    private const int MaxWaitingPresses = 4;
     private readonly bool[] enterTakenByWindow = new bool[2];
     private readonly bool[] deviceMouseButtons = new bool[ButtonEdges.ButtonCount];
     private static readonly MouseButton[] raylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
@@ -38,6 +41,9 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
     // locking recentres it: neither is a movement of the mouse.
     private bool ignoreNextMouseDelta = true;
     private bool pointerWasInside;
+
+    /// <param name="pressedKeys">The frame's presses, read by the host before the frame.</param>
+    internal RaylibInputFeed(PressedKeys pressedKeys) => this.pressedKeys = pressedKeys;
 
     public void Poll(InputState input, TimeState time)
     {
@@ -58,19 +64,26 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
 
     private void PollKeyboard(InputState input)
     {
-        // A key pressed and let go between two polls is down in neither; raylib keeps it only in its queue of
-        // pressed keys. Such a tap is held for this frame and let go in the next.
-        Array.Clear(tapped);
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            var code = RaylibKeyMap.FromRaylib((KeyboardKey)key);
-            if (code != KeyCode.None) tapped[(int)code] = true;
-        }
         foreach (var (code, key) in RaylibKeyMap.keyboardPairs)
         {
-            bool held = (Raylib.IsKeyDown(key) || tapped[(int)code]) && !Unfocused(input);
+            bool held = KeyHeld(code, key) && !Unfocused(input);
             SetKey(input, code, held && !TakenByWindow(code, held));
         }
+    }
+
+    /// <summary>
+    /// Every press reaches the game as a frame with the key down after one with it up. A key pressed and let go
+    /// between two polls is down in neither: such a tap is held for a frame and let go in the next. Presses that
+    /// came faster than the frames wait their turn, a frame each, with the key let go between them.
+    /// </summary>
+    private bool KeyHeld(KeyCode code, KeyboardKey key)
+    {
+        ref int waiting = ref waitingPresses[(int)code];
+        waiting = Math.Min(waiting + pressedKeys.Presses(key), MaxWaitingPresses);
+        if (waiting == 0) return Raylib.IsKeyDown(key);
+        if (deviceKeys[(int)code]) return false;
+        waiting--;
+        return true;
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ internal sealed class GuiRenderer
         foreach (ref readonly var command in list.drawn)
         {
             if (command.kind == GuiCommandKind.Texture && command.texture != null) DrawTexture(command);
-            else if (command.kind == GuiCommandKind.Label && !string.IsNullOrEmpty(command.text)) DrawLabel(command);
+            else if (command.kind is GuiCommandKind.Label or GuiCommandKind.CenteredLabel && !string.IsNullOrEmpty(command.text)) DrawLabel(command);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -63,10 +63,17 @@ internal sealed class GuiRenderer
     private void DrawLabel(in GuiCommand command)
     {
         var m = command.matrix;
-        var origin = Vector2.Transform(new Vector2(command.rect.xMin, command.rect.yMin), m);
         // The matrix's x axis gives the turn (clockwise on screen, y down) and the scale of the text.
         float degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var corner = new Vector2(command.rect.xMin, command.rect.yMin);
+        if (command.kind == GuiCommandKind.CenteredLabel)
+        {
+            // Measured at the size it is drawn, then taken back into GUI units to centre it in its rectangle.
+            var size = fonts.Measure(command.text, command.fontSize * scale) / MathF.Max(scale, 1e-6f);
+            corner += new Vector2((command.rect.width - size.X) * 0.5f, (command.rect.height - size.Y) * 0.5f);
+        }
+        var origin = Vector2.Transform(corner, m);
         fonts.Draw(command.text!, origin, command.fontSize * scale, degrees, ToRaylib(command.color));
     }
 

@@ -27,7 +27,8 @@ public sealed class DesktopHost : IDisposable
     public const string RendererFailedMessage = "Skerrow: the renderer could not start on this graphics driver: ";
 
     private readonly GameWindow window;
-    private readonly RaylibInputFeed devices = new();
+    private readonly PressedKeys pressedKeys = new();
+    private readonly RaylibInputFeed devices;
     private readonly GpuCache cache = new();
     private readonly FontLibrary fonts = new();
     private readonly SceneRenderer scene;
@@ -56,6 +57,7 @@ public sealed class DesktopHost : IDisposable
     private DesktopHost(GameWindow window, bool openAudio, int fpsCap)
     {
         this.window = window;
+        devices = new RaylibInputFeed(pressedKeys);
         pacer = new FramePacer(fpsCap);
         display = new DesktopDisplay(window, pacer);
         scene = new SceneRenderer(cache);
@@ -226,9 +228,10 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleHostKeys(GameRuntime runtime)
     {
-        if (HostKeys.fullscreenPressed) ToggleFullscreen(runtime);
-        if (HostKeys.debugViewPressed) debugView.visible = !debugView.visible;
-        if (HostKeys.screenshotPressed) SaveNumberedScreenshot(runtime);
+        pressedKeys.Read();
+        if (HostKeys.FullscreenPressed(pressedKeys)) ToggleFullscreen(runtime);
+        if (HostKeys.DebugViewPressed(pressedKeys)) debugView.visible = !debugView.visible;
+        if (HostKeys.ScreenshotPressed(pressedKeys)) SaveNumberedScreenshot(runtime);
     }
 
     /// <summary>F11: the window to borderless over the monitor, or back to the window; the choice is the player's window mode.</summary>

@@ -1,17 +1,18 @@
 using Raylib_cs;
+using Skerrow.Desktop.Input;
 
 namespace Skerrow.Desktop.Window;
 
-/// <summary>The keys the window host answers itself, before the game sees the frame.</summary>
+/// <summary>The keys the window host answers itself, before the game sees the frame; a quick tap counts as a press.</summary>
 internal static class HostKeys
 {
     /// <summary>F11, or Alt+Enter.</summary>
-    public static bool fullscreenPressed =>
-        Raylib.IsKeyPressed(KeyboardKey.F11)
-        || (altHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+    public static bool FullscreenPressed(PressedKeys keys) =>
+        keys.WentDown(KeyboardKey.F11)
+        || (altHeld && (keys.WentDown(KeyboardKey.Enter) || keys.WentDown(KeyboardKey.KpEnter)));
 
     public static bool altHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
-    public static bool debugViewPressed => Raylib.IsKeyPressed(KeyboardKey.F3);
-    public static bool screenshotPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
+    public static bool DebugViewPressed(PressedKeys keys) => keys.WentDown(KeyboardKey.F3);
+    public static bool ScreenshotPressed(PressedKeys keys) => keys.WentDown(KeyboardKey.F12);
 }

@@ -8,7 +8,8 @@ namespace Skerrow.Engine.Navigation;
 /// runtime of the process, and it keeps the searches the main threads took over until a worker passes them, so
 /// on a busy machine it would grow on whichever thread filled it: it is made at its full size at once, and when
 /// full it takes nothing more, and the search stays for its main thread to run at delivery. A worker with nothing
-/// to do sleeps on a semaphore, which a hand-over signals only when some worker sleeps. Searches never wait behind the rest of the process's work.
+/// to do sleeps on a semaphore, which a hand-over signals only when some worker sleeps. Searches never wait behind
+/// the rest of the process's work.
 /// </summary>
 internal static class SearchWorkers
 {

@@ -16,6 +16,8 @@ public sealed class HouseAdPlayer : Component
     private static readonly Color Panel = new(0.03f, 0.16f, 0.3f, 0.92f);
     private static readonly Color Accent = new(1f, 0.8f, 0.2f, 1f);
     private static readonly Color Soft = new(1f, 1f, 1f, 0.7f);
+    /// <summary>Corner radii of the card and its button at 720 pixels high, as the menu's panels and buttons have them.</summary>
+    private const float PanelRadius = 16f, ButtonRadius = 12f;
 
     private HouseAdvertising? service;
     private HouseAdCard? card;
@@ -88,12 +90,12 @@ public sealed class HouseAdPlayer : Component
         float unit = height / 720f;
         Layout();
         var picture = pictureRect;
-        var panel = new Rect(picture.x - 24 * unit, picture.y - 70 * unit, picture.width + 48 * unit, picture.height + 170 * unit);
+        var panel = new Rect(picture.x - 24 * unit, picture.y - 70 * unit, picture.width + 48 * unit, picture.height + 184 * unit);
 
         GUI.color = Dim;
         GUI.DrawTexture(new Rect(0, 0, width, height), plain);
         GUI.color = Panel;
-        GUI.DrawTexture(panel, plain);
+        GUI.RoundedBox(panel, PanelRadius * unit);
         GUI.color = Color.white;
         GUI.DrawTexture(picture, card.picture);
 
@@ -113,14 +115,14 @@ public sealed class HouseAdPlayer : Component
         if (skippable)
         {
             GUI.color = Accent;
-            GUI.DrawTexture(skip, plain);
+            GUI.RoundedBox(skip, ButtonRadius * unit);
             GUI.color = new Color(0.03f, 0.1f, 0.2f, 1f);
-            GUI.Label(new Rect(skip.x + 30 * unit, skip.y + 10 * unit, skip.width, skip.height), "SKIP");
+            GUI.CenteredLabel(skip, "SKIP");
         }
         else
         {
             GUI.color = Soft;
-            GUI.Label(new Rect(skip.x + 12 * unit, skip.y + 10 * unit, skip.width, skip.height), skipIn[Remaining(service.skippableAfterSeconds)]);
+            GUI.CenteredLabel(skip, skipIn[Remaining(service.skippableAfterSeconds)]);
         }
         GUI.color = Color.white;
     }
@@ -156,7 +158,8 @@ public sealed class HouseAdPlayer : Component
         skipButton = skippable ? SkipRect(pictureRect, unit) : default;
     }
 
-    private static Rect SkipRect(Rect picture, float unit) => new(picture.xMax - 140 * unit, picture.yMax + 56 * unit, 140 * unit, 44 * unit);
+    /// <summary>Below the picture's right edge, inset from the panel's corner by the panel's own margin.</summary>
+    private static Rect SkipRect(Rect picture, float unit) => new(picture.xMax - 150 * unit, picture.yMax + 46 * unit, 150 * unit, 48 * unit);
 
     /// <summary>A press this frame (left mouse button, finger 0, or a touch beginning), in GUI pixels.</summary>
     private static bool PressedAt(out float x, out float y, out int finger)

@@ -14,8 +14,10 @@ public sealed class PlatformServices
     private PlatformServices(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The runtime's services, made on first use; later calls allocate nothing.</summary>
-    public static PlatformServices Of(GameRuntime runtime) =>
-        runtime.FindSystem<PlatformServices>() ?? runtime.GetSystem(() => new PlatformServices(runtime));
+    public static PlatformServices Of(GameRuntime runtime) => runtime.FindSystem<PlatformServices>() ?? Create(runtime);
+
+    /// <summary>Apart from Of, so the lambda's capture of the runtime is not allocated on every lookup.</summary>
+    private static PlatformServices Create(GameRuntime runtime) => runtime.GetSystem(() => new PlatformServices(runtime));
 
     internal static PlatformServices Current => Of(GameRuntime.RequireCurrent());
 

@@ -150,17 +150,45 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         return found;
     }
 
-    /// <summary>Below the drop-down, as wide as it; above it when the screen has no room below.</summary>
+    /// <summary>
+    /// As wide as the drop-down, below it; above it when there is no room below. Inside a panel (the nearest
+    /// enclosing image), room means room inside that panel, and when neither side has it the list is laid over
+    /// the drop-down, kept within the panel; elsewhere room is the screen's, and with none either side it hangs below.
+    /// </summary>
     private void PlaceList(RectTransform listRect, Canvas root)
     {
         float scale = root.scaleFactor;
         var own = rectTransform.worldRect;
         float height = itemHeight * options.Count + 8f;
+        float extent = height * scale;
         listRect.anchorMin = listRect.anchorMax = Vector2.Zero;
         listRect.sizeDelta = new Vector2(own.width / scale, height);
-        bool below = own.y - height * scale >= 0f || own.yMax + height * scale > sceneObject.runtime.screenHeight;
-        listRect.pivot = below ? new Vector2(0f, 1f) : Vector2.Zero;
-        listRect.anchoredPosition = below ? new Vector2(own.x, own.y) / scale : new Vector2(own.x, own.yMax) / scale;
+        listRect.pivot = Vector2.Zero;
+        var panel = EnclosingPanel();
+        var room = panel ?? new Rect(0f, 0f, sceneObject.runtime.screenWidth, sceneObject.runtime.screenHeight);
+        float bottom;
+        if (own.y - extent >= room.y) bottom = own.y - extent;
+        else if (own.yMax + extent <= room.yMax) bottom = own.yMax;
+        else if (panel != null) bottom = Math.Clamp(own.yMax - extent, room.y, Math.Max(room.y, room.yMax - extent));
+        else bottom = own.y - extent;
+        listRect.anchoredPosition = new Vector2(own.x, bottom) / scale;
+    }
+
+    /// <summary>The screen rectangle of the nearest image above the drop-down that holds it, a little inside its edge.</summary>
+    private Rect? EnclosingPanel()
+    {
+        var own = rectTransform.worldRect;
+        for (var t = transform.parent; t != null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<Image>() is not { enabled: true } || t.sceneObject.GetComponent<RectTransform>() is not { } panel) continue;
+            var r = panel.worldRect;
+            if (r.x <= own.x && r.xMax >= own.xMax && r.y <= own.y && r.yMax >= own.yMax)
+            {
+                float inset = Math.Min(6f, Math.Min(r.width, r.height) * 0.05f);
+                return new Rect(r.x + inset, r.y + inset, r.width - 2f * inset, r.height - 2f * inset);
+            }
+        }
+        return null;
     }
 
     private Button Item(int index)

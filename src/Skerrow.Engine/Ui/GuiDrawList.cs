@@ -3,13 +3,14 @@ using Skerrow.Engine.Rendering;
 
 namespace Skerrow.Engine.Ui;
 
-public enum GuiCommandKind { Texture, Label }
+public enum GuiCommandKind { Texture, Label, CenteredLabel }
 
 /// <summary>
 /// One recorded GUI drawing. <see cref="rect"/> is in GUI coordinates (pixels, origin top-left, y down);
 /// the backend maps each of its corners through <see cref="matrix"/> (<c>Vector2.Transform(corner, matrix)</c>)
 /// to get the screen quad, and tints by <see cref="color"/>. A texture is stretched over the whole rect; a
-/// label's text starts at the rect's top-left corner, <see cref="fontSize"/> pixels high.
+/// label's text starts at the rect's top-left corner (a centred label's is centred in the rect), <see cref="fontSize"/>
+/// pixels high.
 /// </summary>
 public readonly record struct GuiCommand(
     GuiCommandKind kind, Rect rect, Matrix3x2 matrix, Color color, Texture2D? texture, string? text, int fontSize);

@@ -61,6 +61,7 @@ public static class GameAssets
     public const string ICON_KEYBOARD = "icon_keyboard";
     public const string ICON_BIRD = "icon_bird";
     public const string ICON_PAGE = "icon_page";
+    public const string ICON_OPENS = "icon_opens";
 
     /// <summary>The painted pictures of the maps, named after the map's scene: "map_Course1" … "map_Course5".</summary>
     public static string MapPicture(string mapScene) => "map_" + mapScene;
@@ -99,6 +100,7 @@ public static class GameAssets
         [ICON_GAMEPAD] = MenuIcons.Gamepad,
         [ICON_KEYBOARD] = MenuIcons.Keyboard,
         [ICON_BIRD] = MenuIcons.Bird,
+        [ICON_OPENS] = MenuIcons.Opens,
         [ICON_PAGE] = MenuIcons.Page,
         [MapPicture(Maps.POND)] = MapPictures.Pond,
         [MapPicture(Maps.TRACK)] = MapPictures.Track,

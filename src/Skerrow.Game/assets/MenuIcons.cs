@@ -44,20 +44,25 @@ internal static class MenuIcons
         return p.Finish();
     }
 
-    /// <summary>A bird in flight, for the maker's social page.</summary>
+    /// <summary>A small bird facing right, for the maker's social page: round body, head and beak, a wing raised over its back and a tail.</summary>
     public static Texture2D Bird(string name)
     {
         var p = New(name);
         p.Shape(q =>
         {
-            Vector2 d = (q - new Vector2(66, 70)) / new Vector2(40, 26);
-            return (d.Length() - 1f) * 26f;
-        }, _ => White, new Rect(20, 40, 94, 60));
-        p.Triangle(new Vector2(34, 62), new Vector2(64, 56), new Vector2(20, 24), White);
-        p.Triangle(new Vector2(96, 56), new Vector2(118, 40), new Vector2(104, 66), White);
-        p.Triangle(new Vector2(40, 84), new Vector2(70, 92), new Vector2(18, 100), White);
+            Vector2 d = (q - new Vector2(60, 78)) / new Vector2(38, 27);
+            return (d.Length() - 1f) * 27f;
+        }, _ => White, new Rect(20, 48, 80, 60));
+        p.Disc(new Vector2(90, 50), 17f, White);
+        p.Triangle(new Vector2(102, 40), new Vector2(122, 44), new Vector2(104, 56), White);
+        p.Polygon([new Vector2(16, 26), new Vector2(44, 38), new Vector2(70, 64), new Vector2(40, 78), new Vector2(24, 56)], _ => White);
+        p.Triangle(new Vector2(30, 82), new Vector2(6, 74), new Vector2(18, 100), White);
         return p.Finish();
     }
+
+    /// <summary>A chevron pointing down: a list that opens.</summary>
+    public static Texture2D Opens(string name) =>
+        New(name).Line(new Vector2(28, 48), new Vector2(64, 84), 16f, White).Line(new Vector2(64, 84), new Vector2(100, 48), 16f, White).Finish();
 
     /// <summary>A lower-case f in a rounded square, for the game's social page.</summary>
     public static Texture2D Page(string name)

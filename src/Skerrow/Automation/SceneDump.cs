@@ -57,6 +57,13 @@ internal static class SceneDump
         json.WriteStartArray("firstFramesEnded");
         foreach (double seconds in stats.firstFrames.secondsSinceStart) json.WriteNumberValue(Math.Round(seconds, 3));
         json.WriteEndArray();
+        json.WriteStartObject("allocatedBytesPerFrame");
+        json.WriteNumber("median", stats.allocations.Percentile(0.5));
+        json.WriteNumber("max", stats.allocations.max);
+        json.WriteEndObject();
+        json.WriteStartArray("collections");
+        for (int g = 0; g < FrameAllocations.GenerationCount; g++) json.WriteNumberValue(stats.allocations.Collections(g));
+        json.WriteEndArray();
         json.WriteEndObject();
 
         json.WriteStartArray("objects");

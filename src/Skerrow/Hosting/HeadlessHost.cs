@@ -18,6 +18,7 @@ internal sealed class HeadlessHost : IHost
         var clock = Stopwatch.StartNew();
         var frameTimes = new FrameTimeHistogram();
         var firstFrames = new FirstFrames();
+        var allocations = new FrameAllocations();
         long frames = 0;
         while (!session.isStopRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
         {
@@ -25,10 +26,11 @@ internal sealed class HeadlessHost : IHost
             runtime.Frame(FrameSeconds);
             runtime.scenes.AwaitReads();
             frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            allocations.Mark(runtime);
             firstFrames.Mark();
             frames++;
         }
-        return new HostStats(frames, clock.Elapsed.TotalSeconds, frameTimes, firstFrames);
+        return new HostStats(frames, clock.Elapsed.TotalSeconds, frameTimes, firstFrames, allocations);
     }
 
     public void Dispose() { }

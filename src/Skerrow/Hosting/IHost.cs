@@ -43,9 +43,10 @@ internal sealed class HostSession
 
 /// <summary>
 /// How many frames a run made, how long it took on the wall clock and how long its frames took: headless, the
-/// work of each frame; in a window, the wall time from one frame to the next; and when its first frames ended.
+/// work of each frame; in a window, the wall time from one frame to the next; when its first frames ended; and what
+/// its steady frames allocated, with the collections of the run.
 /// </summary>
-internal readonly record struct HostStats(long frames, double wallSeconds, FrameTimeHistogram frameTimes, FirstFrames firstFrames)
+internal readonly record struct HostStats(long frames, double wallSeconds, FrameTimeHistogram frameTimes, FirstFrames firstFrames, FrameAllocations allocations)
 {
     public double fps => wallSeconds > 0 ? frames / wallSeconds : 0;
 }

@@ -44,14 +44,16 @@ internal sealed class WindowHost : IHost
         try
         {
             var firstFrames = new FirstFrames();
+            var allocations = new FrameAllocations();
             desktop.Attach(runtime, session.scriptedInput);
             while (!session.isStopRequested && !GameWindow.closeRequested && !PlatformServices.Of(runtime).quitRequested && !session.IsOver(runtime.time))
             {
                 desktop.RunFrame(runtime);
                 firstFrames.Mark();
+                allocations.Mark(runtime);
             }
             if (screenshotFile != null) SaveScreenshot(runtime, session);
-            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes, firstFrames);
+            return new HostStats(desktop.frames, clock.Elapsed.TotalSeconds, desktop.frameTimings.frameTimes, firstFrames, allocations);
         }
         finally { desktop.Dispose(); }
     }

@@ -66,6 +66,56 @@ public sealed class DeviceInputTests
     }
 
     [WindowFact]
+    public void Two_taps_between_two_frames_reach_the_game_as_two_presses_with_the_key_up_between()
+    {
+        var (presses, downFrames) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = WindowFixture.NewDevices();
+            devices.MoveTo(50, 50);
+            host.RunFrame(runtime);
+            devices.DoubleTap(FakeDevices.KeyUp, apartMilliseconds: 40);
+            // Until both presses are through and the key is up again, however slowly the events cross the X server.
+            int seen = 0, down = 0;
+            for (int frame = 0; frame < 600 && (seen < 2 || runtime.input.GetKey(KeyCode.UpArrow)); frame++)
+            {
+                host.RunFrame(runtime);
+                if (runtime.input.GetKeyDown(KeyCode.UpArrow)) seen++;
+                if (runtime.input.GetKey(KeyCode.UpArrow)) down++;
+            }
+            return (seen, down);
+        });
+        Assert.Equal((2, 2), (presses, downFrames));
+    }
+
+    [WindowFact]
+    public void A_key_held_for_a_second_stays_down_every_frame()
+    {
+        var (firstDown, gaps) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host);
+            using var devices = WindowFixture.NewDevices();
+            devices.MoveTo(50, 50);
+            devices.Key(FakeDevices.KeyUp, down: true);
+            FramesUntil(host, runtime, input => input.GetKeyDown(KeyCode.UpArrow));
+            bool wentDown = runtime.input.GetKeyDown(KeyCode.UpArrow);
+            int notHeld = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            // Long enough for the display's key repeat to start and run.
+            while (clock.Elapsed < TimeSpan.FromSeconds(1))
+            {
+                host.RunFrame(runtime);
+                if (!runtime.input.GetKey(KeyCode.UpArrow) || runtime.input.GetKeyDown(KeyCode.UpArrow)) notHeld++;
+            }
+            devices.Key(FakeDevices.KeyUp, down: false);
+            FramesUntil(host, runtime, input => !input.GetKey(KeyCode.UpArrow));
+            return (wentDown, notHeld);
+        });
+        Assert.True(firstDown);
+        Assert.Equal(0, gaps);
+    }
+
+    [WindowFact]
     public void The_mouse_is_read_from_the_bottom_left_and_its_left_button_is_finger_0()
     {
         var (position, phases, movement, afterwards) = window.Run(host =>

@@ -7,7 +7,7 @@ using Skerrow.Engine.Storage;
 
 namespace Skerrow.Desktop.Tests.Window;
 
-/// <summary>The keys the window answers itself: F3, F11 or Alt+Enter, F12.</summary>
+/// <summary>The keys the window answers itself: F3, F11 or Alt+Enter, F12, held or tapped.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class HostKeyTests
 {
@@ -24,6 +24,34 @@ public sealed class HostKeyTests
         for (int i = 0; i < 5; i++) host.RunFrame(runtime);
         for (int i = keys.Length - 1; i >= 0; i--) devices.Key(keys[i], down: false);
         for (int i = 0; i < 5; i++) host.RunFrame(runtime);
+    }
+
+    /// <summary>Presses and lets go of the key between two frames, as a quick tap on a slow frame is, then runs a few frames.</summary>
+    private static void Tap(DesktopHost host, Engine.GameRuntime runtime, ulong key)
+    {
+        using var devices = WindowFixture.NewDevices();
+        devices.MoveTo(20, 20);
+        host.RunFrame(runtime);
+        devices.Tap(key);
+        for (int i = 0; i < 5; i++) host.RunFrame(runtime);
+    }
+
+    [WindowFact]
+    public void A_tap_of_F3_or_F12_let_go_before_the_next_frame_still_counts()
+    {
+        using var folder = new TempDataFolder("skerrow-tapped-");
+        var (shown, hidden) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host, folder.NewContext());
+            TestScene.Camera(Vector3.Zero);
+            Tap(host, runtime, FakeDevices.KeyF3);
+            bool afterFirst = host.debugViewVisible;
+            Tap(host, runtime, FakeDevices.KeyF3);
+            Tap(host, runtime, FakeDevices.KeyF12);
+            return (afterFirst, !host.debugViewVisible);
+        });
+        Assert.True(shown && hidden, $"F3 tapped: debug view shown {shown}, hidden again {hidden}");
+        Assert.Single(Directory.GetFiles(folder.path, DesktopHost.ScreenshotPrefix + "*.png"));
     }
 
     [WindowFact]

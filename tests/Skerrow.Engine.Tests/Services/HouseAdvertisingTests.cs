@@ -53,7 +53,7 @@ public sealed class HouseAdvertisingTests : IDisposable
 
     private static HouseAdPlayer Player() => SceneObject.Find(HouseAdvertising.OverlayName)!.GetComponent<HouseAdPlayer>()!;
 
-    private string[] Labels() => GuiDrawList.Of(runtime).drawn.ToArray().Where(c => c.kind == GuiCommandKind.Label).Select(c => c.text!).ToArray();
+    private string[] Labels() => GuiDrawList.Of(runtime).drawn.ToArray().Where(c => c.kind is GuiCommandKind.Label or GuiCommandKind.CenteredLabel).Select(c => c.text!).ToArray();
 
     [Fact]
     public void Initialising_and_loading_report_back_through_the_main_thread_queue()

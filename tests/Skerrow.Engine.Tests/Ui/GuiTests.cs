@@ -63,6 +63,37 @@ public class GuiTests
         Assert.Equal("Hello", drawn[2].text);
     }
 
+    [Theory]
+    [InlineData(300f, 120f, 16f)]
+    [InlineData(40f, 20f, 16f)]   // a radius past half the shorter side is held to it
+    [InlineData(200f, 100f, 0f)]
+    public void A_rounded_box_is_tiled_by_its_pieces_without_overlap(float width, float height, float radius)
+    {
+        using var runtime = RuntimeRig.NewRuntime();
+        var box = new SceneObject("Box").AddComponent<Boxed>();
+        (box.size, box.radius) = (new Vector2(width, height), radius);
+        runtime.Frame(1f / 60f);
+
+        var pieces = GuiDrawList.Of(runtime).drawn.ToArray().Where(c => c.rect.width > 0f && c.rect.height > 0f).Select(c => c.rect).ToArray();
+        Assert.Equal(width * height, pieces.Sum(r => r.width * r.height), 1);
+        foreach (var r in pieces) Assert.True(r.x >= 10f && r.y >= 20f && r.xMax <= 10f + width + 1e-3f && r.yMax <= 20f + height + 1e-3f, $"{r} outside the box");
+        for (int i = 0; i < pieces.Length; i++)
+            for (int j = i + 1; j < pieces.Length; j++)
+            {
+                var a = pieces[i];
+                var b = pieces[j];
+                float overlap = MathF.Max(0f, MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x)) * MathF.Max(0f, MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y));
+                Assert.True(overlap < 1e-3f, $"{a} and {b} overlap");
+            }
+    }
+
+    private sealed class Boxed : Component
+    {
+        public Vector2 size;
+        public float radius;
+        public override void OnGUI() => GUI.RoundedBox(new Rect(10f, 20f, size.X, size.Y), radius);
+    }
+
     [Fact]
     public void Each_pass_starts_from_an_empty_list_with_colour_and_matrix_reset()
     {

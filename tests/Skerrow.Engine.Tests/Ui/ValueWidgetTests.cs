@@ -170,6 +170,33 @@ public class ValueWidgetTests
         Assert.False(dropdown.expanded);
     }
 
+    [Theory]
+    // Room below inside the panel: it hangs below; none below but room above: it opens above; room on neither
+    // side: it lies over the drop-down, inside the panel all the same.
+    [InlineData(60f, 400f, "below")]
+    [InlineData(-80f, 240f, "above")]
+    [InlineData(0f, 170f, "over")]
+    public void A_drop_down_in_a_panel_opens_its_list_inside_the_panel(float dropdownY, float panelHeight, string side)
+    {
+        using var rig = new WidgetRig();
+        var panel = rig.Rect("Box", null, new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(400f, panelHeight));
+        panel.sceneObject.AddComponent<Image>();
+        var rect = rig.Rect("Quality", panel.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(0f, dropdownY), new(240, 40));
+        rect.sceneObject.AddComponent<Image>();
+        var dropdown = rect.sceneObject.AddComponent<Dropdown>();
+        dropdown.options = ["LOW", "MEDIUM", "HIGH"];
+        rig.Frame();
+
+        dropdown.Show();
+        rig.Frame();
+
+        var list = SceneObject.Find("Dropdown List")!.GetComponent<RectTransform>()!.worldRect;
+        var box = panel.worldRect;
+        var own = rect.worldRect;
+        Assert.True(list.y >= box.y && list.yMax <= box.yMax, $"the list {list} leaves the panel {box}");
+        Assert.Equal(side, list.yMax <= own.y + 0.5f ? "below" : list.y >= own.yMax - 0.5f ? "above" : "over");
+    }
+
     [Fact]
     public void A_toggle_flips_on_click_and_shows_its_check_mark_only_when_on()
     {

@@ -54,7 +54,7 @@ public sealed class SceneDumpTests : IDisposable
         var firstFrames = new FirstFrames(processStart);
         firstFrames.Mark(processStart.AddMilliseconds(412.4));
         firstFrames.Mark(processStart.AddMilliseconds(430));
-        SceneDump.Write(stream, runtime, new HostStats(10, 0.5, new FrameTimeHistogram(), firstFrames));
+        SceneDump.Write(stream, runtime, new HostStats(10, 0.5, new FrameTimeHistogram(), firstFrames, new FrameAllocations()));
         return JsonDocument.Parse(stream.ToArray()).RootElement;
     }
 
@@ -94,7 +94,11 @@ public sealed class SceneDumpTests : IDisposable
         Assert.Equal("Boat", objects[0].GetProperty("layer").GetString());
         Assert.False(objects[1].TryGetProperty("velocity", out _));
         Assert.False(objects[1].GetProperty("active").GetBoolean());
-        Assert.Equal("""{"frames":10,"wallSeconds":0.5,"fps":20,"frameMilliseconds":{"median":0,"p95":0,"p99":0,"max":0},"firstFramesEnded":[0.412,0.43]}""", JsonSerializer.Serialize(dump.GetProperty("stats")));
+        var stats = dump.GetProperty("stats");
+        Assert.Equal("""{"frames":10,"wallSeconds":0.5,"fps":20,"frameMilliseconds":{"median":0,"p95":0,"p99":0,"max":0},"firstFramesEnded":[0.412,0.43],"allocatedBytesPerFrame":{"median":0,"max":0},""",
+            JsonSerializer.Serialize(stats).Split("\"collections\"")[0]);
+        // Other tests of the process may collect meanwhile: three counts, none negative.
+        Assert.Equal(3, stats.GetProperty("collections").EnumerateArray().Count(c => c.GetInt32() >= 0));
         Assert.Equal([800, 600], dump.GetProperty("screen").EnumerateArray().Select(v => v.GetInt32()));
     }
 }

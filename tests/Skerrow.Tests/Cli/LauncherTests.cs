@@ -240,7 +240,7 @@ public sealed class LauncherTests : IDisposable
         public HostStats Run(Engine.GameRuntime runtime, HostSession session)
         {
             runs++;
-            return new HostStats(0, 0, new Engine.FrameTimeHistogram(), new FirstFrames());
+            return new HostStats(0, 0, new Engine.FrameTimeHistogram(), new FirstFrames(), new Engine.FrameAllocations());
         }
 
         public void Dispose() => disposals++;

@@ -120,8 +120,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.InRange(root.GetProperty("qualityLevel").GetInt32(), 0, 2);
         Assert.Equal([640, 360], root.GetProperty("screen").EnumerateArray().Select(v => v.GetInt32()));
         var stats = root.GetProperty("stats");
-        Assert.Equal(["frames", "wallSeconds", "fps", "frameMilliseconds", "firstFramesEnded"], stats.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["frames", "wallSeconds", "fps", "frameMilliseconds", "firstFramesEnded", "allocatedBytesPerFrame", "collections"], stats.EnumerateObject().Select(p => p.Name));
         Assert.Equal(60, stats.GetProperty("frames").GetInt32());
+        Assert.Equal(0, stats.GetProperty("allocatedBytesPerFrame").GetProperty("median").GetInt64());
         var firstFramesEnded = stats.GetProperty("firstFramesEnded").EnumerateArray().Select(v => v.GetDouble()).ToArray();
         Assert.Equal(Skerrow.Hosting.FirstFrames.Count, firstFramesEnded.Length);
         Assert.True(firstFramesEnded[0] > 0, $"the first frame ended {firstFramesEnded[0]} s after the process started");

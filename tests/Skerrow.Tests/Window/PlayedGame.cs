@@ -54,7 +54,7 @@ internal sealed class PlayedGame : IHost
         desktop.Attach(runtime, session.scriptedInput);
         try { play(this); }
         catch (Exception e) { failure = e; }
-        return new HostStats(desktop.frames, 0, desktop.frameTimings.frameTimes, new FirstFrames());
+        return new HostStats(desktop.frames, 0, desktop.frameTimings.frameTimes, new FirstFrames(), new FrameAllocations());
     }
 
     public void Frame() => desktop.RunFrame(runtime);
