@@ -1,4 +1,5 @@
 using Skerrow.Engine;
+using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 
 namespace Skerrow.Game.Menus;
@@ -15,6 +16,17 @@ public sealed class ControlsMenu : Component
 
     /// <summary>The panel opens on the profile's control, which is reported as chosen.</summary>
     public override void Start() => selectedControl(UserUseCase.Instance.control);
+
+    /// <summary>
+    /// The panel opens with the current control's row selected, so a submit at once keeps the choice. This runs
+    /// before the panel's <see cref="MenuPanel"/> (listed after it) selects its first widget.
+    /// </summary>
+    public override void OnEnable()
+    {
+        if (sceneObject.GetComponent<MenuPanel>() is { } panel && markOf(UserUseCase.Instance.control)?.transform.parent is { } row
+            && row.sceneObject.GetComponent<Selectable>() is { } rowButton)
+            panel.firstSelected = rowButton;
+    }
 
     public void selectJoysticks() => selectedControl(Control.JOYSTICK);
     public void selectWheel() => selectedControl(Control.WHEEL);
@@ -34,18 +46,17 @@ public sealed class ControlsMenu : Component
     }
 
     /// <summary>Lights the mark of <paramref name="control"/>; an unknown text lights the keyboard's.</summary>
-    public void check(string control)
+    public void check(string control) => markOf(control)?.SetActive(true);
+
+    /// <summary>The check mark of <paramref name="control"/>, which sits on its row; an unknown text has the keyboard's.</summary>
+    private SceneObject? markOf(string control) => control switch
     {
-        var mark = control switch
-        {
-            Control.JOYSTICK => joysticksCheck,
-            Control.WHEEL => wheelCheck,
-            Control.BUTTONS => buttonsCheck,
-            Control.GAMEPAD => gamepadCheck,
-            _ => keyboardCheck,
-        };
-        mark?.SetActive(true);
-    }
+        Control.JOYSTICK => joysticksCheck,
+        Control.WHEEL => wheelCheck,
+        Control.BUTTONS => buttonsCheck,
+        Control.GAMEPAD => gamepadCheck,
+        _ => keyboardCheck,
+    };
 
     public void uncheckAll()
     {

@@ -427,6 +427,54 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Single(SelectedLooks());
     }
 
+    /// <summary>The drawings of a widget and everything under it.</summary>
+    private List<WidgetDrawing> DrawingsOf(Component widget)
+    {
+        var graphics = new List<Graphic>();
+        widget.sceneObject.GetComponentsInChildren(graphics);
+        return WidgetDrawList.Build(rig.runtime).drawn.ToArray().Where(d => graphics.Contains(d.graphic)).ToList();
+    }
+
+    [Fact]
+    public void The_selected_slider_shows_its_outline_against_its_own_fill_and_no_other_slider_wears_a_ring()
+    {
+        Load();
+        Click(Wordings.OPTIONS);
+        var options = Panel("OptionsMenu").GetComponent<OptionsMenu>()!;
+        float before = options.volumeSlider!.value;
+        Press(KeyCode.LeftArrow);
+        Assert.NotEqual(before, options.volumeSlider.value);
+
+        var look = Assert.Single(SelectedLooks());
+        Assert.Contains(look, DrawingsOf(options.volumeSlider));
+        Assert.NotEqual(look.color, look.outlineColor);
+        Assert.All(DrawingsOf(options.musicSlider!), d => Assert.Equal(0f, d.outlineWidth));
+    }
+
+    [Fact]
+    public void The_controls_panel_opens_on_the_current_control_so_Return_keeps_it()
+    {
+        rig.SetCounts(3, 1);
+        File.WriteAllText(rig.OptionsPath, """{"control":WHEEL}""");
+        Load();
+
+        Click(Wordings.CONTROLS);
+        Assert.Equal("WHEEL", SelectedLabel());
+        Press(KeyCode.Return);
+        Assert.Equal(Control.WHEEL, rig.profile.control);
+        Assert.Equal(["Wheel"], Lit());
+
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.Return);
+        Assert.Equal(Control.GAMEPAD, rig.profile.control);
+        Press(KeyCode.Escape);
+        Assert.Equal(["MainMenu"], ActivePanels());
+        Press(KeyCode.Return);
+        Assert.Equal(["ControlsMenu"], ActivePanels());
+        Assert.Equal("GAMEPAD", SelectedLabel());
+    }
+
     [Fact]
     public void The_controls_panel_marks_the_current_control_and_a_choice_moves_the_mark()
     {
