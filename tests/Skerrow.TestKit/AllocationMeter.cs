@@ -5,6 +5,12 @@ public static class AllocationMeter
 {
     private const int MaxAttempts = 5;
 
+    /// <summary>
+    /// The most of a thread's allocation buffer a collection can retire unused: the runtime hands buffers out in
+    /// quanta of this size and counts a retired buffer's unused rest as allocated.
+    /// </summary>
+    public const long RetiredBufferBytes = 8L << 10;
+
     /// <summary>What the whole process may allocate during one measurement before a collection is let through.</summary>
     private const long QuietBudgetBytes = 64L << 20;
 
@@ -19,12 +25,22 @@ public static class AllocationMeter
     /// collection disturbed all the same is not trusted: the work runs again, up to a few times, and the first
     /// undisturbed reading is the answer. A reading of 0 is always exact.
     /// </summary>
-    public static long BytesAllocatedBy(Action work)
+    public static long BytesAllocatedBy(Action work) => Measure(work, MaxAttempts);
+
+    /// <summary>
+    /// <see cref="BytesAllocatedBy"/> for work that must run exactly once, because it moves a game on and a second
+    /// run would leave the game elsewhere than the caller counts on: a reading that collections disturbed is taken
+    /// less one retired buffer for each of them (so it may hide that much).
+    /// </summary>
+    public static long BytesAllocatedByRunningOnce(Action work) => Measure(work, 1);
+
+    private static long Measure(Action work, int attempts)
     {
         lock (measuring)
         {
             long bytes = 0;
-            for (int attempt = 0; attempt < MaxAttempts; attempt++)
+            int disturbed = 0;
+            for (int attempt = 0; attempt < attempts; attempt++)
             {
                 GC.Collect(0, GCCollectionMode.Forced, blocking: true);
                 bool held = GC.TryStartNoGCRegion(QuietBudgetBytes);
@@ -36,9 +52,10 @@ public static class AllocationMeter
                     bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                     if (held) EndHoldingOff();
                 }
-                if (bytes == 0 || GC.CollectionCount(0) == collections) return bytes;
+                disturbed = GC.CollectionCount(0) - collections;
+                if (bytes == 0 || disturbed == 0) return bytes;
             }
-            return bytes;
+            return attempts == 1 ? Math.Max(0, bytes - disturbed * RetiredBufferBytes) : bytes;
         }
     }
 

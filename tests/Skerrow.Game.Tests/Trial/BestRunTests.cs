@@ -93,7 +93,7 @@ public sealed class BestRunTests : IDisposable
         second.RunUntilGo();
         second.runtime.RunFrames(3 * 60);
         int passedBefore = second.trial.passed;
-        long bytes = Skerrow.TestKit.AllocationMeter.BytesAllocatedBy(() => second.runtime.RunFrames(22 * 60));
+        long bytes = Skerrow.TestKit.AllocationMeter.BytesAllocatedByRunningOnce(() => second.runtime.RunFrames(22 * 60));
         Assert.True(second.trial.passed >= passedBefore + 2 && second.trial.hasSplit, "gates are passed with their splits");
         Assert.Equal(TrialPhase.Running, second.trial.phase);
         Assert.InRange(bytes, 0, 1024);
