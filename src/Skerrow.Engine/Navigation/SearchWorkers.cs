@@ -6,14 +6,17 @@ namespace Skerrow.Engine.Navigation;
 /// The threads that run path searches: a few of the process's own, started with the first search, sharing one
 /// queue. Handing a search over takes no lock and never allocates: the queue is lock-free and shared by every
 /// runtime of the process, and it keeps the searches the main threads took over until a worker passes them, so
-/// on a busy machine it would grow on whichever thread filled it; full, it takes nothing more, and the search
-/// stays for its main thread to run at delivery. A worker with nothing to do sleeps on a semaphore, which a
-/// hand-over signals only when some worker sleeps. Searches never wait behind the rest of the process's work.
+/// on a busy machine it would grow on whichever thread filled it: it is made at its full size at once, and when
+/// full it takes nothing more, and the search stays for its main thread to run at delivery. A worker with nothing
+/// to do sleeps on a semaphore, which a hand-over signals only when some worker sleeps. Searches never wait behind
+/// the rest of the process's work.
 /// </summary>
 internal static class SearchWorkers
 {
     private const int Capacity = 256;
-    private static readonly ConcurrentQueue<PathRequest> queued = Sized(Capacity);
+    // Room for twice the bound: a worker stopped by the scheduler in the middle of taking a search holds its slot
+    // while the workers after it finish theirs and count them off, so the slots in use may run past the count.
+    private static readonly ConcurrentQueue<PathRequest> queued = Sized(2 * Capacity);
     private static readonly SemaphoreSlim wake = new(0);
     private static int queuedCount;
     private static int sleeping;

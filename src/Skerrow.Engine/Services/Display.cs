@@ -31,6 +31,9 @@ public sealed class DisplayOptions
 {
     public const string WindowModeKey = "window_mode";
     public const string FrameCapKey = "fps_cap";
+    public const string InterfaceScaleKey = "interface_scale";
+    /// <summary>The interface scales offered, in percent: <see cref="LowestScale"/> to <see cref="HighestScale"/> by <see cref="ScaleStep"/>.</summary>
+    public const int LowestScale = 75, HighestScale = 150, ScaleStep = 5, NormalScale = 100;
     public const int LowestCap = 15, HighestCap = 1000;
     /// <summary>The frame caps offered, in order; <see cref="DisplayRate"/> the display's own, 0 none.</summary>
     public static readonly int[] offeredCaps = { 30, 60, 120, 144, DisplayRate, 0 };
@@ -56,8 +59,16 @@ public sealed class DisplayOptions
         private set => cap = value;
     }
 
+    /// <summary>The interface's size in percent of its normal size; read on first use.</summary>
+    public int interfaceScale
+    {
+        get => scale ??= ReadScale();
+        private set => scale = value;
+    }
+
     private WindowMode? mode;
     private int? cap;
+    private int? scale;
 
     public static string NameOf(WindowMode mode) => mode.ToString().ToUpperInvariant();
 
@@ -74,6 +85,15 @@ public sealed class DisplayOptions
         if (cap == DisplayRate) settings.DeleteKey(FrameCapKey);
         else settings.SetInt(FrameCapKey, cap);
     }
+
+    public void chooseInterfaceScale(int percent)
+    {
+        interfaceScale = percent;
+        settings.SetInt(InterfaceScaleKey, percent);
+    }
+
+    /// <summary>The scale after <paramref name="percent"/>, from the largest back to the smallest.</summary>
+    public static int NextScale(int percent) => percent >= HighestScale ? LowestScale : percent + ScaleStep;
 
     /// <summary>The frames per second a cap means on <paramref name="display"/>.</summary>
     public static int FramesPerSecond(int cap, IDisplay display) => cap == DisplayRate ? display.refreshRate : cap;
@@ -97,5 +117,15 @@ public sealed class DisplayOptions
         if (value == 0 || value is >= LowestCap and <= HighestCap) return value;
         Debug.LogError($"{settings.Where(FrameCapKey)}: \"{FrameCapKey}\" must be 0 (no cap) or a whole number of frames per second from {LowestCap} to {HighestCap}, not {value.ToString(CultureInfo.InvariantCulture)}; the display's refresh rate is used.");
         return DisplayRate;
+    }
+
+    private int ReadScale()
+    {
+        const int absent = int.MinValue;
+        int value = settings.GetInt(InterfaceScaleKey, absent);
+        if (value == absent) return NormalScale;
+        if (value is >= LowestScale and <= HighestScale && value % ScaleStep == 0) return value;
+        Debug.LogError($"{settings.Where(InterfaceScaleKey)}: \"{InterfaceScaleKey}\" must be a whole percent from {LowestScale} to {HighestScale} in steps of {ScaleStep}, not {value.ToString(CultureInfo.InvariantCulture)}; the interface shows at {NormalScale} %.");
+        return NormalScale;
     }
 }

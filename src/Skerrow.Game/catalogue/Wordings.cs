@@ -16,6 +16,8 @@ public static class Wordings
     public const string WINDOW_MODE = "WINDOW: ";
     /// <summary>Ends with a blank, ready for the cap.</summary>
     public const string FRAME_CAP = "FRAME CAP: ";
+    /// <summary>Ends with a blank, ready for the percent.</summary>
+    public const string INTERFACE_SCALE = "INTERFACE SCALE: ";
     /// <summary>Ends with a blank, ready for the seconds left.</summary>
     public const string KEEP_WINDOW = "KEEP THIS WINDOW? ";
     /// <summary>Ends with a blank, ready for the value.</summary>

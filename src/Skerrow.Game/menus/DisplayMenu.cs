@@ -10,7 +10,7 @@ namespace Skerrow.Game.Menus;
 /// The DISPLAY options: the window mode (WINDOWED, FULLSCREEN, BORDERLESS, in turn) and the frame cap (30, 60,
 /// 120, 144, the display's rate, none, in turn). A new window mode shows at once and asks to be kept: unless KEEP
 /// is pressed within <see cref="ConfirmSeconds"/> (or the panel is left first), the window goes back to the mode
-/// it had. The frame cap holds at once and is kept.
+/// it had. The frame cap and the interface scale (75 % to 150 %, in turn) hold at once and are kept.
 /// </summary>
 public sealed class DisplayMenu : Component
 {
@@ -18,6 +18,7 @@ public sealed class DisplayMenu : Component
 
     public Text? windowModeLabel;
     public Text? frameCapLabel;
+    public Text? interfaceScaleLabel;
     public Text? keepLabel;
     public Button? windowModeButton;
     public Button? keepButton;
@@ -116,6 +117,13 @@ public sealed class DisplayMenu : Component
         ShowChoices();
     }
 
+    /// <summary>The interface scale button: the next scale, shown at once on the menus and in game, and kept.</summary>
+    public void nextInterfaceScale()
+    {
+        chosen.chooseInterfaceScale(DisplayOptions.NextScale(chosen.interfaceScale));
+        ShowChoices();
+    }
+
     private void CloseKeep()
     {
         bool wasSelected = keepButton != null && EventSystem.current.currentSelected == keepButton.sceneObject;
@@ -127,6 +135,7 @@ public sealed class DisplayMenu : Component
     {
         if (windowModeLabel != null) windowModeLabel.text = Wordings.WINDOW_MODE + DisplayOptions.NameOf(shown ?? display?.windowMode ?? chosen.windowMode);
         if (frameCapLabel != null) frameCapLabel.text = Wordings.FRAME_CAP + CapName(chosen.frameCap);
+        if (interfaceScaleLabel != null) interfaceScaleLabel.text = Wordings.INTERFACE_SCALE + chosen.interfaceScale.ToString(CultureInfo.InvariantCulture) + " %";
     }
 
     private static string CapName(int cap) => cap switch

@@ -1,4 +1,5 @@
 using Skerrow.Engine;
+using Skerrow.Engine.Services;
 
 namespace Skerrow.Game.Util;
 
@@ -6,7 +7,7 @@ namespace Skerrow.Game.Util;
 /// The in-game interface's sizes table. Every on-screen control's size and margins are in percent of the
 /// interface width: the width of the 1280 × 720 frame scaled to fit inside the window, which is a 16:9 window's own
 /// width, the 16:9 width of its height on a wider window and its width on a taller one. The interface's canvases
-/// (the pause button, the joysticks, the feedback) scale by the same <see cref="Factor"/>, so every control keeps
+/// (the pause button, the joysticks, the feedback) scale by the same <see cref="Factor(int, int)"/>, so every control keeps
 /// its place beside the others in any window, and each is worked out from the window as it is now.
 /// </summary>
 public static class InterfaceSizes
@@ -25,10 +26,29 @@ public static class InterfaceSizes
     public const int SideButtonSize = 7;
 
     /// <summary>
-    /// Pixels per pixel of the 1280 × 720 frame: the one factor every size of the interface is multiplied by.
+    /// The smallest window, in pixels of the 1280 × 720 frame, that the menus and the in-game controls still fit
+    /// inside with every control apart from the others: a larger interface scale stops where the window becomes
+    /// smaller than this.
     /// </summary>
-    public static float Factor(int screenWidth, int screenHeight) =>
-        screenWidth > 0 && screenHeight > 0 ? MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight) : 1f;
+    public const float FittingWidth = 1060f, FittingHeight = 704f;
+
+    /// <summary>
+    /// Pixels per pixel of the 1280 × 720 frame: the one factor every size of the interface (the in-game controls,
+    /// their canvases and the menus) is multiplied by. It is the frame fitted inside the window, times the
+    /// player's interface scale, no larger than fits the window.
+    /// </summary>
+    public static float Factor(int screenWidth, int screenHeight) => Factor(screenWidth, screenHeight, chosenScale);
+
+    /// <summary>The factor at <paramref name="percent"/> of the normal interface size.</summary>
+    public static float Factor(int screenWidth, int screenHeight, int percent)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float fitted = MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
+        float largest = MathF.Min(screenWidth / FittingWidth, screenHeight / FittingHeight);
+        return MathF.Min(fitted * percent / DisplayOptions.NormalScale, largest);
+    }
+
+    private static int chosenScale => GameRuntime.Current is { } runtime ? DisplayOptions.Of(runtime.context).interfaceScale : DisplayOptions.NormalScale;
 
     /// <summary>The interface width in whole pixels.</summary>
     public static int Width(int screenWidth, int screenHeight) => (int)(ReferenceWidth * Factor(screenWidth, screenHeight));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Navigation;
 using Skerrow.Engine.Physics;
+using Skerrow.TestKit;
 
 namespace Skerrow.Engine.Tests.Navigation;
 
@@ -198,6 +199,48 @@ public sealed class PathAgentTests : IDisposable
     public void Two_runs_of_the_same_requests_complete_with_the_same_paths_in_the_same_frames()
     {
         Assert.Equal(RunOfRequests(), RunOfRequests());
+    }
+
+    /// <summary>
+    /// A crowd asking in one frame leaves the workers far behind whatever the machine's load, so the searches wait
+    /// in the workers' queue more at once than the agents ever asked before: handing them over allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_crowd_asking_for_paths_in_the_same_frame_hands_the_searches_over_without_allocating()
+    {
+        Basin();
+        var west = new Vector3(-50f, 0f, -50f);
+        var east = new Vector3(50f, 0f, 50f);
+        var crowd = new PathAgent[200];
+        for (int i = 0; i < crowd.Length; i++) crowd[i] = new SceneObject("Agent " + i).AddComponent<PathAgent>();
+        runtime.Frame(0f);
+        // A few at a time, each agent's two request objects are made while the queue never holds more than a few.
+        for (int first = 0; first < crowd.Length; first += 4)
+            for (int round = 0; round < 3; round++)
+            {
+                for (int i = first; i < first + 4; i++) crowd[i].StartPath(round % 2 == 0 ? west : east, round % 2 == 0 ? east : west);
+                runtime.Frame(0f);
+            }
+        // The runtime's own completion queue grows to a frame's most over two such frames; only the searches' queue is left cold.
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < crowd.Length; i++) runtime.completions.Post(static () => { });
+            runtime.Frame(0f);
+        }
+
+        void AllAsk(Vector3 from, Vector3 to)
+        {
+            foreach (var agent in crowd) agent.StartPath(from, to);
+            runtime.Frame(0f);
+        }
+
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            AllAsk(west, east);
+            AllAsk(east, west);
+        }));
+        Assert.All(crowd, a => Assert.Equal(0, a.pendingCount));
+        Assert.All(crowd, a => Assert.Equal(68, a.lastPath!.nodes.Count));
     }
 
     /// <summary>Four agents each asking for a new path from every completion, for a hundred frames.</summary>

@@ -18,8 +18,10 @@ public class DisplayOptionsTests
         Assert.Equal((WindowMode.Windowed, DisplayOptions.DisplayRate), (first.windowMode, first.frameCap));
         first.chooseWindowMode(WindowMode.Borderless);
         first.chooseFrameCap(144);
+        Assert.Equal(DisplayOptions.NormalScale, first.interfaceScale);
+        first.chooseInterfaceScale(135);
         var again = new DisplayOptions(new KeyValueSettings(path));
-        Assert.Equal((WindowMode.Borderless, 144), (again.windowMode, again.frameCap));
+        Assert.Equal((WindowMode.Borderless, 144, 135), (again.windowMode, again.frameCap, again.interfaceScale));
 
         again.chooseFrameCap(DisplayOptions.DisplayRate);
         Assert.False(new KeyValueSettings(path).HasKey(DisplayOptions.FrameCapKey));
@@ -31,6 +33,10 @@ public class DisplayOptionsTests
     [InlineData("{\"window_mode\":{\"int\":1}}", 1)]
     [InlineData("{\"fps_cap\":{\"int\":5}}", 1)]
     [InlineData("{\"window_mode\":{\"string\":\"MAXIMISED\"},\"fps_cap\":{\"string\":\"60\"}}", 2)]
+    [InlineData("{\"interface_scale\":{\"int\":70}}", 1)]
+    [InlineData("{\"interface_scale\":{\"int\":155}}", 1)]
+    [InlineData("{\"interface_scale\":{\"int\":102}}", 1)]
+    [InlineData("{\"interface_scale\":{\"string\":\"120\"}}", 1)]
     public void An_unusable_entry_is_one_line_the_default_holds_and_the_entry_stays(string json, int lines)
     {
         using var folder = new TempDataFolder();
@@ -39,7 +45,7 @@ public class DisplayOptionsTests
         var log = new DebugLog();
         using var scope = Debug.UseForThisThread(log);
         var options = new DisplayOptions(new KeyValueSettings(path));
-        Assert.Equal((WindowMode.Windowed, DisplayOptions.DisplayRate), (options.windowMode, options.frameCap));
+        Assert.Equal((WindowMode.Windowed, DisplayOptions.DisplayRate, DisplayOptions.NormalScale), (options.windowMode, options.frameCap, options.interfaceScale));
         Assert.Equal(lines, log.ErrorCount);
         Assert.All(log.LastLines(lines), line => Assert.Contains("settings.json:1", line));
         Assert.Equal(json, File.ReadAllText(path));

@@ -1,4 +1,7 @@
 using Skerrow.Engine;
+using Skerrow.Engine.Services;
+using Skerrow.Game.Assets;
+using Skerrow.TestKit;
 using Skerrow.Engine.Ui;
 using Skerrow.Game.Catalogue;
 using Skerrow.Game.Controls;
@@ -10,13 +13,14 @@ namespace Skerrow.Game.Tests.GameScene;
 /// <summary>
 /// The in-game interface in windows of every size and shape: each on-screen control, the engine switch, the dive
 /// buttons, the pause button and the panels over the game lie wholly inside the window and apart from each other,
-/// after the window was resized from 1280 × 720 to that size while the map ran.
+/// after the window was resized from 1280 × 720 to that size while the map ran, at the smallest, the normal and the
+/// largest interface scale (the largest stopping where the window is too small for it).
 /// </summary>
 public class InterfaceFitTests
 {
-    public static TheoryData<int, int, string> Windows()
+    public static TheoryData<int, int, string, int> Windows()
     {
-        var data = new TheoryData<int, int, string>();
+        var data = new TheoryData<int, int, string, int>();
         (int, int)[] sizes =
         [
             (640, 360), (1280, 720), (1920, 1080), (3840, 2160),      // 16:9, smallest to largest
@@ -27,15 +31,19 @@ public class InterfaceFitTests
         ];
         foreach (var (w, h) in sizes)
             foreach (var control in new[] { Control.BUTTONS, Control.WHEEL, Control.JOYSTICK })
-                data.Add(w, h, control);
+                foreach (int scale in new[] { DisplayOptions.LowestScale, DisplayOptions.NormalScale, DisplayOptions.HighestScale })
+                    data.Add(w, h, control, scale);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_control_lies_inside_the_window_and_apart_from_the_others(int width, int height, string control)
+    public void Every_control_lies_inside_the_window_and_apart_from_the_others(int width, int height, string control, int scale)
     {
-        using var map = new MapRig();
+        // The scale is written to the settings: a data folder of the test's own.
+        using var folder = new TempDataFolder();
+        using var map = new MapRig(context: GameContent.NewContext(folder.path));
+        DisplayOptions.Of(map.rig.runtime.context).chooseInterfaceScale(scale);
         map.profile.control = control;
         // The mini-submarine has the most side buttons: up and down.
         map.profile.vehicule = BoatTemplates.Boat(BoatId.ITEM_ID_MINISUB_BOAT);
@@ -49,11 +57,11 @@ public class InterfaceFitTests
         var window = new Rect(0f, 0f, width, height);
         foreach (var (name, r) in placed)
             Assert.True(r.width > 0f && r.height > 0f && r.xMin >= window.xMin && r.yMin >= window.yMin && r.xMax <= window.xMax && r.yMax <= window.yMax,
-                $"{control} at {width} × {height}: {name} {r} is not inside the window");
+                $"{control} at {width} × {height}, {scale} %: {name} {r} is not inside the window");
         for (int i = 0; i < placed.Count; i++)
             for (int j = i + 1; j < placed.Count; j++)
                 Assert.False(Overlap(placed[i].rect, placed[j].rect),
-                    $"{control} at {width} × {height}: {placed[i].name} {placed[i].rect} overlaps {placed[j].name} {placed[j].rect}");
+                    $"{control} at {width} × {height}, {scale} %: {placed[i].name} {placed[i].rect} overlaps {placed[j].name} {placed[j].rect}");
 
         map.controller.displayPauseMenu();
         map.Frame();

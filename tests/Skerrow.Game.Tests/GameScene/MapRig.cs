@@ -40,9 +40,10 @@ internal sealed class MapRig : IDisposable
     public readonly SceneObject ui;
     public readonly GameController controller;
 
-    public MapRig(int width = 1280, int height = 720)
+    /// <param name="context">the program's context, for a test that writes settings; one on the test run's folder when not given</param>
+    public MapRig(int width = 1280, int height = 720, ApplicationContext? context = null)
     {
-        rig = new RuntimeRig(width, height, context: GameContexts.OnTestRunFolder());
+        rig = new RuntimeRig(width, height, context: context ?? GameContexts.OnTestRunFolder());
         var assets = ShippedAssets.Install(rig.runtime);
         rig.runtime.scenes.loader = new MenuStandIn(assets.loader);
         profile = profiles.NewProfile();

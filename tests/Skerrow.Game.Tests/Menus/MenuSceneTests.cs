@@ -65,17 +65,21 @@ public sealed class MenuSceneTests : IDisposable
         rig.frames.Frame(i => i.SetKey(key, false));
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(640, 360)]
-    [InlineData(1280, 500)]
-    [InlineData(1280, 400)]
-    [InlineData(1024, 768)]
-    [InlineData(640, 480)]
-    [InlineData(2560, 1080)]
-    [InlineData(3840, 2160)]
-    public void Every_panel_fits_the_window_with_its_parts_apart(int width, int height)
+    public static TheoryData<int, int, int> MenuWindows()
     {
+        var data = new TheoryData<int, int, int>();
+        (int, int)[] sizes = [(1280, 720), (640, 360), (1280, 500), (1280, 400), (1024, 768), (640, 480), (2560, 1080), (3840, 2160)];
+        foreach (var (w, h) in sizes)
+            foreach (int scale in new[] { DisplayOptions.LowestScale, DisplayOptions.NormalScale, DisplayOptions.HighestScale })
+                data.Add(w, h, scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuWindows))]
+    public void Every_panel_fits_the_window_with_its_parts_apart(int width, int height, int scale)
+    {
+        DisplayOptions.Of(rig.runtime.context).chooseInterfaceScale(scale);
         rig.runtime.screenWidth = width;
         rig.runtime.screenHeight = height;
         Load();
@@ -89,14 +93,14 @@ public sealed class MenuSceneTests : IDisposable
                 if (panel.GetChild(i).sceneObject is { activeSelf: true } part && part.GetComponent<RectTransform>() is { } rect)
                     parts.Add((part.name, rect.screenRect));
             foreach (var (part, r) in parts)
-                Assert.True(r.xMin >= -0.01f && r.yMin >= -0.01f && r.xMax <= width + 0.01f && r.yMax <= height + 0.01f, $"{name}/{part} {r} leaves {width} × {height}");
+                Assert.True(r.xMin >= -0.01f && r.yMin >= -0.01f && r.xMax <= width + 0.01f && r.yMax <= height + 0.01f, $"{name}/{part} {r} leaves {width} × {height} at {scale} %");
             for (int i = 0; i < parts.Count; i++)
                 for (int j = i + 1; j < parts.Count; j++)
                 {
                     // Parts laid edge to edge (the showroom's caption over the boat's name) may share the edge.
                     Rect a = parts[i].rect, b = parts[j].rect;
                     const float edge = 0.01f;
-                    Assert.False(a.xMin + edge < b.xMax && b.xMin + edge < a.xMax && a.yMin + edge < b.yMax && b.yMin + edge < a.yMax, $"{name}: {parts[i].name} {a} touches {parts[j].name} {b} at {width} × {height}");
+                    Assert.False(a.xMin + edge < b.xMax && b.xMin + edge < a.xMax && a.yMin + edge < b.yMax && b.yMin + edge < a.yMax, $"{name}: {parts[i].name} {a} touches {parts[j].name} {b} at {width} × {height}, {scale} %");
                 }
         }
     }
@@ -209,6 +213,28 @@ public sealed class MenuSceneTests : IDisposable
         Click("FRAME CAP: NONE");
         Assert.Equal((30, 30), (display.frameCap, rig.Settings().GetInt(DisplayOptions.FrameCapKey)));
         Assert.InRange(waited, 9.8, 10.1);
+    }
+
+    [Fact]
+    public void The_interface_scale_steps_by_five_from_the_largest_back_to_the_smallest_applies_at_once_and_is_kept()
+    {
+        Load();
+        Click("OPTIONS");
+        Click("DISPLAY");
+        var back = At("Canvas/DisplayMenu/Back").GetComponent<RectTransform>()!;
+        float normalWidth = back.screenRect.width;
+        Click("INTERFACE SCALE: 100 %");
+        rig.frames.Frame();
+        Assert.Equal(105, rig.Settings().GetInt(DisplayOptions.InterfaceScaleKey));
+        for (int scale = 105; scale < DisplayOptions.HighestScale; scale += DisplayOptions.ScaleStep) Click($"INTERFACE SCALE: {scale} %");
+        Click("INTERFACE SCALE: 150 %");
+        rig.frames.Frame();
+        Assert.Equal(DisplayOptions.LowestScale, rig.Settings().GetInt(DisplayOptions.InterfaceScaleKey));
+        Assert.Equal(normalWidth * 0.75f, back.screenRect.width, 0.5f);
+        // Larger than the window fits: it stops where the panels still fit the 1280 × 720 window.
+        DisplayOptions.Of(rig.runtime.context).chooseInterfaceScale(DisplayOptions.HighestScale);
+        rig.frames.Frame();
+        Assert.Equal(normalWidth * 720f / Skerrow.Game.Util.InterfaceSizes.FittingHeight, back.screenRect.width, 0.5f);
     }
 
     [Fact]
