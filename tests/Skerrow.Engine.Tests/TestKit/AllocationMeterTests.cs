@@ -18,6 +18,7 @@ public sealed class AllocationMeterTests
     {
         const int Size = 64 << 10;
         int runs = 0;
+        int collectionsBefore = GC.CollectionCount(0);
         long bytes = AllocationMeter.BytesAllocatedByRunningOnce(() =>
         {
             runs++;
@@ -25,7 +26,9 @@ public sealed class AllocationMeterTests
             if (collect) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         });
         Assert.Equal(1, runs);
-        Assert.InRange(bytes, Size - AllocationMeter.RetiredBufferBytes, Size + 2 * AllocationMeter.RetiredBufferBytes);
+        // Each collection during the work (another test's too) takes one retired buffer off the reading.
+        int collections = GC.CollectionCount(0) - collectionsBefore;
+        Assert.InRange(bytes, Size - collections * AllocationMeter.RetiredBufferBytes, Size + 2 * AllocationMeter.RetiredBufferBytes);
         kept = null;
     }
 
