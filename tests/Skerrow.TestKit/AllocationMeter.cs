@@ -23,7 +23,8 @@ public static class AllocationMeter
     /// and the runtime counts the unused rest of it, up to several kilobytes, as allocated. So collections are
     /// held off while the work runs (until the process has allocated a large budget), and a reading that a
     /// collection disturbed all the same is not trusted: the work runs again, up to a few times, and the first
-    /// undisturbed reading is the answer. A reading of 0 is always exact.
+    /// undisturbed reading is the answer. When every run was disturbed (a machine busy with other tests), the answer
+    /// is the smallest reading less one retired buffer for each collection that run met. A reading of 0 is always exact.
     /// </summary>
     public static long BytesAllocatedBy(Action work) => Measure(work, MaxAttempts);
 
@@ -38,24 +39,25 @@ public static class AllocationMeter
     {
         lock (measuring)
         {
-            long bytes = 0;
-            int disturbed = 0;
+            long least = long.MaxValue;
             for (int attempt = 0; attempt < attempts; attempt++)
             {
                 GC.Collect(0, GCCollectionMode.Forced, blocking: true);
                 bool held = GC.TryStartNoGCRegion(QuietBudgetBytes);
                 int collections = GC.CollectionCount(0);
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long bytes;
                 try { work(); }
                 finally
                 {
                     bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                     if (held) EndHoldingOff();
                 }
-                disturbed = GC.CollectionCount(0) - collections;
+                int disturbed = GC.CollectionCount(0) - collections;
                 if (bytes == 0 || disturbed == 0) return bytes;
+                least = Math.Min(least, Math.Max(0, bytes - disturbed * RetiredBufferBytes));
             }
-            return attempts == 1 ? Math.Max(0, bytes - disturbed * RetiredBufferBytes) : bytes;
+            return least;
         }
     }
 

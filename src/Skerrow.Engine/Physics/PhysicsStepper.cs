@@ -1,6 +1,7 @@
 using Skerrow.Engine;
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -16,6 +17,12 @@ namespace Skerrow.Engine.Physics;
 internal sealed class PhysicsStepper
 {
     private static readonly TimeSpan defaultDeactivationTime = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Jitter2 makes its deep-contact solver's tables on a thread's first deep contact. Making them on the
+    /// thread's first step keeps that allocation out of play, where a first hard knock would pay for it.
+    /// </summary>
+    [ThreadStatic] private static bool deepContactSolverReady;
 
     private readonly World world;
     private readonly RegistrationList<Rigidbody> rigidbodies;
@@ -37,6 +44,7 @@ internal sealed class PhysicsStepper
 
     public void Step(float stepSeconds)
     {
+        if (!deepContactSolverReady) PrepareDeepContactSolver();
         for (int i = 0; i < rigidbodies.Count; i++) PrepareStep(rigidbodies[i], stepSeconds);
         firstSubstep = true;
         try { world.Step(stepSeconds, multiThread: false); }
@@ -45,6 +53,16 @@ internal sealed class PhysicsStepper
             runtime.ReportException(new InvalidOperationException($"The physics step failed: {e.Message}", e), null, this);
         }
         for (int i = 0; i < rigidbodies.Count; i++) FinishStep(rigidbodies[i]);
+    }
+
+    private static void PrepareDeepContactSolver()
+    {
+        deepContactSolverReady = true;
+        // Two boxes sunk well into each other: the shallow solver gives up and the deep one runs.
+        var box = SupportPrimitives.CreateBox(JVector.One);
+        var orientation = JQuaternion.Identity;
+        var offset = new JVector(0.1f, 0.2f, 0.05f);
+        NarrowPhase.MprEpa(box, box, orientation, offset, out _, out _, out _, out _);
     }
 
     private void PrepareStep(Rigidbody rigidbody, float stepSeconds)

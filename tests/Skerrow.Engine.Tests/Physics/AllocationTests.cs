@@ -92,6 +92,35 @@ public class AllocationTests
         Assert.Equal(3 * boxes.Count, bumps.Sum(b => b.enters) - before);
     }
 
+    /// <summary>
+    /// A box pushed deep into the ground needs Jitter2's deep-contact solver, whose tables a thread makes on first use.
+    /// A fresh thread, as a game's own would be, shows whether the first such knock allocates in play.
+    /// </summary>
+    [Fact]
+    public void AFirstDeepKnockOnAFreshThreadAllocatesNothing()
+    {
+        long allocated = -1;
+        var onItsOwn = new Thread(() =>
+        {
+            using var scene = new PhysicsScene();
+            Ground();
+            var box = Box("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            scene.Steps(5);
+            void KnockTo(float height)
+            {
+                box.position = new Vector3(0f, height, 0f);
+                box.velocity = Vector3.Zero;
+                scene.world.Simulate(Step);
+                scene.world.DeliverReports();
+            }
+            KnockTo(0.495f);
+            allocated = AllocationMeter.BytesAllocatedBy(() => KnockTo(0.1f));
+        });
+        onItsOwn.Start();
+        onItsOwn.Join();
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>The runtime's fixed step without the rest of the frame: FixedUpdate, simulate, reports; plus queries.</summary>
     private static void RunFixedSteps(PhysicsScene scene, List<Floater> floaters, BoxCollider water, int count)
     {
