@@ -110,6 +110,35 @@ public sealed class MenuSceneTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(MenuWindows))]
+    public void A_toast_near_the_top_hides_no_panels_title(int width, int height, int scale)
+    {
+        DisplayOptions.Of(rig.runtime.context).chooseInterfaceScale(scale);
+        rig.runtime.screenWidth = width;
+        rig.runtime.screenHeight = height;
+        Load();
+        At("Canvas/BoatsMenu/Start buttons").SetActive(true);
+        // A screenshot's toast as the window lays it out: a panel about half the width, near the top centre.
+        float unit = MathF.Min(width / 1280f, height / 720f);
+        var toast = new Rect(width * 0.25f, 24f * unit, width * 0.5f, 54f * unit);
+        foreach (string name in Panels)
+        {
+            foreach (string other in Panels) Panel(other).SetActive(other == name);
+            rig.frames.Frame();
+            var placed = Toasts.Of(rig.runtime).ClearOfHeadings(toast, 8f * unit, height);
+            Assert.True(placed.yMin >= 0f && placed.yMax <= height + 0.01f, $"{name}: the toast {placed} leaves {width} × {height}");
+            var texts = new List<Text>();
+            Panel(name).GetComponentsInChildren(texts);
+            foreach (var title in texts.Where(t => t.fontSize >= 40 && t.sceneObject.activeInHierarchy))
+            {
+                var r = title.rectTransform.screenRect;
+                Assert.False(placed.xMin < r.xMax && r.xMin < placed.xMax && placed.yMin < r.yMax && r.yMin < placed.yMax,
+                    $"{name}: the toast {placed} hides {title.sceneObject.name} {r} at {width} × {height}, {scale} %");
+            }
+        }
+    }
+
     private string RowText(string row, string part) => At($"Canvas/KeysMenu/Box/{row}/{part}").GetComponent<Text>()!.text;
 
     [Fact]
