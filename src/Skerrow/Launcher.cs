@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skerrow.Automation;
 using Skerrow.Cli;
 using Skerrow.Engine;
@@ -159,6 +160,13 @@ internal static class Launcher
             session.RequestStop();
         };
         Console.CancelKeyPress += stopOnCtrlC;
+        // Asked to end (a logout, a process manager), the run ends as if the window closed: a monitor switched to
+        // FULLSCREEN's size gets its own mode back, which the X server does not do for a client that dies.
+        using var stopOnTerminate = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            session.RequestStop();
+        });
         HostStats stats;
         try { stats = host.Run(runtime, session); }
         finally { Console.CancelKeyPress -= stopOnCtrlC; }
