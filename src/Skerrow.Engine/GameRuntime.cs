@@ -57,6 +57,12 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The runtime of the calling thread, or null.</summary>
     public static GameRuntime? Current => current;
 
+    /// <summary>
+    /// Whether this runtime's frames are shown and heard (false for a headless run): what only a picture or a
+    /// speaker needs may then be made when something first reads it, or never.
+    /// </summary>
+    public bool presents { get; init; } = true;
+
     public static GameRuntime RequireCurrent() =>
         current ?? throw new InvalidOperationException("No game runtime is current on this thread.");
 

@@ -112,7 +112,7 @@ internal static class Launcher
     private static int RunGame(LaunchOptions options, InputScript? script, ApplicationContext context, TextWriter stderr,
         Func<LaunchOptions, ApplicationContext, IHost>? windowHost, AssetFolder? assets, DebugLog log)
     {
-        using var runtime = new GameRuntime(options.width, options.height, log, context);
+        using var runtime = new GameRuntime(options.width, options.height, log, context) { presents = HostSelection.OpensWindow(options, windowHost) };
         var scenes = GameContent.Install(runtime, assets);
         // A player's game draws other boats each time; a headless run keeps the fixed seed so it repeats.
         if (!options.headless && options.seed is null) GameRandom.Seed(runtime, Environment.TickCount);

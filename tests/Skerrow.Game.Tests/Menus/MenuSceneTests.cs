@@ -45,6 +45,11 @@ public sealed class MenuSceneTests : IDisposable
     {
         var finder = rig.runtime.FindSystem<IClickTargetFinder>()!;
         Assert.True(finder.TryFindClickTarget(label, out var at), $"no button reads \"{label}\"");
+        ClickAt(at);
+    }
+
+    private void ClickAt(Vector2 at)
+    {
         rig.frames.Frame(i =>
         {
             i.SetMousePosition(at);
@@ -102,6 +107,35 @@ public sealed class MenuSceneTests : IDisposable
                     const float edge = 0.01f;
                     Assert.False(a.xMin + edge < b.xMax && b.xMin + edge < a.xMax && a.yMin + edge < b.yMax && b.yMin + edge < a.yMax, $"{name}: {parts[i].name} {a} touches {parts[j].name} {b} at {width} × {height}, {scale} %");
                 }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuWindows))]
+    public void A_toast_near_the_top_hides_no_panels_title(int width, int height, int scale)
+    {
+        DisplayOptions.Of(rig.runtime.context).chooseInterfaceScale(scale);
+        rig.runtime.screenWidth = width;
+        rig.runtime.screenHeight = height;
+        Load();
+        At("Canvas/BoatsMenu/Start buttons").SetActive(true);
+        // A screenshot's toast as the window lays it out: a panel about half the width, near the top centre.
+        float unit = MathF.Min(width / 1280f, height / 720f);
+        var toast = new Rect(width * 0.25f, 24f * unit, width * 0.5f, 54f * unit);
+        foreach (string name in Panels)
+        {
+            foreach (string other in Panels) Panel(other).SetActive(other == name);
+            rig.frames.Frame();
+            var placed = Toasts.Of(rig.runtime).ClearOfHeadings(toast, 8f * unit, height);
+            Assert.True(placed.yMin >= 0f && placed.yMax <= height + 0.01f, $"{name}: the toast {placed} leaves {width} × {height}");
+            var texts = new List<Text>();
+            Panel(name).GetComponentsInChildren(texts);
+            foreach (var title in texts.Where(t => t.fontSize >= 40 && t.sceneObject.activeInHierarchy))
+            {
+                var r = title.rectTransform.screenRect;
+                Assert.False(placed.xMin < r.xMax && r.xMin < placed.xMax && placed.yMin < r.yMax && r.yMin < placed.yMax,
+                    $"{name}: the toast {placed} hides {title.sceneObject.name} {r} at {width} × {height}, {scale} %");
+            }
         }
     }
 
@@ -383,6 +417,64 @@ public sealed class MenuSceneTests : IDisposable
         Assert.True(fill.fillAmount > 0f);
         rig.FramesUntil(() => rig.runtime.activeScene.name == Maps.ISLAND);
         Assert.Equal(3, rig.AnalyticsLines().Length);
+    }
+
+    private static readonly KeyCode PadLeft = KeyNames.JoystickButton(EventSystem.PadLeftButton);
+    private static readonly KeyCode PadRight = KeyNames.JoystickButton(EventSystem.PadRightButton);
+
+    /// <summary>Keys pressed in the showroom, then the widget selected, the catalogue's boat on show and its livery.</summary>
+    public static TheoryData<KeyCode[], string, int, int> ShowroomKeys() => new()
+    {
+        { [KeyCode.RightArrow], "Go", 1, 0 },
+        { [KeyCode.D, KeyCode.D], "Go", 2, 0 },
+        { [KeyCode.LeftArrow], "Go", -1, 0 },
+        { [KeyCode.A, KeyCode.RightArrow], "Go", 0, 0 },
+        { [PadRight, PadLeft, PadLeft], "Go", -1, 0 },
+        { [KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.RightArrow], "Color", 0, 2 },
+        { [KeyCode.UpArrow, KeyCode.A], "Color", 0, -1 },
+        { [KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.RightArrow], "Back", 1, 0 },
+        { [KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.DownArrow], "Color", 0, 0 },
+        { [KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.DownArrow], "Go", 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShowroomKeys))]
+    public void In_the_showroom_left_and_right_step_the_boats_or_on_the_livery_row_the_liveries_and_up_and_down_change_rows(
+        KeyCode[] keys, string selected, int boat, int livery)
+    {
+        Load();
+        Click(Wordings.START);
+        Click("Pond");
+        var boats = Panel("BoatsMenu").GetComponent<BoatsMenu>()!;
+        foreach (var key in keys) Press(key);
+
+        var catalogue = new VehiculeUseCase().getVehicules();
+        var shown = catalogue[(boat + catalogue.Count) % catalogue.Count];
+        int liveries = shown.colorVehicules?.Count ?? 1;
+        Assert.Equal(("Canvas/BoatsMenu/" + selected, shown.name, (livery + liveries) % liveries),
+            (EventSystem.current.currentSelected!.path.Replace("Start buttons/", "", StringComparison.Ordinal), boats.vehicule!.name, boats.indexColor));
+    }
+
+    [Fact]
+    public void The_showroom_arrows_take_clicks_without_the_selection_and_Return_starts_with_the_boat_and_livery_on_show()
+    {
+        Load();
+        rig.ads.CompleteInitialization();
+        Click(Wordings.START);
+        Click("Pond");
+        var go = At("Canvas/BoatsMenu/Start buttons/Go");
+        var next = At("Canvas/BoatsMenu/Next").GetComponent<RectTransform>()!.worldRect;
+        ClickAt(new Vector2(next.centerX, next.centerY));
+        Assert.Same(go, EventSystem.current.currentSelected);
+        Press(KeyCode.RightArrow);
+        Press(KeyCode.UpArrow);
+        Press(KeyCode.RightArrow);
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.Return);
+
+        var catalogue = new VehiculeUseCase().getVehicules();
+        Assert.Equal((catalogue[2].name, catalogue[2].colorVehicules![1]!.ToString()), (rig.profile.vehicule.name, rig.profile.colorVehicule!.ToString()));
+        Assert.Equal("show video", rig.ads.calls[^1]);
     }
 
     [Fact]
