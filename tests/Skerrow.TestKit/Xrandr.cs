@@ -54,6 +54,9 @@ public static class Xrandr
         Run(display, "--addmode", Output(display), name);
     }
 
+    /// <summary>Puts the output back on its screen's own mode (named by its size, as a virtual server names it).</summary>
+    public static void Show(string display, Resolution size) => Run(display, "--output", Output(display), "--mode", size.ToString());
+
     private static string Output(string display)
     {
         foreach (string line in Run(display).Split('\n'))

@@ -47,6 +47,18 @@ public sealed class ResolutionRestartTests : IDisposable
         Assert.Equal(desktop, Xrandr.Modes(server).current);
 
         using var second = ProcessRunner.Start(temp.path, "--scene", "Menu", "--no-ads", "--data-dir", data, "--dump", dump);
+        try { Second(second, desktop, dump); }
+        finally
+        {
+            // A run that died would leave the monitor switched for the tests that follow on this display.
+            if (!second.HasExited) second.Kill();
+            second.WaitForExit();
+            if (Xrandr.Modes(server).current != desktop) Xrandr.Show(server, desktop);
+        }
+    }
+
+    private void Second(System.Diagnostics.Process second, Resolution desktop, string dump)
+    {
         Resolution shown = desktop;
         for (int look = 0; look < 600 && shown != Chosen && !second.HasExited; look++)
         {
