@@ -45,12 +45,12 @@ public static class AiThroughputScenario
                 double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
                 double mean = wall * 1e6 / frames;
                 if (driven) drivenMean = mean;
-                Array.Sort(times);
+                var (median, p99) = FrameFigures.Of(times);
                 double completions = runtime.frame.Find("completions")!.totalSeconds * 1e6 / frames;
                 double update = runtime.frame.Find("update")!.totalSeconds * 1e6 / frames;
                 string perBoat = driven ? "" : ((drivenMean - mean) / boats).ToString("0.0", CultureInfo.InvariantCulture);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {boats} {(driven ? "AI" : "on fixed inputs")} | {seconds:0} | {wall:0.00} | {seconds / wall:0} | {times[frames / 2]:0.0} | {times[(int)(frames * 0.99)]:0.0} | {completions:0.0} | {update:0.0} | {perBoat} |"));
+                    $"| {boats} {(driven ? "AI" : "on fixed inputs")} | {seconds:0} | {wall:0.00} | {seconds / wall:0} | {median:0.0} | {p99:0.0} | {completions:0.0} | {update:0.0} | {perBoat} |"));
             }
         }
         return 0;

@@ -13,8 +13,8 @@ namespace Skerrow.Bench;
 [MemoryDiagnoser]
 public class AssetGenerationBenchmarks
 {
-    [Benchmark] public AudioClip MenuMusic() => GameSounds.MenuMusic("bench");
-    [Benchmark] public AudioClip TrackMusic() => GameSounds.TrackMusic("bench");
+    [Benchmark] public AudioClip MenuMusic() => MusicSynth.Render(GameSounds.MenuMusic, "bench");
+    [Benchmark] public AudioClip TrackMusic() => MusicSynth.Render(GameSounds.TrackMusic, "bench");
     [Benchmark] public AudioClip EngineLoop() => GameSounds.Engine("bench");
     [Benchmark] public Texture2D SteeringWheel() => GameTextures.SteeringWheel("bench");
     [Benchmark] public Mesh Sphere() => Primitives.Sphere(1f, 32, 16);

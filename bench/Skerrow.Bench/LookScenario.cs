@@ -102,8 +102,7 @@ internal static class LookScenario
         }
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames.Count;
-        frames.Sort();
-        double median = frames[frames.Count / 2], p99 = frames[Math.Min(frames.Count - 1, (int)(frames.Count * 0.99))];
+        var (median, p99) = FrameFigures.Of(frames);
         return $"| {median:0.0} | {p99:0.0} | {cpu:0.0}";
     }
 

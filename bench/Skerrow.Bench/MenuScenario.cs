@@ -68,7 +68,8 @@ internal static class MenuScenario
             var frames = Frames(host, runtime, seconds);
             process.Refresh();
             double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames.Count);
-            Console.WriteLine($"| {QualityState.levels[level].name} | {1000.0 / Median(frames):0.0} | {Median(frames):0.00} | {P99(frames):0.00} | {cpu:0.0} |");
+            var (median, p99) = FrameFigures.Of(frames);
+            Console.WriteLine($"| {QualityState.levels[level].name} | {1000.0 / median:0.0} | {median:0.00} | {p99:0.00} | {cpu:0.0} |");
         }
         Console.WriteLine();
 
@@ -96,22 +97,10 @@ internal static class MenuScenario
                 host.RunFrame(runtime);
                 drawn.Add(clock.Elapsed.TotalMilliseconds);
             }
-            Console.WriteLine($"| {round} | {Median(calls):0.00} | {calls.Max():0.00} | {Median(drawn):0.00} | {drawn.Max():0.00} |");
+            Console.WriteLine($"| {round} | {FrameFigures.Median(calls):0.00} | {calls.Max():0.00} | {FrameFigures.Median(drawn):0.00} | {drawn.Max():0.00} |");
         }
         return 0;
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
-    private static double P99(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))];
-    }
 }

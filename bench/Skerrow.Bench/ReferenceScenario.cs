@@ -34,14 +34,3 @@ internal static class ReferenceScenario
         return 0;
     }
 }
-
-/// <summary>The median and the 99th percentile of a run's frame times.</summary>
-internal static class FrameFigures
-{
-    public static (double median, double p99) Of(List<double> frames)
-    {
-        var sorted = new List<double>(frames);
-        sorted.Sort();
-        return (sorted[sorted.Count / 2], sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))]);
-    }
-}

@@ -11,7 +11,9 @@ namespace Skerrow.Engine;
 public sealed class ApplicationContext
 {
     private readonly Lazy<KeyValueSettings> settingsFile;
-    private readonly Dictionary<Type, object> state = new();
+    // Read on every frame from the frame loop and the workers: found without a lock, made under one.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> state = new();
+    private readonly Lock making = new();
 
     /// <param name="dataFolder">the data folder; it is not created here (see <see cref="EnsureDataFolder"/>)</param>
     /// <param name="layers">the program's layers beside the built-in ones (see <see cref="LayerTable"/>)</param>
@@ -53,7 +55,8 @@ public sealed class ApplicationContext
     /// </summary>
     public T GetState<T>(Func<ApplicationContext, T> create) where T : class
     {
-        lock (state)
+        if (state.TryGetValue(typeof(T), out var found)) return (T)found;
+        lock (making)
         {
             if (state.TryGetValue(typeof(T), out var existing)) return (T)existing;
             var made = create(this);

@@ -9,7 +9,7 @@ namespace Skerrow.Engine;
 /// subsystems (physics, navigation, rendering, widgets, the GUI's drawings) are made on first use as systems
 /// of the runtime (<see cref="GetSystem{T}"/>); each then adds its own frame systems and listens to the
 /// runtime's events (<see cref="sceneBuilt"/>, <see cref="tagChanged"/>, <see cref="guiPassStarting"/>,
-/// <see cref="disposing"/>), so the runtime calls none of them by name.
+/// <see cref="closing"/>, <see cref="disposing"/>), so the runtime calls none of them by name.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
@@ -57,6 +57,12 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The runtime of the calling thread, or null.</summary>
     public static GameRuntime? Current => current;
 
+    /// <summary>
+    /// Whether this runtime's frames are shown and heard (false for a headless run): what only a picture or a
+    /// speaker needs may then be made when something first reads it, or never.
+    /// </summary>
+    public bool presents { get; init; } = true;
+
     public static GameRuntime RequireCurrent() =>
         current ?? throw new InvalidOperationException("No game runtime is current on this thread.");
 
@@ -95,6 +101,12 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>The frame's GUI pass begins, before any OnGUI.</summary>
     public event Action? guiPassStarting;
+
+    /// <summary>
+    /// The runtime is about to go: its scene is destroyed next, then <see cref="disposing"/> comes. A subsystem that
+    /// lets go of everything at the end may stop taking the scene's parts out of what it holds one by one.
+    /// </summary>
+    public event Action? closing;
 
     /// <summary>The runtime goes: its scene has been destroyed; subsystems let go of what they hold.</summary>
     public event Action? disposing;
@@ -228,6 +240,7 @@ public sealed class GameRuntime : IDisposable
     {
         MakeCurrent();
         scenes.CancelAll();
+        closing?.Invoke();
         UnloadActiveScene();
         disposing?.Invoke();
         if (current == this)

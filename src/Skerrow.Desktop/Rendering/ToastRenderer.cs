@@ -8,13 +8,13 @@ namespace Skerrow.Desktop.Rendering;
 
 /// <summary>
 /// Draws the runtime's toast last, over the scene, the widgets and the GUI: its text on a rounded deep-blue panel
-/// fitted round it near the top centre, sized from a 1280 × 720 layout by the smaller of the window's two ratios,
-/// the text made smaller where the window is too narrow for it. It fades with the toast.
+/// fitted round it near the top centre, below any heading it would hide, sized from a 1280 × 720 layout by the smaller
+/// of the window's two ratios, the text made smaller where the window is too narrow for it. It fades with the toast.
 /// </summary>
 internal sealed class ToastRenderer
 {
     private const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
-    private const float FontSize = 24f, PaddingX = 22f, PaddingY = 12f, Top = 24f, SideMargin = 16f;
+    private const float FontSize = 24f, PaddingX = 22f, PaddingY = 12f, Top = 24f, SideMargin = 16f, HeadingGap = 8f;
     private const int CornerSegments = 8;
     private static readonly Vector4 Panel = new(0.03f, 0.16f, 0.3f, 0.88f);
 
@@ -31,6 +31,7 @@ internal sealed class ToastRenderer
         if (opacity <= 0f) return;
 
         var box = Layout(fonts, message, runtime.screenWidth, runtime.screenHeight, out float size, out var textSize);
+        box = toasts.ClearOfHeadings(box, MathF.Round(HeadingGap * Unit(runtime.screenWidth, runtime.screenHeight)), runtime.screenHeight);
         Rlgl.DrawRenderBatchActive();
         var panel = new Raylib_cs.Color(ToByte(Panel.X), ToByte(Panel.Y), ToByte(Panel.Z), ToByte(Panel.W * opacity));
         Raylib.DrawRectangleRounded(new Rectangle(box.x, box.y, box.width, box.height), 0.5f, CornerSegments, panel);
@@ -42,7 +43,7 @@ internal sealed class ToastRenderer
     /// <summary>The panel's rectangle in GUI pixels for <paramref name="message"/> on a window of the given size.</summary>
     public static Engine.Rect Layout(FontLibrary fonts, string message, int width, int height, out float fontSize, out Vector2 textSize)
     {
-        float unit = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        float unit = Unit(width, height);
         fontSize = MathF.Max(8f, MathF.Round(FontSize * unit));
         float padX = PaddingX * unit, padY = PaddingY * unit;
         float room = width - 2f * (SideMargin * unit + padX);
@@ -55,6 +56,8 @@ internal sealed class ToastRenderer
         float boxWidth = textSize.X + 2f * padX, boxHeight = textSize.Y + 2f * padY;
         return new Engine.Rect(MathF.Round((width - boxWidth) / 2f), MathF.Round(Top * unit), MathF.Round(boxWidth), MathF.Round(boxHeight));
     }
+
+    private static float Unit(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

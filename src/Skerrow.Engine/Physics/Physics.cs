@@ -39,6 +39,13 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         world.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
+    /// <summary>
+    /// The shapes on layers in layerMask by the vertical columns through the points (xs by zs, both rising), for
+    /// many vertical tests while nothing moves (see <see cref="ColumnIndex"/>).
+    /// </summary>
+    public static ColumnIndex Columns(float[] xs, float[] zs, int layerMask = DefaultRaycastLayers) =>
+        world.Columns(xs, zs, layerMask);
+
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         world.Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask);
 }

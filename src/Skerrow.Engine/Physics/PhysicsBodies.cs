@@ -21,6 +21,7 @@ internal sealed class PhysicsBodies : ITransformObserver
     private readonly List<PhysicsBody> placedBodies = new();
     private bool topologyDirty;
     private int nextColliderId;
+    private bool closed;
 
     public PhysicsBodies(World world, BodyShapes shapes, CollisionReports collisions)
     {
@@ -251,10 +252,16 @@ internal sealed class PhysicsBodies : ITransformObserver
         collider.shapes.Clear();
     }
 
+    /// <summary>
+    /// The world goes whole with its runtime: bodies that leave it from now on stay in Jitter2's tree, where taking
+    /// each triangle of a ground out (a walk of the tree for its pairs) would cost the exit more than the load.
+    /// </summary>
+    public void Close() => closed = true;
+
     private void RemoveBody(PhysicsBody body)
     {
         shapes.Forget(body);
-        world.Remove(body.body);
+        if (!closed) world.Remove(body.body);
     }
 
     /// <summary>Copies a rigid body's plain settings to its Jitter2 body when they changed.</summary>

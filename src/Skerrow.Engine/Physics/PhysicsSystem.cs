@@ -3,7 +3,7 @@ namespace Skerrow.Engine.Physics;
 /// <summary>
 /// The physics of a runtime, made on first use: it adds its entries to the frame table (physics poses, the
 /// step, its reports, interpolated poses), builds the shapes of a scene's colliders as the scene finishes
-/// building, and lets its world go with the runtime. The Jitter2 world behind them is made when the first
+/// building, and lets its world go whole with the runtime. The Jitter2 world behind them is made when the first
 /// collider, body or query needs it, so a runtime without physics steps nothing.
 /// </summary>
 public sealed class PhysicsSystem
@@ -26,6 +26,7 @@ public sealed class PhysicsSystem
         frame.Add(FrameStage.InterpolatedPoses, "interpolated poses", system.ShowInterpolatedPoses);
         // Colliders get their shapes while the scene loads, so its first frame costs what any other does.
         runtime.sceneBuilt += _ => system.made?.BuildPending();
+        runtime.closing += () => system.made?.Close();
         runtime.disposing += () => system.made?.Dispose();
         return system;
     }

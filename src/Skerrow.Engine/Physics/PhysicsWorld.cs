@@ -24,6 +24,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly LayerCensus census;
     private readonly TriggerContainment containment;
     private readonly PairTable pairTable;
+    private bool closed;
 
     /// <summary>The runtime's world, made on first use.</summary>
     public static PhysicsWorld Of(GameRuntime runtime) => PhysicsSystem.Of(runtime).world;
@@ -80,6 +81,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal PairTable pairTableOfSteps => pairTable;
 
+    /// <summary>The shapes in Jitter2's tree (for tests).</summary>
+    internal int shapesInTree => world.DynamicTree.Proxies.Count;
+
     internal void Register(Collider collider) => bodies.Register(collider);
     internal void Unregister(Collider collider) => bodies.Unregister(collider);
     internal void Register(Rigidbody rigidbody) => bodies.Register(rigidbody);
@@ -87,6 +91,7 @@ public sealed class PhysicsWorld : IDisposable
 
     public void Simulate(float stepSeconds)
     {
+        if (closed) return;
         try
         {
             bodies.SyncAll();
@@ -120,14 +125,24 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     public void BuildPending() => bodies.SyncAll();
 
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask) =>
-        queries.Linecast(start, end, out hit, layerMask);
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask)
+    {
+        hit = default;
+        return !closed && queries.Linecast(start, end, out hit, layerMask);
+    }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
-        queries.Raycast(origin, direction, out hit, maxDistance, layerMask);
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        return !closed && queries.Raycast(origin, direction, out hit, maxDistance, layerMask);
+    }
 
-    public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask) =>
-        queries.OverlapPoint(point, results, layerMask);
+    public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask)
+    {
+        if (!closed) return queries.OverlapPoint(point, results, layerMask);
+        results.Clear();
+        return 0;
+    }
 
     /// <summary>The shapes on the mask's layers by the vertical columns through the points (xs by zs, both rising), for many tests while nothing moves.</summary>
     public ColumnIndex Columns(float[] xs, float[] zs, int layerMask) => queries.Columns(xs, zs, layerMask);
@@ -135,6 +150,17 @@ public sealed class PhysicsWorld : IDisposable
     internal Bounds BoundsOf(Collider collider) => queries.BoundsOf(collider);
 
     internal void ResolvePendingOwners() => bodies.ResolvePendingOwners();
+
+    /// <summary>
+    /// The runtime is about to destroy its last scene and go: its colliders are no longer taken out of Jitter2 one
+    /// by one, the world being dropped whole at <see cref="Dispose"/>. Until then the world steps no more and its
+    /// queries meet nothing, since what it still holds belongs to objects being destroyed.
+    /// </summary>
+    internal void Close()
+    {
+        closed = true;
+        bodies.Close();
+    }
 
     public void Dispose() => world.Dispose();
 }

@@ -63,6 +63,9 @@ public static class MusicSynth
     /// <summary>Longest clip rendered: a music loop is held in memory whole.</summary>
     public const float MaxSeconds = 180f;
 
+    /// <summary>How many frames the clip <see cref="Render"/> makes of <paramref name="sheet"/> holds, known without rendering it.</summary>
+    public static int FrameCount(SongSheet sheet) => SynthBuffer.FrameCount(sheet.seconds, sheet.sampleRate);
+
     public static AudioClip Render(SongSheet sheet, string name)
     {
         Validate(sheet);

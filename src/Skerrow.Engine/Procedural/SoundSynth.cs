@@ -60,12 +60,15 @@ public sealed record Instrument(Waveform waveform, Envelope envelope, float gain
 /// </summary>
 public sealed class SynthBuffer
 {
+    /// <summary>How many frames a buffer of <paramref name="seconds"/> at <paramref name="sampleRate"/> holds: at least one.</summary>
+    public static int FrameCount(float seconds, int sampleRate) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
+
     public SynthBuffer(float seconds, int sampleRate = 22050, bool looping = false, uint seed = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(seconds, 0f);
         this.sampleRate = sampleRate;
         this.looping = looping;
-        samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        samples = new float[FrameCount(seconds, sampleRate)];
         random = new DeterministicRandom(seed);
     }
 

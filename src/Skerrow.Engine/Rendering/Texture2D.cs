@@ -7,30 +7,78 @@ public enum TextureWrapMode { Clamp, Repeat }
 /// <summary>
 /// An RGBA picture, 8 bits per channel, not premultiplied. <see cref="pixels"/> holds rows from the top of
 /// the picture down, four bytes (r, g, b, a) per pixel. After editing pixels, call <see cref="Apply"/> so
-/// <see cref="version"/> changes and a backend uploads the picture again.
+/// <see cref="version"/> changes and a backend uploads the picture again. A picture may be made
+/// <see cref="Deferred"/>: only its name is known at once, and it is painted the first time anything else of it
+/// is read, so a run that never shows it never paints it.
 /// </summary>
 public sealed class Texture2D
 {
+    private readonly Lock making = new();
+    private Func<Texture2D>? make;
+    private int pictureWidth, pictureHeight;
+    private byte[]? pictureBytes;
+    private FilterMode filter = FilterMode.Bilinear;
+    private TextureWrapMode wrap = TextureWrapMode.Clamp;
+    private bool withMipmaps;
+    private int changes;
+
     public Texture2D(int width, int height, string name = "Texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture has at least one pixel.");
-        this.width = width;
-        this.height = height;
+        pictureWidth = width;
+        pictureHeight = height;
         this.name = name;
-        pixels = new byte[width * height * 4];
+        pictureBytes = new byte[width * height * 4];
+    }
+
+    private Texture2D(string name, Func<Texture2D> make)
+    {
+        this.name = name;
+        this.make = make;
+    }
+
+    /// <summary>A picture that <paramref name="make"/> paints (once, on any thread) when anything but its name is first read.</summary>
+    public static Texture2D Deferred(string name, Func<Texture2D> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new Texture2D(name, make);
     }
 
     public string name { get; set; }
-    public int width { get; }
-    public int height { get; }
-    public byte[] pixels { get; }
-    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
-    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
+    public int width => Made().pictureWidth;
+    public int height => Made().pictureHeight;
+    public byte[] pixels => Made().pictureBytes!;
+    public FilterMode filterMode { get => Made().filter; set => Made().filter = value; }
+    public TextureWrapMode wrapMode { get => Made().wrap; set => Made().wrap = value; }
     /// <summary>Whether the backend builds mipmaps (for textures tiled across large surfaces).</summary>
-    public bool mipmaps { get; set; }
-    public int version { get; private set; }
+    public bool mipmaps { get => Made().withMipmaps; set => Made().withMipmaps = value; }
+    public int version => Made().changes;
+    /// <summary>Whether the picture exists yet (a deferred one is painted when first read).</summary>
+    public bool isMade => Volatile.Read(ref pictureBytes) != null;
 
-    public void Apply() => version++;
+    public void Apply() => Made().changes++;
+
+    /// <summary>Paints a deferred picture now, on this thread (nothing for one already made).</summary>
+    public void MakeNow() => Made();
+
+    private Texture2D Made()
+    {
+        if (Volatile.Read(ref pictureBytes) != null) return this;
+        lock (making)
+        {
+            if (pictureBytes != null) return this;
+            var painted = make!();
+            pictureWidth = painted.width;
+            pictureHeight = painted.height;
+            filter = painted.filterMode;
+            wrap = painted.wrapMode;
+            withMipmaps = painted.mipmaps;
+            changes = painted.version;
+            Volatile.Write(ref pictureBytes, painted.pixels);
+            make = null;
+            return this;
+        }
+    }
 
     /// <summary>Pixel (x, y) with y counted from the top row.</summary>
     public Color GetPixel(int x, int y)
@@ -53,6 +101,6 @@ public sealed class Texture2D
     private int Index(int x, int y)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {width}×{height}.");
-        return (y * width + x) * 4;
+        return (y * pictureWidth + x) * 4;
     }
 }

@@ -1,7 +1,8 @@
 namespace Skerrow.Engine.Ui;
 
 /// <summary>
-/// The short message of one runtime near the top centre of the screen, over the game and every interface: shown
+/// The short message of one runtime near the top centre of the screen, below any title there (<see cref="Heading"/>),
+/// over the game and every interface: shown
 /// by <see cref="Toast.Show"/> from any scene, gone after <see cref="Seconds"/> of real time (a paused game still
 /// lets it go), fading out over its last <see cref="FadeSeconds"/>. A newer message replaces the one on screen.
 /// It outlives scene switches, so a message given as a scene is left is still read on the next. The window draws
@@ -14,6 +15,9 @@ public sealed class Toasts
     public const float FadeSeconds = 0.4f;
 
     private float shownFor;
+
+    /// <summary>The headings on now, which a toast keeps clear of.</summary>
+    internal readonly List<Heading> headings = new();
 
     internal Toasts() { }
 
@@ -43,13 +47,37 @@ public sealed class Toasts
     }
 
     /// <summary>Puts <paramref name="text"/> on screen for <see cref="Seconds"/>, in place of any message shown.</summary>
-    public void Show(string text)
+    /// <param name="logged">false for a message that only counts on from one already logged</param>
+    public void Show(string text, bool logged = true)
     {
         if (string.IsNullOrEmpty(text)) return;
-        Debug.Log("Toast: " + text);
+        if (logged) Debug.Log("Toast: " + text);
         message = text;
         shownFor = 0f;
     }
+
+    /// <summary>
+    /// <paramref name="box"/> (GUI pixels, y down) moved down past every heading on screen it would cover, to
+    /// <paramref name="gap"/> below it, so a message near the top never hides a title; where that would take it out of
+    /// a screen <paramref name="screenHeight"/> high, it stops at the bottom.
+    /// </summary>
+    public Rect ClearOfHeadings(Rect box, float gap, float screenHeight)
+    {
+        for (bool moved = true; moved;)
+        {
+            moved = false;
+            for (int i = 0; i < headings.Count; i++)
+            {
+                var heading = headings[i].rectTransform.screenRect;
+                if (heading.width <= 0f || heading.height <= 0f || !Overlap(box, heading)) continue;
+                box = box with { y = heading.yMax + gap };
+                moved = true;
+            }
+        }
+        return box with { y = MathF.Min(box.y, MathF.Max(0f, screenHeight - box.height)) };
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     /// <summary>Takes the message off the screen at once.</summary>
     public void Clear() => message = null;

@@ -119,23 +119,33 @@ public static class GameAssets
         [SOUND_TRIAL_GO] = GameSounds.TrialGo,
         [SOUND_TRIAL_GATE] = GameSounds.TrialGate,
         [SOUND_TRIAL_FINISH] = GameSounds.TrialFinish,
+    }.ToDictionary(entry => entry.Key, entry => KeptOnDisk(entry.Value, AudioClipCodec.Instance));
+
+    /// <summary>The music loops: their lengths follow from their sheets, so a clip can be handed out before it is rendered.</summary>
+    private static readonly Dictionary<string, SongSheet> songs = new()
+    {
         [MUSIC_MENU] = GameSounds.MenuMusic,
         [MUSIC_COURSE1] = GameSounds.IslandMusic,
         [MUSIC_COURSE2] = GameSounds.HarbourMusic,
         [MUSIC_COURSE3] = GameSounds.LakeMusic,
         [MUSIC_COURSE4] = GameSounds.PondMusic,
         [MUSIC_COURSE5] = GameSounds.TrackMusic,
-    }.ToDictionary(entry => entry.Key, entry => KeptOnDisk(entry.Value, AudioClipCodec.Instance));
+    };
 
     private static Func<string, AssetDiskCache, T> KeptOnDisk<T>(Func<string, T> make, IAssetCodec<T> codec) where T : class =>
         (name, cache) => cache.GetOrMake(name, codeVersion, make, codec);
 
     /// <param name="cache">where the picture is kept between runs (the data folder's)</param>
-    public static bool TryGetTexture(string name, AssetDiskCache cache, out Texture2D texture)
+    public static bool TryGetTexture(string name, AssetDiskCache cache, out Texture2D texture) => TryGetTexture(name, cache, deferred: false, out texture);
+
+    /// <param name="cache">where the picture is kept between runs (the data folder's)</param>
+    /// <param name="deferred">painted (or read from the cache) only when first read, as a run that shows nothing wants it; otherwise now</param>
+    public static bool TryGetTexture(string name, AssetDiskCache cache, bool deferred, out Texture2D texture)
     {
         if (name != null && textures.TryGetValue(name, out var paint))
         {
-            texture = ProceduralCache.GetOrCreate(name, (paint, cache), static (n, made) => made.paint(n, made.cache));
+            texture = ProceduralCache.GetOrCreate(name, (paint, cache), static (n, made) => Texture2D.Deferred(n, () => made.paint(n, made.cache)));
+            if (!deferred) texture.MakeNow();
             return true;
         }
         texture = null!;
@@ -143,8 +153,19 @@ public static class GameAssets
     }
 
     /// <param name="cache">where the sound is kept between runs (the data folder's)</param>
-    public static bool TryGetClip(string name, AssetDiskCache cache, out AudioClip clip)
+    public static bool TryGetClip(string name, AssetDiskCache cache, out AudioClip clip) => TryGetClip(name, cache, deferred: false, out clip);
+
+    /// <param name="cache">where the sound is kept between runs (the data folder's)</param>
+    /// <param name="deferred">a music loop is rendered (or read from the cache) only when its samples are first read, as a run that plays nothing wants it; otherwise now</param>
+    public static bool TryGetClip(string name, AssetDiskCache cache, bool deferred, out AudioClip clip)
     {
+        if (name != null && songs.TryGetValue(name, out var song))
+        {
+            clip = ProceduralCache.GetOrCreate(name, (song, cache), static (n, made) => AudioClip.Deferred(n, made.song.sampleRate, 1, MusicSynth.FrameCount(made.song),
+                () => made.cache.GetOrMake(n, codeVersion, m => MusicSynth.Render(made.song, m), AudioClipCodec.Instance)));
+            if (!deferred) clip.MakeNow();
+            return true;
+        }
         if (name != null && clips.TryGetValue(name, out var synthesise))
         {
             clip = ProceduralCache.GetOrCreate(name, (synthesise, cache), static (n, made) => made.synthesise(n, made.cache));
@@ -157,13 +178,14 @@ public static class GameAssets
 
 /// <summary>Serves <see cref="GameAssets"/> to a resource loader: textures and sound clips by name, and the boat models' meshes and materials.</summary>
 /// <param name="cache">where the pictures and sounds are kept between runs (the data folder's)</param>
-public sealed class GameAssetProvider(AssetDiskCache cache) : IAssetProvider
+/// <param name="deferContent">hand out the pictures and music unmade, to be made when first read (a run that shows and plays nothing)</param>
+public sealed class GameAssetProvider(AssetDiskCache cache, bool deferContent = false) : IAssetProvider
 {
     public bool TryLoad(Type assetType, string name, out object? asset)
     {
         asset = null;
-        if (assetType.IsAssignableFrom(typeof(Texture2D)) && GameAssets.TryGetTexture(name, cache, out var texture)) asset = texture;
-        else if (assetType.IsAssignableFrom(typeof(AudioClip)) && GameAssets.TryGetClip(name, cache, out var clip)) asset = clip;
+        if (assetType.IsAssignableFrom(typeof(Texture2D)) && GameAssets.TryGetTexture(name, cache, deferContent, out var texture)) asset = texture;
+        else if (assetType.IsAssignableFrom(typeof(AudioClip)) && GameAssets.TryGetClip(name, cache, deferContent, out var clip)) asset = clip;
         else if (assetType.IsAssignableFrom(typeof(Mesh)) && BoatModels.TryGetMesh(name, out var mesh)) asset = mesh;
         else if (assetType.IsAssignableFrom(typeof(Material)) && BoatModels.TryGetMaterial(name, out var material)) asset = material;
         return asset != null;

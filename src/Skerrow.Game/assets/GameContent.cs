@@ -16,7 +16,7 @@ public static class GameContent
     public static SceneAssets Install(GameRuntime runtime, AssetFolder? folder = null)
     {
         var scenes = SceneAssets.Install(runtime, folder ?? AssetFolder.NextToExecutable, [typeof(GameContent).Assembly]);
-        scenes.resources.Add(new GameAssetProvider(runtime.context.assetCache));
+        scenes.resources.Add(new GameAssetProvider(runtime.context.assetCache, deferContent: !runtime.presents));
         return scenes;
     }
 }

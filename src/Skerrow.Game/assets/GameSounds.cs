@@ -3,7 +3,7 @@ using Skerrow.Engine.Procedural;
 
 namespace Skerrow.Game.Assets;
 
-/// <summary>The game's sounds, synthesised: an engine loop, a splash, the menus' click and confirm, and a music loop for the menu and for each map.</summary>
+/// <summary>The game's sounds, synthesised: an engine loop, a splash, the menus' click and confirm, and the song sheets of the music loops for the menu and for each map (<see cref="MusicSynth.Render"/>).</summary>
 internal static class GameSounds
 {
     private const int Rate = 22050;
@@ -107,7 +107,7 @@ internal static class GameSounds
     private static readonly Instrument SynthLead = new(Waveform.Square, new Envelope(0.01f, 0.2f, 0.6f, 0.15f), gain: 0.08f, voices: 2, detuneCents: 8f, cutoffHz: 2400f, vibratoHz: 6f, vibratoCents: 10f);
 
     /// <summary>Menu music: slow and warm, C major, Cmaj7–Am7–Fmaj7–G6 twice with a soft lead, 16 bars at 72 bpm (53 s).</summary>
-    public static AudioClip MenuMusic(string name) => MusicSynth.Render(new SongSheet
+    public static readonly SongSheet MenuMusic = new()
     {
         bpm = 72f, seed = 7, tonic = 72, scale = [0, 2, 4, 7, 9],
         chords =
@@ -118,10 +118,10 @@ internal static class GameSounds
         pad = WarmPad, bass = SoftBass, bassPattern = "R...5...",
         arpeggio = Pluck, arpeggioPattern = "01234501",
         lead = SineLead, leadRhythm = [2f, 1f, 1f, 3f, 1f],
-    }, name);
+    };
 
     /// <summary>Island (Course1): tropical midday, F major, marimba over a syncopated bass and shaker, 104 bpm.</summary>
-    public static AudioClip IslandMusic(string name) => MusicSynth.Render(new SongSheet
+    public static readonly SongSheet IslandMusic = new()
     {
         bpm = 104f, seed = 11, tonic = 77, scale = [0, 2, 4, 7, 9], swing = 0.12f,
         chords = [[41, 57, 60, 65], [46, 58, 62, 65], [48, 55, 60, 64], [41, 57, 60, 65], [38, 57, 62, 65], [46, 58, 62, 67], [48, 58, 60, 64], [48, 55, 60, 64]],
@@ -129,10 +129,10 @@ internal static class GameSounds
         arpeggio = Marimba, arpeggioPattern = "0.12.310",
         lead = Marimba, leadRhythm = [0.5f, 0.5f, 1f, 0.5f, 1.5f],
         kick = "x...x...", hat = "o.xoo.xo", drumGain = 0.7f,
-    }, name);
+    };
 
     /// <summary>Fishing village (Course2): golden hour, a folk waltz in D on an accordion, 3/4 at 120 bpm.</summary>
-    public static AudioClip HarbourMusic(string name) => MusicSynth.Render(new SongSheet
+    public static readonly SongSheet HarbourMusic = new()
     {
         bpm = 120f, beatsPerBar = 3, seed = 23, tonic = 74, scale = [0, 2, 4, 5, 7, 9, 11], repeats = 2,
         chords = [[38, 54, 57, 62], [45, 52, 55, 61], [38, 54, 57, 62], [43, 55, 59, 62], [38, 54, 57, 62], [47, 54, 59, 62], [43, 55, 59, 62], [45, 52, 57, 61],
@@ -141,10 +141,10 @@ internal static class GameSounds
         arpeggio = Pluck, arpeggioPattern = ".01.12",
         lead = Accordion, leadRhythm = [1f, 0.5f, 0.5f, 1f, 2f, 1f], leadLeap = 2,
         kick = "x..", hat = ".o.o.o", drumGain = 0.5f,
-    }, name);
+    };
 
     /// <summary>Lake (Course3): late afternoon in the mountains, E minor, a horn over slow strings, 76 bpm.</summary>
-    public static AudioClip LakeMusic(string name) => MusicSynth.Render(new SongSheet
+    public static readonly SongSheet LakeMusic = new()
     {
         bpm = 76f, seed = 31, tonic = 64, scale = [0, 2, 3, 7, 8], repeats = 2,
         chords = [[40, 55, 59, 64], [36, 55, 60, 64], [43, 55, 59, 62], [38, 54, 57, 62], [40, 55, 59, 64], [45, 57, 60, 64], [36, 55, 60, 67], [47, 54, 59, 63]],
@@ -152,20 +152,20 @@ internal static class GameSounds
         arpeggio = Bell, arpeggioPattern = "0...2...",
         lead = Horn, leadRhythm = [3f, 1f, 2f, 2f], leadLeap = 1,
         kick = "o.......", drumGain = 0.6f,
-    }, name);
+    };
 
     /// <summary>Pond (Course4): early morning calm, bells on a pentatonic in A over a soft pad, no drums, 66 bpm.</summary>
-    public static AudioClip PondMusic(string name) => MusicSynth.Render(new SongSheet
+    public static readonly SongSheet PondMusic = new()
     {
         bpm = 66f, seed = 43, tonic = 81, scale = [0, 2, 4, 7, 9], repeats = 3,
         chords = [[45, 57, 61, 64, 68], [42, 57, 61, 64, 66], [38, 57, 62, 66], [40, 56, 59, 64]],
         pad = WarmPad, bass = SoftBass, bassPattern = "R.......",
         arpeggio = Bell, arpeggioPattern = "0.2.1.3.",
         lead = SineLead, leadRhythm = [2f, 2f, 4f], leadLeap = 1,
-    }, name);
+    };
 
     /// <summary>Track (Course5): bright noon racing, A minor, driving bass eighths, four on the floor, 128 bpm.</summary>
-    public static AudioClip TrackMusic(string name) => MusicSynth.Render(new SongSheet
+    public static readonly SongSheet TrackMusic = new()
     {
         bpm = 128f, seed = 53, tonic = 69, scale = [0, 3, 5, 7, 10], repeats = 5,
         chords = [[33, 57, 60, 64], [41, 57, 60, 65], [36, 55, 60, 64], [43, 55, 59, 62]],
@@ -174,5 +174,5 @@ internal static class GameSounds
         lead = SynthLead, leadRhythm = [0.5f, 0.5f, 0.5f, 0.5f, 1f, 1f],
         pad = StringPad,
         kick = "x...x...x...x...", snare = "....x.......x...", hat = "o.x.o.x.o.x.o.xx", drumGain = 1f,
-    }, name);
+    };
 }

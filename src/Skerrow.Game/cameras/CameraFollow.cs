@@ -62,9 +62,9 @@ public sealed class CameraFollow : Component
     [ValueRange(-100000, 100000)]
     public float currentPositionY;
 
-    // The log lines repeat frame after frame; they are rebuilt only when what they show changes.
-    private readonly CachedLine<float, float> deltaLine = new(deltasLine);
-    private readonly CachedLine<int, TouchPhase> touchLine = new(touchUsedLine);
+    // What the finger and the deltas are is looked at every frame and written only when it changes.
+    private readonly ChangedLine<float, float> deltaLine = new(deltasLine);
+    private readonly ChangedLine<int, TouchPhase> touchLine = new(touchUsedLine);
     private readonly CameraClearance clearance = new();
     private CameraSettings? settings;
     /// <summary>The place wanted, followed with the CAMERA option's smoothing; none yet after the camera wakes.</summary>
@@ -101,7 +101,7 @@ public sealed class CameraFollow : Component
         {
             if (touch.phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)
             {
-                Debug.Log(touchLine.For(touch.fingerId, touch.phase));
+                if (touchLine.Changed(touch.fingerId, touch.phase, out var used)) Debug.Log(used);
                 deltaPositionX = touch.deltaPosition.X;
                 deltaPositionY = touch.deltaPosition.Y;
             }
@@ -114,7 +114,7 @@ public sealed class CameraFollow : Component
             }
         }
 
-        Debug.Log(deltaLine.For(deltaPositionX, deltaPositionY));
+        if (deltaLine.Changed(deltaPositionX, deltaPositionY, out var deltas)) Debug.Log(deltas);
         lookAround(target);
     }
 

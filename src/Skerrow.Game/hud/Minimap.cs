@@ -13,7 +13,7 @@ namespace Skerrow.Game.Hud;
 /// The minimap in a corner of the in-game interface: a disc of the map's water and shores round the player's
 /// boat, turning with the boat (or north up), with the boat as an arrow, the other boats and the course's points
 /// as dots (the lit one yellow, kept on the rim when it lies beyond). The picture is painted once, at the first
-/// frame the boats are on the water; the marks are made then too and only moved afterwards.
+/// frame the boats are on the water (not at all in a run that shows nothing); the marks are made then too and only moved afterwards.
 /// </summary>
 public sealed class Minimap : Component
 {
@@ -74,8 +74,12 @@ public sealed class Minimap : Component
         playerMark.outlineWidth = 0f;
         playerMark.texture = Resources.Load<Texture2D>(GameAssets.MINIMAP_ARROW);
         area = PaintedArea(player.position);
-        picture.texture = MinimapPicture.Paint(area, pictureSize, waterLevel: 0f, "Minimap");
-        picture.texture.filterMode = FilterMode.Bilinear;
+        // Painted from the world as it is now, so it cannot wait until it is drawn: a run that shows nothing skips it.
+        if (GameRuntime.RequireCurrent().presents)
+        {
+            picture.texture = MinimapPicture.Paint(area, pictureSize, waterLevel: 0f, "Minimap");
+            picture.texture.filterMode = FilterMode.Bilinear;
+        }
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Engine.Physics;
 using Skerrow.Engine.Procedural.Scenery;
 using Skerrow.Engine.Rendering;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
@@ -35,14 +36,25 @@ public static class MinimapPicture
         {
             if (obj.GetComponent<IHeightField>() is { } field) grounds.Add((field, obj.transform));
         });
+        var xs = new float[size];
+        var zs = new float[size];
+        for (int p = 0; p < size; p++)
+        {
+            xs[p] = area.x + (p + 0.5f) / size * area.width;
+            zs[size - 1 - p] = area.yMax - (p + 0.5f) / size * area.height;
+        }
+        // One vertical a pixel through the whole ground's triangles: sorted into the pixels' columns once, each
+        // vertical reads its own few shapes instead of walking the tree.
+        var columns = EnginePhysics.Columns(xs, zs);
         var picture = new Texture2D(size, size, name);
         for (int py = 0; py < size; py++)
         {
-            float z = area.yMax - (py + 0.5f) / size * area.height;
+            int row = size - 1 - py;
+            float z = zs[row];
             for (int px = 0; px < size; px++)
             {
-                float x = area.x + (px + 0.5f) / size * area.width;
-                float height = MathF.Max(GroundHeight(grounds, x, z), SceneryHeight(x, z, waterLevel));
+                float x = xs[px];
+                float height = MathF.Max(GroundHeight(grounds, x, z), SceneryHeight(columns, px, row, x, z, waterLevel));
                 picture.SetPixel(px, py, Colour(height - waterLevel));
             }
         }
@@ -62,10 +74,10 @@ public static class MinimapPicture
     }
 
     /// <summary>The top of the still solid scenery above the water there; moving bodies and the water are seen through.</summary>
-    private static float SceneryHeight(float x, float z, float waterLevel)
+    private static float SceneryHeight(ColumnIndex columns, int column, int row, float x, float z, float waterLevel)
     {
         var top = new Vector3(x, waterLevel + RayTop, z);
-        if (!EnginePhysics.Raycast(top, -Vector3.UnitY, out var hit, RayTop)) return float.NegativeInfinity;
+        if (!columns.Linecast(column, row, top, top with { Y = waterLevel }, out var hit)) return float.NegativeInfinity;
         return hit.collider.isTrigger || hit.rigidbody != null ? float.NegativeInfinity : hit.point.Y;
     }
 

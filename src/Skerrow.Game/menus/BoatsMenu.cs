@@ -147,6 +147,14 @@ public sealed class BoatsMenu : Component
         refreshBoat();
     }
 
+    /// <summary>The previous colour of the boat on show, to the last from the first.</summary>
+    public void precColor()
+    {
+        if (vehicule?.colorVehicules is not { } colours) return;
+        indexColor = MathUtils.getPrecValue(indexColor, colours.Count);
+        refreshBoat();
+    }
+
     /// <summary>Keeps the boat and colour, reports the boat and asks for the advertisement; its end starts the map.</summary>
     public void startGame()
     {

@@ -35,6 +35,25 @@ public sealed class PhysicsScene : IDisposable
         return box;
     }
 
+    /// <summary>A static triangle surface of cells × cells unit squares centred on the origin, at the height given for each grid point (x, z).</summary>
+    public static MeshCollider TriangleFloor(string name, int cells, Func<int, int, float> height)
+    {
+        var vertices = new Vector3[(cells + 1) * (cells + 1)];
+        for (int x = 0; x <= cells; x++)
+            for (int z = 0; z <= cells; z++)
+                vertices[x * (cells + 1) + z] = new Vector3(x - cells / 2f, height(x, z), z - cells / 2f);
+        var triangles = new List<int>();
+        for (int x = 0; x < cells; x++)
+            for (int z = 0; z < cells; z++)
+            {
+                int a = x * (cells + 1) + z, b = a + 1, c = a + cells + 1, d = c + 1;
+                triangles.AddRange([a, b, c, b, d, c]);
+            }
+        var floor = Object(name, Vector3.Zero).AddComponent<MeshCollider>();
+        floor.SetMesh(vertices, triangles.ToArray());
+        return floor;
+    }
+
     public static Rigidbody Sphere(string name, Vector3 position, float radius = 0.5f, float mass = 1f)
     {
         var so = Object(name, position);

@@ -15,19 +15,7 @@ public class StaticPairTests
     {
         using var scene = new PhysicsScene();
         const int cells = 16;
-        var vertices = new Vector3[(cells + 1) * (cells + 1)];
-        for (int x = 0; x <= cells; x++)
-            for (int z = 0; z <= cells; z++)
-                vertices[x * (cells + 1) + z] = new Vector3(x - cells / 2f, -2f + 0.2f * MathF.Sin(x * 0.9f), z - cells / 2f);
-        var triangles = new List<int>();
-        for (int x = 0; x < cells; x++)
-            for (int z = 0; z < cells; z++)
-            {
-                int a = x * (cells + 1) + z, b = a + 1, c = a + cells + 1, d = c + 1;
-                triangles.AddRange([a, b, c, b, d, c]);
-            }
-        var floor = Object("Floor", Vector3.Zero).AddComponent<MeshCollider>();
-        floor.SetMesh(vertices, triangles.ToArray());
+        var floor = TriangleFloor("Floor", cells, (x, _) => -2f + 0.2f * MathF.Sin(x * 0.9f));
         var water = Object("Water", new Vector3(0f, -1.5f, 0f)).AddComponent<BoxCollider>();
         water.size = new Vector3(cells, 3f, cells);
         water.isTrigger = true;

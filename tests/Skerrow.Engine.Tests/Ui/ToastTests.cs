@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Ui;
 using Skerrow.TestKit;
@@ -66,5 +67,24 @@ public sealed class ToastTests
         Toasts.Of(rig.runtime).Show("hint");
         rig.Frame();
         Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() => rig.runtime.RunFrames(60)));
+    }
+
+    [Fact]
+    public void A_toast_moves_down_past_each_heading_it_would_hide_and_stays_inside_the_screen()
+    {
+        using var rig = new WidgetRig();
+        var centre = new Vector2(0.5f, 0.5f);
+        // Screen rectangles, y down: the title 20..100 over the middle, a caption 130..190 under it, a word at the side.
+        var title = rig.Rect("Title", null, centre, centre, new(0, 300), new(600, 80)).sceneObject;
+        rig.Rect("Caption", null, centre, centre, new(0, 200), new(400, 60)).sceneObject.AddComponent<Heading>();
+        rig.Rect("Aside", null, centre, centre, new(-500, 300), new(200, 80)).sceneObject.AddComponent<Heading>();
+        title.AddComponent<Heading>();
+        var toasts = Toasts.Of(rig.runtime);
+        var box = new Rect(340, 24, 600, 54);
+
+        Assert.Equal(198f, toasts.ClearOfHeadings(box, 8f, 720f).y);
+        Assert.Equal(166f, toasts.ClearOfHeadings(box, 8f, 220f).y);
+        title.SetActive(false);
+        Assert.Equal(box, toasts.ClearOfHeadings(box, 8f, 720f));
     }
 }

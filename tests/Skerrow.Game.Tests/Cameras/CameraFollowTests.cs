@@ -76,14 +76,41 @@ public class CameraFollowTests
         Assert.Equal(-1f, follow.currentPositionY, 4);
         Assert.Equal(
             [
-                "CameraFollow : touch used, fingerId : 4, phase : Began",
                 "CameraFollow : deltaPositionX 0, deltaPositionY 0",
+                "CameraFollow : touch used, fingerId : 4, phase : Began",
                 "CameraFollow : touch used, fingerId : 4, phase : Moved",
                 "CameraFollow : deltaPositionX 10, deltaPositionY 5",
                 "CameraFollow : touch release",
                 "CameraFollow : deltaPositionX 0, deltaPositionY 0",
             ],
             cameras.rig.Messages().TakeLast(6));
+    }
+
+    [Fact]
+    public void EachLineIsWrittenWhenWhatItShowsChangesNotEveryFrame()
+    {
+        using var cameras = new CameraRig(CameraMode.Follow);
+        cameras.rig.Frames(30);
+        cameras.rig.Frame(i => i.AddTouch(TouchAt(3, 500f, 250f, TouchPhase.Began)));
+        cameras.rig.Frames(10, i => i.AddTouch(TouchAt(3, 500f, 250f, TouchPhase.Stationary)));
+        cameras.rig.Frames(5, i => i.AddTouch(TouchAt(3, 510f, 250f, TouchPhase.Moved, dx: 10f)));
+        cameras.rig.Frame(i => i.AddTouch(TouchAt(3, 520f, 250f, TouchPhase.Moved, dx: 20f)));
+        cameras.rig.Frame(i => i.AddTouch(TouchAt(3, 520f, 250f, TouchPhase.Ended)));
+        cameras.rig.Frames(30);
+
+        Assert.Equal(
+            [
+                "CameraFollow : enabled",
+                "CameraFollow : deltaPositionX 0, deltaPositionY 0",
+                "CameraFollow : touch used, fingerId : 3, phase : Began",
+                "CameraFollow : touch used, fingerId : 3, phase : Stationary",
+                "CameraFollow : touch used, fingerId : 3, phase : Moved",
+                "CameraFollow : deltaPositionX 10, deltaPositionY 0",
+                "CameraFollow : deltaPositionX 20, deltaPositionY 0",
+                "CameraFollow : touch release",
+                "CameraFollow : deltaPositionX 0, deltaPositionY 0",
+            ],
+            cameras.rig.Messages().Where(m => m.StartsWith("CameraFollow", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -12,7 +12,8 @@ using EnginePhysics = Skerrow.Engine.Physics.Physics;
 namespace Skerrow.Game.Tests.MapScenes;
 
 /// <summary>
-/// The fixed and the ideal camera of every map, with the boat at the start line and at each checkpoint: each
+/// The fixed and the ideal camera of every map, with the boat where it stands at the start line (where REPLACE
+/// puts it too) and at each checkpoint: each
 /// standing clear of the ground, the boat in the picture and clear of every on-screen control of the interface;
 /// from the start line on, seen over the shores (no scenery tagged Terrain between) and near enough to make out.
 /// </summary>
@@ -38,7 +39,8 @@ public sealed class StandingCameraViewTests
         Assert.Contains(controls, c => c.name.EndsWith("TorqueJoystick", StringComparison.Ordinal));
         var depart = SceneObject.Find(FreeGameController.DepartName)!.transform;
         var checkpoints = SceneObject.Find(FreeGameController.CheckpointsName)!.transform;
-        var places = new List<(string name, Vector3 at)> { ("the start line", depart.position) };
+        // The start line's place is where the boat stands there: put at the start, and again by every REPLACE.
+        var places = new List<(string name, Vector3 at)> { ("the start line", depart.position - FreeGameController.SpawnOffset * depart.forward) };
         for (int i = 0; i < checkpoints.childCount; i++) places.Add((checkpoints.GetChild(i).sceneObject.name, checkpoints.GetChild(i).position));
         // A stand-in boat the cameras watch: its middle a metre and a half over the water.
         var boat = new SceneObject("Watched").transform;

@@ -45,6 +45,11 @@ public sealed class MenuSceneTests : IDisposable
     {
         var finder = rig.runtime.FindSystem<IClickTargetFinder>()!;
         Assert.True(finder.TryFindClickTarget(label, out var at), $"no button reads \"{label}\"");
+        ClickAt(at);
+    }
+
+    private void ClickAt(Vector2 at)
+    {
         rig.frames.Frame(i =>
         {
             i.SetMousePosition(at);
@@ -105,6 +110,35 @@ public sealed class MenuSceneTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(MenuWindows))]
+    public void A_toast_near_the_top_hides_no_panels_title(int width, int height, int scale)
+    {
+        DisplayOptions.Of(rig.runtime.context).chooseInterfaceScale(scale);
+        rig.runtime.screenWidth = width;
+        rig.runtime.screenHeight = height;
+        Load();
+        At("Canvas/BoatsMenu/Start buttons").SetActive(true);
+        // A screenshot's toast as the window lays it out: a panel about half the width, near the top centre.
+        float unit = MathF.Min(width / 1280f, height / 720f);
+        var toast = new Rect(width * 0.25f, 24f * unit, width * 0.5f, 54f * unit);
+        foreach (string name in Panels)
+        {
+            foreach (string other in Panels) Panel(other).SetActive(other == name);
+            rig.frames.Frame();
+            var placed = Toasts.Of(rig.runtime).ClearOfHeadings(toast, 8f * unit, height);
+            Assert.True(placed.yMin >= 0f && placed.yMax <= height + 0.01f, $"{name}: the toast {placed} leaves {width} × {height}");
+            var texts = new List<Text>();
+            Panel(name).GetComponentsInChildren(texts);
+            foreach (var title in texts.Where(t => t.fontSize >= 40 && t.sceneObject.activeInHierarchy))
+            {
+                var r = title.rectTransform.screenRect;
+                Assert.False(placed.xMin < r.xMax && r.xMin < placed.xMax && placed.yMin < r.yMax && r.yMin < placed.yMax,
+                    $"{name}: the toast {placed} hides {title.sceneObject.name} {r} at {width} × {height}, {scale} %");
+            }
+        }
+    }
+
     private string RowText(string row, string part) => At($"Canvas/KeysMenu/Box/{row}/{part}").GetComponent<Text>()!.text;
 
     [Fact]
@@ -150,19 +184,68 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(["ControlsMenu"], ActivePanels());
     }
 
-    /// <summary>A window's display as the DISPLAY panel sees it: the mode it is put in and the cap it is given.</summary>
+    /// <summary>A window's display as the DISPLAY panel sees it: the mode it is put in, FULLSCREEN's size and the cap it is given.</summary>
     private sealed class StandInDisplay : IDisplay
     {
         public WindowMode windowMode { get; private set; }
         public int refreshRate => 75;
         public int frameCap { get; private set; } = 75;
+        public IReadOnlyList<Resolution> resolutions { get; } = [new(1920, 1080), new(1600, 900), new(1280, 720)];
+        public Resolution resolution { get; private set; } = new(1920, 1080);
         public readonly List<WindowMode> modesSet = [];
         public void SetWindowMode(WindowMode mode)
         {
             windowMode = mode;
             modesSet.Add(mode);
         }
+        public void SetResolution(Resolution size) => resolution = size;
         public void SetFrameCap(int framesPerSecond) => frameCap = framesPerSecond;
+    }
+
+    [Fact]
+    public void A_resolution_waits_to_be_kept_only_in_fullscreen_and_the_box_fits_its_rows()
+    {
+        var display = new StandInDisplay();
+        PlatformServices.Of(rig.runtime).display = display;
+        Load();
+        Click("OPTIONS");
+        Click("DISPLAY");
+        var box = At("Canvas/DisplayMenu/Box").GetComponent<RectTransform>()!;
+        var lastRow = At("Canvas/DisplayMenu/Box/InterfaceScale").GetComponent<RectTransform>()!;
+        float BandBelow() => box.screenRect.yMax - lastRow.screenRect.yMax;
+        float band = BandBelow();
+
+        // Windowed: the size is FULLSCREEN's from now on, kept at once, with nothing to confirm.
+        Click("RESOLUTION: 1920 × 1080");
+        Assert.Equal((new Resolution(1600, 900), WindowMode.Windowed), (display.resolution, display.windowMode));
+        Assert.Equal("1600x900", rig.Settings().GetString(DisplayOptions.ResolutionKey));
+        Assert.False(At("Canvas/DisplayMenu/Box/Keep").activeSelf);
+
+        // FULLSCREEN kept, then a size in FULLSCREEN: shown at once, not kept, back after ten seconds.
+        Click("WINDOW: WINDOWED");
+        Press(KeyCode.Return);
+        rig.frames.Frame();
+        Assert.Equal(band, BandBelow(), 0.5f);
+        Click("RESOLUTION: 1600 × 900");
+        Assert.Equal(new Resolution(1280, 720), display.resolution);
+        Assert.True(At("Canvas/DisplayMenu/Box/Keep").activeSelf);
+        rig.frames.Frame();
+        Assert.Equal(band, BandBelow(), 0.5f);
+        Click("RESOLUTION: 1280 × 720");
+        Assert.Equal(new Resolution(1920, 1080), display.resolution);
+        rig.frames.FramesUntil(() => !At("Canvas/DisplayMenu/Box/Keep").activeSelf, limit: 2000);
+        Assert.Equal((new Resolution(1600, 900), WindowMode.Fullscreen), (display.resolution, display.windowMode));
+        Assert.Equal("1600x900", rig.Settings().GetString(DisplayOptions.ResolutionKey));
+        Assert.Equal("RESOLUTION: 1600 × 900", Label("Canvas/DisplayMenu/Box/Resolution"));
+
+        // A change the window's own key made asks here too while the panel is open, and KEEP keeps it.
+        DisplayChange.Of(rig.runtime).Show(display, WindowMode.Borderless, display.resolution);
+        rig.frames.Frame();
+        Assert.Same(At("Canvas/DisplayMenu/Box/Keep"), EventSystem.current.currentSelected);
+        Assert.Equal("WINDOW: BORDERLESS", Label("Canvas/DisplayMenu/Box/WindowMode"));
+        Press(KeyCode.Return);
+        Assert.Equal("BORDERLESS", rig.Settings().GetString(DisplayOptions.WindowModeKey));
+        Assert.False(DisplayChange.Of(rig.runtime).waiting);
     }
 
     private string Label(string path) => At(path + "/Label").GetComponent<Text>()!.text;
@@ -334,6 +417,64 @@ public sealed class MenuSceneTests : IDisposable
         Assert.True(fill.fillAmount > 0f);
         rig.FramesUntil(() => rig.runtime.activeScene.name == Maps.ISLAND);
         Assert.Equal(3, rig.AnalyticsLines().Length);
+    }
+
+    private static readonly KeyCode PadLeft = KeyNames.JoystickButton(EventSystem.PadLeftButton);
+    private static readonly KeyCode PadRight = KeyNames.JoystickButton(EventSystem.PadRightButton);
+
+    /// <summary>Keys pressed in the showroom, then the widget selected, the catalogue's boat on show and its livery.</summary>
+    public static TheoryData<KeyCode[], string, int, int> ShowroomKeys() => new()
+    {
+        { [KeyCode.RightArrow], "Go", 1, 0 },
+        { [KeyCode.D, KeyCode.D], "Go", 2, 0 },
+        { [KeyCode.LeftArrow], "Go", -1, 0 },
+        { [KeyCode.A, KeyCode.RightArrow], "Go", 0, 0 },
+        { [PadRight, PadLeft, PadLeft], "Go", -1, 0 },
+        { [KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.RightArrow], "Color", 0, 2 },
+        { [KeyCode.UpArrow, KeyCode.A], "Color", 0, -1 },
+        { [KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.RightArrow], "Back", 1, 0 },
+        { [KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.DownArrow], "Color", 0, 0 },
+        { [KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.DownArrow], "Go", 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShowroomKeys))]
+    public void In_the_showroom_left_and_right_step_the_boats_or_on_the_livery_row_the_liveries_and_up_and_down_change_rows(
+        KeyCode[] keys, string selected, int boat, int livery)
+    {
+        Load();
+        Click(Wordings.START);
+        Click("Pond");
+        var boats = Panel("BoatsMenu").GetComponent<BoatsMenu>()!;
+        foreach (var key in keys) Press(key);
+
+        var catalogue = new VehiculeUseCase().getVehicules();
+        var shown = catalogue[(boat + catalogue.Count) % catalogue.Count];
+        int liveries = shown.colorVehicules?.Count ?? 1;
+        Assert.Equal(("Canvas/BoatsMenu/" + selected, shown.name, (livery + liveries) % liveries),
+            (EventSystem.current.currentSelected!.path.Replace("Start buttons/", "", StringComparison.Ordinal), boats.vehicule!.name, boats.indexColor));
+    }
+
+    [Fact]
+    public void The_showroom_arrows_take_clicks_without_the_selection_and_Return_starts_with_the_boat_and_livery_on_show()
+    {
+        Load();
+        rig.ads.CompleteInitialization();
+        Click(Wordings.START);
+        Click("Pond");
+        var go = At("Canvas/BoatsMenu/Start buttons/Go");
+        var next = At("Canvas/BoatsMenu/Next").GetComponent<RectTransform>()!.worldRect;
+        ClickAt(new Vector2(next.centerX, next.centerY));
+        Assert.Same(go, EventSystem.current.currentSelected);
+        Press(KeyCode.RightArrow);
+        Press(KeyCode.UpArrow);
+        Press(KeyCode.RightArrow);
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.Return);
+
+        var catalogue = new VehiculeUseCase().getVehicules();
+        Assert.Equal((catalogue[2].name, catalogue[2].colorVehicules![1]!.ToString()), (rig.profile.vehicule.name, rig.profile.colorVehicule!.ToString()));
+        Assert.Equal("show video", rig.ads.calls[^1]);
     }
 
     [Fact]

@@ -31,14 +31,14 @@ public sealed class ShowroomFramingTests : IDisposable
         return canvas.Find("BoatsMenu")!.sceneObject.GetComponent<BoatsMenu>()!;
     }
 
-    /// <summary>The screen between the name above, the arrows at the sides and the buttons below (GUI pixels).</summary>
+    /// <summary>The screen between the name and BACK above, the arrows at the sides and the buttons below (GUI pixels).</summary>
     private static Rect Free()
     {
         var panel = Canvas().Find("BoatsMenu")!;
         Rect Of(string name) => panel.Find(name)!.sceneObject.GetComponent<RectTransform>()!.screenRect;
-        string[] below = ["Color", "Start buttons", "Back"];
-        float bottom = below.Min(n => Of(n).yMin);
-        return new Rect(Of("Previous").xMax, Of("Name").yMax, Of("Next").xMin - Of("Previous").xMax, bottom - Of("Name").yMax);
+        string[] above = ["Name", "Back"], below = ["Color", "Start buttons"];
+        float top = above.Max(n => Of(n).yMax), bottom = below.Min(n => Of(n).yMin);
+        return new Rect(Of("Previous").xMax, top, Of("Next").xMin - Of("Previous").xMax, bottom - top);
     }
 
     [Fact]

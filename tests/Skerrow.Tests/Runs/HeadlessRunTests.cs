@@ -150,6 +150,22 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(work, "env-data")));
     }
 
+    /// <summary>
+    /// Nothing is shown or heard headless, so a map run paints none of its pictures and renders none of its music
+    /// (a fresh data folder's cache would otherwise hold every one it asked for); the short sound effects it plays are made.
+    /// </summary>
+    [Fact]
+    public void A_headless_map_run_paints_no_picture_and_renders_no_music()
+    {
+        string dataDir = Path.Combine(work, "data");
+
+        var (exitCode, _, stderr) = RunSkerrow("--headless", "--map", "Course4", "--control", "KEYBOARD", "--seconds", "2", "--data-dir", dataDir);
+
+        Assert.True(exitCode == 0, stderr);
+        var kept = Directory.GetFiles(Path.Combine(dataDir, "cache"), "*.asset", SearchOption.AllDirectories).Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal(["engine_loop.asset", "impact_splash.asset"], kept);
+    }
+
     [Fact]
     public void A_scripted_click_on_a_button_the_scene_lacks_stops_the_run_with_exit_2_naming_the_line()
     {
