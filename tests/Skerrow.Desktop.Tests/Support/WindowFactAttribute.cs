@@ -19,3 +19,13 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         if (!DisplayCheck.HasDisplay()) Skip = WindowFixture.NoDisplaySkip;
     }
 }
+
+/// <summary>A window test that changes the monitor's modes: only on the window's own X server, with xrandr to compare.</summary>
+public sealed class OwnMonitorFactAttribute : FactAttribute
+{
+    public OwnMonitorFactAttribute()
+    {
+        if (!DisplayCheck.HasDisplay()) Skip = WindowFixture.NoDisplaySkip;
+        else if (!TestKit.OwnDisplay.available || !TestKit.Xrandr.available) Skip = "The monitor tests need Xvfb and xrandr.";
+    }
+}
