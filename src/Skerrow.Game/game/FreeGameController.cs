@@ -182,7 +182,7 @@ public sealed class FreeGameController : Component, ICourseMarks
         onPlayerReplaced?.Invoke();
     }
 
-    /// <summary>The boat at rest 5 m behind the start line, nothing else told.</summary>
+    /// <summary>The boat at rest 5 m behind the start line, its wake started again there, nothing else told.</summary>
     public void placePlayerAtStart()
     {
         var start = SceneObject.Find(DepartName)?.transform;
@@ -195,6 +195,7 @@ public sealed class FreeGameController : Component, ICourseMarks
         }
         playerObject.transform.position = start.position - SpawnOffset * start.forward;
         playerObject.transform.rotation = start.localRotation;
+        playerObject.GetComponent<Trails>()?.clearWake();
     }
 
     public int markCount => waypoints.Count;

@@ -47,7 +47,8 @@ public sealed class DisplayMenu : Component
 
     public override void OnDisable()
     {
-        var waiting = change;
+        // The panel also goes as its scene is torn down: nothing to make then, only a change to undo.
+        if (GameRuntime.Current?.FindSystem<DisplayChange>() is not { } waiting) return;
         waiting.askedByPanel = false;
         waiting.GoBack();
     }

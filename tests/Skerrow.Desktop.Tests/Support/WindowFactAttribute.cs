@@ -20,10 +20,10 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>A window test that changes the monitor's modes: only on the window's own X server, with xrandr to compare.</summary>
-public sealed class OwnMonitorFactAttribute : FactAttribute
+/// <summary>A table of window tests that change the monitor's modes: only on the window's own X server, with xrandr to compare.</summary>
+public sealed class OwnMonitorTheoryAttribute : TheoryAttribute
 {
-    public OwnMonitorFactAttribute()
+    public OwnMonitorTheoryAttribute()
     {
         if (!DisplayCheck.HasDisplay()) Skip = WindowFixture.NoDisplaySkip;
         else if (!TestKit.OwnDisplay.available || !TestKit.Xrandr.available) Skip = "The monitor tests need Xvfb and xrandr.";

@@ -19,8 +19,11 @@ public sealed class ResolutionTests
 
     public ResolutionTests(WindowFixture window) => this.window = window;
 
-    [OwnMonitorFact]
-    public void The_modes_read_are_xrandrs_and_a_fullscreen_size_switches_the_monitor_then_goes_back_unless_kept()
+    /// <param name="from">the window as it is before: WINDOWED, or FULLSCREEN kept at the monitor's own size</param>
+    [OwnMonitorTheory]
+    [InlineData(WindowMode.Windowed)]
+    [InlineData(WindowMode.Fullscreen)]
+    public void The_modes_read_are_xrandrs_and_a_fullscreen_size_switches_the_monitor_then_goes_back_unless_kept(WindowMode from)
     {
         string server = WindowFixture.displayName!;
         // The server's modes (WindowFixture.AddedModes): two rates of one size count once; sizes come largest first
@@ -41,6 +44,13 @@ public sealed class ResolutionTests
             var change = DisplayChange.Of(runtime);
             try
             {
+                if (from == WindowMode.Fullscreen)
+                {
+                    change.Show(display, WindowMode.Fullscreen, desktop);
+                    change.Keep();
+                    Until(runtime, () => GameWindow.width == desktop.width);
+                }
+                var before = (GameWindow.width, GameWindow.height);
                 change.Show(display, WindowMode.Fullscreen, small);
                 Until(runtime, () => GameWindow.width == small.width);
                 var full = (GameWindow.width, GameWindow.height, monitor: Xrandr.Modes(server).current, change.waiting);
@@ -50,9 +60,9 @@ public sealed class ResolutionTests
                     runtime.Frame(0.1f);
                     waited += 0.1f;
                 }
-                Until(runtime, () => GameWindow.width == WindowFixture.Width);
+                Until(runtime, () => GameWindow.width == before.width);
                 var back = (GameWindow.width, GameWindow.height, GameWindow.windowMode, monitor: Xrandr.Modes(server).current, display.resolution);
-                return (read, full, waited, back);
+                return (read, before, full, waited, back);
             }
             finally
             {
@@ -67,8 +77,11 @@ public sealed class ResolutionTests
         Assert.Equal(desktop, seen.read.chosen);
         Assert.Equal((small.width, small.height, small, true), seen.full);
         Assert.InRange(seen.waited, DisplayChange.ConfirmSeconds - 0.05f, DisplayChange.ConfirmSeconds + 0.15f);
-        Assert.Equal((WindowFixture.Width, WindowFixture.Height, WindowMode.Windowed, desktop, desktop), seen.back);
-        Assert.False(context.settings.HasKey(DisplayOptions.ResolutionKey) || context.settings.HasKey(DisplayOptions.WindowModeKey));
+        Assert.Equal((seen.before.width, seen.before.height, from, desktop, desktop), seen.back);
+        Assert.Equal(from == WindowMode.Windowed ? (WindowFixture.Width, WindowFixture.Height) : (desktop.width, desktop.height), seen.before);
+        // Only what was kept is written: FULLSCREEN's mode in the second case, never the size that went back.
+        Assert.False(context.settings.HasKey(DisplayOptions.ResolutionKey));
+        Assert.Equal(from == WindowMode.Fullscreen, context.settings.HasKey(DisplayOptions.WindowModeKey));
     }
 
     /// <summary>Frames of almost no game time until <paramref name="seen"/> holds: the window system answers over its socket.</summary>

@@ -76,6 +76,40 @@ public sealed class ResolutionRestartTests : IDisposable
     }
 }
 
+/// <summary>The DISPLAY panel on an X server without RandR: the monitor's size alone, one line in the log, and no harm.</summary>
+[Collection(OwnDisplayCollection.Name)]
+public sealed class NoRandRTests : IDisposable
+{
+    private const string Script = """
+        0.5 click OPTIONS
+        1.0 click DISPLAY
+        1.5 click RESOLUTION: 1280 × 720
+        2.0 click WINDOW: WINDOWED
+        """;
+
+    private readonly TempDataFolder temp = new("skerrow-no-randr-");
+
+    public void Dispose() => temp.Dispose();
+
+    [OwnMonitorFact]
+    public void Without_RandR_RESOLUTION_offers_the_monitors_size_alone_and_one_line_says_why()
+    {
+        using var bare = new OwnDisplay(forChildProcesses: false, forThisProcess: false, "-extension", "RANDR");
+        string data = Path.Combine(temp.path, "data"), script = Path.Combine(temp.path, "display.txt"), dump = Path.Combine(temp.path, "dump.json");
+        File.WriteAllText(script, Script);
+
+        var run = ProcessRunner.Run(temp.path, info => info.Environment["DISPLAY"] = bare.name,
+            "--scene", "Menu", "--no-ads", "--seconds", "3", "--input", script, "--data-dir", data, "--dump", dump);
+
+        Assert.True(run.exitCode == 0, run.stderr + run.stdout);
+        var said = File.ReadAllLines(Path.Combine(data, "player.log")).Where(line => line.Contains("the monitor's modes cannot be read", StringComparison.Ordinal)).ToArray();
+        Assert.Contains("the X server has no RANDR extension; RESOLUTION offers only 1280x720", Assert.Single(said));
+        var shown = DumpFile.Read(dump);
+        string Label(string row) => DumpFile.Fields(shown.Object($"Canvas/DisplayMenu/Box/{row}/Label"), "Text").GetProperty("text").GetString()!;
+        Assert.Equal(("RESOLUTION: 1280 × 720", "WINDOW: FULLSCREEN"), (Label("Resolution"), Label("WindowMode")));
+    }
+}
+
 /// <summary>A test that switches the monitor's modes of the process's own display: skipped without Xvfb and xrandr.</summary>
 public sealed class OwnMonitorFactAttribute : FactAttribute
 {
