@@ -2,6 +2,7 @@ using Skerrow.Engine.Assets;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
+using Skerrow.Game.Assets.Boats;
 using Skerrow.Engine;
 using Skerrow.Game.Util;
 using Skerrow.Engine.Audio;
@@ -79,6 +80,7 @@ public sealed class FreeGameController : Component, ICourseMarks
     /// </summary>
     public static void prepareBoats(LoadPreparation load)
     {
+        BoatModels.MakeAll();
         foreach (var boat in new VehiculeUseCase().getVehicules())
         {
             load.cancellation.ThrowIfCancellationRequested();
