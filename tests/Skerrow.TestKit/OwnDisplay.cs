@@ -36,7 +36,7 @@ public sealed partial class OwnDisplay : IDisposable
         for (int i = 0; i < Numbers && server == null; i++)
         {
             int number = FirstNumber + (start - FirstNumber + i) % Numbers;
-            if (File.Exists($"/tmp/.X{number}-lock")) continue;
+            if (HeldByARunningServer(number)) continue;
             var started = TryStart(number, serverArguments);
             if (started == null) continue;
             server = started;
@@ -76,6 +76,16 @@ public sealed partial class OwnDisplay : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Whether display <paramref name="number"/>'s lock file names a process that still runs. A server that ended
+    /// without its cleanup left its lock behind; Xvfb takes such a number over, so only a live holder rules it out.
+    /// </summary>
+    private static bool HeldByARunningServer(int number)
+    {
+        int holder = LockHolder(number);
+        return holder > 0 && Directory.Exists($"/proc/{holder}");
+    }
+
     private static int LockHolder(int number)
     {
         try { return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out int pid) ? pid : 0; }
@@ -100,15 +110,21 @@ public sealed partial class OwnDisplay : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", previous);
         if (forThisProcess && previous != null) setenv("DISPLAY", previous, 1);
         else if (forThisProcess) unsetenv("DISPLAY");
-        server.Kill();
+        // Asked to end, the server removes its lock file and socket; killed outright it would leave them for good,
+        // and once every number in the range has one left behind no test run could start a server at all.
+        _ = kill(server.Id, Terminate);
+        if (!server.WaitForExit(StartLimit)) server.Kill();
         server.WaitForExit();
         server.Dispose();
     }
+
+    private const int Terminate = 15;
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unsetenv(string name);
+    [LibraryImport("libc")] private static partial int kill(int pid, int signal);
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial nint XOpenDisplay(string name);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
 }
