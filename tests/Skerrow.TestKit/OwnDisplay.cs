@@ -36,7 +36,8 @@ public sealed partial class OwnDisplay : IDisposable
         for (int i = 0; i < Numbers && server == null; i++)
         {
             int number = FirstNumber + (start - FirstNumber + i) % Numbers;
-            if (HeldByARunningServer(number)) continue;
+            // A lock whose server is gone (killed before it could remove it) is no claim: Xvfb clears such a lock itself.
+            if (File.Exists($"/tmp/.X{number}-lock") && Running(LockHolder(number))) continue;
             var started = TryStart(number, serverArguments);
             if (started == null) continue;
             server = started;
@@ -76,14 +77,10 @@ public sealed partial class OwnDisplay : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// Whether display <paramref name="number"/>'s lock file names a process that still runs. A server that ended
-    /// without its cleanup left its lock behind; Xvfb takes such a number over, so only a live holder rules it out.
-    /// </summary>
-    private static bool HeldByARunningServer(int number)
+    private static bool Running(int pid)
     {
-        int holder = LockHolder(number);
-        return holder > 0 && Directory.Exists($"/proc/{holder}");
+        try { return pid > 0 && !Process.GetProcessById(pid).HasExited; }
+        catch (ArgumentException) { return false; }
     }
 
     private static int LockHolder(int number)
@@ -110,21 +107,21 @@ public sealed partial class OwnDisplay : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", previous);
         if (forThisProcess && previous != null) setenv("DISPLAY", previous, 1);
         else if (forThisProcess) unsetenv("DISPLAY");
-        // Asked to end, the server removes its lock file and socket; killed outright it would leave them for good,
-        // and once every number in the range has one left behind no test run could start a server at all.
-        _ = kill(server.Id, Terminate);
-        if (!server.WaitForExit(StartLimit)) server.Kill();
+        // Asked to stop, the server removes its lock and socket; killed outright it leaves them behind.
+        if (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(StopLimit)) server.Kill();
         server.WaitForExit();
         server.Dispose();
     }
 
-    private const int Terminate = 15;
+    private const int SigTerm = 15;
+    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
 
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unsetenv(string name);
-    [LibraryImport("libc")] private static partial int kill(int pid, int signal);
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial nint XOpenDisplay(string name);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
 }
