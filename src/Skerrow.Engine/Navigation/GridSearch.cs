@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Skerrow.Engine.Navigation;
 
 /// <summary>
@@ -46,7 +50,7 @@ public sealed class GridSearch
     /// <paramref name="from"/> (<see cref="NavigationGrid.TryStartCell"/>) to the open cell nearest
     /// <paramref name="to"/>; leaves it empty when the grid has no open cell or no way joins the two.
     /// </summary>
-    public bool FindPath(NavigationGrid grid, System.Numerics.Vector3 from, System.Numerics.Vector3 to, List<PathNode> path)
+    public bool FindPath(NavigationGrid grid, Vector3 from, Vector3 to, List<PathNode> path)
     {
         path.Clear();
         expanded = 0;
@@ -64,11 +68,14 @@ public sealed class GridSearch
         Prepare(grid.cellCount);
         int width = grid.cellsX;
         int goalX = goal % width, goalZ = goal / width;
-
-        var state = cells;
+        ReadOnlySpan<byte> moveTable = grid.moveTable;
+        ReadOnlySpan<int> steps = grid.stepIndices;
+        ReadOnlySpan<int> stepX = NavigationGrid.StepX, stepZ = NavigationGrid.StepZ;
+        // Cell indices come from the grid's own moves, which never leave it, so the state is read unchecked.
+        ref CellState state = ref MemoryMarshal.GetArrayDataReference(cells);
         int openMark = 2 * search, closedMark = openMark + 1;
-        Visit(ref state[start], openMark, 0L, -1);
-        Push(start, Heuristic(start % width, start / width, goalX, goalZ), 0L);
+        Visit(ref Unsafe.Add(ref state, start), openMark, 0L, -1);
+        Push(start, Heuristic(start % width - goalX, start / width - goalZ), 0L);
         while (heapCount > 0)
         {
             int current = Pop();
@@ -77,22 +84,23 @@ public sealed class GridSearch
                 Trace(grid, goal, path);
                 return true;
             }
-            state[current].mark = closedMark;
+            ref var here = ref Unsafe.Add(ref state, current);
+            here.mark = closedMark;
             expanded++;
-            int x = current % width, z = current / width;
-            long here = state[current].cost;
-            int moves = grid.MovesFrom(current);
-            for (int n = 0; n < 8; n++)
+            int dx = current % width - goalX, dz = current / width - goalZ;
+            long reached = here.cost;
+            // The set moves in rising order, as the table numbers them.
+            for (uint moves = moveTable[current]; moves != 0; moves &= moves - 1)
             {
-                if ((moves & (1 << n)) == 0) continue;
-                int next = current + grid.StepIndex(n);
-                ref var cell = ref state[next];
+                int n = BitOperations.TrailingZeroCount(moves);
+                int next = current + steps[n];
+                ref var cell = ref Unsafe.Add(ref state, next);
                 if (cell.mark == closedMark) continue;
-                long through = here + (n >= 4 ? Diagonal : Straight);
+                long through = reached + (n >= 4 ? Diagonal : Straight);
                 bool queued = cell.mark == openMark;
                 if (queued && through >= cell.cost) continue;
                 Visit(ref cell, openMark, through, current);
-                long key = through + Heuristic(x + NavigationGrid.StepX[n], z + NavigationGrid.StepZ[n], goalX, goalZ);
+                long key = through + Heuristic(dx + stepX[n], dz + stepZ[n]);
                 if (queued) Decrease(cell.heapSlot, key, through);
                 else Push(next, key, through);
             }
@@ -100,10 +108,18 @@ public sealed class GridSearch
         return false;
     }
 
-    private static long Heuristic(int x, int z, int goalX, int goalZ)
+    /// <summary>The octile distance over an offset of (dx, dz) cells.</summary>
+    private static long Heuristic(int dx, int dz)
     {
-        int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
-        return Straight * Math.Abs(dx - dz) + Diagonal * Math.Min(dx, dz);
+        dx = dx < 0 ? -dx : dx;
+        dz = dz < 0 ? -dz : dz;
+        int straight = dx - dz, diagonal = dz;
+        if (straight < 0)
+        {
+            straight = -straight;
+            diagonal = dx;
+        }
+        return Straight * straight + Diagonal * diagonal;
     }
 
     /// <summary>Sizes the search state for a grid of this many cells now, so a search on it later allocates nothing.</summary>
@@ -133,67 +149,63 @@ public sealed class GridSearch
         cell.parent = from;
     }
 
+    /// <summary>Writes the nodes from the start to <paramref name="goal"/> straight into their places.</summary>
     private void Trace(NavigationGrid grid, int goal, List<PathNode> path)
     {
-        for (int cell = goal; cell >= 0; cell = cells[cell].parent) path.Add(grid.Node(cell));
-        path.Reverse();
+        int count = 0;
+        for (int cell = goal; cell >= 0; cell = cells[cell].parent) count++;
+        CollectionsMarshal.SetCount(path, count);
+        var nodes = CollectionsMarshal.AsSpan(path);
+        for (int cell = goal; cell >= 0; cell = cells[cell].parent) nodes[--count] = grid.Node(cell);
     }
 
     // A binary min-heap on (key, then the larger cost first); a cell's heapSlot finds its place for a decrease.
 
     private static bool Before(in HeapEntry a, in HeapEntry b) => a.key != b.key ? a.key < b.key : a.cost > b.cost;
 
-    private void Push(int cell, long key, long cost)
-    {
-        int slot = heapCount++;
-        heap[slot] = new HeapEntry { key = key, cost = cost, cell = cell };
-        Up(slot);
-    }
+    // The heap never holds more entries than the grid has cells, which is the array's length: read unchecked.
 
-    private void Decrease(int slot, long key, long cost)
-    {
-        heap[slot].key = key;
-        heap[slot].cost = cost;
-        Up(slot);
-    }
+    private void Push(int cell, long key, long cost) => Up(heapCount++, new HeapEntry { key = key, cost = cost, cell = cell });
+
+    private void Decrease(int slot, long key, long cost) => Up(slot, new HeapEntry { key = key, cost = cost, cell = Entry(slot).cell });
 
     private int Pop()
     {
-        int top = heap[0].cell;
+        int top = Entry(0).cell;
         heapCount--;
-        if (heapCount > 0)
-        {
-            heap[0] = heap[heapCount];
-            Down(0);
-        }
+        if (heapCount > 0) Down(Entry(heapCount));
         return top;
     }
 
+    private ref HeapEntry Entry(int slot) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(heap), slot);
+
     // Both walks carry the moving entry and write each displaced one once, setting its cell's slot as it lands.
 
-    private void Up(int slot)
+    private void Up(int slot, HeapEntry moving)
     {
-        var moving = heap[slot];
         while (slot > 0)
         {
             int above = (slot - 1) >> 1;
-            if (!Before(moving, heap[above])) break;
-            Place(heap[above], slot);
+            ref var parent = ref Entry(above);
+            if (!Before(moving, parent)) break;
+            Place(parent, slot);
             slot = above;
         }
         Place(moving, slot);
     }
 
-    private void Down(int slot)
+    /// <summary>Sinks <paramref name="moving"/> from the root into the heap.</summary>
+    private void Down(HeapEntry moving)
     {
-        var moving = heap[slot];
+        int slot = 0, count = heapCount;
         while (true)
         {
             int left = 2 * slot + 1;
-            if (left >= heapCount) break;
-            int smaller = left + 1 < heapCount && Before(heap[left + 1], heap[left]) ? left + 1 : left;
-            if (!Before(heap[smaller], moving)) break;
-            Place(heap[smaller], slot);
+            if (left >= count) break;
+            int smaller = left + 1 < count && Before(Entry(left + 1), Entry(left)) ? left + 1 : left;
+            ref var child = ref Entry(smaller);
+            if (!Before(child, moving)) break;
+            Place(child, slot);
             slot = smaller;
         }
         Place(moving, slot);
@@ -201,7 +213,7 @@ public sealed class GridSearch
 
     private void Place(in HeapEntry entry, int slot)
     {
-        heap[slot] = entry;
-        cells[entry.cell].heapSlot = slot;
+        Entry(slot) = entry;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(cells), entry.cell).heapSlot = slot;
     }
 }

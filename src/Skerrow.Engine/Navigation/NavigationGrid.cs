@@ -14,8 +14,8 @@ public readonly record struct PathNode(int x, int z, Vector3 position);
 public sealed class NavigationGrid
 {
     /// <summary>The eight moves from a cell: four straight ones, then four diagonal ones.</summary>
-    internal static readonly int[] StepX = [1, 0, -1, 0, 1, -1, -1, 1];
-    internal static readonly int[] StepZ = [0, 1, 0, -1, 1, 1, -1, -1];
+    internal static ReadOnlySpan<int> StepX => [1, 0, -1, 0, 1, -1, -1, 1];
+    internal static ReadOnlySpan<int> StepZ => [0, 1, 0, -1, 1, 1, -1, -1];
 
     private readonly bool[] open;
     /// <summary>Per cell, bit n set when move n leads to an open cell without cutting a closed corner.</summary>
@@ -86,11 +86,11 @@ public sealed class NavigationGrid
         return (byte)allowed;
     }
 
-    /// <summary>The moves a search may make from an open cell (bit n for move n of <see cref="StepX"/>).</summary>
-    internal int MovesFrom(int index) => moves[index];
+    /// <summary>Per cell, the moves a search may make from it when open (bit n for move n of <see cref="StepX"/>).</summary>
+    internal ReadOnlySpan<byte> moveTable => moves;
 
-    /// <summary>How far move n shifts a cell index.</summary>
-    internal int StepIndex(int move) => stepIndex[move];
+    /// <summary>How far each move shifts a cell index.</summary>
+    internal ReadOnlySpan<int> stepIndices => stepIndex;
 
     public int cellsX { get; }
     public int cellsZ { get; }
