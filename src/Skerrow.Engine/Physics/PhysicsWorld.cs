@@ -48,6 +48,10 @@ public sealed class PhysicsWorld : IDisposable
         floor = new FloorWatch(runtime);
         targets = new ReportTargets(runtime);
         world.DynamicTree.Filter = StaticPairFilter.Filter;
+        // Jitter2's upkeep reinserts a few leaves from the root every step, round every shape in turn; most leaves
+        // are a ground's triangles, which never move, so that upkeep walked them all for nothing. A moving body's
+        // leaf is put back where it fits whenever it leaves its box, which keeps the tree as good for what moves.
+        world.DynamicTree.EnableAutomaticOptimization = false;
         world.NarrowPhaseFilter = new ContactFilter(triggers);
         containment = new TriggerContainment(triggers);
         world.BroadPhaseFilter = containment;
