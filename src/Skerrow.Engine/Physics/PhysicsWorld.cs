@@ -148,6 +148,13 @@ public sealed class PhysicsWorld : IDisposable
         return 0;
     }
 
+    public int OverlapBounds(Bounds area, List<Collider> results, int layerMask)
+    {
+        if (!closed) return queries.OverlapBounds(area.min, area.max, results, layerMask);
+        results.Clear();
+        return 0;
+    }
+
     /// <summary>The shapes on the mask's layers by the vertical columns through the points (xs by zs, both rising), for many tests while nothing moves.</summary>
     public ColumnIndex Columns(float[] xs, float[] zs, int layerMask) => queries.Columns(xs, zs, layerMask);
 

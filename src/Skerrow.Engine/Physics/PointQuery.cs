@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Skerrow.Engine.Physics;
@@ -25,7 +24,7 @@ internal sealed class PointQuery
         candidates.Clear();
         var p = point.ToJitter();
         var box = new JBoundingBox(p - new JVector(BoxHalfSize), p + new JVector(BoxHalfSize));
-        var sink = new ListSink(candidates);
+        var sink = new ProxyListSink(candidates);
         world.DynamicTree.Query(ref sink, box);
         Among(CollectionsMarshal.AsSpan(candidates), point, layerMask, results);
         candidates.Clear();
@@ -47,10 +46,5 @@ internal sealed class PointQuery
             var position = body.Position;
             if (NarrowPhase.PointTest(shape, orientation, position, p)) results.Add(collider);
         }
-    }
-
-    private readonly struct ListSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => into.Add(item);
     }
 }

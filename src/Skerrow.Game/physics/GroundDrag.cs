@@ -2,6 +2,7 @@ using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 using Skerrow.Game.Util;
+using EnginePhysics = Skerrow.Engine.Physics.Physics;
 
 namespace Skerrow.Game.Physics;
 
@@ -29,6 +30,10 @@ public sealed class GroundDrag : Component, ICollisionEnterHandler
 
     /// <summary>Steps between two feels in open water, and steps after a touch during which the hull feels every step.</summary>
     private const int OpenWaterEvery = 5, Watchful = 50;
+    /// <summary>Metres the box round the feelers is widened by, beyond the rounding of their ends.</summary>
+    private const float NearMargin = 0.01f;
+
+    private readonly List<Collider> near = new();
 
     private Drive? drive;
     private int step;
@@ -63,10 +68,32 @@ public sealed class GroundDrag : Component, ICollisionEnterHandler
     private bool Touching(Vector3 size, out Vector3 normal)
     {
         float keel = -0.5f * size.Y, half = 0.5f * size.Z;
+        normal = Vector3.Zero;
+        if (!GroundNear(keel, half)) return false;
         foreach (float share in KeelPoints)
             if (Feel(new Vector3(0f, keel + Inset, share * half), new Vector3(0f, keel - Reach, share * half), out normal)) return true;
         if (Feel(new Vector3(0f, keel + Inset, half - Inset), new Vector3(0f, keel + Inset, half + Reach), out normal)) return true;
         return Feel(new Vector3(0f, keel + Inset, -half + Inset), new Vector3(0f, keel + Inset, -half - Reach), out normal);
+    }
+
+    /// <summary>
+    /// Whether a piece of fixed ground has a box reaching into the box round every feeler (they all lie in the hull's
+    /// middle plane, from <see cref="Inset"/> above the keel to <see cref="Reach"/> below it and beyond either end).
+    /// Without one no feeler can touch ground, and that one look at the scene costs less than the feelers.
+    /// </summary>
+    private bool GroundNear(float keel, float half)
+    {
+        float top = keel + Inset, bottom = keel - Reach, end = half + Reach;
+        var a = transform.TransformPoint(new Vector3(0f, top, end));
+        var b = transform.TransformPoint(new Vector3(0f, top, -end));
+        var c = transform.TransformPoint(new Vector3(0f, bottom, end));
+        var d = transform.TransformPoint(new Vector3(0f, bottom, -end));
+        var margin = new Vector3(NearMargin);
+        var area = Bounds.FromMinMax(Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)) - margin, Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)) + margin);
+        EnginePhysics.OverlapBounds(area, near);
+        foreach (var collider in near)
+            if (!collider.isTrigger && collider.attachedRigidbody == null && collider.CompareTag(GroundTag)) return true;
+        return false;
     }
 
     private bool Feel(Vector3 fromLocal, Vector3 toLocal, out Vector3 normal)
