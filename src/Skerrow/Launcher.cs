@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skerrow.Automation;
 using Skerrow.Cli;
 using Skerrow.Engine;
@@ -108,6 +109,12 @@ internal static class Launcher
         finally { AppDomain.CurrentDomain.UnhandledException -= onCrash; }
     }
 
+    private static Action<PosixSignalContext> StopRun(HostSession session) => signal =>
+    {
+        signal.Cancel = true;
+        session.RequestStop();
+    };
+
     private static int RunGame(LaunchOptions options, InputScript? script, ApplicationContext context, TextWriter stderr,
         Func<LaunchOptions, ApplicationContext, IHost>? windowHost, AssetFolder? assets, DebugLog log)
     {
@@ -134,6 +141,12 @@ internal static class Launcher
         QualityChoice.Apply(UserUseCase.Instance, runtime);
         // The first scene is read and its assets built on a worker while the window opens.
         if (HostSelection.OpensWindow(options, windowHost)) ScenePrefetch.Read(scenes.loader, sceneName);
+        // Asked to end from the window's opening on (Ctrl+C; SIGTERM: a logout, a process manager), the run ends as if
+        // the window closed: a monitor switched to FULLSCREEN's size gets its own mode back, which the X server does
+        // not do for a client that dies.
+        var session = new HostSession { seconds = options.seconds };
+        using var stopOnCtrlC = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopRun(session));
+        using var stopOnTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopRun(session));
         IHost host;
         try { host = HostSelection.Choose(options, context, windowHost); }
         catch (HostUnavailableException e)
@@ -151,17 +164,9 @@ internal static class Launcher
         QuickPlay.ApplyTo(options, runtime.activeScene);
 
         var scriptedInput = script == null ? null : new ScriptedInputFeed(script, runtime);
-        var session = new HostSession { seconds = options.seconds, scriptedInput = scriptedInput };
+        session.scriptedInput = scriptedInput;
         if (scriptedInput != null) scriptedInput.onFailure = session.RequestStop;
-        ConsoleCancelEventHandler stopOnCtrlC = (_, e) =>
-        {
-            e.Cancel = true;
-            session.RequestStop();
-        };
-        Console.CancelKeyPress += stopOnCtrlC;
-        HostStats stats;
-        try { stats = host.Run(runtime, session); }
-        finally { Console.CancelKeyPress -= stopOnCtrlC; }
+        var stats = host.Run(runtime, session);
 
         if (options.dumpFile != null)
         {

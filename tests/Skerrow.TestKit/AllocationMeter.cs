@@ -26,20 +26,33 @@ public static class AllocationMeter
     /// undisturbed reading is the answer. When every run was disturbed (a machine busy with other tests), the answer
     /// is the smallest reading less one retired buffer for each collection that run met. A reading of 0 is always exact.
     /// </summary>
-    public static long BytesAllocatedBy(Action work) => Measure(work, MaxAttempts);
+    public static long BytesAllocatedBy(Action work) => Measure(work, MaxAttempts, out _);
 
     /// <summary>
     /// <see cref="BytesAllocatedBy"/> for work that must run exactly once, because it moves a game on and a second
     /// run would leave the game elsewhere than the caller counts on: a reading that collections disturbed is taken
     /// less one retired buffer for each of them (so it may hide that much).
     /// </summary>
-    public static long BytesAllocatedByRunningOnce(Action work) => Measure(work, 1);
+    public static long BytesAllocatedByRunningOnce(Action work) => Measure(work, 1, out _);
 
-    private static long Measure(Action work, int attempts)
+    /// <summary>
+    /// Runs <paramref name="work"/> as <see cref="BytesAllocatedBy"/> does, for a caller that reads counts of its own
+    /// from the run: a collection adds the retired buffer to whichever of them was counting at the time, and the
+    /// runtime may count a background collection only after the work has read its counts, so they cannot be
+    /// corrected afterwards. Whether the last run met no collection (or allocated nothing), so its counts are exact.
+    /// </summary>
+    public static bool RanUndisturbed(Action work)
+    {
+        Measure(work, MaxAttempts, out bool undisturbed);
+        return undisturbed;
+    }
+
+    private static long Measure(Action work, int attempts, out bool undisturbed)
     {
         lock (measuring)
         {
             long least = long.MaxValue;
+            undisturbed = false;
             for (int attempt = 0; attempt < attempts; attempt++)
             {
                 GC.Collect(0, GCCollectionMode.Forced, blocking: true);
@@ -54,7 +67,8 @@ public static class AllocationMeter
                     if (held) EndHoldingOff();
                 }
                 int disturbed = GC.CollectionCount(0) - collections;
-                if (bytes == 0 || disturbed == 0) return bytes;
+                undisturbed = bytes == 0 || disturbed == 0;
+                if (undisturbed) return bytes;
                 least = Math.Min(least, Math.Max(0, bytes - disturbed * RetiredBufferBytes));
             }
             return least;

@@ -24,8 +24,12 @@ public sealed partial class OwnDisplay : IDisposable
     public string? name { get; }
 
     /// <param name="forChildProcesses">whether the processes started from here open their windows on it too</param>
-    public OwnDisplay(bool forChildProcesses)
+    /// <param name="forThisProcess">whether this process's own native code connects to it (false: only processes given <see cref="name"/> do)</param>
+    /// <param name="serverArguments">more of Xvfb's options (an extension turned off)</param>
+    public OwnDisplay(bool forChildProcesses, bool forThisProcess = true, params string[] serverArguments)
     {
+        this.forThisProcess = forThisProcess;
+        this.serverArguments = serverArguments;
         if (!available) return;
         // Numbers spread by process so two test runs side by side seldom try the same one; a taken number is skipped.
         int start = FirstNumber + Environment.ProcessId % Numbers;
@@ -33,22 +37,26 @@ public sealed partial class OwnDisplay : IDisposable
         {
             int number = FirstNumber + (start - FirstNumber + i) % Numbers;
             if (File.Exists($"/tmp/.X{number}-lock")) continue;
-            var started = TryStart(number);
+            var started = TryStart(number, serverArguments);
             if (started == null) continue;
             server = started;
             name = ":" + number;
         }
         if (server == null) throw new InvalidOperationException("No Xvfb could be started for the window tests.");
         if (forChildProcesses) Environment.SetEnvironmentVariable("DISPLAY", name);
-        setenv("DISPLAY", name!, 1);
+        if (forThisProcess) setenv("DISPLAY", name!, 1);
     }
 
+    private readonly bool forThisProcess;
+    private readonly string[] serverArguments;
+
     /// <summary>Xvfb on display <paramref name="number"/> once it takes connections; null when it could not start there.</summary>
-    private static Process? TryStart(int number)
+    private static Process? TryStart(int number, string[] serverArguments)
     {
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         // -noreset: the server keeps going when its last client leaves instead of starting over.
-        foreach (string arg in new[] { ":" + number, "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(arg);
+        string[] args = [":" + number, "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset", .. serverArguments];
+        foreach (string arg in args) info.ArgumentList.Add(arg);
         Process process;
         try { process = Process.Start(info)!; }
         catch (System.ComponentModel.Win32Exception) { return null; }
@@ -90,8 +98,8 @@ public sealed partial class OwnDisplay : IDisposable
     {
         if (server == null) return;
         Environment.SetEnvironmentVariable("DISPLAY", previous);
-        if (previous != null) setenv("DISPLAY", previous, 1);
-        else unsetenv("DISPLAY");
+        if (forThisProcess && previous != null) setenv("DISPLAY", previous, 1);
+        else if (forThisProcess) unsetenv("DISPLAY");
         server.Kill();
         server.WaitForExit();
         server.Dispose();

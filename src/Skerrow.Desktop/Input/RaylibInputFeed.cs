@@ -86,16 +86,19 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
         return true;
     }
 
+    /// <summary>Set while the window asks whether to keep its new mode, which Enter answers.</summary>
+    internal bool enterAnswersWindow;
+
     /// <summary>
-    /// Alt+Enter belongs to the window (fullscreen, see <see cref="HostKeys"/>): an Enter that goes down while
-    /// Alt is held does not reach the game, up to its release. Keypad Enter also switches the engine on.
+    /// Alt+Enter belongs to the window (fullscreen, see <see cref="HostKeys"/>), and Enter while the window asks
+    /// whether to keep its mode: such an Enter does not reach the game, up to its release.
     /// </summary>
     private bool TakenByWindow(KeyCode code, bool held)
     {
         if (code is not (KeyCode.Return or KeyCode.KeypadEnter)) return false;
         ref bool taken = ref enterTakenByWindow[code == KeyCode.Return ? 0 : 1];
         if (!held) taken = false;
-        else if (!taken && !deviceKeys[(int)code] && HostKeys.altHeld) taken = true;
+        else if (!taken && !deviceKeys[(int)code] && (HostKeys.altHeld || enterAnswersWindow)) taken = true;
         return taken;
     }
 

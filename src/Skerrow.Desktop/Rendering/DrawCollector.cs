@@ -7,7 +7,8 @@ namespace Skerrow.Desktop.Rendering;
 /// <summary>
 /// Sorts a camera's mesh renderers into what each pass draws: sky domes, opaque surfaces (with the shadow
 /// casters out of view that still throw shadows into it), water surfaces within their waves' reach of the view,
-/// and transparent surfaces; and finds the lowest point any of it reaches, where the shadow map stops looking.
+/// and transparent surfaces; and finds the lowest and highest points any of it reaches, between which the
+/// shadow map is looked up.
 /// </summary>
 internal sealed class DrawCollector(GpuCache cache, WaveField waves)
 {
@@ -25,6 +26,9 @@ internal sealed class DrawCollector(GpuCache cache, WaveField waves)
     /// <summary>The lowest point of any surface the view draws, water's waves included.</summary>
     public float lowestReceiver { get; private set; }
 
+    /// <summary>The highest point of any surface the view draws, water's waves included.</summary>
+    public float highestReceiver { get; private set; }
+
     /// <param name="shadowsCast">whether a shadow map is drawn, so casters out of view are kept</param>
     public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewSetup view, int waterDetail, bool shadowsCast)
     {
@@ -33,6 +37,7 @@ internal sealed class DrawCollector(GpuCache cache, WaveField waves)
         water.Clear();
         sky.Clear();
         lowestReceiver = float.PositiveInfinity;
+        highestReceiver = float.NegativeInfinity;
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
@@ -67,12 +72,17 @@ internal sealed class DrawCollector(GpuCache cache, WaveField waves)
                         new Vector3(worldMatrix.M31, worldMatrix.M32, worldMatrix.M33).Length());
                     water.Add(Item(surface, 0, material, worldMatrix, distance, false, withLevels: false) with { cellSize = cellSize * horizontalScale, displace = displace });
                     lowestReceiver = MathF.Min(lowestReceiver, box.min.Y - reach);
+                    highestReceiver = MathF.Max(highestReceiver, box.max.Y + reach);
                     continue;
                 }
                 // Shadow casters outside the view still throw shadows into it.
                 bool castsHere = !material.isTransparent && renderer.castShadows && shadowsCast;
                 if (!visible && !castsHere) continue;
-                if (visible) lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
+                if (visible)
+                {
+                    lowestReceiver = MathF.Min(lowestReceiver, box.min.Y);
+                    highestReceiver = MathF.Max(highestReceiver, box.max.Y);
+                }
                 var item = Item(mesh, s, material, worldMatrix, visible ? distance : -1f, renderer.castShadows, withLevels: true) with { bounds = box };
                 if (material.isTransparent) transparent.Add(item);
                 else opaque.Add(item);

@@ -10,12 +10,6 @@ using EngineColor = Skerrow.Engine.Color;
 namespace Skerrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws a runtime's 3D scene into an offscreen target at the quality level's render scale: sky, opaque
-/// meshes (with the directional light's shadows when the level has them), water, transparent meshes,
-/// particles and trails, for every enabled camera in depth order. The host then scales the target onto
-/// the window and draws the GUI over it.
-/// </summary>
-/// <summary>
 /// Draws a runtime's 3D scene into an offscreen target at the quality level's render scale, for every
 /// enabled camera in depth order, pass by pass (<see cref="RenderCamera"/> reads as the frame's order): what
 /// each pass draws is collected, the shadow map drawn, then the sky, opaque meshes, water, transparent
@@ -69,6 +63,16 @@ internal sealed class SceneRenderer : IDisposable
     public int targetWidth => sceneTarget?.width ?? 0;
     public int targetHeight => sceneTarget?.height ?? 0;
     public bool shadowsDrawn { get; private set; }
+
+    /// <summary>The shadow map's texels the last view could read (see <see cref="ShadowFootprint"/>).</summary>
+    public TexelRect shadowFootprint => shadowMap.lastFootprint;
+
+    /// <summary>Whether the shadow map is drawn whole rather than only where the view reads it.</summary>
+    public bool shadowMapWhole
+    {
+        get => shadowMap.wholeMap;
+        set => shadowMap.wholeMap = value;
+    }
     public int particlesDrawn => effects.particlesDrawn;
 
     /// <summary>Size of the warm-up's target: its pixels do not matter, only the states drawn with.</summary>
@@ -214,7 +218,8 @@ internal sealed class SceneRenderer : IDisposable
         bool shadows = shadowMap.available && lights.shadowCaster != null;
         if (shadows)
         {
-            lightViewProjection = shadowMap.Render(lights.shadowCaster!, collected.opaque, view, collected.lowestReceiver, detail);
+            lightViewProjection = shadowMap.Render(lights.shadowCaster!, collected.opaque, view,
+                collected.lowestReceiver, collected.highestReceiver, detail);
             Rlgl.EnableFramebuffer(drawing.framebuffer);
             Rlgl.Viewport(0, 0, drawing.width, drawing.height);
             submissions.TargetChanged();

@@ -53,15 +53,26 @@ internal sealed class ShadowMap : IDisposable
         return view * projection;
     }
 
-    public void Begin()
+    /// <summary>
+    /// Binds and clears the map, then opens only the <paramref name="footprint"/>'s texels to drawing. The whole
+    /// map is cleared: a driver clears a whole target at once, but a part of one by drawing over it.
+    /// </summary>
+    public void Begin(TexelRect footprint)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(target.framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(footprint.x, footprint.y, footprint.width, footprint.height);
     }
 
-    public static void End() => Rlgl.DisableFramebuffer();
+    public static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+    }
 
     public void Dispose() => target.Dispose();
 }

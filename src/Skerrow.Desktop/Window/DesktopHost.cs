@@ -19,7 +19,8 @@ namespace Skerrow.Desktop.Window;
 /// <see cref="RunFrame"/> runs the game's frame with the real time since the last one, then draws it:
 /// the 3D scene scaled onto the window, the GUI draw list on top, the toast over them, and the debug view (F3) over all; a frame that
 /// meets a scene new to the renderer warms it up out of sight instead and leaves the last picture on screen.
-/// F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data folder.
+/// F11 or Alt+Enter toggles fullscreen, kept only when Enter answers the question that follows; F12 saves a
+/// screenshot into the data folder.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -230,16 +231,51 @@ public sealed class DesktopHost : IDisposable
     {
         pressedKeys.Read();
         if (HostKeys.FullscreenPressed(pressedKeys)) ToggleFullscreen(runtime);
+        AskToKeep(runtime);
         if (HostKeys.DebugViewPressed(pressedKeys)) debugView.visible = !debugView.visible;
         if (HostKeys.ScreenshotPressed(pressedKeys)) SaveNumberedScreenshot(runtime);
     }
 
-    /// <summary>F11: the window to borderless over the monitor, or back to the window; the choice is the player's window mode.</summary>
+    /// <summary>F11: the window to borderless over the monitor, or back to the window, waiting to be kept.</summary>
     private void ToggleFullscreen(GameRuntime runtime)
     {
         var mode = GameWindow.windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
-        window.SetWindowMode(mode);
-        DisplayOptions.Of(runtime.context).chooseWindowMode(mode);
+        DisplayChange.Of(runtime).Show(display, mode, display.resolution);
+    }
+
+    public const string KeepQuestion = "Enter: keep this window (";
+    public const string KeptMessage = "Window kept";
+    /// <summary>The seconds the question last showed; -1 when it is not on screen.</summary>
+    private int askedSeconds = -1;
+
+    /// <summary>
+    /// While a change of the window waits to be kept and no panel asks, the window asks in a toast that counts down,
+    /// and Enter keeps it.
+    /// </summary>
+    private void AskToKeep(GameRuntime runtime)
+    {
+        var change = runtime.FindSystem<DisplayChange>();
+        bool asking = change is { waiting: true, askedByPanel: false };
+        devices.enterAnswersWindow = asking;
+        if (!asking)
+        {
+            if (askedSeconds >= 0 && Engine.Ui.Toasts.Find(runtime) is { } shown && shown.message?.StartsWith(KeepQuestion, StringComparison.Ordinal) == true) shown.Clear();
+            askedSeconds = -1;
+            return;
+        }
+        var toasts = Engine.Ui.Toasts.Of(runtime);
+        if (HostKeys.KeepPressed(pressedKeys))
+        {
+            change!.Keep();
+            askedSeconds = -1;
+            devices.enterAnswersWindow = true;
+            toasts.Show(KeptMessage);
+            return;
+        }
+        int seconds = Math.Max(1, (int)MathF.Ceiling(change!.secondsLeft));
+        if (seconds == askedSeconds) return;
+        toasts.Show(KeepQuestion + seconds.ToString(CultureInfo.InvariantCulture) + ")", logged: askedSeconds < 0);
+        askedSeconds = seconds;
     }
 
     /// <summary>The window's display, which a runtime attached finds among its platform services.</summary>

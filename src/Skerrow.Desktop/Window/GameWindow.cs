@@ -66,9 +66,23 @@ public sealed class GameWindow : IDisposable
     /// <summary>The window's size before it last left the windowed mode, which going back restores.</summary>
     private (int width, int height) windowedSize;
 
+    /// <summary>FULLSCREEN's size; null for the monitor's own.</summary>
+    private Resolution? fullscreenSize;
+
     /// <summary>
-    /// Windowed at the size it had, fullscreen at the monitor's own size, or borderless over the monitor; the mode it
-    /// is in is left first.
+    /// The size FULLSCREEN shows; in FULLSCREEN the monitor switches to it at once (the window library picks the
+    /// monitor's mode closest to the window's size, and gives the monitor its own mode back when the window leaves).
+    /// </summary>
+    public void SetFullscreenSize(Resolution size)
+    {
+        if (disposed) return;
+        fullscreenSize = size;
+        if (windowMode == WindowMode.Fullscreen && (width, height) != (size.width, size.height)) Resize(size.width, size.height);
+    }
+
+    /// <summary>
+    /// Windowed at the size it had, fullscreen at the size chosen (the monitor's own until one is), or borderless over
+    /// the monitor; the mode it is in is left first.
     /// </summary>
     public void SetWindowMode(WindowMode mode)
     {
@@ -81,12 +95,22 @@ public sealed class GameWindow : IDisposable
         if (current == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
         if (mode == WindowMode.Fullscreen)
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            var size = fullscreenSize ?? monitorSize;
+            Raylib.SetWindowSize(size.width, size.height);
             Raylib.ToggleFullscreen();
         }
         else if (mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
         else if (windowedSize.width > 0) Resize(windowedSize.width, windowedSize.height);
+    }
+
+    /// <summary>The size of the monitor the window is on, in the mode it shows now.</summary>
+    public static Resolution monitorSize
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return new Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
     }
 
     public static void Resize(int newWidth, int newHeight) => Raylib.SetWindowSize(Math.Max(1, newWidth), Math.Max(1, newHeight));

@@ -11,6 +11,10 @@ internal static class HostKeys
         keys.WentDown(KeyboardKey.F11)
         || (altHeld && (keys.WentDown(KeyboardKey.Enter) || keys.WentDown(KeyboardKey.KpEnter)));
 
+    /// <summary>Enter without Alt: yes to keeping the window's new mode.</summary>
+    public static bool KeepPressed(PressedKeys keys) =>
+        !altHeld && (keys.WentDown(KeyboardKey.Enter) || keys.WentDown(KeyboardKey.KpEnter));
+
     public static bool altHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     public static bool DebugViewPressed(PressedKeys keys) => keys.WentDown(KeyboardKey.F3);

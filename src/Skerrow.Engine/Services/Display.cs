@@ -6,6 +6,35 @@ namespace Skerrow.Engine.Services;
 /// <summary>How the window sits on its monitor.</summary>
 public enum WindowMode { Windowed, Fullscreen, Borderless }
 
+/// <summary>A monitor mode's size in pixels; kept in the settings as "WIDTHxHEIGHT".</summary>
+public readonly record struct Resolution(int width, int height)
+{
+    /// <summary>The largest a side is taken to be.</summary>
+    public const int MostPixels = 16384;
+
+    /// <summary>Orders the larger area first, and of two alike the wider.</summary>
+    public static readonly Comparison<Resolution> LargestFirst = static (a, b) =>
+        ((long)b.width * b.height).CompareTo((long)a.width * a.height) is var byArea and not 0 ? byArea : b.width.CompareTo(a.width);
+
+    public override string ToString() => width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>As the player reads it: "1920 × 1080".</summary>
+    public string shown => width.ToString(CultureInfo.InvariantCulture) + " × " + height.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"WIDTHxHEIGHT" with each side a whole number from 1 to <see cref="MostPixels"/>.</summary>
+    public static bool TryParse(string text, out Resolution size)
+    {
+        size = default;
+        int x = text.IndexOf('x');
+        if (x <= 0 || !Side(text.AsSpan(0, x), out int w) || !Side(text.AsSpan(x + 1), out int h)) return false;
+        size = new Resolution(w, h);
+        return true;
+    }
+
+    private static bool Side(ReadOnlySpan<char> digits, out int side) =>
+        int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out side) && side is >= 1 and <= MostPixels;
+}
+
 /// <summary>
 /// The window's display, as a platform gives it: the window mode, the monitor's refresh rate and the frame cap.
 /// There is none without a window.
@@ -17,13 +46,20 @@ public interface IDisplay
     int refreshRate { get; }
     /// <summary>The most frames per second drawn; 0 for no cap.</summary>
     int frameCap { get; }
+    /// <summary>The monitor's own sizes, largest first; only the size it shows where they cannot be read.</summary>
+    IReadOnlyList<Resolution> resolutions { get; }
+    /// <summary>The size FULLSCREEN shows the game at (WINDOWED keeps the window's, BORDERLESS takes the monitor's).</summary>
+    Resolution resolution { get; }
     void SetWindowMode(WindowMode mode);
+    /// <summary>The size FULLSCREEN uses from now on; in FULLSCREEN, at once.</summary>
+    void SetResolution(Resolution size);
     void SetFrameCap(int framesPerSecond);
 }
 
 /// <summary>
 /// The display choices the player keeps in the settings: the window mode ("window_mode": "WINDOWED",
-/// "FULLSCREEN" or "BORDERLESS") and the frame cap ("fps_cap": 0 for none, or 15 to 1000; absent, the display's
+/// "FULLSCREEN" or "BORDERLESS"), FULLSCREEN's size ("resolution": "WIDTHxHEIGHT", one of the monitor's modes;
+/// absent, the monitor's own) and the frame cap ("fps_cap": 0 for none, or 15 to 1000; absent, the display's
 /// refresh rate). A choice the command line made for the run holds for it and is never written; a choice made
 /// here is. An entry outside its domain is one log line and the default holds; the entry stays until a choice.
 /// </summary>
@@ -32,6 +68,7 @@ public sealed class DisplayOptions
     public const string WindowModeKey = "window_mode";
     public const string FrameCapKey = "fps_cap";
     public const string InterfaceScaleKey = "interface_scale";
+    public const string ResolutionKey = "resolution";
     /// <summary>The interface scales offered, in percent: <see cref="LowestScale"/> to <see cref="HighestScale"/> by <see cref="ScaleStep"/>.</summary>
     public const int LowestScale = 75, HighestScale = 150, ScaleStep = 5, NormalScale = 100;
     public const int LowestCap = 15, HighestCap = 1000;
@@ -69,6 +106,28 @@ public sealed class DisplayOptions
     private WindowMode? mode;
     private int? cap;
     private int? scale;
+    private Resolution? size;
+    private bool sizeRead;
+
+    /// <summary>
+    /// FULLSCREEN's size as kept, when it is one of <paramref name="offered"/>; null for the monitor's own. Read on
+    /// first use: an entry that is no size, or not one of the monitor's, is one log line.
+    /// </summary>
+    public Resolution? ResolutionAmong(IReadOnlyList<Resolution> offered)
+    {
+        if (sizeRead) return size;
+        sizeRead = true;
+        size = ReadResolution(offered);
+        return size;
+    }
+
+    /// <summary>FULLSCREEN's size, kept in the settings.</summary>
+    public void chooseResolution(Resolution chosen)
+    {
+        size = chosen;
+        sizeRead = true;
+        settings.SetString(ResolutionKey, chosen.ToString());
+    }
 
     public static string NameOf(WindowMode mode) => mode.ToString().ToUpperInvariant();
 
@@ -107,6 +166,21 @@ public sealed class DisplayOptions
             if (text == NameOf(mode)) return mode;
         Debug.LogError($"{settings.Where(WindowModeKey)}: \"{WindowModeKey}\" must be WINDOWED, FULLSCREEN or BORDERLESS, not \"{ShownText.Of(text)}\"; the window opens WINDOWED");
         return WindowMode.Windowed;
+    }
+
+    private Resolution? ReadResolution(IReadOnlyList<Resolution> offered)
+    {
+        const string absent = "\0";
+        string text = settings.GetString(ResolutionKey, absent);
+        if (text == absent) return null;
+        if (!Resolution.TryParse(text, out var saved))
+        {
+            Debug.LogError($"{settings.Where(ResolutionKey)}: \"{ResolutionKey}\" must be a size such as \"1920x1080\", not \"{ShownText.Of(text)}\"; FULLSCREEN uses the monitor's own size.");
+            return null;
+        }
+        if (offered.Contains(saved)) return saved;
+        Debug.LogError($"{settings.Where(ResolutionKey)}: \"{ResolutionKey}\" {saved} is not one of this monitor's modes ({string.Join(", ", offered)}); FULLSCREEN uses the monitor's own size.");
+        return null;
     }
 
     private int ReadCap()

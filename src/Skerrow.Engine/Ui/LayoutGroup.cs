@@ -147,13 +147,16 @@ public abstract class LayoutGroup : UiBehaviour
 /// <summary>
 /// Stacks the active children one after another, top to bottom (<see cref="VerticalLayoutGroup"/>) or left to
 /// right (<see cref="HorizontalLayoutGroup"/>), <see cref="spacing"/> apart. A group that controls a child size
-/// gives the children the whole space across the stack, or shares the space along it equally.
+/// gives the children the whole space across the stack, or shares the space along it equally; one that fits along
+/// takes the length of what it stacks (padding included), so a child hidden leaves no gap at the end.
 /// </summary>
 public abstract class StackLayoutGroup : LayoutGroup
 {
     [ValueRange(-RectTransform.MostUnits, RectTransform.MostUnits)] public float spacing;
     public bool controlChildWidth;
     public bool controlChildHeight;
+    /// <summary>The group's own length along the stack follows its children's (not with <see cref="controlChildHeight"/> or width along).</summary>
+    public bool fitAlong;
 
     private protected abstract bool vertical { get; }
 
@@ -170,6 +173,7 @@ public abstract class StackLayoutGroup : LayoutGroup
 
         float block = gaps;
         for (int i = 0; i < count; i++) block += controlAlong ? shared : Along(children[i].sizeDelta);
+        if (fitAlong && !controlAlong) FitLength(block + (vertical ? padding.vertical : padding.horizontal));
         float alignAlong = vertical ? verticalAlignment : horizontalAlignment;
         float alignAcross = vertical ? horizontalAlignment : verticalAlignment;
 
@@ -185,6 +189,14 @@ public abstract class StackLayoutGroup : LayoutGroup
             else Place(child, padding.left + at, padding.top + offset, length, breadth);
             at += length + spacing;
         }
+    }
+
+    /// <summary>Sets the group's own length along the stack; the children are placed from its start, so they need not move.</summary>
+    private void FitLength(float length)
+    {
+        var size = rectTransform.sizeDelta;
+        var fitted = vertical ? new Vector2(size.X, length) : new Vector2(length, size.Y);
+        if (fitted != size) rectTransform.sizeDelta = fitted;
     }
 
     private static float SpaceBefore(RectTransform child) => child.sceneObject.GetComponent<LayoutElement>()?.spaceBefore ?? 0f;

@@ -47,10 +47,11 @@ public sealed class Toasts
     }
 
     /// <summary>Puts <paramref name="text"/> on screen for <see cref="Seconds"/>, in place of any message shown.</summary>
-    public void Show(string text)
+    /// <param name="logged">false for a message that only counts on from one already logged</param>
+    public void Show(string text, bool logged = true)
     {
         if (string.IsNullOrEmpty(text)) return;
-        Debug.Log("Toast: " + text);
+        if (logged) Debug.Log("Toast: " + text);
         message = text;
         shownFor = 0f;
     }

@@ -23,5 +23,6 @@ public partial class ControlIA : IFloorFallHandler
         float yaw = MathF.Atan2(forward.X, forward.Z);
         transform.SetPositionAndRotation(new Vector3(target.position.X, ReplaceHeight, target.position.Z),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        StartWakeAgain();
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Physics;
 using Skerrow.Engine.Rendering;
+using Skerrow.Game.Physics;
 using EnginePhysics = Skerrow.Engine.Physics.Physics;
 
 namespace Skerrow.Game.Ai;
@@ -190,6 +191,7 @@ public partial class ControlIA : ICollisionEnterHandler
                     // Stopped again where it is put: routines started on successive failed decisions place the boat frame
                     // after frame above the water, and the speed it gathered falling meanwhile threw it deep under.
                     boat.Stop();
+                    boat.StartWakeAgain();
                     boat.spareReplaceRoutines.Push(this);
                     return false;
                 default:
@@ -199,6 +201,9 @@ public partial class ControlIA : ICollisionEnterHandler
 
         public void Reset() => throw new NotSupportedException();
     }
+
+    /// <summary>The wake starts again where the boat was put, with no line across the water from where it was.</summary>
+    private void StartWakeAgain() => GetComponent<Trails>()?.clearWake();
 
     private void Stop()
     {

@@ -14,6 +14,10 @@ public static class Wordings
     public const string DISPLAY = "DISPLAY";
     /// <summary>Ends with a blank, ready for the mode.</summary>
     public const string WINDOW_MODE = "WINDOW: ";
+    /// <summary>Ends with a blank, ready for the size.</summary>
+    public const string RESOLUTION = "RESOLUTION: ";
+    /// <summary>The resolution without a window to ask: the monitor's own.</summary>
+    public const string MONITOR_RESOLUTION = "MONITOR";
     /// <summary>Ends with a blank, ready for the cap.</summary>
     public const string FRAME_CAP = "FRAME CAP: ";
     /// <summary>Ends with a blank, ready for the percent.</summary>

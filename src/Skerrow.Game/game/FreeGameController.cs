@@ -2,6 +2,7 @@ using Skerrow.Engine.Assets;
 using System.Numerics;
 using Skerrow.Engine.Rendering;
 using Skerrow.Game.Assets;
+using Skerrow.Game.Assets.Boats;
 using Skerrow.Engine;
 using Skerrow.Game.Util;
 using Skerrow.Engine.Audio;
@@ -79,6 +80,7 @@ public sealed class FreeGameController : Component, ICourseMarks
     /// </summary>
     public static void prepareBoats(LoadPreparation load)
     {
+        BoatModels.MakeAll();
         foreach (var boat in new VehiculeUseCase().getVehicules())
         {
             load.cancellation.ThrowIfCancellationRequested();
@@ -182,7 +184,7 @@ public sealed class FreeGameController : Component, ICourseMarks
         onPlayerReplaced?.Invoke();
     }
 
-    /// <summary>The boat at rest 5 m behind the start line, nothing else told.</summary>
+    /// <summary>The boat at rest 5 m behind the start line, its wake started again there, nothing else told.</summary>
     public void placePlayerAtStart()
     {
         var start = SceneObject.Find(DepartName)?.transform;
@@ -195,6 +197,7 @@ public sealed class FreeGameController : Component, ICourseMarks
         }
         playerObject.transform.position = start.position - SpawnOffset * start.forward;
         playerObject.transform.rotation = start.localRotation;
+        playerObject.GetComponent<Trails>()?.clearWake();
     }
 
     public int markCount => waypoints.Count;

@@ -7,44 +7,50 @@ using Skerrow.Game.Catalogue;
 namespace Skerrow.Game.Menus;
 
 /// <summary>
-/// The DISPLAY options: the window mode (WINDOWED, FULLSCREEN, BORDERLESS, in turn) and the frame cap (30, 60,
-/// 120, 144, the display's rate, none, in turn). A new window mode shows at once and asks to be kept: unless KEEP
-/// is pressed within <see cref="ConfirmSeconds"/> (or the panel is left first), the window goes back to the mode
-/// it had. The frame cap and the interface scale (75 % to 150 %, in turn) hold at once and are kept.
+/// The DISPLAY options: the window mode (WINDOWED, FULLSCREEN, BORDERLESS, in turn), FULLSCREEN's resolution (the
+/// monitor's own sizes, largest first, in turn), the frame cap (30, 60, 120, 144, the display's rate, none, in turn)
+/// and the interface scale (75 % to 150 %, in turn). A new window mode, or a new resolution in FULLSCREEN, shows at
+/// once and asks to be kept (<see cref="DisplayChange"/>): unless KEEP is pressed within
+/// <see cref="DisplayChange.ConfirmSeconds"/> (or the panel is left first), the window goes back to what it showed.
+/// A resolution chosen outside FULLSCREEN, the frame cap and the interface scale hold at once and are kept.
 /// </summary>
 public sealed class DisplayMenu : Component
 {
-    public const float ConfirmSeconds = 10f;
-
     public Text? windowModeLabel;
+    public Text? resolutionLabel;
     public Text? frameCapLabel;
     public Text? interfaceScaleLabel;
     public Text? keepLabel;
     public Button? windowModeButton;
     public Button? keepButton;
 
-    /// <summary>The mode to go back to while a new one waits to be kept; null when none waits.</summary>
-    private WindowMode? previous;
-    private float secondsLeft;
+    private bool keepShown;
     private int shownSeconds = -1;
     /// <summary>The buttons' labels wake with their scene wording after the panel: the choices are shown on its first frame.</summary>
     private bool choicesShown;
 
     private static DisplayOptions chosen => DisplayOptions.Of(ApplicationContext.Current);
 
-    private static IDisplay? display => PlatformServices.Of(GameRuntime.RequireCurrent()).display;
+    private static GameRuntime runtime => GameRuntime.RequireCurrent();
 
-    public WindowMode? waitingToGoBackTo => previous;
+    private static IDisplay? display => PlatformServices.Of(runtime).display;
+
+    private static DisplayChange change => DisplayChange.Of(runtime);
 
     public override void OnEnable()
     {
+        change.askedByPanel = true;
         keepButton?.sceneObject.SetActive(false);
+        keepShown = false;
         choicesShown = false;
     }
 
     public override void OnDisable()
     {
-        if (previous != null) goBack();
+        // The panel also goes as its scene is torn down: nothing to make then, only a change to undo.
+        if (GameRuntime.Current?.FindSystem<DisplayChange>() is not { } waiting) return;
+        waiting.askedByPanel = false;
+        waiting.GoBack();
     }
 
     public override void Update()
@@ -54,14 +60,15 @@ public sealed class DisplayMenu : Component
             choicesShown = true;
             ShowChoices();
         }
-        if (previous == null) return;
-        secondsLeft -= Time.unscaledDeltaTime;
-        if (secondsLeft <= 0f)
+        // A change made here or by the window's own key (F11) asks here while the panel is open.
+        bool waiting = change.waiting;
+        if (waiting != keepShown)
         {
-            goBack();
-            return;
+            ShowKeep(waiting);
+            ShowChoices();
         }
-        int seconds = (int)MathF.Ceiling(secondsLeft);
+        if (!waiting) return;
+        int seconds = (int)MathF.Ceiling(change.secondsLeft);
         if (seconds == shownSeconds || keepLabel == null) return;
         shownSeconds = seconds;
         keepLabel.text = Wordings.KEEP_WINDOW + seconds.ToString(CultureInfo.InvariantCulture);
@@ -72,39 +79,66 @@ public sealed class DisplayMenu : Component
     {
         var from = display?.windowMode ?? chosen.windowMode;
         var to = (WindowMode)(((int)from + 1) % Enum.GetValues<WindowMode>().Length);
-        if (display == null)
+        if (display is not { } shown)
         {
             // No window to show it on: the choice is kept for the next run with one.
             chosen.chooseWindowMode(to);
             ShowChoices();
             return;
         }
-        previous ??= from;
-        display.SetWindowMode(to);
-        secondsLeft = ConfirmSeconds;
-        shownSeconds = -1;
-        keepButton?.sceneObject.SetActive(true);
-        if (keepButton != null) EventSystem.current.SetSelected(keepButton.sceneObject);
-        ShowChoices(to);
+        Show(shown, to, shown.resolution);
     }
 
-    /// <summary>KEEP: the mode shown is the player's.</summary>
+    /// <summary>
+    /// The resolution button: the monitor's next size. In FULLSCREEN (or while a change waits) it shows at once and
+    /// waits to be kept; otherwise it is kept for FULLSCREEN.
+    /// </summary>
+    public void nextResolution()
+    {
+        if (display is not { } shown) return;
+        var sizes = shown.resolutions;
+        int at = IndexOf(sizes, shown.resolution);
+        var next = sizes[(at + 1) % sizes.Count];
+        if (shown.windowMode == WindowMode.Fullscreen || change.waiting)
+        {
+            Show(shown, shown.windowMode, next);
+            return;
+        }
+        shown.SetResolution(next);
+        chosen.chooseResolution(next);
+        ShowChoices();
+    }
+
+    private static int IndexOf(IReadOnlyList<Resolution> sizes, Resolution size)
+    {
+        for (int i = 0; i < sizes.Count; i++)
+            if (sizes[i] == size) return i;
+        return -1;
+    }
+
+    private void Show(IDisplay shown, WindowMode mode, Resolution size)
+    {
+        change.Show(shown, mode, size);
+        ShowKeep(change.waiting);
+        ShowChoices();
+    }
+
+    /// <summary>KEEP: what the window shows is the player's.</summary>
     public void keep()
     {
-        if (previous == null || display == null) return;
-        previous = null;
-        chosen.chooseWindowMode(display.windowMode);
-        CloseKeep();
+        change.Keep();
+        ShowKeep(false);
     }
 
-    /// <summary>Not kept in time: the window goes back to the mode it had.</summary>
-    public void goBack()
+    private void ShowKeep(bool shown)
     {
-        if (previous is not { } back) return;
-        previous = null;
-        display?.SetWindowMode(back);
-        CloseKeep();
-        ShowChoices(back);
+        keepShown = shown;
+        shownSeconds = -1;
+        if (keepButton == null) return;
+        bool wasSelected = EventSystem.current.currentSelected == keepButton.sceneObject;
+        keepButton.sceneObject.SetActive(shown);
+        if (shown) EventSystem.current.SetSelected(keepButton.sceneObject);
+        else if (wasSelected && windowModeButton != null) EventSystem.current.SetSelected(windowModeButton.sceneObject);
     }
 
     /// <summary>The frame cap button: the next cap, held at once and kept.</summary>
@@ -124,16 +158,10 @@ public sealed class DisplayMenu : Component
         ShowChoices();
     }
 
-    private void CloseKeep()
+    private void ShowChoices()
     {
-        bool wasSelected = keepButton != null && EventSystem.current.currentSelected == keepButton.sceneObject;
-        keepButton?.sceneObject.SetActive(false);
-        if (wasSelected && windowModeButton != null) EventSystem.current.SetSelected(windowModeButton.sceneObject);
-    }
-
-    private void ShowChoices(WindowMode? shown = null)
-    {
-        if (windowModeLabel != null) windowModeLabel.text = Wordings.WINDOW_MODE + DisplayOptions.NameOf(shown ?? display?.windowMode ?? chosen.windowMode);
+        if (windowModeLabel != null) windowModeLabel.text = Wordings.WINDOW_MODE + DisplayOptions.NameOf(display?.windowMode ?? chosen.windowMode);
+        if (resolutionLabel != null) resolutionLabel.text = Wordings.RESOLUTION + (display is { } shown ? shown.resolution.shown : Wordings.MONITOR_RESOLUTION);
         if (frameCapLabel != null) frameCapLabel.text = Wordings.FRAME_CAP + CapName(chosen.frameCap);
         if (interfaceScaleLabel != null) interfaceScaleLabel.text = Wordings.INTERFACE_SCALE + chosen.interfaceScale.ToString(CultureInfo.InvariantCulture) + " %";
     }

@@ -42,6 +42,16 @@ public sealed class Trails : Component
             trailWaterEmission.enabled = drive != null && drive.motorActivate && transform.position.Y <= SprayHeightLimit;
     }
 
+    /// <summary>
+    /// Both wake lines start again from where the boat stands: a boat put back somewhere else draws no line across
+    /// the water from its old place.
+    /// </summary>
+    public void clearWake()
+    {
+        trailRight?.GetComponent<TrailRenderer>()?.Clear();
+        trailLeft?.GetComponent<TrailRenderer>()?.Clear();
+    }
+
     /// <summary>The boat's speed in km/h, from its rigid body; 0 before it has one.</summary>
     public float getKmh()
     {

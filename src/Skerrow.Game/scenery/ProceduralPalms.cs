@@ -85,10 +85,18 @@ public sealed class ProceduralPalms : MeshGenerator
         else if (load.hasAllValues) GeneratedAhead.Make(() => Squares());
     }
 
-    /// <summary>Each square of palms, in order, with its near grove and its far one (none without a far distance).</summary>
+    /// <summary>
+    /// Each square of palms, in order, with its near grove and its far one (none without a far distance); found where
+    /// the palms stand once, so the scene's build takes what its load made.
+    /// </summary>
     private List<((float, float) square, Mesh near, Mesh? far)> Squares()
     {
         string key = CacheKey();
+        return ProceduralCache.GetOrCreate(key + " squares", (palms: this, key), static (_, made) => made.palms.MakeSquares(made.key));
+    }
+
+    private List<((float, float) square, Mesh near, Mesh? far)> MakeSquares(string key)
+    {
         var squares = new List<((float, float), Mesh, Mesh?)>();
         foreach (var square in Palms().GroupBy(p => (MathF.Floor(p.foot.X / tileSize), MathF.Floor(p.foot.Z / tileSize))).OrderBy(g => g.Key))
         {

@@ -23,7 +23,7 @@ internal sealed class HostSession
     /// </summary>
     public double? seconds { get; init; }
     /// <summary>Scripted input that replaces (headless) or joins (window) the devices.</summary>
-    public IInputFeed? scriptedInput { get; init; }
+    public IInputFeed? scriptedInput { get; set; }
 
     public bool isStopRequested => stopRequested;
 

@@ -32,8 +32,14 @@ internal sealed class WindowHost : IHost
         var chosen = DisplayOptions.Of(context);
         var settings = new WindowSettings { width = options.width, height = options.height, fpsCap = FrameRateCapChoice.Of(options, chosen) };
         var desktop = DesktopHost.Open(settings, out string? failure) ?? throw new HostUnavailableException(failure ?? DisplayCheck.NoDisplayMessage);
-        // The player's window mode before the first frame; a size asked on the command line is a window of that size, for this run.
-        if (!options.sizeGiven) desktop.windowDisplay.SetWindowMode(chosen.windowMode);
+        // The player's window mode and FULLSCREEN size before the first frame; a size asked on the command line is a
+        // window of that size, for this run.
+        if (!options.sizeGiven)
+        {
+            var display = desktop.windowDisplay;
+            if (chosen.ResolutionAmong(display.resolutions) is { } size) display.SetResolution(size);
+            display.SetWindowMode(chosen.windowMode);
+        }
         desktop.debugViewVisible = options.debugView;
         return new WindowHost(desktop, options.screenshotFile);
     }

@@ -19,3 +19,13 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         if (!DisplayCheck.HasDisplay()) Skip = WindowFixture.NoDisplaySkip;
     }
 }
+
+/// <summary>A table of window tests that change the monitor's modes: only on the window's own X server, with xrandr to compare.</summary>
+public sealed class OwnMonitorTheoryAttribute : TheoryAttribute
+{
+    public OwnMonitorTheoryAttribute()
+    {
+        if (!DisplayCheck.HasDisplay()) Skip = WindowFixture.NoDisplaySkip;
+        else if (!TestKit.OwnDisplay.available || !TestKit.Xrandr.available) Skip = "The monitor tests need Xvfb and xrandr.";
+    }
+}

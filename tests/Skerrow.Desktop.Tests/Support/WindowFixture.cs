@@ -30,7 +30,13 @@ public sealed class WindowFixture : IDisposable
         {
             if (DisplayCheck.HasDisplay())
             {
-                if (OwnDisplay.available) display = new OwnDisplay(forChildProcesses: false);
+                if (OwnDisplay.available)
+                {
+                    display = new OwnDisplay(forChildProcesses: false);
+                    // Before the window opens: the window library reads the monitor's modes once, at its first look.
+                    if (Xrandr.available)
+                        foreach (var (width, height, hertz) in AddedModes) Xrandr.AddMode(display.name!, width, height, hertz);
+                }
                 host = DesktopHost.Open(new WindowSettings { width = Width, height = Height, vsync = false, fpsCap = 0, audio = false }, out failure);
             }
             opened.Set();
@@ -64,6 +70,12 @@ public sealed class WindowFixture : IDisposable
     }
 
     public void Run(Action<DesktopHost> body) => Run<bool>(h => { body(h); return true; });
+
+    /// <summary>Modes the window's own X server offers beside its screen's size (a virtual server has no others).</summary>
+    public static readonly (int width, int height, int hertz)[] AddedModes = [(800, 600, 60), (1024, 576, 60), (1024, 576, 50)];
+
+    /// <summary>The window's own X server (":N"); null where the window opened on the display the tests were given.</summary>
+    public static string? displayName => display?.name;
 
     /// <summary>Real device events for the window, on its display.</summary>
     public static FakeDevices NewDevices() => new(Raylib_cs.Raylib.GetWindowPosition, display?.name);

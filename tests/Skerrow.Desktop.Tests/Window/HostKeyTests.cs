@@ -3,6 +3,7 @@ using System.Numerics;
 using Skerrow.Desktop.Tests.Support;
 using Skerrow.Desktop.Window;
 using Skerrow.Engine;
+using Skerrow.Engine.Services;
 using Skerrow.Engine.Storage;
 
 namespace Skerrow.Desktop.Tests.Window;
@@ -89,6 +90,46 @@ public sealed class HostKeyTests
         });
         Assert.True(full);
         Assert.Equal((false, WindowFixture.Width, WindowFixture.Height), back);
+    }
+
+    [WindowFact]
+    public void F11s_change_goes_back_after_ten_seconds_of_the_game_clock_unless_Enter_keeps_it_and_that_Enter_stays_the_windows()
+    {
+        using var folder = new TempDataFolder("skerrow-f11-");
+        var context = folder.NewContext();
+        var (asked, wentBack, kept, enterSeen) = window.Run(host =>
+        {
+            using var runtime = WindowFixture.NewRuntime(host, context);
+            TestScene.Camera(Vector3.Zero);
+            var seen = new EnterSeen();
+            new SceneObject("Probe").AddComponent<EnterProbe>().seen = seen;
+            var change = DisplayChange.Of(runtime);
+            try
+            {
+                Press(host, runtime, FakeDevices.KeyF11);
+                var question = (GameWindow.windowMode, change.waiting, Engine.Ui.Toasts.Of(runtime).message ?? "");
+                float waited = 0f;
+                for (; change.waiting && waited < 2 * DisplayChange.ConfirmSeconds; waited += 0.1f) runtime.Frame(0.1f);
+                for (int i = 0; i < 60 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+                var back = (GameWindow.windowMode, waited, context.settings.HasKey(DisplayOptions.WindowModeKey), Engine.Ui.Toasts.Of(runtime).message);
+
+                Press(host, runtime, FakeDevices.KeyF11);
+                Press(host, runtime, FakeDevices.KeyReturn);
+                var keep = (GameWindow.windowMode, change.waiting, context.settings.GetString(DisplayOptions.WindowModeKey), Engine.Ui.Toasts.Of(runtime).message);
+                return (question, back, keep, seen.any);
+            }
+            finally
+            {
+                host.windowDisplay.SetWindowMode(WindowMode.Windowed);
+                for (int i = 0; i < 60 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
+            }
+        });
+        Assert.Equal((WindowMode.Borderless, true), (asked.windowMode, asked.waiting));
+        Assert.StartsWith(DesktopHost.KeepQuestion, asked.Item3);
+        Assert.Equal((WindowMode.Windowed, false, null), (wentBack.windowMode, wentBack.Item3, wentBack.message));
+        Assert.InRange(wentBack.waited, DisplayChange.ConfirmSeconds - 0.05f, DisplayChange.ConfirmSeconds + 0.15f);
+        Assert.Equal((WindowMode.Borderless, false, "BORDERLESS", DesktopHost.KeptMessage), kept);
+        Assert.False(enterSeen, "the Enter that kept the window reached the game");
     }
 
     [WindowFact]

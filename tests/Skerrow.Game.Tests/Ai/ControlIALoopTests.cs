@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Navigation;
+using Skerrow.Engine.Rendering;
 using Skerrow.Game.Ai;
 using Skerrow.Game.Physics;
 
@@ -19,6 +20,8 @@ public sealed class ControlIALoopTests
         new SceneObject("Floor").AddComponent<Skerrow.Engine.Physics.SceneFloor>().height = -40f;
         var boat = rig.Boat("IA_0", new Vector3(0f, 0.5f, -60f));
         var ai = boat.GetComponent<ControlIA>()!;
+        var trails = boat.AddComponent<Trails>();
+        (trails.trailRight, trails.trailLeft) = (Wake(boat, 1.3f), Wake(boat, -1.3f));
         rig.Frames(2);
         var body = boat.GetComponent<Drive>()!.rigidbody!;
         boat.transform.position = new Vector3(149f, 0.5f, 0f);
@@ -39,6 +42,18 @@ public sealed class ControlIALoopTests
         Assert.True(Vector3.Dot(boat.transform.up, Vector3.UnitY) > 0.9999f);
         Assert.Equal(Vector3.Zero, body.velocity);
         Assert.Contains(rig.frames.log.Entries(), e => e.Line.StartsWith("'IA_0' fell below the floor at -40 m and was put back", StringComparison.Ordinal));
+        // Its wake starts again where it was put, with no line down to the floor.
+        rig.Frames(1);
+        Assert.All(new[] { trails.trailRight, trails.trailLeft }.Select(o => o.GetComponent<TrailRenderer>()!), w => Assert.All(Enumerable.Range(0, w.pointCount), i => Assert.InRange(Vector3.Distance(w.GetPoint(i).position, w.transform.position), 0f, 1f)));
+    }
+
+    private static SceneObject Wake(SceneObject boat, float side)
+    {
+        var wake = new SceneObject("Wake");
+        wake.transform.SetParent(boat.transform, worldPositionStays: false);
+        wake.transform.localPosition = new Vector3(side, 0f, -5f);
+        wake.AddComponent<TrailRenderer>();
+        return wake;
     }
 
     [Fact]

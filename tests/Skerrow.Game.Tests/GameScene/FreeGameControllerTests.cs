@@ -173,6 +173,26 @@ public class FreeGameControllerTests
     }
 
     [Fact]
+    public void ReplacingAMovingPlayerStartsItsWakeAgainAtTheStartLine()
+    {
+        using var map = new MapRig();
+        map.profile.control = Control.KEYBOARD;
+        map.Frame();
+        map.player.GetComponent<Drive>()!.motorActivate = true;
+        map.Frames(180, input => input.SetKey(KeyCode.UpArrow, true));
+        var wakes = new List<TrailRenderer>();
+        map.player.GetComponentsInChildren(wakes);
+        Assert.Equal(2, wakes.Count);
+        float Farthest() => wakes.Max(w => Enumerable.Range(0, w.pointCount).Select(i => Vector3.Distance(w.GetPoint(i).position, w.transform.position)).DefaultIfEmpty(0f).Max());
+        Assert.True(Farthest() > 10f, $"the wake reaches {Farthest():0.0} m back");
+
+        map.game.replacePlayer();
+        map.Frame();
+
+        Assert.True(Farthest() < 1f, $"the wake reaches {Farthest():0.0} m back from the start line");
+    }
+
+    [Fact]
     public void ThePlayersBoatPushedOffTheEdgeOfTheWaterComesBackToTheStartLine()
     {
         using var map = new MapRig();

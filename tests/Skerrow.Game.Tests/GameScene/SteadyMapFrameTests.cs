@@ -12,6 +12,7 @@ using static Skerrow.TestKit.RuntimeRig;
 
 namespace Skerrow.Game.Tests.GameScene;
 
+[Collection(QuietMeasurements.Name)]
 public class SteadyMapFrameTests
 {
     /// <summary>
@@ -129,13 +130,14 @@ public class SteadyMapFrameTests
         var agent = SceneObject.Find(FreeGameController.AiNamePrefix + 0)!.GetComponent<PathAgent>()!;
         long requestsBefore = agent.lastPath!.id;
 
-        AllocationMeter.BytesAllocatedBy(() =>
+        bool exact = AllocationMeter.RanUndisturbed(() =>
         {
             runtime.frame.countAllocations = true;
             runtime.RunFrames(180 * 60);
             runtime.frame.countAllocations = false;
         });
 
+        Assert.True(exact, "every run met a collection, whose retired buffer would show in some system's count");
         var allocating = runtime.frame.all.Where(s => s.stage is not (FrameStage.Physics or FrameStage.PhysicsReports) && s.allocatedBytes != 0).Select(s => $"{s.name} {s.allocatedBytes} B");
         Assert.Empty(allocating);
         Assert.True(agent.lastPath!.id > requestsBefore + 180 * 60 / 2, "the AI boat decides as its paths come back");

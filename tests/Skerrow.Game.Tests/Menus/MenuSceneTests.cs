@@ -184,19 +184,68 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(["ControlsMenu"], ActivePanels());
     }
 
-    /// <summary>A window's display as the DISPLAY panel sees it: the mode it is put in and the cap it is given.</summary>
+    /// <summary>A window's display as the DISPLAY panel sees it: the mode it is put in, FULLSCREEN's size and the cap it is given.</summary>
     private sealed class StandInDisplay : IDisplay
     {
         public WindowMode windowMode { get; private set; }
         public int refreshRate => 75;
         public int frameCap { get; private set; } = 75;
+        public IReadOnlyList<Resolution> resolutions { get; } = [new(1920, 1080), new(1600, 900), new(1280, 720)];
+        public Resolution resolution { get; private set; } = new(1920, 1080);
         public readonly List<WindowMode> modesSet = [];
         public void SetWindowMode(WindowMode mode)
         {
             windowMode = mode;
             modesSet.Add(mode);
         }
+        public void SetResolution(Resolution size) => resolution = size;
         public void SetFrameCap(int framesPerSecond) => frameCap = framesPerSecond;
+    }
+
+    [Fact]
+    public void A_resolution_waits_to_be_kept_only_in_fullscreen_and_the_box_fits_its_rows()
+    {
+        var display = new StandInDisplay();
+        PlatformServices.Of(rig.runtime).display = display;
+        Load();
+        Click("OPTIONS");
+        Click("DISPLAY");
+        var box = At("Canvas/DisplayMenu/Box").GetComponent<RectTransform>()!;
+        var lastRow = At("Canvas/DisplayMenu/Box/InterfaceScale").GetComponent<RectTransform>()!;
+        float BandBelow() => box.screenRect.yMax - lastRow.screenRect.yMax;
+        float band = BandBelow();
+
+        // Windowed: the size is FULLSCREEN's from now on, kept at once, with nothing to confirm.
+        Click("RESOLUTION: 1920 × 1080");
+        Assert.Equal((new Resolution(1600, 900), WindowMode.Windowed), (display.resolution, display.windowMode));
+        Assert.Equal("1600x900", rig.Settings().GetString(DisplayOptions.ResolutionKey));
+        Assert.False(At("Canvas/DisplayMenu/Box/Keep").activeSelf);
+
+        // FULLSCREEN kept, then a size in FULLSCREEN: shown at once, not kept, back after ten seconds.
+        Click("WINDOW: WINDOWED");
+        Press(KeyCode.Return);
+        rig.frames.Frame();
+        Assert.Equal(band, BandBelow(), 0.5f);
+        Click("RESOLUTION: 1600 × 900");
+        Assert.Equal(new Resolution(1280, 720), display.resolution);
+        Assert.True(At("Canvas/DisplayMenu/Box/Keep").activeSelf);
+        rig.frames.Frame();
+        Assert.Equal(band, BandBelow(), 0.5f);
+        Click("RESOLUTION: 1280 × 720");
+        Assert.Equal(new Resolution(1920, 1080), display.resolution);
+        rig.frames.FramesUntil(() => !At("Canvas/DisplayMenu/Box/Keep").activeSelf, limit: 2000);
+        Assert.Equal((new Resolution(1600, 900), WindowMode.Fullscreen), (display.resolution, display.windowMode));
+        Assert.Equal("1600x900", rig.Settings().GetString(DisplayOptions.ResolutionKey));
+        Assert.Equal("RESOLUTION: 1600 × 900", Label("Canvas/DisplayMenu/Box/Resolution"));
+
+        // A change the window's own key made asks here too while the panel is open, and KEEP keeps it.
+        DisplayChange.Of(rig.runtime).Show(display, WindowMode.Borderless, display.resolution);
+        rig.frames.Frame();
+        Assert.Same(At("Canvas/DisplayMenu/Box/Keep"), EventSystem.current.currentSelected);
+        Assert.Equal("WINDOW: BORDERLESS", Label("Canvas/DisplayMenu/Box/WindowMode"));
+        Press(KeyCode.Return);
+        Assert.Equal("BORDERLESS", rig.Settings().GetString(DisplayOptions.WindowModeKey));
+        Assert.False(DisplayChange.Of(rig.runtime).waiting);
     }
 
     private string Label(string path) => At(path + "/Label").GetComponent<Text>()!.text;

@@ -141,7 +141,9 @@ public sealed class PrivateSoundServer : IDisposable
     {
         socket = Path.Combine(folder.path, "native");
         var start = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "-L", "module-null-sink sink_name=nullsink", "-L", "module-native-protocol-unix socket=" + socket })
+        // Shared memory off, as on .ci/run's server: PulseAudio can abort when a client leaves while a block it
+        // handed over in shared memory is still being mixed.
+        foreach (var arg in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disable-shm=yes", "--use-pid-file=no", "-L", "module-null-sink sink_name=nullsink", "-L", "module-native-protocol-unix socket=" + socket })
             start.ArgumentList.Add(arg);
         start.Environment["PULSE_RUNTIME_PATH"] = Path.Combine(folder.path, "runtime");
         start.Environment["PULSE_STATE_PATH"] = Path.Combine(folder.path, "state");

@@ -49,6 +49,19 @@ public static class BoatModels
         return true;
     }
 
+    /// <summary>
+    /// Makes every boat's meshes and materials now, the boats side by side on the thread pool, so that reading the
+    /// boats' templates one after the other (each read holds the template library) finds them made.
+    /// </summary>
+    public static void MakeAll() => Parallel.ForEach(designs, design =>
+    {
+        foreach (var part in design.parts)
+        {
+            TryGetMesh(MeshName(design.id, part.path), out _);
+            foreach (var paint in part.paints) TryGetMaterial(MaterialName(design.id, part.path, paint.name), out _);
+        }
+    });
+
     private static Mesh BuildMesh(string name)
     {
         TrySplit(name, out _, out var part, out _);
