@@ -8,12 +8,12 @@ namespace Skerrow.Engine.Physics;
 /// <summary>
 /// Which colliders have a shape whose world box reaches into a box: a broad test, one walk of the tree, for a
 /// caller that tests exactly only when something is near (a collider listed may still miss what the box holds;
-/// one not listed misses all of it). Lists are kept between queries, so a query allocates nothing once they
-/// have grown.
+/// one not listed misses all of it). Its list is kept between queries and made at once with room for far more shapes
+/// than a hull's box meets, so a query allocates nothing, not even the first time a box meets more than before.
 /// </summary>
 internal sealed class BoxQuery
 {
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<IDynamicTreeProxy> candidates = new(1024);
 
     public int Overlap(World world, Vector3 min, Vector3 max, int layerMask, List<Collider> results)
     {
