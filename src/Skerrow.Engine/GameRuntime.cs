@@ -59,7 +59,7 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>
     /// Whether this runtime's frames are shown and heard (false for a headless run): what only a picture or a
-    /// speaker needs may then be made when something first reads it, or never.
+    /// speaker needs may then be made when something first reads it, or never, and particle systems are not stepped.
     /// </summary>
     public bool presents { get; init; } = true;
 

@@ -36,7 +36,8 @@ public sealed partial class OwnDisplay : IDisposable
         for (int i = 0; i < Numbers && server == null; i++)
         {
             int number = FirstNumber + (start - FirstNumber + i) % Numbers;
-            if (File.Exists($"/tmp/.X{number}-lock")) continue;
+            // A lock whose server is gone (killed before it could remove it) is no claim: Xvfb clears such a lock itself.
+            if (File.Exists($"/tmp/.X{number}-lock") && Running(LockHolder(number))) continue;
             var started = TryStart(number, serverArguments);
             if (started == null) continue;
             server = started;
@@ -76,6 +77,12 @@ public sealed partial class OwnDisplay : IDisposable
         return null;
     }
 
+    private static bool Running(int pid)
+    {
+        try { return pid > 0 && !Process.GetProcessById(pid).HasExited; }
+        catch (ArgumentException) { return false; }
+    }
+
     private static int LockHolder(int number)
     {
         try { return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out int pid) ? pid : 0; }
@@ -100,11 +107,17 @@ public sealed partial class OwnDisplay : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", previous);
         if (forThisProcess && previous != null) setenv("DISPLAY", previous, 1);
         else if (forThisProcess) unsetenv("DISPLAY");
-        server.Kill();
+        // Asked to stop, the server removes its lock and socket; killed outright it leaves them behind.
+        if (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(StopLimit)) server.Kill();
         server.WaitForExit();
         server.Dispose();
     }
 
+    private const int SigTerm = 15;
+    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
+
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]

@@ -25,16 +25,17 @@ public sealed class RuntimeRig : IDisposable, IInputFeed
     private bool mouseLeaves;
 
     /// <param name="context">the program's context, when not one on the test run's data folder</param>
-    public RuntimeRig(int width = 1280, int height = 720, float frameSeconds = DefaultFrameSeconds, ApplicationContext? context = null)
+    /// <param name="presents">whether the runtime's frames count as shown and heard (<see cref="GameRuntime.presents"/>; false as headless)</param>
+    public RuntimeRig(int width = 1280, int height = 720, float frameSeconds = DefaultFrameSeconds, ApplicationContext? context = null, bool presents = true)
     {
         this.frameSeconds = frameSeconds;
-        runtime = NewRuntime(width, height, log, context);
+        runtime = NewRuntime(width, height, log, context, presents);
         runtime.inputFeed = this;
     }
 
     /// <summary>A runtime as the rig makes one, for a test that drives frames itself: exceptions propagate, a silent log.</summary>
-    public static GameRuntime NewRuntime(int width = 1280, int height = 720, DebugLog? log = null, ApplicationContext? context = null) =>
-        new(width, height, log ?? new DebugLog(TextWriter.Null), context) { rethrowComponentExceptions = true };
+    public static GameRuntime NewRuntime(int width = 1280, int height = 720, DebugLog? log = null, ApplicationContext? context = null, bool presents = true) =>
+        new(width, height, log ?? new DebugLog(TextWriter.Null), context) { rethrowComponentExceptions = true, presents = presents };
 
     public GameRuntime runtime { get; }
     public DebugLog log { get; } = new(TextWriter.Null);

@@ -32,6 +32,13 @@ public sealed unsafe class RaylibAudio : IDisposable
     private readonly List<OneShotVoice> oneShots = new();
     private int frame;
 
+    /// <summary>
+    /// The frames in each half of a looping voice's stream, a quarter second at 48 kHz. The frame loop refills a half
+    /// once the device has played it, so a frame slower than a half lets the device run dry and cuts a gap into the
+    /// music and the engines: raylib's own halves, a thirtieth of a second, gave way to a slow frame on a busy machine.
+    /// </summary>
+    private const int StreamHalfFrames = 12_000;
+
     /// <summary>A voice's play count while it is not playing, so any play of the source starts it.</summary>
     private const int Stopped = int.MinValue;
 
@@ -77,6 +84,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         else
         {
             masterBus.Reset();
+            Raylib.SetAudioStreamBufferSizeDefault(StreamHalfFrames);
             Raylib.AttachAudioMixedProcessor(&ProcessMix);
         }
         return new RaylibAudio(ready);

@@ -143,7 +143,11 @@ public sealed class ParticleSystem : Component
         Stop();
     }
 
-    public override void Update() => Simulate(Time.deltaTime);
+    /// <summary>Steps the particles by the frame's time; a runtime that presents nothing (headless) leaves them as they are, unseen.</summary>
+    public override void Update()
+    {
+        if (sceneObject.runtime.presents) Simulate(Time.deltaTime);
+    }
 
     internal void Reseed(uint seed) => random = new DeterministicRandom(seed);
 

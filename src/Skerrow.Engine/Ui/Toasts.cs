@@ -57,7 +57,8 @@ public sealed class Toasts
     }
 
     /// <summary>
-    /// <paramref name="box"/> (GUI pixels, y down) moved down past every heading on screen it would cover, to
+    /// <paramref name="box"/> (GUI pixels, y down) moved down past every heading on screen it would cover (a heading
+    /// whose text is empty shows nothing and is passed over), to
     /// <paramref name="gap"/> below it, so a message near the top never hides a title; where that would take it out of
     /// a screen <paramref name="screenHeight"/> high, it stops at the bottom.
     /// </summary>
@@ -68,6 +69,7 @@ public sealed class Toasts
             moved = false;
             for (int i = 0; i < headings.Count; i++)
             {
+                if (headings[i].GetComponent<Text>() is { text.Length: 0 }) continue;
                 var heading = headings[i].rectTransform.screenRect;
                 if (heading.width <= 0f || heading.height <= 0f || !Overlap(box, heading)) continue;
                 box = box with { y = heading.yMax + gap };

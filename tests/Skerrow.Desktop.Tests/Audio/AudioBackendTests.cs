@@ -132,14 +132,24 @@ public sealed class AudioBackendTests
         return (start, end);
     }
 
-    [SoundFact]
-    public void A_looping_source_plays_round_its_loop_point_without_a_click_or_a_gap()
+    /// <summary>
+    /// Five seconds of a looping source, with or without one slow frame in the middle of them (a hitch, or a busy
+    /// machine): the voice plays on from what it holds, so the frame loop coming late leaves no gap.
+    /// </summary>
+    [SoundTheory]
+    [InlineData(0)]
+    [InlineData(150)]
+    public void A_looping_source_plays_round_its_loop_point_without_a_click_or_a_gap(int slowFrameMilliseconds)
     {
         var (runtime, _, source) = Scene(LoopingTone(), loop: true);
         Recording recording;
         // Five seconds of play, 25 loops. The server may keep nothing of a new stream's first second or two, so the
-        // loop plays on well past that.
-        using (runtime) recording = PlayIntoSink(runtime, 500, i => { if (i == 0) source.Play(); });
+        // loop plays on well past that, and the slow frame comes after it.
+        using (runtime) recording = PlayIntoSink(runtime, 500, i =>
+        {
+            if (i == 0) source.Play();
+            if (i == 300) Thread.Sleep(slowFrameMilliseconds);
+        });
 
         var (start, end) = Heard(recording, 1.5);
         // Where the device opens and closes, the sound starts and stops: only what lies between is the loop.

@@ -39,6 +39,20 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_runtime_that_presents_nothing_leaves_its_particles_as_they_are()
+    {
+        using var runtime = RuntimeRig.NewRuntime(presents: false);
+        var system = Emitter(100f, 1f);
+        system.Emit(5);
+        var emitted = system.particles.ToArray();
+
+        Run(runtime, 60);
+
+        Assert.Equal(5, emitted.Length);
+        Assert.Equal(emitted, system.particles.ToArray());
+    }
+
+    [Fact]
     public void Switching_emission_off_lets_live_particles_die_out()
     {
         using var runtime = RuntimeRig.NewRuntime();

@@ -84,6 +84,12 @@ public sealed class ToastTests
 
         Assert.Equal(198f, toasts.ClearOfHeadings(box, 8f, 720f).y);
         Assert.Equal(166f, toasts.ClearOfHeadings(box, 8f, 220f).y);
+        var titleText = title.AddComponent<Text>();
+        titleText.text = "SKERROW";
+        Assert.Equal(198f, toasts.ClearOfHeadings(box, 8f, 720f).y);
+        titleText.text = "";
+        Assert.Equal(box, toasts.ClearOfHeadings(box, 8f, 720f));
+        titleText.text = "SKERROW";
         title.SetActive(false);
         Assert.Equal(box, toasts.ClearOfHeadings(box, 8f, 720f));
     }

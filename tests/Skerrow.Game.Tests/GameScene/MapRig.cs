@@ -41,9 +41,10 @@ internal sealed class MapRig : IDisposable
     public readonly GameController controller;
 
     /// <param name="context">the program's context, for a test that writes settings; one on the test run's folder when not given</param>
-    public MapRig(int width = 1280, int height = 720, ApplicationContext? context = null)
+    /// <param name="presents">whether the run counts as shown and heard (false as headless)</param>
+    public MapRig(int width = 1280, int height = 720, ApplicationContext? context = null, bool presents = true)
     {
-        rig = new RuntimeRig(width, height, context: context ?? GameContexts.OnTestRunFolder());
+        rig = new RuntimeRig(width, height, context: context ?? GameContexts.OnTestRunFolder(), presents: presents);
         var assets = ShippedAssets.Install(rig.runtime);
         rig.runtime.scenes.loader = new MenuStandIn(assets.loader);
         profile = profiles.NewProfile();

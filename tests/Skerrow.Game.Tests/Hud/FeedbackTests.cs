@@ -17,12 +17,16 @@ public sealed class FeedbackTests : IDisposable
 
     public void Dispose() => map.Dispose();
 
-    private SceneObject Feedback => map.ui.transform.Find("GameMenu")!.Find("Feedback")!.sceneObject;
+    private SceneObject Feedback => FeedbackOf(map);
 
-    private Minimap Minimap => Feedback.transform.Find("Minimap")!.sceneObject.GetComponent<Minimap>()!;
+    private static SceneObject FeedbackOf(MapRig map) => map.ui.transform.Find("GameMenu")!.Find("Feedback")!.sceneObject;
+
+    private static Minimap MinimapOf(MapRig map) => FeedbackOf(map).transform.Find("Minimap")!.sceneObject.GetComponent<Minimap>()!;
+
+    private void DriveOff() => DriveOff(map);
 
     /// <summary>Under way: engine on (Space), full ahead and a little to the right for a few seconds.</summary>
-    private void DriveOff()
+    private static void DriveOff(MapRig map)
     {
         map.profile.control = Control.KEYBOARD;
         map.Frames(2);
@@ -59,21 +63,26 @@ public sealed class FeedbackTests : IDisposable
         Assert.True(Feedback.activeSelf);
     }
 
+    /// <summary>A run that shows nothing (headless) moves the marks all the same but paints no picture under them.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_minimap_marks_each_point_the_way_it_lies_from_the_boat(bool northUp)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_minimap_marks_each_point_the_way_it_lies_from_the_boat(bool northUp, bool presents)
     {
-        Minimap.northUp = northUp;
-        DriveOff();
-        var boat = map.player.transform;
+        using var unseen = presents ? null : new MapRig(presents: false);
+        var run = unseen ?? map;
+        var minimap = MinimapOf(run);
+        minimap.northUp = northUp;
+        DriveOff(run);
+        var boat = run.player.transform;
         var marks = new List<(Vector2 at, Vector3 point)>();
-        for (int i = 0; i < map.checkpoints.childCount; i++)
+        for (int i = 0; i < run.checkpoints.childCount; i++)
         {
-            var mark = Minimap.transform.Find("Mark " + i)!.sceneObject;
-            if (mark.GetComponent<Image>()!.enabled) marks.Add((mark.GetComponent<RectTransform>()!.anchoredPosition, map.checkpoints.GetChild(i).position));
+            var mark = minimap.transform.Find("Mark " + i)!.sceneObject;
+            if (mark.GetComponent<Image>()!.enabled) marks.Add((mark.GetComponent<RectTransform>()!.anchoredPosition, run.checkpoints.GetChild(i).position));
         }
-        for (int i = 0; i < 4; i++) Assert.NotNull(Minimap.transform.Find("Mark " + FreeGameController.AiNamePrefix + i));
+        for (int i = 0; i < 4; i++) Assert.NotNull(minimap.transform.Find("Mark " + FreeGameController.AiNamePrefix + i));
         Assert.True(marks.Count >= 2, $"only {marks.Count} checkpoints on the minimap");
         foreach (var (at, point) in marks)
         {
@@ -82,8 +91,8 @@ public sealed class FeedbackTests : IDisposable
             if (MathF.Abs(offset.X) > 5f) Assert.Equal(MathF.Sign(offset.X), MathF.Sign(at.X));
             if (MathF.Abs(offset.Z) > 5f) Assert.Equal(MathF.Sign(offset.Z), MathF.Sign(at.Y));
         }
-        var picture = Minimap.GetComponent<Image>()!;
-        Assert.NotNull(picture.texture);
+        var picture = minimap.GetComponent<Image>()!;
+        Assert.Equal(presents, picture.texture != null);
         Assert.Equal(northUp ? 0f : -boat.eulerAngles.Y, picture.textureAngle, 3);
     }
 }

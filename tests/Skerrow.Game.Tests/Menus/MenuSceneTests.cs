@@ -435,6 +435,8 @@ public sealed class MenuSceneTests : IDisposable
         { [KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.RightArrow], "Back", 1, 0 },
         { [KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.DownArrow], "Color", 0, 0 },
         { [KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.DownArrow], "Go", 1, 1 },
+        // The last boat has no liveries: its COLOR row is off, so up goes straight to BACK.
+        { [KeyCode.LeftArrow, KeyCode.UpArrow], "Back", -1, 0 },
     };
 
     [Theory]
