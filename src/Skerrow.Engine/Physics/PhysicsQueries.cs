@@ -15,7 +15,6 @@ internal sealed class PhysicsQueries
     private readonly PhysicsBodies bodies;
     private readonly RayQuery rays;
     private readonly PointQuery points = new();
-    private readonly BoxQuery boxes = new();
 
     public PhysicsQueries(World world, PhysicsBodies bodies, LayerCensus census)
     {
@@ -58,7 +57,7 @@ internal sealed class PhysicsQueries
     public int OverlapBounds(Vector3 min, Vector3 max, List<Collider> results, int layerMask)
     {
         bodies.SyncChanges();
-        return boxes.Overlap(world, min, max, layerMask, results);
+        return BoxQuery.Overlap(world, min, max, layerMask, results);
     }
 
     /// <summary>The collider's world box at its object's current pose; a point at the object when it has no shape.</summary>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Skerrow.Engine.Physics;
@@ -24,7 +25,7 @@ internal sealed class PointQuery
         candidates.Clear();
         var p = point.ToJitter();
         var box = new JBoundingBox(p - new JVector(BoxHalfSize), p + new JVector(BoxHalfSize));
-        var sink = new ProxyListSink(candidates);
+        var sink = new ListSink(candidates);
         world.DynamicTree.Query(ref sink, box);
         Among(CollectionsMarshal.AsSpan(candidates), point, layerMask, results);
         candidates.Clear();
@@ -46,5 +47,10 @@ internal sealed class PointQuery
             var position = body.Position;
             if (NarrowPhase.PointTest(shape, orientation, position, p)) results.Add(collider);
         }
+    }
+
+    private readonly struct ListSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skerrow.Engine.Physics;
 using Skerrow.Game.Util;
 
 namespace Skerrow.Game.Cameras;
@@ -10,8 +9,7 @@ namespace Skerrow.Game.Cameras;
 /// trigger, nothing that moves). It closes in at once when scenery comes between, so the camera never stands in
 /// it or behind it, and backs out smoothly as the line clears, gliding back along a line that is clear. While the
 /// line has been clear it is looked along every few frames only (a ray through the whole map's ground is the
-/// dearest thing the camera does, so it is cast only when fixed scenery has a box reaching into the line's); while
-/// the camera is drawn in, every frame.
+/// dearest thing the camera does); while the camera is drawn in, every frame.
 /// </summary>
 public sealed class CameraClearance
 {
@@ -28,8 +26,6 @@ public sealed class CameraClearance
     /// <summary>Metres the camera stands short of the wanted place; 0 while the line is clear.</summary>
     private float shortfall;
     private int frame;
-    /// <summary>The colliders near the line, room made at once for more than ever meet there, so a look allocates nothing.</summary>
-    private readonly List<Collider> near = new(64);
 
     /// <summary>Where the camera stands this frame, wanting <paramref name="wanted"/>, watching <paramref name="watched"/>.</summary>
     public Vector3 Place(Vector3 watched, Vector3 wanted, float deltaTime)
@@ -42,7 +38,7 @@ public sealed class CameraClearance
             return wanted;
         }
         if (shortfall == 0f && ++frame % ClearLookEvery != 0) return wanted;
-        float needed = FixedLinecast.AnyNear(watched, wanted, near) && FixedLinecast.First(watched, wanted, out _, out float solid)
+        float needed = FixedLinecast.First(watched, wanted, out _, out float solid)
             ? MathF.Max(0f, length - MathF.Max(Nearest, solid - Margin))
             : 0f;
         shortfall = needed >= shortfall ? needed : shortfall + (needed - shortfall) * Math.Clamp(BackOutRate * deltaTime, 0f, 1f);

@@ -22,8 +22,10 @@ public static class FixedLinecast
     /// <summary>
     /// Whether a fixed collider (tagged <paramref name="tag"/> when given) has a box reaching into the box round the
     /// points <paramref name="a"/> to <paramref name="d"/> (the ends of every segment to be cast, or the corners of a
-    /// flat piece holding them): without one no cast among them can meet fixed scenery, and this one broad look at the
-    /// scene costs less than a cast. <paramref name="near"/> is the caller's own list, refilled.
+    /// flat piece holding them): without one no cast among them can meet fixed scenery, and for a few short casts
+    /// (a hull's feelers) this one broad look at the scene costs less than the casts. A long line's box reaches over
+    /// far more of the tree than the line itself, so it is no help there. <paramref name="near"/> is the caller's own
+    /// list, refilled.
     /// </summary>
     public static bool AnyNear(Vector3 a, Vector3 b, Vector3 c, Vector3 d, List<Collider> near, string? tag = null)
     {
@@ -34,9 +36,6 @@ public static class FixedLinecast
             if (!collider.isTrigger && collider.attachedRigidbody == null && (tag == null || collider.CompareTag(tag))) return true;
         return false;
     }
-
-    /// <summary>Whether a fixed collider has a box reaching into the box round the segment: without one, <see cref="First"/> along it finds nothing.</summary>
-    public static bool AnyNear(Vector3 from, Vector3 to, List<Collider> near) => AnyNear(from, to, from, to, near);
 
     /// <summary>Distance from <paramref name="from"/> to the first fixed collider on the way to <paramref name="to"/> (tagged <paramref name="tag"/> when given).</summary>
     public static bool First(Vector3 from, Vector3 to, out RaycastHit hit, out float distance, string? tag = null)
