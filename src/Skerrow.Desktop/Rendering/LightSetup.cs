@@ -7,7 +7,8 @@ namespace Skerrow.Desktop.Rendering;
 /// <summary>
 /// The lights of a frame as the shaders take them: up to two directional lights (the shadow caster
 /// first) and the four point lights nearest the camera, plus the sky's ambient light and the sun. The
-/// shaders always light with all the slots; empty ones are black.
+/// shaders light with all the slots of their kind (empty ones are black), those without point lights or
+/// with one directional light serving frames that have none or one.
 /// </summary>
 internal sealed class LightSetup
 {
@@ -30,6 +31,8 @@ internal sealed class LightSetup
     public SkyPalette palette { get; private set; } = SkyPalette.daylight;
     /// <summary>Whether any point light lights this frame (the shaders without point lights serve otherwise).</summary>
     public bool hasPointLights => pointCount > 0;
+    /// <summary>Whether a second directional light lights this frame (the shaders with one serve otherwise).</summary>
+    public bool hasTwoDirectional => directionalCount > 1;
 
     public void Gather(IReadOnlyList<Light> lights, Vector3 cameraPosition, SkyPalette sky)
     {

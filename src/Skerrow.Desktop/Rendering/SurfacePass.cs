@@ -15,7 +15,7 @@ internal sealed class SurfacePass(ShaderLibrary shaders, LightSetup lights, Shad
     {
         if (items.Count == 0) return;
         var view = at.view;
-        var program = shaders.Surface(lights.hasPointLights, at.shadows);
+        var program = shaders.Surface(lights.hasPointLights, lights.hasTwoDirectional, at.shadows);
         program.Use();
         ShaderProgram.Set(program.Location("u_viewProjection"), view.viewProjection);
         ShaderProgram.Set(program.Location("u_lightViewProjection"), at.lightViewProjection);

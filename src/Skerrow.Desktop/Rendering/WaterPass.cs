@@ -17,7 +17,7 @@ internal sealed class WaterPass(ShaderLibrary shaders, LightSetup lights, Shadow
     public void Draw(List<DrawItem> water, in PassView at, int qualityLevel, uint sceneDepth, float time)
     {
         var view = at.view;
-        var program = shaders.Water(qualityLevel, lights.hasPointLights, at.shadows);
+        var program = shaders.Water(qualityLevel, lights.hasPointLights, lights.hasTwoDirectional, at.shadows);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         program.Use();

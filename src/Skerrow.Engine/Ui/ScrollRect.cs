@@ -6,7 +6,8 @@ namespace Skerrow.Engine.Ui;
 /// A scroll view: its <see cref="content"/> moves inside the <see cref="viewport"/> (this object when none is
 /// set) along the allowed axes, by dragging (past the drag threshold, so the buttons inside still click) and by
 /// the mouse wheel, and always stays clamped so the content covers the viewport (a content smaller than the
-/// viewport rests at its top-left). Put a <see cref="RectMask"/> on the viewport to clip the content to it.
+/// viewport rests at its top-left, or in its middle with <see cref="centerShortContent"/>). Put a
+/// <see cref="RectMask"/> on the viewport to clip the content to it.
 /// </summary>
 public class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -14,6 +15,8 @@ public class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     public RectTransform? viewport;
     public bool horizontal = true;
     public bool vertical = true;
+    /// <summary>A content shorter than the viewport along an axis rests in the viewport's middle instead of at its start.</summary>
+    public bool centerShortContent;
     /// <summary>Canvas units moved per wheel notch.</summary>
     [ValueRange(0, 10000)] public float scrollSensitivity = 40f;
     public UiEvent<Vector2> onValueChanged = new();
@@ -93,16 +96,23 @@ public class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
         {
             var v = view.worldRect;
             c.anchoredPosition += new Vector2(
-                horizontal ? ClampShift(r.x, r.width, v.x, v.width, fromEnd: false) : 0f,
-                vertical ? ClampShift(r.y, r.height, v.y, v.height, fromEnd: true) : 0f) / scale;
+                horizontal ? ClampShift(r.x, r.width, v.x, v.width, fromEnd: false, centerShortContent) : 0f,
+                vertical ? ClampShift(r.y, r.height, v.y, v.height, fromEnd: true, centerShortContent) : 0f) / scale;
         }
         if (c.anchoredPosition != before) onValueChanged.Invoke(normalizedPosition);
     }
 
-    /// <summary>The pixels that bring one axis of the content back over the viewport; a short content rests at the start (left, or top).</summary>
-    private static float ClampShift(float start, float length, float viewStart, float viewLength, bool fromEnd)
+    /// <summary>
+    /// The pixels that bring one axis of the content back over the viewport; a short content rests at the start
+    /// (left, or top), or centred.
+    /// </summary>
+    private static float ClampShift(float start, float length, float viewStart, float viewLength, bool fromEnd, bool centered)
     {
-        if (length <= viewLength) return fromEnd ? viewStart + viewLength - (start + length) : viewStart - start;
+        if (length <= viewLength)
+        {
+            if (centered) return viewStart + (viewLength - length) / 2f - start;
+            return fromEnd ? viewStart + viewLength - (start + length) : viewStart - start;
+        }
         if (start > viewStart) return viewStart - start;
         if (start + length < viewStart + viewLength) return viewStart + viewLength - (start + length);
         return 0f;

@@ -257,6 +257,25 @@ public class ValueWidgetTests
         Assert.Equal(new Vector2(-520, 0), content.anchoredPosition);
     }
 
+    [Theory]
+    // A content shorter than its view rests at the view's left or top, or with centring in its middle; a longer one
+    // still covers the view from its start.
+    [InlineData(false, 500f, 0f, 0f)]
+    [InlineData(true, 500f, 150f, -50f)]
+    [InlineData(true, 1400f, 0f, -50f)]
+    public void A_scroll_view_rests_a_short_content_at_its_start_or_in_its_middle(bool centered, float width, float restX, float restY)
+    {
+        using var rig = new WidgetRig();
+        var view = rig.Rect("View", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 300));
+        var content = rig.Rect("Content", view.transform, new(0, 1), new(0, 1), new(37, -20), new(width, 200), pivot: new(0, 1));
+        var scroll = view.sceneObject.AddComponent<ScrollRect>();
+        (scroll.content, scroll.centerShortContent) = (content, centered);
+
+        rig.Frame();
+
+        Assert.Equal(new Vector2(restX, restY), content.anchoredPosition);
+    }
+
     [Fact]
     public void A_cancel_on_a_closed_drop_down_goes_on_to_the_panel_around_it()
     {

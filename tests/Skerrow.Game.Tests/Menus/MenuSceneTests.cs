@@ -112,6 +112,29 @@ public sealed class MenuSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(MenuWindows))]
+    public void The_map_cards_stand_in_the_middle_of_a_window_that_holds_them_all_and_else_start_at_its_left(int width, int height, int scale)
+    {
+        DisplayOptions.Of(rig.runtime.context).chooseInterfaceScale(scale);
+        rig.runtime.screenWidth = width;
+        rig.runtime.screenHeight = height;
+        Load();
+        Panel("MainMenu").SetActive(false);
+        Panel("MapsMenu").SetActive(true);
+        rig.frames.Frame();
+        rig.frames.Frame();
+
+        var view = At("Canvas/MapsMenu/Cards").GetComponent<RectTransform>()!.screenRect;
+        var cards = At("Canvas/MapsMenu/Cards/Content").transform;
+        Rect first = cards.GetChild(0).sceneObject.GetComponent<RectTransform>()!.screenRect;
+        Rect last = cards.GetChild(cards.childCount - 1).sceneObject.GetComponent<RectTransform>()!.screenRect;
+        if (last.xMax - first.xMin <= view.width)
+            Assert.True(MathF.Abs((first.xMin + last.xMax) / 2f - width / 2f) < 1f, $"cards {first.xMin}–{last.xMax} off the middle of {width} × {height} at {scale} %");
+        else
+            Assert.True(first.xMin >= view.xMin && first.xMin < view.xMin + first.width, $"first card at {first.xMin}, view from {view.xMin} at {width} × {height}, {scale} %");
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuWindows))]
     public void A_toast_near_the_top_hides_no_panels_title(int width, int height, int scale)
     {
         DisplayOptions.Of(rig.runtime.context).chooseInterfaceScale(scale);

@@ -4,9 +4,10 @@ namespace Skerrow.Desktop.Rendering.Gl;
 
 /// <summary>
 /// The renderer's GLSL 330 programs, built from the shader files embedded in this assembly. Lit programs
-/// come in variants: with or without point lights and with or without the sun's shadows (most frames have
-/// no point light, LOW and MEDIUM have no shadows, and a software renderer runs every instruction of a
-/// program on every pixel, the branches not taken included), and water with fewer waves at lower levels. All
+/// come in variants: with or without point lights, with one directional light or two, and with or without
+/// the sun's shadows (most frames have no point light and the sun alone, LOW and MEDIUM have no shadows, and
+/// a software renderer runs every instruction of a program on every pixel, the branches not taken and the
+/// black lights included), and water with fewer waves at lower levels. All
 /// are built at once, so a GPU that cannot build one fails as the window opens rather than in the middle of
 /// a game.
 /// </summary>
@@ -20,8 +21,8 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Waves shading the water surface at LOW, MEDIUM and HIGH.</summary>
     private static readonly int[] surfaceWaves = { 3, 4, 6 };
 
-    /// <summary>Point lights on or off × shadows on or off.</summary>
-    private const int LightVariants = 4;
+    /// <summary>Point lights on or off × shadows on or off × one directional light or two.</summary>
+    private const int LightVariants = 8;
 
     private readonly List<ShaderProgram> built = new();
     private readonly ShaderProgram[] surfaces = new ShaderProgram[LightVariants];
@@ -37,11 +38,11 @@ internal sealed class ShaderLibrary : IDisposable
             particle = Build("particle", "particle.vert", "particle.frag");
             for (int lights = 0; lights < LightVariants; lights++)
             {
-                bool pointLights = (lights & 1) != 0, shadows = (lights & 2) != 0;
-                surfaces[lights] = Build("surface", "surface.vert", "surface.frag", Defines(pointLights, shadows));
+                bool pointLights = (lights & 1) != 0, shadows = (lights & 2) != 0, twoDirectional = (lights & 4) != 0;
+                surfaces[lights] = Build("surface", "surface.vert", "surface.frag", Defines(pointLights, twoDirectional, shadows));
                 for (int level = 0; level < surfaceWaves.Length; level++)
                     waters[level * LightVariants + lights] = Build("water", "water.vert", "water.frag",
-                        Defines(pointLights, shadows) + $"#define SURFACE_WAVES {surfaceWaves[level]}\n");
+                        Defines(pointLights, twoDirectional, shadows) + $"#define SURFACE_WAVES {surfaceWaves[level]}\n");
             }
         }
         catch (InvalidOperationException)
@@ -55,15 +56,17 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram sky { get; }
     public ShaderProgram particle { get; }
 
-    public ShaderProgram Surface(bool pointLights, bool shadows) => surfaces[LightVariant(pointLights, shadows)];
+    public ShaderProgram Surface(bool pointLights, bool twoDirectional, bool shadows) => surfaces[LightVariant(pointLights, twoDirectional, shadows)];
 
-    public ShaderProgram Water(int qualityLevel, bool pointLights, bool shadows) =>
-        waters[Math.Clamp(qualityLevel, 0, surfaceWaves.Length - 1) * LightVariants + LightVariant(pointLights, shadows)];
+    public ShaderProgram Water(int qualityLevel, bool pointLights, bool twoDirectional, bool shadows) =>
+        waters[Math.Clamp(qualityLevel, 0, surfaceWaves.Length - 1) * LightVariants + LightVariant(pointLights, twoDirectional, shadows)];
 
-    private static int LightVariant(bool pointLights, bool shadows) => (pointLights ? 1 : 0) | (shadows ? 2 : 0);
+    private static int LightVariant(bool pointLights, bool twoDirectional, bool shadows) =>
+        (pointLights ? 1 : 0) | (shadows ? 2 : 0) | (twoDirectional ? 4 : 0);
 
-    private static string Defines(bool pointLights, bool shadows) =>
-        (pointLights ? "#define POINT_LIGHTS 4\n" : "#define POINT_LIGHTS 0\n") + (shadows ? "#define SHADOWS 1\n" : "#define SHADOWS 0\n");
+    private static string Defines(bool pointLights, bool twoDirectional, bool shadows) =>
+        (pointLights ? "#define POINT_LIGHTS 4\n" : "#define POINT_LIGHTS 0\n") + (shadows ? "#define SHADOWS 1\n" : "#define SHADOWS 0\n")
+        + (twoDirectional ? "#define LIT_DIRECTIONAL 2\n" : "#define LIT_DIRECTIONAL 1\n");
 
     private ShaderProgram Build(string name, string vertexFile, string fragmentFile, string defines = "")
     {

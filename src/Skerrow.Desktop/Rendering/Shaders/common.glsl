@@ -18,6 +18,10 @@ uniform vec3 u_ambientGround;
 const int DirectionalLights = 2;
 uniform vec3 u_directionalDirection[DirectionalLights];  // the way the light travels
 uniform vec3 u_directionalColor[DirectionalLights];
+// LIT_DIRECTIONAL is 1 in the variant for frames lit by one directional light: the second slot is black there.
+#ifndef LIT_DIRECTIONAL
+#define LIT_DIRECTIONAL 2
+#endif
 #if POINT_LIGHTS > 0
 uniform vec4 u_pointPositionRange[POINT_LIGHTS];
 uniform vec3 u_pointColor[POINT_LIGHTS];
@@ -107,7 +111,7 @@ vec3 lightWithShadow(vec3 normal, vec3 worldPosition, float sunShadow)
 {
     vec3 light = mix(u_ambientGround, u_ambientSky, normal.y * 0.5 + 0.5);
     light += u_directionalColor[0] * max(dot(normal, -u_directionalDirection[0]), 0.0) * sunShadow;
-    for (int i = 1; i < DirectionalLights; i++)
+    for (int i = 1; i < LIT_DIRECTIONAL; i++)
         light += u_directionalColor[i] * max(dot(normal, -u_directionalDirection[i]), 0.0);
 #if POINT_LIGHTS > 0
     for (int i = 0; i < POINT_LIGHTS; i++)
