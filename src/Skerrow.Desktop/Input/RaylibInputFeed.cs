@@ -67,7 +67,9 @@ public sealed class RaylibInputFeed : IInputFeed, IDisposable
         foreach (var (code, key) in RaylibKeyMap.keyboardPairs)
         {
             bool held = KeyHeld(code, key) && !Unfocused(input);
-            SetKey(input, code, held && !TakenByWindow(code, held));
+            // Asked on every key's every poll, its release too: that ends the window's hold on an Enter.
+            bool taken = TakenByWindow(code, held);
+            SetKey(input, code, held && !taken);
         }
     }
 

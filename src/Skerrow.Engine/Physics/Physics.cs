@@ -35,6 +35,15 @@ public static class Physics
     public static int OverlapPoint(Vector3 point, List<Collider> results, int layerMask = DefaultRaycastLayers) =>
         world.OverlapPoint(point, results, layerMask);
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders on layers in layerMask, triggers included,
+    /// that have a shape whose world box reaches into <paramref name="area"/>, and returns how many: one walk of the
+    /// scene, a broad test before exact ones (a collider listed may still miss whatever lies in the area; one not
+    /// listed misses all of it).
+    /// </summary>
+    public static int OverlapBounds(Bounds area, List<Collider> results, int layerMask = DefaultRaycastLayers) =>
+        world.OverlapBounds(area, results, layerMask);
+
     /// <summary>Nearest collider along a ray up to maxDistance; colliders containing the origin are not reported.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         world.Raycast(origin, direction, out hit, maxDistance, layerMask);

@@ -53,6 +53,13 @@ internal sealed class PhysicsQueries
         return points.Overlap(world, point, layerMask, results);
     }
 
+    /// <summary>Fills <paramref name="results"/> with the colliders on layers in the mask with a shape whose world box reaches into the box from min to max; triggers count.</summary>
+    public int OverlapBounds(Vector3 min, Vector3 max, List<Collider> results, int layerMask)
+    {
+        bodies.SyncChanges();
+        return BoxQuery.Overlap(world, min, max, layerMask, results);
+    }
+
     /// <summary>The collider's world box at its object's current pose; a point at the object when it has no shape.</summary>
     public Bounds BoundsOf(Collider collider)
     {

@@ -48,6 +48,10 @@ public sealed class PhysicsWorld : IDisposable
         floor = new FloorWatch(runtime);
         targets = new ReportTargets(runtime);
         world.DynamicTree.Filter = StaticPairFilter.Filter;
+        // Jitter2's upkeep reinserts a few leaves from the root every step, round every shape in turn; most leaves
+        // are a ground's triangles, which never move, so that upkeep walked them all for nothing. A moving body's
+        // leaf is put back where it fits whenever it leaves its box, which keeps the tree as good for what moves.
+        world.DynamicTree.EnableAutomaticOptimization = false;
         world.NarrowPhaseFilter = new ContactFilter(triggers);
         containment = new TriggerContainment(triggers);
         world.BroadPhaseFilter = containment;
@@ -140,6 +144,13 @@ public sealed class PhysicsWorld : IDisposable
     public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask)
     {
         if (!closed) return queries.OverlapPoint(point, results, layerMask);
+        results.Clear();
+        return 0;
+    }
+
+    public int OverlapBounds(Bounds area, List<Collider> results, int layerMask)
+    {
+        if (!closed) return queries.OverlapBounds(area.min, area.max, results, layerMask);
         results.Clear();
         return 0;
     }

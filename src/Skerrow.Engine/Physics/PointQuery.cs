@@ -38,7 +38,8 @@ internal sealed class PointQuery
         var p = point.ToJitter();
         for (int i = 0; i < candidates.Length; i++)
         {
-            if (candidates[i] is not RigidBodyShape shape || candidates[i] is not IColliderShape owned) continue;
+            // A ground's triangles fill most columns and boxes; their exact test would only ever say no.
+            if (candidates[i] is not RigidBodyShape shape || shape is TriangleShape || candidates[i] is not IColliderShape owned) continue;
             var collider = owned.collider;
             if ((layerMask & (1 << collider.sceneObject.layer)) == 0 || results.Contains(collider)) continue;
             var body = shape.RigidBody;

@@ -295,9 +295,16 @@ public sealed class EventSystem
         bool move = direction != MoveDirection.None && MoveIsDue(direction);
         if (direction == MoveDirection.None) heldDirection = MoveDirection.None;
 
-        if ((move || submit) && currentSelected == null)
+        bool tab = input.GetKeyDown(KeyCode.Tab);
+
+        if ((move || submit || tab) && currentSelected == null)
         {
             SelectDefault();
+            return;
+        }
+        if (tab)
+        {
+            SelectInReadingOrder(backwards: input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift));
             return;
         }
         if (move && currentSelected != null)
@@ -367,8 +374,7 @@ public sealed class EventSystem
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (!s.isActiveAndEnabled || !s.IsInteractable() || s.navigation.mode == NavigationMode.None) continue;
-            if (!s.rectTransform.TryGetLayout(out var r, out _)) continue;
+            if (!IsNavigable(s, out var r)) continue;
             int order = CanvasOrderOf(s);
             bool better = best == null || order > bestOrder
                 || (order == bestOrder && (r.yMax > bestRect.yMax + 0.5f || (MathF.Abs(r.yMax - bestRect.yMax) <= 0.5f && r.xMin < bestRect.xMin)));
@@ -378,6 +384,50 @@ public sealed class EventSystem
             bestRect = r;
         }
         if (best != null) SetSelected(best.sceneObject);
+    }
+
+    /// <summary>
+    /// Tab's step: the next widget of the topmost canvas in reading order (rows from the top, each from the left),
+    /// or the one before it, going round at the ends.
+    /// </summary>
+    private void SelectInReadingOrder(bool backwards)
+    {
+        if (currentSelected?.GetComponent<Selectable>() is not { } current || !current.rectTransform.TryGetLayout(out var from, out _)) return;
+        int top = int.MinValue;
+        for (int i = 0; i < selectables.Count; i++)
+            if (IsNavigable(selectables[i], out _)) top = Math.Max(top, CanvasOrderOf(selectables[i]));
+        // In the step's own order: the nearest widget past the current one, and the very first to go round to.
+        Selectable? next = null, first = null;
+        Rect nextRect = default, firstRect = default;
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (s == current || !IsNavigable(s, out var r) || CanvasOrderOf(s) != top) continue;
+            if (first == null || Precedes(r, firstRect, backwards)) (first, firstRect) = (s, r);
+            if (Precedes(from, r, backwards) && (next == null || Precedes(r, nextRect, backwards))) (next, nextRect) = (s, r);
+        }
+        if ((next ?? first) is { } chosen) SetSelected(chosen.sceneObject);
+    }
+
+    private static bool Precedes(Rect a, Rect b, bool backwards) => backwards ? ReadsBefore(b, a) : ReadsBefore(a, b);
+
+    /// <summary>Whether the keys and the pad may select <paramref name="s"/> now, and where it is laid out.</summary>
+    private static bool IsNavigable(Selectable s, out Rect rect)
+    {
+        rect = default;
+        return s.isActiveAndEnabled && s.IsInteractable() && s.navigation.mode != NavigationMode.None && s.rectTransform.TryGetLayout(out rect, out _);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="a"/> comes before <paramref name="b"/> reading the screen: a row above first, then
+    /// from the left; widgets whose middles lie within half the lower one's height share a row, so a selected
+    /// widget's lift does not move it to another.
+    /// </summary>
+    private static bool ReadsBefore(Rect a, Rect b)
+    {
+        float rise = a.centerY - b.centerY;
+        if (MathF.Abs(rise) >= MathF.Min(a.height, b.height) / 2f) return rise > 0f;
+        return a.xMin < b.xMin;
     }
 
     private static int CanvasOrderOf(Component c)

@@ -24,11 +24,13 @@ public sealed class GroundDrag : Component, ICollisionEnterHandler
     public const float Reach = 0.3f;
     /// <summary>Metres inside the hull box the feelers start from, so that they start within the hull's own collider.</summary>
     private const float Inset = 0.3f;
-    /// <summary>Where along the keel the downward feelers stand, as shares of the hull's half length.</summary>
-    private static readonly float[] KeelPoints = [0.85f, 0f, -0.85f];
+    /// <summary>Where along the keel the bow's and the stern's downward feelers stand (a third is amidships), as a share of the hull's half length.</summary>
+    private const float KeelEnds = 0.85f;
 
     /// <summary>Steps between two feels in open water, and steps after a touch during which the hull feels every step.</summary>
     private const int OpenWaterEvery = 5, Watchful = 50;
+    /// <summary>The colliders near the feelers, room made at once for more than ever meet there, so a look allocates nothing.</summary>
+    private readonly List<Collider> near = new(64);
 
     private Drive? drive;
     private int step;
@@ -63,11 +65,29 @@ public sealed class GroundDrag : Component, ICollisionEnterHandler
     private bool Touching(Vector3 size, out Vector3 normal)
     {
         float keel = -0.5f * size.Y, half = 0.5f * size.Z;
-        foreach (float share in KeelPoints)
-            if (Feel(new Vector3(0f, keel + Inset, share * half), new Vector3(0f, keel - Reach, share * half), out normal)) return true;
+        normal = Vector3.Zero;
+        if (!GroundNear(keel, half)) return false;
+        if (FeelDown(keel, KeelEnds * half, out normal) || FeelDown(keel, 0f, out normal) || FeelDown(keel, -KeelEnds * half, out normal)) return true;
         if (Feel(new Vector3(0f, keel + Inset, half - Inset), new Vector3(0f, keel + Inset, half + Reach), out normal)) return true;
         return Feel(new Vector3(0f, keel + Inset, -half + Inset), new Vector3(0f, keel + Inset, -half - Reach), out normal);
     }
+
+    /// <summary>
+    /// Whether a piece of fixed ground has a box reaching into the box round every feeler (they all lie in the hull's
+    /// middle plane, from <see cref="Inset"/> above the keel to <see cref="Reach"/> below it and beyond either end).
+    /// Without one no feeler can touch ground, and that one look at the scene costs less than the feelers.
+    /// </summary>
+    private bool GroundNear(float keel, float half)
+    {
+        float top = keel + Inset, bottom = keel - Reach, end = half + Reach;
+        return FixedLinecast.AnyNear(
+            transform.TransformPoint(new Vector3(0f, top, end)), transform.TransformPoint(new Vector3(0f, top, -end)),
+            transform.TransformPoint(new Vector3(0f, bottom, end)), transform.TransformPoint(new Vector3(0f, bottom, -end)),
+            near, GroundTag);
+    }
+
+    private bool FeelDown(float keel, float along, out Vector3 normal) =>
+        Feel(new Vector3(0f, keel + Inset, along), new Vector3(0f, keel - Reach, along), out normal);
 
     private bool Feel(Vector3 fromLocal, Vector3 toLocal, out Vector3 normal)
     {

@@ -93,7 +93,7 @@ public sealed class HostKeyTests
     }
 
     [WindowFact]
-    public void F11s_change_goes_back_after_ten_seconds_of_the_game_clock_unless_Enter_keeps_it_and_that_Enter_stays_the_windows()
+    public void F11s_change_goes_back_after_ten_seconds_of_the_game_clock_unless_Enter_keeps_it_and_only_that_Enter_stays_the_windows()
     {
         using var folder = new TempDataFolder("skerrow-f11-");
         var context = folder.NewContext();
@@ -108,15 +108,19 @@ public sealed class HostKeyTests
             {
                 Press(host, runtime, FakeDevices.KeyF11);
                 var question = (GameWindow.windowMode, change.waiting, Engine.Ui.Toasts.Of(runtime).message ?? "");
+                // The press's frames ran on the real clock, which a loaded machine stretches: measure from what is left.
+                float left = change.secondsLeft;
                 float waited = 0f;
                 for (; change.waiting && waited < 2 * DisplayChange.ConfirmSeconds; waited += 0.1f) runtime.Frame(0.1f);
                 for (int i = 0; i < 60 && GameWindow.width != WindowFixture.Width; i++) host.RunFrame(runtime);
-                var back = (GameWindow.windowMode, waited, context.settings.HasKey(DisplayOptions.WindowModeKey), Engine.Ui.Toasts.Of(runtime).message);
+                var back = (GameWindow.windowMode, waited, left, context.settings.HasKey(DisplayOptions.WindowModeKey), Engine.Ui.Toasts.Of(runtime).message);
 
                 Press(host, runtime, FakeDevices.KeyF11);
                 Press(host, runtime, FakeDevices.KeyReturn);
                 var keep = (GameWindow.windowMode, change.waiting, context.settings.GetString(DisplayOptions.WindowModeKey), Engine.Ui.Toasts.Of(runtime).message);
-                return (question, back, keep, seen.any);
+                bool keepingEnterSeen = seen.any;
+                Press(host, runtime, FakeDevices.KeyReturn);
+                return (question, back, keep, (keepingEnterSeen, nextEnterSeen: seen.any));
             }
             finally
             {
@@ -126,10 +130,12 @@ public sealed class HostKeyTests
         });
         Assert.Equal((WindowMode.Borderless, true), (asked.windowMode, asked.waiting));
         Assert.StartsWith(DesktopHost.KeepQuestion, asked.Item3);
-        Assert.Equal((WindowMode.Windowed, false, null), (wentBack.windowMode, wentBack.Item3, wentBack.message));
-        Assert.InRange(wentBack.waited, DisplayChange.ConfirmSeconds - 0.05f, DisplayChange.ConfirmSeconds + 0.15f);
+        Assert.Equal((WindowMode.Windowed, false, null), (wentBack.windowMode, wentBack.Item4, wentBack.message));
+        Assert.InRange(wentBack.left, DisplayChange.ConfirmSeconds - 10 * new Engine.TimeState().maximumDeltaTime, DisplayChange.ConfirmSeconds);
+        Assert.InRange(wentBack.waited, wentBack.left - 0.05f, wentBack.left + 0.15f);
         Assert.Equal((WindowMode.Borderless, false, "BORDERLESS", DesktopHost.KeptMessage), kept);
-        Assert.False(enterSeen, "the Enter that kept the window reached the game");
+        Assert.False(enterSeen.keepingEnterSeen, "the Enter that kept the window reached the game");
+        Assert.True(enterSeen.nextEnterSeen, "the Enter after the one that kept the window did not reach the game");
     }
 
     [WindowFact]

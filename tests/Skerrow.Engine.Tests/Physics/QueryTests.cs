@@ -88,6 +88,36 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(0, PhysicsQueries.OverlapPoint(new Vector3(9.5f, 0.2f, 0f), found, ~LayerMask.GetMask("Boat")));
     }
 
+    /// <summary>
+    /// Boxes whose shapes' world boxes reach into the area are listed once each, triggers and every triangle's owner
+    /// included, by mask; a shape that ends short of the area, or a collider just moved out of it, is not.
+    /// </summary>
+    [Fact]
+    public void OverlapBoundsListsTheCollidersWhoseShapesReachIntoTheArea()
+    {
+        var water = Object("Water", new Vector3(0f, -5f, 0f)).AddComponent<BoxCollider>();
+        water.size = new Vector3(100f, 10f, 100f);
+        water.isTrigger = true;
+        TriangleFloor("Floor", 8, (x, z) => -3f + 0.1f * (x + z));
+        var found = new List<Collider>();
+        // Near spans x 4..5 and y -0.5..0.5; far x 9..10.
+        var aroundNear = Bounds.FromMinMax(new Vector3(3f, -4f, -1f), new Vector3(4.01f, 1f, 1f));
+
+        Assert.Equal(3, PhysicsQueries.OverlapBounds(aroundNear, found));
+        Assert.Equal(["Floor", "Near", "Water"], found.Select(c => c.sceneObject.name).Order());
+        // Short of the near box, and above the floor's highest triangles there.
+        Assert.Equal(1, PhysicsQueries.OverlapBounds(Bounds.FromMinMax(new Vector3(3f, -1f, -1f), new Vector3(3.99f, 1f, 1f)), found));
+        Assert.Same(water, Assert.Single(found));
+        var overFar = Bounds.FromMinMax(new Vector3(9.2f, 0.1f, 0f), new Vector3(9.8f, 0.2f, 0.2f));
+        Assert.Equal(1, PhysicsQueries.OverlapBounds(overFar, found));
+        Assert.Same(far, Assert.Single(found));
+        Assert.Equal(0, PhysicsQueries.OverlapBounds(overFar, found, ~LayerMask.GetMask("Boat")));
+
+        near.transform.position = new Vector3(4.5f, 10f, 0f);
+        PhysicsQueries.OverlapBounds(aroundNear, found);
+        Assert.DoesNotContain(near, found);
+    }
+
     [Fact]
     public void QueriesSeeMovedAndNewCollidersAtOnce()
     {

@@ -54,6 +54,43 @@ public class NavigationTests
         }
     }
 
+    [Fact]
+    public void Tab_goes_through_the_widgets_in_reading_order_and_round_and_shift_tab_goes_back()
+    {
+        using var rig = new WidgetRig();
+        // Two rows and a lone widget between them; the top row's right one sits a little higher, as a lifted
+        // selected widget does, and a widget that cannot be used is passed over.
+        var size = new Vector2(200, 60);
+        var topLeft = rig.Button("TL", new Vector2(-150, 100), size);
+        var topRight = rig.Button("TR", new Vector2(150, 106), size);
+        var middle = rig.Button("M", Vector2.Zero, size);
+        var bottomRight = rig.Button("BR", new Vector2(150, -100), size);
+        var bottomLeft = rig.Button("BL", new Vector2(-150, -100), size);
+        rig.Button("OFF", new Vector2(0, -200), size).interactable = false;
+        rig.Frame();
+        rig.events.SetSelected(topLeft.sceneObject);
+
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Tap(rig, KeyCode.Tab);
+            seen.Add(rig.events.currentSelected!.name);
+        }
+        Assert.Equal(["TR", "M", "BL", "BR", "TL", "TR"], seen);
+
+        rig.Key(KeyCode.LeftShift, true);
+        seen.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(rig, KeyCode.Tab);
+            seen.Add(rig.events.currentSelected!.name);
+        }
+        rig.Key(KeyCode.LeftShift, false);
+        Assert.Equal(["TL", "BR", "BL"], seen);
+        Assert.True(bottomLeft.selected);
+        Assert.False(topLeft.selected || topRight.selected || middle.selected || bottomRight.selected);
+    }
+
     [Theory]
     [InlineData(KeyCode.JoystickButton10, KeyCode.JoystickButton11)]
     [InlineData(KeyCode.UpArrow, KeyCode.DownArrow)]
