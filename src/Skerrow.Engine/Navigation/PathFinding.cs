@@ -12,6 +12,7 @@ public sealed class PathFinding
 {
     private readonly List<GridGraph> graphs = new();
     private readonly GridSearch mainThreadSearch = new();
+    private readonly HandedOverSearches handedOver = new(SearchWorkers.Capacity);
 
     public static PathFinding Of(GameRuntime runtime) => runtime.FindSystem<PathFinding>() ?? Create(runtime);
 
@@ -68,6 +69,20 @@ public sealed class PathFinding
 
     /// <summary>Main thread, as a request is made: its own search state fits the grid from now on.</summary>
     internal void ReserveForMainThread(NavigationGrid grid) => mainThreadSearch.Reserve(grid.cellCount);
+
+    /// <summary>Main thread, as a request goes to the workers: it is remembered for <see cref="SearchAhead"/>.</summary>
+    internal void HandOver(PathRequest request) => handedOver.Add(request);
+
+    /// <summary>
+    /// Main thread, waiting for a worker's search: runs the oldest search no thread has begun, which is due at a
+    /// later delivery anyway, so the wait does work. False when every handed-over search has begun.
+    /// </summary>
+    internal bool SearchAhead()
+    {
+        while (handedOver.TryTakeOldest(out var next))
+            if (next.SearchOnMainThreadIfQueued()) return true;
+        return false;
+    }
 
     /// <summary>Main thread, at delivery: one search on a built grid with the main thread's own search state.</summary>
     internal void SearchOnMainThread(NavigationGrid grid, int startCell, int goalCell, List<PathNode> into) =>

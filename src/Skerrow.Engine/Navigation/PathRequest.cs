@@ -74,6 +74,7 @@ public sealed class PathRequest
         }
         searches.ReserveForMainThread(on);
         Volatile.Write(ref state, Queued);
+        searches.HandOver(this);
         SearchWorkers.Enqueue(this);
     }
 
@@ -107,6 +108,17 @@ public sealed class PathRequest
         if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(workerSearch);
     }
 
+    /// <summary>Whether no thread has begun the search yet.</summary>
+    internal bool isQueued => Volatile.Read(ref state) == Queued;
+
+    /// <summary>Main thread: searches now unless some thread has begun it; whether it did.</summary>
+    internal bool SearchOnMainThreadIfQueued()
+    {
+        if (Interlocked.CompareExchange(ref state, Searching, Queued) != Queued) return false;
+        Search(workerSearch: null);
+        return true;
+    }
+
     /// <summary>The search itself; the main thread's own search state when <paramref name="workerSearch"/> is null.</summary>
     private void Search(GridSearch? workerSearch)
     {
@@ -137,18 +149,24 @@ public sealed class PathRequest
     /// </summary>
     private void Deliver()
     {
-        if (Interlocked.CompareExchange(ref state, Searching, Queued) == Queued) Search(workerSearch: null);
-        else WaitUntilSearched();
+        if (!SearchOnMainThreadIfQueued()) WaitUntilSearched();
         isDone = true;
         agent.Complete(this, failure);
     }
 
-    /// <summary>Waits for the worker's search without a lock: spinning first, then yielding and at last sleeping between looks.</summary>
+    /// <summary>
+    /// Waits for the worker's search without a lock: running later requests' searches no thread has begun while
+    /// there are any, then spinning, then yielding and at last sleeping between looks.
+    /// </summary>
     private void WaitUntilSearched()
     {
         var spin = new SpinWait();
-        long until = Stopwatch.GetTimestamp() + spinTicks;
+        long until = 0;
         while (Volatile.Read(ref state) != Searched)
+        {
+            if (finder!.SearchAhead()) continue;
+            if (until == 0) until = Stopwatch.GetTimestamp() + spinTicks;
             spin.SpinOnce(sleep1Threshold: Stopwatch.GetTimestamp() > until ? 20 : -1);
+        }
     }
 }

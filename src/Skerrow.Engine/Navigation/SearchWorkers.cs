@@ -13,7 +13,8 @@ namespace Skerrow.Engine.Navigation;
 /// </summary>
 internal static class SearchWorkers
 {
-    private const int Capacity = 256;
+    /// <summary>Most searches waiting for a worker at once.</summary>
+    internal const int Capacity = 256;
     // Room for twice the bound: a worker stopped by the scheduler in the middle of taking a search holds its slot
     // while the workers after it finish theirs and count them off, so the slots in use may run past the count.
     private static readonly ConcurrentQueue<PathRequest> queued = Sized(2 * Capacity);

@@ -195,6 +195,35 @@ public sealed class PathAgentTests : IDisposable
         }
     }
 
+    /// <summary>A main thread waiting for one worker runs the later searches no worker has begun.</summary>
+    [Fact]
+    public void Searches_the_main_thread_runs_ahead_are_still_delivered_at_their_own_point_with_their_own_paths()
+    {
+        var grid = Basin().grid!;
+        var random = new DeterministicRandom(5);
+        var asked = new (PathRequest request, Vector3 from, Vector3 to)[40];
+        for (int i = 0; i < asked.Length; i++)
+        {
+            var from = new Vector3(random.Range(-58f, 58f), 0f, random.Range(-58f, 58f));
+            var to = new Vector3(random.Range(-58f, 58f), 0f, random.Range(-58f, 58f));
+            asked[i] = (Agent("Agent " + i).StartPath(from, to), from, to);
+        }
+        var finding = PathFinding.Of(runtime);
+        while (finding.SearchAhead()) { }
+        Assert.False(finding.SearchAhead());
+        Assert.All(asked, a => Assert.False(a.request.isDone));
+
+        runtime.Frame(0f);
+        var search = new GridSearch();
+        var expected = new List<PathNode>();
+        foreach (var (request, from, to) in asked)
+        {
+            search.FindPath(grid, from, to, expected);
+            Assert.Equal(expected, request.nodes);
+        }
+        Assert.Equal(asked.Length, calls.Count);
+    }
+
     [Fact]
     public void Two_runs_of_the_same_requests_complete_with_the_same_paths_in_the_same_frames()
     {
