@@ -77,6 +77,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     public static RaylibAudio Open()
     {
         AlsaQuiet.Install();
+        SoundServerLatency.Ask();
         // The missing device is reported once, below, in the game's own log.
         using (RaylibLog.Quiet(TraceLogLevel.None)) Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
