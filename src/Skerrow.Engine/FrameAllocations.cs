@@ -51,15 +51,9 @@ public sealed class FrameAllocations
     /// <summary>The bytes that <paramref name="fraction"/> of the steady frames do not exceed (0.5 the median); 0 with none.</summary>
     public long Percentile(double fraction)
     {
-        if (count == 0) return 0;
-        long rank = Math.Max(1, (long)Math.Ceiling(Math.Clamp(fraction, 0, 1) * count));
-        long seen = 0;
-        for (int i = 0; i < bins.Length; i++)
-        {
-            seen += bins[i];
-            if (seen >= rank) return i == 0 ? 0 : Math.Min(max, i == 64 ? long.MaxValue : (1L << i) - 1);
-        }
-        return max;
+        int bin = Histograms.PercentileBin(bins, count, fraction);
+        if (bin <= 0) return 0;
+        return Math.Min(max, bin == 64 ? long.MaxValue : (1L << bin) - 1);
     }
 
     /// <summary>Collections of <paramref name="generation"/> (0 to 2) in the whole process since this was made.</summary>

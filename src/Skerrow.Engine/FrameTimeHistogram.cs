@@ -35,15 +35,8 @@ public sealed class FrameTimeHistogram
     /// <summary>The frame time that <paramref name="fraction"/> of the frames do not exceed (0.5 the median), seconds; 0 with no frames.</summary>
     public double Percentile(double fraction)
     {
-        if (count == 0) return 0;
-        long rank = Math.Max(1, (long)Math.Ceiling(Math.Clamp(fraction, 0, 1) * count));
-        long seen = 0;
-        for (int i = 0; i < bins.Length; i++)
-        {
-            seen += bins[i];
-            if (seen >= rank) return Math.Min(max, UpperEdge(i));
-        }
-        return max;
+        int bin = Histograms.PercentileBin(bins, count, fraction);
+        return bin < 0 ? 0 : Math.Min(max, UpperEdge(bin));
     }
 
     private int BinOf(double seconds) =>
